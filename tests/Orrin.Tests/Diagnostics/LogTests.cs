@@ -1,0 +1,51 @@
+namespace Orrin.Tests.Diagnostics;
+
+public sealed class LogTests : IDisposable
+{
+    private readonly List<(string Message, LogType Type)> lines = [];
+
+    public LogTests()
+    {
+        Log.Reset();
+        Log.BindMainThread();
+        Log.MessageReceived += (message, _, type) => lines.Add((message, type));
+    }
+
+    public void Dispose() => Log.Reset();
+
+    [Theory]
+    [InlineData(LogType.Log, 5)]
+    [InlineData(LogType.Warning, 4)]
+    [InlineData(LogType.Error, 2)]
+    public void The_filter_keeps_the_kinds_at_least_as_severe_and_always_exceptions(LogType filter, int kept)
+    {
+        Log.FilterLogType = filter;
+
+        Log.Info("info");
+        Log.Warning("warning");
+        Log.Error("error");
+        Log.Assert(false, "assert");
+        Log.Exception(new InvalidOperationException("boom"));
+
+        Assert.Equal(kept, lines.Count);
+        Assert.Contains(("InvalidOperationException: boom", LogType.Exception), lines);
+    }
+
+    [Fact]
+    public async Task Lines_from_a_worker_reach_the_main_thread_when_it_dispatches()
+    {
+        await Task.Run(() => Log.Info("from worker")).ConfigureAwait(true);
+        Assert.Empty(lines);
+
+        Log.DispatchMainThreadMessages();
+
+        Assert.Equal([("from worker", LogType.Log)], lines);
+    }
+
+    [Fact]
+    public void Numbers_are_written_in_the_invariant_culture()
+    {
+        Log.Info("{0}", 1.5);
+        Assert.Equal("1.5", lines.Single().Message);
+    }
+}
