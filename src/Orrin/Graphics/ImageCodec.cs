@@ -32,7 +32,8 @@ public static class ImageCodec
         var target = new SKImageInfo(info.Width, info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         var topDown = new byte[target.BytesSize];
         var result = DecodeInto(codec, target, topDown);
-        if (result is not (SKCodecResult.Success or SKCodecResult.IncompleteInput))
+        // A truncated file is refused too: half a texture shown as if whole is worse than a failed load.
+        if (result != SKCodecResult.Success)
         {
             throw new InvalidDataException("the image data is damaged: " + result);
         }

@@ -32,6 +32,18 @@ internal static class SdlVideo
         initialized = true;
     }
 
+    /// <summary>
+    /// Makes SDL draw into memory when there is no display, so that tests of real GL pixels run anywhere.
+    /// Must come before the first initialisation; the executable never does this (it reports the missing display).
+    /// </summary>
+    internal static void UseOffscreenWithoutDisplay()
+    {
+        if (!initialized && !DesktopEnvironment.HasDisplay)
+        {
+            SDL3.SDL_SetHint(SDL3.SDL_HINT_VIDEO_DRIVER, "offscreen");
+        }
+    }
+
     /// <summary>Like <see cref="EnsureInitialized"/>, but answers false where there is no video at all.</summary>
     public static bool TryInitialize()
     {
