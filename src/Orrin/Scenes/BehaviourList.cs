@@ -77,6 +77,7 @@ internal sealed class BehaviourList(LoopList kind)
         }
     }
 
+    /// <summary>Calls the behaviours from <paramref name="start"/> up to the end or a failure; returns the index after it.</summary>
     private int RunFrom<TCall>(int start, int end)
         where TCall : struct, IBehaviourCall
     {

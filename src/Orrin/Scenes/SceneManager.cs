@@ -96,7 +96,10 @@ public static class SceneManager
         return new Scene(scene);
     }
 
-    /// <summary>Loads a scene by name or path before the next frame (at once outside a frame).</summary>
+    /// <summary>
+    /// Loads a scene by name or path before the next frame; outside a frame at once, unless an earlier load over
+    /// frames is still waiting (loads take effect in order). An unknown name is an error line.
+    /// </summary>
     public static void LoadScene(string nameOrPath, LoadSceneMode mode = LoadSceneMode.Single) =>
         Request(nameOrPath, mode, atOnce: true);
 
