@@ -18,6 +18,8 @@ public sealed class GraphicsDevice
         Vendor = gl.GetStringS(StringName.Vendor) ?? string.Empty;
     }
 
+    static GraphicsDevice() => Engine.AddResetHandler(static () => Current = null);
+
     /// <summary>The device of the running window, or null before the window exists and in headless tests.</summary>
     public static GraphicsDevice? Current { get; internal set; }
 

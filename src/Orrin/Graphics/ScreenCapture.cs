@@ -9,6 +9,8 @@ public static class ScreenCapture
 {
     private static readonly List<(Action<PixelImage> Deliver, int SuperSize)> Pending = [];
 
+    static ScreenCapture() => Engine.AddResetHandler(Reset);
+
     /// <summary>True while a capture waits for the end of the frame.</summary>
     public static bool HasPending => Pending.Count > 0;
 

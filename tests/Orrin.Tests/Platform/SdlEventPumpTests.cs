@@ -3,7 +3,7 @@ using SDL;
 namespace Orrin.Tests.Platform;
 
 /// <summary>Events go through SDL's own queue into the pump, as the window system's would.</summary>
-public sealed unsafe class SdlEventPumpTests : IClassFixture<TestWindow>, IDisposable
+public sealed unsafe class SdlEventPumpTests : EngineTest, IClassFixture<TestWindow>
 {
     private readonly TestWindow test;
     private readonly SdlInputSource source;
@@ -17,16 +17,10 @@ public sealed unsafe class SdlEventPumpTests : IClassFixture<TestWindow>, IDispo
         pump = new SdlEventPump(test.Window, source);
         pump.Poll();
         Input.Source = source;
-        FrameHooks.Run(FramePhase.Input);
+        TestEngine.Step();
     }
 
     private GameWindow Window => test.Window;
-
-    public void Dispose()
-    {
-        PlatformState.Reset();
-        FrameHooks.Clear();
-    }
 
     [Fact]
     public void Keys_are_named_by_layout_and_by_position_when_the_layout_gives_no_latin_letter()
@@ -167,7 +161,7 @@ public sealed unsafe class SdlEventPumpTests : IClassFixture<TestWindow>, IDispo
     private void PumpFrame()
     {
         pump.Poll();
-        FrameHooks.Run(FramePhase.Input);
+        TestEngine.Step();
         foreach (var buffer in textBuffers)
         {
             System.Runtime.InteropServices.NativeMemory.Free((void*)buffer);
