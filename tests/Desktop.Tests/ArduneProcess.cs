@@ -5,7 +5,10 @@ namespace Ardune.Desktop.Tests;
 /// <summary>Runs the built <c>ardune</c> (the copy beside the tests) as a process of its own, as a person would.</summary>
 internal static class ArduneProcess
 {
-    public static (int Code, string Output, string Error) Run(IEnumerable<string> args, bool withDisplay = true)
+    public static (int Code, string Output, string Error) Run(
+        IEnumerable<string> args,
+        bool withDisplay = true,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -32,6 +35,11 @@ internal static class ArduneProcess
         }
 
         start.Environment["SDL_AUDIO_DRIVER"] = "dummy";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
+        }
+
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();

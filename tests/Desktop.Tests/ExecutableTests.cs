@@ -54,6 +54,19 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public void A_driver_without_opengl_three_three_core_is_one_line()
+    {
+        // Mesa's software renderer can be told to offer less than it has.
+        var (code, _, error) = ArduneProcess.Run(
+            ["--frames", "1", "--data-dir", DataFolder],
+            environment: new Dictionary<string, string> { ["MESA_GL_VERSION_OVERRIDE"] = "3.1" });
+
+        Assert.Equal(1, code);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("ardune: no usable OpenGL 3.3 core context", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_bad_settings_file_is_one_line_naming_the_key()
     {
         var settings = Path.Combine(folder, "bad.json");
