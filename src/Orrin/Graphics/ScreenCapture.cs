@@ -22,11 +22,20 @@ public static class ScreenCapture
         CaptureScreenshot(image => WriteFile(fullPath, image), superSize);
     }
 
-    /// <summary>Hands this frame's pixels to <paramref name="onCaptured"/> once it is drawn.</summary>
+    /// <summary>
+    /// Hands this frame's pixels to <paramref name="onCaptured"/> once it is drawn. Without a window there is
+    /// nothing to capture: a warning, and the callback is never called.
+    /// </summary>
     public static void CaptureScreenshot(Action<PixelImage> onCaptured, int superSize = 1)
     {
         ArgumentNullException.ThrowIfNull(onCaptured);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(superSize);
+        if (GraphicsDevice.Current is null)
+        {
+            Log.Warning("There is no screen to capture: the engine runs without a window.");
+            return;
+        }
+
         Pending.Add((onCaptured, superSize));
     }
 

@@ -1,8 +1,15 @@
 namespace Orrin.Tests.Platform;
 
-public sealed class ScreenCaptureTests(TestWindow test) : EngineTest, IClassFixture<TestWindow>, IDisposable
+public sealed class ScreenCaptureTests : EngineTest, IClassFixture<TestWindow>, IDisposable
 {
     private readonly TemporaryFolder folder = new();
+    private readonly TestWindow test;
+
+    public ScreenCaptureTests(TestWindow test)
+    {
+        this.test = test;
+        GraphicsDevice.Current = test.Device;
+    }
 
     void IDisposable.Dispose()
     {
@@ -56,6 +63,17 @@ public sealed class ScreenCaptureTests(TestWindow test) : EngineTest, IClassFixt
         Present();
 
         Assert.True(Log.Contains(LogType.Error, "could not be written"));
+    }
+
+    [Fact]
+    public void Without_a_window_a_capture_is_a_warning_and_nothing_waits()
+    {
+        GraphicsDevice.Current = null;
+
+        ScreenCapture.CaptureScreenshot(_ => Assert.Fail("no frame to deliver"));
+
+        Assert.False(ScreenCapture.HasPending);
+        Assert.True(Log.Contains(LogType.Warning, "no screen to capture"));
     }
 
     private void DrawFrame(Color color)
