@@ -62,7 +62,7 @@ public sealed class ImageCodecTests
     public void Damaged_or_oversized_images_are_refused_with_a_reason()
     {
         var noise = new byte[32 * 32 * 4];
-        new Random(7).NextBytes(noise);
+        new System.Random(7).NextBytes(noise);
         var good = HandMadePng(32, 32, noise);
         byte[][] bad =
         [
