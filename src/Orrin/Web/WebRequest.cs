@@ -134,7 +134,7 @@ public sealed class WebRequest : IDisposable
         }
     }
 
-    /// <summary>From 0 to 1 by the body's length; 1 when done or when there is no body to send once sent.</summary>
+    /// <summary>From 0 to 1 by the request body's length; 1 once sent when there is no body; 1 when done.</summary>
     public float UploadProgress
     {
         get
