@@ -13,6 +13,9 @@ internal static class WebRequests
     private static readonly AutoResetEvent WorkArrived = new(false);
     private static IDisposable? pollHook;
 
+    // An engine reset aborts what is in flight, so that no request outlives the test that started it.
+    static WebRequests() => Engine.AddResetHandler(Reset);
+
     /// <summary>
     /// One client for every request, so that connections are reused. It follows redirects, keeps no cookies
     /// and does not decompress: bodies arrive as the server sent them. Time-outs are the requests' own.
