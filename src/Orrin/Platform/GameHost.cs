@@ -37,7 +37,11 @@ public sealed class GameHost : IDisposable
         hooks.Add(FrameHooks.Add(FramePhase.Present, int.MaxValue, window.SwapBuffers));
     }
 
-    /// <summary>Raised at the start of the frame that will be the last, before the engine runs it.</summary>
+    /// <summary>
+    /// Raised at the start of the frame that will be the last (the frame limit is reached, or the window was
+    /// closed), before the engine runs it. A game that quits by itself ends after a frame already shown, so
+    /// there is no last frame to announce.
+    /// </summary>
     public event Action? LastFrameStarting;
 
     public GameWindow Window { get; }
