@@ -12,6 +12,10 @@ internal static class MathsText
     /// <summary>The number format used when the caller gives none: two decimals.</summary>
     public const string DefaultFormat = "F2";
 
+    /// <summary>One number in the shared text form, without parentheses.</summary>
+    public static string Format(float value, string? format, IFormatProvider? provider) =>
+        value.ToString(string.IsNullOrEmpty(format) ? DefaultFormat : format, provider ?? CultureInfo.InvariantCulture);
+
     public static string Format(ReadOnlySpan<float> components, string? format, IFormatProvider? provider)
     {
         format = string.IsNullOrEmpty(format) ? DefaultFormat : format;

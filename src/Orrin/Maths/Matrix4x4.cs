@@ -300,6 +300,16 @@ public struct Matrix4x4 : IEquatable<Matrix4x4>, IFormattable
         return matrix;
     }
 
+    /// <summary>Transforms a plane by this matrix (through the inverse transpose, which keeps normals normal).</summary>
+    public readonly Plane TransformPlane(Plane plane)
+    {
+        var n = plane.normal;
+        var transformed = Inverse.Transpose * new Vector4(n.x, n.y, n.z, plane.distance);
+        var normal = new Vector3(transformed.x, transformed.y, transformed.z);
+        var length = normal.Magnitude;
+        return new Plane { normal = normal / length, distance = transformed.w / length };
+    }
+
     private static Matrix4x4 Invert(Matrix4x4 m)
     {
         ComputeMinors(m, out var s, out var c);
