@@ -29,7 +29,8 @@ public abstract class ContentTest : IDisposable
         foreach (var (path, text) in files)
         {
             var importer = AssetImporters.ForPath(path, out var fileType)!;
-            writer.AddAsset(path, fileType, importer.AssetType.FullName!, System.Text.Encoding.UTF8.GetBytes(text), importer.Compress);
+            var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+            writer.AddAsset(path, fileType, importer.Check(bytes, path).AssetType.FullName!, bytes, importer.Compress);
         }
 
         return Folder.Write(name.Replace('/', '_') + ".bundle", writer.ToArray());
