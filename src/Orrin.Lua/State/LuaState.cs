@@ -543,19 +543,23 @@ public sealed unsafe partial class LuaState : IDisposable
 
     // require finds modules in package.preload, package.loaded and through the loader; never in loose files or C libraries.
     private void InstallLoader() =>
-        RunWithFunction(
+        RunWithFunctions(
             "local wrap, searcher = ... package.loaders = { package.loaders[1], wrap(searcher, 1) } package.path = '' package.cpath = ''",
-            (nint)(delegate* unmanaged[Cdecl]<nint, int>)&SearchScript,
-            "=loader");
+            "=loader",
+            (nint)(delegate* unmanaged[Cdecl]<nint, int>)&SearchScript);
 
-    /// <summary>Runs a chunk that receives the runtime's wrap function and one managed function.</summary>
-    internal void RunWithFunction(string chunk, nint function, string chunkName)
+    /// <summary>Runs a chunk that receives the runtime's wrap function and then the C functions given.</summary>
+    internal void RunWithFunctions(string chunk, string chunkName, params ReadOnlySpan<nint> functions)
     {
         var L = mainThread;
         LoadString(L, chunk, chunkName);
         PushRuntime(L, "wrap");
-        LuaApi.lua_pushcclosure(L, function, 0);
-        Call(L, 2, 0);
+        foreach (var function in functions)
+        {
+            LuaApi.lua_pushcclosure(L, function, 0);
+        }
+
+        Call(L, functions.Length + 1, 0);
     }
 
     internal void RunEmbedded(string name)
