@@ -1,7 +1,7 @@
 namespace Orrin.Lua.Tests;
 
 /// <summary>A fresh Lua state per test, with the bindings of this assembly and the standard modules.</summary>
-public abstract class LuaTest : IDisposable
+public abstract class LuaTest : EngineTest
 {
     protected LuaTest()
     {
@@ -18,10 +18,4 @@ public abstract class LuaTest : IDisposable
     /// <summary>The message of the error a chunk raises, caught by a protected call in Lua itself.</summary>
     protected string LuaError(string chunk) =>
         Lua.DoString<string>($"local ok, e = pcall(function() {chunk} end) assert(not ok, 'no error') return tostring(e)", "test")!;
-
-    public void Dispose()
-    {
-        Lua.Dispose();
-        GC.SuppressFinalize(this);
-    }
 }

@@ -33,6 +33,9 @@ public sealed unsafe partial class LuaState : IDisposable
     private int functionsReference;
     private int idsReference;
 
+    // An engine reset (between tests) closes the state.
+    static LuaState() => Engine.AddResetHandler(static () => current?.Dispose());
+
     /// <summary>Opens a state with the standard libraries, the binding runtime, the bound classes and the beats.</summary>
     /// <exception cref="InvalidOperationException">Another state is open.</exception>
     /// <exception cref="LuaNativeLibraryException">LuaJIT is not installed.</exception>
@@ -471,15 +474,14 @@ public sealed unsafe partial class LuaState : IDisposable
     internal static LoadResult LoadFile(nint L, string fileName, out string error)
     {
         var loader = LuaFileLoader.Instance;
-        var contents = loader.ReadFile(fileName);
-        if (contents is null)
+        if (!loader.ReadFile(fileName, out var contents))
         {
             error = loader.FindFileError(fileName);
             return LoadResult.Missing;
         }
 
         var chunkName = "@" + (fileName.EndsWith(".lua", StringComparison.Ordinal) ? fileName : fileName + ".lua");
-        if (Load(L, contents.Value.Span, chunkName) != LuaApi.StatusOk)
+        if (Load(L, contents.Span, chunkName) != LuaApi.StatusOk)
         {
             error = LuaStack.ErrorText(L, -1);
             LuaApi.lua_pop(L, 1);
