@@ -42,12 +42,12 @@ public sealed class GraphicsDevice
         Gl.Viewport(x, y, (uint)Math.Max(1, width), (uint)Math.Max(1, height));
 
     /// <summary>Clears colour, depth (to 1) and stencil (to 0) of the bound framebuffer.</summary>
-    public void Clear(float red, float green, float blue, float alpha)
+    public void Clear(Color color)
     {
         Gl.ColorMask(true, true, true, true);
         Gl.DepthMask(true);
         Gl.StencilMask(0xFF);
-        Gl.ClearColor(red, green, blue, alpha);
+        Gl.ClearColor(color.r, color.g, color.b, color.a);
         Gl.ClearDepth(1.0);
         Gl.ClearStencil(0);
         Gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit);
