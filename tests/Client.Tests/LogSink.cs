@@ -3,13 +3,13 @@ using Orrin;
 namespace Client.Tests;
 
 /// <summary>Collects the engine log's lines while it lives, with every kind let through.</summary>
-internal sealed class LogCapture : ILogSink, IDisposable
+internal sealed class LogSink : ILogSink, IDisposable
 {
     private readonly Lock sync = new();
     private readonly List<(LogType Type, string Message)> lines = [];
     private readonly LogType previousFilter;
 
-    public LogCapture()
+    public LogSink()
     {
         previousFilter = Log.FilterLogType;
         Log.FilterLogType = LogType.Log;
