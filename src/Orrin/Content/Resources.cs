@@ -11,23 +11,41 @@ public static class Resources
     private static string? rootFolder;
     private static FolderStore? store;
 
+    static Resources()
+    {
+        ContentState.Register();
+    }
+
     /// <summary>
-    /// The folder the built-in resources come from; by default "content" beside the executable. Setting it
-    /// forgets the previous folder's assets without destroying them.
+    /// The folder the built-in resources come from: by default <see cref="Application.PackagedDataPath"/>, or,
+    /// while the host has not set that, "content" beside the executable. A change of folder forgets the previous
+    /// folder's assets without destroying them.
     /// </summary>
     public static string RootFolder
     {
-        get => rootFolder ?? Path.Combine(AppContext.BaseDirectory, "content");
+        get => rootFolder
+            ?? (Application.PackagedDataPath.Length > 0 ? Application.PackagedDataPath : Path.Combine(AppContext.BaseDirectory, "content"));
         set
         {
             ArgumentException.ThrowIfNullOrEmpty(value);
-            store?.Close(destroyAssets: false);
-            store = null;
             rootFolder = Path.GetFullPath(value);
         }
     }
 
-    internal static FolderStore Store => store ??= new FolderStore(RootFolder);
+    internal static FolderStore Store
+    {
+        get
+        {
+            var root = Path.GetFullPath(RootFolder);
+            if (store is null || store.Root != root)
+            {
+                store?.Close(destroyAssets: false);
+                store = new FolderStore(root);
+            }
+
+            return store;
+        }
+    }
 
     /// <summary>The paths of every built-in resource.</summary>
     public static string[] GetAllPaths() => [.. Store.Index.Assets.Select(asset => asset.Path)];
