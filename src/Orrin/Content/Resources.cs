@@ -103,6 +103,21 @@ public static class Resources
         }
     }
 
+    /// <summary>
+    /// Unloads (destroys) every asset loaded from a bundle or the built-in resources that nothing uses: no saved
+    /// field of an object in a loaded scene, or of an asset in use, refers to it, and it is not flagged
+    /// <see cref="HideFlags.DontUnloadUnusedAsset"/>. An asset held only by a plain C# variable counts as unused.
+    /// The work is done at once; the operation completes at the next frame.
+    /// </summary>
+    public static AsyncOperation UnloadUnusedAssets()
+    {
+        UnusedAssets.Unload();
+        ContentPump.EnsureHooked();
+        var operation = new UnloadUnusedAssetsOperation();
+        ContentPump.Post(operation.Finish);
+        return operation;
+    }
+
     /// <summary>Forgets the folder and destroys what came from it. Engine reset only.</summary>
     internal static void Reset()
     {

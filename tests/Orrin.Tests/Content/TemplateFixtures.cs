@@ -73,3 +73,8 @@ internal static class DestroyedObjects
         return value;
     }
 }
+
+internal sealed class Holder : Component
+{
+    public EngineObject? held;
+}
