@@ -70,7 +70,7 @@ internal sealed class ClassEmitter
         var member = $"{binding.LuaName}.{group.LuaName}";
         var targetType = group.ExtensionTarget is null ? "null" : $"typeof({Conversions.Name(group.ExtensionTarget)})";
         definitions.Add($"new(\"{group.LuaName}\", global::Orrin.Lua.LuaMemberKind.{group.Kind}, (nint)(delegate* unmanaged[Cdecl]<nint, int>)&{function}, "
-            + $"{group.ResultCount.ToString(CultureInfo.InvariantCulture)}, {group.MaxArguments.ToString(CultureInfo.InvariantCulture)}, {targetType})");
+            + $"{group.ResultCount.ToString(CultureInfo.InvariantCulture)}, {group.MaxArguments.ToString(CultureInfo.InvariantCulture)}, {targetType}, \"{group.Accepts}\")");
 
         code.Line("[global::System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(global::System.Runtime.CompilerServices.CallConvCdecl) })]");
         code.Open($"private static int {function}(nint L)");
