@@ -114,7 +114,12 @@ internal sealed class ClassEmitter
         }
 
         code.Line($"var n = {Stack}.Count(L);");
-        var ordered = group.Overloads.OrderByDescending(o => o.Score).ThenBy(o => o.Order).ToList();
+        // As in C#, a call that fits without expanding a params array prefers the overload that needs no expanding.
+        var ordered = group.Overloads
+            .OrderBy(o => o.Parameters.Any(p => p.IsRest) ? 1 : 0)
+            .ThenByDescending(o => o.Score)
+            .ThenBy(o => o.Order)
+            .ToList();
         foreach (var overload in ordered)
         {
             var shared = ordered.Any(o => o != overload && Overlaps(o, overload));

@@ -73,7 +73,8 @@ internal sealed class Conversions
             return special;
         }
 
-        if (type.SpecialType != SpecialType.None && type.SpecialType != SpecialType.System_Object)
+        // Decimal, DateTime, pointers-sized integers and the like; special reference types (IEnumerable, ...) are objects.
+        if (type.SpecialType != SpecialType.None && type.IsValueType)
         {
             reason = $"{type.ToDisplayString()} has no Lua conversion";
             return null;

@@ -7,6 +7,12 @@ public sealed class EveryMemberTests : LuaTest
     [Fact]
     public void Every_bound_member_survives_nil_and_wrongly_typed_arguments_and_names_itself_in_its_errors()
     {
+        // Calls that fit (Log.Error(nil) among them) really run and write their lines.
+        foreach (var type in new[] { LogType.Error, LogType.Exception, LogType.Assert })
+        {
+            Log.Expect(type, string.Empty);
+        }
+
         var report = LuaBindingProbe.CallEveryMember(Lua, new Counter(3), new Circle(1), new Shape(), new Relay(), new Ticket(2), typeof(Shape));
 
         Assert.Empty(report.UnnamedErrors);
