@@ -29,6 +29,7 @@ public abstract class ClientTest : IDisposable
     {
         try
         {
+            TearDown();
             Log.AssertNoUnexpectedErrors();
         }
         finally
@@ -43,6 +44,11 @@ public abstract class ClientTest : IDisposable
             TestEngine.Reset(start: false);
             GC.SuppressFinalize(this);
         }
+    }
+
+    /// <summary>Releases what the test class holds of its own, before the engine is reset.</summary>
+    protected virtual void TearDown()
+    {
     }
 
     protected static void Step(int frames = 1, double secondsPerFrame = 1.0 / 60.0) => TestEngine.Step(frames, secondsPerFrame);
