@@ -17,6 +17,8 @@ public sealed class GraphicsDevice
         Renderer = gl.GetStringS(StringName.Renderer) ?? string.Empty;
         Vendor = gl.GetStringS(StringName.Vendor) ?? string.Empty;
         State = new GlState(gl);
+        Framebuffers = new FramebufferCache(this);
+        SetVertexDefaults(gl);
         gl.GetInteger(GetPName.MaxTextureImageUnits, out int units);
         MaxTextureUnits = Math.Max(16, units);
     }
@@ -39,6 +41,11 @@ public sealed class GraphicsDevice
     internal GlState State { get; }
 
     internal int MaxTextureUnits { get; }
+
+    internal FramebufferCache Framebuffers { get; }
+
+    /// <summary>Draw calls issued since start; tests and statistics read it.</summary>
+    public long DrawCalls { get; internal set; }
 
     public string Version { get; }
 
@@ -136,6 +143,14 @@ public sealed class GraphicsDevice
                 minor,
                 isCore ? " core" : string.Empty));
         }
+    }
+
+    // What a shader reads from a vertex input the mesh does not have.
+    private static void SetVertexDefaults(GL gl)
+    {
+        gl.VertexAttrib4((uint)VertexAttribute.Normal, 0f, 0f, -1f, 0f);
+        gl.VertexAttrib4((uint)VertexAttribute.Tangent, 1f, 0f, 0f, 1f);
+        gl.VertexAttrib4((uint)VertexAttribute.Color, 1f, 1f, 1f, 1f);
     }
 
     private static void SetOpaque(byte[] rgba)

@@ -10,7 +10,6 @@ namespace Orrin;
 public sealed class RenderTexture : Texture
 {
     private RenderTextureDescriptor descriptor;
-    private uint framebuffer;
     private uint depthTexture;
     private bool created;
     private bool failed;
@@ -105,12 +104,7 @@ public sealed class RenderTexture : Texture
         var device = Owner;
         if (device != null)
         {
-            if (framebuffer != 0)
-            {
-                device.State.ForgetFramebuffer(framebuffer);
-                device.Gl.DeleteFramebuffer(framebuffer);
-            }
-
+            device.Framebuffers.Forget(this);
             if (depthTexture != 0 && depthTexture != Handle)
             {
                 device.State.ForgetTexture(depthTexture);
@@ -124,7 +118,6 @@ public sealed class RenderTexture : Texture
             }
         }
 
-        framebuffer = 0;
         depthTexture = 0;
         Handle = 0;
         created = false;
@@ -155,15 +148,20 @@ public sealed class RenderTexture : Texture
             throw new InvalidOperationException($"render texture \"{Name}\" could not be made");
         }
 
+        if (IsDepthOnly)
+        {
+            throw new InvalidOperationException($"render texture \"{Name}\" has no colour to read");
+        }
+
         var previousDraw = device.State.DrawFramebuffer;
-        device.State.BindFramebuffer(framebuffer);
+        device.State.BindFramebuffer(device.Framebuffers.Get(this, this));
         var image = device.ReadPixels(0, 0, Width, Height);
         device.State.BindFramebuffer(previousDraw);
         return image;
     }
 
-    /// <summary>The framebuffer, made first if needed; 0 when GL refused it.</summary>
-    internal uint Framebuffer(GraphicsDevice device)
+    /// <summary>Makes the GPU textures if needed; false when GL refused them.</summary>
+    internal bool EnsureCreated(GraphicsDevice device)
     {
         if (!created && !failed)
         {
@@ -171,8 +169,11 @@ public sealed class RenderTexture : Texture
             Upload(device);
         }
 
-        return framebuffer;
+        return created;
     }
+
+    /// <summary>The colour texture to attach, or 0 for depth formats.</summary>
+    internal uint ColorHandle => IsDepthOnly ? 0 : Handle;
 
     internal uint DepthHandle => depthTexture;
 
@@ -215,7 +216,8 @@ public sealed class RenderTexture : Texture
             }
         }
 
-        created = AttachFramebuffer(device);
+        created = true;
+        created = CheckFramebuffer(device);
         failed = !created;
         MarkSamplerDirty();
         device.CheckErrors($"creation of render texture \"{Name}\"");
@@ -252,36 +254,15 @@ public sealed class RenderTexture : Texture
         gl.TexImage2D(TextureTarget.Texture2D, 0, internalFormat, (uint)Width, (uint)Height, 0, pixelFormat, type, null);
     }
 
-    private bool AttachFramebuffer(GraphicsDevice device)
+    /// <summary>Checks that GL accepts this texture's own colour and depth as a framebuffer.</summary>
+    private bool CheckFramebuffer(GraphicsDevice device)
     {
-        var gl = device.Gl;
-        framebuffer = gl.GenFramebuffer();
-        var previous = device.State.DrawFramebuffer;
-        device.State.BindFramebuffer(framebuffer);
-        if (!IsDepthOnly)
+        var status = device.Framebuffers.Check(this, this, out var message);
+        if (!status)
         {
-            gl.FramebufferTexture2D(FramebufferTarget.Framebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2D, Handle, 0);
-        }
-        else
-        {
-            gl.DrawBuffer(DrawBufferMode.None);
-            gl.ReadBuffer(ReadBufferMode.None);
+            Log.Error($"render texture \"{Name}\" ({Width} x {Height}, {descriptor.ColorFormat}, depth {Depth}) is not usable: {message}");
         }
 
-        if (depthTexture != 0)
-        {
-            var attachment = HasStencil ? FramebufferAttachment.DepthStencilAttachment : FramebufferAttachment.DepthAttachment;
-            gl.FramebufferTexture2D(FramebufferTarget.Framebuffer, attachment, TextureTarget.Texture2D, depthTexture, 0);
-        }
-
-        var status = gl.CheckFramebufferStatus(FramebufferTarget.Framebuffer);
-        device.State.BindFramebuffer(previous);
-        if (status != GLEnum.FramebufferComplete)
-        {
-            Log.Error($"render texture \"{Name}\" ({Width} x {Height}, {descriptor.ColorFormat}, depth {Depth}) is not usable: {status}");
-            return false;
-        }
-
-        return true;
+        return status;
     }
 }
