@@ -23,6 +23,8 @@ public sealed class GraphicsDevice
         MaxTextureUnits = Math.Max(16, units);
     }
 
+    static GraphicsDevice() => Engine.AddResetHandler(static () => Current = null);
+
     /// <summary>The device of the running window, or null before the window exists and in headless tests.</summary>
     public static GraphicsDevice? Current { get; internal set; }
 
@@ -53,6 +55,9 @@ public sealed class GraphicsDevice
 
     public string Vendor { get; }
 
+    /// <summary>Set by the host while the window is minimised: the screen then has no pixels and no screen camera draws.</summary>
+    public bool IsMinimized { get; set; }
+
     /// <summary>Size of the default framebuffer (the window's drawable area) in pixels; 0 x 0 when minimised.</summary>
     public int BackBufferWidth { get; set; }
 
@@ -80,8 +85,7 @@ public sealed class GraphicsDevice
         State.SetViewport(x, y, Math.Max(1, width), Math.Max(1, height));
 
     /// <summary>Clears colour, depth (to 1) and stencil (to 0) of the bound framebuffer.</summary>
-    public void Clear(float red, float green, float blue, float alpha) =>
-        State.Clear(true, true, true, new Color(red, green, blue, alpha), 1f, 0);
+    public void Clear(Color color) => State.Clear(true, true, true, color, 1f, 0);
 
     /// <summary>
     /// Reads the back buffer of the default framebuffer. Call it after the frame is drawn and before the

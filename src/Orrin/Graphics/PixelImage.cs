@@ -33,20 +33,20 @@ public sealed class PixelImage
     /// <summary>The pixels, bottom row first, each R, G, B, A.</summary>
     public byte[] Rgba { get; }
 
-    /// <summary>The pixel at (x, y), counted from the lower left corner, packed as R | G &lt;&lt; 8 | B &lt;&lt; 16 | A &lt;&lt; 24.</summary>
-    public uint GetPixel(int x, int y)
+    /// <summary>The pixel at (x, y), counted from the lower left corner.</summary>
+    public Color32 GetPixel(int x, int y)
     {
         var offset = Offset(x, y);
-        return Rgba[offset] | ((uint)Rgba[offset + 1] << 8) | ((uint)Rgba[offset + 2] << 16) | ((uint)Rgba[offset + 3] << 24);
+        return new Color32(Rgba[offset], Rgba[offset + 1], Rgba[offset + 2], Rgba[offset + 3]);
     }
 
-    public void SetPixel(int x, int y, byte r, byte g, byte b, byte a)
+    public void SetPixel(int x, int y, Color32 color)
     {
         var offset = Offset(x, y);
-        Rgba[offset] = r;
-        Rgba[offset + 1] = g;
-        Rgba[offset + 2] = b;
-        Rgba[offset + 3] = a;
+        Rgba[offset] = color.r;
+        Rgba[offset + 1] = color.g;
+        Rgba[offset + 2] = color.b;
+        Rgba[offset + 3] = color.a;
     }
 
     private int Offset(int x, int y)

@@ -28,6 +28,7 @@ internal struct RecordedCommand
     public Texture? Texture;
     public Material? Material;
     public Mesh? Mesh;
+    public Renderer? Renderer;
     public int Pass;
     public int SubMesh;
     public string? Keyword;

@@ -306,8 +306,7 @@ public sealed class Texture2D : Texture
         {
             for (var column = 0; column < image.Width; column++)
             {
-                var p = image.GetPixel(column, row);
-                SetPixel(destX + column, destY + row, new Color32((byte)p, (byte)(p >> 8), (byte)(p >> 16), (byte)(p >> 24)));
+                SetPixel(destX + column, destY + row, image.GetPixel(column, row));
             }
         }
 

@@ -5,7 +5,7 @@ namespace Orrin;
 /// <c>==</c> and converts to false, yet stays usable as a dictionary key. The operators <c>?.</c>, <c>??</c> and
 /// <c>is null</c> see only the managed reference, so engine code never uses them on engine objects.
 /// </summary>
-public abstract class EngineObject
+public abstract partial class EngineObject
 {
     private static int nextInstanceId;
 
@@ -32,6 +32,100 @@ public abstract class EngineObject
     public bool IsDestroyed { get; private set; }
 
     public int GetInstanceID() => InstanceId;
+
+    /// <summary>True from the moment destruction begins (its callbacks are running) until the object is destroyed.</summary>
+    internal bool IsBeingDestroyed { get; set; }
+
+    /// <summary>
+    /// Destroys <paramref name="obj"/> at the end of the frame, or at the end of the first frame that comes
+    /// <paramref name="delay"/> seconds of scaled time later. A game object takes its children; its behaviours are
+    /// disabled first, then see <c>OnDestroy</c>. A component is removed from its object. Null does nothing.
+    /// </summary>
+    public static void Destroy(EngineObject? obj, float delay = 0f)
+    {
+        if (CanDestroy(obj))
+        {
+            DestructionQueue.Enqueue(obj!, delay);
+        }
+    }
+
+    /// <summary>Destroys <paramref name="obj"/> now, with the same callbacks as <see cref="Destroy"/>.</summary>
+    public static void DestroyImmediate(EngineObject? obj)
+    {
+        if (CanDestroy(obj))
+        {
+            obj!.DestroyNow();
+        }
+    }
+
+    /// <summary>
+    /// Keeps a root game object (or the object of a component) and everything under it across single scene loads,
+    /// by moving it to the scene that is never unloaded.
+    /// </summary>
+    public static void DontDestroyOnLoad(EngineObject obj)
+    {
+        var gameObject = obj switch
+        {
+            GameObject go => go,
+            Component component => component.GameObject,
+            _ => null,
+        };
+        if (gameObject == null)
+        {
+            Log.Warning("DontDestroyOnLoad needs a live game object or component.");
+            return;
+        }
+
+        if (gameObject.Transform.Parent != null)
+        {
+            Log.Warning("DontDestroyOnLoad works only for root objects; '{0}' has a parent.", gameObject.Name);
+            return;
+        }
+
+        SceneManager.MoveToKeptScene(gameObject);
+    }
+
+    /// <summary>The first object of type T (a component, an interface of one, or a game object) in the loaded scenes.</summary>
+    public static T? FindObjectOfType<T>(bool includeInactive = false)
+        where T : class => ObjectSearch.FindFirst<T>(includeInactive);
+
+    /// <summary>Every object of type T in the loaded scenes, in hierarchy order.</summary>
+    public static T[] FindObjectsOfType<T>(bool includeInactive = false)
+        where T : class => ObjectSearch.FindAll<T>(includeInactive);
+
+    /// <summary>Runs the destruction callbacks, detaches the object and marks it destroyed. Does nothing twice.</summary>
+    internal virtual void DestroyNow()
+    {
+        if (IsDestroyed || IsBeingDestroyed)
+        {
+            return;
+        }
+
+        IsBeingDestroyed = true;
+        RunDestroyCallbacks();
+        MarkDestroyed();
+    }
+
+    /// <summary>What runs before an object is marked destroyed: the behaviour callbacks.</summary>
+    internal virtual void RunDestroyCallbacks()
+    {
+    }
+
+    private static bool CanDestroy(EngineObject? obj)
+    {
+        if (obj == null || obj.IsBeingDestroyed)
+        {
+            return false;
+        }
+
+        if (obj is Transform)
+        {
+            Log.Error("A transform cannot be destroyed on its own; destroy its game object '{0}' instead.", obj.Name);
+            return false;
+        }
+
+        return true;
+    }
 
     /// <summary>Marks the object destroyed. Subclasses release what they hold in <see cref="OnDestroyed"/>.</summary>
     internal void MarkDestroyed()

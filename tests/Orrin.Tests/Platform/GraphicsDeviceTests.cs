@@ -4,8 +4,8 @@ namespace Orrin.Tests.Platform;
 
 public sealed class GraphicsDeviceTests(TestWindow test) : IClassFixture<TestWindow>
 {
-    private const uint Teal = 0xFF998033;
-    private const uint Red = 0xFF0000FF;
+    private static readonly Color32 Teal = new(51, 128, 153, 255);
+    private static readonly Color32 Red = new(255, 0, 0, 255);
 
     [Fact]
     public void The_context_is_at_least_three_three_core()
@@ -34,7 +34,7 @@ public sealed class GraphicsDeviceTests(TestWindow test) : IClassFixture<TestWin
         {
             gl.Enable(EnableCap.ScissorTest);
             gl.Scissor(0, 0, 10, 5);
-            test.Device.Clear(1f, 0f, 0f, 1f);
+            test.Device.Clear(Color.Red);
             gl.Disable(EnableCap.ScissorTest);
         });
 
@@ -48,7 +48,7 @@ public sealed class GraphicsDeviceTests(TestWindow test) : IClassFixture<TestWin
     private PixelImage DrawAndRead(Action draw)
     {
         test.Device.SetViewport(0, 0, test.Window.Width, test.Window.Height);
-        test.Device.Clear(0.2f, 0.5f, 0.6f, 1f);
+        test.Device.Clear(new Color(0.2f, 0.5f, 0.6f, 1f));
         draw();
         var image = test.Device.ReadFramebuffer(test.Window.Width, test.Window.Height);
         test.Window.SwapBuffers();

@@ -7,8 +7,8 @@ namespace Orrin.Tests.Platform;
 
 public sealed class ImageCodecTests
 {
-    private const uint Red = 0xFF0000FF;
-    private const uint Blue = 0xFFFF0000;
+    private static readonly Color32 Red = new(255, 0, 0, 255);
+    private static readonly Color32 Blue = new(0, 0, 255, 255);
 
     [Fact]
     public void A_decoded_file_has_its_top_row_at_the_top_of_the_image()
@@ -45,17 +45,17 @@ public sealed class ImageCodecTests
         {
             for (var x = 0; x < 16; x++)
             {
-                image.SetPixel(x, y, 40, 120, 200, 90);
+                image.SetPixel(x, y, new Color32(40, 120, 200, 90));
             }
         }
 
         var decoded = ImageCodec.Decode(ImageCodec.EncodeJpeg(image, 95));
 
         var pixel = decoded.GetPixel(8, 8);
-        Assert.InRange((int)(pixel & 0xFF), 36, 44);
-        Assert.InRange((int)((pixel >> 8) & 0xFF), 116, 124);
-        Assert.InRange((int)((pixel >> 16) & 0xFF), 196, 204);
-        Assert.Equal(255u, pixel >> 24);
+        Assert.InRange(pixel.r, 36, 44);
+        Assert.InRange(pixel.g, 116, 124);
+        Assert.InRange(pixel.b, 196, 204);
+        Assert.Equal(255, pixel.a);
     }
 
     [Fact]
@@ -83,8 +83,8 @@ public sealed class ImageCodecTests
     public void Scaling_up_repeats_each_pixel_as_a_block()
     {
         var image = new PixelImage(2, 1);
-        image.SetPixel(0, 0, 255, 0, 0, 255);
-        image.SetPixel(1, 0, 0, 0, 255, 255);
+        image.SetPixel(0, 0, Red);
+        image.SetPixel(1, 0, Blue);
 
         var scaled = ImageCodec.ScaleUp(image, 3);
 

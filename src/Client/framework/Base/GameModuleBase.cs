@@ -1,7 +1,7 @@
 namespace WebGL;
 
 /// <summary>
-/// A manager module: a plain object, reached only through its interface with <c>GameModules.GetModule</c>
+/// A manager module: a plain object, reached only through its interface with <see cref="GameModules.GetModule{T}"/>
 /// and ticked once per frame in descending <see cref="Priority"/>.
 /// </summary>
 internal abstract class GameModuleBase

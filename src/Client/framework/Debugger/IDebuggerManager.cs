@@ -1,0 +1,4 @@
+namespace WebGL;
+
+/// <summary>The debugger overlay's module.</summary>
+internal interface IDebuggerManager;

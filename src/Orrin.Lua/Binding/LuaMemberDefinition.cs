@@ -1,0 +1,19 @@
+namespace Orrin.Lua;
+
+/// <summary>
+/// One bound member as the generated code registers it: its Lua name, its kind, the managed function that serves
+/// every overload of it, and how many results that function returns on success.
+/// </summary>
+/// <param name="Name">The Lua name.</param>
+/// <param name="Kind">How it appears in Lua.</param>
+/// <param name="Function">An <c>[UnmanagedCallersOnly]</c> function of the Lua C function signature.</param>
+/// <param name="Results">The results on success (the most of any overload).</param>
+/// <param name="MaxArguments">The most Lua arguments any overload takes, <c>self</c> included.</param>
+/// <param name="Target">For <see cref="LuaMemberKind.Extension"/>: the type the method extends.</param>
+public readonly record struct LuaMemberDefinition(
+    string Name,
+    LuaMemberKind Kind,
+    nint Function,
+    int Results,
+    int MaxArguments,
+    Type? Target = null);

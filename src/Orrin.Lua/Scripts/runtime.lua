@@ -1,0 +1,294 @@
+-- The binding runtime: class tables, instance metatables, the error protocol of managed callbacks, namespaces
+-- and typeof. Loaded once per state, before anything else, with the failure marker and the shared callbacks.
+--
+-- A managed callback never raises a Lua error itself (that would unwind through managed frames). On failure it
+-- returns the marker E followed by the message, and the Lua code around it raises the error.
+
+local E, managed = ...
+local error, rawget, rawset, type, setmetatable, tostring, pairs, next = error, rawget, rawset, type, setmetatable, tostring, pairs, next
+local format, gmatch = string.format, string.gmatch
+
+local rt = {}
+local classes = {}      -- class id -> class record
+local ids = setmetatable({}, { __mode = "k" })   -- class or enum table -> class id
+local objects = setmetatable({}, { __mode = "v" }) -- object handle -> userdata
+local functions = setmetatable({}, { __mode = "k" }) -- Lua function -> reference number
+rt.ids, rt.objects, rt.functions = ids, objects, functions
+
+-- Wraps a managed function that returns n results on success, or E and a message on failure.
+local function wrap(f, n)
+    if n == 0 then
+        return function(...)
+            local a, b = f(...)
+            if a == E then error(b, 2) end
+        end
+    elseif n == 1 then
+        return function(...)
+            local a, b = f(...)
+            if a == E then error(b, 2) end
+            return a
+        end
+    elseif n == 2 then
+        return function(...)
+            local a, b = f(...)
+            if a == E then error(b, 2) end
+            return a, b
+        end
+    elseif n == 3 then
+        return function(...)
+            local a, b, c = f(...)
+            if a == E then error(b, 2) end
+            return a, b, c
+        end
+    end
+    local function check(a, ...)
+        if a == E then error((...), 2) end
+        return a, ...
+    end
+    return function(...) return check(f(...)) end
+end
+rt.wrap = wrap
+
+local function wrapall(cfunctions, results)
+    local t = {}
+    if cfunctions then
+        for k, f in pairs(cfunctions) do t[k] = wrap(f, results[k] or 1) end
+    end
+    return t
+end
+
+-- Sets value at a dotted path below _G, creating namespace tables on the way. A class table that replaces a
+-- namespace table of the same path (an outer class published after its nested classes) takes over its entries.
+local function publish(path, value)
+    local t, last = _G, nil
+    for part in gmatch(path, "[^%.]+") do
+        if last then
+            local n = rawget(t, last)
+            if n == nil then
+                n = {}
+                rawset(t, last, n)
+            end
+            t = n
+        end
+        last = part
+    end
+    local old = rawget(t, last)
+    if type(old) == "table" and old ~= value and ids[old] == nil then
+        for k, v in next, old do
+            if rawget(value, k) == nil then rawset(value, k, v) end
+        end
+    end
+    rawset(t, last, value)
+end
+
+local function describe(k)
+    return type(k) == "string" and k or tostring(k)
+end
+
+local function instance_metatable(c)
+    local methods, getters, setters, readonly = c.methods, c.getters, c.setters, c.readonly
+    local name, mt = c.name, c.mt
+    mt.__index = function(self, k)
+        local m = methods[k]
+        if m ~= nil then return m end
+        local g = getters[k]
+        if g ~= nil then
+            local v, e = g(self)
+            if v == E then error(e, 2) end
+            return v
+        end
+        local ig = c.iget
+        if ig ~= nil then
+            local v, e = ig(self, k)
+            if v == E then error(e, 2) end
+            return v
+        end
+        error(format("%s has no member '%s'", name, describe(k)), 2)
+    end
+    mt.__newindex = function(self, k, v)
+        local s = setters[k]
+        if s ~= nil then
+            local r, e = s(self, v)
+            if r == E then error(e, 2) end
+            return
+        end
+        local is = c.iset
+        if is ~= nil and methods[k] == nil and getters[k] == nil then
+            local r, e = is(self, k, v)
+            if r == E then error(e, 2) end
+            return
+        end
+        if getters[k] ~= nil or readonly[k] then
+            error(format("%s.%s is read-only", name, describe(k)), 2)
+        end
+        error(format("cannot set '%s': %s has no such member", describe(k), name), 2)
+    end
+    mt.__tostring = managed.tostring
+    mt.__gc = managed.gc
+    mt.__metatable = false
+end
+
+local function static_metatable(c)
+    local getters, setters, name = c.sgetters, c.ssetters, c.name
+    local smt = {}
+    smt.__index = function(t, k)
+        local g = getters[k]
+        if g ~= nil then
+            local v, e = g()
+            if v == E then error(e, 2) end
+            return v
+        end
+        error(format("%s has no static member '%s'", name, describe(k)), 2)
+    end
+    smt.__newindex = function(t, k, v)
+        local s = setters[k]
+        if s ~= nil then
+            local r, e = s(v)
+            if r == E then error(e, 2) end
+            return
+        end
+        if getters[k] ~= nil then
+            error(format("%s.%s is read-only", name, describe(k)), 2)
+        end
+        error(format("cannot set '%s': %s has no such static member", describe(k), name), 2)
+    end
+    smt.__tostring = function() return name end
+    if rawget(c.table, "New") ~= nil then
+        local new = c.table.New
+        smt.__call = function(_, ...) return new(...) end
+    end
+    setmetatable(c.table, smt)
+end
+
+-- Registers a bound class. spec: id, name, kind ("class", "static", "enum"), base (class id), the managed
+-- functions methods, getters, setters, smethods, sgetters, ssetters with their result counts results and
+-- sresults, readonly (names of read-only members), iget and iset (indexer), new (constructor), values (enum).
+-- Returns the instance metatable, or nothing for static classes and enums.
+function rt.define(spec)
+    local c = { id = spec.id, name = spec.name, kind = spec.kind, base = spec.base }
+    classes[c.id] = c
+    if spec.kind == "enum" then
+        local t = {}
+        for k, v in pairs(spec.values) do t[k] = v end
+        c.table = t
+        ids[t] = c.id
+        publish(c.name, t)
+        return
+    end
+    c.methods = wrapall(spec.methods, spec.results or {})
+    c.getters = spec.getters or {}
+    c.setters = spec.setters or {}
+    c.readonly = spec.readonly or {}
+    c.iget, c.iset = spec.iget, spec.iset
+    c.sgetters = spec.sgetters or {}
+    c.ssetters = spec.ssetters or {}
+    local t = wrapall(spec.smethods, spec.sresults or {})
+    if spec.new then t.New = wrap(spec.new, 1) end
+    c.table = t
+    ids[t] = c.id
+    publish(c.name, t)
+    if spec.kind ~= "static" then
+        c.mt = {}
+        return c.mt
+    end
+end
+
+-- Adds extension methods (managed functions with result counts) to a class as instance methods. A member the
+-- class already has keeps its meaning.
+function rt.extend(id, cfunctions, results)
+    local c = classes[id]
+    for k, f in pairs(cfunctions) do
+        if c.methods[k] == nil and c.getters[k] == nil then
+            c.methods[k] = wrap(f, results[k] or 1)
+        end
+    end
+end
+
+local function inherit(c, done)
+    if done[c] then return end
+    done[c] = true
+    local b = c.base and classes[c.base]
+    if b == nil or b.kind == "enum" then return end
+    inherit(b, done)
+    for _, field in ipairs({ "methods", "getters", "setters", "readonly" }) do
+        local mine = c[field]
+        for k, v in pairs(b[field]) do
+            if mine[k] == nil then mine[k] = v end
+        end
+    end
+    if c.iget == nil then c.iget = b.iget end
+    if c.iset == nil then c.iset = b.iset end
+end
+
+-- Called once all classes and extensions are registered: copies inherited members down and builds metatables.
+function rt.finish()
+    local done = {}
+    for _, c in pairs(classes) do
+        if c.kind ~= "enum" then inherit(c, done) end
+    end
+    for _, c in pairs(classes) do
+        if c.kind ~= "enum" then
+            if c.mt then instance_metatable(c) end
+            static_metatable(c)
+        end
+    end
+end
+
+-- The class (or enum) table of a class id.
+function rt.classtable(id)
+    local c = classes[id]
+    return c and c.table
+end
+
+-- The message handler of protected calls made from managed code.
+function rt.traceback(message)
+    if type(message) ~= "string" then
+        local ok, text = pcall(tostring, message)
+        message = ok and text or "(error object is not a string)"
+    end
+    return debug.traceback(message, 2)
+end
+
+-- 64-bit integers beyond 2^53 travel as LuaJIT FFI integers (123LL, 123ULL), which only Lua can make and read.
+do
+    local ffi = require("ffi")
+    local int64, uint64 = ffi.typeof("int64_t"), ffi.typeof("uint64_t")
+    local istype, cast, new = ffi.istype, ffi.cast, ffi.new
+
+    -- 1 (signed) or 2 (unsigned), the high and the low 32 bits; nothing for any other value.
+    function rt.split64(v)
+        local kind = istype(int64, v) and 1 or istype(uint64, v) and 2 or nil
+        if kind == nil then return nil end
+        local u = cast(uint64, v)
+        return kind, tonumber(u / 4294967296ULL), tonumber(u % 4294967296ULL)
+    end
+
+    function rt.box64(high, low, unsigned)
+        local u = new(uint64, high) * 4294967296ULL + low
+        if unsigned then return u end
+        return cast(int64, u)
+    end
+end
+
+-- Raises a beat (a callable table) and counts its listeners, for the host.
+function rt.raise(beat, ...) beat(...) end
+function rt.count(beat) return beat:Count() end
+
+function typeof(value)
+    local id = ids[value]
+    if id == nil then
+        error(format("typeof: a class table expected, got %s", type(value)), 2)
+    end
+    local t, e = managed.typeof(id)
+    if t == E then error(e, 2) end
+    return t
+end
+
+function isnull(value)
+    if value == nil then return true end
+    local r, e = managed.isnull(value)
+    if r == E then error(e, 2) end
+    return r
+end
+
+return rt

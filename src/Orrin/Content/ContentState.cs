@@ -1,0 +1,25 @@
+namespace Orrin;
+
+/// <summary>The content folder's static state, for the engine reset.</summary>
+internal static class ContentState
+{
+    /// <summary>
+    /// Lets running workers finish, drops their results, unloads every bundle and built-in resource (destroying
+    /// what came from them) and restores the limits.
+    /// </summary>
+    public static void Reset()
+    {
+        ContentWorkers.WaitUntilIdle();
+        ContentPump.Reset();
+        AssetBundle.Reset();
+        Resources.Reset();
+        ContentLimits.Reset();
+    }
+
+    /// <summary>Waits for the workers and runs what they handed to the main thread, as a frame's poll would.</summary>
+    public static void Settle()
+    {
+        ContentWorkers.WaitUntilIdle();
+        ContentPump.Poll();
+    }
+}

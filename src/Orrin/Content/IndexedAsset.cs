@@ -1,0 +1,26 @@
+namespace Orrin;
+
+/// <summary>One asset of a bundle or folder as the index knows it: path, file type, importer and class.</summary>
+internal sealed record IndexedAsset(string Path, string FileType, AssetImporter? Importer, Type? Type)
+{
+    /// <summary>The path without its file type: "ui/hero" for "ui/hero.template.json".</summary>
+    public string Stem => AssetPaths.WithoutFileType(Path, FileType);
+
+    /// <summary>
+    /// Whether a request for <paramref name="requested"/> may be answered by this asset. A class known only as a
+    /// base (a folder's settings file) may still turn out to be the one asked for; a template answers requests
+    /// for a component of its root.
+    /// </summary>
+    public bool MayBe(Type requested)
+    {
+        var type = Type ?? Importer?.AssetType;
+        if (type is null)
+        {
+            return requested == typeof(EngineObject);
+        }
+
+        return requested.IsAssignableFrom(type)
+            || type.IsAssignableFrom(requested)
+            || (ComponentTypes.IsTemplate(type) && ComponentTypes.IsComponent(requested));
+    }
+}

@@ -1,0 +1,95 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace Orrin;
+
+/// <summary>
+/// The built-in resources: the content folder installed beside the executable, read as loose files by path
+/// (ignoring case; the file type may be left out), with the same importers and checks as bundles. Main thread.
+/// </summary>
+public static class Resources
+{
+    private static string? rootFolder;
+    private static FolderStore? store;
+
+    /// <summary>
+    /// The folder the built-in resources come from; by default "content" beside the executable. Setting it
+    /// forgets the previous folder's assets without destroying them.
+    /// </summary>
+    public static string RootFolder
+    {
+        get => rootFolder ?? Path.Combine(AppContext.BaseDirectory, "content");
+        set
+        {
+            ArgumentException.ThrowIfNullOrEmpty(value);
+            store?.Close(destroyAssets: false);
+            store = null;
+            rootFolder = Path.GetFullPath(value);
+        }
+    }
+
+    internal static FolderStore Store => store ??= new FolderStore(RootFolder);
+
+    /// <summary>The paths of every built-in resource.</summary>
+    public static string[] GetAllPaths() => [.. Store.Index.Assets.Select(asset => asset.Path)];
+
+    public static EngineObject? Load(string path) => Load(path, typeof(EngineObject));
+
+    public static T? Load<T>(string path)
+        where T : EngineObject => (T?)Load(path, typeof(T));
+
+    /// <summary>Loads a built-in resource at once; a second load gives the same object. Null, with the reason logged, on failure.</summary>
+    public static EngineObject? Load(string path, Type type)
+    {
+        if (TryLoad(path, type, out var asset, out var error))
+        {
+            return asset;
+        }
+
+        Log.Write(LogType.Error, error);
+        return null;
+    }
+
+    /// <summary>As <see cref="Load(string, Type)"/>, but gives the reason instead of logging it.</summary>
+    public static bool TryLoad(string path, Type type, [NotNullWhen(true)] out EngineObject? asset, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(type);
+        asset = Store.Load(path, type, out var reason);
+        error = reason ?? string.Empty;
+        return asset is not null;
+    }
+
+    public static AssetLoadOperation LoadAsync(string path) => LoadAsync(path, typeof(EngineObject));
+
+    public static AssetLoadOperation LoadAsync<T>(string path)
+        where T : EngineObject => LoadAsync(path, typeof(T));
+
+    /// <summary>Loads a built-in resource over frames; the result surfaces at a later poll of the main thread.</summary>
+    public static AssetLoadOperation LoadAsync(string path, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(type);
+        return Store.LoadAsync(path, type);
+    }
+
+    /// <summary>
+    /// Unloads one asset that was loaded from a bundle or from the built-in resources: it is destroyed, and a
+    /// later load makes a new one. Anything else is refused with an error line.
+    /// </summary>
+    public static void UnloadAsset(EngineObject asset)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        if (!AssetStore.UnloadAsset(asset))
+        {
+            Log.Error("UnloadAsset: '{0}' was not loaded from a bundle or the built-in resources.", asset.Name);
+        }
+    }
+
+    /// <summary>Forgets the folder and destroys what came from it. Engine reset only.</summary>
+    internal static void Reset()
+    {
+        store?.Close(destroyAssets: true);
+        store = null;
+        rootFolder = null;
+    }
+}

@@ -1,0 +1,166 @@
+using System.Reflection;
+
+namespace Orrin;
+
+/// <summary>
+/// Delivers messages by method name to the components of objects. The method is looked up once per component
+/// type and name and cached; a receiver may take no argument or one that accepts the value sent (a method with
+/// one parameter is preferred when a value is sent). An exception in a receiver is logged and delivery goes on.
+/// </summary>
+internal static class MessageDispatch
+{
+    private const BindingFlags InstanceMethods =
+        BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    private static readonly Dictionary<(Type Type, string Name), Receiver> Cache = [];
+
+    public static void Send(GameObject target, string methodName, object? value, SendMessageOptions options, MessageReach reach)
+    {
+        ArgumentNullException.ThrowIfNull(methodName);
+        var received = reach switch
+        {
+            MessageReach.Ancestors => SendUpwards(target, methodName, value),
+            MessageReach.Descendants => SendDownwards(target, methodName, value),
+            _ => SendTo(target, methodName, value),
+        };
+        if (!received && options == SendMessageOptions.RequireReceiver)
+        {
+            Log.Error("SendMessage {0} has no receiver on '{1}'.", methodName, target.Name);
+        }
+    }
+
+    private static bool SendUpwards(GameObject target, string methodName, object? value)
+    {
+        var received = false;
+        for (var current = target.Transform; current != null; current = current.Parent)
+        {
+            received |= SendTo(current.GameObject, methodName, value);
+        }
+
+        return received;
+    }
+
+    private static bool SendDownwards(GameObject target, string methodName, object? value)
+    {
+        var received = SendTo(target, methodName, value);
+        var children = ListPool<Transform>.Rent();
+        children.AddRange(target.Transform.Children);
+        foreach (var child in children)
+        {
+            received |= SendDownwards(child.GameObject, methodName, value);
+        }
+
+        ListPool<Transform>.Return(children);
+        return received;
+    }
+
+    private static bool SendTo(GameObject target, string methodName, object? value)
+    {
+        if (!target.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        var components = ListPool<Component>.Rent();
+        target.GetComponents(components);
+        var received = false;
+        foreach (var component in components)
+        {
+            if (component)
+            {
+                received |= Deliver(component, methodName, value);
+            }
+        }
+
+        ListPool<Component>.Return(components);
+        return received;
+    }
+
+    private static bool Deliver(Component component, string methodName, object? value)
+    {
+        var receiver = Find(component.GetType(), methodName);
+        var method = receiver.Choose(value, out var passValue);
+        if (method is null)
+        {
+            return false;
+        }
+
+        try
+        {
+            method.Invoke(component, passValue ? [value] : null);
+        }
+        catch (TargetInvocationException exception) when (exception.InnerException is not null)
+        {
+            Log.Exception(exception.InnerException);
+        }
+
+        return true;
+    }
+
+    private static Receiver Find(Type type, string methodName)
+    {
+        if (!Cache.TryGetValue((type, methodName), out var receiver))
+        {
+            receiver = Receiver.Resolve(type, methodName);
+            Cache.Add((type, methodName), receiver);
+        }
+
+        return receiver;
+    }
+
+    /// <summary>The methods of one name on one type: the nearest with no parameter and with one.</summary>
+    private sealed class Receiver
+    {
+        private MethodInfo? withoutArgument;
+        private MethodInfo? withArgument;
+        private Type? argumentType;
+
+        public static Receiver Resolve(Type type, string methodName)
+        {
+            var receiver = new Receiver();
+            for (var current = type; current is not null && current != typeof(object); current = current.BaseType)
+            {
+                foreach (var method in current.GetMethods(InstanceMethods))
+                {
+                    if (method.Name == methodName && !method.IsGenericMethodDefinition)
+                    {
+                        receiver.Consider(method);
+                    }
+                }
+            }
+
+            return receiver;
+        }
+
+        public MethodInfo? Choose(object? value, out bool passValue)
+        {
+            if (argumentType is not null && Accepts(argumentType, value) && (value is not null || withoutArgument is null))
+            {
+                passValue = true;
+                return withArgument;
+            }
+
+            passValue = false;
+            return withoutArgument;
+        }
+
+        private static bool Accepts(Type parameter, object? value) =>
+            value is null
+                ? !parameter.IsValueType || Nullable.GetUnderlyingType(parameter) is not null
+                : parameter.IsInstanceOfType(value);
+
+        private void Consider(MethodInfo method)
+        {
+            var parameters = method.GetParameters();
+            if (parameters.Length == 0)
+            {
+                withoutArgument ??= method;
+            }
+            else if (parameters.Length == 1 && !parameters[0].ParameterType.IsByRef && withArgument is null)
+            {
+                withArgument = method;
+                argumentType = parameters[0].ParameterType;
+            }
+        }
+    }
+}

@@ -1,0 +1,38 @@
+namespace Orrin;
+
+/// <summary>The state behind a <see cref="Scene"/> handle: its identity, whether it is loaded, and its root objects.</summary>
+internal sealed class SceneData(string name, string path, int buildIndex)
+{
+    private static int nextHandle;
+
+    public int Handle { get; } = Interlocked.Increment(ref nextHandle);
+
+    public string Name { get; } = name;
+
+    public string Path { get; } = path;
+
+    public int BuildIndex { get; } = buildIndex;
+
+    public bool IsLoaded { get; set; }
+
+    /// <summary>The root objects in sibling order.</summary>
+    public List<GameObject> Roots { get; } = [];
+
+    public void AddRoot(GameObject gameObject) => Roots.Add(gameObject);
+
+    public void RemoveRoot(GameObject gameObject) => Roots.Remove(gameObject);
+
+    /// <summary>Destroys every root object, and with them everything in the scene, at once.</summary>
+    public void DestroyAllObjects()
+    {
+        while (Roots.Count > 0)
+        {
+            var root = Roots[0];
+            root.DestroyNow();
+            if (Roots.Count > 0 && ReferenceEquals(Roots[0], root))
+            {
+                Roots.RemoveAt(0);
+            }
+        }
+    }
+}

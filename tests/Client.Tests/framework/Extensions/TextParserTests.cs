@@ -1,0 +1,77 @@
+using Orrin;
+using Pellucor;
+
+namespace Client.Tests.Framework.Extensions;
+
+public sealed class TextParserTests
+{
+    [Fact]
+    public void Vectors_read_their_parenthesised_form()
+    {
+        Assert.True(Vector3Extensions.TryParse("(1, 2, 3)", out var v3));
+        Assert.Equal(new Vector3(1, 2, 3), v3);
+        Assert.Equal(new Vector2(-1.5f, 2), Vector2Extensions.Parse("( -1.5 ,2 )"));
+        Assert.Equal(new Vector4(1, 2, 3, 4), Vector4Extensions.Parse("(1,2,3,4)"));
+    }
+
+    [Theory]
+    [InlineData("(1, 2)")]
+    [InlineData("(1, 2, 3, 4)")]
+    [InlineData("1, 2, 3")]
+    [InlineData("(")]
+    [InlineData(null)]
+    public void A_vector_of_the_wrong_shape_answers_false_with_zero(string? text)
+    {
+        Assert.False(Vector3Extensions.TryParse(text, out var vector));
+        Assert.Equal(Vector3.Zero, vector);
+        Assert.Throws<FormatException>(() => Vector3Extensions.Parse(text));
+    }
+
+    [Fact]
+    public void A_part_that_is_no_number_raises() =>
+        Assert.Throws<FormatException>(() => Vector3Extensions.TryParse("(1, x, 3)", out _));
+
+    [Fact]
+    public void A_quaternion_reads_four_numbers_and_fewer_raise_an_index_error()
+    {
+        Assert.Equal(new Quaternion(0, 0.5f, 0, 1), QuaternionExtensions.Parse("(0, 0.5, 0, 1)"));
+        Assert.Throws<IndexOutOfRangeException>(() => QuaternionExtensions.Parse("(1, 2)"));
+    }
+
+    [Fact]
+    public void A_rectangle_reads_back_from_the_engine_s_text()
+    {
+        var rect = new Rect(0, 1, 2, 3);
+
+        Assert.True(RectExtensions.TryParse(rect.ToString(), out var parsed));
+        Assert.Equal(rect, parsed);
+        Assert.False(RectExtensions.TryParse("(x:a, y:1, width:2, height:3)", out parsed));
+        Assert.Equal(default, parsed);
+        Assert.Equal("The string nope can not convert to Rect.", Assert.Throws<FormatException>(() => RectExtensions.Parse("nope")).Message);
+    }
+
+    [Fact]
+    public void A_box_reads_centre_and_extents()
+    {
+        Assert.True(BoundsExtensions.TryParse("Center: (0.00, 0.00, 0.00), Extents: (1.00, 2.00, 3.00)", out var bounds));
+
+        Assert.Equal(new Vector3(2, 4, 6), bounds.Size);
+        Assert.False(BoundsExtensions.TryParse("Center: (0, 0, 0)", out _));
+        Assert.Throws<FormatException>(() => BoundsExtensions.Parse("Center: (0, 0, 0)"));
+    }
+
+    [Fact]
+    public void Top_level_json_arrays_and_records_read_by_field()
+    {
+        Assert.Equal([1, 2, 3], JsonUtil.FromJson<int[]>("[1, 2, 3]")!);
+        Assert.Equal(["name", "param"], JsonUtil.FromJson<List<string>>("[\"name\",\"param\"]"));
+        Assert.Null(JsonUtil.FromJson<Setting>("null"));
+        Assert.Equal("dev", JsonUtil.FromJson<Setting>("{\"channelId\":\"dev\",\"needSDK\":true}")!.channelId);
+    }
+
+    private sealed class Setting
+    {
+        public string? channelId = null;
+        public bool needSDK = false;
+    }
+}
