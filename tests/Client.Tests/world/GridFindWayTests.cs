@@ -2,11 +2,11 @@ using Orrin;
 
 namespace Client.Tests.World;
 
-public sealed class GridFindWayTests : IDisposable
+public sealed class GridFindWayTests
 {
-    private readonly LogCapture log = new();
+    public GridFindWayTests() => TestEngine.Reset(start: false);
 
-    public void Dispose() => log.Dispose();
+    private static IReadOnlyList<string> Errors => [.. TestEngine.Log.Errors.Select(line => ClientTest.Unframed(line.Message))];
 
     [Fact]
     public void A_mask_packed_by_an_independent_encoder_loads_cell_for_cell()
@@ -28,7 +28,7 @@ public sealed class GridFindWayTests : IDisposable
         }
 
         Assert.True(grid.FindWay(2, 2, 15, 2, false), "the rooms connect through the obstacle way");
-        Assert.Empty(log.Errors);
+        Assert.Empty(Errors);
     }
 
     [Theory]
@@ -216,7 +216,7 @@ public sealed class GridFindWayTests : IDisposable
 
         grid.LoadData(4, 4, shortMask, 12);
 
-        Assert.Equal(["[GridFindWay] LoadData，严重Bug!!!，格子数据有问题 12 4 4"], log.Errors);
+        Assert.Equal(["[GridFindWay] LoadData，严重Bug!!!，格子数据有问题 12 4 4"], Errors);
         Assert.Equal(1, grid.GetCellType(0, 2));
         Assert.Equal(0, grid.GetCellType(0, 3));
         Assert.True(grid.FindWay(0, 0, 3, 2, false));
@@ -229,7 +229,7 @@ public sealed class GridFindWayTests : IDisposable
 
         grid.LoadData(4, 1, GridMaps.Pack(GridMaps.Cells("####")), 0);
 
-        Assert.Equal(["valuedCount 错误，A星寻路初始化失败！"], log.Errors);
+        Assert.Equal(["valuedCount 错误，A星寻路初始化失败！"], Errors);
         Assert.True(grid.FindWay(0, 0, 3, 0, false));
     }
 
@@ -286,7 +286,7 @@ public sealed class GridFindWayTests : IDisposable
 
         grid.LoadData(3, 3, GridMaps.Pack(GridMaps.Cells("...", "...", "...")), 4);
 
-        Assert.Equal(["valuedCount 错误，A星寻路初始化失败！4 4"], log.Errors);
+        Assert.Equal(["valuedCount 错误，A星寻路初始化失败！4 4"], Errors);
         Assert.False(grid.FindWay(0, 0, 2, 2, false));
         Assert.Equal(-1, grid.GetDataIndex(2, 2));
         grid.GenerateInflexPoints(0);
@@ -305,7 +305,7 @@ public sealed class GridFindWayTests : IDisposable
                 "[GridFindWay] LoadData，内存严重问题!!! 请预先构建一个足够大的数，防止扩充，4 3",
                 "[GridFindWay] LoadData，GridCell 内存严重问题!!! 请预先构建一个足够大的数，防止扩充，1 10",
             ],
-            log.Errors);
+            Errors);
         Assert.True(grid.FindWay(0, 1, 3, 1, false));
     }
 
