@@ -391,6 +391,7 @@ internal sealed class BindingBuilder
             }
 
             (string, string)? rest = null;
+            string? restAccepts = null;
             if (parameter.IsParams)
             {
                 if (parameter.Type is not IArrayTypeSymbol array)
@@ -407,9 +408,10 @@ internal sealed class BindingBuilder
                 }
 
                 rest = conversions.Helpers.Rest(element);
+                restAccepts = element.Accepts;
             }
 
-            result.Add(new BoundParameter(parameter, conversion, rest));
+            result.Add(new BoundParameter(parameter, conversion, rest, restAccepts));
         }
 
         return result;

@@ -20,12 +20,19 @@ internal enum OverloadAction
 /// <summary>One parameter as Lua passes it.</summary>
 internal sealed class BoundParameter
 {
-    public BoundParameter(IParameterSymbol symbol, Conversion conversion, (string Read, string Check)? restHelpers)
+    public BoundParameter(IParameterSymbol symbol, Conversion conversion, (string Read, string Check)? restHelpers, string? restAccepts = null)
     {
         Symbol = symbol;
         Conversion = conversion;
         RestHelpers = restHelpers;
+        RestAccepts = restAccepts;
     }
+
+    /// <summary>For a <c>params</c> array: what each of its arguments may be.</summary>
+    public string? RestAccepts { get; }
+
+    /// <summary>What Lua may pass for it; a params array ends with "...".</summary>
+    public string Accepts => RestAccepts is null ? Conversion.Accepts : RestAccepts + "...";
 
     public IParameterSymbol Symbol { get; }
 
@@ -83,6 +90,10 @@ internal sealed class BoundOverload
     public int Score => LuaParameters.Sum(p => p.Conversion.Score);
 
     public string Signature => string.Join(", ", Parameters.Select(p => p.Symbol.Type.ToDisplayString()));
+
+    /// <summary>What Lua may pass for each argument after self, comma-separated.</summary>
+    public string Accepts =>
+        string.Join(",", LuaParameters.Select(p => p.Accepts).Concat(Value is null ? [] : new[] { Value.Accepts }));
 }
 
 /// <summary>One Lua member: every overload of one name and kind, served by one callback.</summary>
@@ -108,6 +119,9 @@ internal sealed class MemberGroup
     public List<BoundOverload> Overloads { get; } = [];
 
     public int SelfSlots => HasSelf ? 1 : 0;
+
+    /// <summary>What each overload takes, for the binding probe; overloads separated by "|".</summary>
+    public string Accepts => string.Join("|", Overloads.Select(o => o.Accepts));
 
     public int ResultCount => Overloads.Count == 0 ? 0 : Overloads.Max(o => o.ResultCount);
 

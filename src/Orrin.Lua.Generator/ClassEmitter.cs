@@ -70,7 +70,7 @@ internal sealed class ClassEmitter
         var member = $"{binding.LuaName}.{group.LuaName}";
         var targetType = group.ExtensionTarget is null ? "null" : $"typeof({Conversions.Name(group.ExtensionTarget)})";
         definitions.Add($"new(\"{group.LuaName}\", global::Orrin.Lua.LuaMemberKind.{group.Kind}, (nint)(delegate* unmanaged[Cdecl]<nint, int>)&{function}, "
-            + $"{group.ResultCount.ToString(CultureInfo.InvariantCulture)}, {group.MaxArguments.ToString(CultureInfo.InvariantCulture)}, {targetType})");
+            + $"{group.ResultCount.ToString(CultureInfo.InvariantCulture)}, {group.MaxArguments.ToString(CultureInfo.InvariantCulture)}, {targetType}, \"{group.Accepts}\")");
 
         code.Line("[global::System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(global::System.Runtime.CompilerServices.CallConvCdecl) })]");
         code.Open($"private static int {function}(nint L)");
@@ -114,7 +114,12 @@ internal sealed class ClassEmitter
         }
 
         code.Line($"var n = {Stack}.Count(L);");
-        var ordered = group.Overloads.OrderByDescending(o => o.Score).ThenBy(o => o.Order).ToList();
+        // As in C#, a call that fits without expanding a params array prefers the overload that needs no expanding.
+        var ordered = group.Overloads
+            .OrderBy(o => o.Parameters.Any(p => p.IsRest) ? 1 : 0)
+            .ThenByDescending(o => o.Score)
+            .ThenBy(o => o.Order)
+            .ToList();
         foreach (var overload in ordered)
         {
             var shared = ordered.Any(o => o != overload && Overlaps(o, overload));

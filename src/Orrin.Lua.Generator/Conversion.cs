@@ -13,13 +13,14 @@ internal sealed class Conversion
     private readonly Func<string, string> check;
     private readonly Func<string, string> push;
 
-    public Conversion(string type, Func<string, string> read, Func<string, string> check, Func<string, string> push, int score)
+    public Conversion(string type, Func<string, string> read, Func<string, string> check, Func<string, string> push, int score, string accepts)
     {
         Type = type;
         this.read = read;
         this.check = check;
         this.push = push;
         Score = score;
+        Accepts = accepts;
     }
 
     /// <summary>The fully qualified C# type.</summary>
@@ -27,6 +28,12 @@ internal sealed class Conversion
 
     /// <summary>Orders overloads: those whose parameters take fewer kinds of Lua value are tried first.</summary>
     public int Score { get; }
+
+    /// <summary>
+    /// The kinds of Lua value it may take, for the binding probe: b boolean, n number, s string, t table,
+    /// f function, u userdata, z nil, * anything.
+    /// </summary>
+    public string Accepts { get; }
 
     public string Read(string index) => read(index);
 

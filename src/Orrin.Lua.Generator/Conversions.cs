@@ -73,7 +73,8 @@ internal sealed class Conversions
             return special;
         }
 
-        if (type.SpecialType != SpecialType.None && type.SpecialType != SpecialType.System_Object)
+        // Decimal, DateTime, pointers-sized integers and the like; special reference types (IEnumerable, ...) are objects.
+        if (type.SpecialType != SpecialType.None && type.IsValueType)
         {
             reason = $"{type.ToDisplayString()} has no Lua conversion";
             return null;
@@ -106,7 +107,7 @@ internal sealed class Conversions
             var underlying = Name(named.EnumUnderlyingType!);
             var reader = ReaderOf(named.EnumUnderlyingType!.SpecialType);
             return new Conversion(name, i => $"({name}){Stack}.{reader}(L, {i})", i => $"{Stack}.IsInteger(L, {i})",
-                v => $"{Stack}.Push(L, (double)({underlying}){v});", 22);
+                v => $"{Stack}.Push(L, (double)({underlying}){v});", 22, "n");
         }
 
         if (named.TypeKind == TypeKind.Delegate)
@@ -115,7 +116,7 @@ internal sealed class Conversions
             return target is null
                 ? null
                 : new Conversion(name, i => $"{Stack}.ToDelegate<{name}>(L, {i}, {target}.Factory)",
-                    i => $"{Stack}.IsDelegate<{name}>(L, {i})", v => $"{Stack}.PushDelegate(L, {v});", 15);
+                    i => $"{Stack}.IsDelegate<{name}>(L, {i})", v => $"{Stack}.PushDelegate(L, {v});", 15, "fuz");
         }
 
         var sequence = Sequence(named, name, out reason);
@@ -128,16 +129,16 @@ internal sealed class Conversions
         switch (metadataName)
         {
             case "System.Type":
-                return new Conversion(name, i => $"{Stack}.ToType(L, {i})", i => $"{Stack}.IsType(L, {i})", v => $"{Stack}.PushType(L, {v});", 18);
+                return new Conversion(name, i => $"{Stack}.ToType(L, {i})", i => $"{Stack}.IsType(L, {i})", v => $"{Stack}.PushType(L, {v});", 18, "uz");
             case "Orrin.Lua.LuaFunction":
-                return new Conversion(name, i => $"{Stack}.ToFunction(L, {i})", i => $"{Stack}.IsFunction(L, {i})", v => $"{Stack}.PushReference(L, {v});", 5);
+                return new Conversion(name, i => $"{Stack}.ToFunction(L, {i})", i => $"{Stack}.IsFunction(L, {i})", v => $"{Stack}.PushReference(L, {v});", 5, "fz");
             case "Orrin.Lua.LuaTable":
-                return new Conversion(name, i => $"{Stack}.ToTable(L, {i})", i => $"{Stack}.IsTable(L, {i})", v => $"{Stack}.PushReference(L, {v});", 5);
+                return new Conversion(name, i => $"{Stack}.ToTable(L, {i})", i => $"{Stack}.IsTable(L, {i})", v => $"{Stack}.PushReference(L, {v});", 5, "tz");
         }
 
         if (known.TableValue(named) is { } converter)
         {
-            return new Conversion(name, i => $"{converter}.Read(L, {i})", i => $"{converter}.Is(L, {i})", v => $"{converter}.Push(L, {v});", 20);
+            return new Conversion(name, i => $"{converter}.Read(L, {i})", i => $"{converter}.Is(L, {i})", v => $"{converter}.Push(L, {v});", 20, "t");
         }
 
         if (named.IsValueType)
@@ -145,7 +146,7 @@ internal sealed class Conversions
             if (known.IsBound(named))
             {
                 return new Conversion(name, i => $"{Stack}.ToValue<{name}>(L, {i})", i => $"{Stack}.IsValue<{name}>(L, {i})",
-                    v => $"{Stack}.PushValue<{name}>(L, {v});", 19);
+                    v => $"{Stack}.PushValue<{name}>(L, {v});", 19, "u");
             }
 
             reason = $"the struct {type.ToDisplayString()} has no Lua conversion (declare it with LuaTableValue, or bind it)";
@@ -159,7 +160,7 @@ internal sealed class Conversions
         }
 
         return new Conversion(name, i => $"{Stack}.ToObject<{name}>(L, {i})", i => $"{Stack}.IsObject<{name}>(L, {i})",
-            v => $"{Stack}.PushObject(L, {v});", 10 + depth);
+            v => $"{Stack}.PushObject(L, {v});", 10 + depth, "uz");
     }
 
     private static Conversion? Special(ITypeSymbol type, string name)
@@ -167,30 +168,30 @@ internal sealed class Conversions
         switch (type.SpecialType)
         {
             case SpecialType.System_Boolean:
-                return new Conversion(name, i => $"{Stack}.ToBoolean(L, {i})", i => $"{Stack}.IsBoolean(L, {i})", v => $"{Stack}.Push(L, {v});", 20);
+                return new Conversion(name, i => $"{Stack}.ToBoolean(L, {i})", i => $"{Stack}.IsBoolean(L, {i})", v => $"{Stack}.Push(L, {v});", 20, "b");
             case SpecialType.System_Double:
             case SpecialType.System_Single:
                 var reader = ReaderOf(type.SpecialType);
-                return new Conversion(name, i => $"{Stack}.{reader}(L, {i})", i => $"{Stack}.IsNumber(L, {i})", v => $"{Stack}.Push(L, {v});", 21);
+                return new Conversion(name, i => $"{Stack}.{reader}(L, {i})", i => $"{Stack}.IsNumber(L, {i})", v => $"{Stack}.Push(L, {v});", 21, "n");
             case SpecialType.System_Int32:
             case SpecialType.System_UInt32:
             case SpecialType.System_Int64:
             case SpecialType.System_UInt64:
                 var integral = ReaderOf(type.SpecialType);
-                return new Conversion(name, i => $"{Stack}.{integral}(L, {i})", i => $"{Stack}.IsInteger(L, {i})", v => $"{Stack}.Push(L, {v});", 22);
+                return new Conversion(name, i => $"{Stack}.{integral}(L, {i})", i => $"{Stack}.IsInteger(L, {i})", v => $"{Stack}.Push(L, {v});", 22, "n");
             case SpecialType.System_Int16:
             case SpecialType.System_UInt16:
             case SpecialType.System_Byte:
             case SpecialType.System_SByte:
                 var small = ReaderOf(type.SpecialType);
-                return new Conversion(name, i => $"{Stack}.{small}(L, {i})", i => $"{Stack}.IsInteger(L, {i})", v => $"{Stack}.Push(L, (int){v});", 22);
+                return new Conversion(name, i => $"{Stack}.{small}(L, {i})", i => $"{Stack}.IsInteger(L, {i})", v => $"{Stack}.Push(L, (int){v});", 22, "n");
             case SpecialType.System_Char:
                 return new Conversion(name, i => $"{Stack}.ToChar(L, {i})", i => $"({Stack}.IsNumber(L, {i}) || {Stack}.IsString(L, {i}))",
-                    v => $"{Stack}.Push(L, {v});", 20);
+                    v => $"{Stack}.Push(L, {v});", 20, "ns");
             case SpecialType.System_String:
-                return new Conversion(name, i => $"{Stack}.ToString(L, {i})", i => $"{Stack}.IsString(L, {i})", v => $"{Stack}.PushString(L, {v});", 20);
+                return new Conversion(name, i => $"{Stack}.ToString(L, {i})", i => $"{Stack}.IsString(L, {i})", v => $"{Stack}.PushString(L, {v});", 20, "snz");
             case SpecialType.System_Object:
-                return new Conversion(name, i => $"{Stack}.ToAny(L, {i})", _ => "true", v => $"{Stack}.PushAny(L, {v});", 0);
+                return new Conversion(name, i => $"{Stack}.ToAny(L, {i})", _ => "true", v => $"{Stack}.PushAny(L, {v});", 0, "*");
             default:
                 return null;
         }
@@ -222,7 +223,7 @@ internal sealed class Conversions
 
         if (array.ElementType.SpecialType == SpecialType.System_Byte)
         {
-            return new Conversion(name, i => $"{Stack}.ToBytes(L, {i})", i => $"{Stack}.IsString(L, {i})", v => $"{Stack}.PushBytes(L, {v});", 20);
+            return new Conversion(name, i => $"{Stack}.ToBytes(L, {i})", i => $"{Stack}.IsString(L, {i})", v => $"{Stack}.PushBytes(L, {v});", 20, "sz");
         }
 
         var element = For(array.ElementType, out var why);
@@ -234,7 +235,7 @@ internal sealed class Conversions
 
         var (readElement, pushElement) = Helpers.Element(element);
         return new Conversion(name, i => $"{Stack}.ToArray<{element.Type}>(L, {i}, &{readElement})", i => $"{Stack}.IsTable(L, {i})",
-            v => $"{Stack}.PushArray<{element.Type}>(L, {v}, &{pushElement});", 15);
+            v => $"{Stack}.PushArray<{element.Type}>(L, {v}, &{pushElement});", 15, "tz");
     }
 
     private Conversion? Nullable(INamedTypeSymbol named, string name, out string reason)
@@ -251,7 +252,8 @@ internal sealed class Conversions
             i => $"({Stack}.IsNil(L, {i}) ? ({name})null : {inner.Read(i)})",
             i => $"({Stack}.IsNil(L, {i}) || {inner.Check(i)})",
             v => $"{{ var {variable} = {v}; if ({variable}.HasValue) {{ {inner.Push(variable + ".Value")} }} else {{ {Stack}.PushNil(L); }} }}",
-            inner.Score - 1);
+            inner.Score - 1,
+            inner.Accepts + "z");
     }
 
     // Lists and the collection interfaces a list satisfies: Lua sequences, copied.
@@ -283,6 +285,7 @@ internal sealed class Conversions
             v => direct
                 ? $"{Stack}.PushList<{element.Type}>(L, {v}, &{pushElement});"
                 : $"{Stack}.PushList<{element.Type}>(L, {v} == null ? null : global::System.Linq.Enumerable.ToList({v}), &{pushElement});",
-            15);
+            15,
+            "tz");
     }
 }

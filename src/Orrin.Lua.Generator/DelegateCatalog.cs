@@ -84,7 +84,7 @@ internal sealed class DelegateCatalog
     {
         var arguments = string.Join(", ", parameters.Select((p, i) => $"{p.Type} a{i}"));
         var returnType = result?.Type ?? "void";
-        code.Open($"internal sealed class {className} : global::Orrin.Lua.LuaDelegateTarget");
+        code.Open($"internal sealed unsafe class {className} : global::Orrin.Lua.LuaDelegateTarget");
         code.Line($"internal static readonly global::System.Func<global::Orrin.Lua.LuaFunction, {delegateType}> Factory = static f => new {delegateType}(new {className}(f).Invoke);");
         code.Line();
         code.Line($"private {className}(global::Orrin.Lua.LuaFunction function) : base(function) {{ }}");

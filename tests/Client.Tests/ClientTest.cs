@@ -29,6 +29,7 @@ public abstract class ClientTest : IDisposable
     {
         try
         {
+            TearDown();
             Log.AssertNoUnexpectedErrors();
         }
         finally
@@ -45,9 +46,14 @@ public abstract class ClientTest : IDisposable
         }
     }
 
+    /// <summary>Releases what the test class holds of its own, before the engine is reset.</summary>
+    protected virtual void TearDown()
+    {
+    }
+
     protected static void Step(int frames = 1, double secondsPerFrame = 1.0 / 60.0) => TestEngine.Step(frames, secondsPerFrame);
 
-    private static string Unframed(string message)
+    internal static string Unframed(string message)
     {
         var space = message.IndexOf(' ', StringComparison.Ordinal);
         var framed = space > 13 && message[2] == ':' && message[8] == '.' && message[12] == '-';

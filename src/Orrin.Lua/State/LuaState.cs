@@ -420,6 +420,9 @@ public sealed unsafe partial class LuaState : IDisposable
         LuaApi.lua_remove(L, -2);
     }
 
+    /// <summary>Pushes the runtime table.</summary>
+    internal void PushRuntimeTable(nint L) => LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, runtimeReference);
+
     /// <summary>A function of the runtime table.</summary>
     internal LuaFunction RuntimeFunction(string field)
     {
@@ -571,7 +574,7 @@ public sealed unsafe partial class LuaState : IDisposable
         Call(L, 0, 0);
     }
 
-    private static void LoadEmbedded(nint L, string name)
+    internal static void LoadEmbedded(nint L, string name)
     {
         using var stream = typeof(LuaState).Assembly.GetManifestResourceStream("Orrin.Lua.Scripts." + name)
             ?? throw new InvalidOperationException($"The embedded script {name} is missing.");

@@ -3,8 +3,9 @@ using System.Buffers.Binary;
 namespace Orrin;
 
 /// <summary>
-/// Decodes raw LZMA1 data (no container, no size field, ended by the end-of-stream marker) with liblzma, into a
-/// buffer the caller owns, so that a hostile stream can never make it allocate more than that buffer.
+/// Raw LZMA1 data (no container, no size field, ended by the end-of-stream marker) through liblzma. Decoding writes
+/// into a buffer the caller owns, so that a hostile stream can never make it allocate more than that buffer;
+/// encoding is for tools and tests that pack such data.
 /// </summary>
 public static unsafe class Lzma
 {
@@ -57,6 +58,65 @@ public static unsafe class Lzma
         finally
         {
             LzmaNative.End(&stream);
+        }
+    }
+
+    /// <summary>
+    /// Encodes <paramref name="data"/> as the 5-byte header (properties byte, little-endian dictionary size)
+    /// followed by raw LZMA1 data with an end-of-stream marker, at the default preset.
+    /// </summary>
+    public static byte[] Encode(ReadOnlySpan<byte> data, uint dictionarySize = 1 << 20)
+    {
+        LzmaNative.OptionsLzma options = default;
+        if (LzmaNative.Preset(&options, 6))
+        {
+            throw new LzmaException("liblzma has no default preset.");
+        }
+
+        options.DictionarySize = Math.Max(dictionarySize, MinimumDictionarySize);
+        var filters = stackalloc LzmaNative.Filter[2];
+        filters[0] = new LzmaNative.Filter { Id = LzmaNative.FilterLzma1, Options = &options };
+        filters[1] = new LzmaNative.Filter { Id = LzmaNative.VliUnknown };
+        LzmaNative.Stream stream = default;
+        Check(LzmaNative.RawEncoder(&stream, filters), "encoder set-up");
+        try
+        {
+            var output = new byte[HeaderSize + data.Length + (data.Length / 8) + 64];
+            output[0] = (byte)((((options.PositionBits * 5) + options.LiteralPositionBits) * 9) + options.LiteralContextBits);
+            BinaryPrimitives.WriteUInt32LittleEndian(output.AsSpan(1), options.DictionarySize);
+            var length = Encode(&stream, data, ref output);
+            return output.AsSpan(0, length).ToArray();
+        }
+        finally
+        {
+            LzmaNative.End(&stream);
+        }
+    }
+
+    private static int Encode(LzmaNative.Stream* stream, ReadOnlySpan<byte> data, ref byte[] output)
+    {
+        fixed (byte* input = data)
+        {
+            stream->NextIn = input;
+            stream->AvailIn = (nuint)data.Length;
+            while (true)
+            {
+                var done = (int)stream->TotalOut + HeaderSize;
+                fixed (byte* target = output)
+                {
+                    stream->NextOut = target + done;
+                    stream->AvailOut = (nuint)(output.Length - done);
+                    var result = LzmaNative.Code(stream, LzmaNative.ActionFinish);
+                    if (result == LzmaNative.StreamEnd)
+                    {
+                        return (int)stream->TotalOut + HeaderSize;
+                    }
+
+                    Check(result, "encode");
+                }
+
+                Array.Resize(ref output, output.Length * 2);
+            }
         }
     }
 

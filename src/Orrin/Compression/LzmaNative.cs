@@ -29,6 +29,14 @@ internal static unsafe partial class LzmaNative
     [LibraryImport(Library, EntryPoint = "lzma_raw_decoder")]
     internal static partial int RawDecoder(Stream* stream, Filter* filters);
 
+    [LibraryImport(Library, EntryPoint = "lzma_raw_encoder")]
+    internal static partial int RawEncoder(Stream* stream, Filter* filters);
+
+    /// <summary>Fills the options of a compression preset (0 to 9); true means the preset is unknown.</summary>
+    [LibraryImport(Library, EntryPoint = "lzma_lzma_preset")]
+    [return: MarshalAs(UnmanagedType.U1)]
+    internal static partial bool Preset(OptionsLzma* options, uint preset);
+
     [LibraryImport(Library, EntryPoint = "lzma_code")]
     internal static partial int Code(Stream* stream, int action);
 

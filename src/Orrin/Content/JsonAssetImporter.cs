@@ -17,8 +17,8 @@ public abstract class JsonAssetImporter : AssetImporter
         try
         {
             var references = new List<AssetReference>();
-            var assetType = CheckDocument(document.RootElement, references);
-            return new JsonAssetDocument(document, assetType, references);
+            var assetType = CheckDocument(document.RootElement, references, out var model);
+            return new JsonAssetDocument(document, assetType, references, model);
         }
         catch
         {
@@ -39,9 +39,10 @@ public abstract class JsonAssetImporter : AssetImporter
 
     /// <summary>
     /// Checks the file's content with a check <see cref="ReadContext"/>, adding the asset references it meets to
-    /// <paramref name="references"/>; returns the class of the asset it makes.
+    /// <paramref name="references"/>; returns the class of the asset it makes, and what the check learnt that
+    /// the making needs.
     /// </summary>
-    internal abstract Type CheckDocument(System.Text.Json.JsonElement root, List<AssetReference> references);
+    internal abstract Type CheckDocument(System.Text.Json.JsonElement root, List<AssetReference> references, out object? model);
 
     internal abstract EngineObject CreateAsset(JsonAssetDocument document, AssetContext context);
 

@@ -10,7 +10,7 @@ public sealed class SettingsAssetImporter : JsonAssetImporter
     {
     }
 
-    internal override Type CheckDocument(JsonElement root, List<AssetReference> references)
+    internal override Type CheckDocument(JsonElement root, List<AssetReference> references, out object? model)
     {
         JsonText.RequireKind(root, JsonValueKind.Object, "an object with \"$type\" and the fields");
         Type? type = null;
@@ -31,6 +31,7 @@ public sealed class SettingsAssetImporter : JsonAssetImporter
             throw new ContentException("a settings file names its class with \"$type\"");
         }
 
+        model = null;
         var context = ReadContext.ForCheck(null);
         FieldPlan.For(type).ReadObject(null, root, context);
         references.AddRange(context.AssetReferences);

@@ -88,6 +88,23 @@ public sealed class LzmaTests
         Assert.Contains("properties", error.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(100_000)]
+    public void Encoded_data_decodes_to_itself(int length)
+    {
+        var data = new byte[length];
+        new System.Random(length).NextBytes(data);
+        data.AsSpan(0, length / 2).Fill(1);
+
+        var packed = Lzma.Encode(data);
+        var output = new byte[length];
+
+        Assert.Equal(length, Lzma.DecodeRaw(packed, output));
+        Assert.Equal(data, output);
+    }
+
     private static (byte[] Packed, byte[] Expected) Fixture(string name)
     {
         var folder = Path.Combine(AppContext.BaseDirectory, "Compression", "Fixtures");

@@ -18,6 +18,7 @@ public sealed class BundleFileTests : IDisposable
         folder.Dispose();
     }
 
+
     private static BundleWriter SmallBundle()
     {
         var writer = new BundleWriter("ui/common");

@@ -29,10 +29,12 @@ public sealed class SettingsAssetTests : ContentTest
 
     private AssetBundle LoadBundles()
     {
-        AssetBundle.LoadFromFile(WriteBundle("art", ("badges/gold.txt", "gold")));
-        return AssetBundle.LoadFromFile(WriteBundle("config",
-            ("game/tuning.settings.json", Tuning),
-            ("game/hello.txt", "hi")))!;
+        var paths = WriteBundles(
+            ("art", "badges/gold.txt", "gold"),
+            ("config", "game/tuning.settings.json", Tuning),
+            ("config", "game/hello.txt", "hi"));
+        AssetBundle.LoadFromFile(paths["art"]);
+        return AssetBundle.LoadFromFile(paths["config"])!;
     }
 
     private static void AssertTuning(GameTuning tuning)
@@ -81,15 +83,16 @@ public sealed class SettingsAssetTests : ContentTest
         NextFrame();
 
         AssertTuning((GameTuning)operation.Asset!);
-        Assert.Empty(Logged.Errors);
+        Assert.Empty(Errors);
     }
 
     [Fact]
     public void A_reference_into_a_bundle_that_is_not_loaded_fails_the_load_with_its_reason()
     {
-        var config = AssetBundle.LoadFromFile(WriteBundle("config",
-            ("game/tuning.settings.json", Tuning),
-            ("game/hello.txt", "hi")))!;
+        var config = AssetBundle.LoadFromFile(WriteBundles(
+            ("art", "badges/gold.txt", "gold"),
+            ("config", "game/tuning.settings.json", Tuning),
+            ("config", "game/hello.txt", "hi"))["config"])!;
 
         Assert.False(config.TryLoadAsset("tuning", typeof(GameTuning), out _, out var error));
         var operation = config.LoadAssetAsync<GameTuning>("tuning");

@@ -66,3 +66,8 @@ public sealed class BrokenSettings : SettingsAsset
 
     public int FixedValue => fixedValue;
 }
+
+public sealed class Pointer : SettingsAsset
+{
+    public TextAsset? text;
+}

@@ -12,6 +12,11 @@ internal abstract class OrrinSingleton<T> : Behaviour
 {
     private static T? instance;
 
+    static OrrinSingleton()
+    {
+        Engine.AddResetHandler(static () => instance = null);
+    }
+
     public static T Instance
     {
         get

@@ -25,6 +25,9 @@ internal sealed class OrrinWebRequestAgentHelper : WebRequestAgentHelperBase
         remove => webRequestAgentHelperErrorEventHandler -= value;
     }
 
+    /// <summary>Whether an engine request is held and not finished yet.</summary>
+    internal bool IsRequestRunning => orrinWebRequest is not null && !orrinWebRequest.IsDone;
+
     /// <summary>Sends a GET; the engine gives up after the time-out's whole seconds.</summary>
     public override void Request(string webRequestUrl, float timeout, object? userData)
     {
