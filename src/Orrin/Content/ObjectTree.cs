@@ -46,7 +46,10 @@ internal sealed class ObjectTree : ILocalObjects
         var context = ReadContext.ForCheck(tree);
         foreach (var component in components)
         {
+            // The place of each asset reference met starts at its component.
+            context.Enter(component.Location);
             InComponent(component, () => FieldPlan.For(component.Type).ReadObject(null, component.Element, context));
+            context.Leave();
         }
 
         references.AddRange(context.AssetReferences);
