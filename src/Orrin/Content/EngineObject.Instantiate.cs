@@ -30,6 +30,20 @@ public abstract partial class EngineObject
     public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent)
         where T : EngineObject => (T)Copy(original, new ObjectCopier.Placement(parent, true, position, rotation));
 
+    // The same copies for callers that hold an EngineObject of a type known only at run time, such as scripts;
+    // the copy has the original's type.
+    public static EngineObject Instantiate(EngineObject original) =>
+        Copy(original, new ObjectCopier.Placement(null, true, null, null));
+
+    public static EngineObject Instantiate(EngineObject original, Transform? parent) =>
+        Instantiate(original, parent, false);
+
+    public static EngineObject Instantiate(EngineObject original, Transform? parent, bool worldPositionStays) =>
+        Copy(original, new ObjectCopier.Placement(parent, worldPositionStays, null, null));
+
+    public static EngineObject Instantiate(EngineObject original, Vector3 position, Quaternion rotation, Transform? parent) =>
+        Copy(original, new ObjectCopier.Placement(parent, true, position, rotation));
+
     private static EngineObject Copy(EngineObject original, ObjectCopier.Placement placement)
     {
         ArgumentNullException.ThrowIfNull(original);
