@@ -53,7 +53,7 @@ public abstract class ClientTest : IDisposable
 
     protected static void Step(int frames = 1, double secondsPerFrame = 1.0 / 60.0) => TestEngine.Step(frames, secondsPerFrame);
 
-    private static string Unframed(string message)
+    internal static string Unframed(string message)
     {
         var space = message.IndexOf(' ', StringComparison.Ordinal);
         var framed = space > 13 && message[2] == ':' && message[8] == '.' && message[12] == '-';
