@@ -279,7 +279,7 @@ internal abstract class AssetStore
             : bundle!.Store;
     }
 
-    private static void DestroyAsset(EngineObject asset) => ComponentTypes.DestroyNow(asset);
+    private static void DestroyAsset(EngineObject asset) => asset.DestroyNow();
 
     private int Find(string name, Type type, out string? error)
     {
@@ -313,9 +313,9 @@ internal abstract class AssetStore
             return asset;
         }
 
-        if (ComponentTypes.IsTemplate(asset.GetType()) && ComponentTypes.IsComponent(type))
+        if (asset is GameObject template && typeof(Component).IsAssignableFrom(type))
         {
-            var component = ComponentTypes.RootComponent(asset, type);
+            var component = template.GetComponent(type);
             return component
                 ? component!
                 : throw new ContentException($"the template '{Index.Assets[index].Path}' has no {type.Name} on its root");

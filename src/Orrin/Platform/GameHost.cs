@@ -2,8 +2,10 @@ namespace Orrin;
 
 /// <summary>
 /// Runs the game in its window: each frame it empties the window system's queue, runs the engine's frame,
-/// presents it and waits for the next one at the target rate. It owns the window, its GL device and the
-/// window's input source, and hooks the capture and the swap into the end of the frame.
+/// presents it and waits for the next one at <see cref="Application.TargetFrameRate"/>. It owns the window, its
+/// GL device and the window's input source, hooks the capture and the swap into the end of the frame, and
+/// passes focus and low-memory notices to <see cref="Application"/>. Closing the window ends the loop after
+/// the frame that sees it, and then quits the application.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -23,9 +25,10 @@ public sealed class GameHost : IDisposable
         var input = new SdlInputSource(window);
         pump = new SdlEventPump(window, input);
         pump.QuitRequested += RequestQuit;
-        pump.LowMemory += () => LowMemory?.Invoke();
+        pump.LowMemory += Application.NotifyLowMemory;
         window.CloseRequested += RequestQuit;
-        window.FocusChanged += focused => FocusChanged?.Invoke(focused);
+        window.FocusChanged += Application.NotifyFocus;
+        Application.Quitting += StoredSettings.Save;
 
         GraphicsDevice.Current = device;
         Screen.Attach(window);
@@ -34,21 +37,16 @@ public sealed class GameHost : IDisposable
         hooks.Add(FrameHooks.Add(FramePhase.Present, int.MaxValue, window.SwapBuffers));
     }
 
-    /// <summary>Raised when the window gains (true) or loses (false) focus.</summary>
-    public event Action<bool>? FocusChanged;
-
-    /// <summary>Raised when the system runs short of memory.</summary>
-    public event Action? LowMemory;
-
-    /// <summary>Raised at the start of the frame that will be the last, before the engine runs it.</summary>
+    /// <summary>
+    /// Raised at the start of the frame that will be the last (the frame limit is reached, or the window was
+    /// closed), before the engine runs it. A game that quits by itself ends after a frame already shown, so
+    /// there is no last frame to announce.
+    /// </summary>
     public event Action? LastFrameStarting;
 
     public GameWindow Window { get; }
 
     public GraphicsDevice Device { get; }
-
-    /// <summary>Frames a second the loop holds to; 0 or less runs as fast as presenting allows.</summary>
-    public int TargetFrameRate { get; set; } = 60;
 
     /// <summary>Frames run so far.</summary>
     public long FrameCount { get; private set; }
@@ -78,31 +76,39 @@ public sealed class GameHost : IDisposable
     public void RequestQuit() => quitRequested = true;
 
     /// <summary>
-    /// Runs frames through <paramref name="runFrame"/> until a quit is requested, or <paramref name="maxFrames"/>
-    /// frames have run when it is above 0.
+    /// Starts the engine and runs its frames until the window is closed, the game quits, or
+    /// <paramref name="maxFrames"/> frames have run when it is above 0; then quits the application.
     /// </summary>
-    public void Run(Action runFrame, int maxFrames = 0)
+    public void Run(int maxFrames = 0)
+    {
+        Engine.Start();
+        Run(Engine.RunFrame, () => Engine.IsRunning, maxFrames);
+        Application.Quit();
+    }
+
+    /// <summary>The loop itself, with the engine's frame and running state replaceable for tests.</summary>
+    internal void Run(Action runFrame, Func<bool> isRunning, int maxFrames)
     {
         ArgumentNullException.ThrowIfNull(runFrame);
-        var lastFrameAnnounced = false;
-        while (true)
+        ArgumentNullException.ThrowIfNull(isRunning);
+        while (isRunning())
         {
             pump.Poll();
-            if (!lastFrameAnnounced && (quitRequested || (maxFrames > 0 && FrameCount == maxFrames - 1)))
+            var isLast = quitRequested || (maxFrames > 0 && FrameCount == maxFrames - 1);
+            if (isLast)
             {
-                lastFrameAnnounced = true;
                 LastFrameStarting?.Invoke();
             }
 
             Device.SetViewport(0, 0, Window.Width, Window.Height);
             runFrame();
             FrameCount++;
-            if (lastFrameAnnounced)
+            if (isLast)
             {
                 return;
             }
 
-            pacer.WaitForNextFrame(Window.IsMinimized ? MinimizedRate() : TargetFrameRate);
+            pacer.WaitForNextFrame(Window.IsMinimized ? MinimizedRate() : Application.TargetFrameRate);
         }
     }
 
@@ -114,6 +120,7 @@ public sealed class GameHost : IDisposable
         }
 
         hooks.Clear();
+        Application.Quitting -= StoredSettings.Save;
         if (Input.Source is SdlInputSource)
         {
             Input.Source = null;
@@ -128,7 +135,8 @@ public sealed class GameHost : IDisposable
         Window.Dispose();
     }
 
-    private int MinimizedRate() => TargetFrameRate > 0 ? Math.Min(TargetFrameRate, MinimizedFrameRate) : MinimizedFrameRate;
+    private static int MinimizedRate() =>
+        Application.TargetFrameRate > 0 ? Math.Min(Application.TargetFrameRate, MinimizedFrameRate) : MinimizedFrameRate;
 
     private void CaptureFrame() => ScreenCapture.CapturePending(Device, Window.Width, Window.Height);
 }

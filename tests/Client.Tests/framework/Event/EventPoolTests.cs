@@ -7,7 +7,7 @@ public sealed class EventPoolTests : IDisposable
     private static readonly int Ping = PingEventArgs.EventId;
     private static readonly int Pong = PongEventArgs.EventId;
 
-    private readonly LogCapture log = new();
+    private readonly LogSink log = new();
     private readonly EventPool<GameEventArgs> pool = new(EventPoolMode.AllowNoHandler | EventPoolMode.AllowMultiHandler);
     private readonly List<string> calls = [];
 

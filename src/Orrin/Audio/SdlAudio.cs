@@ -1,0 +1,75 @@
+using SDL;
+
+namespace Orrin;
+
+/// <summary>
+/// SDL's audio subsystem, started while any device output is open and stopped with the last. The only place
+/// besides <see cref="SdlAudioOutput"/> that calls SDL's audio functions.
+/// </summary>
+internal static class SdlAudio
+{
+    private static readonly Lock Gate = new();
+    private static int users;
+
+    /// <summary>Starts the subsystem, with <paramref name="driver"/> ("dummy", "disk", a system's) when given; false when it cannot start.</summary>
+    public static bool Acquire(string? driver, out string error)
+    {
+        lock (Gate)
+        {
+            if (users == 0 && driver is not null)
+            {
+                SDL3.SDL_SetHint(SDL3.SDL_HINT_AUDIO_DRIVER, driver);
+            }
+
+            if (!SDL3.SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
+            {
+                error = LastError;
+                return false;
+            }
+
+            users++;
+            error = string.Empty;
+            return true;
+        }
+    }
+
+    public static void Release()
+    {
+        lock (Gate)
+        {
+            if (users == 0)
+            {
+                return;
+            }
+
+            users--;
+            SDL3.SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+            if (users == 0)
+            {
+                SDL3.SDL_ResetHint(SDL3.SDL_HINT_AUDIO_DRIVER);
+            }
+        }
+    }
+
+    /// <summary>Sets the file SDL's "disk" driver writes what it plays to. Tests only; before <see cref="Acquire"/>.</summary>
+    internal static void SetDiskOutputFile(string? path)
+    {
+        if (path is null)
+        {
+            SDL3.SDL_ResetHint(SDL3.SDL_HINT_AUDIO_DISK_OUTPUT_FILE);
+        }
+        else
+        {
+            SDL3.SDL_SetHint(SDL3.SDL_HINT_AUDIO_DISK_OUTPUT_FILE, path);
+        }
+    }
+
+    public static string LastError
+    {
+        get
+        {
+            var error = SDL3.SDL_GetError();
+            return string.IsNullOrEmpty(error) ? "unknown SDL error" : error;
+        }
+    }
+}

@@ -1,0 +1,10 @@
+using Orrin;
+
+namespace Ardune.Tools.Tests.Pack;
+
+public sealed class ShopSettings : SettingsAsset
+{
+    public int slots;
+    public List<TextAsset?> texts = [];
+    public ShopSettings? fallback;
+}
