@@ -16,14 +16,19 @@ internal static class SdlAudio
     {
         lock (Gate)
         {
-            if (users == 0 && driver is not null)
+            if (users == 0)
             {
-                SDL3.SDL_SetHint(SDL3.SDL_HINT_AUDIO_DRIVER, driver);
+                ChooseDriver(driver);
             }
 
             if (!SDL3.SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
             {
                 error = LastError;
+                if (users == 0)
+                {
+                    ChooseDriver(null);
+                }
+
                 return false;
             }
 
@@ -46,8 +51,21 @@ internal static class SdlAudio
             SDL3.SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
             if (users == 0)
             {
-                SDL3.SDL_ResetHint(SDL3.SDL_HINT_AUDIO_DRIVER);
+                ChooseDriver(null);
             }
+        }
+    }
+
+    /// <summary>A driver named in code, or else SDL's choice (which the SDL_AUDIO_DRIVER variable can make).</summary>
+    private static void ChooseDriver(string? driver)
+    {
+        if (driver is null)
+        {
+            SDL3.SDL_ResetHint(SDL3.SDL_HINT_AUDIO_DRIVER);
+        }
+        else
+        {
+            SDL3.SDL_SetHint(SDL3.SDL_HINT_AUDIO_DRIVER, driver);
         }
     }
 
