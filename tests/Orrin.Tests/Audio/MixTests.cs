@@ -165,7 +165,7 @@ public sealed class MixTests : AudioTest
     }
 
     [Fact]
-    public void A_stereo_clip_keeps_its_sides_and_sources_add_up()
+    public void Stereo_clips_keep_their_sides_wider_ones_fold_the_rest_into_both_and_sources_add_up()
     {
         var stereo = AudioClip.Create("stereo", [0.5f, -0.25f, 0.5f, -0.25f], 2, Rate);
         var first = Source(stereo);
@@ -175,10 +175,15 @@ public sealed class MixTests : AudioTest
         second.PanStereo = 1f;
         second.Play();
 
+        var wide = Source(AudioClip.Create("wide", [0.2f, 0.4f, 0.6f], 3, Rate));
+        wide.Loop = true;
+        wide.Play();
+
         var mix = Pull(10);
 
-        Assert.Equal(0.5f, mix.Left(5), Exact);
-        Assert.Equal(-0.15f, mix.Right(5), Exact);
+        // Stereo sides as they are, plus 0.1 on the right only, plus three channels: 0.2 and 0.4 with half of 0.6 in each.
+        Assert.Equal(0.5f + 0.5f, mix.Left(5), Exact);
+        Assert.Equal(-0.15f + 0.7f, mix.Right(5), Exact);
     }
 
     [Fact]
