@@ -69,17 +69,30 @@ internal static class SdlAudio
         }
     }
 
-    /// <summary>Sets the file SDL's "disk" driver writes what it plays to. Tests only; before <see cref="Acquire"/>.</summary>
-    internal static void SetDiskOutputFile(string? path)
+    /// <summary>
+    /// Sets the file SDL's "disk" driver writes what it plays to (or, for <paramref name="recording"/>, reads what
+    /// it records from: raw samples in the device's format); null for SDL's default. Tests only; before <see cref="Acquire"/>.
+    /// </summary>
+    internal static void SetDiskFile(bool recording, string? path)
     {
+        var hint = recording ? SDL3.SDL_HINT_AUDIO_DISK_INPUT_FILE : SDL3.SDL_HINT_AUDIO_DISK_OUTPUT_FILE;
         if (path is null)
         {
-            SDL3.SDL_ResetHint(SDL3.SDL_HINT_AUDIO_DISK_OUTPUT_FILE);
+            SDL3.SDL_ResetHint(hint);
         }
         else
         {
-            SDL3.SDL_SetHint(SDL3.SDL_HINT_AUDIO_DISK_OUTPUT_FILE, path);
+            SDL3.SDL_SetHint(hint, path);
         }
+    }
+
+    /// <summary>The rate the device works at, or <paramref name="fallback"/> when SDL cannot tell or tells one out of range.</summary>
+    public static unsafe int DeviceRate(SDL_AudioDeviceID device, int fallback)
+    {
+        SDL_AudioSpec spec;
+        int sampleFrames;
+        var rate = SDL3.SDL_GetAudioDeviceFormat(device, &spec, &sampleFrames) ? spec.freq : 0;
+        return rate is >= AudioOutput.MinSampleRate and <= AudioOutput.MaxSampleRate ? rate : fallback;
     }
 
     public static string LastError

@@ -2,8 +2,8 @@ using System.Buffers.Binary;
 
 namespace Orrin.Tests.Audio;
 
-/// <summary>The device output on SDL's own test drivers: "dummy" pulls and discards, "disk" writes what it plays to a file.</summary>
-public sealed class SdlAudioOutputTests : AudioTest
+/// <summary>Sound devices on SDL's own test drivers: "dummy" pulls and discards, "disk" plays to a file and records from one.</summary>
+public sealed class SdlDeviceTests : AudioTest
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
@@ -27,7 +27,7 @@ public sealed class SdlAudioOutputTests : AudioTest
     public void The_disk_device_writes_the_mixed_samples_at_the_device_rate()
     {
         var file = Path.Combine(Directory.CreateTempSubdirectory("orrin-audio-").FullName, "out.raw");
-        SdlAudio.SetDiskOutputFile(file);
+        SdlAudio.SetDiskFile(recording: false, file);
         try
         {
             var device = SdlAudioOutput.Open("disk");
@@ -50,8 +50,46 @@ public sealed class SdlAudioOutputTests : AudioTest
         }
         finally
         {
-            SdlAudio.SetDiskOutputFile(null);
+            SdlAudio.SetDiskFile(recording: false, null);
             Directory.Delete(Path.GetDirectoryName(file)!, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Capture_on_the_disk_device_reads_what_it_records_and_saves_as_a_wave_file()
+    {
+        var folder = Directory.CreateTempSubdirectory("orrin-audio-").FullName;
+        var file = Path.Combine(folder, "in.raw");
+        var recorded = new float[8000];
+        for (var i = 0; i < recorded.Length; i++)
+        {
+            recorded[i] = ((i % 100) - 50) / 100f;
+        }
+
+        File.WriteAllBytes(file, System.Runtime.InteropServices.MemoryMarshal.AsBytes(recorded.AsSpan()).ToArray());
+        SdlAudio.SetDiskFile(recording: true, file);
+        try
+        {
+            // At the device's own rate, the samples arrive exactly as the file has them.
+            using var capture = AudioCapture.Open(driver: "disk");
+            Assert.True(capture.WaitForFrames(1600, Patience));
+
+            var taken = new float[1600];
+            var count = capture.Read(taken);
+
+            Assert.Equal(1600, count);
+            Assert.Equal(recorded[..1600], taken);
+            Assert.Equal(1600, capture.FramesRead);
+            var clip = AudioClip.FromDecoded("take", AudioClip.DecodeFile(WavWriter.Encode(taken, 1, capture.Frequency)));
+            var back = new float[1600];
+            clip.GetData(back, 0);
+            Assert.Equal((1, capture.Frequency), (clip.Channels, clip.Frequency));
+            Assert.All(back.Zip(taken), pair => Assert.Equal(pair.Second, pair.First, 1e-4f));
+        }
+        finally
+        {
+            SdlAudio.SetDiskFile(recording: true, null);
+            Directory.Delete(folder, recursive: true);
         }
     }
 
@@ -64,6 +102,9 @@ public sealed class SdlAudioOutputTests : AudioTest
         Assert.Null(SdlAudioOutput.TryOpen("no-such-driver"));
         Assert.True(Log.Contains(LogType.Warning, "Sound plays on in silence."));
         Assert.IsType<ManualAudioOutput>(AudioSystem.Output);
+        Assert.False(AudioCapture.TryOpen(out var capture, out var reason, driver: "no-such-driver"));
+        Assert.Null(capture);
+        Assert.StartsWith("No recording: SDL audio did not start", reason, StringComparison.Ordinal);
     }
 
     private static float[] ReadFloats(string path)
