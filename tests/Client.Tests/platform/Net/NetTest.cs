@@ -1,6 +1,5 @@
 using System.Net;
 using Ardune.Tools.Serve;
-using Orrin;
 using Pellucor;
 using Tovik.Rendering.SRP.Modules;
 
