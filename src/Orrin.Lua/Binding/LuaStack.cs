@@ -492,6 +492,9 @@ public static unsafe partial class LuaStack
             case byte[] bytes:
                 PushBytes(L, bytes);
                 break;
+            case Array array when array.Rank == 1:
+                PushSequence(L, array);
+                break;
             case LuaReference reference:
                 reference.Push(L);
                 break;
@@ -687,6 +690,17 @@ public static unsafe partial class LuaStack
         }
     }
 
+    // An array known only as an object: its elements as what they are.
+    private static void PushSequence(nint L, Array values)
+    {
+        LuaApi.lua_createtable(L, values.Length, 0);
+        for (var i = 0; i < values.Length; i++)
+        {
+            PushAny(L, values.GetValue(i));
+            LuaApi.lua_rawseti(L, -2, i + 1);
+        }
+    }
+
     private static void PushSequence<T>(nint L, ReadOnlySpan<T> values, delegate*<nint, T, void> push)
     {
         LuaApi.lua_createtable(L, values.Length, 0);
@@ -776,16 +790,9 @@ public static unsafe partial class LuaStack
     private static string ClassName(Type type) =>
         LuaState.Current?.Classes.Exactly(type)?.Name ?? type.FullName ?? type.Name;
 
+    // lua_tonumber gave 0: a number 0, a string that reads as 0, or something that is no number.
     private static double ZeroOrFail(nint L, int index) =>
-        LuaApi.lua_type(L, index) == LuaApi.TypeString && LuaApi.lua_tonumber(L, index) == 0 && IsZeroText(L, index)
-            ? 0
-            : throw Expected(L, index, "number");
-
-    private static bool IsZeroText(nint L, int index)
-    {
-        var text = ToString(L, index)!.Trim();
-        return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value == 0;
-    }
+        LuaApi.lua_isnumber(L, index) != 0 ? 0 : throw Expected(L, index, "number");
 
     private static LuaArgumentException BadSelf<T>(nint L) =>
         new(1, $"{ClassName(typeof(T))} expected, got {TypeName(L, 1)}");

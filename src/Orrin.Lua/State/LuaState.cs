@@ -295,11 +295,17 @@ public sealed unsafe partial class LuaState : IDisposable
     }
 
     /// <summary>Closes the state. Every reference into it then counts as disposed.</summary>
+    /// <exception cref="InvalidOperationException">Lua is running: the state cannot close under its own call.</exception>
     public void Dispose()
     {
         if (mainThread == 0)
         {
             return;
+        }
+
+        if (callDepth > 0)
+        {
+            throw new InvalidOperationException("The Lua state cannot close while Lua is running; close it between frames.");
         }
 
         var L = mainThread;

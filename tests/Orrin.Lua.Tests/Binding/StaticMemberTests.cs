@@ -131,6 +131,8 @@ public sealed class StaticMemberTests : LuaTest
             assert(C.Identity(f) == f, 'a function is the same function')
             local shape = C.MakeShape(false)
             assert(C.Identity(shape) == shape)
+            local numbers = C.Numbers()
+            assert(#numbers == 3 and numbers[3] == 3, 'an array as an object is a sequence')
             """);
     }
 }
