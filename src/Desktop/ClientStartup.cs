@@ -11,6 +11,7 @@ internal sealed class ClientStartup(ClientSettings settings)
 {
     public void Start()
     {
+        Application.IsDevelopmentBuild = settings.Development;
         // A release build logs warnings and errors only; a development build logs everything.
         Log.FilterLogType = settings.Development ? LogType.Log : LogType.Warning;
         ColorText.TryParse(settings.ClearColor, out var color);
