@@ -552,7 +552,7 @@ public static unsafe partial class LuaStack
         switch (LuaApi.lua_type(L, index))
         {
             case LuaApi.TypeFunction:
-                return LuaState.Current!.FunctionAt(L, index);
+                return LuaState.Current!.NewFunction(L, index);
             case LuaApi.TypeNil:
             case LuaApi.TypeNone:
                 return null;
@@ -604,7 +604,12 @@ public static unsafe partial class LuaStack
             return managed;
         }
 
-        return ToFunction(L, index) is { } function ? function.GetDelegate(create) : null;
+        return LuaApi.lua_type(L, index) switch
+        {
+            LuaApi.TypeFunction => LuaState.Current!.SharedFunctionAt(L, index).GetDelegate(create),
+            LuaApi.TypeNil or LuaApi.TypeNone => null,
+            _ => throw Expected(L, index, "function"),
+        };
     }
 
     public static bool IsDelegate<TDelegate>(nint L, int index)

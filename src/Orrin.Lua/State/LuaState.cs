@@ -197,7 +197,7 @@ public sealed unsafe partial class LuaState : IDisposable
         var top = LuaApi.lua_gettop(L);
         try
         {
-            return PushPath(L, path) && LuaApi.lua_type(L, -1) == LuaApi.TypeFunction ? FunctionAt(L, -1) : null;
+            return PushPath(L, path) && LuaApi.lua_type(L, -1) == LuaApi.TypeFunction ? NewFunction(L, -1) : null;
         }
         finally
         {
@@ -352,11 +352,19 @@ public sealed unsafe partial class LuaState : IDisposable
         LuaApi.luaL_unref(L, LuaApi.RegistryIndex, reference);
     }
 
+    /// <summary>A reference of its own to the function at <paramref name="index"/>, which its holder may dispose.</summary>
+    internal LuaFunction NewFunction(nint L, int index)
+    {
+        LuaApi.lua_pushvalue(L, index);
+        return new LuaFunction(this, LuaApi.luaL_ref(L, LuaApi.RegistryIndex));
+    }
+
     /// <summary>
-    /// The one <see cref="LuaFunction"/> of the Lua function at <paramref name="index"/>: the same Lua function gives
-    /// the same object (and so the same delegates) for as long as managed code holds it.
+    /// The shared <see cref="LuaFunction"/> behind the delegates of the Lua function at <paramref name="index"/>:
+    /// the same Lua function gives the same object, and so the same delegates, for as long as any is held. Nothing
+    /// disposes it; it goes when its delegates are collected.
     /// </summary>
-    internal LuaFunction FunctionAt(nint L, int index)
+    internal LuaFunction SharedFunctionAt(nint L, int index)
     {
         index = AbsoluteIndex(L, index);
         LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, functionsReference);
@@ -434,7 +442,7 @@ public sealed unsafe partial class LuaState : IDisposable
     {
         var L = mainThread;
         PushRuntime(L, field);
-        var function = FunctionAt(L, -1);
+        var function = NewFunction(L, -1);
         LuaApi.lua_pop(L, 1);
         return function;
     }
