@@ -106,7 +106,14 @@ public sealed unsafe partial class LuaState : IDisposable
     /// The thread a call from managed code into Lua must use: the main thread at top level, otherwise the thread of
     /// the Lua call that is running managed code (which may be a coroutine).
     /// </summary>
-    internal nint CallThread => callDepth == 0 ? mainThread : LuaCallback.ActiveThread;
+    internal nint CallThread
+    {
+        get
+        {
+            ThrowIfNotOwner();
+            return callDepth == 0 ? mainThread : LuaCallback.ActiveThread;
+        }
+    }
 
     internal bool IsOwnerThread => Environment.CurrentManagedThreadId == ownerThread;
 
@@ -266,6 +273,7 @@ public sealed unsafe partial class LuaState : IDisposable
             return;
         }
 
+        ThrowIfNotOwner();
         ReleasePendingReferences();
         LuaApi.lua_gc(mainThread, LuaApi.GcCollect, 0);
         ReleasePendingReferences();
@@ -276,6 +284,7 @@ public sealed unsafe partial class LuaState : IDisposable
     {
         if (IsOpen)
         {
+            ThrowIfNotOwner();
             LuaApi.lua_gc(mainThread, LuaApi.GcStep, kilobytes);
         }
     }
@@ -288,6 +297,7 @@ public sealed unsafe partial class LuaState : IDisposable
             return;
         }
 
+        ThrowIfNotOwner();
         while (pendingReleases.TryDequeue(out var reference))
         {
             Release(reference);
@@ -303,6 +313,7 @@ public sealed unsafe partial class LuaState : IDisposable
             return;
         }
 
+        ThrowIfNotOwner();
         if (callDepth > 0)
         {
             throw new InvalidOperationException("The Lua state cannot close while Lua is running; close it between frames.");
@@ -483,6 +494,15 @@ public sealed unsafe partial class LuaState : IDisposable
         index > 0 || index <= LuaApi.RegistryIndex ? index : LuaApi.lua_gettop(L) + index + 1;
 
     internal void ThrowIfClosed() => ObjectDisposedException.ThrowIf(!IsOpen, this);
+
+    // Lua is not thread-safe: a call from another thread would corrupt the state and end the process.
+    private void ThrowIfNotOwner()
+    {
+        if (Environment.CurrentManagedThreadId != ownerThread)
+        {
+            throw new InvalidOperationException("The Lua state belongs to the thread that opened it.");
+        }
+    }
 
     /// <summary>
     /// Loads the script the loader finds under <paramref name="fileName"/> and pushes the chunk; otherwise pushes

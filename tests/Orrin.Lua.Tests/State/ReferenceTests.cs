@@ -122,6 +122,19 @@ public sealed class ReferenceTests : LuaTest
     }
 
     [Fact]
+    public void Another_thread_that_calls_into_the_state_is_refused_rather_than_let_corrupt_it()
+    {
+        Run("function f() return 1 end");
+        var function = Lua.GetFunction("f")!;
+        Exception? refused = null;
+        var worker = new Thread(() => refused = Record.Exception(() => function.Call()));
+        worker.Start();
+        worker.Join();
+        Assert.IsType<InvalidOperationException>(refused);
+        Assert.Equal(1, function.Invoke<int>());
+    }
+
+    [Fact]
     public void The_state_is_one_at_a_time()
     {
         Assert.Throws<InvalidOperationException>(() => new LuaState());
