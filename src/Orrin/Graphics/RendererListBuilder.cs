@@ -148,6 +148,14 @@ internal sealed class RendererListBuilder
         data.LightIndices1 = new Vector4(indices[4], indices[5], indices[6], indices[7]);
     }
 
+    /// <summary>How many lights the per-object list of a visible renderer holds.</summary>
+    internal static int LightCount(in VisibleRenderer entry, CullingResults results)
+    {
+        var data = PerObjectData.None;
+        FillLights(ref data, entry, results);
+        return data.LightCount;
+    }
+
     private static bool Reaches(in VisibleLight light, in Bounds bounds) =>
         light.LightType == LightType.Directional || bounds.SqrDistance(light.LocalToWorldMatrix.GetPosition()) <= light.Range * light.Range;
 
