@@ -158,6 +158,8 @@ public abstract class Texture : EngineObject
 
     private void ApplySampler(GraphicsDevice device)
     {
+        // Parameters go to the texture bound on the active unit, which a cached bind may not have made current.
+        device.State.BindTextureForUpload(Target, Handle);
         var gl = device.Gl;
         var target = Target;
         var hasMips = MipmapCount > 1;
