@@ -7,13 +7,15 @@ using Microsoft.CodeAnalysis.Diagnostics;
 namespace Orrin.Analyzers;
 
 /// <summary>
-/// Silences the "never assigned", "never used" and "make it readonly" warnings on fields marked
-/// <c>[Serialized]</c>: the content loader and <c>Instantiate</c> set them by reflection, which the compiler cannot see.
+/// Silences the "never assigned", "never used" and "make it readonly" warnings on the fields the content loader
+/// and <c>Instantiate</c> set by reflection, which the compiler cannot see: fields marked <c>[Serialized]</c>, and
+/// the public instance fields of engine objects and of classes marked <c>[Serializable]</c>.
 /// </summary>
 [DiagnosticAnalyzer(Microsoft.CodeAnalysis.LanguageNames.CSharp)]
 public sealed class SerializedFieldSuppressor : DiagnosticSuppressor
 {
     private const string AttributeName = "Orrin.SerializedAttribute";
+    private const string EngineObjectName = "Orrin.EngineObject";
     private const string Justification = "The field is marked [Serialized]: content files and Instantiate set it.";
 
     private static readonly ImmutableArray<SuppressionDescriptor> Descriptors = ImmutableArray.Create(
@@ -56,7 +58,35 @@ public sealed class SerializedFieldSuppressor : DiagnosticSuppressor
         }
 
         var symbol = context.GetSemanticModel(tree).GetDeclaredSymbol(declarator, context.CancellationToken);
-        return symbol is IFieldSymbol field
-            && field.GetAttributes().Any(attribute => attribute.AttributeClass?.ToDisplayString() == AttributeName);
+        return symbol is IFieldSymbol field && IsSaved(field);
+    }
+
+    private static bool IsSaved(IFieldSymbol field)
+    {
+        if (field.GetAttributes().Any(attribute => attribute.AttributeClass?.ToDisplayString() == AttributeName))
+        {
+            return true;
+        }
+
+        if (field.IsStatic || field.IsConst || field.IsReadOnly || field.DeclaredAccessibility != Accessibility.Public)
+        {
+            return false;
+        }
+
+        var owner = field.ContainingType;
+        if (owner.IsSerializable)
+        {
+            return true;
+        }
+
+        for (var type = owner.BaseType; type is not null; type = type.BaseType)
+        {
+            if (type.ToDisplayString() == EngineObjectName)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

@@ -1,10 +1,19 @@
+using System.CommandLine;
+using Ardune.Tools.Pack;
+using Ardune.Tools.Serve;
+
 namespace Ardune.Tools;
 
+/// <summary>The executable ardune-tools. Each command is defined in its own folder and added here.</summary>
 internal static class Program
 {
-    private static int Main(string[] args)
+    private static int Main(string[] args) => CreateRootCommand().Parse(args).Invoke();
+
+    internal static RootCommand CreateRootCommand()
     {
-        Console.Error.WriteLine("ardune-tools: no command yet");
-        return args.Length == 0 ? 1 : 1;
+        var root = new RootCommand("Tools for the Ardune client's content: making bundles and serving them.");
+        root.Subcommands.Add(PackCommand.Create());
+        root.Subcommands.Add(ServeCommand.Create());
+        return root;
     }
 }

@@ -5,10 +5,8 @@ public enum LuaClassKind
 {
     /// <summary>A class table with static members and constructors, and userdata instances.</summary>
     Class,
-    /// <summary>A class table with static members only.</summary>
+    /// <summary>A class table with static members only; extension methods it holds also become members of the classes they extend.</summary>
     Static,
     /// <summary>A table of numbers.</summary>
     Enum,
-    /// <summary>No table of its own: the extension methods it holds become members of the classes they extend.</summary>
-    Extensions,
 }

@@ -10,10 +10,16 @@ namespace Orrin.Lua;
 /// <param name="Results">The results on success (the most of any overload).</param>
 /// <param name="MaxArguments">The most Lua arguments any overload takes, <c>self</c> included.</param>
 /// <param name="Target">For <see cref="LuaMemberKind.Extension"/>: the type the method extends.</param>
+/// <param name="Accepts">
+/// What each overload takes after <c>self</c>, for <see cref="LuaBindingProbe"/>: overloads separated by "|",
+/// arguments by ","; per argument the kinds of Lua value it may be (b boolean, n number, s string, t table,
+/// f function, u userdata, z nil, * anything), with "..." for the arguments of a params array.
+/// </param>
 public readonly record struct LuaMemberDefinition(
     string Name,
     LuaMemberKind Kind,
     nint Function,
     int Results,
     int MaxArguments,
-    Type? Target = null);
+    Type? Target = null,
+    string Accepts = "");

@@ -19,6 +19,8 @@ public static unsafe partial class LuaStack
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Count(nint L) => LuaApi.lua_gettop(L);
 
+    public static void PushNil(nint L) => LuaApi.lua_pushnil(L);
+
     /// <summary>Whether slot <paramref name="index"/> is nil or absent.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsNil(nint L, int index) => LuaApi.lua_type(L, index) <= LuaApi.TypeNil;
@@ -382,9 +384,18 @@ public static unsafe partial class LuaStack
         throw BadSelf<T>(L);
     }
 
-    /// <summary>A boxed value-type <c>self</c> (a bound struct), slot 1.</summary>
-    public static T ToSelfValue<T>(nint L)
-        where T : struct => ObjectAt(L, 1) is T value ? value : throw BadSelf<T>(L);
+    /// <summary>The <c>self</c> of a bound struct, slot 1: the value inside its box, so that changes stay.</summary>
+    public static ref T ToSelfValue<T>(nint L)
+        where T : struct
+    {
+        var box = ObjectAt(L, 1);
+        if (box is T)
+        {
+            return ref Unsafe.Unbox<T>(box);
+        }
+
+        throw BadSelf<T>(L);
+    }
 
     /// <summary>A bound struct passed as an argument: its boxed userdata.</summary>
     public static T ToValue<T>(nint L, int index)

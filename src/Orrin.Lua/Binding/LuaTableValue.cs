@@ -19,13 +19,16 @@ public static class LuaTableValue
 
     public static bool Is(nint L, int index) => LuaApi.lua_type(L, index) == LuaApi.TypeTable;
 
-    /// <summary>The number in field <paramref name="key"/> of the table at absolute <paramref name="index"/>.</summary>
+    /// <summary>
+    /// The number in field <paramref name="key"/> of the table at absolute <paramref name="index"/>; a missing field
+    /// reads as 0 (so a <c>Vector2</c> passes for a <c>Vector3</c>, as it converts in C#).
+    /// </summary>
     public static double Number(nint L, int index, int key)
     {
         LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, key);
         LuaApi.lua_rawget(L, index);
         var value = LuaApi.lua_tonumber(L, -1);
-        if (value == 0 && LuaApi.lua_type(L, -1) != LuaApi.TypeNumber)
+        if (value == 0 && LuaApi.lua_type(L, -1) is not (LuaApi.TypeNumber or LuaApi.TypeNil))
         {
             var kind = LuaStack.TypeName(L, -1);
             LuaApi.lua_pop(L, 1);

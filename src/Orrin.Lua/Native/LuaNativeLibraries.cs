@@ -83,7 +83,7 @@ internal static unsafe class LuaNativeLibraries
         throw new LuaNativeLibraryException($"The Lua module lacks '{name}': reinstall the Debian package {package}.");
     }
 
-    private static nint Open(string nameOrPath, string package, int flags)
+    internal static nint Open(string nameOrPath, string package, int flags = RtldNow)
     {
         BindDl();
         var bytes = System.Text.Encoding.UTF8.GetBytes(nameOrPath + "\0");

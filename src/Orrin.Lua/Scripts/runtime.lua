@@ -240,6 +240,20 @@ function rt.classtable(id)
     return c and c.table
 end
 
+-- A member of a class as a callable that raises its errors, whatever its kind; for the binding probe.
+function rt.member(id, kind, name)
+    local c = classes[id]
+    if c == nil or c.kind == "enum" then return nil end
+    if kind == "Method" or kind == "Extension" then return c.methods[name] end
+    if kind == "StaticMethod" then return rawget(c.table, name) end
+    if kind == "Constructor" then return rawget(c.table, "New") end
+    local raw = ({
+        Getter = c.getters[name], Setter = c.setters[name], StaticGetter = c.sgetters[name],
+        StaticSetter = c.ssetters[name], IndexGetter = c.iget, IndexSetter = c.iset,
+    })[kind]
+    return raw and wrap(raw, 1)
+end
+
 -- The message handler of protected calls made from managed code.
 function rt.traceback(message)
     if type(message) ~= "string" then

@@ -521,6 +521,6 @@ function Color.__div(x, d) return color(x.r / d, x.g / d, x.b / d, x.a / d) end
 function Color.__eq(x, y)
     return (x.r - y.r) ^ 2 + (x.g - y.g) ^ 2 + (x.b - y.b) ^ 2 + (x.a - y.a) ^ 2 < 1e-10
 end
-function Color.__tostring(c) return "RGBA" .. text(c.r, c.g, c.b, c.a) end
+function Color.__tostring(c) return format("RGBA(%.3f, %.3f, %.3f, %.3f)", c.r, c.g, c.b, c.a) end
 
 _G.Vector2, _G.Vector3, _G.Vector4, _G.Quaternion, _G.Color = Vector2, Vector3, Vector4, Quaternion, Color

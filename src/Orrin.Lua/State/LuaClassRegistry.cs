@@ -29,7 +29,7 @@ internal sealed class LuaClassRegistry
             Add(new LuaClassDefinition(typeof(object), "System.Object", LuaClassKind.Class, null, []));
         }
 
-        foreach (var definition in definitions.Where(static d => d.Kind != LuaClassKind.Extensions))
+        foreach (var definition in definitions)
         {
             Add(definition);
         }
@@ -40,7 +40,7 @@ internal sealed class LuaClassRegistry
             Define(luaClass);
         }
 
-        foreach (var definition in definitions.Where(static d => d.Kind == LuaClassKind.Extensions))
+        foreach (var definition in definitions.Where(static d => d.Members.Any(static m => m.Kind == LuaMemberKind.Extension)))
         {
             Extend(definition);
         }

@@ -10,6 +10,9 @@ public class LuaFileLoader : IDisposable
     private static LuaFileLoader? instance;
     private readonly List<string> searchPaths = [];
 
+    // An engine reset (between tests) goes back to a loader with no search paths.
+    static LuaFileLoader() => Engine.AddResetHandler(static () => instance = null);
+
     /// <summary>The loader in use, shared by every state; a new <see cref="LuaFileLoader"/> until replaced.</summary>
     public static LuaFileLoader Instance
     {
@@ -36,14 +39,18 @@ public class LuaFileLoader : IDisposable
     public void RemoveSearchPath(string folderOrPattern) =>
         searchPaths.Remove(folderOrPattern.Contains('?', StringComparison.Ordinal) ? folderOrPattern : Path.Combine(folderOrPattern, "?.lua"));
 
-    /// <summary>The bytes of the script, or null when there is none. The bytes need stay valid only until the call returns.</summary>
-    public virtual ReadOnlyMemory<byte>? ReadFile(string fileName)
+    /// <summary>
+    /// Gives the bytes of the script; false when there is none. The bytes need stay valid only until the call
+    /// returns: the chunk is compiled within it.
+    /// </summary>
+    public virtual bool ReadFile(string fileName, out ReadOnlyMemory<byte> contents)
     {
         var path = FindFile(fileName);
-        return path is null ? null : File.ReadAllBytes(path);
+        contents = path is null ? default : File.ReadAllBytes(path);
+        return path is not null;
     }
 
-    /// <summary>The message for a script that <see cref="ReadFile"/> did not find.</summary>
+    /// <summary>The message for a script that <see cref="ReadFile(string, out ReadOnlyMemory{byte})"/> did not give.</summary>
     public virtual string FindFileError(string fileName)
     {
         var name = WithoutExtension(fileName);

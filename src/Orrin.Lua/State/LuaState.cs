@@ -33,6 +33,9 @@ public sealed unsafe partial class LuaState : IDisposable
     private int functionsReference;
     private int idsReference;
 
+    // An engine reset (between tests) closes the state.
+    static LuaState() => Engine.AddResetHandler(static () => current?.Dispose());
+
     /// <summary>Opens a state with the standard libraries, the binding runtime, the bound classes and the beats.</summary>
     /// <exception cref="InvalidOperationException">Another state is open.</exception>
     /// <exception cref="LuaNativeLibraryException">LuaJIT is not installed.</exception>
@@ -417,6 +420,9 @@ public sealed unsafe partial class LuaState : IDisposable
         LuaApi.lua_remove(L, -2);
     }
 
+    /// <summary>Pushes the runtime table.</summary>
+    internal void PushRuntimeTable(nint L) => LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, runtimeReference);
+
     /// <summary>A function of the runtime table.</summary>
     internal LuaFunction RuntimeFunction(string field)
     {
@@ -471,15 +477,14 @@ public sealed unsafe partial class LuaState : IDisposable
     internal static LoadResult LoadFile(nint L, string fileName, out string error)
     {
         var loader = LuaFileLoader.Instance;
-        var contents = loader.ReadFile(fileName);
-        if (contents is null)
+        if (!loader.ReadFile(fileName, out var contents))
         {
             error = loader.FindFileError(fileName);
             return LoadResult.Missing;
         }
 
         var chunkName = "@" + (fileName.EndsWith(".lua", StringComparison.Ordinal) ? fileName : fileName + ".lua");
-        if (Load(L, contents.Value.Span, chunkName) != LuaApi.StatusOk)
+        if (Load(L, contents.Span, chunkName) != LuaApi.StatusOk)
         {
             error = LuaStack.ErrorText(L, -1);
             LuaApi.lua_pop(L, 1);
@@ -543,19 +548,23 @@ public sealed unsafe partial class LuaState : IDisposable
 
     // require finds modules in package.preload, package.loaded and through the loader; never in loose files or C libraries.
     private void InstallLoader() =>
-        RunWithFunction(
+        RunWithFunctions(
             "local wrap, searcher = ... package.loaders = { package.loaders[1], wrap(searcher, 1) } package.path = '' package.cpath = ''",
-            (nint)(delegate* unmanaged[Cdecl]<nint, int>)&SearchScript,
-            "=loader");
+            "=loader",
+            (nint)(delegate* unmanaged[Cdecl]<nint, int>)&SearchScript);
 
-    /// <summary>Runs a chunk that receives the runtime's wrap function and one managed function.</summary>
-    internal void RunWithFunction(string chunk, nint function, string chunkName)
+    /// <summary>Runs a chunk that receives the runtime's wrap function and then the C functions given.</summary>
+    internal void RunWithFunctions(string chunk, string chunkName, params ReadOnlySpan<nint> functions)
     {
         var L = mainThread;
         LoadString(L, chunk, chunkName);
         PushRuntime(L, "wrap");
-        LuaApi.lua_pushcclosure(L, function, 0);
-        Call(L, 2, 0);
+        foreach (var function in functions)
+        {
+            LuaApi.lua_pushcclosure(L, function, 0);
+        }
+
+        Call(L, functions.Length + 1, 0);
     }
 
     internal void RunEmbedded(string name)
@@ -565,7 +574,7 @@ public sealed unsafe partial class LuaState : IDisposable
         Call(L, 0, 0);
     }
 
-    private static void LoadEmbedded(nint L, string name)
+    internal static void LoadEmbedded(nint L, string name)
     {
         using var stream = typeof(LuaState).Assembly.GetManifestResourceStream("Orrin.Lua.Scripts." + name)
             ?? throw new InvalidOperationException($"The embedded script {name} is missing.");

@@ -11,6 +11,11 @@ public sealed class AssetBundle : EngineObject
 {
     private static readonly Dictionary<string, AssetBundle> Loaded = new(StringComparer.OrdinalIgnoreCase);
 
+    static AssetBundle()
+    {
+        ContentState.Register();
+    }
+
     private AssetBundle(BundleFile file)
     {
         Store = new BundleStore(file);
@@ -92,11 +97,15 @@ public sealed class AssetBundle : EngineObject
         }
     }
 
-    /// <summary>The paths of the bundle's assets, as they were packed.</summary>
+    /// <summary>The paths of the bundle's assets, as they were packed; its scenes among them.</summary>
     public string[] GetAllAssetNames() => [.. Store.Index.Assets.Select(asset => asset.Path)];
 
+    /// <summary>The paths of the bundle's scenes, which <see cref="SceneManager"/> loads by path or file name while the bundle is loaded.</summary>
+    public string[] GetAllScenePaths() =>
+        [.. Store.Index.Assets.Where(asset => asset.FileType == SceneAssetImporter.FileType).Select(asset => asset.Path)];
+
     /// <summary>Whether a load of <paramref name="name"/> would find an asset.</summary>
-    public bool Contains(string name) => Store.Index.Find(name, typeof(EngineObject), out _) >= 0;
+    public bool Contains(string name) => Store.Index.Contains(name);
 
     public EngineObject? LoadAsset(string name) => LoadAsset(name, typeof(EngineObject));
 
@@ -181,6 +190,7 @@ public sealed class AssetBundle : EngineObject
 
         var bundle = new AssetBundle(file);
         Loaded.Add(bundle.Name, bundle);
+        ContentSceneProvider.EnsureRegistered();
         return bundle;
     }
 

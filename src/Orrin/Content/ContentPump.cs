@@ -36,6 +36,7 @@ internal static class ContentPump
     /// <summary>Adds the poll to the frame; the content folder calls it whenever it starts asynchronous work.</summary>
     public static void EnsureHooked()
     {
+        ContentState.Register();
         hook ??= FrameHooks.Add(FramePhase.Input, int.MinValue, Poll);
     }
 

@@ -3,6 +3,16 @@ namespace Orrin;
 /// <summary>The content folder's static state, for the engine reset.</summary>
 internal static class ContentState
 {
+    static ContentState()
+    {
+        Engine.AddResetHandler(Reset);
+    }
+
+    /// <summary>Makes sure the reset handler is registered; the content classes call it when first used.</summary>
+    public static void Register()
+    {
+    }
+
     /// <summary>
     /// Lets running workers finish, drops their results, unloads every bundle and built-in resource (destroying
     /// what came from them) and restores the limits.
@@ -13,6 +23,8 @@ internal static class ContentState
         ContentPump.Reset();
         AssetBundle.Reset();
         Resources.Reset();
+        AssetStore.DestroyOrphans();
+        TemplateHolder.Reset();
         ContentLimits.Reset();
     }
 

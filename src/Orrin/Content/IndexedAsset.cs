@@ -21,6 +21,6 @@ internal sealed record IndexedAsset(string Path, string FileType, AssetImporter?
 
         return requested.IsAssignableFrom(type)
             || type.IsAssignableFrom(requested)
-            || (ComponentTypes.IsTemplate(type) && ComponentTypes.IsComponent(requested));
+            || (type == typeof(GameObject) && typeof(Component).IsAssignableFrom(requested));
     }
 }

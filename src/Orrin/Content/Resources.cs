@@ -11,23 +11,41 @@ public static class Resources
     private static string? rootFolder;
     private static FolderStore? store;
 
+    static Resources()
+    {
+        ContentState.Register();
+    }
+
     /// <summary>
-    /// The folder the built-in resources come from; by default "content" beside the executable. Setting it
-    /// forgets the previous folder's assets without destroying them.
+    /// The folder the built-in resources come from: by default <see cref="Application.PackagedDataPath"/>, or,
+    /// while the host has not set that, "content" beside the executable. A change of folder forgets the previous
+    /// folder's assets without destroying them.
     /// </summary>
     public static string RootFolder
     {
-        get => rootFolder ?? Path.Combine(AppContext.BaseDirectory, "content");
+        get => rootFolder
+            ?? (Application.PackagedDataPath.Length > 0 ? Application.PackagedDataPath : Path.Combine(AppContext.BaseDirectory, "content"));
         set
         {
             ArgumentException.ThrowIfNullOrEmpty(value);
-            store?.Close(destroyAssets: false);
-            store = null;
             rootFolder = Path.GetFullPath(value);
         }
     }
 
-    internal static FolderStore Store => store ??= new FolderStore(RootFolder);
+    internal static FolderStore Store
+    {
+        get
+        {
+            var root = Path.GetFullPath(RootFolder);
+            if (store is null || store.Root != root)
+            {
+                store?.Close(destroyAssets: false);
+                store = new FolderStore(root);
+            }
+
+            return store;
+        }
+    }
 
     /// <summary>The paths of every built-in resource.</summary>
     public static string[] GetAllPaths() => [.. Store.Index.Assets.Select(asset => asset.Path)];
@@ -83,6 +101,21 @@ public static class Resources
         {
             Log.Error("UnloadAsset: '{0}' was not loaded from a bundle or the built-in resources.", asset.Name);
         }
+    }
+
+    /// <summary>
+    /// Unloads (destroys) every asset loaded from a bundle or the built-in resources that nothing uses: no saved
+    /// field of an object in a loaded scene, or of an asset in use, refers to it, and it is not flagged
+    /// <see cref="HideFlags.DontUnloadUnusedAsset"/>. An asset held only by a plain C# variable counts as unused.
+    /// The work is done at once; the operation completes at the next frame.
+    /// </summary>
+    public static AsyncOperation UnloadUnusedAssets()
+    {
+        UnusedAssets.Unload();
+        ContentPump.EnsureHooked();
+        var operation = new UnloadUnusedAssetsOperation();
+        ContentPump.Post(operation.Finish);
+        return operation;
     }
 
     /// <summary>Forgets the folder and destroys what came from it. Engine reset only.</summary>

@@ -10,6 +10,9 @@ internal static class TypeRegistry
     private static readonly Lock Gate = new();
     private static readonly Dictionary<Type, Kind> Kinds = [];
 
+    /// <summary>The component class named <paramref name="name"/>.</summary>
+    public static Type? FindComponent(string name, out string? error) => Find(typeof(Component), name, "component", out error);
+
     /// <summary>The asset class named <paramref name="name"/>: an engine object class that is not a component.</summary>
     public static Type? FindAsset(string name, out string? error) => Find(typeof(EngineObject), name, "asset", out error);
 
@@ -82,6 +85,6 @@ internal static class TypeRegistry
 
         // Components are never assets, though both are engine objects.
         private static bool IsExcluded(Type baseType, Type type) =>
-            baseType == typeof(EngineObject) && ComponentTypes.IsComponent(type);
+            baseType == typeof(EngineObject) && typeof(Component).IsAssignableFrom(type);
     }
 }

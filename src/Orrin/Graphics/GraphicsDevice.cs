@@ -4,9 +4,9 @@ using Silk.NET.OpenGL;
 namespace Orrin;
 
 /// <summary>
-/// Holds the OpenGL functions of the window's context and the few operations the platform needs before any
-/// drawing code exists: clear, viewport, and read-back of the default framebuffer. The drawing code reaches
-/// GL through <see cref="Gl"/>.
+/// Holds the OpenGL functions of the window's context, the cache of GL state that skips redundant changes, and
+/// the few operations the platform needs before any drawing code exists: clear, viewport, and read-back of the
+/// default framebuffer. Every GPU object of the engine is made on the current device, lazily, when first used.
 /// </summary>
 public sealed class GraphicsDevice
 {
@@ -16,18 +16,53 @@ public sealed class GraphicsDevice
         Version = gl.GetStringS(StringName.Version) ?? string.Empty;
         Renderer = gl.GetStringS(StringName.Renderer) ?? string.Empty;
         Vendor = gl.GetStringS(StringName.Vendor) ?? string.Empty;
+        State = new GlState(gl);
+        Framebuffers = new FramebufferCache(this);
+        SetVertexDefaults(gl);
+        gl.GetInteger(GetPName.MaxTextureImageUnits, out int units);
+        MaxTextureUnits = Math.Max(16, units);
     }
+
+    static GraphicsDevice() => Engine.AddResetHandler(static () => Current = null);
 
     /// <summary>The device of the running window, or null before the window exists and in headless tests.</summary>
     public static GraphicsDevice? Current { get; internal set; }
 
+    /// <summary>
+    /// When set, every command buffer command, draw and upload is followed by a check of <c>glGetError</c>,
+    /// and an error is logged with the operation that raised it and counted in <see cref="ErrorCount"/>.
+    /// Tests switch it on; it costs a driver round trip per check.
+    /// </summary>
+    public static bool DebugChecks { get; set; }
+
+    /// <summary>GL errors seen by <see cref="DebugChecks"/> since start.</summary>
+    public static int ErrorCount { get; internal set; }
+
     internal GL Gl { get; }
+
+    internal GlState State { get; }
+
+    internal int MaxTextureUnits { get; }
+
+    internal FramebufferCache Framebuffers { get; }
+
+    /// <summary>Draw calls issued since start; tests and statistics read it.</summary>
+    public long DrawCalls { get; internal set; }
 
     public string Version { get; }
 
     public string Renderer { get; }
 
     public string Vendor { get; }
+
+    /// <summary>Set by the host while the window is minimised: the screen then has no pixels and no screen camera draws.</summary>
+    public bool IsMinimized { get; set; }
+
+    /// <summary>Size of the default framebuffer (the window's drawable area) in pixels; 0 x 0 when minimised.</summary>
+    public int BackBufferWidth { get; set; }
+
+    /// <inheritdoc cref="BackBufferWidth"/>
+    public int BackBufferHeight { get; set; }
 
     /// <summary>Loads GL through <paramref name="getProcAddress"/> from the context that is current on this thread.</summary>
     public static GraphicsDevice Create(Func<string, nint> getProcAddress)
@@ -38,42 +73,61 @@ public sealed class GraphicsDevice
         return new GraphicsDevice(gl);
     }
 
+    /// <summary>Makes this device <see cref="Current"/> with a back buffer of the given size.</summary>
+    public void MakeCurrent(int backBufferWidth, int backBufferHeight)
+    {
+        BackBufferWidth = backBufferWidth;
+        BackBufferHeight = backBufferHeight;
+        Current = this;
+    }
+
     public void SetViewport(int x, int y, int width, int height) =>
-        Gl.Viewport(x, y, (uint)Math.Max(1, width), (uint)Math.Max(1, height));
+        State.SetViewport(x, y, Math.Max(1, width), Math.Max(1, height));
 
     /// <summary>Clears colour, depth (to 1) and stencil (to 0) of the bound framebuffer.</summary>
-    public void Clear(Color color)
-    {
-        Gl.ColorMask(true, true, true, true);
-        Gl.DepthMask(true);
-        Gl.StencilMask(0xFF);
-        Gl.ClearColor(color.r, color.g, color.b, color.a);
-        Gl.ClearDepth(1.0);
-        Gl.ClearStencil(0);
-        Gl.Clear(ClearBufferMask.ColorBufferBit | ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit);
-    }
+    public void Clear(Color color) => State.Clear(true, true, true, color, 1f, 0);
 
     /// <summary>
     /// Reads the back buffer of the default framebuffer. Call it after the frame is drawn and before the
     /// buffers are swapped; alpha comes back as 255, since the window has no alpha channel.
     /// </summary>
-    public unsafe PixelImage ReadFramebuffer(int width, int height)
+    public PixelImage ReadFramebuffer(int width, int height)
+    {
+        State.BindFramebuffer(0);
+        Gl.ReadBuffer(ReadBufferMode.Back);
+        var image = ReadPixels(0, 0, width, height);
+        SetOpaque(image.Rgba);
+        return image;
+    }
+
+    /// <summary>Reads a rectangle of the bound framebuffer's colour as 8-bit RGBA, bottom row first.</summary>
+    internal unsafe PixelImage ReadPixels(int x, int y, int width, int height)
     {
         var image = new PixelImage(width, height);
-        Gl.GetInteger(GetPName.ReadFramebufferBinding, out int previousRead);
-        Gl.GetInteger(GetPName.PackAlignment, out int previousAlignment);
-        Gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, 0);
-        Gl.ReadBuffer(ReadBufferMode.Back);
         Gl.PixelStore(PixelStoreParameter.PackAlignment, 1);
         fixed (byte* pixels = image.Rgba)
         {
-            Gl.ReadPixels(0, 0, (uint)width, (uint)height, PixelFormat.Rgba, PixelType.UnsignedByte, pixels);
+            Gl.ReadPixels(x, y, (uint)width, (uint)height, PixelFormat.Rgba, PixelType.UnsignedByte, pixels);
         }
 
-        Gl.PixelStore(PixelStoreParameter.PackAlignment, previousAlignment);
-        Gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, (uint)previousRead);
-        SetOpaque(image.Rgba);
+        Gl.PixelStore(PixelStoreParameter.PackAlignment, 4);
+        CheckErrors("read pixels");
         return image;
+    }
+
+    /// <summary>With <see cref="DebugChecks"/> on, logs and counts every pending GL error, naming <paramref name="operation"/>.</summary>
+    internal void CheckErrors(string operation)
+    {
+        if (!DebugChecks)
+        {
+            return;
+        }
+
+        for (var error = Gl.GetError(); error != GLEnum.NoError; error = Gl.GetError())
+        {
+            ErrorCount++;
+            Log.Error($"GL error {error} after {operation}");
+        }
     }
 
     private static void CheckVersion(GL gl)
@@ -93,6 +147,14 @@ public sealed class GraphicsDevice
                 minor,
                 isCore ? " core" : string.Empty));
         }
+    }
+
+    // What a shader reads from a vertex input the mesh does not have.
+    private static void SetVertexDefaults(GL gl)
+    {
+        gl.VertexAttrib4((uint)VertexAttribute.Normal, 0f, 0f, -1f, 0f);
+        gl.VertexAttrib4((uint)VertexAttribute.Tangent, 1f, 0f, 0f, 1f);
+        gl.VertexAttrib4((uint)VertexAttribute.Color, 1f, 1f, 1f, 1f);
     }
 
     private static void SetOpaque(byte[] rgba)

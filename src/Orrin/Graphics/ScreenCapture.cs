@@ -9,6 +9,8 @@ public static class ScreenCapture
 {
     private static readonly List<(Action<PixelImage> Deliver, int SuperSize)> Pending = [];
 
+    static ScreenCapture() => Engine.AddResetHandler(Reset);
+
     /// <summary>True while a capture waits for the end of the frame.</summary>
     public static bool HasPending => Pending.Count > 0;
 
@@ -20,11 +22,20 @@ public static class ScreenCapture
         CaptureScreenshot(image => WriteFile(fullPath, image), superSize);
     }
 
-    /// <summary>Hands this frame's pixels to <paramref name="onCaptured"/> once it is drawn.</summary>
+    /// <summary>
+    /// Hands this frame's pixels to <paramref name="onCaptured"/> once it is drawn. Without a window there is
+    /// nothing to capture: a warning, and the callback is never called.
+    /// </summary>
     public static void CaptureScreenshot(Action<PixelImage> onCaptured, int superSize = 1)
     {
         ArgumentNullException.ThrowIfNull(onCaptured);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(superSize);
+        if (GraphicsDevice.Current is null)
+        {
+            Log.Warning("There is no screen to capture: the engine runs without a window.");
+            return;
+        }
+
         Pending.Add((onCaptured, superSize));
     }
 

@@ -177,22 +177,34 @@ public struct Quaternion : IEquatable<Quaternion>, IFormattable
     /// <summary>The shortest rotation that turns direction <paramref name="from"/> to direction <paramref name="to"/>.</summary>
     public static Quaternion FromToRotation(Vector3 from, Vector3 to)
     {
-        var a = Vector3.Normalize(from);
-        var b = Vector3.Normalize(to);
-        if (a == Vector3.Zero || b == Vector3.Zero)
+        if (from.Magnitude < Vector3.NormalizeEpsilon || to.Magnitude < Vector3.NormalizeEpsilon)
         {
             return Identity;
         }
 
-        var dot = Vector3.Dot(a, b);
-        if (dot < -0.999999f)
+        // In double: for nearly opposite directions 1 + dot cancels almost to nothing, and in float the
+        // little that is left would be mostly rounding.
+        var (ax, ay, az) = NormalizedDouble(from);
+        var (bx, by, bz) = NormalizedDouble(to);
+        var w = 1.0 + (ax * bx) + (ay * by) + (az * bz);
+        if (w < 1e-12)
         {
-            var axis = Vector3.AnyPerpendicular(a);
+            var axis = Vector3.AnyPerpendicular(from.Normalized);
             return new Quaternion(axis.x, axis.y, axis.z, 0f);
         }
 
-        var cross = Vector3.Cross(a, b);
-        return Normalize(new Quaternion(cross.x, cross.y, cross.z, 1f + dot));
+        var x = (ay * bz) - (az * by);
+        var y = (az * bx) - (ax * bz);
+        var z = (ax * by) - (ay * bx);
+        var length = Math.Sqrt((x * x) + (y * y) + (z * z) + (w * w));
+        return new Quaternion((float)(x / length), (float)(y / length), (float)(z / length), (float)(w / length));
+    }
+
+    private static (double X, double Y, double Z) NormalizedDouble(Vector3 v)
+    {
+        double x = v.x, y = v.y, z = v.z;
+        var length = Math.Sqrt((x * x) + (y * y) + (z * z));
+        return (x / length, y / length, z / length);
     }
 
     public void SetFromToRotation(Vector3 from, Vector3 to) => this = FromToRotation(from, to);

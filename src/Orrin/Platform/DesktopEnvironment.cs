@@ -6,7 +6,11 @@ namespace Orrin;
 /// </summary>
 public static class DesktopEnvironment
 {
+    private const string DefaultOpener = "xdg-open";
+
     private static string applicationName = "orrin";
+
+    static DesktopEnvironment() => Engine.AddResetHandler(static () => OpenerProgram = DefaultOpener);
 
     /// <summary>The name the window system and the data folder know the program by; lower case, no separators.</summary>
     public static string ApplicationName
@@ -31,7 +35,7 @@ public static class DesktopEnvironment
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEO_DRIVER"));
 
     /// <summary>The program that opens a file, folder or URL with the user's chosen handler.</summary>
-    public static string OpenerProgram { get; internal set; } = "xdg-open";
+    public static string OpenerProgram { get; internal set; } = DefaultOpener;
 
     /// <summary>
     /// The user's data folder for <see cref="ApplicationName"/>: $XDG_DATA_HOME/name, or ~/.local/share/name when

@@ -2,8 +2,10 @@ namespace Orrin;
 
 /// <summary>
 /// Runs the game in its window: each frame it empties the window system's queue, runs the engine's frame,
-/// presents it and waits for the next one at the target rate. It owns the window, its GL device and the
-/// window's input source, and hooks the capture and the swap into the end of the frame.
+/// presents it and waits for the next one at <see cref="Application.TargetFrameRate"/>. It owns the window, its
+/// GL device and the window's input source, hooks the capture and the swap into the end of the frame, and
+/// passes focus and low-memory notices to <see cref="Application"/>. Closing the window ends the loop after
+/// the frame that sees it, and then quits the application.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -13,7 +15,13 @@ public sealed class GameHost : IDisposable
     private readonly SdlEventPump pump;
     private readonly FramePacer pacer;
     private readonly List<IDisposable> hooks = [];
+    // Frames a client may take to shut down after a close before the loop gives up on it.
+    private const int ShutdownFrameLimit = 600;
+
     private bool quitRequested;
+    private bool closing;
+    private long closingSince;
+    private volatile bool closeRequestedElsewhere;
 
     private GameHost(GameWindow window, GraphicsDevice device, FramePacer pacer)
     {
@@ -22,10 +30,11 @@ public sealed class GameHost : IDisposable
         this.pacer = pacer;
         var input = new SdlInputSource(window);
         pump = new SdlEventPump(window, input);
-        pump.QuitRequested += RequestQuit;
-        pump.LowMemory += () => LowMemory?.Invoke();
-        window.CloseRequested += RequestQuit;
-        window.FocusChanged += focused => FocusChanged?.Invoke(focused);
+        pump.QuitRequested += Close;
+        pump.LowMemory += Application.NotifyLowMemory;
+        window.CloseRequested += Close;
+        window.FocusChanged += Application.NotifyFocus;
+        Application.Quitting += StoredSettings.Save;
 
         GraphicsDevice.Current = device;
         Screen.Attach(window);
@@ -34,21 +43,16 @@ public sealed class GameHost : IDisposable
         hooks.Add(FrameHooks.Add(FramePhase.Present, int.MaxValue, window.SwapBuffers));
     }
 
-    /// <summary>Raised when the window gains (true) or loses (false) focus.</summary>
-    public event Action<bool>? FocusChanged;
-
-    /// <summary>Raised when the system runs short of memory.</summary>
-    public event Action? LowMemory;
-
-    /// <summary>Raised at the start of the frame that will be the last, before the engine runs it.</summary>
+    /// <summary>
+    /// Raised at the start of the frame that will be the last (the frame limit is reached, or the window was
+    /// closed), before the engine runs it. A game that quits by itself ends after a frame already shown, so
+    /// there is no last frame to announce.
+    /// </summary>
     public event Action? LastFrameStarting;
 
     public GameWindow Window { get; }
 
     public GraphicsDevice Device { get; }
-
-    /// <summary>Frames a second the loop holds to; 0 or less runs as fast as presenting allows.</summary>
-    public int TargetFrameRate { get; set; } = 60;
 
     /// <summary>Frames run so far.</summary>
     public long FrameCount { get; private set; }
@@ -74,35 +78,80 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// What closing the window does. Without one the loop ends after the current frame. A client that shuts down
+    /// over several frames sets its own and quits the application when it is done; the loop runs until then.
+    /// </summary>
+    public Action? CloseHandler { get; set; }
+
     /// <summary>Ends the loop after the current frame.</summary>
     public void RequestQuit() => quitRequested = true;
 
+    /// <summary>Closes as the window's close button does, from any thread (a stop signal); the main thread acts on it.</summary>
+    public void RequestClose() => closeRequestedElsewhere = true;
+
+    private void Close()
+    {
+        if (CloseHandler is null)
+        {
+            RequestQuit();
+            return;
+        }
+
+        if (!closing)
+        {
+            closing = true;
+            closingSince = FrameCount;
+            CloseHandler();
+        }
+    }
+
     /// <summary>
-    /// Runs frames through <paramref name="runFrame"/> until a quit is requested, or <paramref name="maxFrames"/>
-    /// frames have run when it is above 0.
+    /// Starts the engine and runs its frames until the window is closed, the game quits, or
+    /// <paramref name="maxFrames"/> frames have run when it is above 0; then quits the application.
     /// </summary>
-    public void Run(Action runFrame, int maxFrames = 0)
+    public void Run(int maxFrames = 0)
+    {
+        Engine.Start();
+        Run(Engine.RunFrame, () => Engine.IsRunning, maxFrames);
+        Application.Quit();
+    }
+
+    /// <summary>The loop itself, with the engine's frame and running state replaceable for tests.</summary>
+    internal void Run(Action runFrame, Func<bool> isRunning, int maxFrames)
     {
         ArgumentNullException.ThrowIfNull(runFrame);
-        var lastFrameAnnounced = false;
-        while (true)
+        ArgumentNullException.ThrowIfNull(isRunning);
+        while (isRunning())
         {
             pump.Poll();
-            if (!lastFrameAnnounced && (quitRequested || (maxFrames > 0 && FrameCount == maxFrames - 1)))
+            if (closeRequestedElsewhere)
             {
-                lastFrameAnnounced = true;
+                closeRequestedElsewhere = false;
+                Close();
+            }
+
+            var atLimit = maxFrames > 0 && FrameCount == maxFrames - 1;
+            var isLast = quitRequested || atLimit;
+            if (isLast && !closing)
+            {
                 LastFrameStarting?.Invoke();
             }
 
             Device.SetViewport(0, 0, Window.Width, Window.Height);
             runFrame();
             FrameCount++;
-            if (lastFrameAnnounced)
+            if (atLimit)
+            {
+                Close();
+            }
+
+            if (quitRequested || (closing && FrameCount - closingSince > ShutdownFrameLimit))
             {
                 return;
             }
 
-            pacer.WaitForNextFrame(Window.IsMinimized ? MinimizedRate() : TargetFrameRate);
+            pacer.WaitForNextFrame(Window.IsMinimized ? MinimizedRate() : Application.TargetFrameRate);
         }
     }
 
@@ -114,6 +163,7 @@ public sealed class GameHost : IDisposable
         }
 
         hooks.Clear();
+        Application.Quitting -= StoredSettings.Save;
         if (Input.Source is SdlInputSource)
         {
             Input.Source = null;
@@ -128,7 +178,8 @@ public sealed class GameHost : IDisposable
         Window.Dispose();
     }
 
-    private int MinimizedRate() => TargetFrameRate > 0 ? Math.Min(TargetFrameRate, MinimizedFrameRate) : MinimizedFrameRate;
+    private static int MinimizedRate() =>
+        Application.TargetFrameRate > 0 ? Math.Min(Application.TargetFrameRate, MinimizedFrameRate) : MinimizedFrameRate;
 
     private void CaptureFrame() => ScreenCapture.CapturePending(Device, Window.Width, Window.Height);
 }

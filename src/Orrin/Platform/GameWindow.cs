@@ -74,13 +74,13 @@ public sealed unsafe class GameWindow : IDisposable
         }
     }
 
-    /// <summary>Vertical blanks to wait per swap: 0 none, 1 every blank, 2 every second one.</summary>
+    /// <summary>Vertical blanks to wait per swap: 0 none, 1 every blank, 2 every second one (1 where the driver allows no more).</summary>
     public int VSyncCount
     {
         get => vSyncCount;
         set
         {
-            vSyncCount = Math.Clamp(value, 0, 4);
+            vSyncCount = Math.Clamp(value, 0, 2);
             if (!SDL3.SDL_GL_SetSwapInterval(vSyncCount) && vSyncCount > 1)
             {
                 // Some drivers accept only 0 and 1.

@@ -14,6 +14,8 @@ public static class Input
     private static bool textInputEnabled = true;
     private static Vector2 compositionCursorPosition;
 
+    static Input() => Engine.AddResetHandler(Reset);
+
     /// <summary>
     /// Where input comes from; null means none. Setting a source hooks the input step into the start of every
     /// frame; the host sets the window's source, tests set a <see cref="ManualInputSource"/>.

@@ -19,6 +19,9 @@ public static unsafe class Screen
     private static int headlessHeight = HeadlessHeight;
     private static bool headlessFullScreen;
     private static bool keepAwake = true;
+    private static int headlessVSyncCount = 1;
+
+    static Screen() => Engine.AddResetHandler(Reset);
 
     public static int Width => HasWindow ? window!.Width : headlessWidth;
 
@@ -68,6 +71,27 @@ public static unsafe class Screen
 
             var mode = SDL3.SDL_GetDesktopDisplayMode(SDL3.SDL_GetDisplayForWindow(window!.Handle));
             return mode == null ? new Resolution(Width, Height, 0f) : new Resolution(mode->w, mode->h, mode->refresh_rate);
+        }
+    }
+
+    /// <summary>
+    /// Vertical blanks each presented frame waits for: 0 presents at once, 1 at every blank, 2 at every second.
+    /// The frame loop also holds to <see cref="Application.TargetFrameRate"/>.
+    /// </summary>
+    public static int VSyncCount
+    {
+        get => HasWindow ? window!.VSyncCount : headlessVSyncCount;
+        set
+        {
+            var count = Math.Clamp(value, 0, 2);
+            if (HasWindow)
+            {
+                window!.VSyncCount = count;
+            }
+            else
+            {
+                headlessVSyncCount = count;
+            }
         }
     }
 
@@ -122,6 +146,7 @@ public static unsafe class Screen
         headlessWidth = HeadlessWidth;
         headlessHeight = HeadlessHeight;
         headlessFullScreen = false;
+        headlessVSyncCount = 1;
         keepAwake = true;
     }
 

@@ -83,5 +83,5 @@ internal static class SdlVideo
         DesktopEnvironment.HasDisplay
             ? $"cannot start the video system: {sdlError}"
             : "no display: set DISPLAY (or WAYLAND_DISPLAY), or run under a virtual one, e.g. " +
-              "xvfb-run -a -s \"-screen 0 1920x1080x24\" ardune";
+              "xvfb-run -a -s \"-screen 0 1920x1080x24\" " + DesktopEnvironment.ApplicationName;
 }

@@ -20,6 +20,8 @@ public static class StoredSettings
     private static bool loaded;
     private static bool dirty;
 
+    static StoredSettings() => Engine.AddResetHandler(Reset);
+
     private enum Kind
     {
         Int,

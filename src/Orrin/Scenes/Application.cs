@@ -48,6 +48,12 @@ public static class Application
     public static string ProductName { get; set; } = string.Empty;
 
     /// <summary>
+    /// A development build: developer tools and every log line. A release build (false) shows only what a
+    /// player needs. Set by the host.
+    /// </summary>
+    public static bool IsDevelopmentBuild { get; set; }
+
+    /// <summary>
     /// Asks the application to quit at the end of the current frame (at once between frames): <see cref="Quitting"/>
     /// is raised, behaviours see <c>OnApplicationQuit</c>, every object is destroyed and the engine stops running.
     /// </summary>
@@ -122,6 +128,7 @@ public static class Application
         PackagedDataPath = string.Empty;
         Version = string.Empty;
         ProductName = string.Empty;
+        IsDevelopmentBuild = false;
     }
 
     private static void FinishQuit()

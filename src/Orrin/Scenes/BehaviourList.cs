@@ -67,22 +67,7 @@ internal sealed class BehaviourList(LoopList kind)
         var i = 0;
         while (i < end)
         {
-            try
-            {
-                for (; i < end; i++)
-                {
-                    var behaviour = items[i];
-                    if (!ReferenceEquals(behaviour, null))
-                    {
-                        default(TCall).Invoke(behaviour);
-                    }
-                }
-            }
-            catch (Exception exception)
-            {
-                Log.Exception(exception);
-                i++;
-            }
+            i = RunFrom<TCall>(i, end);
         }
 
         walking--;
@@ -90,6 +75,30 @@ internal sealed class BehaviourList(LoopList kind)
         {
             Compact();
         }
+    }
+
+    /// <summary>Calls the behaviours from <paramref name="start"/> up to the end or a failure; returns the index after it.</summary>
+    private int RunFrom<TCall>(int start, int end)
+        where TCall : struct, IBehaviourCall
+    {
+        var i = start;
+        try
+        {
+            for (; i < end; i++)
+            {
+                var behaviour = items[i];
+                if (!ReferenceEquals(behaviour, null))
+                {
+                    default(TCall).Invoke(behaviour);
+                }
+            }
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception);
+        }
+
+        return i + 1;
     }
 
     public void Clear()

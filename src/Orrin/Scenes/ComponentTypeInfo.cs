@@ -64,14 +64,27 @@ internal sealed class ComponentTypeInfo
         var found = BehaviourCallbacks.None;
         foreach (var (flag, name, parameters) in Callbacks)
         {
-            var method = type.GetMethod(name, InstanceMethods, parameters);
-            if (method is not null && method.DeclaringType != typeof(Behaviour))
+            if (IsOverridden(type, name, parameters))
             {
                 found |= flag;
             }
         }
 
         return found;
+    }
+
+    private static bool IsOverridden(Type type, string name, Type[] parameters)
+    {
+        try
+        {
+            var method = type.GetMethod(name, InstanceMethods, parameters);
+            return method is not null && method.DeclaringType != typeof(Behaviour);
+        }
+        catch (AmbiguousMatchException)
+        {
+            // A method of the same name hides the callback somewhere below; calling the callback is the safe side.
+            return true;
+        }
     }
 
     private static Type[] FindRequiredTypes(Type type)

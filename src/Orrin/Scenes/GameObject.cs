@@ -8,6 +8,9 @@ public sealed class GameObject : EngineObject
 {
     public const string DefaultTag = "Untagged";
 
+    // Types whose required components are being added, so that two types requiring each other end.
+    private static readonly HashSet<Type> TypesBeingAdded = [];
+
     private readonly List<Component> components = new(4);
     private Transform transform;
     private bool activeSelf = true;
@@ -102,14 +105,7 @@ public sealed class GameObject : EngineObject
     {
         ArgumentNullException.ThrowIfNull(type);
         CheckAddable(type);
-        foreach (var required in ComponentTypeInfo.Of(type).RequiredTypes)
-        {
-            if (GetComponent(required) == null)
-            {
-                AddComponent(required);
-            }
-        }
-
+        AddRequiredComponents(type);
         if (typeof(Transform).IsAssignableFrom(type))
         {
             return ReplaceTransform(type);
@@ -410,6 +406,29 @@ public sealed class GameObject : EngineObject
         foreach (var child in transform.Children)
         {
             child.GameObject.UpdateActiveFlags(active, changed);
+        }
+    }
+
+    private void AddRequiredComponents(Type type)
+    {
+        if (!TypesBeingAdded.Add(type))
+        {
+            return;
+        }
+
+        try
+        {
+            foreach (var required in ComponentTypeInfo.Of(type).RequiredTypes)
+            {
+                if (!TypesBeingAdded.Contains(required) && GetComponent(required) == null)
+                {
+                    AddComponent(required);
+                }
+            }
+        }
+        finally
+        {
+            TypesBeingAdded.Remove(type);
         }
     }
 

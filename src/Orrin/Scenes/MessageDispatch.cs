@@ -108,12 +108,11 @@ internal static class MessageDispatch
         return receiver;
     }
 
-    /// <summary>The methods of one name on one type: the nearest with no parameter and with one.</summary>
+    /// <summary>The methods of one name on one type, nearest class first: one without parameters, and those with one.</summary>
     private sealed class Receiver
     {
+        private readonly List<(MethodInfo Method, Type Parameter)> withArgument = [];
         private MethodInfo? withoutArgument;
-        private MethodInfo? withArgument;
-        private Type? argumentType;
 
         public static Receiver Resolve(Type type, string methodName)
         {
@@ -132,15 +131,27 @@ internal static class MessageDispatch
             return receiver;
         }
 
+        /// <summary>
+        /// A value goes to the first one-parameter method that accepts it, else to the one without parameters.
+        /// No value (null) goes to the one without parameters, else to one whose parameter accepts null.
+        /// </summary>
         public MethodInfo? Choose(object? value, out bool passValue)
         {
-            if (argumentType is not null && Accepts(argumentType, value) && (value is not null || withoutArgument is null))
+            passValue = false;
+            if (value is null && withoutArgument is not null)
             {
-                passValue = true;
-                return withArgument;
+                return withoutArgument;
             }
 
-            passValue = false;
+            foreach (var (method, parameter) in withArgument)
+            {
+                if (Accepts(parameter, value))
+                {
+                    passValue = true;
+                    return method;
+                }
+            }
+
             return withoutArgument;
         }
 
@@ -156,10 +167,9 @@ internal static class MessageDispatch
             {
                 withoutArgument ??= method;
             }
-            else if (parameters.Length == 1 && !parameters[0].ParameterType.IsByRef && withArgument is null)
+            else if (parameters.Length == 1 && !parameters[0].ParameterType.IsByRef)
             {
-                withArgument = method;
-                argumentType = parameters[0].ParameterType;
+                withArgument.Add((method, parameters[0].ParameterType));
             }
         }
     }

@@ -22,17 +22,24 @@ internal sealed class SceneData(string name, string path, int buildIndex)
 
     public void RemoveRoot(GameObject gameObject) => Roots.Remove(gameObject);
 
-    /// <summary>Destroys every root object, and with them everything in the scene, at once.</summary>
+    /// <summary>
+    /// Destroys every root object, and with them everything in the scene, at once, in sibling order. Objects put
+    /// into the scene meanwhile (by the callbacks of those destroyed) go too.
+    /// </summary>
     public void DestroyAllObjects()
     {
         while (Roots.Count > 0)
         {
-            var root = Roots[0];
-            root.DestroyNow();
-            if (Roots.Count > 0 && ReferenceEquals(Roots[0], root))
+            // Taking the roots out first keeps each destruction from searching the list.
+            var roots = ListPool<GameObject>.Rent();
+            roots.AddRange(Roots);
+            Roots.Clear();
+            foreach (var root in roots)
             {
-                Roots.RemoveAt(0);
+                root.DestroyNow();
             }
+
+            ListPool<GameObject>.Return(roots);
         }
     }
 }

@@ -96,7 +96,10 @@ public static class SceneManager
         return new Scene(scene);
     }
 
-    /// <summary>Loads a scene by name or path before the next frame (at once outside a frame).</summary>
+    /// <summary>
+    /// Loads a scene by name or path before the next frame; outside a frame at once, unless an earlier load over
+    /// frames is still waiting (loads take effect in order). An unknown name is an error line.
+    /// </summary>
     public static void LoadScene(string nameOrPath, LoadSceneMode mode = LoadSceneMode.Single) =>
         Request(nameOrPath, mode, atOnce: true);
 
@@ -348,7 +351,7 @@ public static class SceneManager
         }
 
         load.Scene = new Scene(scene);
-        SceneLoaded?.Invoke(new Scene(scene), operation.Mode);
+        Raise(SceneLoaded, new Scene(scene), operation.Mode);
         load.Complete();
     }
 
@@ -380,14 +383,15 @@ public static class SceneManager
             return;
         }
 
-        scene.DestroyAllObjects();
-        scene.IsLoaded = false;
+        // Another scene becomes active first, so that what the destroyed objects' callbacks make lands there.
         if (ReferenceEquals(active, scene))
         {
             ChangeActive(Loaded.Count > 0 ? Loaded[0] : null);
         }
 
-        SceneUnloaded?.Invoke(new Scene(scene));
+        scene.DestroyAllObjects();
+        scene.IsLoaded = false;
+        Raise(SceneUnloaded, new Scene(scene));
     }
 
     private static void ChangeActive(SceneData? scene)
@@ -403,7 +407,32 @@ public static class SceneManager
     }
 
     private static void RaiseActiveSceneChanged(SceneData? previous, SceneData? current) =>
-        ActiveSceneChanged?.Invoke(new Scene(previous), new Scene(current));
+        Raise(ActiveSceneChanged, new Scene(previous), new Scene(current));
+
+    // A failing handler is logged; the scene operation it was told of is complete all the same.
+    private static void Raise<T>(Action<T>? handlers, T argument)
+    {
+        try
+        {
+            handlers?.Invoke(argument);
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception);
+        }
+    }
+
+    private static void Raise<T1, T2>(Action<T1, T2>? handlers, T1 first, T2 second)
+    {
+        try
+        {
+            handlers?.Invoke(first, second);
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception);
+        }
+    }
 
     private static void MoveRoot(GameObject gameObject, SceneData scene)
     {

@@ -19,9 +19,9 @@ public static partial class TestEngine
     public static LogCapture Log => log;
 
     /// <summary>
-    /// Resets the engine and starts it without running the start-up hooks (pass true to run them; build scene 0
-    /// is loaded if the test adds build scenes before calling <see cref="Engine.Start()"/> itself, so by default
-    /// the engine starts in an empty scene).
+    /// Resets the engine and, unless <paramref name="start"/> is false, starts it in its initial empty scene,
+    /// running the start-up hooks only when asked. A test that wants build scene 0 loaded by the start adds its
+    /// build scenes after <c>Reset(start: false)</c> and then calls <see cref="Engine.Start()"/>.
     /// </summary>
     public static void Reset(bool start = true, bool runStartupHooks = false)
     {

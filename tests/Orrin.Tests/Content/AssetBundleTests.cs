@@ -38,8 +38,9 @@ public sealed class AssetBundleTests : ContentTest
         Assert.False(bundle.TryLoadAsset("util", typeof(TextAsset), out _, out var ambiguous));
         Assert.Contains("ambiguous", ambiguous, StringComparison.Ordinal);
         Assert.Equal("return 3", bundle.LoadAsset<TextAsset>("assets/game/luabundle/Other/Util.lua")!.Text);
+        Log.Expect(LogType.Error, "Cannot load 'missing'");
         Assert.Null(bundle.LoadAsset<TextAsset>("missing"));
-        Assert.Equal(["Cannot load 'missing' from bundle 'lua/game': there is no asset 'missing' of type TextAsset"], Logged.Errors);
+        Assert.Equal(["Cannot load 'missing' from bundle 'lua/game': there is no asset 'missing' of type TextAsset"], Errors);
     }
 
     [Fact]
@@ -83,11 +84,12 @@ public sealed class AssetBundleTests : ContentTest
 
         Resources.UnloadAsset(first);
         var second = bundle.LoadAsset<TextAsset>("main")!;
+        Log.Expect(LogType.Error, "UnloadAsset");
         Resources.UnloadAsset(new TextAsset("not loaded"));
 
         Assert.True(first == null);
         Assert.True(second);
-        Assert.Equal(["UnloadAsset: '' was not loaded from a bundle or the built-in resources."], Logged.Errors);
+        Assert.Equal(["UnloadAsset: '' was not loaded from a bundle or the built-in resources."], Errors);
     }
 
     [Fact]
@@ -133,7 +135,7 @@ public sealed class AssetBundleTests : ContentTest
         Assert.Equal("Cannot load 'nothing' from bundle 'lua/game': there is no asset 'nothing' of type TextAsset", missing.Error);
         Assert.Equal("Cannot load 'readme' from bundle 'lua/game': it was unloaded while loading", unloaded.Error);
         Assert.True(unloaded.IsDone);
-        Assert.Empty(Logged.Errors);
+        Assert.Empty(Errors);
     }
 
     [Fact]
@@ -171,6 +173,7 @@ public sealed class AssetBundleTests : ContentTest
     {
         var bytes = File.ReadAllBytes(WriteLuaBundle());
         var random = new System.Random(7);
+        Log.Expect(LogType.Error, "Cannot load the bundle");
         for (var trial = 0; trial < 300; trial++)
         {
             var damaged = (byte[])bytes.Clone();
@@ -180,8 +183,8 @@ public sealed class AssetBundleTests : ContentTest
             Assert.Null(AssetBundle.LoadFromFile(path));
         }
 
-        Assert.Equal(300, Logged.Errors.Count);
-        Assert.All(Logged.Errors, error => Assert.StartsWith("Cannot load the bundle", error, StringComparison.Ordinal));
+        Assert.Equal(300, Errors.Count);
+        Assert.All(Errors, error => Assert.StartsWith("Cannot load the bundle", error, StringComparison.Ordinal));
         Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
     }
 }

@@ -18,6 +18,7 @@ public sealed class BundleFileTests : IDisposable
         folder.Dispose();
     }
 
+
     private static BundleWriter SmallBundle()
     {
         var writer = new BundleWriter("ui/common");
@@ -130,7 +131,7 @@ public sealed class BundleFileTests : IDisposable
             var damaged = (byte[])bytes.Clone();
             var length = Math.Min(garbage.Length, damaged.Length - offset);
             garbage.AsSpan(0, length).CopyTo(damaged.AsSpan(offset));
-            var path = folder.Write("damaged.bundle", damaged);
+            var path = folder.Write($"damaged-{Environment.CurrentManagedThreadId}.bundle", damaged);
             try
             {
                 var contents = ReadEverything(path);

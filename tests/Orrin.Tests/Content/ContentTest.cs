@@ -1,40 +1,49 @@
 namespace Orrin.Tests.Content;
 
-/// <summary>The base of content tests: a clean content state, a temporary folder and a log capture.</summary>
-public abstract class ContentTest : IDisposable
+/// <summary>The base of content tests: a reset, running engine (which resets the content too) and a temporary folder.</summary>
+public abstract class ContentTest : EngineTest, IDisposable
 {
-    protected ContentTest()
+    private readonly TempFolder folder = new();
+
+    internal TempFolder Folder => folder;
+
+    /// <summary>The error lines logged so far.</summary>
+    internal static IReadOnlyList<string> Errors => [.. Log.Errors.Select(line => line.Message)];
+
+    void IDisposable.Dispose()
     {
-        ContentState.Reset();
-        Folder = new TempFolder();
-        Logged = new LogCapture();
-    }
-
-    internal TempFolder Folder { get; }
-
-    internal LogCapture Logged { get; }
-
-    public virtual void Dispose()
-    {
-        ContentState.Reset();
-        Logged.Dispose();
-        Folder.Dispose();
-        GC.SuppressFinalize(this);
-    }
-
-    /// <summary>Writes a bundle of the given text files and returns its path.</summary>
-    internal string WriteBundle(string name, params (string Path, string Text)[] files)
-    {
-        var writer = new BundleWriter(name);
-        foreach (var (path, text) in files)
+        try
         {
-            var importer = AssetImporters.ForPath(path, out var fileType)!;
-            writer.AddAsset(path, fileType, importer.AssetType.FullName!, System.Text.Encoding.UTF8.GetBytes(text), importer.Compress);
+            Dispose();
+        }
+        finally
+        {
+            folder.Dispose();
+        }
+    }
+
+    /// <summary>Writes a bundle of the given text files, checked and typed as packing would, and returns its path.</summary>
+    internal string WriteBundle(string name, params (string Path, string Text)[] files) =>
+        WriteBundles([.. files.Select(file => (name, file.Path, file.Text))])[name];
+
+    /// <summary>Packs the files into their bundles together, as one run of pack would, and returns each bundle's path.</summary>
+    internal Dictionary<string, string> WriteBundles(params (string Bundle, string Path, string Text)[] files)
+    {
+        var packer = new ContentPacker();
+        foreach (var (bundle, path, text) in files)
+        {
+            packer.AddFile(bundle, path, System.Text.Encoding.UTF8.GetBytes(text), path);
         }
 
-        return Folder.Write(name.Replace('/', '_') + ".bundle", writer.ToArray());
+        var result = packer.Pack();
+        Assert.True(result.Succeeded, string.Join("\n", result.Errors));
+        return result.Bundles.ToDictionary(bundle => bundle.Name, bundle => Folder.Write(bundle.Name.Replace('/', '_') + ".bundle", bundle.Bytes));
     }
 
-    /// <summary>Lets the workers finish and runs the main thread's poll, as the next frame would.</summary>
-    internal static void NextFrame() => ContentState.Settle();
+    /// <summary>Lets the workers finish, then runs a frame, whose start hands their results to the main thread.</summary>
+    internal static void NextFrame()
+    {
+        ContentWorkers.WaitUntilIdle();
+        TestEngine.Step();
+    }
 }

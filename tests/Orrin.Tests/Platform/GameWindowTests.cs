@@ -1,18 +1,13 @@
 namespace Orrin.Tests.Platform;
 
-public sealed class GameWindowTests(TestWindow test) : IClassFixture<TestWindow>, IDisposable
+public sealed class GameWindowTests(TestWindow test) : EngineTest, IClassFixture<TestWindow>
 {
     private GameWindow Window => test.Window;
-
-    public void Dispose()
-    {
-        Window.SetSize(64, 48);
-        Screen.Reset();
-    }
 
     [Fact]
     public void The_title_and_size_can_change_and_a_resize_is_announced()
     {
+        Window.SetSize(64, 48);
         var sizes = new List<(int, int)>();
         Window.Resized += (width, height) => sizes.Add((width, height));
 

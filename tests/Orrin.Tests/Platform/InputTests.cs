@@ -1,15 +1,11 @@
 namespace Orrin.Tests.Platform;
 
-public sealed class InputTests : IDisposable
+public sealed class InputTests : EngineTest
 {
-    private readonly InjectedInput input = new();
+    // Made after the base class has reset the engine, which drops any earlier source.
+    private readonly InjectedInput input;
 
-    public void Dispose()
-    {
-        input.Dispose();
-        PlatformState.Reset();
-        FrameHooks.Clear();
-    }
+    public InputTests() => input = new InjectedInput();
 
     [Fact]
     public void A_key_reads_down_then_held_then_up_on_exact_frames()
@@ -220,14 +216,14 @@ public sealed class InputTests : IDisposable
         input.KeyDown(KeyCode.Q).MoveMouse(new Vector2(5, 5));
         NextFrame();
 
-        PlatformState.Reset();
+        TestEngine.Reset();
 
         Assert.Null(Input.Source);
         Assert.False(Input.GetKey(KeyCode.Q));
         Assert.Equal(Vector2.Zero, Input.MousePosition);
     }
 
-    private static void NextFrame() => FrameHooks.Run(FramePhase.Input);
+    private static void NextFrame() => TestEngine.Step();
 
     private static string KeyFrame(KeyCode key)
     {

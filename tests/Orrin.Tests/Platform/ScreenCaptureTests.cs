@@ -1,21 +1,26 @@
 namespace Orrin.Tests.Platform;
 
-public sealed class ScreenCaptureTests(TestWindow test) : IClassFixture<TestWindow>, IDisposable
+public sealed class ScreenCaptureTests : EngineTest, IClassFixture<TestWindow>, IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("orrin-capture-").FullName;
-    private readonly LogLines log = new();
+    private readonly TemporaryFolder folder = new();
+    private readonly TestWindow test;
 
-    public void Dispose()
+    public ScreenCaptureTests(TestWindow test)
     {
-        ScreenCapture.Reset();
-        log.Dispose();
-        Directory.Delete(folder, recursive: true);
+        this.test = test;
+        GraphicsDevice.Current = test.Device;
+    }
+
+    void IDisposable.Dispose()
+    {
+        Dispose();
+        folder.Dispose();
     }
 
     [Fact]
     public void A_capture_asked_for_during_a_frame_takes_that_frame_as_a_png_file()
     {
-        var path = Path.Combine(folder, "shots", "frame.png");
+        var path = Path.Combine(folder.Path, "shots", "frame.png");
         DrawFrame(Color.Green);
         ScreenCapture.CaptureScreenshot(path, superSize: 2);
 
@@ -34,28 +39,41 @@ public sealed class ScreenCaptureTests(TestWindow test) : IClassFixture<TestWind
         var delivered = new List<PixelImage>();
         DrawFrame(Color.Blue);
         ScreenCapture.CaptureScreenshot(delivered.Add);
-        ScreenCapture.CaptureScreenshot(Path.Combine(folder, "frame.jpg"));
+        ScreenCapture.CaptureScreenshot(folder.File("frame.jpg"));
 
         Present();
         Present();
 
         var image = Assert.Single(delivered);
         Assert.Equal(new Color32(0, 0, 255, 255), image.GetPixel(0, 0));
-        var jpeg = File.ReadAllBytes(Path.Combine(folder, "frame.jpg"));
+        var jpeg = File.ReadAllBytes(folder.File("frame.jpg"));
         Assert.Equal([0xFF, 0xD8], jpeg[..2]);
     }
 
     [Fact]
     public void A_capture_that_cannot_be_written_is_an_error_line()
     {
-        var blocked = Path.Combine(folder, "blocked");
+        var blocked = folder.File("blocked");
         File.WriteAllText(blocked, "a file where a folder should be");
         DrawFrame(Color.Red);
         ScreenCapture.CaptureScreenshot(Path.Combine(blocked, "frame.png"));
 
+        Log.Expect(LogType.Error, "could not be written");
+
         Present();
 
-        Assert.Contains(log.OfType(LogType.Error), line => line.Contains("could not be written", StringComparison.Ordinal));
+        Assert.True(Log.Contains(LogType.Error, "could not be written"));
+    }
+
+    [Fact]
+    public void Without_a_window_a_capture_is_a_warning_and_nothing_waits()
+    {
+        GraphicsDevice.Current = null;
+
+        ScreenCapture.CaptureScreenshot(_ => Assert.Fail("no frame to deliver"));
+
+        Assert.False(ScreenCapture.HasPending);
+        Assert.True(Log.Contains(LogType.Warning, "no screen to capture"));
     }
 
     private void DrawFrame(Color color)

@@ -3,7 +3,7 @@ using SDL;
 namespace Orrin.Tests.Platform;
 
 /// <summary>Events go through SDL's own queue into the pump, as the window system's would.</summary>
-public sealed unsafe class SdlEventPumpTests : IClassFixture<TestWindow>, IDisposable
+public sealed unsafe class SdlEventPumpTests : EngineTest, IClassFixture<TestWindow>
 {
     private readonly TestWindow test;
     private readonly SdlInputSource source;
@@ -17,16 +17,10 @@ public sealed unsafe class SdlEventPumpTests : IClassFixture<TestWindow>, IDispo
         pump = new SdlEventPump(test.Window, source);
         pump.Poll();
         Input.Source = source;
-        FrameHooks.Run(FramePhase.Input);
+        TestEngine.Step();
     }
 
     private GameWindow Window => test.Window;
-
-    public void Dispose()
-    {
-        PlatformState.Reset();
-        FrameHooks.Clear();
-    }
 
     [Fact]
     public void Keys_are_named_by_layout_and_by_position_when_the_layout_gives_no_latin_letter()
@@ -56,6 +50,26 @@ public sealed unsafe class SdlEventPumpTests : IClassFixture<TestWindow>, IDispo
         Assert.False(Input.GetKeyDown(KeyCode.Backspace));
         Assert.True(Input.GetKey(KeyCode.Backspace));
         Assert.Equal("\bx", Input.InputString);
+    }
+
+    [Fact]
+    public void The_input_methods_composition_arrives_with_its_cursor_and_text_entry_follows_the_engine()
+    {
+        var composing = Utf8("nǐ hǎo");
+        Push(new SDL_Event
+        {
+            edit = new SDL_TextEditingEvent { type = SDL_EventType.SDL_EVENT_TEXT_EDITING, windowID = Window.Id, text = composing, start = 3 },
+        });
+
+        PumpFrame();
+
+        Assert.Equal(("nǐ hǎo", 3), (Input.CompositionString, Input.CompositionCursor));
+        Assert.True(SDL3.SDL_TextInputActive(Window.Handle));
+        Input.TextInputEnabled = false;
+        Assert.False(SDL3.SDL_TextInputActive(Window.Handle));
+        Input.TextInputEnabled = true;
+        Input.CompositionCursorPosition = new Vector2(20, 30);
+        Assert.True(SDL3.SDL_TextInputActive(Window.Handle));
     }
 
     [Fact]
@@ -154,20 +168,23 @@ public sealed unsafe class SdlEventPumpTests : IClassFixture<TestWindow>, IDispo
     private void PushWindow(SDL_EventType type) =>
         Push(new SDL_Event { window = new SDL_WindowEvent { type = type, windowID = Window.Id } });
 
-    private void PushText(string text)
+    private void PushText(string text) =>
+        Push(new SDL_Event { text = new SDL_TextInputEvent { type = SDL_EventType.SDL_EVENT_TEXT_INPUT, windowID = Window.Id, text = Utf8(text) } });
+
+    // SDL keeps the pointer until the event is read; the pump reads it within the same frame, and the frame frees it.
+    private byte* Utf8(string text)
     {
-        // SDL keeps the pointer until the event is read; the pump reads it within this test.
         var bytes = System.Text.Encoding.UTF8.GetBytes(text + "\0");
         var memory = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)bytes.Length);
         bytes.CopyTo(new Span<byte>(memory, bytes.Length));
         textBuffers.Add((nint)memory);
-        Push(new SDL_Event { text = new SDL_TextInputEvent { type = SDL_EventType.SDL_EVENT_TEXT_INPUT, windowID = Window.Id, text = memory } });
+        return memory;
     }
 
     private void PumpFrame()
     {
         pump.Poll();
-        FrameHooks.Run(FramePhase.Input);
+        TestEngine.Step();
         foreach (var buffer in textBuffers)
         {
             System.Runtime.InteropServices.NativeMemory.Free((void*)buffer);

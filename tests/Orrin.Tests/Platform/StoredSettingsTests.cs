@@ -2,20 +2,18 @@ using System.Text;
 
 namespace Orrin.Tests.Platform;
 
-public sealed class StoredSettingsTests : IDisposable
+public sealed class StoredSettingsTests : EngineTest, IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("orrin-settings-").FullName;
-    private readonly LogLines log = new();
+    private readonly TemporaryFolder folder = new();
 
     public StoredSettingsTests() => StoredSettings.FilePath = SettingsFile;
 
-    private string SettingsFile => Path.Combine(folder, StoredSettings.FileName);
+    private string SettingsFile => folder.File(StoredSettings.FileName);
 
-    public void Dispose()
+    void IDisposable.Dispose()
     {
-        StoredSettings.Reset();
-        log.Dispose();
-        Directory.Delete(folder, recursive: true);
+        Dispose();
+        folder.Dispose();
     }
 
     [Fact]
@@ -40,7 +38,7 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal(float.PositiveInfinity, StoredSettings.GetFloat("infinite"));
         Assert.Equal("日志 \"quoted\"\nline two", StoredSettings.GetString("name"));
         Assert.Equal("empty key", StoredSettings.GetString(""));
-        Assert.Empty(log.All);
+        Assert.Empty(Log.Lines);
     }
 
     [Fact]
@@ -76,7 +74,7 @@ public sealed class StoredSettingsTests : IDisposable
         StoredSettings.Save();
         StoredSettings.FilePath = SettingsFile;
         Assert.False(StoredSettings.HasKey("b"));
-        Assert.Equal([StoredSettings.FileName], Directory.GetFiles(folder).Select(Path.GetFileName));
+        Assert.Equal([StoredSettings.FileName], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
     }
 
     [Theory]
@@ -93,8 +91,8 @@ public sealed class StoredSettingsTests : IDisposable
 
         Assert.Equal(5, StoredSettings.GetInt("a", 5));
 
-        var warning = Assert.Single(log.OfType(LogType.Warning));
-        Assert.Contains("damaged", warning, StringComparison.Ordinal);
+        var warning = Assert.Single(Log.Lines, line => line.Type == LogType.Warning);
+        Assert.Contains("damaged", warning.Message, StringComparison.Ordinal);
         Assert.Equal(content, File.ReadAllText(SettingsFile + ".damaged", Encoding.UTF8));
 
         StoredSettings.SetInt("a", 6);
@@ -108,11 +106,12 @@ public sealed class StoredSettingsTests : IDisposable
     {
         Directory.CreateDirectory(SettingsFile);
         StoredSettings.SetString("k", "v");
+        Log.Expect(LogType.Error, "could not be saved");
 
         StoredSettings.Save();
 
-        Assert.Contains(log.OfType(LogType.Error), line => line.Contains("could not be saved", StringComparison.Ordinal));
+        Assert.True(Log.Contains(LogType.Error, "could not be saved"));
         Assert.True(StoredSettings.HasUnsavedChanges);
-        Assert.Equal([StoredSettings.FileName], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
+        Assert.Equal([StoredSettings.FileName], Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName));
     }
 }

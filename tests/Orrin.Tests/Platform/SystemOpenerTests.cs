@@ -3,28 +3,25 @@ using System.Runtime.Versioning;
 namespace Orrin.Tests.Platform;
 
 [SupportedOSPlatform("linux")]
-public sealed class SystemOpenerTests : IDisposable
+public sealed class SystemOpenerTests : EngineTest, IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("orrin-opener-").FullName;
-    private readonly string originalOpener = DesktopEnvironment.OpenerProgram;
-    private readonly LogLines log = new();
+    private readonly TemporaryFolder folder = new();
 
     public SystemOpenerTests()
     {
         // A stand-in opener that writes each argument it receives, NUL-terminated, to a file.
-        var script = Path.Combine(folder, "opener");
+        var script = folder.File("opener");
         File.WriteAllText(script, $"#!/bin/sh\nprintf '%s\\0' \"$@\" > '{ArgumentsFile}'\n");
         File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         DesktopEnvironment.OpenerProgram = script;
     }
 
-    private string ArgumentsFile => Path.Combine(folder, "arguments");
+    private string ArgumentsFile => folder.File("arguments");
 
-    public void Dispose()
+    void IDisposable.Dispose()
     {
-        DesktopEnvironment.OpenerProgram = originalOpener;
-        log.Dispose();
-        Directory.Delete(folder, recursive: true);
+        Dispose();
+        folder.Dispose();
     }
 
     [Theory]
@@ -36,7 +33,7 @@ public sealed class SystemOpenerTests : IDisposable
     public void The_target_arrives_as_exactly_one_unchanged_argument(string target)
     {
         Assert.Equal([target], RunOpener(target));
-        Assert.False(File.Exists(Path.Combine(folder, "pwned")));
+        Assert.False(File.Exists(folder.File("pwned")));
         Assert.False(File.Exists("pwned"));
     }
 
@@ -54,18 +51,23 @@ public sealed class SystemOpenerTests : IDisposable
     [InlineData("bad\0name")]
     public void Empty_or_invalid_targets_are_refused_without_starting_anything(string target)
     {
+        Log.Expect(LogType.Error, "[SystemOpener.Open] The target is empty");
+
         Assert.False(SystemOpener.Open(target));
-        Assert.Single(log.OfType(LogType.Error));
+
+        Assert.Single(Log.Errors);
         Assert.False(File.Exists(ArgumentsFile));
     }
 
     [Fact]
     public void A_missing_opener_program_is_an_error_not_an_exception()
     {
-        DesktopEnvironment.OpenerProgram = Path.Combine(folder, "no-such-program");
+        DesktopEnvironment.OpenerProgram = folder.File("no-such-program");
+        Log.Expect(LogType.Error, "Cannot start");
 
         Assert.False(SystemOpener.Open("/tmp"));
-        Assert.Contains(log.OfType(LogType.Error), line => line.Contains("Cannot start", StringComparison.Ordinal));
+
+        Assert.True(Log.Contains(LogType.Error, "Cannot start"));
     }
 
     private string[] RunOpener(string target)

@@ -46,8 +46,15 @@ public sealed class ComponentTests : SceneTest
     {
         var gameObject = new GameObject("a");
         gameObject.AddComponent<Needy>();
-        Assert.Equal([typeof(Transform), typeof(Marked), typeof(Needy)], Enumerable.Range(0, gameObject.ComponentCount).Select(i => gameObject.GetComponentAt(i).GetType()));
+        Assert.Equal([typeof(Transform), typeof(Marked), typeof(Needy)], Types(gameObject));
+
+        var pair = new GameObject("pair");
+        pair.AddComponent<NeedsPartner>();
+        Assert.Equal([typeof(Transform), typeof(Partner), typeof(NeedsPartner)], Types(pair));
     }
+
+    private static Type[] Types(GameObject gameObject) =>
+        [.. Enumerable.Range(0, gameObject.ComponentCount).Select(i => gameObject.GetComponentAt(i).GetType())];
 
     [Fact]
     public void A_derived_transform_takes_the_place_of_the_plain_one_with_its_links()
@@ -135,4 +142,10 @@ public sealed class ComponentTests : SceneTest
     private sealed class Needy : Behaviour;
 
     private sealed class PanelTransform : Transform;
+
+    [RequireComponent(typeof(Partner))]
+    private sealed class NeedsPartner : Behaviour;
+
+    [RequireComponent(typeof(NeedsPartner))]
+    private sealed class Partner : Behaviour;
 }

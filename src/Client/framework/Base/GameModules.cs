@@ -19,6 +19,11 @@ internal static class GameModules
         [typeof(IResourceManager)] = typeof(ResourceManager),
     };
 
+    static GameModules()
+    {
+        Orrin.Engine.AddResetHandler(Modules.Clear);
+    }
+
     /// <summary>The modules in tick order.</summary>
     internal static IReadOnlyList<GameModuleBase> All => Modules;
 

@@ -4,7 +4,7 @@ namespace Client.Tests.Framework.Base;
 
 public sealed class GameModulesTests : IDisposable
 {
-    private readonly LogCapture log = new();
+    private readonly LogSink log = new();
     private readonly List<string> calls = [];
 
     public GameModulesTests() => GameModules.Shutdown();

@@ -5,7 +5,7 @@ namespace Client.Tests.Framework.Collections;
 
 public sealed class ScratchPoolTests : IDisposable
 {
-    private readonly LogCapture log = new();
+    private readonly LogSink log = new();
 
     public void Dispose() => log.Dispose();
 

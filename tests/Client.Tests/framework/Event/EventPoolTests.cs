@@ -7,7 +7,7 @@ public sealed class EventPoolTests : IDisposable
     private static readonly int Ping = PingEventArgs.EventId;
     private static readonly int Pong = PongEventArgs.EventId;
 
-    private readonly LogCapture log = new();
+    private readonly LogSink log = new();
     private readonly EventPool<GameEventArgs> pool = new(EventPoolMode.AllowNoHandler | EventPoolMode.AllowMultiHandler);
     private readonly List<string> calls = [];
 
@@ -17,6 +17,14 @@ public sealed class EventPoolTests : IDisposable
     {
         ReferencePool.ClearAll();
         log.Dispose();
+    }
+
+    [Fact]
+    public void Each_event_class_has_an_id_of_its_own()
+    {
+        Assert.NotEqual(Ping, Pong);
+        Assert.Equal(Ping, EventIds.Of<PingEventArgs>());
+        Assert.Equal(Ping, PingEventArgs.Create(1).Id);
     }
 
     [Fact]

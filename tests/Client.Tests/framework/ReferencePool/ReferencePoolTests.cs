@@ -4,7 +4,7 @@ namespace Client.Tests.Framework.ReferencePoolTests;
 
 public sealed class ReferencePoolTests : IDisposable
 {
-    private readonly LogCapture log = new();
+    private readonly LogSink log = new();
 
     public ReferencePoolTests()
     {

@@ -5,7 +5,7 @@ namespace Client.Tests.Framework.Utility;
 
 public sealed partial class LogTests : IDisposable
 {
-    private readonly LogCapture capture = new();
+    private readonly LogSink capture = new();
 
     public void Dispose() => capture.Dispose();
 

@@ -5,7 +5,7 @@ namespace Client.Tests.Framework.WebRequests;
 
 public sealed class WebRequestManagerTests : IDisposable
 {
-    private readonly LogCapture log = new();
+    private readonly LogSink log = new();
     private readonly WebRequestManager manager = new();
     private readonly FakeWebRequestAgentHelper helper = new();
     private readonly List<string> heard = [];

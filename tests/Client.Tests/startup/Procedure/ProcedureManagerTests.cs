@@ -4,7 +4,7 @@ namespace Client.Tests.Startup.Procedure;
 
 public sealed class ProcedureManagerTests : IDisposable
 {
-    private readonly LogCapture log = new();
+    private readonly LogSink log = new();
     private readonly ProcedureManager manager = new();
     private readonly List<string> calls = [];
 

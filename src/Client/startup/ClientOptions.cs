@@ -1,0 +1,17 @@
+using Orrin;
+
+namespace WebGL;
+
+/// <summary>How the host started the client.</summary>
+public static class ClientOptions
+{
+    /// <summary>A development build: every log line is kept, not only errors. Set by the host before start-up.</summary>
+    public static bool Development { get; set; }
+
+    /// <summary>Switches the engine log on, letting every kind through in a development build and only errors otherwise.</summary>
+    internal static void ApplyLogFilter()
+    {
+        Log.Enabled = true;
+        Log.FilterLogType = Development ? LogType.Log : LogType.Error;
+    }
+}

@@ -1,0 +1,4 @@
+namespace WebGL;
+
+/// <summary>The framework component that loads declared attachments of effects and models.</summary>
+internal sealed class GameObjectAttachManager : GameComponentBase;

@@ -1,0 +1,238 @@
+internal sealed partial class GridFindWay
+{
+    private const int MaxSearchSteps = 1_000_000;
+    private const int MaxPathCells = 9999;
+    private const int RoadStepCost = 10000;
+    private const int StepCost = 15000;
+
+    /// <summary>
+    /// Searches a path from the start to the end cell, breadth first. The path may cross obstacle ways and
+    /// borders, and cuts corners diagonally; a step onto a road costs less, but the first path to reach the end
+    /// wins. False when either cell is outside the grid or blocked, when they are the same cell, or when no path is
+    /// found within a million expansions.
+    /// </summary>
+    public bool FindWay(int startX, int startY, int endX, int endY, bool ignoreHighArea)
+    {
+        if (!InGrid(startX, startY) || !InGrid(endX, endY) || (startX == endX && startY == endY) ||
+            IsBlock(startX, startY, ignoreHighArea) || IsBlock(endX, endY, ignoreHighArea) || !indexUsable)
+        {
+            return false;
+        }
+
+        this.endX = endX;
+        this.endY = endY;
+        ResetAStar();
+        return DoAStar(startX, startY, ignoreHighArea);
+    }
+
+    /// <summary>Empties the frontier and sets every record unvisited.</summary>
+    public void ResetAStar()
+    {
+        openList.Clear();
+        for (var i = 0; i < recordCount; i++)
+        {
+            ref var record = ref cells[i];
+            record.G = 0;
+            record.Parent = -1;
+            record.Block = false;
+        }
+    }
+
+    /// <summary>The search itself, from (startX, startY) to the stored end, on freshly reset records.</summary>
+    public bool DoAStar(int startX, int startY, bool ignoreHighArea)
+    {
+        if (!indexUsable || !InGrid(startX, startY) || !InGrid(endX, endY))
+        {
+            return false;
+        }
+
+        var end = GetGridIndex(endX, endY);
+        openList.Enqueue(GetGridIndex(startX, startY));
+        for (var step = 0; step < MaxSearchSteps; step++)
+        {
+            if (!openList.TryDequeue(out var current))
+            {
+                return false;
+            }
+
+            if (Expand(current, end, ignoreHighArea))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Finds the turning points of the last path, walking back from its end: with <paramref name="range"/> above 0
+    /// the walk ends at the first path cell within that range of the target. Straight runs are then smoothed where a
+    /// line between every other point is free.
+    /// </summary>
+    public void GenerateInflexPoints(int range)
+    {
+        inflexPoints.Clear();
+        if (!indexUsable || !InGrid(endX, endY))
+        {
+            return;
+        }
+
+        var end = GetGridIndex(endX, endY);
+        CollectTurns(WalkEnd(end, range));
+        Smooth();
+    }
+
+    /// <summary>The number of turning points of the last <see cref="GenerateInflexPoints"/>.</summary>
+    public int GetPathLenth() => inflexPoints.Count;
+
+    /// <summary>Turning point <paramref name="index"/>: 0 is the start, the last is the end of the walk.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The index is outside the list.</exception>
+    public void GetPathPoint(int index, out int x, out int y)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, inflexPoints.Count);
+        var point = inflexPoints[inflexPoints.Count - 1 - index];
+        x = point.X;
+        y = point.Y;
+    }
+
+    /// <summary>Closes one frontier cell and queues its neighbours; true when one of them is the end.</summary>
+    private bool Expand(int current, int end, bool ignoreHighArea)
+    {
+        var record = cellRecords[current];
+        if (record < 0)
+        {
+            return false;
+        }
+
+        cells[record].Block = true;
+        var cost = cells[record].G;
+        var x = current % width;
+        var y = current / width;
+        for (var j = 0; j < DirectionX.Length; j++)
+        {
+            var nx = x + DirectionX[j];
+            var ny = y + DirectionY[j];
+            if ((uint)nx >= (uint)width || (uint)ny >= (uint)height)
+            {
+                continue;
+            }
+
+            var neighbour = nx + (ny * width);
+            var type = (GridCellType)blocks[neighbour];
+            if (!IsCrossable(type, ignoreHighArea) || IsBlockedAtRunTime(neighbour))
+            {
+                continue;
+            }
+
+            var next = cellRecords[neighbour];
+            if (next < 0 || cells[next].Block)
+            {
+                continue;
+            }
+
+            ref var reached = ref cells[next];
+            if (neighbour == end)
+            {
+                reached.Parent = current;
+                return true;
+            }
+
+            var nextCost = cost + (type == GridCellType.Road ? RoadStepCost : StepCost);
+            if (reached.G == 0 || nextCost < reached.G)
+            {
+                reached.G = nextCost;
+                reached.Parent = current;
+                openList.Enqueue(neighbour);
+            }
+        }
+
+        return false;
+    }
+
+    // The search's rule is narrower than IsBlock: obstacle ways and borders can be crossed.
+    private static bool IsCrossable(GridCellType type, bool ignoreHighArea) => type switch
+    {
+        GridCellType.Obstacle or GridCellType.ClientBlock => false,
+        GridCellType.HighArea => ignoreHighArea,
+        _ => true,
+    };
+
+    private int ParentOf(int index)
+    {
+        var record = cellRecords[index];
+        return record < 0 ? -1 : cells[record].Parent;
+    }
+
+    /// <summary>The last cell of the walk: the end, or with a range the farthest path cell still within it.</summary>
+    private int WalkEnd(int end, int range)
+    {
+        if (range <= 0)
+        {
+            return end;
+        }
+
+        var limit = (long)range * range;
+        var cell = end;
+        for (var step = 0; step < MaxPathCells; step++)
+        {
+            var parent = ParentOf(cell);
+            if (parent < 0 || SquaredDistance(parent, end) > limit)
+            {
+                break;
+            }
+
+            cell = parent;
+        }
+
+        return cell;
+    }
+
+    /// <summary>Lists, from the walk's last cell back to the start, each cell whose incoming direction changes.</summary>
+    private void CollectTurns(int last)
+    {
+        var previous = -1;
+        var cell = last;
+        for (var count = 0; count < MaxPathCells && cell >= 0; count++)
+        {
+            var parent = ParentOf(cell);
+            var direction = CalcDir(cell, parent);
+            if (direction != previous)
+            {
+                inflexPoints.Add(new GridPoint(GetXByIndex(cell), GetYByIndex(cell)));
+            }
+
+            previous = direction;
+            cell = parent;
+        }
+    }
+
+    /// <summary>Drops a point wherever the straight line between its two neighbours is free.</summary>
+    private void Smooth()
+    {
+        var i = 0;
+        while (i < inflexPoints.Count - 2)
+        {
+            var from = inflexPoints[i];
+            var to = inflexPoints[i + 2];
+            if (IsWayLine(from.X, from.Y, to.X, to.Y, false))
+            {
+                inflexPoints[i + 1] = new GridPoint(-1, -1);
+                i += 2;
+            }
+            else
+            {
+                i++;
+            }
+        }
+
+        inflexPoints.RemoveAll(static point => point.X < 0);
+    }
+
+    private long SquaredDistance(int a, int b)
+    {
+        long dx = GetXByIndex(a) - GetXByIndex(b);
+        long dy = GetYByIndex(a) - GetYByIndex(b);
+        return (dx * dx) + (dy * dy);
+    }
+}

@@ -1,0 +1,38 @@
+namespace Ardune.Desktop;
+
+/// <summary>
+/// What the client is told before it starts: the installed defaults (content/settings.json), then a settings
+/// file given with --settings, then the command line, each over the one before. The JSON form is one flat
+/// object whose keys are the property names in camel case; see <see cref="ClientSettingsFile"/>.
+/// </summary>
+internal sealed record ClientSettings
+{
+    /// <summary>The window's title.</summary>
+    public string Title { get; init; } = "Ardune";
+
+    /// <summary>The window's width in points.</summary>
+    public int Width { get; init; } = 1280;
+
+    /// <summary>The window's height in points.</summary>
+    public int Height { get; init; } = 720;
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Vertical blanks per frame: 0 (off), 1 or 2.</summary>
+    public int VSyncCount { get; init; } = 1;
+
+    /// <summary>Frames a second the loop holds to; 0 or less runs as fast as presenting allows.</summary>
+    public int TargetFrameRate { get; init; } = 60;
+
+    /// <summary>The init-query URLs, comma-separated, that start-up asks where the update servers are.</summary>
+    public string InitUrl { get; init; } = string.Empty;
+
+    /// <summary>The publishing channel the client reports.</summary>
+    public string ChannelId { get; init; } = "dev";
+
+    /// <summary>The development build: every log line, the debugger overlay, the developer windows.</summary>
+    public bool Development { get; init; }
+
+    /// <summary>The colour of an empty frame, as "#RRGGBB".</summary>
+    public string ClearColor { get; init; } = "#2B3A4A";
+}

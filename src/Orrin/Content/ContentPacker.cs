@@ -1,0 +1,294 @@
+namespace Orrin;
+
+/// <summary>
+/// Makes bundles from source files. Every file is checked as the loader will read it: a file type without an
+/// importer, an unknown type, field or value, or a reference to an asset that the bundles being made do not hold,
+/// is refused with the source file's name. A bundle depends on the bundles its assets refer to. The same input
+/// gives the same bytes.
+/// </summary>
+public sealed class ContentPacker
+{
+    private readonly SortedDictionary<string, Bundle> bundles = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// A folder of built-in resources against which "$resource" references are checked; without one they are
+    /// passed with a warning.
+    /// </summary>
+    public string? BuiltInFolder { get; set; }
+
+    /// <summary>Adds a file to a bundle, as <paramref name="assetPath"/>; <paramref name="source"/> names it in messages.</summary>
+    public void AddFile(string bundle, string assetPath, ReadOnlyMemory<byte> bytes, string source)
+    {
+        BundleNamed(bundle).Files.Add(new SourceFile(assetPath, bytes, source));
+    }
+
+    /// <summary>Makes <paramref name="bundle"/> depend on <paramref name="dependency"/> beyond what its references need.</summary>
+    public void AddDependency(string bundle, string dependency) => BundleNamed(bundle).Dependencies.Add(dependency);
+
+    public PackResult Pack()
+    {
+        var errors = new List<string>();
+        var warnings = new List<string>();
+        foreach (var bundle in bundles.Values)
+        {
+            bundle.Files.Sort((a, b) => string.CompareOrdinal(a.Path, b.Path));
+            CheckFiles(bundle, errors);
+        }
+
+        if (errors.Count == 0)
+        {
+            ResolveReferences(errors, warnings);
+        }
+
+        if (errors.Count == 0)
+        {
+            FindCycles(errors);
+        }
+
+        if (errors.Count > 0)
+        {
+            return new PackResult([], errors, warnings);
+        }
+
+        try
+        {
+            return new PackResult([.. bundles.Values.Select(Write)], [], warnings);
+        }
+        catch (ContentException exception)
+        {
+            return new PackResult([], [exception.Message], warnings);
+        }
+    }
+
+    private Bundle BundleNamed(string name)
+    {
+        if (!bundles.TryGetValue(name, out var bundle))
+        {
+            bundles[name] = bundle = new Bundle(name);
+        }
+
+        return bundle;
+    }
+
+    private static void CheckFiles(Bundle bundle, List<string> errors)
+    {
+        if (AssetPaths.Validate(bundle.Name, "bundle name") is { } badName)
+        {
+            errors.Add($"{bundle.Files.FirstOrDefault()?.Source ?? bundle.Name}: {badName}");
+            return;
+        }
+
+        var paths = bundle.FilesByPath;
+        foreach (var file in bundle.Files)
+        {
+            if (CheckFile(file) is { } error)
+            {
+                errors.Add($"{file.Source}: {error}");
+            }
+            else if (!paths.TryAdd(file.Path, file))
+            {
+                errors.Add($"{file.Source}: the bundle '{bundle.Name}' already holds '{paths[file.Path].Path}' from {paths[file.Path].Source} (names are compared ignoring case)");
+            }
+        }
+
+        bundle.Index = new AssetIndex([.. bundle.Files.Where(file => file.Check is not null)
+            .Select(file => new IndexedAsset(file.Path, file.FileType, file.Importer, file.Check!.AssetType))]);
+    }
+
+    /// <summary>Checks one file; null when it is good, else the reason.</summary>
+    private static string? CheckFile(SourceFile file)
+    {
+        if (AssetPaths.Validate(file.Path) is { } badPath)
+        {
+            return badPath;
+        }
+
+        file.Importer = AssetImporters.ForPath(file.Path, out var fileType);
+        file.FileType = fileType;
+        if (file.Importer is null)
+        {
+            var name = AssetPaths.FileName(file.Path);
+            var dot = name.IndexOf('.', 1);
+            return dot < 0
+                ? "unknown file type: the file name has no file type"
+                : $"unknown file type: no importer reads '{name[dot..]}' files";
+        }
+
+        if (file.Bytes.Length > ContentLimits.MaxEntrySize)
+        {
+            return $"the file is {file.Bytes.Length} bytes, above the limit of {ContentLimits.MaxEntrySize}";
+        }
+
+        try
+        {
+            file.Check = file.Importer.Check(file.Bytes, file.Path);
+            return null;
+        }
+        catch (ContentException exception)
+        {
+            return WithoutFile(exception);
+        }
+        catch (Exception exception)
+        {
+            return $"{exception.GetType().Name}: {exception.Message}";
+        }
+    }
+
+    private static string WithoutFile(ContentException exception) =>
+        exception.Location.Length > 0 ? $"{exception.Location}: {exception.Reason}" : exception.Reason;
+
+    private void ResolveReferences(List<string> errors, List<string> warnings)
+    {
+        var builtIn = BuiltInFolder is null ? null : new FolderStore(BuiltInFolder);
+        foreach (var bundle in bundles.Values)
+        {
+            foreach (var file in bundle.Files)
+            {
+                foreach (var reference in file.Check!.References)
+                {
+                    var place = reference.Location.Length > 0 ? $"{file.Source}: {reference.Location}" : file.Source;
+                    if (reference.BuiltIn)
+                    {
+                        CheckBuiltIn(builtIn, reference, place, errors, warnings);
+                    }
+                    else if (Resolve(bundle, reference, out var error) is { } target)
+                    {
+                        file.References.Add(target);
+                        if (!ReferenceEquals(target.Bundle, bundle))
+                        {
+                            bundle.Dependencies.Add(target.Bundle.Name);
+                        }
+                    }
+                    else
+                    {
+                        errors.Add($"{place}: {error}");
+                    }
+                }
+            }
+        }
+    }
+
+    private (Bundle Bundle, SourceFile File)? Resolve(Bundle from, AssetReference reference, out string? error)
+    {
+        error = null;
+        var bundle = from;
+        if (reference.Bundle is not null && !bundles.TryGetValue(reference.Bundle, out bundle!))
+        {
+            error = $"the reference to {reference} names the bundle '{reference.Bundle}', which this pack does not make";
+            return null;
+        }
+
+        var index = bundle.Index!.Find(reference.Name, reference.Type, out var reason);
+        if (index < 0)
+        {
+            error = $"the reference to {reference} finds nothing: {reason} in bundle '{bundle.Name}'";
+            return null;
+        }
+
+        var target = bundle.FilesByPath[bundle.Index.Assets[index].Path];
+        if (!target.Check!.CanBeReferredToAs(reference.Type))
+        {
+            error = $"the reference to {reference} finds '{target.Path}', a {target.Check.AssetType.Name}, which a field of type {reference.Type.Name} cannot hold";
+            return null;
+        }
+
+        return (bundle, target);
+    }
+
+    private static void CheckBuiltIn(FolderStore? builtIn, AssetReference reference, string place, List<string> errors, List<string> warnings)
+    {
+        if (builtIn is null)
+        {
+            warnings.Add($"{place}: the reference to {reference} is not checked: no built-in folder was given");
+        }
+        else if (builtIn.Index.Find(reference.Name, reference.Type, out var reason) < 0)
+        {
+            errors.Add($"{place}: the reference to {reference} finds nothing: {reason} in the built-in resources");
+        }
+    }
+
+    /// <summary>A load refuses assets whose references lead back to themselves, so packing does too.</summary>
+    private void FindCycles(List<string> errors)
+    {
+        var state = new Dictionary<SourceFile, bool>();
+        var trail = new List<SourceFile>();
+        foreach (var file in bundles.Values.SelectMany(bundle => bundle.Files))
+        {
+            if (Visit(file, state, trail) is { } cycle)
+            {
+                errors.Add($"{cycle[0].Source}: its references lead back to it: {string.Join(" -> ", cycle.Select(step => step.Path))}");
+                return;
+            }
+        }
+    }
+
+    /// <summary>Depth-first walk; false marks a file being walked, true one finished. Returns a cycle when it meets one.</summary>
+    private static List<SourceFile>? Visit(SourceFile file, Dictionary<SourceFile, bool> state, List<SourceFile> trail)
+    {
+        if (state.TryGetValue(file, out var finished))
+        {
+            return finished ? null : [.. trail.SkipWhile(step => step != file), file];
+        }
+
+        state[file] = false;
+        trail.Add(file);
+        foreach (var (_, target) in file.References)
+        {
+            if (Visit(target, state, trail) is { } cycle)
+            {
+                return cycle;
+            }
+        }
+
+        trail.RemoveAt(trail.Count - 1);
+        state[file] = true;
+        return null;
+    }
+
+    private static PackedBundle Write(Bundle bundle)
+    {
+        var writer = new BundleWriter(bundle.Name);
+        foreach (var dependency in bundle.Dependencies)
+        {
+            writer.AddDependency(dependency);
+        }
+
+        foreach (var file in bundle.Files)
+        {
+            writer.AddAsset(file.Path, file.FileType, file.Check!.AssetType.FullName!, file.Bytes, file.Importer!.Compress);
+        }
+
+        return new PackedBundle(bundle.Name, writer.ToArray(), [.. bundle.Dependencies.Order(StringComparer.Ordinal)],
+            [.. bundle.Files.Select(file => file.Path).Order(StringComparer.Ordinal)]);
+    }
+
+    private sealed class Bundle(string name)
+    {
+        public string Name { get; } = name;
+
+        public List<SourceFile> Files { get; } = [];
+
+        public HashSet<string> Dependencies { get; } = new(StringComparer.OrdinalIgnoreCase);
+
+        public Dictionary<string, SourceFile> FilesByPath { get; } = new(StringComparer.OrdinalIgnoreCase);
+
+        public AssetIndex? Index { get; set; }
+    }
+
+    private sealed class SourceFile(string path, ReadOnlyMemory<byte> bytes, string source)
+    {
+        public string Path { get; } = path;
+
+        public ReadOnlyMemory<byte> Bytes { get; } = bytes;
+
+        public string Source { get; } = source;
+
+        public AssetImporter? Importer { get; set; }
+
+        public string FileType { get; set; } = string.Empty;
+
+        public AssetCheck? Check { get; set; }
+
+        public List<(Bundle Bundle, SourceFile File)> References { get; } = [];
+    }
+}

@@ -1,0 +1,135 @@
+using System.Text.Json;
+
+namespace Orrin;
+
+/// <summary>
+/// A struct by its saved fields: an object of them, or, when they are all numbers, an array of them in order
+/// (a vector as [x, y, z], a colour as [r, g, b, a]). Fields left out are zero.
+/// </summary>
+internal sealed class StructCodec<T> : Codec<T>
+    where T : struct
+{
+    private static readonly FieldPlan Plan = FieldPlan.For(typeof(T));
+    private static readonly RefReader[] Readers = [.. Plan.Members.Select(member => PlanCompiler.RefReaderOf<RefReader>(typeof(T), member.Field))];
+    private static readonly Func<T, CopyContext, T>? Copier = PlanCompiler.StructCopierOf<T>([.. Plan.Members.Select(member => member.Field)]);
+    private static readonly Action<T, Action<EngineObject>>? Visitor = PlanCompiler.VisitorOf<T>(typeof(T), [.. Plan.Members.Select(member => member.Field)]);
+    private static readonly bool AllNumbers = Plan.Members.All(member => IsNumber(member.FieldType));
+    private static readonly Dictionary<string, int> IndexByName = Plan.Members
+        .Select((member, index) => (member.Name, index)).ToDictionary(pair => pair.Name, pair => pair.index, StringComparer.Ordinal);
+
+    private delegate void RefReader(ref T target, JsonElement element, ReadContext context);
+
+    public override T Read(JsonElement element, ReadContext context)
+    {
+        var value = default(T);
+        if (element.ValueKind == JsonValueKind.Array && AllNumbers)
+        {
+            ReadArray(ref value, element, context);
+            return value;
+        }
+
+        JsonText.RequireKind(element, JsonValueKind.Object, AllNumbers
+            ? $"an array of {Readers.Length} numbers or an object of the fields of {typeof(T).Name}"
+            : $"an object of the fields of {typeof(T).Name}");
+        foreach (var property in element.EnumerateObject())
+        {
+            if (!IndexByName.TryGetValue(property.Name, out var index))
+            {
+                throw Plan.UnknownField(property.Name);
+            }
+
+            ReadMember(ref value, index, property.Value, context);
+        }
+
+        return value;
+    }
+
+    public override T Copy(T value, CopyContext context) => Copier is null ? value : Copier(value, context);
+
+    public override void Visit(T value, Action<EngineObject> visitor) => Visitor?.Invoke(value, visitor);
+
+    private static void ReadArray(ref T value, JsonElement element, ReadContext context)
+    {
+        if (element.GetArrayLength() != Readers.Length)
+        {
+            throw new ContentException(
+                $"expected {Readers.Length} numbers for {typeof(T).Name} ({string.Join(", ", Plan.Members.Select(member => member.Name))}), found {element.GetArrayLength()}");
+        }
+
+        var index = 0;
+        foreach (var item in element.EnumerateArray())
+        {
+            ReadMember(ref value, index++, item, context);
+        }
+    }
+
+    private static void ReadMember(ref T value, int index, JsonElement element, ReadContext context)
+    {
+        var name = Plan.Members[index].Name;
+        context.Enter(name);
+        try
+        {
+            Readers[index](ref value, element, context);
+        }
+        catch (ContentException exception)
+        {
+            throw exception.Within(name);
+        }
+        finally
+        {
+            context.Leave();
+        }
+    }
+
+    private static bool IsNumber(Type type) => type.IsPrimitive && type != typeof(bool) && type != typeof(char);
+}
+
+/// <summary>
+/// A plain class marked <see cref="SerializableAttribute"/>: an object of its saved fields, or null. It is held
+/// by value: a copy copies it, and fields left out keep what its constructor set.
+/// </summary>
+internal sealed class PlainClassCodec<T> : Codec<T?>
+    where T : class
+{
+    private static readonly FieldPlan Plan = FieldPlan.For(typeof(T));
+
+    public override T? Read(JsonElement element, ReadContext context)
+    {
+        if (element.ValueKind == JsonValueKind.Null)
+        {
+            return null;
+        }
+
+        var value = (T)Plan.CreateInstance();
+        Plan.ReadObject(value, element, context);
+        return value;
+    }
+
+    public override T? Copy(T? value, CopyContext context)
+    {
+        if (value is null)
+        {
+            return null;
+        }
+
+        context.Descend();
+        try
+        {
+            var copy = Plan.CreateInstance();
+            Plan.CopyFields!(value, copy, context);
+            return (T)copy;
+        }
+        finally
+        {
+            context.Ascend();
+        }
+    }
+
+    public override void Visit(T? value, Action<EngineObject> visitor)
+    {
+        if (value is not null)
+        {
+            Plan.VisitReferences?.Invoke(value, visitor);
+        }
+    }
+}

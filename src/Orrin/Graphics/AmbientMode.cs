@@ -1,0 +1,9 @@
+namespace Orrin;
+
+/// <summary>Where ambient light comes from.</summary>
+public enum AmbientMode
+{
+    Skybox = 0,
+    Trilight = 1,
+    Flat = 3,
+}

@@ -1,0 +1,11 @@
+namespace Orrin;
+
+/// <summary>How source and destination combine after their factors are applied.</summary>
+public enum BlendOp
+{
+    Add = 0,
+    Subtract = 1,
+    ReverseSubtract = 2,
+    Min = 3,
+    Max = 4,
+}

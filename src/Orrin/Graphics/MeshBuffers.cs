@@ -1,0 +1,113 @@
+using System.Runtime.InteropServices;
+using Silk.NET.OpenGL;
+
+namespace Orrin;
+
+/// <summary>The GPU side of a <see cref="Mesh"/>: one vertex array with its vertex and index buffers.</summary>
+internal sealed unsafe class MeshBuffers
+{
+    private readonly GraphicsDevice device;
+    private uint vertexArray;
+    private uint vertexBuffer;
+    private uint indexBuffer;
+
+    public MeshBuffers(GraphicsDevice device)
+    {
+        this.device = device;
+    }
+
+    public List<SubMeshDescriptor> SubMeshes { get; } = [];
+
+    public DrawElementsType IndexType { get; private set; }
+
+    public int IndexSize => IndexType == DrawElementsType.UnsignedShort ? 2 : 4;
+
+    public uint VertexArray => vertexArray;
+
+    public void Upload(Mesh mesh, Layout layout, IndexFormat format)
+    {
+        var gl = device.Gl;
+        if (vertexArray == 0)
+        {
+            vertexArray = gl.GenVertexArray();
+            vertexBuffer = gl.GenBuffer();
+            indexBuffer = gl.GenBuffer();
+        }
+
+        device.State.BindVertexArray(vertexArray);
+        gl.BindBuffer(BufferTargetARB.ArrayBuffer, vertexBuffer);
+        var floats = CollectionsMarshal.AsSpan(layout.Floats);
+        fixed (float* data = floats)
+        {
+            gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)(floats.Length * sizeof(float)), data, BufferUsageARB.StaticDraw);
+        }
+
+        for (var attribute = 0; attribute <= (int)VertexAttribute.BlendIndices; attribute++)
+        {
+            gl.DisableVertexAttribArray((uint)attribute);
+        }
+
+        foreach (var (attribute, size, offset) in layout.Channels)
+        {
+            gl.EnableVertexAttribArray((uint)attribute);
+            gl.VertexAttribPointer((uint)attribute, size, VertexAttribPointerType.Float, false, (uint)(size * sizeof(float)), (void*)offset);
+        }
+
+        UploadIndices(gl, layout.Indices, format);
+        SubMeshes.Clear();
+        SubMeshes.AddRange(layout.SubMeshes);
+        device.CheckErrors($"upload of mesh \"{mesh.Name}\"");
+    }
+
+    public void Delete()
+    {
+        if (vertexArray == 0)
+        {
+            return;
+        }
+
+        device.State.ForgetVertexArray(vertexArray);
+        device.Gl.DeleteVertexArray(vertexArray);
+        device.Gl.DeleteBuffer(vertexBuffer);
+        device.Gl.DeleteBuffer(indexBuffer);
+        vertexArray = 0;
+    }
+
+    private void UploadIndices(GL gl, List<int> indices, IndexFormat format)
+    {
+        gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, indexBuffer);
+        if (format == IndexFormat.UInt16)
+        {
+            IndexType = DrawElementsType.UnsignedShort;
+            var shorts = new ushort[indices.Count];
+            for (var i = 0; i < shorts.Length; i++)
+            {
+                shorts[i] = (ushort)indices[i];
+            }
+
+            fixed (ushort* data = shorts)
+            {
+                gl.BufferData(BufferTargetARB.ElementArrayBuffer, (nuint)(shorts.Length * 2), data, BufferUsageARB.StaticDraw);
+            }
+        }
+        else
+        {
+            IndexType = DrawElementsType.UnsignedInt;
+            var span = CollectionsMarshal.AsSpan(indices);
+            fixed (int* data = span)
+            {
+                gl.BufferData(BufferTargetARB.ElementArrayBuffer, (nuint)(span.Length * 4), data, BufferUsageARB.StaticDraw);
+            }
+        }
+    }
+
+    /// <summary>The packed vertex data of one upload: channels one after another, each (attribute, size, byte offset).</summary>
+    public sealed class Layout
+    {
+        public int VertexCount;
+        public List<float> Floats = [];
+        public List<(VertexAttribute Attribute, int Size, int Offset)> Channels { get; } = [];
+        public List<int> Indices = [];
+        public List<SubMeshDescriptor> SubMeshes { get; } = [];
+    }
+}

@@ -1,0 +1,10 @@
+namespace Orrin;
+
+/// <summary>How a sub-mesh's indices form primitives.</summary>
+public enum MeshTopology
+{
+    Triangles = 0,
+    Lines = 3,
+    LineStrip = 4,
+    Points = 5,
+}

@@ -1,0 +1,54 @@
+using System.Diagnostics;
+
+namespace Ardune.Desktop.Tests;
+
+/// <summary>Runs the built <c>ardune</c> (the copy beside the tests) as a process of its own, as a person would.</summary>
+internal static class ArduneProcess
+{
+    public static (int Code, string Output, string Error) Run(
+        IEnumerable<string> args,
+        bool withDisplay = true,
+        IReadOnlyDictionary<string, string>? environment = null)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ardune.dll"));
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        if (!withDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+            start.Environment.Remove("SDL_VIDEO_DRIVER");
+        }
+        else if (!start.Environment.ContainsKey("DISPLAY") && !start.Environment.ContainsKey("WAYLAND_DISPLAY"))
+        {
+            // Outside a test display the real pixels still come from Mesa, drawn offscreen.
+            start.Environment["SDL_VIDEO_DRIVER"] = "offscreen";
+        }
+
+        start.Environment["SDL_AUDIO_DRIVER"] = "dummy";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
+        }
+
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("ardune did not exit");
+        }
+
+        return (process.ExitCode, output.GetAwaiter().GetResult(), error.GetAwaiter().GetResult());
+    }
+}

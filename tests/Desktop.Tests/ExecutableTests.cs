@@ -1,0 +1,80 @@
+namespace Ardune.Desktop.Tests;
+
+/// <summary>The built executable, started as its own process with a real window.</summary>
+public sealed class ExecutableTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("ardune-run-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private string DataFolder => Path.Combine(folder, "data");
+
+    [Fact]
+    public void It_opens_a_window_runs_the_frames_and_writes_the_last_one_as_a_png()
+    {
+        var shot = Path.Combine(folder, "shot.png");
+
+        var (code, _, error) = ArduneProcess.Run(["--frames", "5", "--size", "320x200", "--screenshot", shot, "--data-dir", DataFolder]);
+
+        Assert.True(code == 0, error);
+        var image = Orrin.ImageCodec.Decode(File.ReadAllBytes(shot));
+        Assert.Equal((320, 200), (image.Width, image.Height));
+        // The installed settings' calm colour, #2B3A4A, over the whole frame.
+        var calm = new Orrin.Color32(0x2B, 0x3A, 0x4A, 255);
+        Assert.Equal(calm, image.GetPixel(0, 0));
+        Assert.Equal(calm, image.GetPixel(160, 100));
+        Assert.Equal(calm, image.GetPixel(319, 199));
+        Assert.True(Directory.Exists(DataFolder));
+    }
+
+    [Fact]
+    public void A_settings_file_changes_the_frame()
+    {
+        var settings = Path.Combine(folder, "red.json");
+        File.WriteAllText(settings, "{\"clearColor\": \"#C01020\", \"width\": 64, \"height\": 32}");
+        var shot = Path.Combine(folder, "red.png");
+
+        var (code, _, error) = ArduneProcess.Run(["--settings", settings, "--frames", "2", "--screenshot", shot, "--data-dir", DataFolder]);
+
+        Assert.True(code == 0, error);
+        var image = Orrin.ImageCodec.Decode(File.ReadAllBytes(shot));
+        Assert.Equal((64, 32), (image.Width, image.Height));
+        Assert.Equal(new Orrin.Color32(0xC0, 0x10, 0x20, 255), image.GetPixel(10, 10));
+    }
+
+    [Fact]
+    public void Without_a_display_it_says_so_in_one_line()
+    {
+        var (code, output, error) = ArduneProcess.Run(["--frames", "1", "--data-dir", DataFolder], withDisplay: false);
+
+        Assert.Equal(1, code);
+        Assert.Empty(output);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("ardune: no display", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_driver_without_opengl_three_three_core_is_one_line()
+    {
+        // Mesa's software renderer can be told to offer less than it has.
+        var (code, _, error) = ArduneProcess.Run(
+            ["--frames", "1", "--data-dir", DataFolder],
+            environment: new Dictionary<string, string> { ["MESA_GL_VERSION_OVERRIDE"] = "3.1" });
+
+        Assert.Equal(1, code);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("ardune: no usable OpenGL 3.3 core context", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_bad_settings_file_is_one_line_naming_the_key()
+    {
+        var settings = Path.Combine(folder, "bad.json");
+        File.WriteAllText(settings, "{\"widht\": 800}");
+
+        var (code, _, error) = ArduneProcess.Run(["--settings", settings, "--frames", "1", "--data-dir", DataFolder]);
+
+        Assert.Equal(2, code);
+        Assert.Equal($"ardune: settings file {settings}: unknown key \"widht\"", error.Trim());
+    }
+}

@@ -1,0 +1,127 @@
+using Orrin.Lua.Tests.Fixtures;
+
+namespace Orrin.Lua.Tests.Binding;
+
+public sealed class InstanceMemberTests : LuaTest
+{
+    public InstanceMemberTests()
+    {
+        Run("F = Orrin.Lua.Tests.Fixtures");
+    }
+
+    [Fact]
+    public void Constructors_properties_fields_and_methods()
+    {
+        Run("""
+            local c = F.Counter.New(5)
+            assert(c.Value == 5 and c.Step == 1 and c.Limit == 100)
+            c.Step = 3
+            assert(c:Increment() == 8 and c.Value == 8)
+            c.Name = 'clicks'
+            assert(c.Name == 'clicks')
+            assert(F.Counter().Value == 0, 'the class table is callable')
+            """);
+    }
+
+    [Fact]
+    public void Indexers_take_keys_that_name_no_member()
+    {
+        Run("""
+            local c = F.Counter.New()
+            c.apples = 3
+            assert(c.apples == 3 and c.pears == 0)
+            c['Name'] = 'named'
+            assert(c.Name == 'named', 'a key that names a member is the member')
+            """);
+    }
+
+    [Fact]
+    public void Extension_methods_are_members_of_the_class_they_extend()
+    {
+        Run("""
+            local c = F.Counter.New(4)
+            assert(c:Twice() == 8)
+            assert(c:Greet() == 'counter greets world' and c:Greet('you') == 'counter greets you')
+            assert(F.CounterExtensions.Twice(c) == 16, 'and static methods of their own class')
+            """);
+    }
+
+    [Fact]
+    public void A_returned_object_shows_its_actual_class()
+    {
+        Run("""
+            local shape = F.Calculator.MakeShape(true)
+            assert(shape.Radius == 2, 'a Circle member')
+            assert(shape:Area() == 12 and shape:Describe() == 'circle:12', 'inherited and virtual members')
+            assert(tostring(F.Calculator.MakeShape(false)):find('Shape'))
+            """);
+    }
+
+    [Fact]
+    public void One_managed_object_has_one_userdata()
+    {
+        var counter = new Counter();
+        Lua.SetGlobal("a", counter);
+        Lua.SetGlobal("b", counter);
+        Run("""
+            assert(rawequal(a, b))
+            assert(rawequal(a:Self(), a))
+            local seen = {} seen[a] = true
+            assert(seen[b])
+            """);
+        Assert.Same(counter, Lua.GetGlobal<Counter>("a"));
+    }
+
+    [Fact]
+    public void Events_take_lua_functions_and_give_them_back_on_remove()
+    {
+        var counter = new Counter();
+        Lua.SetGlobal("c", counter);
+        Run("""
+            log = {}
+            function onChanged(v) log[#log + 1] = v end
+            c:add_Changed(onChanged)
+            c:add_Changed(onChanged)
+            c:Increment()
+            assert(#log == 2, 'added twice, called twice')
+            c:remove_Changed(onChanged)
+            c:remove_Changed(onChanged)
+            c:Increment()
+            assert(#log == 2, 'both removed: the same function gives the same delegate')
+            """);
+        Assert.Equal(0, counter.HandlerCount);
+
+        Run("""
+            created = 0
+            F.Counter.add_Created(function() created = created + 1 end)
+            F.Counter.RaiseCreated()
+            assert(created == 1)
+            """);
+    }
+
+    [Fact]
+    public void Managed_code_calls_lua_functions_through_delegates()
+    {
+        Run("""
+            local c = F.Counter.New()
+            local sum = 0
+            c:Each(4, function(i) sum = sum + i end)
+            assert(sum == 10)
+            assert(c:Call(function(s) return s .. '!' end, 'hey') == 'hey!')
+            """);
+        Assert.Contains("returned a value of the wrong kind", LuaError("F.Counter.New():Call(function(s) return {} end, 'x')"));
+    }
+
+    [Fact]
+    public void Bound_structs_are_boxed_and_keep_their_changes()
+    {
+        Run("""
+            local t = F.Ticket.New(1)
+            t:Punch()
+            t:Punch()
+            assert(t.Number == 3)
+            t.Number = 10
+            assert(t.Number == 10)
+            """);
+    }
+}
