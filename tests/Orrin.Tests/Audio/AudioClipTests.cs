@@ -131,13 +131,39 @@ public sealed class AudioClipTests : AudioTest
 
     [Theory]
     [InlineData("not ogg", "not an Ogg file")]
-    [InlineData("cut headers", "not a readable Ogg Vorbis stream")]
+    [InlineData("cut headers", "an Ogg page is cut short")]
+    [InlineData("no setup", "the Ogg Vorbis headers are cut short")]
+    [InlineData("six channels", "not a readable Ogg Vorbis stream")]
     public void A_bad_ogg_file_is_refused_with_its_reason(string fault, string reason)
     {
-        var bytes = fault == "not ogg" ? "RIFF...."u8.ToArray() : OggFile[..100];
+        var bytes = fault switch
+        {
+            "not ogg" => "RIFF...."u8.ToArray(),
+            "cut headers" => OggFile[..100],
+            "no setup" => OggFile[..58],
+            // The header check passes a channel count within bounds; the decoder finds the setup does not fit it.
+            _ => WithChannels(OggFile, 6),
+        };
 
         var error = Assert.Throws<ContentException>(() => new OggClipImporter().Check(bytes, "a.ogg"));
         Assert.Contains(reason, error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(16777215, 1, 0, 1)]
+    [InlineData(4096, 65535, 1, 12)]
+    [InlineData(4096, 65535, 2, 12)]
+    public void An_ogg_header_that_declares_huge_codebooks_is_refused_before_the_decoder_builds_them(
+        int entries, int dimensions, int lookupType, int length)
+    {
+        // Some 130 bytes; the decoder would build hundreds of megabytes of tables from them before failing.
+        var bytes = OggBytes.Headers(entries, dimensions, lookupType, length);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        var error = Assert.Throws<ContentException>(() => AudioClip.DecodeFile(bytes));
+
+        Assert.Contains("Vorbis codebooks of more than", error.Message, StringComparison.Ordinal);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 20);
     }
 
     [Fact]
@@ -195,8 +221,8 @@ public sealed class AudioClipTests : AudioTest
 
         Assert.Equal((AudioClipLoadState.Loaded, 8, 8000), (good.LoadState, good.Samples, good.Frequency));
         Assert.Equal(AudioClipLoadState.Failed, bad.LoadState);
-        Assert.StartsWith("not a readable Ogg Vorbis stream", bad.LoadError, StringComparison.Ordinal);
-        Assert.True(Log.Contains(LogType.Warning, "The audio clip 'bad' did not load: not a readable Ogg Vorbis stream"));
+        Assert.Equal("the Ogg Vorbis headers are cut short", bad.LoadError);
+        Assert.True(Log.Contains(LogType.Warning, "The audio clip 'bad' did not load: the Ogg Vorbis headers are cut short"));
     }
 
     [Fact]
@@ -215,6 +241,14 @@ public sealed class AudioClipTests : AudioTest
         Assert.Throws<ArgumentOutOfRangeException>(() => AudioClip.Create("none", 0, 1, 8000));
         Assert.Throws<ArgumentOutOfRangeException>(() => AudioClip.Create("many", 4, 9, 8000));
         Assert.Throws<ArgumentException>(() => AudioClip.Create("odd", [1f, 2f, 3f], 2, 8000));
+    }
+
+    private static byte[] WithChannels(byte[] ogg, byte channels)
+    {
+        var bytes = (byte[])ogg.Clone();
+        // The identification packet starts after the first page's 27-byte header and 1-byte lacing table.
+        bytes[28 + 11] = channels;
+        return bytes;
     }
 
     private static AudioClip DecodeWav(byte[] bytes) =>
