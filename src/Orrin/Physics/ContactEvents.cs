@@ -15,6 +15,9 @@ internal static class ContactEvents
     private static readonly Stack<List<ContactPoint>> FreeLists = [];
     private static readonly List<ColliderPair> Scratch = [];
 
+    // How far apart a contact's two points may be for the pair to count as touching.
+    private const float TouchingDistance = 0.1f;
+
     /// <summary>Combines the two materials into a new contact.</summary>
     public static void OnBeginCollide(Arbiter arbiter)
     {
@@ -122,12 +125,12 @@ internal static class ContactEvents
         }
 
         var pair = new ColliderPair(a, b);
-        if (!touching.TryGetValue(pair, out var points))
+        var existing = touching.TryGetValue(pair, out var points);
+        if (!existing)
         {
             points = FreeLists.Count > 0 ? FreeLists.Pop() : [];
-            touching.Add(pair, points);
         }
-        else if (points.Count >= 16)
+        else if (points!.Count >= 16)
         {
             return;
         }
@@ -136,10 +139,23 @@ internal static class ContactEvents
         var flip = ReferenceEquals(pair.First, a) ? -1f : 1f;
         var body1 = arbiter.Body1.Position.ToEngine();
         var body2 = arbiter.Body2.Position.ToEngine();
-        AddContact(points, data.UsageMask & ContactData.MaskContact0, data.Contact0, body1, body2, flip, pair);
-        AddContact(points, data.UsageMask & ContactData.MaskContact1, data.Contact1, body1, body2, flip, pair);
-        AddContact(points, data.UsageMask & ContactData.MaskContact2, data.Contact2, body1, body2, flip, pair);
-        AddContact(points, data.UsageMask & ContactData.MaskContact3, data.Contact3, body1, body2, flip, pair);
+        AddContact(points!, data.UsageMask & ContactData.MaskContact0, data.Contact0, body1, body2, flip, pair);
+        AddContact(points!, data.UsageMask & ContactData.MaskContact1, data.Contact1, body1, body2, flip, pair);
+        AddContact(points!, data.UsageMask & ContactData.MaskContact2, data.Contact2, body1, body2, flip, pair);
+        AddContact(points!, data.UsageMask & ContactData.MaskContact3, data.Contact3, body1, body2, flip, pair);
+        if (existing)
+        {
+            return;
+        }
+
+        if (points!.Count > 0)
+        {
+            touching.Add(pair, points);
+        }
+        else
+        {
+            FreeLists.Push(points);
+        }
     }
 
     private static void AddContact(List<ContactPoint> points, uint used, in ContactData.Contact contact, Vector3 body1,
@@ -153,6 +169,13 @@ internal static class ContactEvents
         var p1 = body1 + contact.RelativePosition1.ToEngine();
         var p2 = body2 + contact.RelativePosition2.ToEngine();
         var normal = contact.Normal.ToEngine() * flip;
+
+        // A contact the library still keeps after a teleport has its two points far apart: it is no longer touching.
+        if ((p1 - p2).SqrMagnitude > TouchingDistance * TouchingDistance)
+        {
+            return;
+        }
+
         points.Add(new ContactPoint((p1 + p2) * 0.5f, normal, Vector3.Dot(p1 - p2, normal), pair.First, pair.Second));
     }
 

@@ -129,7 +129,8 @@ internal static class PhysicsWorld
         body.Position = rigidbody.Transform.Position.ToJitter();
         body.Orientation = rigidbody.Transform.Rotation.ToJitter();
         body.MotionType = rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        body.AffectedByGravity = rigidbody.UseGravity;
+        // Gravity is applied with the forces at the start of each step, so that it acts in the same step.
+        body.AffectedByGravity = false;
         body.AllowedMotion = rigidbody.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
         body.EnableCcd = rigidbody.CollisionDetectionMode != CollisionDetectionMode.Discrete;
         body.BeginCollide += ContactEvents.OnBeginCollide;
@@ -482,7 +483,8 @@ internal static class PhysicsWorld
             return;
         }
 
-        var velocity = body.Velocity.ToEngine() + (rigidbody.AccumulatedAcceleration * step);
+        var acceleration = rigidbody.AccumulatedAcceleration + (rigidbody.UseGravity ? Physics.Gravity : Vector3.Zero);
+        var velocity = body.Velocity.ToEngine() + (acceleration * step);
         velocity *= Math.Max(0f, 1f - (rigidbody.Drag * step));
         body.Velocity = velocity.ToJitter();
         body.AngularVelocity = (body.AngularVelocity.ToEngine() * Math.Max(0f, 1f - (rigidbody.AngularDrag * step))).ToJitter();

@@ -53,14 +53,7 @@ public sealed class Rigidbody : Behaviour
     public bool UseGravity
     {
         get => useGravity;
-        set
-        {
-            useGravity = value;
-            if (Body is not null)
-            {
-                Body.AffectedByGravity = value;
-            }
-        }
+        set => useGravity = value;
     }
 
     public bool IsKinematic
