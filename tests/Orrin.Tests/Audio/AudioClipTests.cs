@@ -90,12 +90,19 @@ public sealed class AudioClipTests : AudioTest
     [Fact]
     public void A_clip_larger_than_an_asset_may_be_is_refused_before_it_is_allocated()
     {
-        ContentLimits.MaxEntrySize = 1000;
         var bytes = WavBytes.Build(WavBytes.Format(WavBytes.Pcm, 1, 8000, 8), new byte[300]);
-
-        // 300 bytes of 8-bit samples are 1200 bytes of floats.
-        var error = Assert.Throws<ContentException>(() => new WavClipImporter().Read(bytes, "a.wav"));
-        Assert.Contains("more than 1000 bytes of samples", error.Message, StringComparison.Ordinal);
+        ContentLimits.MaxEntrySize = 1000;
+        try
+        {
+            // 300 bytes of 8-bit samples are 1200 bytes of floats.
+            var error = Assert.Throws<ContentException>(() => new WavClipImporter().Read(bytes, "a.wav"));
+            Assert.Contains("more than 1000 bytes of samples", error.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            // The limits are put back by the content reset only once content has been used.
+            ContentLimits.MaxEntrySize = ContentLimits.DefaultMaxEntrySize;
+        }
     }
 
     [Fact]
