@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using Orrin;
+using WebGL;
+
+namespace Client.Tests.Resources;
+
+/// <summary>
+/// A running engine, a fresh resource module over a bundle cache in a temporary folder, and frames that tick the
+/// module the way the framework does. Real time is the engine's manual clock: waiting for the network runs frames
+/// of zero seconds, so only a test that steps the clock can make anything time out.
+/// </summary>
+public abstract class ResourceTest : EngineTest, IDisposable
+{
+    private static readonly TimeSpan NetworkPatience = TimeSpan.FromSeconds(20);
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "ardune-resources-" + Guid.NewGuid().ToString("N"));
+
+    protected ResourceTest()
+    {
+        ReferencePool.ClearAll();
+        Directory.CreateDirectory(folder);
+        Manager.ResourceReadWritePath = CachePath;
+    }
+
+    internal ResourceManager Manager { get; } = new();
+
+    /// <summary>The bundle cache folder; it does not exist until the first download creates it.</summary>
+    protected string CachePath => Path.Combine(folder, "BundleCache");
+
+    /// <summary>Adds download agents, each with its web-request helper on a scene object of its own.</summary>
+    internal void AddDownloadAgents(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var helper = new GameObject("DownloadHelper").AddComponent<OrrinWebRequestDownloadAssetBundleFileAgentHelper>();
+            Manager.AddDownloadAssetBundleFileAgentHelper(helper);
+        }
+    }
+
+    /// <summary>One frame of <paramref name="seconds"/>: the engine's frame, then the module's tick.</summary>
+    protected void Frame(double seconds = 0)
+    {
+        TestEngine.Step(1, seconds);
+        Manager.Update((float)seconds, (float)seconds);
+    }
+
+    /// <summary>
+    /// Runs zero-second frames until <paramref name="condition"/> holds, calling <paramref name="afterEachFrame"/>
+    /// after every frame. Fails when the network has not got there after a generous wait.
+    /// </summary>
+    protected void RunUntil(Func<bool> condition, Action? afterEachFrame = null)
+    {
+        var patience = Stopwatch.StartNew();
+        while (true)
+        {
+            Frame();
+            afterEachFrame?.Invoke();
+            if (condition())
+            {
+                return;
+            }
+
+            Assert.True(patience.Elapsed < NetworkPatience, "The downloads did not get there.");
+            Thread.Yield();
+        }
+    }
+
+    public new void Dispose()
+    {
+        try
+        {
+            Manager.Shutdown();
+            ReferencePool.ClearAll();
+            Directory.Delete(folder, recursive: true);
+        }
+        finally
+        {
+            base.Dispose();
+        }
+    }
+}
