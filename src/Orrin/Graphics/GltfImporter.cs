@@ -5,8 +5,8 @@ namespace Orrin;
 /// <summary>
 /// Reads glTF 2.0 models (".glb", and ".gltf" whose buffers are embedded) into one mesh: every primitive of
 /// every mesh node in the default scene becomes a sub-mesh, placed by its node. glTF's right-handed space is
-/// mirrored on X into the engine's left-handed one, which also turns its counter-clockwise front faces into
-/// the engine's clockwise ones.
+/// mirrored on X into the engine's left-handed one, and each triangle's corners are reversed, so that glTF's
+/// counter-clockwise front faces become the engine's clockwise ones.
 /// </summary>
 public sealed class GltfImporter : AssetImporter
 {

@@ -148,9 +148,11 @@ internal sealed class GltfMeshData
             CheckIndex(a, positions.Count);
             CheckIndex(b, positions.Count);
             CheckIndex(c, positions.Count);
+            // The mirror keeps the picture a viewer sees, so glTF's counter-clockwise fronts stay counter-clockwise:
+            // reversing each triangle makes them the engine's clockwise fronts.
             indices.Add(first + a);
-            indices.Add(first + b);
             indices.Add(first + c);
+            indices.Add(first + b);
         }
 
         SubMeshes.Add(indices);
