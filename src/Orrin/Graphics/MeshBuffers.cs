@@ -110,6 +110,6 @@ internal sealed unsafe class MeshBuffers
         public List<float> Floats = [];
         public List<(VertexAttribute Attribute, int Size, int Offset)> Channels { get; } = [];
         public List<int> Indices = [];
-    public List<SubMeshDescriptor> SubMeshes { get; } = [];
+        public List<SubMeshDescriptor> SubMeshes { get; } = [];
     }
 }
