@@ -26,7 +26,7 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
     private string assetVersion = string.Empty;
     private string luaVersion = string.Empty;
     private string resourceVersion = string.Empty;
-    private readonly Dictionary<uint, AssetBundleInfo> assetBundleInfos = [];
+    private Dictionary<uint, AssetBundleInfo> assetBundleInfos = [];
     private readonly Dictionary<string, AssetBundleGroup> assetBundleGroups = new(StringComparer.Ordinal);
     private int frameCheckAssetBundleCount = 16;
     private int frameReleaseAssetBundleCount = 2;
@@ -371,6 +371,8 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
     }
 
     internal override int Priority => 7;
+
+    internal ResouceListProcessor ResouceListProcessor => resouceListProcessor;
 
     internal Predownload Predownload => predownload;
 
