@@ -48,13 +48,16 @@ public abstract class ResourceTest : EngineTest, IDisposable
     /// Runs zero-second frames until <paramref name="condition"/> holds, calling <paramref name="afterEachFrame"/>
     /// after every frame. Fails when the network has not got there after a generous wait.
     /// </summary>
-    protected void RunUntil(Func<bool> condition, Action? afterEachFrame = null)
+    protected void RunUntil(Func<bool> condition, Action? afterEachFrame = null) => RunUntil(condition, (_, _) => afterEachFrame?.Invoke());
+
+    /// <summary>As the other form, with a tick of another module (given the frame's two times) after every frame.</summary>
+    internal void RunUntil(Func<bool> condition, Action<float, float> afterEachFrame)
     {
         var patience = Stopwatch.StartNew();
         while (true)
         {
             Frame();
-            afterEachFrame?.Invoke();
+            afterEachFrame(0f, 0f);
             if (condition())
             {
                 return;
