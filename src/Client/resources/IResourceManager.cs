@@ -141,6 +141,27 @@ internal interface IResourceManager
     /// <summary>The members of a named group, or null for an unknown group.</summary>
     uint[]? GetAssetBundleNameHashCodesOfGroup(string groupName);
 
+    int AssetBundleCountInAssetBundlePool { get; }
+
+    /// <summary>Loaded bundles that nobody holds or locks, whatever their release times.</summary>
+    int CanReleaseCountInAssetBunldePool { get; }
+
+    /// <summary>Gives a loaded bundle and its loaded dependencies a fixed lifetime, in seconds.</summary>
+    void SetAssetBundleOverrideLifeTime(uint assetBundleNameHashCode, float lifeTime);
+
+    void SetAssetBundleOverrideLifeTime(string assetBundleName, float lifeTime);
+
+    /// <summary>Releases at once what nobody uses, from each pool's cursor on.</summary>
+    void ReleaseAllUnused();
+
+    void GetAllAssetBundleObjectInfos(List<AssetBundleObjectInfo> results);
+
+    void ReleaseAllUnusedAssetBundleObjects();
+
+    int GetAssetBundleSizeInMemory();
+
+    long GetDownloadedAssetBundleSize();
+
     /// <summary>Adds one download agent driving <paramref name="helper"/>.</summary>
     void AddDownloadAssetBundleFileAgentHelper(IDownloadAssetBundleFileAgentHelper helper);
 

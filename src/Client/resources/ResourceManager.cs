@@ -73,11 +73,13 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
 
     public ResourceManager()
     {
+        assetBundlePool = new AssetBundleObjectPool(this);
         resouceListProcessor = new ResouceListProcessor(this);
         predownload = new Predownload(this);
         initPredownload = new InitPredownload(this);
         downloadAssetBundleTaskPool = new TaskPool<DownloadAssetBundleTask>();
         downloadAssetBundleCounter = new DownloadAssetBundleCounter(1f, 10f);
+        ReferencePool.SetMaxReferenceCollectionSize<AssetBundleObject>(512);
         ReferencePool.SetMaxReferenceCollectionSize<DownloadAssetBundleTask>(128);
         stringHelper ??= new StringBuilder(StringHelperCapacity);
     }
@@ -450,7 +452,15 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
         }
 
         DownloadAssetBundleUpdate(elapseSeconds, realElapseSeconds);
+        var now = Utility.TimeHelper.GetFrameTime();
+        assetBundlePool.Update(now);
     }
+
+    /// <summary>
+    /// Releases at once everything nobody uses, from each pool's cursor on: bundles that nobody holds or locks,
+    /// whatever their release times.
+    /// </summary>
+    public void ReleaseAllUnused() => assetBundlePool.ReleaseAllUnused();
 
     internal override void Shutdown()
     {
@@ -459,6 +469,7 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
         initPredownload.Shutdown();
         predownload.Shutdown();
         DownloadAssetBundleShutdown();
+        assetBundlePool.Shutdown();
         assetBundleGroups.Clear();
         assetBundleInfos.Clear();
         assetBundleNameToAssetBundleNameHashMap.Clear();

@@ -18,6 +18,7 @@ public abstract class ResourceTest : EngineTest, IDisposable
     protected ResourceTest()
     {
         ReferencePool.ClearAll();
+        Utility.TimeHelper.FrameUpdate();
         Directory.CreateDirectory(folder);
         Manager.ResourceReadWritePath = CachePath;
     }
@@ -26,6 +27,38 @@ public abstract class ResourceTest : EngineTest, IDisposable
 
     /// <summary>The bundle cache folder; it does not exist until the first download creates it.</summary>
     protected string CachePath => Path.Combine(folder, "BundleCache");
+
+    /// <summary>The folder of the test's own files.</summary>
+    protected string Folder => folder;
+
+    /// <summary>
+    /// Writes an engine bundle holding one text asset per name in <paramref name="assets"/>, catalogues it under
+    /// <paramref name="name"/> and puts its file in the cache under its final name.
+    /// </summary>
+    internal AssetBundleInfo CacheBundle(string name, byte releaseType = 0, ResourceType kind = ResourceType.UI, bool isLua = false, AssetBundleInfo[]? dependencies = null, params string[] assets)
+    {
+        var writer = new BundleWriter(name);
+        foreach (var dependency in dependencies ?? [])
+        {
+            writer.AddDependency(dependency.AssetBundleName);
+        }
+
+        foreach (var asset in assets.Length == 0 ? ["readme.txt"] : assets)
+        {
+            writer.AddAsset(asset, Path.GetExtension(asset), typeof(TextAsset).FullName!, System.Text.Encoding.UTF8.GetBytes(name + ":" + asset), compress: true);
+        }
+
+        var bytes = writer.ToArray();
+        var info = new AssetBundleInfo(Utility.Verifier.GetCrc32(name), Utility.Verifier.GetCrc32(bytes), (uint)bytes.Length, isLua, releaseType, kind)
+        {
+            AssetBundleName = name,
+        };
+        info.SetDependencyAssetBundleInfos(dependencies ?? []);
+        Manager.AddAssetBundleInfo(info);
+        Directory.CreateDirectory(CachePath);
+        File.WriteAllBytes(info.GetStorageFullPath(Manager.ResourceReadOnlyPath, Manager.ResourceReadWritePath), bytes);
+        return info;
+    }
 
     /// <summary>Adds download agents, each with its web-request helper on a scene object of its own.</summary>
     internal void AddDownloadAgents(int count)
@@ -37,10 +70,11 @@ public abstract class ResourceTest : EngineTest, IDisposable
         }
     }
 
-    /// <summary>One frame of <paramref name="seconds"/>: the engine's frame, then the module's tick.</summary>
+    /// <summary>One frame of <paramref name="seconds"/>: the engine's frame, then the framework's frame count and the module's tick.</summary>
     protected void Frame(double seconds = 0)
     {
         TestEngine.Step(1, seconds);
+        Utility.TimeHelper.FrameUpdate();
         Manager.Update((float)seconds, (float)seconds);
     }
 
