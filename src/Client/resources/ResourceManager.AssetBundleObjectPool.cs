@@ -117,6 +117,16 @@ internal sealed partial class ResourceManager
         public int GetAssetBundleObjectMaxRefCount(uint assetBundleNameHashCode) =>
             assetBundleObjectMaxRefCounts.GetValueOrDefault(assetBundleNameHashCode);
 
+        /// <summary>Takes the object out of the pool and releases it, letting go of its dependencies.</summary>
+        public void Release(AssetBundleObject assetBundleObject)
+        {
+            ArgumentNullException.ThrowIfNull(assetBundleObject);
+            list.Remove(assetBundleObject);
+            assetBundleObjects.Remove(assetBundleObject.AssetBundleNameHashCode);
+            resourceManager.AddAssetBundleSizeInMemory(-assetBundleObject.AssetBundleInfo.AssetBundleSize);
+            assetBundleObject.Release(false);
+        }
+
         private bool TryRelease(AssetBundleObject assetBundleObject, float now)
         {
             if (!assetBundleObject.CanRelease() || (now >= 0f && !assetBundleObject.IsOverdue(now)))
@@ -124,10 +134,7 @@ internal sealed partial class ResourceManager
                 return false;
             }
 
-            list.Remove(assetBundleObject);
-            assetBundleObjects.Remove(assetBundleObject.AssetBundleNameHashCode);
-            resourceManager.AddAssetBundleSizeInMemory(-assetBundleObject.AssetBundleInfo.AssetBundleSize);
-            assetBundleObject.Release(false);
+            Release(assetBundleObject);
             return true;
         }
 

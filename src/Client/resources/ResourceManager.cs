@@ -81,6 +81,8 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
         downloadAssetBundleCounter = new DownloadAssetBundleCounter(1f, 10f);
         ReferencePool.SetMaxReferenceCollectionSize<AssetBundleObject>(512);
         ReferencePool.SetMaxReferenceCollectionSize<DownloadAssetBundleTask>(128);
+        ReferencePool.SetMaxReferenceCollectionSize<LoadAssetBundleTask>(128);
+        ReferencePool.SetMaxReferenceCollectionSize<LoadAssetBundleDependencyTask>(128);
         stringHelper ??= new StringBuilder(StringHelperCapacity);
     }
 
@@ -452,6 +454,7 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
         }
 
         DownloadAssetBundleUpdate(elapseSeconds, realElapseSeconds);
+        LoadAssetBundleUpdate(elapseSeconds, realElapseSeconds);
         var now = Utility.TimeHelper.GetFrameTime();
         assetBundlePool.Update(now);
     }
@@ -468,6 +471,7 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
         resouceListProcessor.Shutdown();
         initPredownload.Shutdown();
         predownload.Shutdown();
+        LoadAssetBundleShutdown();
         DownloadAssetBundleShutdown();
         assetBundlePool.Shutdown();
         assetBundleGroups.Clear();

@@ -32,10 +32,16 @@ public abstract class ResourceTest : EngineTest, IDisposable
     protected string Folder => folder;
 
     /// <summary>
-    /// Writes an engine bundle holding one text asset per name in <paramref name="assets"/>, catalogues it under
-    /// <paramref name="name"/> and puts its file in the cache under its final name.
+    /// Writes an engine bundle holding one text asset per name in <paramref name="assets"/> (a scene for a name
+    /// ending ".scene.json"), catalogues it under <paramref name="name"/> and, unless told otherwise, puts its file
+    /// in the cache under its final name.
     /// </summary>
-    internal AssetBundleInfo CacheBundle(string name, byte releaseType = 0, ResourceType kind = ResourceType.UI, bool isLua = false, AssetBundleInfo[]? dependencies = null, params string[] assets)
+    internal AssetBundleInfo CacheBundle(
+        string name, byte releaseType = 0, ResourceType kind = ResourceType.UI, bool isLua = false, AssetBundleInfo[]? dependencies = null, bool cached = true, params string[] assets) =>
+        CacheBundle(name, out _, releaseType, kind, isLua, dependencies, cached, assets);
+
+    internal AssetBundleInfo CacheBundle(
+        string name, out byte[] bytes, byte releaseType = 0, ResourceType kind = ResourceType.UI, bool isLua = false, AssetBundleInfo[]? dependencies = null, bool cached = true, params string[] assets)
     {
         var writer = new BundleWriter(name);
         foreach (var dependency in dependencies ?? [])
@@ -45,19 +51,39 @@ public abstract class ResourceTest : EngineTest, IDisposable
 
         foreach (var asset in assets.Length == 0 ? ["readme.txt"] : assets)
         {
-            writer.AddAsset(asset, Path.GetExtension(asset), typeof(TextAsset).FullName!, System.Text.Encoding.UTF8.GetBytes(name + ":" + asset), compress: true);
+            var isScene = asset.EndsWith(SceneAssetImporter.FileType, StringComparison.Ordinal);
+            var content = isScene ? $$"""{ "objects": [{ "name": "{{name.Replace('/', '-')}}-root" }] }""" : name + ":" + asset;
+            writer.AddAsset(
+                asset,
+                isScene ? SceneAssetImporter.FileType : Path.GetExtension(asset),
+                isScene ? typeof(SceneAsset).FullName! : typeof(TextAsset).FullName!,
+                System.Text.Encoding.UTF8.GetBytes(content),
+                compress: true);
         }
 
-        var bytes = writer.ToArray();
+        bytes = writer.ToArray();
         var info = new AssetBundleInfo(Utility.Verifier.GetCrc32(name), Utility.Verifier.GetCrc32(bytes), (uint)bytes.Length, isLua, releaseType, kind)
         {
             AssetBundleName = name,
         };
         info.SetDependencyAssetBundleInfos(dependencies ?? []);
         Manager.AddAssetBundleInfo(info);
-        Directory.CreateDirectory(CachePath);
-        File.WriteAllBytes(info.GetStorageFullPath(Manager.ResourceReadOnlyPath, Manager.ResourceReadWritePath), bytes);
+        if (cached)
+        {
+            Directory.CreateDirectory(CachePath);
+            File.WriteAllBytes(info.GetStorageFullPath(Manager.ResourceReadOnlyPath, Manager.ResourceReadWritePath), bytes);
+        }
+
         return info;
+    }
+
+    /// <summary>Adds bundle-load agents, each with its helper on a scene object of its own.</summary>
+    internal void AddLoadAgents(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Manager.AddLoadAssetBundleAgentHelper(new GameObject("LoadAssetBundleAgentHelper-" + i).AddComponent<DefaultLoadAssetBundleAgentHelper>());
+        }
     }
 
     /// <summary>Adds download agents, each with its web-request helper on a scene object of its own.</summary>
