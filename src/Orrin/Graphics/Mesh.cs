@@ -398,6 +398,13 @@ public sealed class Mesh : EngineObject
     /// <summary>The GPU buffers, made or refreshed as needed. Null when the mesh has nothing to draw.</summary>
     internal MeshBuffers? Prepare(GraphicsDevice device)
     {
+        if (gpu != null && !ReferenceEquals(gpu.Device, device))
+        {
+            // The buffers belonged to another context; they are made again from the CPU copy.
+            gpu = null;
+            dirty = true;
+        }
+
         if (dirty && readable)
         {
             Upload(device);

@@ -316,8 +316,24 @@ public sealed class Texture2D : Texture
         }
     }
 
+    private protected override void OnDeviceChanged()
+    {
+        uploaded = false;
+        pendingUpload = true;
+        if (!readable)
+        {
+            Log.Error($"texture \"{Name}\" is needed on a new graphics device but kept no CPU copy");
+        }
+    }
+
     private protected override void Upload(GraphicsDevice device)
     {
+        if (!readable && levels.Length == 0)
+        {
+            pendingUpload = false;
+            return;
+        }
+
         var gl = device.Gl;
         var internalFormat = TextureFormats.Internal(Format);
         for (var level = 0; level < MipmapCount; level++)

@@ -178,7 +178,7 @@ internal sealed class WebGLEntry : Behaviour
         ShutdownComponent(GameObjectAttachManager, shutdownType);
         ShutdownComponent(LuaGame, shutdownType);
         ShutdownComponent(Resource, shutdownType);
-        Run(ShutdownHooks.ClearTweens);
+        Tweens.Clear();
         Run(ShutdownHooks.ClearQualityConfig);
         Run(ShutdownHooks.StopRenderManager);
         Run(ShutdownHooks.DisposeRenderEngine);

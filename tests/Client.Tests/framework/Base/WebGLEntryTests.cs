@@ -89,10 +89,13 @@ public sealed class WebGLEntryTests : ClientTest
         var firstEvents = GameModules.GetModule<IEventManager>();
         var extra = new GameObject("Extra child");
         extra.Transform.SetParent(firstEntry!.Transform);
+        var fade = 0f;
+        Tweens.To(() => fade, value => fade = value, 1f, 10f);
 
         firstEntry.Shutdown(ShutdownType.Restart);
         Step();
         Assert.False(extra);
+        Assert.Equal(0, Tweens.ActiveCount);
         Step();
         Assert.Null(WebGLEntry.Instance);
         Step();
