@@ -80,6 +80,7 @@ public static class CanvasUpdateRegistry
         ClipperRegistry.Cull();
         RunGraphics();
         Canvas.RaiseWillRender();
+        CanvasBatcher.BuildBatches();
     }
 
     private static void PlaceCanvases()
@@ -198,7 +199,7 @@ public static class CanvasUpdateRegistry
         {
             for (var i = items.Count - 1; i >= 0; i--)
             {
-                if (items[i].IsDestroyed())
+                if (items[i].IsElementDestroyed())
                 {
                     members.Remove(items[i]);
                     items.RemoveAt(i);

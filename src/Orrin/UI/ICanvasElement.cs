@@ -15,5 +15,5 @@ public interface ICanvasElement
     void GraphicUpdateComplete();
 
     /// <summary>True when the element's object is gone, so it is dropped without a rebuild.</summary>
-    bool IsDestroyed();
+    bool IsElementDestroyed();
 }

@@ -69,7 +69,7 @@ public sealed class LayoutRebuilder : ICanvasElement
     {
     }
 
-    public bool IsDestroyed()
+    public bool IsElementDestroyed()
     {
         if (root != null)
         {
