@@ -1,4 +1,208 @@
+using Orrin;
+
 namespace WebGL;
 
-/// <summary>The resource module: the one door to bundles, assets and scene objects.</summary>
-internal interface IResourceManager;
+/// <summary>
+/// The resource module: the one door to the bundle catalogue, the bundle cache and its downloads, and the tuning
+/// values of the loaders and pools. Every part of the client outside the module reaches it through this interface.
+/// </summary>
+internal interface IResourceManager
+{
+    ResourceMode ResourceMode { get; set; }
+
+    /// <summary>The first update server's root, stored unchanged.</summary>
+    string ResourceUpdateUrl1 { get; set; }
+
+    /// <summary>The second update server's root, used by odd retries when not empty.</summary>
+    string ResourceUpdateUrl2 { get; set; }
+
+    string ResourceReadOnlyPath { get; set; }
+
+    string ResourceReadWritePath { get; set; }
+
+    string AssetVersion { get; set; }
+
+    string LuaVersion { get; set; }
+
+    /// <summary>The resource list's CRC-32 in decimal.</summary>
+    string ResourceVersion { get; set; }
+
+    LoadingThreadPriority BackgroundLoadingPriority { get; set; }
+
+    int TotalAssetBundleCount { get; }
+
+    int FrameCheckAssetBundleCount { get; set; }
+
+    int FrameReleaseAssetBundleCount { get; set; }
+
+    float AssetBundleBaseLifeTime { get; set; }
+
+    float AssetBundleMaxLifeTime { get; set; }
+
+    float AssetBundleLifeTimeUseTimesFactor { get; set; }
+
+    int FrameCheckAssetCount { get; set; }
+
+    int FrameReleaseAssetCount { get; set; }
+
+    float AssetBaseLifeTime { get; set; }
+
+    float AssetMaxLifeTime { get; set; }
+
+    float AssetLifeTimeUseTimesFactor { get; set; }
+
+    int FrameCheckGameObjectMonitorItemCount { get; set; }
+
+    int FrameReleaseGameObjectMonitorItemCount { get; set; }
+
+    int GameObjectPoolMaxCapacity { get; set; }
+
+    int FrameCheckGameObjectCount { get; set; }
+
+    int FrameReleaseGameObjectCount { get; set; }
+
+    float GameObjectPoolBaseLifeTime { get; set; }
+
+    float GameObjectPoolMaxLifeTime { get; set; }
+
+    float GameObjectPoolLifeTimeUseTimesFactor { get; set; }
+
+    float ActorObjectPoolBaseLifeTime { get; set; }
+
+    float ActorObjectPoolMaxLifeTime { get; set; }
+
+    Transform? InactiveGameObjectRoot { get; set; }
+
+    Transform? ActiveGameObjectRoot { get; set; }
+
+    bool DownloadAssetBundlePaused { get; set; }
+
+    int DownloadAssetBundleTotalAgentCount { get; }
+
+    int DownloadAssetBundleFreeAgentCount { get; }
+
+    int DownloadAssetBundleWorkingAgentCount { get; }
+
+    int DownloadAssetBundleWaitingAgentCount { get; }
+
+    int DownloadAssetBundleFlushSize { get; set; }
+
+    float DownloadAssetBundleTimeout { get; set; }
+
+    float DownloadAssetBundleTimeoutFactor { get; set; }
+
+    float DownloadAssetBundleWarningTimeout { get; set; }
+
+    float DownloadAssetBundleSpeed { get; }
+
+    int DownloadAssetBundleMaxRetryCount { get; set; }
+
+    int FrameCheckSpriteItemCount { get; set; }
+
+    int FrameSpriteCallbackCount { get; set; }
+
+    int FrameCheckSpriteAtlasCount { get; set; }
+
+    int FrameReleaseSpriteAtlasCount { get; set; }
+
+    bool LimitAssetBundleUpdate { get; set; }
+
+    float LimitAssetBundleUpdateFactor { get; set; }
+
+    UpdateAssetBundleStartDelegate? UpdateAssetBundleStart { get; set; }
+
+    UpdateAssetBundleUpdateDelegate? UpdateAssetBundleUpdate { get; set; }
+
+    UpdateAssetBundleDoneDelegate? UpdateAssetBundleDone { get; set; }
+
+    int MaxPredownloadLevelStep { get; set; }
+
+    int PredownloadPriorityFilter { get; set; }
+
+    int PredownloadLevelFilter { get; set; }
+
+    /// <summary>The resource-list format the module reads: 2.</summary>
+    int GetRemoteResourceListVersion();
+
+    /// <summary>Whether the bundle's file is in the cache.</summary>
+    bool IsAssetBundleDownloadReady(uint assetBundleNameHashCode);
+
+    bool IsAssetBundleDownloadReady(string assetBundleName);
+
+    /// <summary>Whether the catalogue knows the bundle.</summary>
+    bool IsAssetBundleExist(uint assetBundleNameHashCode);
+
+    bool IsAssetBundleExist(string assetBundleName);
+
+    bool IsLuaAssetBundle(uint assetBundleNameHashCode);
+
+    uint GetAssetBundleSize(uint assetBundleNameHashCode);
+
+    /// <summary>The members of a named group, or null for an unknown group.</summary>
+    uint[]? GetAssetBundleNameHashCodesOfGroup(string groupName);
+
+    int AssetBundleCountInAssetBundlePool { get; }
+
+    /// <summary>Loaded bundles that nobody holds or locks, whatever their release times.</summary>
+    int CanReleaseCountInAssetBunldePool { get; }
+
+    /// <summary>Gives a loaded bundle and its loaded dependencies a fixed lifetime, in seconds.</summary>
+    void SetAssetBundleOverrideLifeTime(uint assetBundleNameHashCode, float lifeTime);
+
+    void SetAssetBundleOverrideLifeTime(string assetBundleName, float lifeTime);
+
+    /// <summary>Releases at once what nobody uses, from each pool's cursor on.</summary>
+    void ReleaseAllUnused();
+
+    void GetAllAssetBundleObjectInfos(List<AssetBundleObjectInfo> results);
+
+    void ReleaseAllUnusedAssetBundleObjects();
+
+    int GetAssetBundleSizeInMemory();
+
+    long GetDownloadedAssetBundleSize();
+
+    /// <summary>Adds one download agent driving <paramref name="helper"/>.</summary>
+    void AddDownloadAssetBundleFileAgentHelper(IDownloadAssetBundleFileAgentHelper helper);
+
+    void GetAllDownloadAssetBundleTaskInfo(List<TaskInfo> results);
+
+    int DownloadAssetBundle(uint assetBundleNameHashCode, int retryCount, ResourcePriority priority, DownloadAssetBundleCallbacks callbacks, object? userData);
+
+    int DownloadAssetBundle(string assetBundleName, ResourcePriority priority, DownloadAssetBundleCallbacks? callbacks, object? userData);
+
+    bool CancelDownloadAssetBundleTask(int serialId);
+
+    bool LoadAssetBundlePaused { get; set; }
+
+    int LoadAssetBundleTotalAgentCount { get; }
+
+    int LoadAssetBundleFreeAgentCount { get; }
+
+    int LoadAssetBundleWorkingAgentCount { get; }
+
+    int LoadAssetBundleWaitingTaskCount { get; }
+
+    /// <summary>Adds one bundle-load agent driving <paramref name="helper"/>.</summary>
+    void AddLoadAssetBundleAgentHelper(ILoadAssetBundleAgentHelper helper);
+
+    void GetAllLoadAssetBundleTaskInfo(List<TaskInfo> results);
+
+    /// <summary>Loads a Lua bundle and hands its engine bundle to the callback, who owns it from then on.</summary>
+    void LoadLuaAssetBundle(uint assetBundleNameHashCode, bool isAsync, LoadLuaAssetBundleCallback loadLuaAssetBundleCallback);
+
+    /// <summary>Loads a scene bundle and then the scene at once; the bundle stays while the scene holds it.</summary>
+    void LoadOrrinSceneSync(string assetBundleName, string assetName, LoadSceneMode loadSceneMode, LoadSceneCallback loadSceneCallback);
+
+    /// <summary>Loads a scene bundle and then starts the scene's load over frames.</summary>
+    void LoadOrrinSceneAsync(string assetBundleName, string assetName, LoadSceneMode loadSceneMode, LoadSceneCallback loadSceneCallback);
+
+    /// <summary>Lets go of a scene's hold on its bundle.</summary>
+    void UnloadScene(string assetBundleName);
+
+    /// <summary>Fetches, checks and applies the resource list whose CRC-32 is <paramref name="resourceListHashCode"/>.</summary>
+    void UpdateResourceList(uint resourceListHashCode, int hasRequestCount, UpdateResourceListCallback callback);
+
+    /// <summary>Hands the web-request module to the resource-list fetch.</summary>
+    void SetWebRequestManager(IWebRequestManager webRequestManager);
+}

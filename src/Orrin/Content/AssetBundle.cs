@@ -105,7 +105,7 @@ public sealed class AssetBundle : EngineObject
         [.. Store.Index.Assets.Where(asset => asset.FileType == SceneAssetImporter.FileType).Select(asset => asset.Path)];
 
     /// <summary>Whether a load of <paramref name="name"/> would find an asset.</summary>
-    public bool Contains(string name) => Store.Index.Find(name, typeof(EngineObject), out _) >= 0;
+    public bool Contains(string name) => Store.Index.Contains(name);
 
     public EngineObject? LoadAsset(string name) => LoadAsset(name, typeof(EngineObject));
 

@@ -1,0 +1,420 @@
+namespace WebGL;
+
+/// <summary>
+/// Downloads one bundle into the cache, resuming a partial file: the body goes into "{final path}.download", and only
+/// once the received length, the file size and the file's CRC-32 agree with the catalogue is the file renamed to its
+/// final name, where it counts as verified. A failure retries as a new task while retries are left.
+/// </summary>
+/// <remarks>
+/// Callbacks run last in every handler, after the agent's and the task's bookkeeping is done: a callback may cancel
+/// the task, which resets this agent and recycles the task, and one that throws is logged and changes nothing.
+/// </remarks>
+internal sealed class DownloadAssetBundleFileAgent : ITaskAgent<DownloadAssetBundleTask>
+{
+    private const string PartialFileSuffix = ".download";
+    private const int FileBufferSize = 64 * 1024;
+
+    private readonly ResourceManager resourceManager;
+    private readonly IDownloadAssetBundleFileAgentHelper helper;
+    private DownloadAssetBundleTask? task;
+    private uint downloadingAssetBundleNameHashCode;
+    private bool downloadingRegistered;
+    private string? downloadUri;
+    private string? downloadPath;
+    private FileStream? fileStream;
+    private int waitFlushSize;
+    private float waitTime;
+    private int startLength;
+    private int downloadedLength;
+    private int savedLength;
+
+    public DownloadAssetBundleFileAgent(ResourceManager resourceManager, IDownloadAssetBundleFileAgentHelper helper)
+    {
+        if (resourceManager is null)
+        {
+            throw new ArgumentNullException(null, "Resource manager is null.");
+        }
+
+        if (helper is null)
+        {
+            throw new ArgumentNullException(null, "Download asset bundle file agent helper is null.");
+        }
+
+        this.resourceManager = resourceManager;
+        this.helper = helper;
+    }
+
+    public DownloadAssetBundleTask? Task => task;
+
+    /// <summary>The partial file's length when the attempt started plus what this attempt received.</summary>
+    public int CurrentLength => startLength + downloadedLength;
+
+    private string PartialPath => downloadPath + PartialFileSuffix;
+
+    public void Initialize()
+    {
+        helper.OnUpdateBytes = OnDownloadAssetBundleFileUpdateBytes;
+        helper.OnUpdateLength = OnDownloadAssetBundleFileUpdateLength;
+        helper.OnError = OnDownloadAssetBundleFileError;
+        helper.OnComplete = OnDownloadAssetBundleFileComplete;
+    }
+
+    /// <summary>Fails the attempt with "Timeout" once no data has come for twice the task's time-out.</summary>
+    public void Update(float elapseSeconds, float realElapseSeconds)
+    {
+        if (task is null || task.Status != DownloadAssetBundleTaskStatus.Doing)
+        {
+            return;
+        }
+
+        waitTime += realElapseSeconds;
+        if (waitTime >= task.DownloadTimeout * 2f)
+        {
+            OnDownloadAssetBundleFileError(false, "Timeout");
+        }
+    }
+
+    public void Shutdown() => Reset();
+
+    public StartTaskStatus Start(DownloadAssetBundleTask task)
+    {
+        if (task is null)
+        {
+            Utility.Log.Error("[Start] Download asset bundle task is null.");
+            return StartTaskStatus.UnknownError;
+        }
+
+        var info = task.AssetBundleInfo;
+        if (resourceManager.IsAssetBundleDownloadReady(info))
+        {
+            task.Status = DownloadAssetBundleTaskStatus.Done;
+            resourceManager.RemoveRetryDownloadingAssetBundleTaskMapping(task.OriginalDownloadTaskId);
+            task.Done = true;
+            CallDone(task, string.Empty, (int)info.AssetBundleSize);
+            return StartTaskStatus.Done;
+        }
+
+        if (resourceManager.IsDownloadingAssetBundle(info.AssetBundleNameHashCode))
+        {
+            return StartTaskStatus.HasToWait;
+        }
+
+        this.task = task;
+        try
+        {
+            Begin(task, info);
+        }
+        catch (Exception exception)
+        {
+            OnDownloadAssetBundleFileError(false, exception.Message);
+            return StartTaskStatus.UnknownError;
+        }
+
+        CallStart(task);
+        return StartTaskStatus.CanResume;
+    }
+
+    /// <summary>Stops the attempt and forgets the task; the partial file stays for a later resume.</summary>
+    public void Reset()
+    {
+        helper.Reset();
+        CloseFile();
+        UnregisterDownloading();
+        task = null;
+        downloadUri = null;
+        downloadPath = null;
+        waitFlushSize = 0;
+        waitTime = 0f;
+        startLength = 0;
+        downloadedLength = 0;
+        savedLength = 0;
+    }
+
+    private void Begin(DownloadAssetBundleTask task, AssetBundleInfo info)
+    {
+        task.Status = DownloadAssetBundleTaskStatus.Doing;
+        downloadingAssetBundleNameHashCode = info.AssetBundleNameHashCode;
+        downloadingRegistered = true;
+        resourceManager.AddDownloadingAssetBundle(downloadingAssetBundleNameHashCode);
+        downloadPath = info.GetStorageFullPath(resourceManager.ResourceReadOnlyPath, resourceManager.ResourceReadWritePath);
+        OpenPartialFile(PartialPath);
+        savedLength = startLength;
+        downloadedLength = 0;
+        waitFlushSize = 0;
+        waitTime = 0f;
+
+        // The first attempt and every even retry go to the first server, odd retries to the second when there is one.
+        var url2 = resourceManager.ResourceUpdateUrl2;
+        downloadUri = task.RetryCount % 2 != 0 && url2.Length > 0
+            ? info.GetDownloadUri2(url2)
+            : info.GetDownloadUri1(resourceManager.ResourceUpdateUrl1);
+        var timeout = (int)task.DownloadTimeout;
+        if (startLength == 0)
+        {
+            helper.DownloadAssetBundle(downloadUri, timeout);
+        }
+        else
+        {
+            helper.DownloadAssetBundle(downloadUri, startLength, timeout);
+        }
+    }
+
+    private void OpenPartialFile(string partialPath)
+    {
+        if (File.Exists(partialPath))
+        {
+            fileStream = new FileStream(partialPath, FileMode.Open, FileAccess.ReadWrite, FileShare.Read, FileBufferSize);
+            startLength = checked((int)fileStream.Seek(0, SeekOrigin.End));
+            return;
+        }
+
+        var folder = Path.GetDirectoryName(partialPath);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        fileStream = new FileStream(partialPath, FileMode.Create, FileAccess.ReadWrite, FileShare.Read, FileBufferSize);
+        startLength = 0;
+    }
+
+    private void OnDownloadAssetBundleFileUpdateBytes(byte[] bytes, int offset, int length)
+    {
+        if (task is null || fileStream is null)
+        {
+            return;
+        }
+
+        waitTime = 0f;
+        try
+        {
+            fileStream.Write(bytes, offset, length);
+            savedLength += length;
+            waitFlushSize += length;
+            if (waitFlushSize >= resourceManager.DownloadAssetBundleFlushSize)
+            {
+                fileStream.Flush();
+                waitFlushSize = 0;
+            }
+        }
+        catch (Exception exception)
+        {
+            OnDownloadAssetBundleFileError(false, exception.Message);
+        }
+    }
+
+    private void OnDownloadAssetBundleFileUpdateLength(int deltaLength)
+    {
+        if (task is null)
+        {
+            return;
+        }
+
+        waitTime = 0f;
+        downloadedLength += deltaLength;
+        resourceManager.RecordDownloadedLength(deltaLength);
+        var update = task.DownloadAssetBundleCallbacks.DownloadAssetBundleUpdateCallback;
+        if (update is null)
+        {
+            return;
+        }
+
+        try
+        {
+            update(task.SerialId, task.AssetBundleInfo.AssetBundleNameHashCode, CurrentLength, task.UserData);
+        }
+        catch (Exception exception)
+        {
+            Orrin.Log.Exception(exception);
+        }
+    }
+
+    private void OnDownloadAssetBundleFileComplete(int length)
+    {
+        var task = this.task;
+        if (task is null)
+        {
+            return;
+        }
+
+        waitTime = 0f;
+        downloadedLength = length;
+        string failure;
+        try
+        {
+            failure = Verify(task.AssetBundleInfo, length);
+            if (failure.Length == 0)
+            {
+                MoveToFinalName();
+            }
+        }
+        catch (Exception exception)
+        {
+            // A file system fault is no sign of bad bytes: the partial file stays for the next attempt.
+            OnDownloadAssetBundleFileError(false, exception.Message);
+            return;
+        }
+
+        if (failure.Length > 0)
+        {
+            OnDownloadAssetBundleFileError(true, failure);
+            return;
+        }
+
+        var currentLength = startLength + length;
+        UnregisterDownloading();
+        resourceManager.RemoveRetryDownloadingAssetBundleTaskMapping(task.OriginalDownloadTaskId);
+        helper.Reset();
+        task.Status = DownloadAssetBundleTaskStatus.Done;
+        task.AssetBundleInfo.SetAssetBundleDownloadReady(true);
+        task.Done = true;
+        CallDone(task, string.Empty, currentLength);
+    }
+
+    /// <summary>The reason the partial file is not the bundle the catalogue describes, or the empty text.</summary>
+    private string Verify(AssetBundleInfo info, int length)
+    {
+        var stream = fileStream!;
+        if (startLength + length != savedLength)
+        {
+            return Utility.StringHelper.Format(
+                "Downloaded asset bundle error for saved size not equal downloaded size, saved:{0}, downloaded:{1}", savedLength, startLength + length);
+        }
+
+        stream.Flush();
+        if (stream.Length != info.AssetBundleSize)
+        {
+            return Utility.StringHelper.Format(
+                "Downloaded asset bundle error for downloaded stream file size not equal required asset bundle size, fileStreamSize:{0}, assetBundleSize:{1}",
+                stream.Length,
+                info.AssetBundleSize);
+        }
+
+        stream.Position = 0;
+        var hashCode = Utility.Verifier.GetCrc32(stream);
+        return hashCode == info.AssetBundleHashCode
+            ? string.Empty
+            : Utility.StringHelper.Format(
+                "Downloaded asset bundle error for downloaded file's hash code not equal required asset bundle's hash code , downloaded:{0}, required:{1}",
+                hashCode,
+                info.AssetBundleHashCode);
+    }
+
+    // The rename comes last: a file under its final name counts as verified. It replaces any file of that name.
+    private void MoveToFinalName()
+    {
+        CloseFile();
+        File.Move(PartialPath, downloadPath!, overwrite: true);
+    }
+
+    private void OnDownloadAssetBundleFileError(bool deleteDownloading, string errorMessage)
+    {
+        var task = this.task;
+        if (task is null)
+        {
+            return;
+        }
+
+        UnregisterDownloading();
+        helper.Reset();
+        CloseFile();
+        if (deleteDownloading)
+        {
+            DeletePartialFile();
+        }
+
+        task.Status = DownloadAssetBundleTaskStatus.Error;
+        var info = task.AssetBundleInfo;
+        task.Done = true;
+        if (task.RetryCount < task.MaxRetryCount)
+        {
+            Utility.Log.Error(
+                "Asset bundle file '{0}' download failed with error:{1}, downloadUri = {2}, try again, retry times:{3}.",
+                info.AssetBundleNameHashCode,
+                errorMessage,
+                downloadUri,
+                task.RetryCount);
+            resourceManager.RetryDownloadAssetBundle(
+                info,
+                task.OriginalDownloadTaskId,
+                task.RetryCount + 1,
+                task.MaxRetryCount,
+                task.DownloadTimeout,
+                (ResourcePriority)task.Priority,
+                task.DownloadAssetBundleCallbacks,
+                task.UserData);
+            return;
+        }
+
+        resourceManager.RemoveRetryDownloadingAssetBundleTaskMapping(task.OriginalDownloadTaskId);
+        CallDone(task, errorMessage, CurrentLength);
+    }
+
+    private void DeletePartialFile()
+    {
+        try
+        {
+            File.Delete(PartialPath);
+        }
+        catch (Exception exception)
+        {
+            // The next attempt resumes whatever is left, and its checks catch it again.
+            Utility.Log.Error("[DownloadAssetBundleFileAgent] Can not delete '{0}': {1}", PartialPath, exception.Message);
+        }
+    }
+
+    private void CloseFile()
+    {
+        var stream = fileStream;
+        fileStream = null;
+        stream?.Dispose();
+    }
+
+    private void UnregisterDownloading()
+    {
+        if (!downloadingRegistered)
+        {
+            return;
+        }
+
+        resourceManager.RemoveDownloadingAssetBundle(downloadingAssetBundleNameHashCode);
+        downloadingAssetBundleNameHashCode = 0;
+        downloadingRegistered = false;
+    }
+
+    private static void CallStart(DownloadAssetBundleTask task)
+    {
+        var start = task.DownloadAssetBundleCallbacks.DownloadAssetBundleStartCallback;
+        if (start is null)
+        {
+            return;
+        }
+
+        try
+        {
+            start(task.SerialId, task.AssetBundleInfo.AssetBundleNameHashCode, task.UserData);
+        }
+        catch (Exception exception)
+        {
+            Orrin.Log.Exception(exception);
+        }
+    }
+
+    private static void CallDone(DownloadAssetBundleTask task, string errorMessage, int currentLength)
+    {
+        var done = task.DownloadAssetBundleCallbacks.DownloadAssetBundleDoneCallback;
+        if (done is null)
+        {
+            return;
+        }
+
+        try
+        {
+            done(task.OriginalDownloadTaskId, task.AssetBundleInfo.AssetBundleNameHashCode, errorMessage, currentLength, task.UserData);
+        }
+        catch (Exception exception)
+        {
+            Orrin.Log.Exception(exception);
+        }
+    }
+}
