@@ -34,7 +34,7 @@ public sealed class LuaNetClientTests : NetTest
 
     public LuaNetClientTests()
     {
-        lua = new LuaState();
+        lua = WebGLEntry.Lua!.LuaState!;
         lua.DoString(Callbacks, "callbacks");
     }
 
@@ -223,12 +223,6 @@ public sealed class LuaNetClientTests : NetTest
         RunUntil(() => LuaGlobal<int>("got") == 1, () => Delivering());
 
         Assert.Contains(Log.Errors, line => line.Message.Contains("no good", StringComparison.Ordinal));
-    }
-
-    protected override void TearDown()
-    {
-        lua.Dispose();
-        base.TearDown();
     }
 
     private static int Quota(int waiting) => waiting / 5 < 10 ? Math.Min(10, waiting) : Math.Min(50, waiting / 5);
