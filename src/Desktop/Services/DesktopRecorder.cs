@@ -7,9 +7,9 @@ namespace Ardune.Desktop.Services;
 /// <summary>
 /// com.pellucor.android.AudioRecorder on a desktop: records the default capture device into a WAV file under the
 /// data folder. Starting answers false when there is no capture device. Stopping gives the file's path and reports
-/// the end of the recording to the listener.
+/// the end of the recording to the listener. <paramref name="driver"/> names SDL's audio driver, or null for its own choice.
 /// </summary>
-internal sealed class DesktopRecorder(string outputFolder, LayerThread layer) : IDisposable
+internal sealed class DesktopRecorder(string outputFolder, LayerThread layer, string? driver = null) : IDisposable
 {
     public const string ClassName = "com.pellucor.android.AudioRecorder";
     public const string FolderName = "Recordings";
@@ -29,7 +29,7 @@ internal sealed class DesktopRecorder(string outputFolder, LayerThread layer) : 
             return false;
         }
 
-        if (!AudioCapture.TryOpen(out var opened, out var error))
+        if (!AudioCapture.TryOpen(out var opened, out var error, driver: driver))
         {
             Log.Warning("[DesktopRecorder] There is nothing to record from: " + error);
             return false;
