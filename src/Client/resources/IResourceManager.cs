@@ -160,6 +160,15 @@ internal interface IResourceManager
 
     int GetAssetBundleSizeInMemory();
 
+    int AssetCountInAssetPool { get; }
+
+    /// <summary>Loaded assets that nobody uses, whatever their release times.</summary>
+    int CanReleaseCountInAssetPool { get; }
+
+    void GetAllAssetObjectInfos(List<AssetObjectInfo> results);
+
+    void ReleaseAllUnusedAssetObjects();
+
     long GetDownloadedAssetBundleSize();
 
     /// <summary>Adds one download agent driving <paramref name="helper"/>.</summary>

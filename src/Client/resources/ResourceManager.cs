@@ -74,12 +74,15 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
     public ResourceManager()
     {
         assetBundlePool = new AssetBundleObjectPool(this);
+        assetPool = new AssetObjectPool(this);
         resouceListProcessor = new ResouceListProcessor(this);
         predownload = new Predownload(this);
         initPredownload = new InitPredownload(this);
         downloadAssetBundleTaskPool = new TaskPool<DownloadAssetBundleTask>();
         downloadAssetBundleCounter = new DownloadAssetBundleCounter(1f, 10f);
         ReferencePool.SetMaxReferenceCollectionSize<AssetBundleObject>(512);
+        ReferencePool.SetMaxReferenceCollectionSize<AssetObject>(512);
+        ReferencePool.SetMaxReferenceCollectionSize<AssetObjectDictContainer>(512);
         ReferencePool.SetMaxReferenceCollectionSize<DownloadAssetBundleTask>(128);
         ReferencePool.SetMaxReferenceCollectionSize<LoadAssetBundleTask>(128);
         ReferencePool.SetMaxReferenceCollectionSize<LoadAssetBundleDependencyTask>(128);
@@ -456,14 +459,19 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
         DownloadAssetBundleUpdate(elapseSeconds, realElapseSeconds);
         LoadAssetBundleUpdate(elapseSeconds, realElapseSeconds);
         var now = Utility.TimeHelper.GetFrameTime();
+        assetPool.Update(now);
         assetBundlePool.Update(now);
     }
 
     /// <summary>
-    /// Releases at once everything nobody uses, from each pool's cursor on: bundles that nobody holds or locks,
-    /// whatever their release times.
+    /// Releases at once everything nobody uses, from each pool's cursor on: assets that nobody uses or that have
+    /// vanished, then bundles that nobody holds or locks, whatever their release times.
     /// </summary>
-    public void ReleaseAllUnused() => assetBundlePool.ReleaseAllUnused();
+    public void ReleaseAllUnused()
+    {
+        assetPool.ReleaseAllUnused();
+        assetBundlePool.ReleaseAllUnused();
+    }
 
     internal override void Shutdown()
     {
@@ -473,6 +481,7 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
         predownload.Shutdown();
         LoadAssetBundleShutdown();
         DownloadAssetBundleShutdown();
+        assetPool.Shutdown();
         assetBundlePool.Shutdown();
         assetBundleGroups.Clear();
         assetBundleInfos.Clear();
