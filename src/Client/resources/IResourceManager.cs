@@ -197,6 +197,34 @@ internal interface IResourceManager
 
     void GetAllLoadAssetBundleTaskInfo(List<TaskInfo> results);
 
+    bool LoadAssetPaused { get; set; }
+
+    int LoadAssetTotalAgentCount { get; }
+
+    int LoadAssetFreeAgentCount { get; }
+
+    int LoadAssetWorkingAgentCount { get; }
+
+    int LoadAssetWaitingTaskCount { get; }
+
+    /// <summary>Adds one asset-load agent driving <paramref name="helper"/>.</summary>
+    void AddLoadAssetAgentHelper(ILoadAssetAgentHelper helper);
+
+    void GetAllLoadAssetTaskInfo(List<TaskInfo> results);
+
+    /// <summary>A pooled asset with one more use, or null; never loads.</summary>
+    EngineObject? TryGetResource(string assetBundleName, string assetName);
+
+    /// <summary>Loads an asset; the serial id of the task, or 0 when the callback has run already.</summary>
+    int LoadResource(string assetBundleName, string assetName, Type? assetType, bool isAsync, ResourcePriority priority, LoadResourceCallback loadResourceCallback, object? userData);
+
+    /// <summary>Gives back one use of an asset the module handed out.</summary>
+    void ReleaseResource(EngineObject? asset, ReleasePolicy releasePolicy);
+
+    void ReleaseResourceByInstanceID(int resourceInstanceID, ReleasePolicy releasePolicy);
+
+    bool CancelLoadResourceTask(int serialId);
+
     /// <summary>Loads a Lua bundle and hands its engine bundle to the callback, who owns it from then on.</summary>
     void LoadLuaAssetBundle(uint assetBundleNameHashCode, bool isAsync, LoadLuaAssetBundleCallback loadLuaAssetBundleCallback);
 

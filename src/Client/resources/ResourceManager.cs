@@ -86,6 +86,8 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
         ReferencePool.SetMaxReferenceCollectionSize<DownloadAssetBundleTask>(128);
         ReferencePool.SetMaxReferenceCollectionSize<LoadAssetBundleTask>(128);
         ReferencePool.SetMaxReferenceCollectionSize<LoadAssetBundleDependencyTask>(128);
+        ReferencePool.SetMaxReferenceCollectionSize<LoadAssetTask>(128);
+        ReferencePool.SetMaxReferenceCollectionSize<LoadResourceContext>(128);
         stringHelper ??= new StringBuilder(StringHelperCapacity);
     }
 
@@ -458,6 +460,7 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
 
         DownloadAssetBundleUpdate(elapseSeconds, realElapseSeconds);
         LoadAssetBundleUpdate(elapseSeconds, realElapseSeconds);
+        LoadAssetUpdate(elapseSeconds, realElapseSeconds);
         var now = Utility.TimeHelper.GetFrameTime();
         assetPool.Update(now);
         assetBundlePool.Update(now);
@@ -479,6 +482,7 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
         resouceListProcessor.Shutdown();
         initPredownload.Shutdown();
         predownload.Shutdown();
+        LoadAssetShutdown();
         LoadAssetBundleShutdown();
         DownloadAssetBundleShutdown();
         assetPool.Shutdown();
