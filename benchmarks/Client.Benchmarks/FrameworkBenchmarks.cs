@@ -40,7 +40,7 @@ public class FrameworkBenchmarks
 
     private sealed class CountEventArgs : GameEventArgs
     {
-        public static readonly int EventId = typeof(CountEventArgs).GetHashCode();
+        public static readonly int EventId = EventIds.Of<CountEventArgs>();
 
         public override int Id => EventId;
 

@@ -1,24 +1,48 @@
+using System.Runtime.InteropServices;
 using Orrin;
+using WebGL;
 
 namespace Ardune.Desktop;
 
 /// <summary>
-/// What the client does once its window is open and before its first frame. Until the client runtime exists
-/// it sets the log filter of the build kind and shows each frame cleared to the settings' calm colour; the
-/// client's start-up takes this class over.
+/// Hands the open window to the client runtime: the build kind, the client's start scene, and a close (the
+/// window's button, SIGINT or SIGTERM) that lets the client's two-stage shutdown run before the process ends.
 /// </summary>
-internal sealed class ClientStartup(ClientSettings settings)
+internal sealed class ClientStartup(ClientSettings settings) : IDisposable
 {
-    public void Start()
+    private readonly List<PosixSignalRegistration> signals = [];
+
+    public void Start(GameHost host)
     {
         Application.IsDevelopmentBuild = settings.Development;
-        // A release build logs warnings and errors only; a development build logs everything.
-        Log.FilterLogType = settings.Development ? LogType.Log : LogType.Warning;
+        ClientOptions.Development = settings.Development;
+        WebGL.ClientStartup.Install();
+        host.CloseHandler = WebGL.ClientStartup.RequestQuit;
+        foreach (var signal in (ReadOnlySpan<PosixSignal>)[PosixSignal.SIGINT, PosixSignal.SIGTERM])
+        {
+            signals.Add(PosixSignalRegistration.Create(signal, context =>
+            {
+                // The runtime's own handling would end the process at once; the main thread closes instead.
+                context.Cancel = true;
+                host.RequestClose();
+            }));
+        }
+
         ColorText.TryParse(settings.ClearColor, out var color);
         FrameHooks.Add(FramePhase.Cameras, int.MinValue, () => ClearFrame(color));
     }
 
-    // The client's pipeline will draw every camera over this; before it exists this is the whole frame.
+    public void Dispose()
+    {
+        foreach (var signal in signals)
+        {
+            signal.Dispose();
+        }
+
+        signals.Clear();
+    }
+
+    // Each frame starts from the settings' calm colour; the client's cameras draw over it.
     private static void ClearFrame(Color color)
     {
         var device = GraphicsDevice.Current;

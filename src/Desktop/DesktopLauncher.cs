@@ -94,7 +94,8 @@ internal sealed class DesktopLauncher(TextWriter error)
                 host.LastFrameStarting += () => ScreenCapture.CaptureScreenshot(screenshot);
             }
 
-            new ClientStartup(settings).Start();
+            using var client = new ClientStartup(settings);
+            client.Start(host);
             host.Run(options.Frames);
             StoredSettings.Save();
             return screenshot is null || File.Exists(screenshot) ? 0 : Fail($"the screenshot {screenshot} could not be written", Failure);

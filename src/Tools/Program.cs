@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Ardune.Tools.Pack;
+using Ardune.Tools.Serve;
 
 namespace Ardune.Tools;
 
@@ -12,6 +13,7 @@ internal static class Program
     {
         var root = new RootCommand("Tools for the Ardune client's content: making bundles and serving them.");
         root.Subcommands.Add(PackCommand.Create());
+        root.Subcommands.Add(ServeCommand.Create());
         return root;
     }
 }

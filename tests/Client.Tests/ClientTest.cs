@@ -34,7 +34,6 @@ public abstract class ClientTest : IDisposable
         }
         finally
         {
-            ShutdownHooks.ClearTweens = null;
             ShutdownHooks.ClearQualityConfig = null;
             ShutdownHooks.StopRenderManager = null;
             ShutdownHooks.DisposeRenderEngine = null;

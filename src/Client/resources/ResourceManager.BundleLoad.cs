@@ -411,7 +411,7 @@ internal sealed partial class ResourceManager
         }
 
         var bundle = loaded.AssetBundle;
-        if (bundle == null || !HoldsScene(bundle, sceneName))
+        if (bundle == null || !bundle.ContainsScene(sceneName))
         {
             CallScene(callback, false, null, SceneMayNotExist);
             return;
@@ -436,25 +436,6 @@ internal sealed partial class ResourceManager
         loaded.SetOverrideLifeTime(0f);
         CallScene(callback, true, operation, string.Empty);
     }
-
-    // As the engine finds scenes: by full path or file name, with or without the file type, ignoring case.
-    private static bool HoldsScene(AssetBundle bundle, string sceneName)
-    {
-        foreach (var path in bundle.GetAllScenePaths())
-        {
-            var stem = path.EndsWith(SceneAssetImporter.FileType, StringComparison.OrdinalIgnoreCase)
-                ? path[..^SceneAssetImporter.FileType.Length]
-                : path;
-            if (NameMatches(path, sceneName) || NameMatches(stem, sceneName) || NameMatches(Path.GetFileName(path), sceneName) || NameMatches(Path.GetFileName(stem), sceneName))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static bool NameMatches(string form, string name) => string.Equals(form, name, StringComparison.OrdinalIgnoreCase);
 
     private static void CallScene(LoadSceneCallback callback, bool success, SceneLoadOperation? operation, string errorMessage)
     {

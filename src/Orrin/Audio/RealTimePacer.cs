@@ -2,8 +2,8 @@ namespace Orrin;
 
 /// <summary>
 /// Counts the frames of an output that has no device to ask for them: as many as real time
-/// (<see cref="Time.RealtimeSinceStartup"/>) has moved on since the start. A clock that is replaced and starts
-/// again from 0 goes on from where the count stood.
+/// (<see cref="Time.RealtimeSinceStartup"/>) has moved on since the start. When the clock is replaced, real time
+/// starts again from 0; the count goes on from where it stood, as if the new clock had started then.
 /// </summary>
 internal sealed class RealTimePacer(int sampleRate)
 {
@@ -25,7 +25,7 @@ internal sealed class RealTimePacer(int sampleRate)
         var now = Time.RealtimeSinceStartup;
         if (now < lastNow)
         {
-            origin = now - ((double)frames / sampleRate);
+            origin = -((double)frames / sampleRate);
         }
 
         lastNow = now;

@@ -51,7 +51,8 @@ public sealed unsafe class SdlAudioOutput : AudioOutput
 
         try
         {
-            var spec = new SDL_AudioSpec { format = SDL3.SDL_AUDIO_F32, channels = 2, freq = DeviceRate() };
+            var rate = SdlAudio.DeviceRate(SDL3.SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, AudioSystem.DefaultSampleRate);
+            var spec = new SDL_AudioSpec { format = SDL3.SDL_AUDIO_F32, channels = 2, freq = rate };
             var output = OpenStream(&spec);
             output.self = GCHandle.Alloc(output);
             // The stream was opened without a callback so that the handle could exist first.
@@ -137,14 +138,6 @@ public sealed unsafe class SdlAudioOutput : AudioOutput
         }
 
         SdlAudio.Release();
-    }
-
-    private static int DeviceRate()
-    {
-        SDL_AudioSpec spec;
-        int sampleFrames;
-        var rate = SDL3.SDL_GetAudioDeviceFormat(SDL3.SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, &sampleFrames) ? spec.freq : 0;
-        return rate is >= MinSampleRate and <= MaxSampleRate ? rate : AudioSystem.DefaultSampleRate;
     }
 
     private static SdlAudioOutput OpenStream(SDL_AudioSpec* spec)

@@ -192,6 +192,24 @@ internal sealed class VoiceMixer
     private static void Mix(ref VoiceControl control, ref VoiceState state, ClipSamples clip, Span<float> mix)
     {
         AimGain(ref state, control.GainLeft, control.GainRight);
+        switch (clip.Channels)
+        {
+            case 1:
+                Mix<MonoFrames>(ref control, ref state, clip, mix);
+                break;
+            case 2:
+                Mix<StereoFrames>(ref control, ref state, clip, mix);
+                break;
+            default:
+                Mix<WideFrames>(ref control, ref state, clip, mix);
+                break;
+        }
+    }
+
+    /// <summary>The mixing loop, made once for each layout of clip so that reading a frame costs no branch.</summary>
+    private static void Mix<TFrames>(ref VoiceControl control, ref VoiceState state, ClipSamples clip, Span<float> mix)
+        where TFrames : struct, IClipFrames
+    {
         var data = clip.Data;
         var channels = clip.Channels;
         var length = clip.Frames;
@@ -217,7 +235,7 @@ internal sealed class VoiceMixer
             var index = (int)position;
             var next = index + 1 < length ? index + 1 : loop ? 0 : index;
             var fraction = (float)(position - index);
-            Sample(data, channels, index, next, fraction, out var sampleLeft, out var sampleRight);
+            default(TFrames).Read(data, channels, index, next, fraction, out var sampleLeft, out var sampleRight);
             mix[2 * frame] += sampleLeft * left;
             mix[(2 * frame) + 1] += sampleRight * right;
             if (ramp > 0)
@@ -261,27 +279,6 @@ internal sealed class VoiceMixer
         state.RampLeft = RampFrames;
     }
 
-    private static void Sample(float[] data, int channels, int index, int next, float fraction, out float left, out float right)
-    {
-        if (channels == 1)
-        {
-            var a = data[index];
-            left = right = a + ((data[next] - a) * fraction);
-            return;
-        }
-
-        var from = index * channels;
-        var to = next * channels;
-        left = Lerp(data[from], data[to], fraction);
-        right = Lerp(data[from + 1], data[to + 1], fraction);
-        for (var channel = 2; channel < channels; channel++)
-        {
-            var extra = 0.5f * Lerp(data[from + channel], data[to + channel], fraction);
-            left += extra;
-            right += extra;
-        }
-    }
-
     private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
 
     private void TakeControls()
@@ -311,6 +308,45 @@ internal sealed class VoiceMixer
                 report.SeekId = state.SeekId;
                 report.Position = state.Position;
                 report.Ended = state.Ended;
+            }
+        }
+    }
+
+    /// <summary>Reads one frame of a clip, between two of its frames, as a left and a right sample.</summary>
+    private interface IClipFrames
+    {
+        void Read(float[] data, int channels, int index, int next, float fraction, out float left, out float right);
+    }
+
+    private readonly struct MonoFrames : IClipFrames
+    {
+        public void Read(float[] data, int channels, int index, int next, float fraction, out float left, out float right) =>
+            left = right = Lerp(data[index], data[next], fraction);
+    }
+
+    private readonly struct StereoFrames : IClipFrames
+    {
+        public void Read(float[] data, int channels, int index, int next, float fraction, out float left, out float right)
+        {
+            left = Lerp(data[2 * index], data[2 * next], fraction);
+            right = Lerp(data[(2 * index) + 1], data[(2 * next) + 1], fraction);
+        }
+    }
+
+    /// <summary>More than two channels: the first two are the sides, the rest go into both at half gain.</summary>
+    private readonly struct WideFrames : IClipFrames
+    {
+        public void Read(float[] data, int channels, int index, int next, float fraction, out float left, out float right)
+        {
+            var from = index * channels;
+            var to = next * channels;
+            left = Lerp(data[from], data[to], fraction);
+            right = Lerp(data[from + 1], data[to + 1], fraction);
+            for (var channel = 2; channel < channels; channel++)
+            {
+                var extra = 0.5f * Lerp(data[from + channel], data[to + channel], fraction);
+                left += extra;
+                right += extra;
             }
         }
     }

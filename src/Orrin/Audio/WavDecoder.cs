@@ -40,7 +40,7 @@ internal static class WavDecoder
             else if (id.SequenceEqual("data"u8))
             {
                 return format is null
-                    ? throw new ContentException("the data chunk comes before the fmt chunk")
+                    ? throw new ContentException("the data chunk comes before any fmt chunk")
                     : Convert(body, format.Value);
             }
 

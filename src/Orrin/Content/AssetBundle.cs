@@ -105,7 +105,10 @@ public sealed class AssetBundle : EngineObject
         [.. Store.Index.Assets.Where(asset => asset.FileType == SceneAssetImporter.FileType).Select(asset => asset.Path)];
 
     /// <summary>Whether a load of <paramref name="name"/> would find an asset.</summary>
-    public bool Contains(string name) => Store.Index.Find(name, typeof(EngineObject), out _) >= 0;
+    public bool Contains(string name) => Store.Index.Contains(name);
+
+    /// <summary>Whether <see cref="SceneManager"/> would find a scene of this bundle by <paramref name="nameOrPath"/>.</summary>
+    public bool ContainsScene(string nameOrPath) => ContentSceneProvider.Holds(Store, nameOrPath);
 
     public EngineObject? LoadAsset(string name) => LoadAsset(name, typeof(EngineObject));
 

@@ -24,6 +24,13 @@ internal sealed class AssetIndex
 
     public IReadOnlyList<IndexedAsset> Assets { get; }
 
+    /// <summary>Whether <paramref name="name"/> names at least one asset, in any of its forms.</summary>
+    public bool Contains(string name)
+    {
+        var key = AssetPaths.Key(name);
+        return forms.Any(form => form.ContainsKey(key));
+    }
+
     /// <summary>The index of the asset <paramref name="name"/> names with <paramref name="type"/>, or -1 and why not.</summary>
     public int Find(string name, Type type, out string? error)
     {

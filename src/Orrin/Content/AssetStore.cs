@@ -9,6 +9,10 @@ internal abstract class AssetStore
 {
     private static readonly Dictionary<EngineObject, (AssetStore Store, int Index)> Owners = [];
 
+    // Assets whose bundle was unloaded without them. The engine keeps them alive until they are destroyed or
+    // found unused, as it keeps every undestroyed object, so that weak references to them stay good meanwhile.
+    private static readonly HashSet<EngineObject> Orphans = [];
+
     private readonly Dictionary<int, EngineObject> loaded = [];
     private readonly Dictionary<int, AssetLoadJob> jobs = [];
     private readonly HashSet<int> creating = [];
@@ -26,22 +30,43 @@ internal abstract class AssetStore
     /// <summary>True once unloaded: nothing more loads from it.</summary>
     public bool IsClosed { get; private set; }
 
-    /// <summary>Every loaded asset that came from a store, for the unloading of unused assets.</summary>
-    public static IReadOnlyCollection<EngineObject> AllLoaded => Owners.Keys;
+    /// <summary>Every live asset loaded from a store, its store unloaded or not, for the unloading of unused assets.</summary>
+    public static List<EngineObject> AllLoaded
+    {
+        get
+        {
+            Orphans.RemoveWhere(orphan => !orphan);
+            return [.. Owners.Keys, .. Orphans];
+        }
+    }
 
-    public static bool IsLoadedAsset(EngineObject asset) => Owners.ContainsKey(asset);
+    public static bool IsLoadedAsset(EngineObject asset) => Owners.ContainsKey(asset) || Orphans.Contains(asset);
 
     /// <summary>Unloads one loaded asset: it is destroyed, and a later load makes a new one. False if no store holds it.</summary>
     public static bool UnloadAsset(EngineObject asset)
     {
-        if (!Owners.Remove(asset, out var owner))
+        if (Owners.Remove(asset, out var owner))
+        {
+            owner.Store.loaded.Remove(owner.Index);
+        }
+        else if (!Orphans.Remove(asset))
         {
             return false;
         }
 
-        owner.Store.loaded.Remove(owner.Index);
         DestroyAsset(asset);
         return true;
+    }
+
+    /// <summary>Destroys the assets of stores that were unloaded without them. Engine reset only.</summary>
+    public static void DestroyOrphans()
+    {
+        foreach (var orphan in Orphans)
+        {
+            DestroyAsset(orphan);
+        }
+
+        Orphans.Clear();
     }
 
     /// <summary>Loads at once. Null, and the reason, when the asset is missing or cannot load.</summary>
@@ -215,7 +240,10 @@ internal abstract class AssetStore
         }
     }
 
-    /// <summary>Unloads the store; with <paramref name="destroyAssets"/> its loaded assets are destroyed, else they live on unowned.</summary>
+    /// <summary>
+    /// Unloads the store; with <paramref name="destroyAssets"/> its loaded assets are destroyed, else they live on,
+    /// no longer found by loads, until destroyed, unloaded singly or found unused.
+    /// </summary>
     public void Close(bool destroyAssets)
     {
         IsClosed = true;
@@ -225,6 +253,10 @@ internal abstract class AssetStore
             if (destroyAssets)
             {
                 DestroyAsset(asset);
+            }
+            else if (asset)
+            {
+                Orphans.Add(asset);
             }
         }
 

@@ -14,6 +14,13 @@ internal static class CodecFactory
     private static readonly Dictionary<Type, bool> Referencing = [];
     private static readonly Lock Gate = new();
 
+    /// <summary>Classes that keep their state private, behind invariants, and so are read and copied by codecs of their own.</summary>
+    private static readonly Dictionary<Type, Type> SpecialCodecs = new()
+    {
+        [typeof(AnimationCurve)] = typeof(CurveCodec),
+        [typeof(Gradient)] = typeof(GradientCodec),
+    };
+
     public static Codec<T> Create<T>()
     {
         var type = typeof(T);
@@ -82,6 +89,11 @@ internal static class CodecFactory
             return typeof(ReferenceCodec<>).MakeGenericType(type);
         }
 
+        if (SpecialCodecs.TryGetValue(type, out var special))
+        {
+            return special;
+        }
+
         if (!IsSupported(type))
         {
             return null;
@@ -104,7 +116,7 @@ internal static class CodecFactory
 
     private static bool SupportedNow(Type type)
     {
-        if (IsScalar(type) || typeof(EngineObject).IsAssignableFrom(type))
+        if (IsScalar(type) || typeof(EngineObject).IsAssignableFrom(type) || SpecialCodecs.ContainsKey(type))
         {
             return true;
         }
@@ -139,7 +151,7 @@ internal static class CodecFactory
 
     private static bool HoldsReferencesNow(Type type)
     {
-        if (IsScalar(type))
+        if (IsScalar(type) || SpecialCodecs.ContainsKey(type))
         {
             return false;
         }

@@ -23,6 +23,7 @@ internal static class ContentState
         ContentPump.Reset();
         AssetBundle.Reset();
         Resources.Reset();
+        AssetStore.DestroyOrphans();
         TemplateHolder.Reset();
         ContentLimits.Reset();
     }

@@ -4,7 +4,7 @@ namespace Orrin;
 /// The base of importers of JSON assets. <see cref="Read"/> parses and checks the whole file on the worker, so
 /// that <see cref="Create"/> on the main thread only makes objects; packing runs the same check.
 /// </summary>
-public abstract class JsonAssetImporter : AssetImporter
+internal abstract class JsonAssetImporter : AssetImporter
 {
     protected JsonAssetImporter(Type assetType, string fileType)
         : base(assetType, fileType)

@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text.Json;
 
 namespace Orrin;
@@ -46,7 +47,10 @@ internal sealed class ObjectTree : ILocalObjects
         var context = ReadContext.ForCheck(tree);
         foreach (var component in components)
         {
+            // The place of each asset reference met starts at its component.
+            context.Enter(component.Location);
             InComponent(component, () => FieldPlan.For(component.Type).ReadObject(null, component.Element, context));
+            context.Leave();
         }
 
         references.AddRange(context.AssetReferences);
@@ -317,6 +321,11 @@ internal sealed class ObjectTree : ILocalObjects
             try
             {
                 var component = ReadComponent(item, node, ContentPath.Join(location, $"components[{index}]"));
+                if (typeof(Transform).IsAssignableFrom(component.Type) && node.Components.Any(other => typeof(Transform).IsAssignableFrom(other.Type)))
+                {
+                    throw new ContentException($"an object has one transform; {component.Type.Name} would be its second");
+                }
+
                 node.Components.Add(component);
                 components.Add(component);
             }
@@ -376,6 +385,11 @@ internal sealed class ObjectTree : ILocalObjects
         if (type == typeof(Transform))
         {
             throw new ContentException("every object has a Transform: give its pose with \"position\", \"rotation\" and \"scale\"").Within("$type");
+        }
+
+        if (type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is null)
+        {
+            throw new ContentException($"{type.Name} has no parameterless constructor, so it cannot be added").Within("$type");
         }
 
         return type;

@@ -3,9 +3,9 @@ using System.Text.Json;
 namespace Orrin;
 
 /// <summary>Reads ".scene.json" files: <c>{"objects": [root objects...]}</c>, each written as in a template.</summary>
-public sealed class SceneAssetImporter : JsonAssetImporter
+internal sealed class SceneAssetImporter : JsonAssetImporter
 {
-    public const string FileType = ".scene.json";
+    public const string FileType = SceneAsset.FileType;
 
     public SceneAssetImporter()
         : base(typeof(SceneAsset), FileType)

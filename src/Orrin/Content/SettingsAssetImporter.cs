@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Orrin;
 
 /// <summary>Reads ".settings.json" files: <c>{"$type": "Game.QualityPresets", "field": value, ...}</c>.</summary>
-public sealed class SettingsAssetImporter : JsonAssetImporter
+internal sealed class SettingsAssetImporter : JsonAssetImporter
 {
     public SettingsAssetImporter()
         : base(typeof(SettingsAsset), ".settings.json")

@@ -7,7 +7,7 @@ namespace Orrin;
 /// loaded as a <see cref="GameObject"/> that lives outside every scene and never wakes. <c>Instantiate</c> makes
 /// live copies of it.
 /// </summary>
-public sealed class TemplateImporter : JsonAssetImporter
+internal sealed class TemplateImporter : JsonAssetImporter
 {
     public TemplateImporter()
         : base(typeof(GameObject), ".template.json")

@@ -1,7 +1,7 @@
 namespace Orrin;
 
 /// <summary>Reads Lua sources, text and raw data files as <see cref="TextAsset"/>s, byte for byte.</summary>
-public sealed class TextAssetImporter : AssetImporter
+internal sealed class TextAssetImporter : AssetImporter
 {
     public TextAssetImporter()
         : base(typeof(TextAsset), ".lua", ".txt", ".bytes", ".json", ".csv", ".xml", ".yaml", ".md")

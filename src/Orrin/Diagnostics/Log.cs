@@ -55,13 +55,20 @@ public static class Log
 
     public static void Info(object? message) => Write(LogType.Log, ToText(message));
 
+    // Text is written as it stands, braces included; only the overload with arguments formats.
+    public static void Info(string message) => Write(LogType.Log, message ?? "Null");
+
     public static void Info(string format, params object?[] args) => Write(LogType.Log, Format(format, args));
 
     public static void Warning(object? message) => Write(LogType.Warning, ToText(message));
 
+    public static void Warning(string message) => Write(LogType.Warning, message ?? "Null");
+
     public static void Warning(string format, params object?[] args) => Write(LogType.Warning, Format(format, args));
 
     public static void Error(object? message) => Write(LogType.Error, ToText(message));
+
+    public static void Error(string message) => Write(LogType.Error, message ?? "Null");
 
     public static void Error(string format, params object?[] args) => Write(LogType.Error, Format(format, args));
 
@@ -157,5 +164,5 @@ public static class Log
     };
 
     private static string Format(string format, object?[] args) =>
-        string.Format(CultureInfo.InvariantCulture, format, args);
+        args.Length == 0 ? format : string.Format(CultureInfo.InvariantCulture, format, args);
 }

@@ -264,11 +264,18 @@ public sealed class Camera : Behaviour
     /// <summary>The world point at a normalised viewport position and <c>z</c> world units in front of the camera.</summary>
     public Vector3 ViewportToWorldPoint(Vector3 position)
     {
+        var toWorld = CameraToWorldMatrix;
+        var forward = toWorld.MultiplyVector(new Vector3(0f, 0f, -1f)).Normalized;
         var ray = ViewportPointToRay(position);
-        var forward = CameraToWorldMatrix.MultiplyVector(new Vector3(0f, 0f, -1f)).Normalized;
-        var along = Vector3.Dot(ray.direction, forward);
-        var distance = Orthographic || MathF.Abs(along) < 1e-12f ? position.z : position.z / along;
-        return ray.GetPoint(distance);
+        if (Orthographic)
+        {
+            return ray.origin + (forward * (position.z - nearClipPlane));
+        }
+
+        var eye = toWorld.GetPosition();
+        var direction = (ray.GetPoint(1f) - eye).Normalized;
+        var along = Vector3.Dot(direction, forward);
+        return eye + (direction * (MathF.Abs(along) < 1e-12f ? position.z : position.z / along));
     }
 
     public Vector3 ScreenToViewportPoint(Vector3 position)

@@ -208,6 +208,11 @@ internal static class CommandExecutor
     {
         var source = RenderScope.Resolve(sourceId, out var sourceBack);
         var dest = RenderScope.Resolve(destId, out var destBack);
+        if ((!sourceBack && (source == null || !source.EnsureCreated(device))) || (!destBack && (dest == null || !dest.EnsureCreated(device))))
+        {
+            return;
+        }
+
         var readFramebuffer = sourceBack ? 0u : device.Framebuffers.Get(source, null);
         var drawFramebuffer = destBack ? 0u : device.Framebuffers.Get(dest, null);
         int w = sourceBack ? device.BackBufferWidth : source!.Width, h = sourceBack ? device.BackBufferHeight : source!.Height;

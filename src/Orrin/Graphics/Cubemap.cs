@@ -92,6 +92,8 @@ public sealed class Cubemap : Texture
         pendingUpload = true;
     }
 
+    private protected override void OnDeviceChanged() => pendingUpload = true;
+
     private protected override unsafe void Upload(GraphicsDevice device)
     {
         var gl = device.Gl;

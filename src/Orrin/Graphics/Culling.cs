@@ -7,6 +7,9 @@ internal static class Culling
     private static readonly List<CullingResults> Live = [];
     private static readonly LightOrder LightComparer = new();
 
+    // A cached delegate: sorting through the comparer interface would make a new one on every call.
+    private static readonly Comparison<VisibleLight> LightComparison = LightComparer.Compare;
+
     static Culling() => Engine.AddResetHandler(Recycle);
 
     public static int LiveCount => Live.Count;
@@ -142,7 +145,10 @@ internal static class Culling
         }
 
         LightComparer.Position = parameters.Position;
-        lights.Sort(LightComparer);
+        if (lights.Count > 1)
+        {
+            lights.Sort(LightComparison);
+        }
     }
 
     private sealed class LightOrder : IComparer<VisibleLight>

@@ -16,6 +16,8 @@ internal sealed unsafe class MeshBuffers
         this.device = device;
     }
 
+    public GraphicsDevice Device => device;
+
     public List<SubMeshDescriptor> SubMeshes { get; } = [];
 
     public DrawElementsType IndexType { get; private set; }

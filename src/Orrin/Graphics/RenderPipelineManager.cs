@@ -15,7 +15,6 @@ public static class RenderPipelineManager
     private static RenderPipelineAsset? pipelineAsset;
     private static RenderContext? context;
 
-    static RenderPipelineManager() => Engine.AddResetHandler(Reset);
 
     /// <summary>Raised when a camera starts drawing (the pipeline's begin-camera notification).</summary>
     public static event Action<RenderContext, Camera>? BeginCameraRendering;
@@ -145,7 +144,8 @@ public static class RenderPipelineManager
         return pipeline != null;
     }
 
-    private static void Reset()
+    /// <summary>Drops the pipeline and every piece of drawing state. Engine reset only.</summary>
+    internal static void Reset()
     {
         DisposePipeline();
         context = null;

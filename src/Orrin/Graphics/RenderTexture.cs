@@ -160,9 +160,21 @@ public sealed class RenderTexture : Texture
         return image;
     }
 
+    private protected override void OnDeviceChanged()
+    {
+        created = false;
+        failed = false;
+        depthTexture = 0;
+    }
+
     /// <summary>Makes the GPU textures if needed; false when GL refused them.</summary>
     internal bool EnsureCreated(GraphicsDevice device)
     {
+        if (Owner != null && !ReferenceEquals(Owner, device))
+        {
+            BindForUpload(device);
+        }
+
         if (!created && !failed)
         {
             BindForUpload(device);

@@ -8,7 +8,7 @@ namespace Orrin;
 internal sealed class RendererListBuilder
 {
     private readonly List<DrawItem> items = [];
-    private readonly ItemOrder order = new();
+    private readonly DrawItemSorter sorter = new();
 
     public int Count => items.Count;
 
@@ -31,8 +31,7 @@ internal sealed class RendererListBuilder
             AddRenderer(v, visible[v], drawing, filtering);
         }
 
-        order.Criteria = drawing.SortingSettings.Criteria;
-        items.Sort(order);
+        sorter.Sort(items, drawing.SortingSettings.Criteria);
     }
 
     /// <summary>Draws the built list in order.</summary>
@@ -148,55 +147,14 @@ internal sealed class RendererListBuilder
         data.LightIndices1 = new Vector4(indices[4], indices[5], indices[6], indices[7]);
     }
 
+    /// <summary>How many lights the per-object list of a visible renderer holds.</summary>
+    internal static int LightCount(in VisibleRenderer entry, CullingResults results)
+    {
+        var data = PerObjectData.None;
+        FillLights(ref data, entry, results);
+        return data.LightCount;
+    }
+
     private static bool Reaches(in VisibleLight light, in Bounds bounds) =>
         light.LightType == LightType.Directional || bounds.SqrDistance(light.LocalToWorldMatrix.GetPosition()) <= light.Range * light.Range;
-
-    /// <summary>The list order: the criteria in their fixed order, then the order of building.</summary>
-    private sealed class ItemOrder : IComparer<DrawItem>
-    {
-        public SortingCriteria Criteria;
-
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            var c = Criteria;
-            int result;
-            if ((c & SortingCriteria.SortingLayer) != 0 && (result = a.SortingLayer.CompareTo(b.SortingLayer)) != 0)
-            {
-                return result;
-            }
-
-            if ((c & (SortingCriteria.SortingLayer | SortingCriteria.CanvasOrder)) != 0 && (result = a.SortingOrder.CompareTo(b.SortingOrder)) != 0)
-            {
-                return result;
-            }
-
-            if ((c & SortingCriteria.RenderQueue) != 0 && (result = a.Queue.CompareTo(b.Queue)) != 0)
-            {
-                return result;
-            }
-
-            if ((c & SortingCriteria.BackToFront) != 0 && (result = b.Depth.CompareTo(a.Depth)) != 0)
-            {
-                return result;
-            }
-
-            if ((c & SortingCriteria.QuantizedFrontToBack) != 0 && (result = Quantize(a.Depth).CompareTo(Quantize(b.Depth))) != 0)
-            {
-                return result;
-            }
-
-            if ((c & SortingCriteria.OptimizeStateChanges) != 0)
-            {
-                if ((result = a.StateKey.CompareTo(b.StateKey)) != 0 || (result = a.Material.InstanceId.CompareTo(b.Material.InstanceId)) != 0)
-                {
-                    return result;
-                }
-            }
-
-            return a.Sequence.CompareTo(b.Sequence);
-        }
-
-        // Steps that grow with distance: fine near the camera, coarse far away.
-        private static int Quantize(float depth) => depth <= 0f ? 0 : (int)(MathF.Log2(1f + depth) * 8f);
-    }
 }

@@ -26,6 +26,9 @@ public sealed class Shader : EngineObject
     private int activeLod = -1;
     private int maximumLod = int.MaxValue;
 
+    // Every drawing subsystem is reset from here: any use of the graphics touches shaders first.
+    static Shader() => Engine.AddResetHandler(RenderPipelineManager.Reset);
+
     private Shader(ShaderDefinition definition, ShaderIncludeResolver? includes, bool supported)
     {
         this.definition = definition;

@@ -93,9 +93,9 @@ internal sealed partial class ShaderCompiler
             var match = LogPosition().Match(line);
             if (match.Success)
             {
-                var source = int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
+                var (source, fileLine) = Decode(int.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture));
                 var name = source < sources.Count ? sources[source] : "source " + source.ToString(CultureInfo.InvariantCulture);
-                result.Append(name).Append(" line ").Append(match.Groups[2].Value).Append(": ")
+                result.Append(name).Append(" line ").Append(fileLine.ToString(CultureInfo.InvariantCulture)).Append(": ")
                     .Append(line[match.Length..].TrimStart(' ', ':', '(', ')', '0', '1', '2', '3', '4', '5', '6', '7', '8', '9').Trim());
             }
             else
@@ -118,14 +118,21 @@ internal sealed partial class ShaderCompiler
             return null;
         }
 
-        var source = int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
-        return (source < sources.Count ? sources[source] : definition.Path, int.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture));
+        var (source, line) = Decode(int.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture));
+        return (source < sources.Count ? sources[source] : definition.Path, line);
     }
+
+    // Drivers differ in whether they report the source number of a #line mark, but all report its line;
+    // so the file is carried in the line number itself: file n's line l is n * LinesPerSource + l.
+    private const int LinesPerSource = 100000;
+
+    private static string Encode(int source, int line) => ((source * LinesPerSource) + line).ToString(CultureInfo.InvariantCulture);
+
+    private static (int Source, int Line) Decode(int reported) => (reported / LinesPerSource, reported % LinesPerSource);
 
     private void Append(StringBuilder text, string code, int firstLine, int sourceNumber, string path, HashSet<string> included)
     {
-        text.Append("#line ").Append(firstLine.ToString(CultureInfo.InvariantCulture)).Append(' ')
-            .Append(sourceNumber.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        text.Append("#line ").Append(Encode(sourceNumber, firstLine)).Append('\n');
         var lineNumber = firstLine;
         foreach (var line in code.Split('\n'))
         {
@@ -133,8 +140,7 @@ internal sealed partial class ShaderCompiler
             if (include.Success)
             {
                 AppendInclude(text, include.Groups[1].Value, path, lineNumber, included);
-                text.Append("#line ").Append((lineNumber + 1).ToString(CultureInfo.InvariantCulture)).Append(' ')
-                    .Append(sourceNumber.ToString(CultureInfo.InvariantCulture)).Append('\n');
+                text.Append("#line ").Append(Encode(sourceNumber, lineNumber + 1)).Append('\n');
             }
             else
             {

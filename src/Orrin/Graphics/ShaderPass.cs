@@ -10,6 +10,7 @@ public sealed class ShaderPass
     private readonly Dictionary<string, int> keywordBits = new(StringComparer.Ordinal);
     private readonly string[] keywordByBit;
     private readonly Shader shader;
+    private GraphicsDevice? variantDevice;
 
     internal ShaderPass(Shader shader, ShaderDefinition.PassDefinition definition, int index)
     {
@@ -86,6 +87,13 @@ public sealed class ShaderPass
     /// <summary>The program of a variant, built on first request; the magenta program when it does not build.</summary>
     internal ShaderProgram Variant(GraphicsDevice device, ulong key)
     {
+        if (!ReferenceEquals(variantDevice, device))
+        {
+            // Programs belong to one context; a new device builds its own.
+            variants.Clear();
+            variantDevice = device;
+        }
+
         if (variants.TryGetValue(key, out var program))
         {
             return program;

@@ -81,6 +81,7 @@ public abstract class Texture : EngineObject
     /// <summary>Binds the texture to a unit, making or refreshing its GL object first.</summary>
     internal void Bind(GraphicsDevice device, int unit)
     {
+        ForgetOtherDevice(device);
         if (Handle == 0 || NeedsUpload)
         {
             owner = device;
@@ -117,6 +118,7 @@ public abstract class Texture : EngineObject
     /// <summary>Makes the GL object if needed and binds it for an upload on the upload unit.</summary>
     private protected void BindForUpload(GraphicsDevice device)
     {
+        ForgetOtherDevice(device);
         owner = device;
         if (Handle == 0)
         {
@@ -125,6 +127,22 @@ public abstract class Texture : EngineObject
         }
 
         device.State.BindTextureForUpload(Target, Handle);
+    }
+
+    /// <summary>Called when the texture is used on a device other than the one that holds its GL object.</summary>
+    private protected virtual void OnDeviceChanged()
+    {
+    }
+
+    // GL objects belong to one context: on another device the texture is made again from its CPU copy.
+    private void ForgetOtherDevice(GraphicsDevice device)
+    {
+        if (Handle != 0 && owner != null && !ReferenceEquals(owner, device))
+        {
+            Handle = 0;
+            samplerDirty = true;
+            OnDeviceChanged();
+        }
     }
 
     protected override void OnDestroyed()
@@ -140,6 +158,8 @@ public abstract class Texture : EngineObject
 
     private void ApplySampler(GraphicsDevice device)
     {
+        // Parameters go to the texture bound on the active unit, which a cached bind may not have made current.
+        device.State.BindTextureForUpload(Target, Handle);
         var gl = device.Gl;
         var target = Target;
         var hasMips = MipmapCount > 1;

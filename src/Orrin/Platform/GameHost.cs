@@ -15,7 +15,13 @@ public sealed class GameHost : IDisposable
     private readonly SdlEventPump pump;
     private readonly FramePacer pacer;
     private readonly List<IDisposable> hooks = [];
+    // Frames a client may take to shut down after a close before the loop gives up on it.
+    private const int ShutdownFrameLimit = 600;
+
     private bool quitRequested;
+    private bool closing;
+    private long closingSince;
+    private volatile bool closeRequestedElsewhere;
 
     private GameHost(GameWindow window, GraphicsDevice device, FramePacer pacer)
     {
@@ -24,9 +30,9 @@ public sealed class GameHost : IDisposable
         this.pacer = pacer;
         var input = new SdlInputSource(window);
         pump = new SdlEventPump(window, input);
-        pump.QuitRequested += RequestQuit;
+        pump.QuitRequested += Close;
         pump.LowMemory += Application.NotifyLowMemory;
-        window.CloseRequested += RequestQuit;
+        window.CloseRequested += Close;
         window.FocusChanged += Application.NotifyFocus;
         Application.Quitting += StoredSettings.Save;
 
@@ -72,8 +78,33 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// What closing the window does. Without one the loop ends after the current frame. A client that shuts down
+    /// over several frames sets its own and quits the application when it is done; the loop runs until then.
+    /// </summary>
+    public Action? CloseHandler { get; set; }
+
     /// <summary>Ends the loop after the current frame.</summary>
     public void RequestQuit() => quitRequested = true;
+
+    /// <summary>Closes as the window's close button does, from any thread (a stop signal); the main thread acts on it.</summary>
+    public void RequestClose() => closeRequestedElsewhere = true;
+
+    private void Close()
+    {
+        if (CloseHandler is null)
+        {
+            RequestQuit();
+            return;
+        }
+
+        if (!closing)
+        {
+            closing = true;
+            closingSince = FrameCount;
+            CloseHandler();
+        }
+    }
 
     /// <summary>
     /// Starts the engine and runs its frames until the window is closed, the game quits, or
@@ -94,8 +125,15 @@ public sealed class GameHost : IDisposable
         while (isRunning())
         {
             pump.Poll();
-            var isLast = quitRequested || (maxFrames > 0 && FrameCount == maxFrames - 1);
-            if (isLast)
+            if (closeRequestedElsewhere)
+            {
+                closeRequestedElsewhere = false;
+                Close();
+            }
+
+            var atLimit = maxFrames > 0 && FrameCount == maxFrames - 1;
+            var isLast = quitRequested || atLimit;
+            if (isLast && !closing)
             {
                 LastFrameStarting?.Invoke();
             }
@@ -103,7 +141,12 @@ public sealed class GameHost : IDisposable
             Device.SetViewport(0, 0, Window.Width, Window.Height);
             runFrame();
             FrameCount++;
-            if (isLast)
+            if (atLimit)
+            {
+                Close();
+            }
+
+            if (quitRequested || (closing && FrameCount - closingSince > ShutdownFrameLimit))
             {
                 return;
             }

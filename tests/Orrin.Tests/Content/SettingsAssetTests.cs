@@ -135,6 +135,48 @@ public sealed class SettingsAssetTests : ContentTest
     }
 
     [Fact]
+    public void Curves_and_gradients_read_from_their_keys_and_copies_are_independent()
+    {
+        var bundle = AssetBundle.LoadFromFile(WriteBundle("fx", ("fade.settings.json", """
+            {
+              "$type": "Fade",
+              "curve": { "keys": [[0, 0, 0, 0], { "time": 1, "value": 2 }], "postWrapMode": "Loop" },
+              "steps": [[0, 1, 0, 0]],
+              "colours": { "colorKeys": [{ "color": [1, 0, 0, 1], "time": 0 }, { "color": [0, 0, 1, 1], "time": 1 }], "alphaKeys": [{ "alpha": 1, "time": 0 }] },
+              "tiers": [{ "name": "one" }]
+            }
+            """)))!;
+        var fade = bundle.LoadAsset<Fade>("fade")!;
+
+        var copy = EngineObject.Instantiate(fade);
+        copy.curve!.Keys = [new Keyframe(0, 5)];
+        copy.tiers[0].name = "changed";
+
+        Assert.Equal(1f, fade.curve!.Evaluate(0.5f), 3);
+        Assert.Equal(WrapMode.Loop, fade.curve.PostWrapMode);
+        Assert.Equal(2, fade.curve.Length);
+        Assert.Equal(1f, fade.steps!.Evaluate(3f));
+        Assert.Equal(new Color(0.5f, 0, 0.5f, 1), fade.colours!.Evaluate(0.5f));
+        Assert.Equal("one", fade.tiers[0].name);
+        Assert.Equal(WrapMode.Loop, copy.curve.PostWrapMode);
+        Assert.Equal(fade.colours.Evaluate(0.25f), copy.colours!.Evaluate(0.25f));
+        Assert.NotSame(fade.colours, copy.colours);
+        Assert.Equal(1, copy.LoadedCalls);
+    }
+
+    [Theory]
+    [InlineData("""{"$type": "Fade", "colours": {"colorKeys": []}}""", "colours.colorKeys: a gradient needs at least one key of each kind")]
+    [InlineData("""{"$type": "Fade", "curve": {"keys": [[0, 1]]}}""", "curve.keys[0]: expected 4 numbers for Keyframe")]
+    [InlineData("""{"$type": "Fade", "curve": {"wrap": "Loop"}}""", "curve.wrap: unknown key 'wrap'")]
+    public void Bad_curves_and_gradients_are_refused_with_the_place(string json, string reason)
+    {
+        var error = Assert.Throws<ContentException>(() =>
+            AssetImporters.ForPath("f.settings.json", out _)!.Check(System.Text.Encoding.UTF8.GetBytes(json), "f.settings.json"));
+
+        Assert.Contains(reason, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Json_beyond_the_depth_and_size_limits_is_refused_before_it_is_read()
     {
         var importer = AssetImporters.ForPath("deep.settings.json", out _)!;

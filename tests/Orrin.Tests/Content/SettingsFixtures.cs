@@ -67,6 +67,18 @@ public sealed class BrokenSettings : SettingsAsset
     public int FixedValue => fixedValue;
 }
 
+public sealed class Fade : SettingsAsset
+{
+    public AnimationCurve? curve;
+    public AnimationCurve? steps;
+    public Gradient? colours;
+    public List<Tier> tiers = [];
+
+    public int LoadedCalls { get; private set; }
+
+    protected internal override void OnLoaded() => LoadedCalls++;
+}
+
 public sealed class Pointer : SettingsAsset
 {
     public TextAsset? text;

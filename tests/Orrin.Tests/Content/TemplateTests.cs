@@ -1,3 +1,5 @@
+using CsCheck;
+
 namespace Orrin.Tests.Content;
 
 public sealed class TemplateTests : ContentTest
@@ -233,6 +235,34 @@ public sealed class TemplateTests : ContentTest
         var error = Assert.Throws<ContentException>(() => importer.Check(System.Text.Encoding.UTF8.GetBytes(json), "bad.template.json"));
 
         Assert.Contains(reason, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Damaged_template_text_is_refused_with_a_reason_or_loads_and_nothing_else()
+    {
+        var text = SquadTemplate.Replace("\"banner\": { \"$asset\": \"banners/red.txt\", \"$bundle\": \"art\" },", string.Empty, StringComparison.Ordinal);
+        string[] tokens = ["{", "}", "[", "]", ",", ":", "\"", "null", "1e400", "-1", "2.5", "true", "\"x\"", "[]", "{}", "\"$ref\"", "\"$type\"", "\"Squad\"", "\"alice\"", ""];
+        var damage = Gen.Select(Gen.Int[0, text.Length - 1], Gen.Int[0, 8], Gen.Int[0, tokens.Length - 1]);
+        var loaded = 0;
+
+        damage.Sample((at, length, token) =>
+        {
+            var damaged = text[..at] + tokens[token] + text[Math.Min(text.Length, at + length)..];
+            var store = new MemoryStore("squad.template.json", System.Text.Encoding.UTF8.GetBytes(damaged));
+            try
+            {
+                var asset = store.LoadAt(0);
+                loaded++;
+                AssetStore.UnloadAsset(asset);
+            }
+            catch (ContentException exception)
+            {
+                Assert.False(string.IsNullOrWhiteSpace(exception.Reason));
+            }
+        }, iter: 1500, threads: 1);
+
+        Assert.InRange(loaded, 1, 1499);
+        Assert.Empty(Errors);
     }
 
     [Fact]

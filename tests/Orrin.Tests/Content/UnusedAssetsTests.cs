@@ -36,4 +36,20 @@ public sealed class UnusedAssetsTests : ContentTest
         TestEngine.Step();
         Assert.True(operation.IsDone);
     }
+
+    [Fact]
+    public void Assets_a_bundle_left_behind_live_until_they_are_found_unused()
+    {
+        var bundle = AssetBundle.LoadFromFile(WriteBundle("b", ("used.txt", "used"), ("left.txt", "left")))!;
+        var used = bundle.LoadAsset<TextAsset>("used")!;
+        var left = bundle.LoadAsset<TextAsset>("left")!;
+        new GameObject("user").AddComponent<Holder>().held = used;
+
+        bundle.Unload(unloadAllLoadedObjects: false);
+        Assert.True(used && left);
+        Resources.UnloadUnusedAssets();
+
+        Assert.True(used);
+        Assert.False(left);
+    }
 }

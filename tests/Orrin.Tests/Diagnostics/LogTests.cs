@@ -43,6 +43,15 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void Text_with_braces_is_written_as_it_stands()
+    {
+        Log.Error("bad reply {\"ret\": 1}");
+        Log.Info("{0}");
+
+        Assert.Equal(["bad reply {\"ret\": 1}", "{0}"], lines.Select(line => line.Message));
+    }
+
+    [Fact]
     public void Numbers_are_written_in_the_invariant_culture()
     {
         Log.Info("{0}", 1.5);

@@ -48,6 +48,37 @@ public sealed unsafe class GameHostTests : EngineTest, IDisposable
     }
 
     [Fact]
+    public void A_close_handler_keeps_the_loop_running_until_the_engine_stops()
+    {
+        var closes = 0;
+        var stopAt = long.MaxValue;
+        host.CloseHandler = () =>
+        {
+            closes++;
+            stopAt = host.FrameCount + 2;
+        };
+
+        host.RequestClose();
+        host.Run(() => TestEngine.Step(), () => host.FrameCount < stopAt, maxFrames: 0);
+
+        Assert.Equal(1, closes);
+        Assert.Equal(2, host.FrameCount);
+        Assert.Empty(captured);
+    }
+
+    [Fact]
+    public void A_frame_limit_with_a_close_handler_captures_its_last_frame_then_lets_the_client_shut_down()
+    {
+        var stopAt = long.MaxValue;
+        host.CloseHandler = () => stopAt = host.FrameCount + 3;
+
+        host.Run(() => TestEngine.Step(), () => host.FrameCount < stopAt, maxFrames: 4);
+
+        Assert.Equal(7, host.FrameCount);
+        Assert.Single(captured);
+    }
+
+    [Fact]
     public void Closing_the_window_ends_after_that_frame_and_quits_the_application_saving_stored_settings()
     {
         StoredSettings.FilePath = folder.File(StoredSettings.FileName);

@@ -90,6 +90,9 @@ public sealed class PackCommandTests : IDisposable
     [InlineData("shop/bad.settings.json", """{ "$type": "ShopSettings", "texts": [{ "$asset": "hello", "$bundle": "art" }] }""", "shop/bad.settings.json: texts[0]: the reference to 'art:hello' names the bundle 'art', which this pack does not make")]
     [InlineData("shop/bad.settings.json", """{ "$type": "ShopSettings", "texts": [null, { "$asset": "goodbye" }] }""", "shop/bad.settings.json: texts[1]: the reference to 'goodbye' finds nothing: there is no asset 'goodbye' of type TextAsset in bundle 'shop'")]
     [InlineData("shop/bad.settings.json", """{ "$type": "ShopSettings", "fallback": { "$asset": "hello", "$bundle": "core" } }""", "shop/bad.settings.json: fallback: the reference to 'core:hello' finds nothing: there is no asset 'hello' of type ShopSettings in bundle 'core'")]
+    [InlineData("shop/keeper.template.json", """{ "components": [{ "$type": "Shopkeper" }] }""", "shop/keeper.template.json: components[0].$type: unknown type 'Shopkeper': no component class has that name")]
+    [InlineData("shop/keeper.template.json", """{ "components": [{ "$type": "Shopkeeper", "partner": { "$ref": "other" } }] }""", "shop/keeper.template.json: components[0].partner: there is no object or component with the id 'other' in this file")]
+    [InlineData("shop/keeper.template.json", """{ "components": [{ "$type": "Shopkeeper", "settings": { "$asset": "hello", "$bundle": "core" } }] }""", "shop/keeper.template.json: components[0].settings: the reference to 'core:hello' finds nothing: there is no asset 'hello' of type ShopSettings in bundle 'core'")]
     public void A_file_that_cannot_load_is_refused_by_name_and_nothing_is_written(string path, string text, string error)
     {
         ByFolders().Write(path, text);
@@ -99,6 +102,28 @@ public sealed class PackCommandTests : IDisposable
         Assert.Contains($"error: {error}", folder.Stderr, StringComparison.Ordinal);
         Assert.Contains("pack: nothing was written.", folder.Stderr, StringComparison.Ordinal);
         Assert.Empty(folder.Bundles());
+    }
+
+    [Fact]
+    public void A_template_is_packed_with_its_references_to_another_bundle_and_loads_to_copies()
+    {
+        ByFolders().Write("shop/keeper.template.json", """
+            { "$id": "keeper", "components": [{ "$type": "Shopkeeper", "settings": { "$asset": "shop.settings.json" }, "partner": { "$ref": "keeper" } }],
+              "children": [{ "name": "stall", "components": [{ "$type": "Shopkeeper", "partner": { "$ref": "keeper" } }] }] }
+            """);
+
+        Assert.Equal(0, folder.Pack());
+
+        AssetBundle.LoadFromFile(folder.BundlePath("core"));
+        var shop = AssetBundle.LoadFromFile(folder.BundlePath("shop"))!;
+        var template = shop.LoadAsset<GameObject>("keeper")!;
+        var copy = EngineObject.Instantiate(template);
+        var keeper = copy.GetComponent<Shopkeeper>()!;
+        Assert.Same(keeper, keeper.partner);
+        Assert.Same(keeper, copy.Transform.Find("stall")!.GameObject.GetComponent<Shopkeeper>()!.partner);
+        Assert.Same(shop.LoadAsset<ShopSettings>("shop"), keeper.settings);
+        Assert.Equal(3, keeper.settings!.slots);
+        EngineObject.DestroyImmediate(copy);
     }
 
     [Fact]

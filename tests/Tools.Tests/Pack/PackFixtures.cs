@@ -8,3 +8,9 @@ public sealed class ShopSettings : SettingsAsset
     public List<TextAsset?> texts = [];
     public ShopSettings? fallback;
 }
+
+internal sealed class Shopkeeper : Behaviour
+{
+    public ShopSettings? settings;
+    public Shopkeeper? partner;
+}

@@ -1,15 +1,12 @@
 namespace WebGL;
 
 /// <summary>
-/// The calls the shutdown and restart make into the render pipeline, the tweening library and the UI text, which
+/// The calls the shutdown and restart make into the render pipeline and the UI text, which
 /// are not part of the framework. Each is empty until its owner installs it; the entry component calls them in
 /// the order of their declaration here.
 /// </summary>
 internal static class ShutdownHooks
 {
-    /// <summary>First stage: kill every tween and reset the tweening library.</summary>
-    public static Action? ClearTweens { get; set; }
-
     /// <summary>First stage: unload the quality presets, so that the next access loads them again.</summary>
     public static Action? ClearQualityConfig { get; set; }
 

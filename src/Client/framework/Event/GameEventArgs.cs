@@ -7,7 +7,7 @@ namespace WebGL;
 /// </summary>
 internal abstract class GameEventArgs : EventArgs, IReference
 {
-    /// <summary>The id of the concrete class, equal for all its instances, not stable across runs.</summary>
+    /// <summary>The id of the concrete class (see <see cref="EventIds"/>), equal for all its instances.</summary>
     public abstract int Id { get; }
 
     public abstract void Clear();

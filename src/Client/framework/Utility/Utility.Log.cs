@@ -47,7 +47,7 @@ internal static partial class Utility
 
         private static void DoLog(LogLevel level, string logMessage)
         {
-            var line = StringHelper.Format(LineFormat, DateTime.UtcNow.ToLocalTime(), EngineFrameCount, logMessage);
+            var line = StringHelper.Format(LineFormat, DateTime.UtcNow.ToLocalTime(), Orrin.Time.FrameCount, logMessage);
             var type = level switch
             {
                 LogLevel.Info => Orrin.LogType.Log,
@@ -58,7 +58,5 @@ internal static partial class Utility
             // Write, not Info or Error: those read a lone string as a format and would trip over braces in it.
             Orrin.Log.Write(type, line);
         }
-
-        private static int EngineFrameCount => 0;
     }
 }

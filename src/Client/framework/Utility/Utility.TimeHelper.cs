@@ -25,7 +25,7 @@ internal static partial class Utility
             }
 
             lastGetFrameTimeFrameCount = frameCount;
-            frameTime = (float)Orrin.Time.RealtimeSinceStartup;
+            frameTime = (float)Orrin.Time.UnscaledTime;
             return frameTime;
         }
     }

@@ -3,7 +3,7 @@ namespace WebGL;
 /// <summary>From a helper to its agent: the request succeeded with this body.</summary>
 internal sealed class WebRequestAgentHelperCompleteEventArgs : GameEventArgs
 {
-    public static readonly int EventId = typeof(WebRequestAgentHelperCompleteEventArgs).GetHashCode();
+    public static readonly int EventId = EventIds.Of<WebRequestAgentHelperCompleteEventArgs>();
 
     private byte[]? webResponseBytes;
 

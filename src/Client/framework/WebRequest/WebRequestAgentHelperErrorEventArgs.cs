@@ -3,7 +3,7 @@ namespace WebGL;
 /// <summary>From a helper to its agent: the request failed with this text.</summary>
 internal sealed class WebRequestAgentHelperErrorEventArgs : GameEventArgs
 {
-    public static readonly int EventId = typeof(WebRequestAgentHelperErrorEventArgs).GetHashCode();
+    public static readonly int EventId = EventIds.Of<WebRequestAgentHelperErrorEventArgs>();
 
     public override int Id => EventId;
 

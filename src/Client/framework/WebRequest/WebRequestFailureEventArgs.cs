@@ -3,7 +3,7 @@ namespace WebGL;
 /// <summary>A web request failed: an HTTP error status, a connection failure, or "Timeout".</summary>
 internal sealed class WebRequestFailureEventArgs : GameEventArgs
 {
-    public static readonly int EventId = typeof(WebRequestFailureEventArgs).GetHashCode();
+    public static readonly int EventId = EventIds.Of<WebRequestFailureEventArgs>();
 
     public override int Id => EventId;
 

@@ -3,7 +3,7 @@ namespace WebGL;
 /// <summary>A web request has been handed to an agent and sent.</summary>
 internal sealed class WebRequestStartEventArgs : GameEventArgs
 {
-    public static readonly int EventId = typeof(WebRequestStartEventArgs).GetHashCode();
+    public static readonly int EventId = EventIds.Of<WebRequestStartEventArgs>();
 
     public override int Id => EventId;
 

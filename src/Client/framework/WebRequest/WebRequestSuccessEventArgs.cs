@@ -3,7 +3,7 @@ namespace WebGL;
 /// <summary>A web request answered with a success status; the whole response body.</summary>
 internal sealed class WebRequestSuccessEventArgs : GameEventArgs
 {
-    public static readonly int EventId = typeof(WebRequestSuccessEventArgs).GetHashCode();
+    public static readonly int EventId = EventIds.Of<WebRequestSuccessEventArgs>();
 
     private byte[]? webResponseBytes;
 

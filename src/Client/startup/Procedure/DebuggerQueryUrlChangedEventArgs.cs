@@ -3,7 +3,7 @@ namespace WebGL;
 /// <summary>The query URL and channel id entered in the debugger's login window.</summary>
 internal sealed class DebuggerQueryUrlChangedEventArgs : GameEventArgs
 {
-    public static readonly int EventId = typeof(DebuggerQueryUrlChangedEventArgs).GetHashCode();
+    public static readonly int EventId = EventIds.Of<DebuggerQueryUrlChangedEventArgs>();
 
     public override int Id => EventId;
 

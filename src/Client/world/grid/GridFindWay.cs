@@ -17,7 +17,7 @@ internal sealed partial class GridFindWay
     private const uint DecoderDictionarySize = 1048576;
 
     private readonly HashSet<int> dynamicBlocks = [];
-    private readonly Queue<int> openList = new();
+    private readonly IndexQueue openList = new();
     private readonly List<GridPoint> inflexPoints = [];
 
     private int width;

@@ -89,10 +89,13 @@ public sealed class WebGLEntryTests : ClientTest
         var firstEvents = GameModules.GetModule<IEventManager>();
         var extra = new GameObject("Extra child");
         extra.Transform.SetParent(firstEntry!.Transform);
+        var fade = 0f;
+        Tweens.To(() => fade, value => fade = value, 1f, 10f);
 
         firstEntry.Shutdown(ShutdownType.Restart);
         Step();
         Assert.False(extra);
+        Assert.Equal(0, Tweens.ActiveCount);
         Step();
         Assert.Null(WebGLEntry.Instance);
         Step();
@@ -141,6 +144,20 @@ public sealed class WebGLEntryTests : ClientTest
         Assert.Null(WebGLEntry.Resource);
         Assert.Empty(GameComponents.All);
         Assert.Empty(GameModules.All);
+        Assert.False(Engine.IsRunning);
+    }
+
+    [Fact]
+    public void A_quit_asked_during_a_restart_ends_the_application_instead_of_restarting()
+    {
+        Step();
+        WebGLEntry.Instance!.Shutdown(ShutdownType.Restart);
+        Step();
+
+        ClientStartup.RequestQuit();
+        Step(2);
+
+        Assert.DoesNotContain("render engine started", stages);
         Assert.False(Engine.IsRunning);
     }
 

@@ -20,6 +20,14 @@ public sealed class EventPoolTests : IDisposable
     }
 
     [Fact]
+    public void Each_event_class_has_an_id_of_its_own()
+    {
+        Assert.NotEqual(Ping, Pong);
+        Assert.Equal(Ping, EventIds.Of<PingEventArgs>());
+        Assert.Equal(Ping, PingEventArgs.Create(1).Id);
+    }
+
+    [Fact]
     public void An_event_fired_by_a_handler_during_the_tick_is_handled_in_the_same_tick()
     {
         pool.Subscribe(Ping, (_, _) => pool.Fire(this, PongEventArgs.Create()));

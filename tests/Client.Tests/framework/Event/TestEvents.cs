@@ -4,7 +4,7 @@ namespace Client.Tests.Framework.Event;
 
 internal sealed class PingEventArgs : GameEventArgs
 {
-    public static readonly int EventId = typeof(PingEventArgs).GetHashCode();
+    public static readonly int EventId = EventIds.Of<PingEventArgs>();
 
     public override int Id => EventId;
 
@@ -22,7 +22,7 @@ internal sealed class PingEventArgs : GameEventArgs
 
 internal sealed class PongEventArgs : GameEventArgs
 {
-    public static readonly int EventId = typeof(PongEventArgs).GetHashCode();
+    public static readonly int EventId = EventIds.Of<PongEventArgs>();
 
     public override int Id => EventId;
 

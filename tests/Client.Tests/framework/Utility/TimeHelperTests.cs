@@ -3,21 +3,15 @@ using TimeHelper = WebGL.Utility.TimeHelper;
 
 namespace Client.Tests.Framework.Utility;
 
-public sealed class TimeHelperTests : IDisposable
+public sealed class TimeHelperTests : EngineTest
 {
-    private readonly ManualClock clock = new();
-
-    public TimeHelperTests() => Time.Clock = clock;
-
-    public void Dispose() => Time.Clock = new SystemClock();
-
     [Fact]
     public void Every_caller_in_one_framework_frame_sees_the_same_time()
     {
+        TestEngine.Step(1, 1.25);
         TimeHelper.FrameUpdate();
-        clock.Advance(1.25);
         var first = TimeHelper.GetFrameTime();
-        clock.Advance(2);
+        TestEngine.Step(1, 2);
 
         Assert.Equal(1.25f, first);
         Assert.Equal(first, TimeHelper.GetFrameTime());

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text;
 using Orrin;
 using WebGL;
@@ -8,8 +7,6 @@ namespace Client.Tests.Framework.WebRequests;
 /// <summary>The web-request module in the running client, against a real HTTP server on loopback.</summary>
 public sealed class WebRequestComponentTests : ClientTest
 {
-    private static readonly Func<TimeSpan, bool> WaitForWebWork = FindWaitForWebWork();
-
     private readonly List<string> heard = [];
     private readonly LoopbackHttpServer server = new(request => request.Target switch
     {
@@ -139,20 +136,12 @@ public sealed class WebRequestComponentTests : ClientTest
         {
             if (EngineObject.FindObjectsOfType<OrrinWebRequestAgentHelper>().Any(helper => helper.IsRequestRunning))
             {
-                Assert.True(WaitForWebWork(TimeSpan.FromSeconds(10)), "No web request made progress in 10 s.");
+                Assert.True(TestEngine.WaitForWebWork(TimeSpan.FromSeconds(10)), "No web request made progress in 10 s.");
             }
 
             Step();
         }
 
         Assert.True(condition(), "The condition did not hold within 600 frames.");
-    }
-
-    // The engine offers tests no public wait for its network workers yet; this reaches the one it uses itself.
-    private static Func<TimeSpan, bool> FindWaitForWebWork()
-    {
-        var method = typeof(WebRequest).Assembly.GetType("Orrin.WebRequests")!
-            .GetMethod("WaitForWork", BindingFlags.Public | BindingFlags.Static)!;
-        return method.CreateDelegate<Func<TimeSpan, bool>>();
     }
 }

@@ -1,0 +1,37 @@
+// Helpers shared by the engine's shaders. The engine declares the built-in inputs before this file:
+// orrin_ObjectToWorld, orrin_WorldToObject, orrin_MatrixV, orrin_MatrixP, orrin_MatrixVP, orrin_MatrixInvV,
+// orrin_CameraPosition, orrin_LightmapST, orrin_Lightmap, orrin_LightData and orrin_LightIndices, and in the
+// vertex stage the mesh inputs inPosition, inNormal, inTangent, inColor and inTexcoord0 to inTexcoord3.
+
+uniform vec4 orrin_AmbientSky;
+uniform vec4 orrin_FogColor;
+uniform vec4 orrin_FogParams;
+
+vec3 ObjectToWorldPosition(vec3 position)
+{
+    return (orrin_ObjectToWorld * vec4(position, 1.0)).xyz;
+}
+
+vec4 WorldToClip(vec3 position)
+{
+    return orrin_MatrixVP * vec4(position, 1.0);
+}
+
+vec3 ObjectToWorldNormal(vec3 normal)
+{
+    // Normals go through the inverse transpose, so that scaled objects keep them perpendicular.
+    return normalize(transpose(mat3(orrin_WorldToObject)) * normal);
+}
+
+vec2 TransformTexcoord(vec2 uv, vec4 scaleOffset)
+{
+    return uv * scaleOffset.xy + scaleOffset.zw;
+}
+
+// Exponential squared fog by view distance, as RenderSettings publishes it (x = density / sqrt(ln 2)).
+vec3 ApplyFog(vec3 color, float viewDistance)
+{
+    float f = orrin_FogParams.x * viewDistance;
+    float visibility = clamp(exp2(-f * f), 0.0, 1.0);
+    return mix(orrin_FogColor.rgb, color, visibility);
+}

@@ -1,0 +1,739 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Orrin;
+using Pellucor;
+
+namespace Tovik.Rendering.SRP.Modules;
+
+/// <summary>
+/// The client's one kind of connection to the game server: one TCP stream of <see cref="NetFrame"/>s. Socket work
+/// runs on the runtime's workers and every result reaches the main thread through <see cref="Scheduler.PostTask"/>;
+/// received frames are handed to <see cref="ReceiveEvent"/> from a frame listener, a budgeted number per frame.
+/// Outgoing frames go in groups of up to five, one send in flight at a time. A client makes at most one connection
+/// in its life and never reconnects, retries or times out on its own: a failure closes it and raises
+/// <see cref="DisconnectEvent"/>, and the owner decides. Everything but the socket completions is main thread only.
+/// </summary>
+internal sealed class NetClient
+{
+    /// <summary>Bytes asked for by each receive; also the socket's receive-buffer size.</summary>
+    public const int ReadLength = 65536;
+
+    private const int InitialMessageBufferLength = 16384;
+    private const int WarningQueueGroups = 10;
+    private const int ReadWarningFactor = 50;
+    private const double TicksPerSecond = 10_000_000;
+
+    private readonly NetBuffer readBuffer = new(2 * ReadLength);
+    private readonly List<WriteMessageGroup> writeQueue = [];
+    private readonly ReadMessage readMessage = new();
+    private readonly SocketAsyncEventArgs receiveArgs = new();
+    private readonly SocketAsyncEventArgs sendArgs = new();
+
+    // Set while no group is on the wire; Disconnect waits on it so that a frame is never cut in two.
+    private readonly ManualResetEventSlim sendIdle = new(true);
+
+    // Posted from the workers; made once so that a received chunk costs no allocation.
+    private readonly Action processReceived;
+    private readonly Action groupSent;
+    private readonly Action connectionLost;
+
+    private Socket? socket;
+    private byte[] messageBuffer = new byte[InitialMessageBufferLength];
+    private bool writing;
+    private readonly int sendMsgCountPerFrame = 5;
+    private LinkedListNode<Action>? handle;
+    private WriteMessageGroup? inFlight;
+    private int receivedLength;
+    private bool connectRequested;
+    private bool cleared;
+
+    // Set by our own close, on the main thread; a worker that finds it set does nothing more.
+    private volatile bool closed;
+
+    public NetClient()
+    {
+        processReceived = ProcessReceived;
+        groupSent = OnGroupSent;
+        connectionLost = OnConnectionLost;
+        receiveArgs.Completed += (_, args) => OnReceiveCompleted(args);
+        sendArgs.Completed += (_, args) => OnSendCompleted(args);
+        handle = Scheduler.AddFrameListener(Update);
+    }
+
+    public delegate void ConnectDelegate(bool isCompleted);
+
+    public delegate void DisconnectDelegate();
+
+    /// <summary>The payload is the first <paramref name="length"/> bytes of <paramref name="buffer"/>, an array the client reuses: copy what you keep.</summary>
+    public delegate void ReceiveDelegate(byte[] buffer, int length);
+
+    /// <summary>Raised when the connection ends, and again by every send attempted on a dead connection.</summary>
+    public event DisconnectDelegate? DisconnectEvent;
+
+    /// <summary>Raised once per delivered frame.</summary>
+    public event ReceiveDelegate? ReceiveEvent;
+
+    /// <summary>Called with the number of waiting outgoing messages when the queue is long.</summary>
+    public Action<int>? OnWriteCountWarningEvent { get; set; }
+
+    /// <summary>Called with the number of waiting received frames when that queue is long.</summary>
+    public Action<int>? OnReadCountWarningEvent { get; set; }
+
+    /// <summary>The least number of frames delivered in a frame (or all, when fewer wait).</summary>
+    public int MinReadMsgCountPerFrame { get; set; } = 10;
+
+    /// <summary>The most frames delivered in a frame; times 50, the queue length that raises the read warning.</summary>
+    public int MaxReadMsgCountPerFrame { get; set; } = 50;
+
+    /// <summary>The delivery time budget of a frame, in ticks of 100 ns (5 ms).</summary>
+    public int MaxProcessReadProtocolTimePerFrame { get; set; } = 50000;
+
+    /// <summary>The longest <see cref="Disconnect"/> waits for the frames still to be sent to leave.</summary>
+    public TimeSpan DisconnectWait { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>Messages queued and not yet sent; the group on the wire is not counted.</summary>
+    public int WriteMessageCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var group in writeQueue)
+            {
+                count += group.Payload;
+            }
+
+            return count;
+        }
+    }
+
+    public int ReadMessageCount => readMessage.MessageCount;
+
+    /// <summary>
+    /// Resolves <paramref name="host"/> and connects to its first address; <paramref name="completeDelegate"/> hears
+    /// the result on the main thread. A client that has already been asked to connect answers false at once.
+    /// <paramref name="isWss"/> has no effect: the connection is always a plain TCP stream.
+    /// </summary>
+    public void Connect(string host, int port, bool isWss, ConnectDelegate? completeDelegate)
+    {
+        if (connectRequested)
+        {
+            if (completeDelegate is not null)
+            {
+                completeDelegate(false);
+            }
+
+            return;
+        }
+
+        connectRequested = true;
+        Task<IPAddress[]> resolution;
+        try
+        {
+            resolution = Dns.GetHostAddressesAsync(host);
+        }
+        catch (Exception exception)
+        {
+            ConnectFailed(exception.Message, completeDelegate);
+            return;
+        }
+
+        resolution.ContinueWith(
+            (task, _) => OnResolved(task, port, completeDelegate),
+            null,
+            CancellationToken.None,
+            TaskContinuationOptions.None,
+            TaskScheduler.Default);
+    }
+
+    /// <summary>Arms the receive loop; the owner calls it once, after a successful connect.</summary>
+    public void StartReceive()
+    {
+        var current = socket;
+        if (current is null || closed)
+        {
+            return;
+        }
+
+        try
+        {
+            if (!readBuffer.TryPrepare(ReadLength, out var offset))
+            {
+                FrameTooLarge(readBuffer.Payload);
+                return;
+            }
+
+            receiveArgs.SetBuffer(readBuffer.Buffer, offset, ReadLength);
+            if (!current.ReceiveAsync(receiveArgs))
+            {
+                OnReceiveCompleted(receiveArgs);
+            }
+        }
+        catch (Exception exception)
+        {
+            Log.Error("[NetClient]Socket receive: " + exception.Message);
+            CloseAndRaise();
+        }
+    }
+
+    /// <summary>Frames <paramref name="data"/> and queues it; on a dead connection it is dropped and <see cref="DisconnectEvent"/> raised.</summary>
+    public void SendMsg(byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var current = socket;
+        if (current is null || closed || !current.Connected)
+        {
+            CloseAndRaise();
+            return;
+        }
+
+        var group = TakeLastGroup();
+        if (group.TotalMessageCount >= sendMsgCountPerFrame)
+        {
+            writeQueue.Add(group);
+            group = WriteMessageGroup.Alloc();
+            WarnOfWriteQueue();
+        }
+
+        group.SetData(data);
+        writeQueue.Add(group);
+        if (!writing)
+        {
+            Flush();
+        }
+    }
+
+    /// <summary>
+    /// Lets the frames on the wire finish, sends every queued frame whole and in order, then shuts the connection
+    /// down and raises <see cref="DisconnectEvent"/> once. The wait is bounded by <see cref="DisconnectWait"/>;
+    /// the connection is closed even when sending fails. Nothing happens when the client is not connected.
+    /// </summary>
+    public void Disconnect()
+    {
+        var current = socket;
+        if (current is null || closed || !current.Connected)
+        {
+            return;
+        }
+
+        try
+        {
+            var started = Stopwatch.GetTimestamp();
+            WaitForSendInFlight();
+            SendQueued(current, DisconnectWait - Stopwatch.GetElapsedTime(started));
+        }
+        catch (Exception exception)
+        {
+            Log.Error("[NetClient]Socket disconnect: " + exception.Message);
+        }
+
+        CloseAndRaise();
+    }
+
+    /// <summary>
+    /// Detaches the client: every handler goes, the frame listener is removed, and frames waiting or received from
+    /// now on are dropped. It does not close the socket.
+    /// </summary>
+    public void Clear()
+    {
+        DisconnectEvent = null;
+        ReceiveEvent = null;
+        OnWriteCountWarningEvent = null;
+        OnReadCountWarningEvent = null;
+        if (handle is not null)
+        {
+            Scheduler.RemoveFrameListener(handle);
+            handle = null;
+        }
+
+        cleared = true;
+        readMessage.Clear();
+    }
+
+    /// <summary>The frame listener: delivers waiting frames within the count and time budgets.</summary>
+    public void Update()
+    {
+        var count = readMessage.MessageCount;
+        if (count == 0)
+        {
+            return;
+        }
+
+        var quota = DeliveryQuota(count);
+        var start = Time.RealtimeSinceStartup;
+        for (var i = 0; i < quota && !cleared; i++)
+        {
+            DeliverOne();
+            if ((Time.RealtimeSinceStartup - start) * TicksPerSecond >= MaxProcessReadProtocolTimePerFrame)
+            {
+                break;
+            }
+        }
+
+        WarnOfReadQueue(count);
+    }
+
+    /// <summary>
+    /// Takes in bytes as if a receive had brought them. Only for a client that has no receive pending: tests and
+    /// benchmarks drive the framing with it.
+    /// </summary>
+    internal void Receive(ReadOnlySpan<byte> bytes)
+    {
+        if (!readBuffer.TryPrepare(bytes.Length, out var offset))
+        {
+            FrameTooLarge(readBuffer.Payload);
+            return;
+        }
+
+        bytes.CopyTo(readBuffer.Buffer.AsSpan(offset));
+        ProcessReadBuffer(bytes.Length);
+    }
+
+    private int DeliveryQuota(int count)
+    {
+        var fifth = count / 5;
+        return fifth < MinReadMsgCountPerFrame
+            ? Math.Min(MinReadMsgCountPerFrame, count)
+            : Math.Min(MaxReadMsgCountPerFrame, fifth);
+    }
+
+    private void DeliverOne()
+    {
+        var length = readMessage.PeekBufferLength;
+        if (messageBuffer.Length < length)
+        {
+            messageBuffer = new byte[length];
+        }
+
+        readMessage.PopBuffer(messageBuffer);
+        var handlers = ReceiveEvent;
+        if (handlers is null)
+        {
+            return;
+        }
+
+        try
+        {
+            handlers(messageBuffer, length);
+        }
+        catch (Exception exception)
+        {
+            Log.Error("[NetClient]ProcessReadBuffer, Exception, " + exception);
+        }
+    }
+
+    private void WarnOfReadQueue(int count)
+    {
+        var hook = OnReadCountWarningEvent;
+        if (hook is null || count <= MaxReadMsgCountPerFrame * ReadWarningFactor)
+        {
+            return;
+        }
+
+        try
+        {
+            hook(readMessage.MessageCount);
+        }
+        catch (Exception exception)
+        {
+            Log.Error(exception.Message);
+        }
+    }
+
+    private void WarnOfWriteQueue()
+    {
+        var hook = OnWriteCountWarningEvent;
+        if (hook is null || writeQueue.Count < WarningQueueGroups)
+        {
+            return;
+        }
+
+        try
+        {
+            hook(WriteMessageCount);
+        }
+        catch (Exception exception)
+        {
+            Log.Error(exception.Message);
+        }
+    }
+
+    private WriteMessageGroup TakeLastGroup()
+    {
+        if (writeQueue.Count == 0)
+        {
+            return WriteMessageGroup.Alloc();
+        }
+
+        var last = writeQueue[^1];
+        writeQueue.RemoveAt(writeQueue.Count - 1);
+        return last;
+    }
+
+    // Worker thread.
+    private void OnResolved(Task<IPAddress[]> resolution, int port, ConnectDelegate? completeDelegate)
+    {
+        if (resolution.IsFaulted || resolution.IsCanceled)
+        {
+            var cause = resolution.Exception?.GetBaseException();
+            ConnectFailed(cause is null ? "the name resolution was cancelled." : cause.Message, completeDelegate);
+            return;
+        }
+
+        var addresses = resolution.Result;
+        if (addresses.Length == 0)
+        {
+            ConnectFailed("can not resolve DNS.", completeDelegate);
+            return;
+        }
+
+        try
+        {
+            var created = new Socket(addresses[0].AddressFamily, SocketType.Stream, ProtocolType.Tcp)
+            {
+                ReceiveBufferSize = ReadLength,
+                // Messages are small and answered at once; waiting to fill a segment only delays them.
+                NoDelay = true,
+            };
+            Volatile.Write(ref socket, created);
+            var connectArgs = new SocketAsyncEventArgs
+            {
+                RemoteEndPoint = new IPEndPoint(addresses[0], port),
+                UserToken = completeDelegate,
+            };
+            connectArgs.Completed += (_, args) => OnConnectCompleted(args);
+            if (!created.ConnectAsync(connectArgs))
+            {
+                OnConnectCompleted(connectArgs);
+            }
+        }
+        catch (Exception exception)
+        {
+            if (!closed)
+            {
+                ConnectFailed(exception.Message, completeDelegate);
+            }
+        }
+    }
+
+    // Worker thread.
+    private void OnConnectCompleted(SocketAsyncEventArgs args)
+    {
+        var completeDelegate = (ConnectDelegate?)args.UserToken;
+        var error = args.SocketError;
+        args.Dispose();
+        if (closed)
+        {
+            return;
+        }
+
+        if (error == SocketError.Success)
+        {
+            if (completeDelegate is not null)
+            {
+                Post(() => completeDelegate(true));
+            }
+
+            return;
+        }
+
+        ConnectFailed(new SocketException((int)error).Message, completeDelegate);
+    }
+
+    /// <summary>Raised on the worker after each completion handed to the main thread; tests wait on it instead of sleeping.</summary>
+    internal static event Action? CompletionPosted;
+
+    // Any thread.
+    private static void Post(Action task)
+    {
+        Scheduler.PostTask(task);
+        var posted = CompletionPosted;
+        if (posted is not null)
+        {
+            posted();
+        }
+    }
+
+    // Any thread.
+    private static void ConnectFailed(string message, ConnectDelegate? completeDelegate)
+    {
+        Log.Error("[NetClient]Connect failed: " + message);
+        if (completeDelegate is not null)
+        {
+            Post(() => completeDelegate(false));
+        }
+    }
+
+    // Worker thread, or the main thread when the receive completed at once.
+    private void OnReceiveCompleted(SocketAsyncEventArgs args)
+    {
+        if (closed)
+        {
+            return;
+        }
+
+        if (args.SocketError != SocketError.Success)
+        {
+            Log.Error("Socket receive: " + new SocketException((int)args.SocketError).Message);
+            Post(connectionLost);
+            return;
+        }
+
+        if (args.BytesTransferred <= 0)
+        {
+            Post(connectionLost);
+            return;
+        }
+
+        receivedLength = args.BytesTransferred;
+        Post(processReceived);
+    }
+
+    private void ProcessReceived()
+    {
+        ProcessReadBuffer(receivedLength);
+        var current = socket;
+        if (!closed && current is not null && current.Connected)
+        {
+            StartReceive();
+        }
+    }
+
+    // Cuts the received bytes into frames. Lengths are 64-bit sums: a header near 4 GiB must not wrap.
+    private void ProcessReadBuffer(int length)
+    {
+        readBuffer.Submit(length);
+        while (readBuffer.Payload >= NetFrame.HeaderLength)
+        {
+            var start = readBuffer.DataStart;
+            long payloadLength = NetFrame.ReadLength(readBuffer.Buffer.AsSpan(start));
+            if (payloadLength > NetFrame.MaxPayloadLength)
+            {
+                FrameTooLarge(payloadLength);
+                return;
+            }
+
+            var frameLength = (int)payloadLength + NetFrame.HeaderLength;
+            if (readBuffer.Payload < frameLength)
+            {
+                return;
+            }
+
+            // A cleared client has nobody to deliver to: the frame is only read past.
+            if (!cleared && !readMessage.PushBuffer(readBuffer.Buffer, start + NetFrame.HeaderLength, (int)payloadLength))
+            {
+                FrameTooLarge(payloadLength);
+                return;
+            }
+
+            readBuffer.Consume(frameLength);
+        }
+    }
+
+    private void FrameTooLarge(long payloadLength)
+    {
+        Log.Error("[NetClient]Socket receive: a frame of " + payloadLength + " bytes cannot be held; closing the connection.");
+        readBuffer.Reset();
+        CloseAndRaise();
+    }
+
+    private void Flush()
+    {
+        if (closed || writeQueue.Count == 0)
+        {
+            writing = false;
+            return;
+        }
+
+        var group = writeQueue[0];
+        writeQueue.RemoveAt(0);
+        inFlight = group;
+        writing = true;
+        sendIdle.Reset();
+        try
+        {
+            SendFromCurrent(socket!);
+        }
+        catch (Exception exception)
+        {
+            Log.Error("[NetClient]Socket send error: " + exception.Message);
+            writing = false;
+            sendIdle.Set();
+            CloseAndRaise();
+        }
+    }
+
+    // Sends the group on the wire from its current message on, until a send is pending or the group is done.
+    private void SendFromCurrent(Socket current)
+    {
+        do
+        {
+            var message = inFlight!.GetWriteMessage();
+            sendArgs.SetBuffer(message.Buffer, message.ByteSended, message.BufferLength - message.ByteSended);
+            if (current.SendAsync(sendArgs))
+            {
+                return;
+            }
+        }
+        while (AdvanceSend(sendArgs));
+    }
+
+    // Worker thread.
+    private void OnSendCompleted(SocketAsyncEventArgs args)
+    {
+        try
+        {
+            if (AdvanceSend(args))
+            {
+                SendFromCurrent(socket!);
+            }
+        }
+        catch (Exception exception)
+        {
+            if (!closed)
+            {
+                Log.Error("[NetClient]SendCallback, Socket send: " + exception.Message);
+                sendIdle.Set();
+                Post(connectionLost);
+            }
+        }
+    }
+
+    // Counts a finished send; true when more of the group is to be sent.
+    private bool AdvanceSend(SocketAsyncEventArgs args)
+    {
+        if (closed)
+        {
+            return false;
+        }
+
+        if (args.SocketError != SocketError.Success)
+        {
+            Log.Error("[NetClient]SendCallback, Socket send: " + new SocketException((int)args.SocketError).Message);
+            sendIdle.Set();
+            Post(connectionLost);
+            return false;
+        }
+
+        var group = inFlight!;
+        var message = group.GetWriteMessage();
+        message.ByteSended += args.BytesTransferred;
+        if (message.ByteSended < message.BufferLength)
+        {
+            return true;
+        }
+
+        group.Pop();
+        if (group.Payload > 0)
+        {
+            return true;
+        }
+
+        sendIdle.Set();
+        Post(groupSent);
+        return false;
+    }
+
+    private void OnGroupSent()
+    {
+        var group = inFlight;
+        inFlight = null;
+        try
+        {
+            if (group is not null)
+            {
+                WriteMessageGroup.Free(group);
+            }
+        }
+        finally
+        {
+            Flush();
+        }
+    }
+
+    private void WaitForSendInFlight()
+    {
+        if (writing && !sendIdle.Wait(DisconnectWait))
+        {
+            throw new TimeoutException($"the frames being sent did not leave within {DisconnectWait.TotalSeconds:0.###} s.");
+        }
+    }
+
+    // Every queued frame, each whole and in order, in one gathered send.
+    private void SendQueued(Socket current, TimeSpan wait)
+    {
+        if (writeQueue.Count == 0)
+        {
+            return;
+        }
+
+        if (wait <= TimeSpan.Zero)
+        {
+            throw new TimeoutException($"no time was left within {DisconnectWait.TotalSeconds:0.###} s to send the queued frames.");
+        }
+
+        var segments = new List<ArraySegment<byte>>();
+        foreach (var group in writeQueue)
+        {
+            for (var i = group.CurrentIndex; i < group.TotalMessageCount; i++)
+            {
+                var message = group.MessageAt(i);
+                segments.Add(new ArraySegment<byte>(message.Buffer!, 0, message.BufferLength));
+            }
+        }
+
+        current.SendTimeout = Math.Max(1, (int)wait.TotalMilliseconds);
+        current.Send(segments);
+        foreach (var group in writeQueue)
+        {
+            WriteMessageGroup.Free(group);
+        }
+
+        writeQueue.Clear();
+    }
+
+    private void OnConnectionLost()
+    {
+        if (!closed)
+        {
+            CloseAndRaise();
+        }
+    }
+
+    private void CloseAndRaise()
+    {
+        Close();
+        var handlers = DisconnectEvent;
+        if (handlers is not null)
+        {
+            handlers();
+        }
+    }
+
+    private void Close()
+    {
+        var current = socket;
+        if (current is null || closed)
+        {
+            return;
+        }
+
+        closed = true;
+        try
+        {
+            if (current.Connected)
+            {
+                current.Shutdown(SocketShutdown.Both);
+            }
+        }
+        catch (SocketException)
+        {
+            // The peer may have gone already; the close below still releases the socket.
+        }
+        finally
+        {
+            current.Close();
+            sendIdle.Set();
+        }
+    }
+}
