@@ -159,7 +159,7 @@ public sealed class StandaloneInputModule : BaseInputModule
         var pressed = ExecuteEvents.ExecuteHierarchy(over, data, ExecuteEvents.PointerDownHandler)
             ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
         var now = Time.UnscaledTime;
-        if (pressed != null && pressed == data.PointerPress && now - data.ClickTime < DoubleClickSeconds)
+        if (pressed != null && pressed == data.LastPress && now - data.ClickTime < DoubleClickSeconds)
         {
             data.ClickCount++;
         }
@@ -194,6 +194,7 @@ public sealed class StandaloneInputModule : BaseInputModule
         }
 
         data.EligibleForClick = false;
+        data.LastPress = data.PointerPress;
         data.PointerPress = null;
         data.RawPointerPress = null;
         if (data.PointerDrag != null && data.Dragging)
