@@ -141,6 +141,27 @@ internal interface IResourceManager
     /// <summary>The members of a named group, or null for an unknown group.</summary>
     uint[]? GetAssetBundleNameHashCodesOfGroup(string groupName);
 
+    int AssetBundleCountInAssetBundlePool { get; }
+
+    /// <summary>Loaded bundles that nobody holds or locks, whatever their release times.</summary>
+    int CanReleaseCountInAssetBunldePool { get; }
+
+    /// <summary>Gives a loaded bundle and its loaded dependencies a fixed lifetime, in seconds.</summary>
+    void SetAssetBundleOverrideLifeTime(uint assetBundleNameHashCode, float lifeTime);
+
+    void SetAssetBundleOverrideLifeTime(string assetBundleName, float lifeTime);
+
+    /// <summary>Releases at once what nobody uses, from each pool's cursor on.</summary>
+    void ReleaseAllUnused();
+
+    void GetAllAssetBundleObjectInfos(List<AssetBundleObjectInfo> results);
+
+    void ReleaseAllUnusedAssetBundleObjects();
+
+    int GetAssetBundleSizeInMemory();
+
+    long GetDownloadedAssetBundleSize();
+
     /// <summary>Adds one download agent driving <paramref name="helper"/>.</summary>
     void AddDownloadAssetBundleFileAgentHelper(IDownloadAssetBundleFileAgentHelper helper);
 
@@ -151,6 +172,33 @@ internal interface IResourceManager
     int DownloadAssetBundle(string assetBundleName, ResourcePriority priority, DownloadAssetBundleCallbacks? callbacks, object? userData);
 
     bool CancelDownloadAssetBundleTask(int serialId);
+
+    bool LoadAssetBundlePaused { get; set; }
+
+    int LoadAssetBundleTotalAgentCount { get; }
+
+    int LoadAssetBundleFreeAgentCount { get; }
+
+    int LoadAssetBundleWorkingAgentCount { get; }
+
+    int LoadAssetBundleWaitingTaskCount { get; }
+
+    /// <summary>Adds one bundle-load agent driving <paramref name="helper"/>.</summary>
+    void AddLoadAssetBundleAgentHelper(ILoadAssetBundleAgentHelper helper);
+
+    void GetAllLoadAssetBundleTaskInfo(List<TaskInfo> results);
+
+    /// <summary>Loads a Lua bundle and hands its engine bundle to the callback, who owns it from then on.</summary>
+    void LoadLuaAssetBundle(uint assetBundleNameHashCode, bool isAsync, LoadLuaAssetBundleCallback loadLuaAssetBundleCallback);
+
+    /// <summary>Loads a scene bundle and then the scene at once; the bundle stays while the scene holds it.</summary>
+    void LoadOrrinSceneSync(string assetBundleName, string assetName, LoadSceneMode loadSceneMode, LoadSceneCallback loadSceneCallback);
+
+    /// <summary>Loads a scene bundle and then starts the scene's load over frames.</summary>
+    void LoadOrrinSceneAsync(string assetBundleName, string assetName, LoadSceneMode loadSceneMode, LoadSceneCallback loadSceneCallback);
+
+    /// <summary>Lets go of a scene's hold on its bundle.</summary>
+    void UnloadScene(string assetBundleName);
 
     /// <summary>Fetches, checks and applies the resource list whose CRC-32 is <paramref name="resourceListHashCode"/>.</summary>
     void UpdateResourceList(uint resourceListHashCode, int hasRequestCount, UpdateResourceListCallback callback);

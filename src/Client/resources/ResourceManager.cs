@@ -26,7 +26,7 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
     private string assetVersion = string.Empty;
     private string luaVersion = string.Empty;
     private string resourceVersion = string.Empty;
-    private readonly Dictionary<uint, AssetBundleInfo> assetBundleInfos = [];
+    private Dictionary<uint, AssetBundleInfo> assetBundleInfos = [];
     private readonly Dictionary<string, AssetBundleGroup> assetBundleGroups = new(StringComparer.Ordinal);
     private int frameCheckAssetBundleCount = 16;
     private int frameReleaseAssetBundleCount = 2;
@@ -73,12 +73,16 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
 
     public ResourceManager()
     {
+        assetBundlePool = new AssetBundleObjectPool(this);
         resouceListProcessor = new ResouceListProcessor(this);
         predownload = new Predownload(this);
         initPredownload = new InitPredownload(this);
         downloadAssetBundleTaskPool = new TaskPool<DownloadAssetBundleTask>();
         downloadAssetBundleCounter = new DownloadAssetBundleCounter(1f, 10f);
+        ReferencePool.SetMaxReferenceCollectionSize<AssetBundleObject>(512);
         ReferencePool.SetMaxReferenceCollectionSize<DownloadAssetBundleTask>(128);
+        ReferencePool.SetMaxReferenceCollectionSize<LoadAssetBundleTask>(128);
+        ReferencePool.SetMaxReferenceCollectionSize<LoadAssetBundleDependencyTask>(128);
         stringHelper ??= new StringBuilder(StringHelperCapacity);
     }
 
@@ -372,6 +376,8 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
 
     internal override int Priority => 7;
 
+    internal ResouceListProcessor ResouceListProcessor => resouceListProcessor;
+
     internal Predownload Predownload => predownload;
 
     internal InitPredownload InitPredownload => initPredownload;
@@ -448,7 +454,16 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
         }
 
         DownloadAssetBundleUpdate(elapseSeconds, realElapseSeconds);
+        LoadAssetBundleUpdate(elapseSeconds, realElapseSeconds);
+        var now = Utility.TimeHelper.GetFrameTime();
+        assetBundlePool.Update(now);
     }
+
+    /// <summary>
+    /// Releases at once everything nobody uses, from each pool's cursor on: bundles that nobody holds or locks,
+    /// whatever their release times.
+    /// </summary>
+    public void ReleaseAllUnused() => assetBundlePool.ReleaseAllUnused();
 
     internal override void Shutdown()
     {
@@ -456,7 +471,9 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
         resouceListProcessor.Shutdown();
         initPredownload.Shutdown();
         predownload.Shutdown();
+        LoadAssetBundleShutdown();
         DownloadAssetBundleShutdown();
+        assetBundlePool.Shutdown();
         assetBundleGroups.Clear();
         assetBundleInfos.Clear();
         assetBundleNameToAssetBundleNameHashMap.Clear();
