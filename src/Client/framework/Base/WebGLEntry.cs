@@ -1,4 +1,6 @@
 using Orrin;
+using Pellucor;
+using Tovik.Rendering.SRP;
 
 namespace WebGL;
 
@@ -179,9 +181,9 @@ internal sealed class WebGLEntry : Behaviour
         ShutdownComponent(LuaGame, shutdownType);
         ShutdownComponent(Resource, shutdownType);
         Run(ShutdownHooks.ClearTweens);
-        Run(ShutdownHooks.ClearQualityConfig);
-        Run(ShutdownHooks.StopRenderManager);
-        Run(ShutdownHooks.DisposeRenderEngine);
+        QualityConfig.ClearInstance();
+        SRPManager.Instance.OnGameStop();
+        SRPEngine.DisposeEngine();
     }
 
     // Second stage: modules, components, the entry itself and the pools go; then the client restarts or quits.
@@ -198,7 +200,7 @@ internal sealed class WebGLEntry : Behaviour
         ReleaseMemory();
         if (shutdownType == ShutdownType.Restart)
         {
-            Run(ShutdownHooks.StartRenderEngine);
+            SRPEngine.StartUpEngine();
             GameComponents.Restart();
         }
         else

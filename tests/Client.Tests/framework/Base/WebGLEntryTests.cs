@@ -1,5 +1,6 @@
 using Orrin;
 using Pellucor;
+using Tovik.Rendering.SRP;
 using WebGL;
 
 namespace Client.Tests.Framework.Base;
@@ -10,9 +11,8 @@ public sealed class WebGLEntryTests : ClientTest
 
     public WebGLEntryTests()
     {
-        ShutdownHooks.DisposeRenderEngine = () => stages.Add($"first stage at {Time.FrameCount}");
+        ShutdownHooks.ClearTweens = () => stages.Add($"first stage at {Time.FrameCount}");
         ShutdownHooks.ReleaseDefaultFonts = () => stages.Add($"second stage at {Time.FrameCount}");
-        ShutdownHooks.StartRenderEngine = () => stages.Add("render engine started");
     }
 
     [Fact]
@@ -75,7 +75,8 @@ public sealed class WebGLEntryTests : ClientTest
         WebGLEntry.Instance.Shutdown(ShutdownType.Quit);
         Step(3);
 
-        Assert.Equal([$"first stage at {requested + 1}", $"second stage at {requested + 2}", "render engine started"], stages);
+        Assert.Equal([$"first stage at {requested + 1}", $"second stage at {requested + 2}"], stages);
+        Assert.True(SRPEngine.isEngineRunning);
         Assert.Single(Messages(LogType.Log), line => line.StartsWith("WebGLEntry Shutdown, ", StringComparison.Ordinal));
         Assert.Contains("WebGLEntry Shutdown, Restart", Messages(LogType.Log));
         Assert.True(Engine.IsRunning);
