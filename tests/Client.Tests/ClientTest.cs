@@ -34,7 +34,6 @@ public abstract class ClientTest : IDisposable
         }
         finally
         {
-            ShutdownHooks.ClearTweens = null;
             ShutdownHooks.ReleaseDefaultFonts = null;
             ClientOptions.Development = false;
             TestEngine.Reset(start: false);

@@ -219,8 +219,6 @@ public sealed class Mesh : EngineObject
         ThrowIfNotReadable();
         ArgumentOutOfRangeException.ThrowIfNegative(subMesh);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(subMesh, SubMeshCount);
-        var list = subMeshIndices[subMesh];
-        list.Clear();
         if (indices != null)
         {
             if (topology == MeshTopology.Triangles && indices.Count % 3 != 0)
@@ -228,15 +226,23 @@ public sealed class Mesh : EngineObject
                 throw new ArgumentException($"mesh \"{Name}\": {indices.Count} triangle indices is not a multiple of 3");
             }
 
+            // Checked before anything changes, so that a refused call leaves the mesh as it was.
             for (var i = 0; i < indices.Count; i++)
             {
-                var index = indices[i];
-                if ((uint)index >= (uint)positions.Count)
+                if ((uint)indices[i] >= (uint)positions.Count)
                 {
-                    throw new ArgumentOutOfRangeException(nameof(indices), $"mesh \"{Name}\": index {index} is outside the {positions.Count} vertices");
+                    throw new ArgumentOutOfRangeException(nameof(indices), $"mesh \"{Name}\": index {indices[i]} is outside the {positions.Count} vertices");
                 }
+            }
+        }
 
-                list.Add(index);
+        var list = subMeshIndices[subMesh];
+        list.Clear();
+        if (indices != null)
+        {
+            for (var i = 0; i < indices.Count; i++)
+            {
+                list.Add(indices[i]);
             }
         }
 

@@ -90,12 +90,19 @@ public sealed class AudioClipTests : AudioTest
     [Fact]
     public void A_clip_larger_than_an_asset_may_be_is_refused_before_it_is_allocated()
     {
-        ContentLimits.MaxEntrySize = 1000;
         var bytes = WavBytes.Build(WavBytes.Format(WavBytes.Pcm, 1, 8000, 8), new byte[300]);
-
-        // 300 bytes of 8-bit samples are 1200 bytes of floats.
-        var error = Assert.Throws<ContentException>(() => new WavClipImporter().Read(bytes, "a.wav"));
-        Assert.Contains("more than 1000 bytes of samples", error.Message, StringComparison.Ordinal);
+        ContentLimits.MaxEntrySize = 1000;
+        try
+        {
+            // 300 bytes of 8-bit samples are 1200 bytes of floats.
+            var error = Assert.Throws<ContentException>(() => new WavClipImporter().Read(bytes, "a.wav"));
+            Assert.Contains("more than 1000 bytes of samples", error.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            // The limits are put back by the content reset only once content has been used.
+            ContentLimits.MaxEntrySize = ContentLimits.DefaultMaxEntrySize;
+        }
     }
 
     [Fact]
@@ -187,15 +194,12 @@ public sealed class AudioClipTests : AudioTest
     }
 
     [Fact]
-    public void Bundled_wave_and_ogg_files_load_as_clips()
+    public void Packed_wave_and_ogg_files_load_from_their_bundle_as_clips()
     {
-        var writer = new BundleWriter("sounds");
-        var wav = WavBytes.Encode(Ramp, 1, 16000, 16);
-        writer.AddAsset("sfx/step.wav", ".wav", typeof(AudioClip).FullName!, wav, new WavClipImporter().Compress);
-        writer.AddAsset("music/theme.ogg", ".ogg", typeof(AudioClip).FullName!, OggFile, new OggClipImporter().Compress);
-        var path = Path.Combine(Directory.CreateTempSubdirectory("orrin-audio-").FullName, "sounds.bundle");
-        File.WriteAllBytes(path, writer.ToArray());
-        var bundle = AssetBundle.LoadFromFile(path)!;
+        using var bundles = new PackedBundles(
+            ("sounds", "sfx/step.wav", WavBytes.Encode(Ramp, 1, 16000, 16)),
+            ("sounds", "music/theme.ogg", OggFile));
+        var bundle = bundles.Load("sounds");
 
         var step = bundle.LoadAsset<AudioClip>("step")!;
         var theme = bundle.LoadAssetAsync<AudioClip>("theme");
@@ -205,8 +209,18 @@ public sealed class AudioClipTests : AudioTest
         var loaded = (AudioClip)theme.Asset!;
         // Loaded over frames, the Ogg file was decoded whole on the loader's worker.
         Assert.Equal(("theme", 22050, AudioClipLoadState.Loaded), (loaded.Name, loaded.Samples, loaded.LoadState));
-        bundle.Unload(true);
-        Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
+    }
+
+    [Fact]
+    public void Packing_refuses_a_damaged_sound_file_and_names_it()
+    {
+        var packer = new ContentPacker();
+        packer.AddFile("sounds", "music/broken.ogg", OggFile[..3000], "music/broken.ogg");
+
+        var result = packer.Pack();
+
+        Assert.False(result.Succeeded);
+        Assert.Contains(result.Errors, error => error.Contains("music/broken.ogg", StringComparison.Ordinal));
     }
 
     [Fact]

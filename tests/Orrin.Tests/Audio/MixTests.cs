@@ -241,6 +241,32 @@ public sealed class MixTests : AudioTest
     }
 
     [Fact]
+    public void Mixer_groups_written_as_content_form_their_mixer_and_route_sources()
+    {
+        using var bundles = new PackedBundles(
+            ("audio", "mixer/master.settings.json", Json("""{ "$type": "AudioMixerGroup" }""")),
+            ("audio", "mixer/music.settings.json", Json("""{ "$type": "AudioMixerGroup", "parent": { "$asset": "mixer/master" }, "volume": 0.5 }""")),
+            ("audio", "mixer/ambient.settings.json", Json("""{ "$type": "AudioMixerGroup", "parent": { "$asset": "mixer/music" }, "volume": 0.5 }""")));
+        var bundle = bundles.Load("audio");
+
+        var ambient = bundle.LoadAsset<AudioMixerGroup>("ambient")!;
+        var source = Source(Level(2));
+        source.OutputAudioMixerGroup = ambient;
+        source.Play();
+
+        Assert.Equal(0.25f, Pull(10).Left(9), Exact);
+        var mixer = ambient.Mixer;
+        Assert.Equal(("master", "master/music/ambient"), (mixer.Name, ambient.Path));
+        Assert.Same(bundle.LoadAsset<AudioMixerGroup>("music"), mixer.FindGroup("music"));
+        Assert.Equal(3, mixer.Groups.Count);
+
+        // Unloading the bundle destroys the groups and their mixer; the source plays on unrouted.
+        bundle.Unload(true);
+        Assert.True(mixer == null);
+        Assert.Equal(1f, Pull(200).Left(199), Exact);
+    }
+
+    [Fact]
     public void Listener_volume_and_pause_act_on_every_source_but_those_that_ignore_them()
     {
         var plain = Source(Level(1, 0.25f));
@@ -380,6 +406,8 @@ public sealed class MixTests : AudioTest
             Assert.True(mix.Left(frame) < mix.Left(frame - 1));
         }
     }
+
+    private static byte[] Json(string text) => System.Text.Encoding.UTF8.GetBytes(text);
 
     /// <summary>A listener at <paramref name="position"/> turned <paramref name="yaw"/> degrees right of +Z.</summary>
     private static AudioListener Listener(Vector3 position, float yaw)
