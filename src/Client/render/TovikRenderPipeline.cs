@@ -109,7 +109,8 @@ public sealed class TovikRenderPipeline(TovikRenderPipelineAsset asset) : Render
     // The screen's batch: no camera may cover the whole window, so the back buffer starts black.
     private static void ClearScreen()
     {
-        if (Screen.Width <= 0 || Screen.Height <= 0)
+        var device = GraphicsDevice.Current;
+        if (device == null || device.BackBufferWidth <= 0 || device.BackBufferHeight <= 0)
         {
             return;
         }
