@@ -232,14 +232,14 @@ internal sealed class GameRoot : GameComponentBase
             ? FormattableString.Invariant($"{Time.RealtimeSinceStartup}   {luaGetDebugTraceback!.Invoke<string>()}")
             : string.Empty;
 
-    public int[] GetAllResources() => IsAlive(luaGetAllResources) ? luaGetAllResources!.Invoke<int[]>() ?? [] : [];
+    public int[] GetAllResources() => InvokeSequence<int>(luaGetAllResources) ?? [];
 
-    public int[] GetAllGameObject() => IsAlive(luaGetAllGameObject) ? luaGetAllGameObject!.Invoke<int[]>() ?? [] : [];
+    public int[] GetAllGameObject() => InvokeSequence<int>(luaGetAllGameObject) ?? [];
 
     public string GetResTraceBack(int instanceId) =>
         IsAlive(luaGetResTraceBack) ? luaGetResTraceBack!.Invoke<int, string>(instanceId) ?? string.Empty : string.Empty;
 
-    public string[]? GetAssetBundleLeak() => IsAlive(luaGetAssetBundleLeak) ? luaGetAssetBundleLeak!.Invoke<string[]>() : null;
+    public string[]? GetAssetBundleLeak() => InvokeSequence<string>(luaGetAssetBundleLeak);
 
     protected override void Awake()
     {
@@ -321,6 +321,29 @@ internal sealed class GameRoot : GameComponentBase
         }
 
         return true;
+    }
+
+    // The sequence a debug function answers; null without the function, empty when it answers no table.
+    private T[]? InvokeSequence<T>(LuaFunction? function)
+    {
+        if (!IsAlive(function))
+        {
+            return null;
+        }
+
+        using var table = function!.Invoke<LuaTable>();
+        if (table is null)
+        {
+            return [];
+        }
+
+        var items = new T[table.Length];
+        for (var i = 0; i < items.Length; i++)
+        {
+            items[i] = table.Get<T>(i + 1)!;
+        }
+
+        return items;
     }
 
     private LuaFunction? FetchFunction(string name)
