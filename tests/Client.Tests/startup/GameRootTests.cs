@@ -218,6 +218,20 @@ public sealed class GameRootTests : LuaHostTest
         Assert.Equal("user-7", CrashReport.UserId);
     }
 
+    [Fact]
+    public void An_idle_frame_with_the_lua_game_running_allocates_no_managed_memory()
+    {
+        StartLuaGame(CountingMain, ("game/counter", Counter));
+        Step(20, 0.02);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Step(100, 0.02);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(60, State.GetGlobal<int>("updates"));
+    }
+
     /// <summary>Counts the engine's physics steps.</summary>
     internal sealed class PhysicsStepCounter : Behaviour
     {

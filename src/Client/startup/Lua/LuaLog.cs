@@ -79,11 +79,11 @@ internal static class LuaLog
         """;
 
     /// <summary>Writes a formatted print as an info line.</summary>
-    public static void Info(string text) => Log.Write(LogType.Log, text);
+    public static void Info(string text) => Log.Write(LogType.Log, text ?? "nil");
 
-    public static void Warning(string text) => Log.Write(LogType.Warning, text);
+    public static void Warning(string text) => Log.Write(LogType.Warning, text ?? "nil");
 
-    public static void Error(string text) => Log.Write(LogType.Error, text);
+    public static void Error(string text) => Log.Write(LogType.Error, text ?? "nil");
 
     /// <summary>Sets the four print globals in <paramref name="luaState"/>.</summary>
     internal static void OpenLibs(LuaState luaState) => luaState.DoString(Library, "=LuaLog");
