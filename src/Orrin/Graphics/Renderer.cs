@@ -165,6 +165,11 @@ public abstract class Renderer : Behaviour
     {
     }
 
+    /// <summary>Lets a subclass hand the draw what it has beyond the matrix, such as skinning matrices.</summary>
+    internal virtual void AddPerObjectData(ref PerObjectData data)
+    {
+    }
+
     internal PerObjectData PerObject()
     {
         var data = PerObjectData.None;
@@ -175,6 +180,7 @@ public abstract class Renderer : Behaviour
             data.LightmapScaleOffset = LightmapScaleOffset;
         }
 
+        AddPerObjectData(ref data);
         return data;
     }
 
