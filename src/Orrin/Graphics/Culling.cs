@@ -75,6 +75,12 @@ internal static class Culling
                 continue;
             }
 
+            var group = renderer.LodGroup;
+            if (group != null && group && !group.Shows(renderer, camera))
+            {
+                continue;
+            }
+
             if (camera != null)
             {
                 renderer.PrepareForCamera(camera);
