@@ -44,18 +44,23 @@ internal sealed class WebGLEntry : Behaviour
 
     /// <summary>
     /// Asks for the client to end: a Quit shutdown when the client runs, which quits the application once both
-    /// stages have run; otherwise the application quits at once. The host calls it when the window closes or the
-    /// process is told to stop.
+    /// stages have run; a restart already under way quits instead of loading the start scene again; with no
+    /// running client the application quits at once. The host calls it when the window closes or the process is
+    /// told to stop, which must end the client whatever it is doing.
     /// </summary>
     public static void RequestQuit()
     {
-        if (Instance != null)
+        if (Instance == null)
+        {
+            Application.Quit();
+        }
+        else if (Instance.shutdownType == ShutdownType.None)
         {
             Instance.Shutdown(ShutdownType.Quit);
         }
         else
         {
-            Application.Quit();
+            Instance.shutdownType = ShutdownType.Quit;
         }
     }
 

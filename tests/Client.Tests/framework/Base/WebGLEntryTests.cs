@@ -147,5 +147,19 @@ public sealed class WebGLEntryTests : ClientTest
         Assert.False(Engine.IsRunning);
     }
 
+    [Fact]
+    public void A_quit_asked_during_a_restart_ends_the_application_instead_of_restarting()
+    {
+        Step();
+        WebGLEntry.Instance!.Shutdown(ShutdownType.Restart);
+        Step();
+
+        ClientStartup.RequestQuit();
+        Step(2);
+
+        Assert.DoesNotContain("render engine started", stages);
+        Assert.False(Engine.IsRunning);
+    }
+
     private static int CountObjects() => EngineObject.FindObjectsOfType<GameObject>(true).Length;
 }
