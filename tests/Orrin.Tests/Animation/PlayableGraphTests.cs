@@ -161,6 +161,23 @@ public sealed class PlayableGraphTests : EngineTest
     }
 
     [Fact]
+    public void An_animator_that_culls_writes_only_while_a_renderer_below_it_is_seen()
+    {
+        var (animator, bone) = Rig();
+        var renderer = bone.GameObject.AddComponent<MeshRenderer>();
+        var (graph, mixer) = Mixer(animator);
+        mixer.ConnectInput(0, AnimationClipPlayable.Create(graph, MoveClip(3f, 3f)), 1f);
+        animator.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
+
+        graph.Evaluate();
+        Assert.Equal(0f, bone.LocalPosition.x);
+
+        renderer.VisibleFrame = RendererRegistry.CullFrame;
+        graph.Evaluate();
+        Assert.Equal(3f, bone.LocalPosition.x);
+    }
+
+    [Fact]
     public void Inputs_grow_connect_and_disconnect()
     {
         var (animator, bone) = Rig();
