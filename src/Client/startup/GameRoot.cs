@@ -112,6 +112,7 @@ internal sealed class GameRoot : GameComponentBase
         }
 
         hasGameStart = true;
+        PhysicsMgr.Instance.OnGameStartup();
         luaState = luaComponent != null ? luaComponent.LuaState : null;
         if (luaState is null)
         {
@@ -163,6 +164,7 @@ internal sealed class GameRoot : GameComponentBase
         CallProtected(luaStop, "GameStop");
         StopEvent?.Invoke();
         Tweens.KillAll(complete: false);
+        PhysicsMgr.Instance.OnGameStop();
         StopAllCoroutines();
         if (looper != null)
         {
@@ -258,6 +260,14 @@ internal sealed class GameRoot : GameComponentBase
         if (string.IsNullOrEmpty(luaGameEntry))
         {
             Utility.Log.Error("[LuaGameComponent.Start] Lua game entry point is empty or null.");
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (hasGameStart)
+        {
+            PhysicsMgr.Instance.FixedUpdate();
         }
     }
 

@@ -47,6 +47,28 @@ public sealed class GameRootTests : LuaHostTest
     }
 
     [Fact]
+    public void The_game_steps_physics_by_hand_while_a_user_counts_and_a_stop_starts_the_count_again()
+    {
+        StartLuaGame(CountingMain, ("game/counter", Counter));
+        var ball = new GameObject("ball");
+        ball.AddComponent<SphereCollider>();
+        var body = ball.AddComponent<Rigidbody>();
+
+        Step(5, 0.02);
+        Assert.False(Physics.AutoSyncTransforms);
+        Assert.Equal(0f, ball.Transform.Position.y);
+
+        PhysicsMgr.Instance.IncSimulatePhysicsObjectCount();
+        Step(5, 0.02);
+        Assert.True(ball.Transform.Position.y < 0f, $"the ball fell to {ball.Transform.Position.y}");
+
+        WebGLEntry.Instance!.Shutdown(ShutdownType.Restart);
+        Step(3);
+        Assert.Equal(0, PhysicsMgr.Instance.SimulatePhysicsObjectCount);
+        Assert.True(body == null);
+    }
+
+    [Fact]
     public void The_prepared_state_has_the_modules_print_functions_and_host_globals_once()
     {
         Root.StartGame();
