@@ -10,7 +10,6 @@ public sealed class SceneTests(TestWindow window) : GraphicsTest(window)
         queue background
         pass
             zwrite off
-            cull off
         vertex
             out vec3 direction;
             void main()
