@@ -34,12 +34,7 @@ public abstract class ClientTest : IDisposable
         }
         finally
         {
-            ShutdownHooks.ClearTweens = null;
-            ShutdownHooks.ClearQualityConfig = null;
-            ShutdownHooks.StopRenderManager = null;
-            ShutdownHooks.DisposeRenderEngine = null;
             ShutdownHooks.ReleaseDefaultFonts = null;
-            ShutdownHooks.StartRenderEngine = null;
             ClientOptions.Development = false;
             TestEngine.Reset(start: false);
             GC.SuppressFinalize(this);

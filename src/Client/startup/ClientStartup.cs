@@ -7,13 +7,14 @@ namespace WebGL;
 public static class ClientStartup
 {
     /// <summary>
-    /// Applies the log filter of <see cref="ClientOptions"/> and installs the client's build scenes; the engine's
-    /// start then loads the start scene.
+    /// Applies the log filter of <see cref="ClientOptions"/> and installs the build scenes of the installed content
+    /// (scenes/start, with the entry object and the framework components, and scenes/empty, where a shutdown goes);
+    /// the engine's start then loads the start scene. False when the content is missing or damaged.
     /// </summary>
-    public static void Install()
+    public static bool Install()
     {
         ClientOptions.ApplyLogFilter();
-        StartScene.Register();
+        return BuiltInScenes.Install();
     }
 
     /// <summary>Asks the running client to shut down and the application to quit; for a closed window or a stop signal.</summary>

@@ -492,6 +492,9 @@ public static unsafe partial class LuaStack
             case byte[] bytes:
                 PushBytes(L, bytes);
                 break;
+            case Array array when array.Rank == 1:
+                PushSequence(L, array);
+                break;
             case LuaReference reference:
                 reference.Push(L);
                 break;
@@ -549,7 +552,7 @@ public static unsafe partial class LuaStack
         switch (LuaApi.lua_type(L, index))
         {
             case LuaApi.TypeFunction:
-                return LuaState.Current!.FunctionAt(L, index);
+                return LuaState.Current!.NewFunction(L, index);
             case LuaApi.TypeNil:
             case LuaApi.TypeNone:
                 return null;
@@ -601,7 +604,12 @@ public static unsafe partial class LuaStack
             return managed;
         }
 
-        return ToFunction(L, index) is { } function ? function.GetDelegate(create) : null;
+        return LuaApi.lua_type(L, index) switch
+        {
+            LuaApi.TypeFunction => LuaState.Current!.SharedFunctionAt(L, index).GetDelegate(create),
+            LuaApi.TypeNil or LuaApi.TypeNone => null,
+            _ => throw Expected(L, index, "function"),
+        };
     }
 
     public static bool IsDelegate<TDelegate>(nint L, int index)
@@ -683,6 +691,17 @@ public static unsafe partial class LuaStack
         for (var i = 0; i < value.Count; i++)
         {
             push(L, value[i]);
+            LuaApi.lua_rawseti(L, -2, i + 1);
+        }
+    }
+
+    // An array known only as an object: its elements as what they are.
+    private static void PushSequence(nint L, Array values)
+    {
+        LuaApi.lua_createtable(L, values.Length, 0);
+        for (var i = 0; i < values.Length; i++)
+        {
+            PushAny(L, values.GetValue(i));
             LuaApi.lua_rawseti(L, -2, i + 1);
         }
     }
@@ -776,16 +795,9 @@ public static unsafe partial class LuaStack
     private static string ClassName(Type type) =>
         LuaState.Current?.Classes.Exactly(type)?.Name ?? type.FullName ?? type.Name;
 
+    // lua_tonumber gave 0: a number 0, a string that reads as 0, or something that is no number.
     private static double ZeroOrFail(nint L, int index) =>
-        LuaApi.lua_type(L, index) == LuaApi.TypeString && LuaApi.lua_tonumber(L, index) == 0 && IsZeroText(L, index)
-            ? 0
-            : throw Expected(L, index, "number");
-
-    private static bool IsZeroText(nint L, int index)
-    {
-        var text = ToString(L, index)!.Trim();
-        return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value == 0;
-    }
+        LuaApi.lua_isnumber(L, index) != 0 ? 0 : throw Expected(L, index, "number");
 
     private static LuaArgumentException BadSelf<T>(nint L) =>
         new(1, $"{ClassName(typeof(T))} expected, got {TypeName(L, 1)}");

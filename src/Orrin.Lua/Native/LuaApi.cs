@@ -137,6 +137,12 @@ internal static unsafe partial class LuaApi
     [SuppressGCTransition]
     public static partial int lua_toboolean(nint L, int index);
 
+    // A number, or a string that reads as one (scanned in place, without converting the slot).
+    [LibraryImport(LuaNativeLibraries.LuaJit)]
+    [UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
+    [SuppressGCTransition]
+    public static partial int lua_isnumber(nint L, int index);
+
     [LibraryImport(LuaNativeLibraries.LuaJit)]
     [UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
     [SuppressGCTransition]

@@ -86,7 +86,7 @@ local function describe(k)
 end
 
 local function instance_metatable(c)
-    local methods, getters, setters, readonly = c.methods, c.getters, c.setters, c.readonly
+    local methods, getters, setters = c.methods, c.getters, c.setters
     local name, mt = c.name, c.mt
     mt.__index = function(self, k)
         local m = methods[k]
@@ -118,7 +118,7 @@ local function instance_metatable(c)
             if r == E then error(e, 2) end
             return
         end
-        if getters[k] ~= nil or readonly[k] then
+        if getters[k] ~= nil then
             error(format("%s.%s is read-only", name, describe(k)), 2)
         end
         error(format("cannot set '%s': %s has no such member", describe(k), name), 2)
@@ -160,34 +160,33 @@ local function static_metatable(c)
     setmetatable(c.table, smt)
 end
 
--- Registers a bound class. spec: id, name, kind ("class", "static", "enum"), base (class id), the managed
+-- Registers a bound class. def, its definition: id, name, kind ("class", "static", "enum"), base (class id), the managed
 -- functions methods, getters, setters, smethods, sgetters, ssetters with their result counts results and
--- sresults, readonly (names of read-only members), iget and iset (indexer), new (constructor), values (enum).
+-- sresults, iget and iset (indexer), new (constructor), values (enum).
 -- Returns the instance metatable, or nothing for static classes and enums.
-function rt.define(spec)
-    local c = { id = spec.id, name = spec.name, kind = spec.kind, base = spec.base }
+function rt.define(def)
+    local c = { id = def.id, name = def.name, kind = def.kind, base = def.base }
     classes[c.id] = c
-    if spec.kind == "enum" then
+    if def.kind == "enum" then
         local t = {}
-        for k, v in pairs(spec.values) do t[k] = v end
+        for k, v in pairs(def.values) do t[k] = v end
         c.table = t
         ids[t] = c.id
         publish(c.name, t)
         return
     end
-    c.methods = wrapall(spec.methods, spec.results or {})
-    c.getters = spec.getters or {}
-    c.setters = spec.setters or {}
-    c.readonly = spec.readonly or {}
-    c.iget, c.iset = spec.iget, spec.iset
-    c.sgetters = spec.sgetters or {}
-    c.ssetters = spec.ssetters or {}
-    local t = wrapall(spec.smethods, spec.sresults or {})
-    if spec.new then t.New = wrap(spec.new, 1) end
+    c.methods = wrapall(def.methods, def.results or {})
+    c.getters = def.getters or {}
+    c.setters = def.setters or {}
+    c.iget, c.iset = def.iget, def.iset
+    c.sgetters = def.sgetters or {}
+    c.ssetters = def.ssetters or {}
+    local t = wrapall(def.smethods, def.sresults or {})
+    if def.new then t.New = wrap(def.new, 1) end
     c.table = t
     ids[t] = c.id
     publish(c.name, t)
-    if spec.kind ~= "static" then
+    if def.kind ~= "static" then
         c.mt = {}
         return c.mt
     end
@@ -210,7 +209,7 @@ local function inherit(c, done)
     local b = c.base and classes[c.base]
     if b == nil or b.kind == "enum" then return end
     inherit(b, done)
-    for _, field in ipairs({ "methods", "getters", "setters", "readonly" }) do
+    for _, field in ipairs({ "methods", "getters", "setters" }) do
         local mine = c[field]
         for k, v in pairs(b[field]) do
             if mine[k] == nil then mine[k] = v end

@@ -34,6 +34,16 @@ public ref struct LuaCall
         }
     }
 
+    /// <summary>Pushes bytes as a Lua string (a part of a buffer, say).</summary>
+    public void PushBytes(ReadOnlySpan<byte> bytes)
+    {
+        if (IsActive)
+        {
+            LuaStack.PushBytes(Thread, bytes);
+            arguments++;
+        }
+    }
+
     /// <summary>Counts an argument that was pushed onto <see cref="Thread"/> directly.</summary>
     public void Pushed()
     {

@@ -168,7 +168,7 @@ internal sealed class LuaClassRegistry
         }
     }
 
-    // Sets spec[functions] = { name = cfunction } and spec[results] = { name = count } for the members of one kind.
+    // Sets definition[functions] = { name = cfunction } and definition[results] = { name = count } for the members of one kind.
     private static void SetFunctions(nint L, LuaClassDefinition definition, LuaMemberKind kind, string functions, string? results)
     {
         LuaStack.PushString(L, functions);

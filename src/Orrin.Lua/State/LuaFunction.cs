@@ -3,7 +3,8 @@ namespace Orrin.Lua;
 /// <summary>
 /// A Lua function held by managed code. Calls are protected: a Lua error comes back as a <see cref="LuaException"/>
 /// whose message carries the Lua traceback. A disposed function, or one whose state was closed, does nothing when
-/// called and returns defaults.
+/// called and returns defaults. Each one fetched (<see cref="LuaState.GetFunction"/>, a parameter of type
+/// <see cref="LuaFunction"/>) is a reference of its own, which its holder disposes when done.
 /// </summary>
 public sealed class LuaFunction : LuaReference
 {
@@ -96,7 +97,7 @@ public sealed class LuaFunction : LuaReference
     public LuaCall BeginCall() => IsAlive ? new LuaCall(this, State.CallThread) : default;
 
     /// <summary>The one delegate of type <typeparamref name="TDelegate"/> of this function, made on first use.</summary>
-    public TDelegate GetDelegate<TDelegate>(Func<LuaFunction, TDelegate> create)
+    internal TDelegate GetDelegate<TDelegate>(Func<LuaFunction, TDelegate> create)
         where TDelegate : Delegate
     {
         ArgumentNullException.ThrowIfNull(create);

@@ -106,7 +106,14 @@ public sealed unsafe partial class LuaState : IDisposable
     /// The thread a call from managed code into Lua must use: the main thread at top level, otherwise the thread of
     /// the Lua call that is running managed code (which may be a coroutine).
     /// </summary>
-    internal nint CallThread => callDepth == 0 ? mainThread : LuaCallback.ActiveThread;
+    internal nint CallThread
+    {
+        get
+        {
+            ThrowIfNotOwner();
+            return callDepth == 0 ? mainThread : LuaCallback.ActiveThread;
+        }
+    }
 
     internal bool IsOwnerThread => Environment.CurrentManagedThreadId == ownerThread;
 
@@ -197,7 +204,7 @@ public sealed unsafe partial class LuaState : IDisposable
         var top = LuaApi.lua_gettop(L);
         try
         {
-            return PushPath(L, path) && LuaApi.lua_type(L, -1) == LuaApi.TypeFunction ? FunctionAt(L, -1) : null;
+            return PushPath(L, path) && LuaApi.lua_type(L, -1) == LuaApi.TypeFunction ? NewFunction(L, -1) : null;
         }
         finally
         {
@@ -266,6 +273,7 @@ public sealed unsafe partial class LuaState : IDisposable
             return;
         }
 
+        ThrowIfNotOwner();
         ReleasePendingReferences();
         LuaApi.lua_gc(mainThread, LuaApi.GcCollect, 0);
         ReleasePendingReferences();
@@ -276,6 +284,7 @@ public sealed unsafe partial class LuaState : IDisposable
     {
         if (IsOpen)
         {
+            ThrowIfNotOwner();
             LuaApi.lua_gc(mainThread, LuaApi.GcStep, kilobytes);
         }
     }
@@ -288,6 +297,7 @@ public sealed unsafe partial class LuaState : IDisposable
             return;
         }
 
+        ThrowIfNotOwner();
         while (pendingReleases.TryDequeue(out var reference))
         {
             Release(reference);
@@ -295,11 +305,18 @@ public sealed unsafe partial class LuaState : IDisposable
     }
 
     /// <summary>Closes the state. Every reference into it then counts as disposed.</summary>
+    /// <exception cref="InvalidOperationException">Lua is running: the state cannot close under its own call.</exception>
     public void Dispose()
     {
         if (mainThread == 0)
         {
             return;
+        }
+
+        ThrowIfNotOwner();
+        if (callDepth > 0)
+        {
+            throw new InvalidOperationException("The Lua state cannot close while Lua is running; close it between frames.");
         }
 
         var L = mainThread;
@@ -346,11 +363,19 @@ public sealed unsafe partial class LuaState : IDisposable
         LuaApi.luaL_unref(L, LuaApi.RegistryIndex, reference);
     }
 
+    /// <summary>A reference of its own to the function at <paramref name="index"/>, which its holder may dispose.</summary>
+    internal LuaFunction NewFunction(nint L, int index)
+    {
+        LuaApi.lua_pushvalue(L, index);
+        return new LuaFunction(this, LuaApi.luaL_ref(L, LuaApi.RegistryIndex));
+    }
+
     /// <summary>
-    /// The one <see cref="LuaFunction"/> of the Lua function at <paramref name="index"/>: the same Lua function gives
-    /// the same object (and so the same delegates) for as long as managed code holds it.
+    /// The shared <see cref="LuaFunction"/> behind the delegates of the Lua function at <paramref name="index"/>:
+    /// the same Lua function gives the same object, and so the same delegates, for as long as any is held. Nothing
+    /// disposes it; it goes when its delegates are collected.
     /// </summary>
-    internal LuaFunction FunctionAt(nint L, int index)
+    internal LuaFunction SharedFunctionAt(nint L, int index)
     {
         index = AbsoluteIndex(L, index);
         LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, functionsReference);
@@ -428,7 +453,7 @@ public sealed unsafe partial class LuaState : IDisposable
     {
         var L = mainThread;
         PushRuntime(L, field);
-        var function = FunctionAt(L, -1);
+        var function = NewFunction(L, -1);
         LuaApi.lua_pop(L, 1);
         return function;
     }
@@ -469,6 +494,15 @@ public sealed unsafe partial class LuaState : IDisposable
         index > 0 || index <= LuaApi.RegistryIndex ? index : LuaApi.lua_gettop(L) + index + 1;
 
     internal void ThrowIfClosed() => ObjectDisposedException.ThrowIf(!IsOpen, this);
+
+    // Lua is not thread-safe: a call from another thread would corrupt the state and end the process.
+    private void ThrowIfNotOwner()
+    {
+        if (Environment.CurrentManagedThreadId != ownerThread)
+        {
+            throw new InvalidOperationException("The Lua state belongs to the thread that opened it.");
+        }
+    }
 
     /// <summary>
     /// Loads the script the loader finds under <paramref name="fileName"/> and pushes the chunk; otherwise pushes

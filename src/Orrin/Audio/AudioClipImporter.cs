@@ -5,9 +5,9 @@ namespace Orrin;
 /// loader's worker; what it cannot decode there (see <see cref="OggClipImporter"/>) it leaves to a content
 /// worker, and the clip is then handed out still loading.
 /// </summary>
-public abstract class AudioClipImporter : AssetImporter
+internal abstract class AudioClipImporter : AssetImporter
 {
-    private protected AudioClipImporter(params string[] fileTypes)
+    protected AudioClipImporter(params string[] fileTypes)
         : base(typeof(AudioClip), fileTypes)
     {
     }
@@ -20,5 +20,5 @@ public abstract class AudioClipImporter : AssetImporter
     };
 
     /// <summary>A file whose header has been checked and whose samples a content worker is still to decode.</summary>
-    private protected sealed record PendingDecode(int Channels, int Frequency, int Frames, Func<DecodedAudio> Decode);
+    protected sealed record PendingDecode(int Channels, int Frequency, int Frames, Func<DecodedAudio> Decode);
 }

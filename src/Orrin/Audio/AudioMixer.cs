@@ -3,7 +3,8 @@ namespace Orrin;
 /// <summary>
 /// A tree of <see cref="AudioMixerGroup"/>s under one <see cref="Master"/>, through which sources are routed so
 /// that whole kinds of sound (music, effects, voices) are turned up, down or off together. Groups are found by
-/// path with <see cref="FindGroup"/>.
+/// path with <see cref="FindGroup"/>. A mixer is built in code, or grows from group files loaded from content
+/// (see <see cref="AudioMixerGroup"/>); destroying it destroys its groups.
 /// </summary>
 public sealed class AudioMixer : EngineObject
 {
@@ -23,7 +24,21 @@ public sealed class AudioMixer : EngineObject
         groups.Add(Master);
     }
 
+    /// <summary>A mixer grown from a loaded group without a parent, named after it.</summary>
+    internal AudioMixer(AudioMixerGroup master)
+    {
+        Master = master;
+        groups.Add(master);
+    }
+
     public AudioMixerGroup Master { get; }
+
+    /// <summary>The mixer's name; a mixer grown from a loaded group has its master's.</summary>
+    public override string Name
+    {
+        get => base.Name.Length > 0 || ReferenceEquals(Master, null) ? base.Name : Master.Name;
+        set => base.Name = value;
+    }
 
     /// <summary>Every group, the master first, then in the order they were added.</summary>
     public IReadOnlyList<AudioMixerGroup> Groups => groups;
@@ -83,11 +98,26 @@ public sealed class AudioMixer : EngineObject
         return null;
     }
 
+    /// <summary>Takes in a group loaded under one of this mixer's groups.</summary>
+    internal void Adopt(AudioMixerGroup group) => groups.Add(group);
+
+    /// <summary>Lets go of a destroyed group; the mixer of a destroyed master goes too.</summary>
+    internal void Forget(AudioMixerGroup group)
+    {
+        groups.Remove(group);
+        if (ReferenceEquals(group, Master))
+        {
+            DestroyImmediate(this);
+        }
+    }
+
     protected override void OnDestroyed()
     {
-        foreach (var group in groups)
+        foreach (var group in groups.ToArray())
         {
             DestroyImmediate(group);
         }
+
+        groups.Clear();
     }
 }

@@ -5,7 +5,7 @@ namespace Orrin;
 /// the main thread checks only the headers there and hands out a clip that a content worker goes on decoding,
 /// since decoding minutes of music would stall the frame.
 /// </summary>
-public sealed class OggClipImporter : AudioClipImporter
+internal sealed class OggClipImporter : AudioClipImporter
 {
     public OggClipImporter()
         : base(".ogg")

@@ -4,9 +4,10 @@ using NVorbis;
 namespace Orrin;
 
 /// <summary>
-/// Reads Ogg Vorbis files through NVorbis: the first logical stream, decoded whole. The sample count the file
-/// declares is only a hint; the decoded size is bounded by <see cref="AudioLimits"/> as it grows. Any fault of
-/// the library on bad bytes becomes a <see cref="ContentException"/>.
+/// Reads Ogg Vorbis files through NVorbis: the first logical stream, decoded whole. The headers are checked
+/// first (<see cref="VorbisHeaders"/>); the sample count the file declares is only a hint, and the decoded size
+/// is bounded by <see cref="AudioLimits"/> as it grows. Any fault of the library on bad bytes becomes a
+/// <see cref="ContentException"/>.
 /// </summary>
 internal static class OggDecoder
 {
@@ -80,6 +81,9 @@ internal static class OggDecoder
         {
             throw new ContentException("not an Ogg file (no OggS page)");
         }
+
+        // Before the library sees them: its allocations follow the headers' declarations.
+        VorbisHeaders.Check(bytes.Span);
 
         var stream = MemoryMarshal.TryGetArray(bytes, out var segment)
             ? new MemoryStream(segment.Array!, segment.Offset, segment.Count, writable: false)

@@ -1,7 +1,7 @@
 namespace Orrin;
 
 /// <summary>Reads ".wav" files (PCM of 8, 16, 24 or 32 bits, or floats) into clips, decoding them at once.</summary>
-public sealed class WavClipImporter : AudioClipImporter
+internal sealed class WavClipImporter : AudioClipImporter
 {
     public WavClipImporter()
         : base(".wav")

@@ -8,6 +8,9 @@ public static class ContentLimits
 {
     private static long maxEntrySize = DefaultMaxEntrySize;
 
+    // A test that only lowers a limit must still see it restored by the next reset.
+    static ContentLimits() => ContentState.Register();
+
     public const long DefaultMaxEntrySize = 256L << 20;
     public const int DefaultMaxManifestSize = 4 << 20;
     public const int DefaultMaxJsonSize = 16 << 20;

@@ -16,7 +16,7 @@ namespace Orrin;
 /// <see cref="GameObject.AddComponent(Type)"/>, unless an <see cref="ObjectActivation"/> batch is open.</para>
 /// <para>An exception thrown by a callback is logged and the frame goes on.</para>
 /// </remarks>
-public abstract class Behaviour : Component
+public abstract partial class Behaviour : Component
 {
     internal LoopSlotArray loopSlots;
     internal bool started;

@@ -146,6 +146,14 @@ public sealed class BadInputTests : LuaTest
     }
 
     [Fact]
+    public void Closing_the_state_from_inside_a_lua_call_is_an_error_rather_than_a_crash()
+    {
+        Lua.SetGlobal("relay", new Relay());
+        Assert.Contains("cannot close while Lua is running", LuaError("relay:CloseState()"));
+        Assert.True(Lua.IsOpen);
+    }
+
+    [Fact]
     public void A_script_error_and_a_syntax_error_come_back_as_exceptions()
     {
         Assert.Contains("attempt to call", Assert.Throws<LuaException>(() => Run("undefined_function()")).Message);

@@ -1,3 +1,6 @@
+using System.Text;
+using CsCheck;
+
 namespace Orrin.Lua.Tests.Binding;
 
 public sealed class StaticMemberTests : LuaTest
@@ -90,6 +93,23 @@ public sealed class StaticMemberTests : LuaTest
     }
 
     [Fact]
+    public void Any_bytes_and_any_text_cross_both_ways_unchanged()
+    {
+        using var bytesThrough = Lua.DoString<LuaFunction>("return function(s) return C.Reverse(C.Reverse(s)) end")!;
+        using var textThrough = Lua.DoString<LuaFunction>("return function(s) return C.Echo(s) end")!;
+        // One thread: the state belongs to the thread that opened it.
+        Gen.Byte.Array[0, 300].Sample(bytes => bytesThrough.Invoke<byte[], byte[]>(bytes)!.AsSpan().SequenceEqual(bytes), threads: 1);
+    }
+
+    [Fact]
+    public void Any_text_crosses()
+    {
+        using var textThrough = Lua.DoString<LuaFunction>("return function(s) return C.Echo(s) end")!;
+        // Text is UTF-8 in Lua: a lone surrogate, which UTF-8 cannot carry, comes back as U+FFFD.
+        Gen.String.Sample(text => textThrough.Invoke<string, string>(text) == Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(text)), threads: 1);
+    }
+
+    [Fact]
     public void Arrays_and_lists_cross_as_sequences()
     {
         Run("""
@@ -131,6 +151,8 @@ public sealed class StaticMemberTests : LuaTest
             assert(C.Identity(f) == f, 'a function is the same function')
             local shape = C.MakeShape(false)
             assert(C.Identity(shape) == shape)
+            local numbers = C.Numbers()
+            assert(#numbers == 3 and numbers[3] == 3, 'an array as an object is a sequence')
             """);
     }
 }

@@ -57,6 +57,8 @@ public static class Calculator
 
     public static object? Identity(object? value) => value;
 
+    public static object Numbers() => new[] { 1, 2, 3 };
+
     public static void Throw(string message) => throw new InvalidOperationException(message);
 
     public static int Apply(Func<int, int> function, int value) => function(value);

@@ -75,4 +75,6 @@ public static class CounterExtensions
 public sealed class Relay
 {
     public int Depth(Func<int, int> next, int level) => next(level + 1);
+
+    public void CloseState() => LuaState.Current!.Dispose();
 }

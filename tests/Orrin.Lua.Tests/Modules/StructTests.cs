@@ -1,3 +1,5 @@
+using CsCheck;
+
 namespace Orrin.Lua.Tests.Modules;
 
 public sealed class StructTests : LuaTest
@@ -69,6 +71,29 @@ public sealed class StructTests : LuaTest
     public void Bad_formats_and_data_raise_lua_errors(string chunk, string expected)
     {
         Assert.Contains(expected, LuaError(chunk));
+    }
+
+    [Fact]
+    public void Values_survive_a_pack_and_unpack_in_either_byte_order()
+    {
+        using var roundTrip = Lua.DoString<LuaFunction>("""
+            return function(format, ...)
+                local a, b, c, d = struct.unpack(format, struct.pack(format, ...))
+                return a == select(1, ...) and b == select(2, ...) and c == select(3, ...) and d == select(4, ...)
+            end
+            """)!;
+        // One thread: the state belongs to the thread that opened it.
+        Gen.Select(Gen.Int, Gen.Double.Where(double.IsFinite), Gen.UShort, Gen.Bool).Sample((integer, real, unsigned, big) =>
+        {
+            using var call = roundTrip.BeginCall();
+            call.Push(big ? ">i4 d H s" : "<i4 d H s");
+            call.Push(integer);
+            call.Push(real);
+            call.Push(unsigned);
+            call.Push("text\u00e9");
+            call.Invoke(1);
+            return call.Result<bool>(1);
+        }, threads: 1);
     }
 
     [Fact]

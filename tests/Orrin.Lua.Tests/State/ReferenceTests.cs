@@ -5,13 +5,24 @@ namespace Orrin.Lua.Tests.State;
 public sealed class ReferenceTests : LuaTest
 {
     [Fact]
-    public void One_lua_function_is_one_managed_function_while_it_is_held()
+    public void Each_fetched_function_is_its_holder_s_to_dispose()
     {
         Run("function handler() return 7 end holder = { handler }");
         var first = Lua.GetFunction("handler")!;
-        var again = Lua.GetTable("holder")!.Get<LuaFunction>(1);
-        Assert.Same(first, again);
-        Assert.Equal(7, first.Invoke<int>());
+        var again = Lua.GetTable("holder")!.Get<LuaFunction>(1)!;
+        var counter = new Counter();
+        Lua.SetGlobal("c", counter);
+        Run("hits = 0 function onChanged() hits = hits + 1 end c:add_Changed(onChanged)");
+        var handlerOfOnChanged = Lua.GetFunction("onChanged")!;
+
+        first.Dispose();
+        handlerOfOnChanged.Dispose();
+
+        Assert.Equal(7, again.Invoke<int>());
+        counter.Increment();
+        Assert.Equal(1, Eval<int>("hits"));
+        Run("c:remove_Changed(onChanged)");
+        Assert.Equal(0, counter.HandlerCount);
     }
 
     [Fact]
@@ -108,6 +119,19 @@ public sealed class ReferenceTests : LuaTest
 
         Lua.Collect();
         Assert.Equal(0, Lua.ObjectCount);
+    }
+
+    [Fact]
+    public void Another_thread_that_calls_into_the_state_is_refused_rather_than_let_corrupt_it()
+    {
+        Run("function f() return 1 end");
+        var function = Lua.GetFunction("f")!;
+        Exception? refused = null;
+        var worker = new Thread(() => refused = Record.Exception(() => function.Call()));
+        worker.Start();
+        worker.Join();
+        Assert.IsType<InvalidOperationException>(refused);
+        Assert.Equal(1, function.Invoke<int>());
     }
 
     [Fact]

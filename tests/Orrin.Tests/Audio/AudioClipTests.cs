@@ -90,12 +90,19 @@ public sealed class AudioClipTests : AudioTest
     [Fact]
     public void A_clip_larger_than_an_asset_may_be_is_refused_before_it_is_allocated()
     {
-        ContentLimits.MaxEntrySize = 1000;
         var bytes = WavBytes.Build(WavBytes.Format(WavBytes.Pcm, 1, 8000, 8), new byte[300]);
-
-        // 300 bytes of 8-bit samples are 1200 bytes of floats.
-        var error = Assert.Throws<ContentException>(() => new WavClipImporter().Read(bytes, "a.wav"));
-        Assert.Contains("more than 1000 bytes of samples", error.Message, StringComparison.Ordinal);
+        ContentLimits.MaxEntrySize = 1000;
+        try
+        {
+            // 300 bytes of 8-bit samples are 1200 bytes of floats.
+            var error = Assert.Throws<ContentException>(() => new WavClipImporter().Read(bytes, "a.wav"));
+            Assert.Contains("more than 1000 bytes of samples", error.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            // The limits are put back by the content reset only once content has been used.
+            ContentLimits.MaxEntrySize = ContentLimits.DefaultMaxEntrySize;
+        }
     }
 
     [Fact]
@@ -131,13 +138,39 @@ public sealed class AudioClipTests : AudioTest
 
     [Theory]
     [InlineData("not ogg", "not an Ogg file")]
-    [InlineData("cut headers", "not a readable Ogg Vorbis stream")]
+    [InlineData("cut headers", "an Ogg page is cut short")]
+    [InlineData("no setup", "the Ogg Vorbis headers are cut short")]
+    [InlineData("six channels", "not a readable Ogg Vorbis stream")]
     public void A_bad_ogg_file_is_refused_with_its_reason(string fault, string reason)
     {
-        var bytes = fault == "not ogg" ? "RIFF...."u8.ToArray() : OggFile[..100];
+        var bytes = fault switch
+        {
+            "not ogg" => "RIFF...."u8.ToArray(),
+            "cut headers" => OggFile[..100],
+            "no setup" => OggFile[..58],
+            // The header check passes a channel count within bounds; the decoder finds the setup does not fit it.
+            _ => WithChannels(OggFile, 6),
+        };
 
         var error = Assert.Throws<ContentException>(() => new OggClipImporter().Check(bytes, "a.ogg"));
         Assert.Contains(reason, error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(16777215, 1, 0, 1)]
+    [InlineData(4096, 65535, 1, 12)]
+    [InlineData(4096, 65535, 2, 12)]
+    public void An_ogg_header_that_declares_huge_codebooks_is_refused_before_the_decoder_builds_them(
+        int entries, int dimensions, int lookupType, int length)
+    {
+        // Some 130 bytes; the decoder would build hundreds of megabytes of tables from them before failing.
+        var bytes = OggBytes.Headers(entries, dimensions, lookupType, length);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        var error = Assert.Throws<ContentException>(() => AudioClip.DecodeFile(bytes));
+
+        Assert.Contains("Vorbis codebooks of more than", error.Message, StringComparison.Ordinal);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 20);
     }
 
     [Fact]
@@ -161,15 +194,12 @@ public sealed class AudioClipTests : AudioTest
     }
 
     [Fact]
-    public void Bundled_wave_and_ogg_files_load_as_clips()
+    public void Packed_wave_and_ogg_files_load_from_their_bundle_as_clips()
     {
-        var writer = new BundleWriter("sounds");
-        var wav = WavBytes.Encode(Ramp, 1, 16000, 16);
-        writer.AddAsset("sfx/step.wav", ".wav", typeof(AudioClip).FullName!, wav, new WavClipImporter().Compress);
-        writer.AddAsset("music/theme.ogg", ".ogg", typeof(AudioClip).FullName!, OggFile, new OggClipImporter().Compress);
-        var path = Path.Combine(Directory.CreateTempSubdirectory("orrin-audio-").FullName, "sounds.bundle");
-        File.WriteAllBytes(path, writer.ToArray());
-        var bundle = AssetBundle.LoadFromFile(path)!;
+        using var bundles = new PackedBundles(
+            ("sounds", "sfx/step.wav", WavBytes.Encode(Ramp, 1, 16000, 16)),
+            ("sounds", "music/theme.ogg", OggFile));
+        var bundle = bundles.Load("sounds");
 
         var step = bundle.LoadAsset<AudioClip>("step")!;
         var theme = bundle.LoadAssetAsync<AudioClip>("theme");
@@ -179,8 +209,18 @@ public sealed class AudioClipTests : AudioTest
         var loaded = (AudioClip)theme.Asset!;
         // Loaded over frames, the Ogg file was decoded whole on the loader's worker.
         Assert.Equal(("theme", 22050, AudioClipLoadState.Loaded), (loaded.Name, loaded.Samples, loaded.LoadState));
-        bundle.Unload(true);
-        Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
+    }
+
+    [Fact]
+    public void Packing_refuses_a_damaged_sound_file_and_names_it()
+    {
+        var packer = new ContentPacker();
+        packer.AddFile("sounds", "music/broken.ogg", OggFile[..3000], "music/broken.ogg");
+
+        var result = packer.Pack();
+
+        Assert.False(result.Succeeded);
+        Assert.Contains(result.Errors, error => error.Contains("music/broken.ogg", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -195,8 +235,8 @@ public sealed class AudioClipTests : AudioTest
 
         Assert.Equal((AudioClipLoadState.Loaded, 8, 8000), (good.LoadState, good.Samples, good.Frequency));
         Assert.Equal(AudioClipLoadState.Failed, bad.LoadState);
-        Assert.StartsWith("not a readable Ogg Vorbis stream", bad.LoadError, StringComparison.Ordinal);
-        Assert.True(Log.Contains(LogType.Warning, "The audio clip 'bad' did not load: not a readable Ogg Vorbis stream"));
+        Assert.Equal("the Ogg Vorbis headers are cut short", bad.LoadError);
+        Assert.True(Log.Contains(LogType.Warning, "The audio clip 'bad' did not load: the Ogg Vorbis headers are cut short"));
     }
 
     [Fact]
@@ -215,6 +255,14 @@ public sealed class AudioClipTests : AudioTest
         Assert.Throws<ArgumentOutOfRangeException>(() => AudioClip.Create("none", 0, 1, 8000));
         Assert.Throws<ArgumentOutOfRangeException>(() => AudioClip.Create("many", 4, 9, 8000));
         Assert.Throws<ArgumentException>(() => AudioClip.Create("odd", [1f, 2f, 3f], 2, 8000));
+    }
+
+    private static byte[] WithChannels(byte[] ogg, byte channels)
+    {
+        var bytes = (byte[])ogg.Clone();
+        // The identification packet starts after the first page's 27-byte header and 1-byte lacing table.
+        bytes[28 + 11] = channels;
+        return bytes;
     }
 
     private static AudioClip DecodeWav(byte[] bytes) =>

@@ -10,8 +10,6 @@ public abstract class AudioTest : EngineTest
 
     protected AudioTest()
     {
-        // The content pump that surfaces decoded clips belongs to the content state, which the engine reset leaves.
-        ContentState.Reset();
         Output = new ManualAudioOutput(Rate);
         AudioSystem.Output = Output;
     }

@@ -72,6 +72,26 @@ public sealed class MixTests : AudioTest
     }
 
     [Fact]
+    public void The_listener_enabled_last_is_the_one_heard_through()
+    {
+        var near = Listener(Vector3.Zero, yaw: 0f);
+        var far = Listener(new Vector3(10, 0, 0), yaw: 0f);
+        var source = Source(Level(), new Vector3(2, 0, 0));
+        source.SpatialBlend = 1f;
+        source.Play();
+
+        // From the far listener the source is 8 m to the left; from the near one, 2 m to the right.
+        var mix = Pull(10);
+        Assert.Equal((0.125f, 0f), (mix.Left(0), mix.Right(0)));
+        Assert.Same(far, AudioListener.Current);
+
+        far.Enabled = false;
+        mix = Pull(200);
+        Assert.Equal((0f, 0.5f), (mix.Left(199), mix.Right(199)));
+        Assert.Same(near, AudioListener.Current);
+    }
+
+    [Fact]
     public void Spatial_blend_mixes_the_2D_pan_with_the_3D_gains_and_follows_the_source_as_it_moves()
     {
         Listener(Vector3.Zero, yaw: 0f);
@@ -221,6 +241,32 @@ public sealed class MixTests : AudioTest
     }
 
     [Fact]
+    public void Mixer_groups_written_as_content_form_their_mixer_and_route_sources()
+    {
+        using var bundles = new PackedBundles(
+            ("audio", "mixer/master.settings.json", Json("""{ "$type": "AudioMixerGroup" }""")),
+            ("audio", "mixer/music.settings.json", Json("""{ "$type": "AudioMixerGroup", "parent": { "$asset": "mixer/master" }, "volume": 0.5 }""")),
+            ("audio", "mixer/ambient.settings.json", Json("""{ "$type": "AudioMixerGroup", "parent": { "$asset": "mixer/music" }, "volume": 0.5 }""")));
+        var bundle = bundles.Load("audio");
+
+        var ambient = bundle.LoadAsset<AudioMixerGroup>("ambient")!;
+        var source = Source(Level(2));
+        source.OutputAudioMixerGroup = ambient;
+        source.Play();
+
+        Assert.Equal(0.25f, Pull(10).Left(9), Exact);
+        var mixer = ambient.Mixer;
+        Assert.Equal(("master", "master/music/ambient"), (mixer.Name, ambient.Path));
+        Assert.Same(bundle.LoadAsset<AudioMixerGroup>("music"), mixer.FindGroup("music"));
+        Assert.Equal(3, mixer.Groups.Count);
+
+        // Unloading the bundle destroys the groups and their mixer; the source plays on unrouted.
+        bundle.Unload(true);
+        Assert.True(mixer == null);
+        Assert.Equal(1f, Pull(200).Left(199), Exact);
+    }
+
+    [Fact]
     public void Listener_volume_and_pause_act_on_every_source_but_those_that_ignore_them()
     {
         var plain = Source(Level(1, 0.25f));
@@ -361,12 +407,15 @@ public sealed class MixTests : AudioTest
         }
     }
 
+    private static byte[] Json(string text) => System.Text.Encoding.UTF8.GetBytes(text);
+
     /// <summary>A listener at <paramref name="position"/> turned <paramref name="yaw"/> degrees right of +Z.</summary>
-    private static void Listener(Vector3 position, float yaw)
+    private static AudioListener Listener(Vector3 position, float yaw)
     {
         var ears = new GameObject("ears").AddComponent<AudioListener>();
         ears.Transform.Position = position;
         ears.Transform.Rotation = Quaternion.Euler(0, yaw, 0);
+        return ears;
     }
 
     /// <summary>A clip whose sample i is i / length: every output sample says which clip sample it came from.</summary>

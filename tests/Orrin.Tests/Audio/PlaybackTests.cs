@@ -70,6 +70,36 @@ public sealed class PlaybackTests : AudioTest
     }
 
     [Fact]
+    public void A_source_written_in_a_template_plays_on_awake_as_saved_when_instantiated()
+    {
+        const string Campfire = """
+            {
+              "name": "campfire",
+              "components": [{
+                "$type": "AudioSource",
+                "clip": { "$asset": "sfx/crackle.wav" },
+                "outputAudioMixerGroup": { "$asset": "mixer/effects" },
+                "volume": 0.5, "loop": true, "panStereo": -1, "rolloff": "Linear", "priority": 3,
+              }],
+            }
+            """;
+        using var bundles = new PackedBundles(
+            ("world", "sfx/crackle.wav", WavBytes.Encode([0.5f, 0.5f], 1, Rate, 32, WavBytes.Float)),
+            ("world", "mixer/effects.settings.json", Utf8("""{ "$type": "AudioMixerGroup", "volume": 0.5 }""")),
+            ("world", "units/campfire.template.json", Utf8(Campfire)));
+        var template = bundles.Load("world").LoadAsset<GameObject>("campfire")!;
+
+        var source = EngineObject.Instantiate(template).GetComponent<AudioSource>()!;
+
+        Assert.True(source.IsPlaying);
+        Assert.Equal((true, AudioRolloff.Linear, 3, "effects"), (source.Loop, source.Rolloff, source.Priority, source.OutputAudioMixerGroup!.Name));
+        var mix = Pull(10);
+        Assert.Equal(0.125f, mix.Left(9));
+        Assert.Equal(0f, mix.Right(9));
+        Assert.False(template.GetComponent<AudioSource>()!.IsPlaying);
+    }
+
+    [Fact]
     public void A_disabled_source_does_not_start_and_says_why()
     {
         var source = Source(Level());
@@ -242,6 +272,8 @@ public sealed class PlaybackTests : AudioTest
             }
         }
     }
+
+    private static byte[] Utf8(string text) => System.Text.Encoding.UTF8.GetBytes(text);
 
     private sealed class PlayInFirstUpdate : Behaviour
     {

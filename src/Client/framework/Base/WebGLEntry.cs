@@ -1,4 +1,6 @@
 using Orrin;
+using Pellucor;
+using Tovik.Rendering.SRP;
 
 namespace WebGL;
 
@@ -44,18 +46,23 @@ internal sealed class WebGLEntry : Behaviour
 
     /// <summary>
     /// Asks for the client to end: a Quit shutdown when the client runs, which quits the application once both
-    /// stages have run; otherwise the application quits at once. The host calls it when the window closes or the
-    /// process is told to stop.
+    /// stages have run; a restart already under way quits instead of loading the start scene again; with no
+    /// running client the application quits at once. The host calls it when the window closes or the process is
+    /// told to stop, which must end the client whatever it is doing.
     /// </summary>
     public static void RequestQuit()
     {
-        if (Instance != null)
+        if (Instance == null)
+        {
+            Application.Quit();
+        }
+        else if (Instance.shutdownType == ShutdownType.None)
         {
             Instance.Shutdown(ShutdownType.Quit);
         }
         else
         {
-            Application.Quit();
+            Instance.shutdownType = ShutdownType.Quit;
         }
     }
 
@@ -178,10 +185,10 @@ internal sealed class WebGLEntry : Behaviour
         ShutdownComponent(GameObjectAttachManager, shutdownType);
         ShutdownComponent(LuaGame, shutdownType);
         ShutdownComponent(Resource, shutdownType);
-        Run(ShutdownHooks.ClearTweens);
-        Run(ShutdownHooks.ClearQualityConfig);
-        Run(ShutdownHooks.StopRenderManager);
-        Run(ShutdownHooks.DisposeRenderEngine);
+        Tweens.Clear();
+        QualityConfig.ClearInstance();
+        SRPManager.Instance.OnGameStop();
+        SRPEngine.DisposeEngine();
     }
 
     // Second stage: modules, components, the entry itself and the pools go; then the client restarts or quits.
@@ -198,7 +205,7 @@ internal sealed class WebGLEntry : Behaviour
         ReleaseMemory();
         if (shutdownType == ShutdownType.Restart)
         {
-            Run(ShutdownHooks.StartRenderEngine);
+            SRPEngine.StartUpEngine();
             GameComponents.Restart();
         }
         else

@@ -1,5 +1,6 @@
 using Orrin;
 using Pellucor;
+using Tovik.Rendering.SRP;
 using WebGL;
 
 namespace Client.Tests.Framework.Base;
@@ -10,9 +11,7 @@ public sealed class WebGLEntryTests : ClientTest
 
     public WebGLEntryTests()
     {
-        ShutdownHooks.DisposeRenderEngine = () => stages.Add($"first stage at {Time.FrameCount}");
         ShutdownHooks.ReleaseDefaultFonts = () => stages.Add($"second stage at {Time.FrameCount}");
-        ShutdownHooks.StartRenderEngine = () => stages.Add("render engine started");
     }
 
     [Fact]
@@ -73,9 +72,13 @@ public sealed class WebGLEntryTests : ClientTest
 
         WebGLEntry.Instance!.Shutdown(ShutdownType.Restart);
         WebGLEntry.Instance.Shutdown(ShutdownType.Quit);
-        Step(3);
+        Step();
+        var stoppedInFirstStage = !SRPEngine.isEngineRunning;
+        Step(2);
 
-        Assert.Equal([$"first stage at {requested + 1}", $"second stage at {requested + 2}", "render engine started"], stages);
+        Assert.True(stoppedInFirstStage);
+        Assert.Equal([$"second stage at {requested + 2}"], stages);
+        Assert.True(SRPEngine.isEngineRunning);
         Assert.Single(Messages(LogType.Log), line => line.StartsWith("WebGLEntry Shutdown, ", StringComparison.Ordinal));
         Assert.Contains("WebGLEntry Shutdown, Restart", Messages(LogType.Log));
         Assert.True(Engine.IsRunning);
@@ -89,10 +92,13 @@ public sealed class WebGLEntryTests : ClientTest
         var firstEvents = GameModules.GetModule<IEventManager>();
         var extra = new GameObject("Extra child");
         extra.Transform.SetParent(firstEntry!.Transform);
+        var fade = 0f;
+        Tweens.To(() => fade, value => fade = value, 1f, 10f);
 
         firstEntry.Shutdown(ShutdownType.Restart);
         Step();
         Assert.False(extra);
+        Assert.Equal(0, Tweens.ActiveCount);
         Step();
         Assert.Null(WebGLEntry.Instance);
         Step();
@@ -135,12 +141,27 @@ public sealed class WebGLEntryTests : ClientTest
         ClientStartup.RequestQuit();
         Step(3);
 
-        Assert.Equal(2, stages.Count);
+        Assert.Single(stages);
+        Assert.False(SRPEngine.isEngineRunning);
         Assert.Null(WebGLEntry.Instance);
         Assert.Null(WebGLEntry.Event);
         Assert.Null(WebGLEntry.Resource);
         Assert.Empty(GameComponents.All);
         Assert.Empty(GameModules.All);
+        Assert.False(Engine.IsRunning);
+    }
+
+    [Fact]
+    public void A_quit_asked_during_a_restart_ends_the_application_instead_of_restarting()
+    {
+        Step();
+        WebGLEntry.Instance!.Shutdown(ShutdownType.Restart);
+        Step();
+
+        ClientStartup.RequestQuit();
+        Step(2);
+
+        Assert.False(SRPEngine.isEngineRunning);
         Assert.False(Engine.IsRunning);
     }
 
