@@ -56,7 +56,7 @@ public sealed class DrawPass : IExecute, IBlit
         return reduced ? AttributeFlag.Intermediate : AttributeFlag.None;
     }
 
-    public void BlitToBackBuffer(PipelineContext pipelineContext, RenderTargetIdentifier colorRT)
+    public void BlitToBackBuffer(PipelineContext pipelineContext, RenderTexture colorRT)
     {
         var shader = pipelineContext.resources != null ? pipelineContext.resources.builtinShaders.finalBlit : null;
         if (shader == null)

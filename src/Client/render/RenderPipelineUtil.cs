@@ -10,6 +10,7 @@ public static class RenderPipelineUtil
 {
     private const CullingOptions AlwaysRemoved = CullingOptions.OcclusionCull | CullingOptions.NeedsReflectionProbes | CullingOptions.Stereo;
     private static readonly int MainTexId = Shader.PropertyToID("_MainTex");
+    private static readonly MaterialPropertyBlock BlitSource = new();
 
     /// <summary>Culls the context's camera; a simple cull asks for nothing but the renderers.</summary>
     public static CullingResults? GetCullingResults(PipelineContext pipelineContext, bool isSimpleCull)
@@ -119,7 +120,7 @@ public static class RenderPipelineUtil
     }
 
     /// <summary>Draws <paramref name="colorRT"/> over the whole camera target with <paramref name="material"/>.</summary>
-    public static void BlitToBackBuffer(PipelineContext pipelineContext, CommandBuffer cmd, RenderTargetIdentifier colorRT, Material material)
+    public static void BlitToBackBuffer(PipelineContext pipelineContext, CommandBuffer cmd, RenderTexture colorRT, Material material)
     {
         cmd.SetKeyword(ShaderKeywordStrings.LinearToSRGBConversion, QualitySettings.ActiveColorSpace == ColorSpace.Linear);
         RenderTarget.WrapperTarget(
@@ -131,14 +132,20 @@ public static class RenderPipelineUtil
         BlitInDrawMesh(pipelineContext, cmd, colorRT, material);
     }
 
-    /// <summary>Draws the full-screen quad into the bound target within the camera's pixel rectangle, and runs the buffer.</summary>
-    public static void BlitInDrawMesh(PipelineContext pipelineContext, CommandBuffer cmd, RenderTargetIdentifier colorRT, Material material)
+    /// <summary>
+    /// Draws the full-screen quad into the bound target within the camera's pixel rectangle, sampling
+    /// <paramref name="colorRT"/> as "_MainTex", and runs the buffer.
+    /// </summary>
+    public static void BlitInDrawMesh(PipelineContext pipelineContext, CommandBuffer cmd, RenderTexture colorRT, Material material)
     {
         var camera = pipelineContext.Camera;
-        cmd.SetGlobalTexture(MainTexId, colorRT);
+
+        // The source goes in a property block, not a global: a global "_MainTex" would stay behind and be read
+        // by every later material that sets no texture of its own.
+        BlitSource.SetTexture(MainTexId, colorRT);
         cmd.SetViewProjectionMatrices(Matrix4x4.Identity, Matrix4x4.Identity);
         cmd.SetViewport(camera.PixelRect);
-        cmd.DrawMesh(RenderingUtils.fullscreenMesh, Matrix4x4.Identity, material);
+        cmd.DrawMesh(RenderingUtils.fullscreenMesh, Matrix4x4.Identity, material, 0, -1, BlitSource);
         cmd.SetViewProjectionMatrices(camera.WorldToCameraMatrix, camera.ProjectionMatrix);
         pipelineContext.Context.ExecuteCommandBuffer(cmd);
     }
