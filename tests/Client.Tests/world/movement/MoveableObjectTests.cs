@@ -42,6 +42,22 @@ public sealed class MoveableObjectTests : IDisposable
     }
 
     [Fact]
+    public void A_move_that_rounding_leaves_a_hair_short_of_its_target_still_arrives()
+    {
+        WorldScene.Ground(WorldScene.Plane(4, 40), WorldScene.Walkable);
+        var mover = WorldScene.Actor(Vector3.Zero);
+        var codes = new List<int>();
+        mover.SetMoveCallback(codes.Add);
+        mover.SetPosition(new Vector3(12 - 4e-6f, 0, 0));
+
+        mover.MoveTo(new Vector3(12, 0, 0), 4);
+        TestEngine.Step();
+
+        Assert.Equal([1], codes);
+        Assert.Equal(12, mover.Transform.Position.x);
+    }
+
+    [Fact]
     public void An_offset_is_added_once_however_long_the_actor_walks()
     {
         WorldScene.Ground(WorldScene.Plane(10, 100), WorldScene.Walkable, new Vector3(0, 3, 0));
