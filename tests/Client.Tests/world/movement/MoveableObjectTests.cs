@@ -150,6 +150,49 @@ public sealed class MoveableObjectTests : IDisposable
         Assert.Equal(calls, heard);
     }
 
+    [Fact]
+    public void A_jump_reports_its_states_lands_by_contact_and_gives_the_actor_back()
+    {
+        WorldScene.Ground(WorldScene.Plane(10, 100), WorldScene.Walkable);
+        var mover = WorldScene.Actor(new Vector3(0, 0.9f, 0));
+        var capsule = mover.GameObject.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.3f;
+        capsule.Height = 1.8f;
+        mover.enableQingGong = true;
+        var states = new List<QingGongState>();
+        mover.SetStateChangeCallBack(states.Add);
+        var jump = new ActorQingGongObject { verticalCurve = AnimationCurve.Linear(0, 6, 0.6f, 0), enableVerticalCurve = true };
+
+        mover.Jump(jump);
+        Assert.Equal(1, PhysicsMgr.Instance.SimulatePhysicsObjectCount);
+        TestEngine.StepSeconds(0.5f);
+        Assert.True(mover.Transform.Position.y > 2, $"rose to {mover.Transform.Position}");
+        TestEngine.StepSeconds(3);
+
+        Assert.Equal([QingGongState.Up, QingGongState.Down, QingGongState.ReadyToGround, QingGongState.OnGround], states);
+        Assert.True(mover.IsOnGround);
+        Assert.False(mover.QingGong.Enabled);
+        Assert.Null(mover.GetComponent<Rigidbody>());
+        Assert.Equal(0, PhysicsMgr.Instance.SimulatePhysicsObjectCount);
+        Assert.InRange(mover.Transform.Position.y, 0.8f, 1.1f);
+    }
+
+    [Fact]
+    public void A_jump_ended_after_the_game_stopped_lowers_the_count_it_raised_not_the_new_games()
+    {
+        WorldScene.Ground(WorldScene.Plane(4, 40), WorldScene.Walkable);
+        var mover = WorldScene.Actor(new Vector3(0, 0.9f, 0));
+        mover.enableQingGong = true;
+        var raised = PhysicsMgr.Instance;
+        mover.Jump(new ActorQingGongObject());
+
+        raised.OnGameStop();
+        mover.QingGong.Enabled = false;
+
+        Assert.Equal(0, raised.SimulatePhysicsObjectCount);
+        Assert.Equal(0, PhysicsMgr.Instance.SimulatePhysicsObjectCount);
+    }
+
     [Theory]
     [InlineData(1.0 / 30)]
     [InlineData(1.0 / 120)]
