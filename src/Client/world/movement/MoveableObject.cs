@@ -460,7 +460,7 @@ internal sealed class MoveableObject : Behaviour
     /// <summary>Steers the running jump; only while the jump is on and the actor is off the ground.</summary>
     public void AdjustMoveMent(float fx, float fy)
     {
-        if (enableQingGong && !isOnGround && qingGong != null && qingGong!.Enabled)
+        if (!isOnGround && qingGong != null && qingGong!.Enabled)
         {
             qingGong.AdjustMoveMent(fx, fy);
         }

@@ -42,6 +42,25 @@ public sealed class MoveableObjectTests : IDisposable
     }
 
     [Fact]
+    public void Ground_queries_allocate_nothing()
+    {
+        WorldScene.Ground(WorldScene.Plane(40, 200, slope: 0.25f), WorldScene.Walkable);
+        var mover = WorldScene.Actor(new Vector3(3, 0, 4));
+        mover.checkBuilding = true;
+        mover.FixToGround(Vector3.Zero);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        var sum = 0f;
+        for (var i = 0; i < 100; i++)
+        {
+            sum += mover.FixToGround(new Vector3(i * 0.5f, 0, 1)).y + mover.GetNearestHeight(Vector3.Zero);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(sum > 0);
+    }
+
+    [Fact]
     public void A_move_that_rounding_leaves_a_hair_short_of_its_target_still_arrives()
     {
         WorldScene.Ground(WorldScene.Plane(4, 40), WorldScene.Walkable);
