@@ -26,7 +26,7 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
     private string assetVersion = string.Empty;
     private string luaVersion = string.Empty;
     private string resourceVersion = string.Empty;
-    private readonly Dictionary<uint, AssetBundleInfo> assetBundleInfos = [];
+    private Dictionary<uint, AssetBundleInfo> assetBundleInfos = [];
     private readonly Dictionary<string, AssetBundleGroup> assetBundleGroups = new(StringComparer.Ordinal);
     private int frameCheckAssetBundleCount = 16;
     private int frameReleaseAssetBundleCount = 2;
@@ -73,12 +73,21 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
 
     public ResourceManager()
     {
+        assetBundlePool = new AssetBundleObjectPool(this);
+        assetPool = new AssetObjectPool(this);
         resouceListProcessor = new ResouceListProcessor(this);
         predownload = new Predownload(this);
         initPredownload = new InitPredownload(this);
         downloadAssetBundleTaskPool = new TaskPool<DownloadAssetBundleTask>();
         downloadAssetBundleCounter = new DownloadAssetBundleCounter(1f, 10f);
+        ReferencePool.SetMaxReferenceCollectionSize<AssetBundleObject>(512);
+        ReferencePool.SetMaxReferenceCollectionSize<AssetObject>(512);
+        ReferencePool.SetMaxReferenceCollectionSize<AssetObjectDictContainer>(512);
         ReferencePool.SetMaxReferenceCollectionSize<DownloadAssetBundleTask>(128);
+        ReferencePool.SetMaxReferenceCollectionSize<LoadAssetBundleTask>(128);
+        ReferencePool.SetMaxReferenceCollectionSize<LoadAssetBundleDependencyTask>(128);
+        ReferencePool.SetMaxReferenceCollectionSize<LoadAssetTask>(128);
+        ReferencePool.SetMaxReferenceCollectionSize<LoadResourceContext>(128);
         stringHelper ??= new StringBuilder(StringHelperCapacity);
     }
 
@@ -372,6 +381,8 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
 
     internal override int Priority => 7;
 
+    internal ResouceListProcessor ResouceListProcessor => resouceListProcessor;
+
     internal Predownload Predownload => predownload;
 
     internal InitPredownload InitPredownload => initPredownload;
@@ -448,6 +459,21 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
         }
 
         DownloadAssetBundleUpdate(elapseSeconds, realElapseSeconds);
+        LoadAssetBundleUpdate(elapseSeconds, realElapseSeconds);
+        LoadAssetUpdate(elapseSeconds, realElapseSeconds);
+        var now = Utility.TimeHelper.GetFrameTime();
+        assetPool.Update(now);
+        assetBundlePool.Update(now);
+    }
+
+    /// <summary>
+    /// Releases at once everything nobody uses, from each pool's cursor on: assets that nobody uses or that have
+    /// vanished, then bundles that nobody holds or locks, whatever their release times.
+    /// </summary>
+    public void ReleaseAllUnused()
+    {
+        assetPool.ReleaseAllUnused();
+        assetBundlePool.ReleaseAllUnused();
     }
 
     internal override void Shutdown()
@@ -456,7 +482,11 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
         resouceListProcessor.Shutdown();
         initPredownload.Shutdown();
         predownload.Shutdown();
+        LoadAssetShutdown();
+        LoadAssetBundleShutdown();
         DownloadAssetBundleShutdown();
+        assetPool.Shutdown();
+        assetBundlePool.Shutdown();
         assetBundleGroups.Clear();
         assetBundleInfos.Clear();
         assetBundleNameToAssetBundleNameHashMap.Clear();

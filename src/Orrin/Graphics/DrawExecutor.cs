@@ -19,11 +19,7 @@ internal static unsafe class DrawExecutor
         }
 
         var pass = passes[passIndex];
-        var key = material.VariantKeyFor(pass);
-        if (perObject.Lightmap != null)
-        {
-            key |= pass.LightmapBit;
-        }
+        var key = material.VariantKeyFor(pass) | pass.PerObjectBits(perObject);
 
         Draw(device, mesh, subMesh, material.Shader, pass, key, material.Sheet, material.StateFor(pass), objectToWorld, block, perObject);
     }
@@ -239,6 +235,15 @@ internal static unsafe class DrawExecutor
         if (program.LightData >= 0)
         {
             gl.Uniform4(program.LightData, Math.Max(0, perObject.LightCount), 0f, 0f, 0f);
+        }
+
+        if (program.Bones >= 0 && perObject.BoneRows != null)
+        {
+            var matrices = Math.Min(perObject.BoneCount, program.BoneCapacity);
+            fixed (Vector4* rows = perObject.BoneRows)
+            {
+                gl.Uniform4(program.Bones, (uint)(matrices * 3), (float*)rows);
+            }
         }
 
         if (program.LightIndices >= 0)

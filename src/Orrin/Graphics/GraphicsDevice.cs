@@ -84,8 +84,13 @@ public sealed class GraphicsDevice
     public void SetViewport(int x, int y, int width, int height) =>
         State.SetViewport(x, y, Math.Max(1, width), Math.Max(1, height));
 
-    /// <summary>Clears colour, depth (to 1) and stencil (to 0) of the bound framebuffer.</summary>
-    public void Clear(Color color) => State.Clear(true, true, true, color, 1f, 0);
+    /// <summary>Clears colour, depth (to 1) and stencil (to 0) of the whole back buffer.</summary>
+    public void Clear(Color color)
+    {
+        State.BindFramebuffer(0);
+        State.SetScissor(false, 0, 0, 0, 0);
+        State.Clear(true, true, true, color, 1f, 0);
+    }
 
     /// <summary>
     /// Reads the back buffer of the default framebuffer. Call it after the frame is drawn and before the

@@ -22,6 +22,7 @@ public sealed class Mesh : EngineObject
     private bool dirty = true;
     private bool readable = true;
     private MeshBuffers? gpu;
+    private Matrix4x4[] bindPoses = [];
 
     public Mesh()
     {
@@ -146,6 +147,35 @@ public sealed class Mesh : EngineObject
         }
     }
 
+    /// <summary>
+    /// For each bone of a skinned mesh, the matrix from the mesh's space into the bone's space at the bind pose
+    /// (the inverse of the bone's matrix, relative to the mesh, when the mesh was bound). Bone indices of the
+    /// weights index this array and a skinned renderer's bones alike.
+    /// </summary>
+    public Matrix4x4[] BindPoses
+    {
+        get => (Matrix4x4[])bindPoses.Clone();
+        set
+        {
+            ThrowIfNotReadable();
+            bindPoses = (Matrix4x4[])(value ?? []).Clone();
+        }
+    }
+
+    public int BindPoseCount => bindPoses.Length;
+
+    /// <summary>Whether every vertex has skin weights.</summary>
+    public bool HasBoneWeights => boneWeights.Count == positions.Count && positions.Count > 0;
+
+    internal ReadOnlySpan<Matrix4x4> BindPoseSpan => bindPoses;
+
+    /// <summary>Copies the skin weights and bone indices out; both empty when the mesh has none.</summary>
+    public void GetBoneWeights(List<Vector4> weights, List<Vector4> indices)
+    {
+        CopyTo(boneWeights, weights);
+        CopyTo(boneIndices, indices);
+    }
+
     /// <summary>Per-vertex skin weights (four bones) and the bone index of each weight.</summary>
     public void SetBoneWeights(IReadOnlyList<Vector4> weights, IReadOnlyList<Vector4> indices)
     {
@@ -219,8 +249,6 @@ public sealed class Mesh : EngineObject
         ThrowIfNotReadable();
         ArgumentOutOfRangeException.ThrowIfNegative(subMesh);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(subMesh, SubMeshCount);
-        var list = subMeshIndices[subMesh];
-        list.Clear();
         if (indices != null)
         {
             if (topology == MeshTopology.Triangles && indices.Count % 3 != 0)
@@ -228,15 +256,23 @@ public sealed class Mesh : EngineObject
                 throw new ArgumentException($"mesh \"{Name}\": {indices.Count} triangle indices is not a multiple of 3");
             }
 
+            // Checked before anything changes, so that a refused call leaves the mesh as it was.
             for (var i = 0; i < indices.Count; i++)
             {
-                var index = indices[i];
-                if ((uint)index >= (uint)positions.Count)
+                if ((uint)indices[i] >= (uint)positions.Count)
                 {
-                    throw new ArgumentOutOfRangeException(nameof(indices), $"mesh \"{Name}\": index {index} is outside the {positions.Count} vertices");
+                    throw new ArgumentOutOfRangeException(nameof(indices), $"mesh \"{Name}\": index {indices[i]} is outside the {positions.Count} vertices");
                 }
+            }
+        }
 
-                list.Add(index);
+        var list = subMeshIndices[subMesh];
+        list.Clear();
+        if (indices != null)
+        {
+            for (var i = 0; i < indices.Count; i++)
+            {
+                list.Add(indices[i]);
             }
         }
 
@@ -283,6 +319,7 @@ public sealed class Mesh : EngineObject
 
         boneWeights.Clear();
         boneIndices.Clear();
+        bindPoses = [];
         SubMeshCount = 1;
         subMeshIndices[0].Clear();
         bounds = default;

@@ -39,6 +39,18 @@ public static class ScreenCapture
         Pending.Add((onCaptured, superSize));
     }
 
+    /// <summary>Hands this frame, once drawn, to <paramref name="onCaptured"/> as a readable texture.</summary>
+    public static void CaptureScreenshotAsTexture(Action<Texture2D> onCaptured, int superSize = 1)
+    {
+        ArgumentNullException.ThrowIfNull(onCaptured);
+        CaptureScreenshot(image =>
+        {
+            var texture = Texture2D.FromImage(image, "Screenshot");
+            texture.Apply(false);
+            onCaptured(texture);
+        }, superSize);
+    }
+
     /// <summary>Serves the waiting captures from the back buffer. The host calls it before it swaps.</summary>
     internal static void CapturePending(GraphicsDevice device, int width, int height)
     {

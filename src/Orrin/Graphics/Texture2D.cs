@@ -286,14 +286,14 @@ public sealed class Texture2D : Texture
         pendingUpload = true;
         if (makeNoLongerReadable)
         {
+            // Without a device now, the CPU copy stays until the first bind uploads it.
+            readable = false;
             var device = GraphicsDevice.Current;
             if (device != null)
             {
                 BindForUpload(device);
                 Upload(device);
             }
-
-            readable = false;
         }
     }
 
@@ -371,7 +371,7 @@ public sealed class Texture2D : Texture
         }
         else
         {
-            var bytes = TextureFormats.UploadBytes(Format, Level(level), out var pixelFormat);
+            var bytes = TextureFormats.UploadBytes(Format, levels[level], out var pixelFormat);
             fixed (byte* data = bytes)
             {
                 gl.TexImage2D(TextureTarget.Texture2D, level, internalFormat, w, h, 0, pixelFormat, PixelType.UnsignedByte, data);

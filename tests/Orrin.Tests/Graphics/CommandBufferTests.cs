@@ -145,4 +145,25 @@ public sealed class CommandBufferTests(TestWindow window) : GraphicsTest(window)
         Immediate.ExecuteCommandBuffer(buffer);
         Assert.False(Shader.IsKeywordEnabled("_WINDY"));
     }
+
+    [Fact]
+    public void A_renderer_drawn_by_a_buffer_uses_its_matrix_and_its_property_block()
+    {
+        var target = new RenderTexture(16, 16, 16) { Name = "renderer target" };
+        var renderer = MakeObject("quad", Primitives.Quad(), UnlitMaterial(Color.White), new Vector3(0.5f, 0f, 0f)).GetComponent<MeshRenderer>()!;
+        var block = new MaterialPropertyBlock();
+        block.SetColor("_Color", Color.Blue);
+        renderer.SetPropertyBlock(block);
+        var buffer = new CommandBuffer("renderer");
+        buffer.SetRenderTarget(target);
+        buffer.ClearRenderTarget(true, true, Color.Black);
+        buffer.SetViewProjectionMatrices(Matrix4x4.Scale(new Vector3(1f, 1f, -1f)), Matrix4x4.Ortho(-1f, 1f, -1f, 1f, -1f, 1f));
+        buffer.DrawRenderer(renderer, renderer.SharedMaterial!);
+
+        Immediate.ExecuteCommandBuffer(buffer);
+        var image = target.ReadPixels();
+
+        Assert.Equal(new Color32(0, 0, 255, 255), image.GetPixel(12, 8));
+        Assert.Equal(new Color32(0, 0, 0, 255), image.GetPixel(3, 8));
+    }
 }

@@ -91,6 +91,12 @@ public sealed class TextureTests(TestWindow window) : GraphicsTest(window)
         Assert.True(jpeg.LoadImage(texture.EncodeToJPG(95)));
         Assert.Equal(2, jpeg.Height);
 
+        var sealedTexture = new Texture2D(2, 2);
+        sealedTexture.Apply(true, makeNoLongerReadable: true);
+        Assert.False(sealedTexture.IsReadable);
+        Assert.Throws<InvalidOperationException>(() => sealedTexture.GetPixels());
+        Assert.Equal(new Color32(0, 0, 0, 0), Sample(sealedTexture, 0f, 2).GetPixel(0, 0));
+
         Log.Expect(LogType.Error, "not a PNG or JPEG");
         Assert.False(loaded.LoadImage([1, 2, 3]));
         Assert.Equal(3, loaded.Width);
