@@ -51,7 +51,7 @@ internal sealed class ActorQingGong : Behaviour
     private float downTimer;
     private float lastFallingSpeed;
     private bool readyToGround;
-    private bool counted;
+    private PhysicsMgr? countedBy;
 
     public float Drag
     {
@@ -190,23 +190,22 @@ internal sealed class ActorQingGong : Behaviour
             lastValidPos = Transform.Position;
         }
 
-        PhysicsMgr.Instance.IncSimulatePhysicsObjectCount();
-        counted = true;
+        countedBy = PhysicsMgr.Instance;
+        countedBy.IncSimulatePhysicsObjectCount();
     }
 
     protected override void OnDisable()
     {
+        // At once, not at the end of the frame: a jump begun in the landing callback must get a body of its own.
         if (m_Rigidbody != null)
         {
-            Destroy(m_Rigidbody!);
+            DestroyImmediate(m_Rigidbody!);
             m_Rigidbody = null;
         }
 
-        if (counted)
-        {
-            PhysicsMgr.Instance.DecSimulatePhysicsObjectCount();
-            counted = false;
-        }
+        // The manager that was raised is lowered, even when the game has since stopped and a new one counts.
+        countedBy?.DecSimulatePhysicsObjectCount();
+        countedBy = null;
     }
 
     protected override void FixedUpdate()

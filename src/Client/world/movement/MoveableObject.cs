@@ -460,7 +460,7 @@ internal sealed class MoveableObject : Behaviour
     /// <summary>Steers the running jump; only while the jump is on and the actor is off the ground.</summary>
     public void AdjustMoveMent(float fx, float fy)
     {
-        if (enableQingGong && !isOnGround && qingGong != null && qingGong!.Enabled)
+        if (!isOnGround && qingGong != null && qingGong!.Enabled)
         {
             qingGong.AdjustMoveMent(fx, fy);
         }
@@ -614,7 +614,10 @@ internal sealed class MoveableObject : Behaviour
         var direction = length > 0.00001f ? toTarget / length : Vector3.Zero;
         var step = direction * Time.UnscaledDeltaTime * moveSpeed;
         Vector3 target;
-        if (length * length <= step.SqrMagnitude)
+
+        // Within the direction's threshold there is no step left to take: that counts as arriving, or a move that
+        // rounding leaves a hair short of its target would never end.
+        if (direction == Vector3.Zero || length * length <= step.SqrMagnitude)
         {
             target = moveTarget;
             moving = false;

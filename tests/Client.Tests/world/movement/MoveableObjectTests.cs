@@ -42,6 +42,41 @@ public sealed class MoveableObjectTests : IDisposable
     }
 
     [Fact]
+    public void Ground_queries_allocate_nothing()
+    {
+        WorldScene.Ground(WorldScene.Plane(40, 200, slope: 0.25f), WorldScene.Walkable);
+        var mover = WorldScene.Actor(new Vector3(3, 0, 4));
+        mover.checkBuilding = true;
+        mover.FixToGround(Vector3.Zero);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        var sum = 0f;
+        for (var i = 0; i < 100; i++)
+        {
+            sum += mover.FixToGround(new Vector3(i * 0.5f, 0, 1)).y + mover.GetNearestHeight(Vector3.Zero);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(sum > 0);
+    }
+
+    [Fact]
+    public void A_move_that_rounding_leaves_a_hair_short_of_its_target_still_arrives()
+    {
+        WorldScene.Ground(WorldScene.Plane(4, 40), WorldScene.Walkable);
+        var mover = WorldScene.Actor(Vector3.Zero);
+        var codes = new List<int>();
+        mover.SetMoveCallback(codes.Add);
+        mover.SetPosition(new Vector3(12 - 4e-6f, 0, 0));
+
+        mover.MoveTo(new Vector3(12, 0, 0), 4);
+        TestEngine.Step();
+
+        Assert.Equal([1], codes);
+        Assert.Equal(12, mover.Transform.Position.x);
+    }
+
+    [Fact]
     public void An_offset_is_added_once_however_long_the_actor_walks()
     {
         WorldScene.Ground(WorldScene.Plane(10, 100), WorldScene.Walkable, new Vector3(0, 3, 0));
@@ -132,6 +167,49 @@ public sealed class MoveableObjectTests : IDisposable
         Assert.Equal(inWater, mover.IsInWater);
         Assert.Equal(height, mover.Transform.Position.y, 0.001f);
         Assert.Equal(calls, heard);
+    }
+
+    [Fact]
+    public void A_jump_reports_its_states_lands_by_contact_and_gives_the_actor_back()
+    {
+        WorldScene.Ground(WorldScene.Plane(10, 100), WorldScene.Walkable);
+        var mover = WorldScene.Actor(new Vector3(0, 0.9f, 0));
+        var capsule = mover.GameObject.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.3f;
+        capsule.Height = 1.8f;
+        mover.enableQingGong = true;
+        var states = new List<QingGongState>();
+        mover.SetStateChangeCallBack(states.Add);
+        var jump = new ActorQingGongObject { verticalCurve = AnimationCurve.Linear(0, 6, 0.6f, 0), enableVerticalCurve = true };
+
+        mover.Jump(jump);
+        Assert.Equal(1, PhysicsMgr.Instance.SimulatePhysicsObjectCount);
+        TestEngine.StepSeconds(0.5f);
+        Assert.True(mover.Transform.Position.y > 2, $"rose to {mover.Transform.Position}");
+        TestEngine.StepSeconds(3);
+
+        Assert.Equal([QingGongState.Up, QingGongState.Down, QingGongState.ReadyToGround, QingGongState.OnGround], states);
+        Assert.True(mover.IsOnGround);
+        Assert.False(mover.QingGong.Enabled);
+        Assert.Null(mover.GetComponent<Rigidbody>());
+        Assert.Equal(0, PhysicsMgr.Instance.SimulatePhysicsObjectCount);
+        Assert.InRange(mover.Transform.Position.y, 0.8f, 1.1f);
+    }
+
+    [Fact]
+    public void A_jump_ended_after_the_game_stopped_lowers_the_count_it_raised_not_the_new_games()
+    {
+        WorldScene.Ground(WorldScene.Plane(4, 40), WorldScene.Walkable);
+        var mover = WorldScene.Actor(new Vector3(0, 0.9f, 0));
+        mover.enableQingGong = true;
+        var raised = PhysicsMgr.Instance;
+        mover.Jump(new ActorQingGongObject());
+
+        raised.OnGameStop();
+        mover.QingGong.Enabled = false;
+
+        Assert.Equal(0, raised.SimulatePhysicsObjectCount);
+        Assert.Equal(0, PhysicsMgr.Instance.SimulatePhysicsObjectCount);
     }
 
     [Theory]
