@@ -13,7 +13,7 @@ public sealed class SkinnedDrawTests(TestWindow window) : GraphicsTest(window)
     private static readonly Color32 White = new(255, 255, 255, 255);
     private static readonly Color32 Black = new(0, 0, 0, 255);
 
-    private static Model LoadBar() => TwoBoneModel.Load();
+    private static Model LoadBar() => TwoBoneModel.Load<Model>();
 
     private static (GameObject Actor, RenderTexture Target) Scene(Model model, Shader shader)
     {
@@ -67,6 +67,8 @@ public sealed class SkinnedDrawTests(TestWindow window) : GraphicsTest(window)
     {
         var model = LoadBar();
         var (actor, target) = Scene(model, Lit);
+        RenderSettings.AmbientMode = AmbientMode.Flat;
+        RenderSettings.AmbientLight = Color.White;
         Bend(actor, model, 1f);
 
         var bent = Draw(target);
