@@ -100,6 +100,20 @@ public sealed class SkinnedDrawTests(TestWindow window) : GraphicsTest(window)
     }
 
     [Fact]
+    public void A_copy_of_an_actor_is_skinned_to_its_own_bones()
+    {
+        var model = LoadBar();
+        var actor = model.Instantiate();
+
+        var copy = EngineObject.Instantiate(actor);
+
+        var renderer = copy.GetComponent<SkinnedMeshRenderer>()!;
+        Assert.Same(copy.Transform.Find("rig/root/tip"), renderer.Bones[1]);
+        Assert.Same(model.Mesh, renderer.SharedMesh);
+        Assert.NotNull(copy.GetComponent<Animator>());
+    }
+
+    [Fact]
     public void Baking_writes_the_current_pose_to_a_mesh_on_the_cpu()
     {
         var model = LoadBar();
