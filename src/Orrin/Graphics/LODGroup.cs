@@ -8,15 +8,18 @@ namespace Orrin;
 /// </summary>
 public sealed class LODGroup : Behaviour
 {
+    [Serialized]
     private LOD[] lods = [];
     private int forced = -1;
     private int chosenSerial = -1;
     private int chosen;
 
     /// <summary>The group's size in its object's space (the largest extent of its renderers, typically).</summary>
+    [field: Serialized]
     public float Size { get; set; } = 1f;
 
     /// <summary>The point, in the object's space, whose distance to the camera decides the level.</summary>
+    [field: Serialized]
     public Vector3 LocalReferencePoint { get; set; }
 
     public int LodCount => lods.Length;
@@ -99,6 +102,9 @@ public sealed class LODGroup : Behaviour
 
         return chosen >= 0 && (renderer.LodMask & (1u << chosen)) != 0;
     }
+
+    /// <summary>Levels set by a template or a copy name their renderers here.</summary>
+    protected internal override void Awake() => SetLODs(lods);
 
     protected override void OnDestroyed()
     {

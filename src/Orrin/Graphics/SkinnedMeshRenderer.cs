@@ -15,10 +15,14 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// <summary>The most bones a draw takes; the shaders' bone array holds this many.</summary>
     public const int MaxBones = 128;
 
+    [Serialized]
     private Transform?[] bones = [];
+    [Serialized]
+    private Bounds localBounds;
+    [Serialized]
+    private bool hasLocalBounds;
     private Vector4[] rows = [];
     private int rowsStamp = -1;
-    private Bounds? localBounds;
     private bool warnedBoneCount;
 
     /// <summary>The bones, a copy; slots may be null.</summary>
@@ -33,8 +37,10 @@ public sealed class SkinnedMeshRenderer : Renderer
     }
 
     /// <summary>The transform the mesh is drawn and bounded relative to; the renderer's own when null.</summary>
+    [field: Serialized]
     public Transform? RootBone { get; set; }
 
+    [field: Serialized]
     public Mesh? SharedMesh { get; set; }
 
     /// <summary>The box around the posed mesh in the root bone's space; the mesh's bind-pose box unless set.</summary>
@@ -42,9 +48,9 @@ public sealed class SkinnedMeshRenderer : Renderer
     {
         get
         {
-            if (localBounds.HasValue)
+            if (hasLocalBounds)
             {
-                return localBounds.Value;
+                return localBounds;
             }
 
             var mesh = SharedMesh;
@@ -53,7 +59,11 @@ public sealed class SkinnedMeshRenderer : Renderer
     }
 
     /// <summary>Sets the box that culling uses, for poses that reach beyond the bind pose's box.</summary>
-    public void SetLocalBounds(Bounds bounds) => localBounds = bounds;
+    public void SetLocalBounds(Bounds bounds)
+    {
+        localBounds = bounds;
+        hasLocalBounds = true;
+    }
 
     protected internal override Matrix4x4 DrawMatrix => Space.LocalToWorldMatrix;
 

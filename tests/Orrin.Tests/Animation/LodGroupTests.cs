@@ -42,6 +42,32 @@ public sealed class LodGroupTests(TestWindow window) : GraphicsTest(window)
     }
 
     [Fact]
+    public void A_copied_group_picks_the_levels_of_its_own_renderers()
+    {
+        var (group, camera) = Setup();
+        camera.Transform.Position = new Vector3(0f, 0f, 5f);
+        var detailed = GameObject.Find("detailed")!;
+        var coarse = GameObject.Find("coarse")!;
+        detailed.Transform.SetParent(group.Transform, true);
+        coarse.Transform.SetParent(group.Transform, true);
+
+        var copy = EngineObject.Instantiate(group.GameObject);
+        copy.Name = "copy";
+        copy.Transform.GetChild(0).GameObject.Name = "detailed copy";
+        copy.Transform.GetChild(1).GameObject.Name = "coarse copy";
+        // A mesh filter's mesh is not among its saved fields, so copies are given theirs here.
+        foreach (var filter in copy.GetComponentsInChildren<MeshFilter>())
+        {
+            filter.SharedMesh = detailed.GetComponent<MeshFilter>()!.SharedMesh;
+        }
+
+        copy.Transform.Position = new Vector3(0f, 0f, 25f);
+        camera.FarClipPlane = 200f;
+
+        Assert.Equal(["coarse copy", "detailed", "other"], Culled(camera));
+    }
+
+    [Fact]
     public void A_forced_level_holds_for_every_camera_and_a_disabled_group_draws_all()
     {
         var (group, camera) = Setup();

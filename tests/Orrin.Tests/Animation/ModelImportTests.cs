@@ -2,15 +2,10 @@ namespace Orrin.Tests.Animation;
 
 public sealed class ModelImportTests : EngineTest
 {
-    public ModelImportTests()
-    {
-        TwoBoneModel.InstallAsResources();
-    }
-
     [Fact]
     public void A_model_file_loads_as_its_mesh_skeleton_and_clips_by_name()
     {
-        var model = Resources.Load<Model>("bar.model.glb")!;
+        var model = TwoBoneModel.Load<Model>();
 
         Assert.True(model.IsSkinned);
         Assert.Equal(["rig", "rig/root", "rig/root/tip", "body"], model.NodePaths);
@@ -33,7 +28,7 @@ public sealed class ModelImportTests : EngineTest
     [Fact]
     public void A_plain_gltf_file_still_loads_as_a_mesh_that_keeps_its_skin()
     {
-        var mesh = Resources.Load<Mesh>("bar.glb")!;
+        var mesh = TwoBoneModel.Load<Mesh>("bar.glb");
 
         Assert.Equal(6, mesh.VertexCount);
         Assert.Equal(2, mesh.BindPoseCount);
@@ -53,7 +48,7 @@ public sealed class ModelImportTests : EngineTest
     [InlineData("grow", "rig/root", 0.25f, 1.3125f, 1.3125f, 1.3125f)]
     public void Imported_clips_sample_each_interpolation_at_known_times(string clipName, string path, float time, float x, float y, float z)
     {
-        var model = Resources.Load<Model>("bar.model.glb")!;
+        var model = TwoBoneModel.Load<Model>();
         var actor = model.Instantiate();
         var clip = model.GetClip(clipName)!;
 

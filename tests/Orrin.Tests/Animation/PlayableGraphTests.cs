@@ -276,4 +276,5 @@ public sealed class PlayableGraphTests : EngineTest
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
 }

@@ -13,7 +13,7 @@ public sealed class SkinnedDrawTests(TestWindow window) : GraphicsTest(window)
     private static readonly Color32 White = new(255, 255, 255, 255);
     private static readonly Color32 Black = new(0, 0, 0, 255);
 
-    private static Model LoadBar() => TwoBoneModel.Load();
+    private static Model LoadBar() => TwoBoneModel.Load<Model>();
 
     private static (GameObject Actor, RenderTexture Target) Scene(Model model, Shader shader)
     {
@@ -67,6 +67,8 @@ public sealed class SkinnedDrawTests(TestWindow window) : GraphicsTest(window)
     {
         var model = LoadBar();
         var (actor, target) = Scene(model, Lit);
+        RenderSettings.AmbientMode = AmbientMode.Flat;
+        RenderSettings.AmbientLight = Color.White;
         Bend(actor, model, 1f);
 
         var bent = Draw(target);
@@ -95,6 +97,20 @@ public sealed class SkinnedDrawTests(TestWindow window) : GraphicsTest(window)
 
         AssertColor(White, At(image, 32, 40));
         AssertColor(Black, At(image, 40, 32));
+    }
+
+    [Fact]
+    public void A_copy_of_an_actor_is_skinned_to_its_own_bones()
+    {
+        var model = LoadBar();
+        var actor = model.Instantiate();
+
+        var copy = EngineObject.Instantiate(actor);
+
+        var renderer = copy.GetComponent<SkinnedMeshRenderer>()!;
+        Assert.Same(copy.Transform.Find("rig/root/tip"), renderer.Bones[1]);
+        Assert.Same(model.Mesh, renderer.SharedMesh);
+        Assert.NotNull(copy.GetComponent<Animator>());
     }
 
     [Fact]

@@ -13,25 +13,27 @@ namespace Orrin.Tests.Animation;
 internal static class TwoBoneModel
 {
     /// <summary>
-    /// Makes the built-in resources a folder under the test output holding the model twice: "bar.model.glb"
-    /// and "bar.glb". Answers the folder.
+    /// Loads <paramref name="name"/> through the content system from a folder under the test output that holds
+    /// the model twice, as "bar.model.glb" and as "bar.glb". The built-in resources' folder is restored after.
     /// </summary>
-    public static string InstallAsResources()
+    public static T Load<T>(string name = "bar.model.glb")
+        where T : EngineObject
     {
         var folder = Path.Combine(AppContext.BaseDirectory, "animation-models");
         Directory.CreateDirectory(folder);
         var bytes = Glb();
         File.WriteAllBytes(Path.Combine(folder, "bar.model.glb"), bytes);
         File.WriteAllBytes(Path.Combine(folder, "bar.glb"), bytes);
+        var previous = Resources.RootFolder;
         Resources.RootFolder = folder;
-        return folder;
-    }
-
-    /// <summary>The model loaded through the content system, as a bundle's would be.</summary>
-    public static Model Load()
-    {
-        InstallAsResources();
-        return Resources.Load<Model>("bar.model.glb")!;
+        try
+        {
+            return Resources.Load<T>(name)!;
+        }
+        finally
+        {
+            Resources.RootFolder = previous;
+        }
     }
 
     public static byte[] Glb()
