@@ -28,7 +28,6 @@ internal static class ClientSettingsFile
         ["initUrl"] = static (s, v) => s with { InitUrl = ReadString(v) },
         ["channelId"] = static (s, v) => s with { ChannelId = ReadString(v) },
         ["development"] = static (s, v) => s with { Development = ReadBool(v) },
-        ["clearColor"] = static (s, v) => s with { ClearColor = ReadColor(v) },
     };
 
     /// <summary>The keys a settings file may hold.</summary>
@@ -110,17 +109,6 @@ internal static class ClientSettingsFile
         }
 
         return number;
-    }
-
-    private static string ReadColor(JsonElement value)
-    {
-        var text = value.ValueKind == JsonValueKind.String ? value.GetString()! : string.Empty;
-        if (!ColorText.TryParse(text, out _))
-        {
-            throw new FormatException("must be a colour written \"#RRGGBB\"");
-        }
-
-        return text;
     }
 
     private static string Describe(Exception exception) => exception switch
