@@ -276,5 +276,4 @@ public sealed class PlayableGraphTests : EngineTest
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
-
 }
