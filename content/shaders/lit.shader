@@ -123,3 +123,19 @@ fragment
     {
     }
 end
+
+// Depth alone, for the pipeline's early depth pass: the opaque pass then finds its own depth and shades once.
+pass "DepthOnly"
+    tags LightMode=DepthOnly
+    colormask 0
+    cull [_Cull]
+vertex
+    void main()
+    {
+        gl_Position = WorldToClip(ObjectToWorldPosition(inPosition));
+    }
+fragment
+    void main()
+    {
+    }
+end

@@ -225,6 +225,25 @@ internal interface IResourceManager
 
     bool CancelLoadResourceTask(int serialId);
 
+    int GameObjectMonitorCount { get; }
+
+    /// <summary>Scene objects parked in the object pool now.</summary>
+    int GameObjectCountInGameObjectPool { get; }
+
+    int GameObjectCollectCountInGameObjectPool { get; }
+
+    void GetAllGameObjectMonitorInfos(List<GameObjectMonitorInfo> results);
+
+    void GetAllGameObjectCollectionInfos(List<GameObjectCollectionInfo> results);
+
+    /// <summary>Destroys every parked scene object from the pool's cursor on, except those that never expire.</summary>
+    void ReleaseAllUnusedGameObjectPools();
+
+    /// <summary>Releases a scene object the module made; true when it was parked for reuse.</summary>
+    bool ReleaseGameObject(GameObject? gameObject, ReleasePolicy releasePolicy);
+
+    bool ReleaseGameObjectByInstanceID(int gameObjectInstanceID, ReleasePolicy releasePolicy);
+
     /// <summary>Loads a Lua bundle and hands its engine bundle to the callback, who owns it from then on.</summary>
     void LoadLuaAssetBundle(uint assetBundleNameHashCode, bool isAsync, LoadLuaAssetBundleCallback loadLuaAssetBundleCallback);
 

@@ -171,8 +171,19 @@ internal sealed partial class ResourceManager
         ReleaseResourceByInstanceID(asset.GetInstanceID(), releasePolicy);
     }
 
-    public void ReleaseResourceByInstanceID(int resourceInstanceID, ReleasePolicy releasePolicy) =>
-        assetPool.TryRemoveAssetReference(resourceInstanceID, releasePolicy);
+    /// <summary>Gives back one use of the asset with that id, or releases the scene object with that id that the module made.</summary>
+    public void ReleaseResourceByInstanceID(int resourceInstanceID, ReleasePolicy releasePolicy)
+    {
+        if (assetPool.TryRemoveAssetReference(resourceInstanceID, releasePolicy))
+        {
+            return;
+        }
+
+        if (gameObjectMonitor.HasMonitor(resourceInstanceID))
+        {
+            ReleaseGameObjectByInstanceID(resourceInstanceID, releasePolicy);
+        }
+    }
 
     /// <summary>Cancels a resource load; no answer follows for that serial id.</summary>
     public bool CancelLoadResourceTask(int serialId)

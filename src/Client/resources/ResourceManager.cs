@@ -75,6 +75,8 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
     {
         assetBundlePool = new AssetBundleObjectPool(this);
         assetPool = new AssetObjectPool(this);
+        gameObjectMonitor = new GameObjectMonitor(this);
+        gameObjectPool = new GameObjectPool(this);
         resouceListProcessor = new ResouceListProcessor(this);
         predownload = new Predownload(this);
         initPredownload = new InitPredownload(this);
@@ -88,6 +90,9 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
         ReferencePool.SetMaxReferenceCollectionSize<LoadAssetBundleDependencyTask>(128);
         ReferencePool.SetMaxReferenceCollectionSize<LoadAssetTask>(128);
         ReferencePool.SetMaxReferenceCollectionSize<LoadResourceContext>(128);
+        ReferencePool.SetMaxReferenceCollectionSize<GameObjectMonitorItem>(256);
+        ReferencePool.SetMaxReferenceCollectionSize<GameObjectCollection>(128);
+        ReferencePool.SetMaxReferenceCollectionSize<GameObjectCollectionDictContainer>(512);
         stringHelper ??= new StringBuilder(StringHelperCapacity);
     }
 
@@ -462,16 +467,20 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
         LoadAssetBundleUpdate(elapseSeconds, realElapseSeconds);
         LoadAssetUpdate(elapseSeconds, realElapseSeconds);
         var now = Utility.TimeHelper.GetFrameTime();
+        ObjectPoolUpdate(now);
         assetPool.Update(now);
         assetBundlePool.Update(now);
     }
 
     /// <summary>
-    /// Releases at once everything nobody uses, from each pool's cursor on: assets that nobody uses or that have
+    /// Releases at once everything nobody uses, from each pool's cursor on: the monitor items of scene objects that
+    /// somebody destroyed and the parked objects whose time is up, then assets that nobody uses or that have
     /// vanished, then bundles that nobody holds or locks, whatever their release times.
     /// </summary>
     public void ReleaseAllUnused()
     {
+        gameObjectMonitor.CheckAllMonitors();
+        gameObjectPool.ReleaseAllOverdueGameObjects();
         assetPool.ReleaseAllUnused();
         assetBundlePool.ReleaseAllUnused();
     }
@@ -485,6 +494,8 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
         LoadAssetShutdown();
         LoadAssetBundleShutdown();
         DownloadAssetBundleShutdown();
+        gameObjectMonitor.Shutdown();
+        gameObjectPool.Shutdown();
         assetPool.Shutdown();
         assetBundlePool.Shutdown();
         assetBundleGroups.Clear();

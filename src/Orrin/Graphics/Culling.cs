@@ -107,7 +107,7 @@ internal static class Culling
             }
 
             renderer.VisibleFrame = frame;
-            results.Renderers.Add(new VisibleRenderer { Renderer = renderer, Mesh = mesh, Bounds = bounds, Matrix = matrix, Depth = depth });
+            results.Renderers.Add(new VisibleRenderer { Renderer = renderer, Mesh = mesh, Bounds = bounds, Depth = depth });
         }
     }
 

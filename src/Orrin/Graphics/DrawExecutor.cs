@@ -45,6 +45,7 @@ internal static unsafe class DrawExecutor
         UploadPerObject(device, program, objectToWorld, perObject);
         device.State.Apply(program.IsError ? GpuState.Default : state);
         device.State.BindVertexArray(buffers.VertexArray);
+        device.State.PrepareVertexInputs(buffers.PresentAttributes);
         device.Gl.DrawElements(Mode(range.Topology), (uint)range.IndexCount, buffers.IndexType, (void*)(range.IndexStart * buffers.IndexSize));
         device.DrawCalls++;
         device.CheckErrors($"draw of mesh \"{mesh.Name}\" with shader \"{shader.Name}\" pass \"{pass.Name}\"");

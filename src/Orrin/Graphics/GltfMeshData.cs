@@ -113,9 +113,18 @@ internal sealed class GltfMeshData
         // System.Numerics stores row vectors (translation in M41..M43); the engine's matrix is for column vectors.
         var result = new Matrix4x4
         {
-            m00 = m.M11, m01 = -m.M21, m02 = -m.M31, m03 = -m.M41,
-            m10 = -m.M12, m11 = m.M22, m12 = m.M32, m13 = m.M42,
-            m20 = -m.M13, m21 = m.M23, m22 = m.M33, m23 = m.M43,
+            m00 = m.M11,
+            m01 = -m.M21,
+            m02 = -m.M31,
+            m03 = -m.M41,
+            m10 = -m.M12,
+            m11 = m.M22,
+            m12 = m.M32,
+            m13 = m.M42,
+            m20 = -m.M13,
+            m21 = m.M23,
+            m22 = m.M33,
+            m23 = m.M43,
             m33 = 1f,
         };
         return result;
