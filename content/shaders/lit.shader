@@ -127,12 +127,13 @@ end
 // Depth alone, for the pipeline's early depth pass: the opaque pass then finds its own depth and shades once.
 pass "DepthOnly"
     tags LightMode=DepthOnly
+    keywords SKINNED_MESH
     colormask 0
     cull [_Cull]
 vertex
     void main()
     {
-        gl_Position = WorldToClip(ObjectToWorldPosition(inPosition));
+        gl_Position = WorldToClip(ObjectToWorldPosition(SkinPosition(inPosition)));
     }
 fragment
     void main()

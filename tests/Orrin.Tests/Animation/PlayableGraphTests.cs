@@ -193,6 +193,7 @@ public sealed class PlayableGraphTests : EngineTest
         Assert.Same(mixer, far.Output);
         Assert.Throws<InvalidOperationException>(() => mixer.ConnectInput(0, far));
         Assert.Throws<InvalidOperationException>(() => far.ConnectInput(0, mixer));
+        Assert.Throws<InvalidOperationException>(() => AnimationPlayableOutput.Create(graph, "second", animator).SetSourcePlayable(mixer));
 
         graph.Evaluate();
         Assert.Equal(3f, bone.LocalPosition.x, 4);
@@ -276,5 +277,4 @@ public sealed class PlayableGraphTests : EngineTest
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
-
 }

@@ -77,6 +77,20 @@ public sealed class SkinnedDrawTests(TestWindow window) : GraphicsTest(window)
         AssertColor(Black, At(bent, 32, 42));
     }
 
+    [Theory]
+    [InlineData("lit.shader")]
+    [InlineData("unlit.shader")]
+    public void Every_pass_of_the_installed_shaders_has_a_skinned_variant_that_builds(string file)
+    {
+        var shader = LoadShader(file);
+
+        Assert.All(shader.Passes, pass =>
+        {
+            Assert.NotEqual(0UL, pass.SkinningBit);
+            Assert.False(pass.Variant(Device, pass.SkinningBit).IsError, $"{file} pass {pass.Name}");
+        });
+    }
+
     [Fact]
     public void An_empty_bone_slot_and_a_late_mesh_keep_the_bind_pose_and_draw_once_assigned()
     {
