@@ -21,7 +21,7 @@ public class GroundRayBenchmarks
     {
         TestEngine.Reset();
         var ground = new GameObject("Ground");
-        ground.AddComponent<MeshCollider>().SharedMesh = Ground(Cells, 200);
+        ground.AddComponent<MeshCollider>().CollisionMesh = Ground(Cells, 200);
         ray = new Ray(new Vector3(12.345f, 10000, -45.678f), Vector3.Down);
         if (Physics.RaycastNonAlloc(ray, hits) != 1)
         {

@@ -25,6 +25,10 @@ internal sealed class BinaryResourceList
     public const int MaxGroupMembers = ushort.MaxValue;
     public const byte AllProfessions = 255;
 
+    // One store for the dependencies of every bundle read into this list; records take slices of it.
+    private uint[] dependencyStore = [];
+    private int dependencyStoreUsed;
+
     public List<ResourceListBundle> Bundles { get; } = [];
 
     public List<ResourceListGroup> Groups { get; } = [];
@@ -33,6 +37,36 @@ internal sealed class BinaryResourceList
     public List<uint> NormalPredownloadList { get; } = [];
 
     public List<ResourceListScene> ScenePredownloadLists { get; } = [];
+
+    /// <summary>Empties every part, keeping the storage for the next list.</summary>
+    public void Clear()
+    {
+        Bundles.Clear();
+        Groups.Clear();
+        NormalPredownloadList.Clear();
+        ScenePredownloadLists.Clear();
+        dependencyStoreUsed = 0;
+    }
+
+    /// <summary>Room for <paramref name="count"/> dependency hashes of a record being read, in the list's shared store.</summary>
+    internal Memory<uint> ReserveDependencies(int count)
+    {
+        if (count == 0)
+        {
+            return Memory<uint>.Empty;
+        }
+
+        // A full store is replaced, not grown: the records already read keep their slices of the old one.
+        if (dependencyStore.Length - dependencyStoreUsed < count)
+        {
+            dependencyStore = new uint[Math.Max(count, Math.Max(256, dependencyStore.Length * 2))];
+            dependencyStoreUsed = 0;
+        }
+
+        var reserved = dependencyStore.AsMemory(dependencyStoreUsed, count);
+        dependencyStoreUsed += count;
+        return reserved;
+    }
 
     /// <summary>The file name of a list whose CRC-32 is <paramref name="resourceListHashCode"/>.</summary>
     public static string FileName(uint resourceListHashCode)
@@ -58,7 +92,7 @@ internal sealed class BinaryResourceList
         AssetBundleInfo.AppendAssetBundleHashCodeToString(builder, assetBundleHashCode);
     }
 
-    private static void AppendDecimal(StringBuilder builder, uint value)
+    internal static void AppendDecimal(StringBuilder builder, uint value)
     {
         Span<char> digits = stackalloc char[10];
         var start = digits.Length;

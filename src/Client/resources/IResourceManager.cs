@@ -141,6 +141,36 @@ internal interface IResourceManager
     /// <summary>The members of a named group, or null for an unknown group.</summary>
     uint[]? GetAssetBundleNameHashCodesOfGroup(string groupName);
 
+    int AssetBundleCountInAssetBundlePool { get; }
+
+    /// <summary>Loaded bundles that nobody holds or locks, whatever their release times.</summary>
+    int CanReleaseCountInAssetBunldePool { get; }
+
+    /// <summary>Gives a loaded bundle and its loaded dependencies a fixed lifetime, in seconds.</summary>
+    void SetAssetBundleOverrideLifeTime(uint assetBundleNameHashCode, float lifeTime);
+
+    void SetAssetBundleOverrideLifeTime(string assetBundleName, float lifeTime);
+
+    /// <summary>Releases at once what nobody uses, from each pool's cursor on.</summary>
+    void ReleaseAllUnused();
+
+    void GetAllAssetBundleObjectInfos(List<AssetBundleObjectInfo> results);
+
+    void ReleaseAllUnusedAssetBundleObjects();
+
+    int GetAssetBundleSizeInMemory();
+
+    int AssetCountInAssetPool { get; }
+
+    /// <summary>Loaded assets that nobody uses, whatever their release times.</summary>
+    int CanReleaseCountInAssetPool { get; }
+
+    void GetAllAssetObjectInfos(List<AssetObjectInfo> results);
+
+    void ReleaseAllUnusedAssetObjects();
+
+    long GetDownloadedAssetBundleSize();
+
     /// <summary>Adds one download agent driving <paramref name="helper"/>.</summary>
     void AddDownloadAssetBundleFileAgentHelper(IDownloadAssetBundleFileAgentHelper helper);
 
@@ -151,6 +181,80 @@ internal interface IResourceManager
     int DownloadAssetBundle(string assetBundleName, ResourcePriority priority, DownloadAssetBundleCallbacks? callbacks, object? userData);
 
     bool CancelDownloadAssetBundleTask(int serialId);
+
+    bool LoadAssetBundlePaused { get; set; }
+
+    int LoadAssetBundleTotalAgentCount { get; }
+
+    int LoadAssetBundleFreeAgentCount { get; }
+
+    int LoadAssetBundleWorkingAgentCount { get; }
+
+    int LoadAssetBundleWaitingTaskCount { get; }
+
+    /// <summary>Adds one bundle-load agent driving <paramref name="helper"/>.</summary>
+    void AddLoadAssetBundleAgentHelper(ILoadAssetBundleAgentHelper helper);
+
+    void GetAllLoadAssetBundleTaskInfo(List<TaskInfo> results);
+
+    bool LoadAssetPaused { get; set; }
+
+    int LoadAssetTotalAgentCount { get; }
+
+    int LoadAssetFreeAgentCount { get; }
+
+    int LoadAssetWorkingAgentCount { get; }
+
+    int LoadAssetWaitingTaskCount { get; }
+
+    /// <summary>Adds one asset-load agent driving <paramref name="helper"/>.</summary>
+    void AddLoadAssetAgentHelper(ILoadAssetAgentHelper helper);
+
+    void GetAllLoadAssetTaskInfo(List<TaskInfo> results);
+
+    /// <summary>A pooled asset with one more use, or null; never loads.</summary>
+    EngineObject? TryGetResource(string assetBundleName, string assetName);
+
+    /// <summary>Loads an asset; the serial id of the task, or 0 when the callback has run already.</summary>
+    int LoadResource(string assetBundleName, string assetName, Type? assetType, bool isAsync, ResourcePriority priority, LoadResourceCallback loadResourceCallback, object? userData);
+
+    /// <summary>Gives back one use of an asset the module handed out.</summary>
+    void ReleaseResource(EngineObject? asset, ReleasePolicy releasePolicy);
+
+    void ReleaseResourceByInstanceID(int resourceInstanceID, ReleasePolicy releasePolicy);
+
+    bool CancelLoadResourceTask(int serialId);
+
+    int GameObjectMonitorCount { get; }
+
+    /// <summary>Scene objects parked in the object pool now.</summary>
+    int GameObjectCountInGameObjectPool { get; }
+
+    int GameObjectCollectCountInGameObjectPool { get; }
+
+    void GetAllGameObjectMonitorInfos(List<GameObjectMonitorInfo> results);
+
+    void GetAllGameObjectCollectionInfos(List<GameObjectCollectionInfo> results);
+
+    /// <summary>Destroys every parked scene object from the pool's cursor on, except those that never expire.</summary>
+    void ReleaseAllUnusedGameObjectPools();
+
+    /// <summary>Releases a scene object the module made; true when it was parked for reuse.</summary>
+    bool ReleaseGameObject(GameObject? gameObject, ReleasePolicy releasePolicy);
+
+    bool ReleaseGameObjectByInstanceID(int gameObjectInstanceID, ReleasePolicy releasePolicy);
+
+    /// <summary>Loads a Lua bundle and hands its engine bundle to the callback, who owns it from then on.</summary>
+    void LoadLuaAssetBundle(uint assetBundleNameHashCode, bool isAsync, LoadLuaAssetBundleCallback loadLuaAssetBundleCallback);
+
+    /// <summary>Loads a scene bundle and then the scene at once; the bundle stays while the scene holds it.</summary>
+    void LoadOrrinSceneSync(string assetBundleName, string assetName, LoadSceneMode loadSceneMode, LoadSceneCallback loadSceneCallback);
+
+    /// <summary>Loads a scene bundle and then starts the scene's load over frames.</summary>
+    void LoadOrrinSceneAsync(string assetBundleName, string assetName, LoadSceneMode loadSceneMode, LoadSceneCallback loadSceneCallback);
+
+    /// <summary>Lets go of a scene's hold on its bundle.</summary>
+    void UnloadScene(string assetBundleName);
 
     /// <summary>Fetches, checks and applies the resource list whose CRC-32 is <paramref name="resourceListHashCode"/>.</summary>
     void UpdateResourceList(uint resourceListHashCode, int hasRequestCount, UpdateResourceListCallback callback);

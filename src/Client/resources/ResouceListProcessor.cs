@@ -15,6 +15,11 @@ internal sealed class ResouceListProcessor
     private uint resourceListHashCode;
     private UpdateResourceListCallback? updateResourceListCallback;
 
+    // Reused from list to list: a long list is read without allocating its working storage again.
+    private readonly BinaryResourceList readList = new();
+    private Dictionary<uint, AssetBundleInfo> workingInfos = [];
+    private readonly List<AssetBundleInfo> readInfos = [];
+
     public ResouceListProcessor(ResourceManager resourceManager)
     {
         ArgumentNullException.ThrowIfNull(resourceManager);
@@ -89,27 +94,44 @@ internal sealed class ResouceListProcessor
         }
 
         Utility.Log.Info("[ResouceListProcessor.OnWebRequestSuccess] Request resource list success, url = '{0}'", e.WebRequestUrl);
-        var body = e.GetWebResponseBytes() ?? [];
-        var actual = Utility.Verifier.GetCrc32(body);
-        if (actual != resourceListHashCode)
-        {
-            OnFailure(Utility.StringHelper.Format("Resouce list has code dismatch, excepted:'{0}' vs actual:'{1}'", resourceListHashCode, actual));
-            return;
-        }
-
-        if (!ResourceListReader.TryRead(body, out var list, out var errorMessage))
+        var errorMessage = ApplyResourceList(e.GetWebResponseBytes() ?? [], resourceListHashCode);
+        if (errorMessage.Length > 0)
         {
             OnFailure(errorMessage);
             return;
         }
 
-        Apply(list);
         updateResourceListCallback?.Invoke(true, string.Empty);
+    }
+
+    /// <summary>
+    /// Checks the body against the CRC-32 it was asked for, reads it, and only when both succeed replaces the
+    /// catalogue and the predownload lists with its content. The reason it was refused, or the empty text.
+    /// </summary>
+    internal string ApplyResourceList(byte[] body, uint expectedHashCode)
+    {
+        var actual = Utility.Verifier.GetCrc32(body);
+        if (actual != expectedHashCode)
+        {
+            return Utility.StringHelper.Format("Resouce list has code dismatch, excepted:'{0}' vs actual:'{1}'", expectedHashCode, actual);
+        }
+
+        if (!ResourceListReader.TryRead(body, readList, out var errorMessage))
+        {
+            readList.Clear();
+            return errorMessage;
+        }
+
+        Apply(readList);
+        readList.Clear();
+        return string.Empty;
     }
 
     private void Apply(BinaryResourceList list)
     {
-        var assetBundleInfos = new Dictionary<uint, AssetBundleInfo>(list.Bundles.Count);
+        var assetBundleInfos = workingInfos;
+        assetBundleInfos.EnsureCapacity(list.Bundles.Count);
+        readInfos.EnsureCapacity(list.Bundles.Count);
         var profPredownloadItems = CreatePredownloadLists();
         foreach (var bundle in list.Bundles)
         {
@@ -118,23 +140,22 @@ internal sealed class ResouceListProcessor
                 AssetBundleName = bundle.Name,
             };
             assetBundleInfos.Add(bundle.NameHash, info);
+            readInfos.Add(info);
             if (!bundle.IsLua)
             {
                 AddPredownloadCandidate(profPredownloadItems, info, bundle);
             }
         }
 
-        foreach (var bundle in list.Bundles)
+        for (var i = 0; i < readInfos.Count; i++)
         {
-            assetBundleInfos[bundle.NameHash].SetDependencyAssetBundleInfos(Resolve(assetBundleInfos, bundle.Dependencies));
+            readInfos[i].SetDependencyAssetBundleInfos(Resolve(assetBundleInfos, list.Bundles[i].Dependencies.Span));
         }
 
-        resourceManager.ClearAllAssetBundleInfos();
-        foreach (var info in assetBundleInfos.Values)
-        {
-            resourceManager.AddAssetBundleInfo(info);
-        }
+        readInfos.Clear();
 
+        // The catalogue takes the working map whole; its old map, emptied, is the next list's working map.
+        workingInfos = resourceManager.ReplaceAssetBundleInfos(assetBundleInfos);
         foreach (var group in list.Groups)
         {
             resourceManager.AddAssetBundleGroup(new AssetBundleGroup(group.Name, group.NameHashes));
@@ -186,7 +207,7 @@ internal sealed class ResouceListProcessor
         }
     }
 
-    private static AssetBundleInfo[] Resolve(Dictionary<uint, AssetBundleInfo> infos, uint[] hashes)
+    private static AssetBundleInfo[] Resolve(Dictionary<uint, AssetBundleInfo> infos, ReadOnlySpan<uint> hashes)
     {
         if (hashes.Length == 0)
         {

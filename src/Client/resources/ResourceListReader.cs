@@ -19,9 +19,26 @@ internal static class ResourceListReader
     private const int MinGroupRecordSize = 1 + 2;
     private const int MinSceneRecordSize = 4 + 4;
 
+    // Kept between reads, so that reading a long list again and again does not allocate its set each time.
+    [ThreadStatic]
+    private static HashSet<uint>? bundleHashes;
+
     public static bool TryRead(ReadOnlySpan<byte> bytes, [NotNullWhen(true)] out BinaryResourceList? list, out string errorMessage)
     {
-        list = null;
+        var result = new BinaryResourceList();
+        var read = TryRead(bytes, result, out errorMessage);
+        list = read ? result : null;
+        return read;
+    }
+
+    /// <summary>
+    /// Reads into <paramref name="list"/>, emptied first, so that its collections are reused. When the answer is
+    /// false the list holds whatever was read before the fault and must not be used.
+    /// </summary>
+    public static bool TryRead(ReadOnlySpan<byte> bytes, BinaryResourceList list, out string errorMessage)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        list.Clear();
         try
         {
             var cursor = new Cursor(bytes);
@@ -31,18 +48,20 @@ internal static class ResourceListReader
                 return false;
             }
 
-            var result = new BinaryResourceList();
-            ReadBundles(ref cursor, result.Bundles);
-            ReadGroups(ref cursor, result.Groups);
-            result.NormalPredownloadList.AddRange(ReadHashes(ref cursor, cursor.ReadCount("start-up list", sizeof(uint))));
-            ReadScenes(ref cursor, result.ScenePredownloadLists);
-            list = result;
+            ReadBundles(ref cursor, list);
+            ReadGroups(ref cursor, list.Groups);
+            list.NormalPredownloadList.AddRange(ReadHashes(ref cursor, cursor.ReadCount("start-up list", sizeof(uint))));
+            ReadScenes(ref cursor, list.ScenePredownloadLists);
             return true;
         }
         catch (FormatException exception)
         {
             errorMessage = exception.Message;
             return false;
+        }
+        finally
+        {
+            bundleHashes?.Clear();
         }
     }
 
@@ -60,14 +79,16 @@ internal static class ResourceListReader
             : Utility.StringHelper.Format("Resouce list version dismatch, version '{0}' is not supported, only '{1}' is supported", version, BinaryResourceList.Version);
     }
 
-    private static void ReadBundles(ref Cursor cursor, List<ResourceListBundle> bundles)
+    private static void ReadBundles(ref Cursor cursor, BinaryResourceList list)
     {
+        var bundles = list.Bundles;
         var count = cursor.ReadCount("asset bundle", MinBundleRecordSize);
-        bundles.Capacity = count;
-        var hashes = new HashSet<uint>(count);
+        bundles.EnsureCapacity(count);
+        var hashes = bundleHashes ??= [];
+        hashes.EnsureCapacity(count);
         for (var i = 0; i < count; i++)
         {
-            var bundle = ReadBundle(ref cursor);
+            var bundle = ReadBundle(ref cursor, list);
             if (!hashes.Add(bundle.NameHash))
             {
                 throw Fault("Resource list holds asset bundle {0} twice.", bundle.NameHash);
@@ -78,7 +99,7 @@ internal static class ResourceListReader
 
         foreach (var bundle in bundles)
         {
-            foreach (var dependency in bundle.Dependencies)
+            foreach (var dependency in bundle.Dependencies.Span)
             {
                 if (!hashes.Contains(dependency))
                 {
@@ -88,7 +109,7 @@ internal static class ResourceListReader
         }
     }
 
-    private static ResourceListBundle ReadBundle(ref Cursor cursor)
+    private static ResourceListBundle ReadBundle(ref Cursor cursor, BinaryResourceList list)
     {
         var name = ReadString(ref cursor);
         var nameHash = cursor.ReadUInt32("name hash");
@@ -99,14 +120,17 @@ internal static class ResourceListReader
         var level = cursor.ReadUInt16("predownload level");
         var prof = cursor.ReadByte("predownload profession");
         var kind = cursor.ReadByte("kind");
-        var dependencies = ReadHashes(ref cursor, cursor.ReadByte("dependency count"));
+        var dependencyCount = cursor.ReadByte("dependency count");
+        cursor.Require(dependencyCount * sizeof(uint), "dependencies");
+        var dependencies = list.ReserveDependencies(dependencyCount);
+        ReadHashes(ref cursor, dependencies.Span);
         return new ResourceListBundle(name, nameHash, fileCrc32, fileSize, isLua, releaseType, level, prof, kind, dependencies);
     }
 
     private static void ReadGroups(ref Cursor cursor, List<ResourceListGroup> groups)
     {
         var count = cursor.ReadCount("group", MinGroupRecordSize);
-        groups.Capacity = count;
+        groups.EnsureCapacity(count);
         var names = new HashSet<string>(count, StringComparer.Ordinal);
         for (var i = 0; i < count; i++)
         {
@@ -124,7 +148,7 @@ internal static class ResourceListReader
     private static void ReadScenes(ref Cursor cursor, List<ResourceListScene> scenes)
     {
         var count = cursor.ReadCount("scene list", MinSceneRecordSize);
-        scenes.Capacity = count;
+        scenes.EnsureCapacity(count);
         var ids = new HashSet<int>(count);
         for (var i = 0; i < count; i++)
         {
@@ -148,12 +172,16 @@ internal static class ResourceListReader
 
         cursor.Require(count * sizeof(uint), "name hashes");
         var hashes = new uint[count];
-        for (var i = 0; i < count; i++)
+        ReadHashes(ref cursor, hashes);
+        return hashes;
+    }
+
+    private static void ReadHashes(ref Cursor cursor, Span<uint> hashes)
+    {
+        for (var i = 0; i < hashes.Length; i++)
         {
             hashes[i] = cursor.ReadUInt32("name hash");
         }
-
-        return hashes;
     }
 
     private static string ReadString(ref Cursor cursor)

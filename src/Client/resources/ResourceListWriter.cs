@@ -69,7 +69,7 @@ internal static class ResourceListWriter
         writer.Byte(bundle.PredownloadProf);
         writer.Byte(bundle.Kind);
         writer.Byte((byte)bundle.Dependencies.Length);
-        writer.Hashes(bundle.Dependencies);
+        writer.Hashes(bundle.Dependencies.Span);
     }
 
     private static void Check(BinaryResourceList list)
@@ -78,7 +78,6 @@ internal static class ResourceListWriter
         foreach (var bundle in list.Bundles)
         {
             CheckName(bundle.Name, "Asset bundle");
-            ArgumentNullException.ThrowIfNull(bundle.Dependencies);
             if (bundle.Dependencies.Length > BinaryResourceList.MaxDependencies)
             {
                 throw Refuse("Asset bundle '{0}' has {1} dependencies; the resource list holds at most {2}.", bundle.Name, bundle.Dependencies.Length, BinaryResourceList.MaxDependencies);
@@ -92,7 +91,7 @@ internal static class ResourceListWriter
 
         foreach (var bundle in list.Bundles)
         {
-            foreach (var dependency in bundle.Dependencies)
+            foreach (var dependency in bundle.Dependencies.Span)
             {
                 if (!hashes.Contains(dependency))
                 {
@@ -179,7 +178,7 @@ internal static class ResourceListWriter
             stream.Write(buffer, 0, sizeof(int));
         }
 
-        public void Hashes(uint[] hashes)
+        public void Hashes(ReadOnlySpan<uint> hashes)
         {
             foreach (var hash in hashes)
             {

@@ -52,6 +52,29 @@ internal sealed partial class ResourceManager
         assetBundleInfos.Clear();
     }
 
+    /// <summary>
+    /// Empties the groups and makes <paramref name="infos"/> the record map, as <see cref="ClearAllAssetBundleInfos"/>
+    /// followed by <see cref="AddAssetBundleInfo"/> of each record would; the old map comes back empty, for reuse.
+    /// </summary>
+    internal Dictionary<uint, AssetBundleInfo> ReplaceAssetBundleInfos(Dictionary<uint, AssetBundleInfo> infos)
+    {
+        ArgumentNullException.ThrowIfNull(infos);
+        assetBundleGroups.Clear();
+        var old = assetBundleInfos;
+        assetBundleInfos = infos;
+        assetBundleNameToAssetBundleNameHashMap.EnsureCapacity(infos.Count);
+        foreach (var info in infos.Values)
+        {
+            if (info.AssetBundleName.Length > 0)
+            {
+                assetBundleNameToAssetBundleNameHashMap[info.AssetBundleName] = info.AssetBundleNameHashCode;
+            }
+        }
+
+        old.Clear();
+        return old;
+    }
+
     public void AddAssetBundleGroup(AssetBundleGroup group)
     {
         ArgumentNullException.ThrowIfNull(group);

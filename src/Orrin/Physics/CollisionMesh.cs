@@ -2,7 +2,7 @@ namespace Orrin;
 
 /// <summary>
 /// The triangles a <see cref="MeshCollider"/> collides with: vertex positions in the object's own space and three
-/// indices per triangle, front faces wound clockwise.
+/// indices per triangle, front faces wound clockwise. Build one in code, or take a mesh's with <see cref="From"/>.
 /// </summary>
 public sealed class CollisionMesh
 {
@@ -25,6 +25,22 @@ public sealed class CollisionMesh
 
         Vertices = vertices;
         Indices = indices;
+    }
+
+    /// <summary>The vertices of <paramref name="mesh"/> and the indices of its triangle sub-meshes, in order.</summary>
+    public static CollisionMesh From(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        var indices = new List<int>();
+        for (var subMesh = 0; subMesh < mesh.SubMeshCount; subMesh++)
+        {
+            if (mesh.GetTopology(subMesh) == MeshTopology.Triangles)
+            {
+                indices.AddRange(mesh.GetIndices(subMesh));
+            }
+        }
+
+        return new CollisionMesh(mesh.Vertices, [.. indices]);
     }
 
     public Vector3[] Vertices { get; }

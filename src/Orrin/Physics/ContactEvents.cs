@@ -69,7 +69,9 @@ internal static class ContactEvents
         foreach (var pair in Scratch)
         {
             SendCollision(pair, PhysicsMessages.CollisionExit, [], skip: collider);
-            touching.Remove(pair);
+            touching.Remove(pair, out var points);
+            points!.Clear();
+            FreeLists.Push(points);
         }
 
         overlapping.RemoveWhere(pair =>
@@ -102,9 +104,14 @@ internal static class ContactEvents
     {
         foreach (var rigidbody in PhysicsWorld.Bodies)
         {
-            foreach (var arbiter in rigidbody.Body!.Contacts)
+            var body = rigidbody.Body!;
+            foreach (var arbiter in body.Contacts)
             {
-                Collect(arbiter);
+                // Both bodies of a pair of rigid bodies list the arbiter: take it from its first body only.
+                if (ReferenceEquals(arbiter.Body1, body) || arbiter.Body1.Tag is not Rigidbody)
+                {
+                    Collect(arbiter);
+                }
             }
         }
     }

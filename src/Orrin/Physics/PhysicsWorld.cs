@@ -69,13 +69,33 @@ internal static class PhysicsWorld
         colliders.Add(collider);
     }
 
-    /// <summary>Takes a collider's shapes out of the world.</summary>
+    /// <summary>Takes a collider's shapes out of the world; its touching pairs end.</summary>
     public static void Detach(Collider collider)
+    {
+        if (Unbind(collider))
+        {
+            ContactEvents.Forget(collider);
+        }
+    }
+
+    /// <summary>
+    /// Gives a live collider new shapes (a changed size, mesh or scale). Its pairs are kept: the next step finds whether
+    /// it still touches, so a collider rebuilt while resting sees a stay, and one that has moved away an exit.
+    /// </summary>
+    public static void Rebuild(Collider collider)
+    {
+        if (Unbind(collider))
+        {
+            Attach(collider);
+        }
+    }
+
+    private static bool Unbind(Collider collider)
     {
         var binding = collider.Binding;
         if (!binding.IsBound)
         {
-            return;
+            return false;
         }
 
         var body = binding.Body!;
@@ -99,20 +119,12 @@ internal static class PhysicsWorld
         var rigidbody = binding.Rigidbody;
         binding.Clear();
         colliders.Remove(collider);
-        ContactEvents.Forget(collider);
         if (rigidbody != null)
         {
             UpdateMass(rigidbody);
         }
-    }
 
-    public static void Rebuild(Collider collider)
-    {
-        if (collider.Binding.IsBound)
-        {
-            Detach(collider);
-            Attach(collider);
-        }
+        return true;
     }
 
     /// <summary>Creates the body of a newly live rigid body and moves the colliders under it onto it.</summary>
@@ -425,19 +437,42 @@ internal static class PhysicsWorld
     {
         var binding = collider.Binding;
         var transform = collider.Transform;
-        if (!transform.LossyScale.Equals(binding.SyncedScale))
+        if (!NearlyEqual(transform.LossyScale, binding.SyncedScale))
         {
             return true;
         }
 
-        if (binding.Rigidbody == null)
+        if (binding.Rigidbody == null || ReferenceEquals(binding.Rigidbody.GameObject, collider.GameObject))
         {
             return false;
         }
 
         var relative = binding.Rigidbody.Transform.WorldToLocalMatrix * transform.LocalToWorldMatrix;
-        return !relative.Equals(binding.SyncedRelative) && !ReferenceEquals(binding.Rigidbody.GameObject, collider.GameObject);
+        return !NearlyEqual(relative, binding.SyncedRelative);
     }
+
+    // The scale and relative pose read back from a turning transform carry rounding noise; only a real change of
+    // shape or placement is worth new shapes.
+    private const float RebuildTolerance = 1e-5f;
+
+    private static bool NearlyEqual(Vector3 a, Vector3 b) =>
+        NearlyEqual(a.x, b.x) && NearlyEqual(a.y, b.y) && NearlyEqual(a.z, b.z);
+
+    private static bool NearlyEqual(Matrix4x4 a, Matrix4x4 b)
+    {
+        for (var i = 0; i < 16; i++)
+        {
+            if (!NearlyEqual(a[i], b[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool NearlyEqual(float a, float b) =>
+        Math.Abs(a - b) <= RebuildTolerance * Math.Max(1f, Math.Max(Math.Abs(a), Math.Abs(b)));
 
     private static void SyncStaticPose(Collider collider)
     {

@@ -16,7 +16,8 @@ public sealed class ClientBindingTests : ClientTest
         }
 
         Step();
-        using var lua = new LuaState();
+        // The client's own state: the Lua module opened it with the start scene, and only one can be open.
+        var lua = WebGLEntry.Lua!.LuaState!;
         lua.OpenStandardModules();
         var entry = WebGLEntry.Instance!;
         var samples = new List<object> { entry.GameObject, entry.Transform, entry };

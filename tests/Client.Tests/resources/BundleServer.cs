@@ -40,6 +40,7 @@ internal sealed class BundleServer : IDisposable
     private readonly CancellationTokenSource stopping = new();
     private readonly ConcurrentDictionary<string, byte[]> files = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<ServerFault> faults = new();
+    private readonly ConcurrentDictionary<string, ConcurrentQueue<ServerFault>> pathFaults = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<ServedRequest> requests = new();
 
     public BundleServer()
@@ -63,6 +64,16 @@ internal sealed class BundleServer : IDisposable
         foreach (var fault in next)
         {
             faults.Enqueue(fault);
+        }
+    }
+
+    /// <summary>The next requests for <paramref name="path"/>, one each, get these faults, before any of <see cref="FailNext(ServerFault[])"/>.</summary>
+    public void FailNext(string path, params ServerFault[] next)
+    {
+        var queue = pathFaults.GetOrAdd(path, _ => new ConcurrentQueue<ServerFault>());
+        foreach (var fault in next)
+        {
+            queue.Enqueue(fault);
         }
     }
 
@@ -101,7 +112,9 @@ internal sealed class BundleServer : IDisposable
                 var (path, headers) = await ReadRequestAsync(stream).ConfigureAwait(false);
                 headers.TryGetValue("Range", out var range);
                 requests.Enqueue(new ServedRequest(path, range));
-                var fault = faults.TryDequeue(out var next) ? next : ServerFault.None;
+                var fault = pathFaults.TryGetValue(path, out var queue) && queue.TryDequeue(out var forPath)
+                    ? forPath
+                    : faults.TryDequeue(out var next) ? next : ServerFault.None;
                 await AnswerAsync(stream, path, range, fault).ConfigureAwait(false);
             }
             catch (Exception exception) when (exception is IOException or SocketException or OperationCanceledException or ObjectDisposedException)

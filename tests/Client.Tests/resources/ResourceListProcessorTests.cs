@@ -187,9 +187,9 @@ public sealed class ResourceListProcessorTests : ResourceTest
     // The writer refuses a missing dependency, so this list is put together by hand.
     private static byte[] UncheckedList(ResourceListBundle bundle)
     {
-        var sound = ResourceListWriter.Write(Of(bundle with { Dependencies = [] }));
+        var sound = ResourceListWriter.Write(Of(bundle with { Dependencies = ReadOnlyMemory<uint>.Empty }));
         var record = sound.AsSpan(8, sound.Length - 20).ToArray();
         record[^1] = (byte)bundle.Dependencies.Length;
-        return [.. sound[..8], .. record, .. bundle.Dependencies.SelectMany(BitConverter.GetBytes), .. new byte[12]];
+        return [.. sound[..8], .. record, .. bundle.Dependencies.ToArray().SelectMany(BitConverter.GetBytes), .. new byte[12]];
     }
 }

@@ -113,11 +113,11 @@ public sealed class ResourceListReaderTests
         WriteInt32(stream, bundles.Count);
         foreach (var bundle in bundles)
         {
-            var single = ResourceListWriter.Write(Of(bundle with { Dependencies = [] }));
+            var single = ResourceListWriter.Write(Of(bundle with { Dependencies = ReadOnlyMemory<uint>.Empty }));
             var record = single.AsSpan(8, single.Length - 8 - 12).ToArray();
             record[^1] = (byte)bundle.Dependencies.Length;
             stream.Write(record);
-            foreach (var dependency in bundle.Dependencies)
+            foreach (var dependency in bundle.Dependencies.ToArray())
             {
                 WriteUInt32(stream, dependency);
             }

@@ -15,7 +15,7 @@ internal static class ResourceLists
         uint fileCrc32 = 0,
         uint fileSize = 0,
         params string[] dependencies) =>
-        new(name, Hash(name), fileCrc32, fileSize, isLua, releaseType, level, prof, kind, [.. dependencies.Select(Hash)]);
+        new(name, Hash(name), fileCrc32, fileSize, isLua, releaseType, level, prof, kind, dependencies.Select(Hash).ToArray());
 
     public static uint Hash(string name) => Utility.Verifier.GetCrc32(name);
 

@@ -37,7 +37,7 @@ internal static class PhysicsScene
         var ground = new GameObject("Ground") { Layer = layer };
         ground.Transform.Position = position;
         var collider = ground.AddComponent<MeshCollider>();
-        collider.SharedMesh = mesh;
+        collider.CollisionMesh = mesh;
         return collider;
     }
 

@@ -43,6 +43,30 @@ public sealed class RaycastTests : EngineTest
     }
 
     [Fact]
+    public void A_mesh_collider_takes_the_triangles_of_each_triangle_sub_mesh_of_an_engine_mesh()
+    {
+        var mesh = new Mesh("Steps") { SubMeshCount = 2 };
+        mesh.SetVertices([new(-1, 0, -1), new(-1, 0, 1), new(1, 0, 1), new(1, 0, -1), new(2, 1, -1), new(2, 1, 1), new(4, 1, 1), new(4, 1, -1)]);
+        mesh.SetTriangles([0, 1, 2, 0, 2, 3], 0);
+        mesh.SetTriangles([4, 5, 6, 4, 6, 7], 1);
+        var ground = new GameObject("Ground");
+        ground.Transform.LocalScale = new Vector3(1, 2, 1);
+        var collider = ground.AddComponent<MeshCollider>();
+        collider.SharedMesh = mesh;
+
+        Assert.True(Orrin.Physics.Raycast(new Vector3(0.5f, 10000, 0.5f), Vector3.Down, out var low));
+        Assert.True(Orrin.Physics.Raycast(new Vector3(3, 10000, 0), Vector3.Down, out var high));
+        Assert.False(Orrin.Physics.Raycast(new Vector3(1.5f, 10000, 0), Vector3.Down, out _));
+        Assert.Same(collider, low.Collider);
+        Assert.Equal(0, low.Point.y, 0.001f);
+        Assert.Equal(2, high.Point.y, 0.001f);
+
+        collider.CollisionMesh = PhysicsScene.Ground(1, 2);
+        Assert.Null(collider.SharedMesh);
+        Assert.False(Orrin.Physics.Raycast(new Vector3(3, 10000, 0), Vector3.Down, out _));
+    }
+
+    [Fact]
     public void Masks_skip_layers_and_triggers_are_hit_too()
     {
         var low = PhysicsScene.AddCollider<BoxCollider>("Low", new Vector3(0, 0, 0), layer: 3);

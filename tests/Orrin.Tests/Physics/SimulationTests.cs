@@ -35,6 +35,45 @@ public sealed class SimulationTests : EngineTest
         Assert.InRange(position.y - groundHeight, 0.3f, 1.3f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_rolling_ball_that_leaves_the_floor_gets_one_enter_and_one_exit(bool lifted)
+    {
+        var floor = PhysicsScene.AddGround(PhysicsScene.Ground(4, 40));
+        var floorJournal = floor.GameObject.AddComponent<ContactJournal>();
+        var ball = PhysicsScene.AddCollider<SphereCollider>("Ball", new Vector3(0, 0.5f, 0));
+        ball.Radius = 0.5f;
+        var body = ball.GameObject.AddComponent<Rigidbody>();
+        var journal = ball.GameObject.AddComponent<ContactJournal>();
+        body.Velocity = new Vector3(3, 0, 0);
+        TestEngine.StepSeconds(1);
+        ball.Radius = 0.5f + 1e-3f;
+        TestEngine.StepSeconds(0.2f);
+
+        if (lifted)
+        {
+            body.IsKinematic = true;
+            body.Position = new Vector3(body.Position.x, 5, 0);
+        }
+        else
+        {
+            body.Velocity = new Vector3(0, 20, 0);
+        }
+
+        TestEngine.StepSeconds(0.5f);
+
+        Assert.True(body.Transform.Rotation != Quaternion.Identity, "the ball rolled");
+        foreach (var (side, other) in new[] { (journal, (Collider)floor), (floorJournal, ball) })
+        {
+            var messages = side.Entries.Select(e => e.Message).ToList();
+            Assert.Equal("enter", messages[0]);
+            Assert.Equal("exit", messages[^1]);
+            Assert.All(messages[1..^1], message => Assert.Equal("stay", message));
+            Assert.All(side.Entries, entry => Assert.Same(other, entry.Other));
+        }
+    }
+
     [Fact]
     public void Triggers_report_enter_stay_and_exit_and_never_push()
     {

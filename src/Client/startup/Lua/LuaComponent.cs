@@ -1,9 +1,39 @@
+using Orrin;
+using Orrin.Lua;
+
 namespace WebGL;
 
-/// <summary>The scene component that fronts the Lua module: the one door to the Lua state.</summary>
+/// <summary>
+/// The scene component that fronts the Lua module: the one door to the Lua state and to the Lua bundles for every
+/// other subsystem. Before its first frame it fixes the module's source to the downloaded Lua bundles.
+/// </summary>
 internal sealed class LuaComponent : GameComponentBase
 {
     private ILuaManager? luaManager;
+
+    public LuaState? LuaState => luaManager?.LuaState;
+
+    public LuaResourceMode ResourceMode
+    {
+        get => luaManager?.ResourceMode ?? LuaResourceMode.Unknow;
+        set
+        {
+            if (luaManager is not null)
+            {
+                luaManager.ResourceMode = value;
+            }
+        }
+    }
+
+    public void AddLuaAssetBundle(uint assetBundleNameHashCode, AssetBundle assetBundle) =>
+        luaManager?.AddLuaAssetBundle(assetBundleNameHashCode, assetBundle);
+
+    public bool IsLuaAssetBundleExists(uint assetBundleNameHashCode) =>
+        luaManager is not null && luaManager.IsLuaAssetBundleExists(assetBundleNameHashCode);
+
+    public void RemoveLuaAssetBundle(uint assetBundleNameHashCode) => luaManager?.RemoveLuaAssetBundle(assetBundleNameHashCode);
+
+    public bool IsLuaFileExists(string path) => luaManager is not null && luaManager.IsLuaFileExists(path);
 
     protected override void Awake()
     {
@@ -14,4 +44,6 @@ internal sealed class LuaComponent : GameComponentBase
             Utility.Log.Error("[LuaComponent.Awake] Lua manager is invalid.");
         }
     }
+
+    protected override void Start() => ResourceMode = LuaResourceMode.RemoteLuaAssetBundle;
 }

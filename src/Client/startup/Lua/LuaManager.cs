@@ -1,16 +1,98 @@
+using Orrin;
+using Orrin.Lua;
+
 namespace WebGL;
 
-/// <summary>The Lua module; ticked after the resource module.</summary>
-internal sealed class LuaManager : GameModuleBase, ILuaManager
+/// <summary>
+/// The Lua module: owns the one Lua state of the process, created with the module, and the loader through which
+/// <c>require</c> and the entry file read their sources from registered Lua bundles. Ticked after the resource
+/// module; each tick unloads what the loader has finished with.
+/// </summary>
+internal sealed partial class LuaManager : GameModuleBase, ILuaManager
 {
+    private readonly LuaLoader luaLoader;
+    private LuaResourceMode luaResourceMode;
+    private LuaState? luaState;
+
+    public LuaManager()
+    {
+        luaState = new LuaState();
+        luaLoader = new LuaLoader(this);
+    }
+
     internal override int Priority => 2;
 
-    // The loader's delayed unloads run here once the Lua host exists.
-    internal override void Update(float elapseSeconds, float realElapseSeconds)
+    public LuaState? LuaState => luaState;
+
+    public LuaResourceMode ResourceMode
     {
+        get => luaResourceMode;
+        set
+        {
+            if (value == luaResourceMode)
+            {
+                return;
+            }
+
+            if (value == LuaResourceMode.Unknow)
+            {
+                Utility.Log.Error("[LuaManager.LuaResourceMode] Invalid lua resource mode.");
+                return;
+            }
+
+            if (luaResourceMode != LuaResourceMode.Unknow)
+            {
+                Utility.Log.Error("[LuaManager.LuaResourceMode] Can not switch lua resource mode in runtime.");
+                return;
+            }
+
+            // The client reads its scripts only from downloaded Lua bundles; loose files on disk are not offered.
+            if (value != LuaResourceMode.RemoteLuaAssetBundle)
+            {
+                Utility.Log.Error("[LuaManager.LuaResourceMode] Lua resource mode '{0}' is not offered.", value);
+                return;
+            }
+
+            luaResourceMode = value;
+            luaLoader.SetLuaLoaderMode(LuaLoaderMode.AssetBundle);
+        }
     }
+
+    public void AddLuaAssetBundle(uint assetBundleNameHashCode, AssetBundle assetBundle)
+    {
+        if (luaResourceMode != LuaResourceMode.RemoteLuaAssetBundle)
+        {
+            Utility.Log.Error("[LuaManager.AddLuaAssetBundle] Lua resource mode is not lua asset bundle relation mode.");
+            return;
+        }
+
+        luaLoader.AddLuaAssetBundle(assetBundleNameHashCode, assetBundle);
+    }
+
+    public bool IsLuaAssetBundleExists(uint assetBundleNameHashCode) => luaLoader.IsLuaAssetBundleExists(assetBundleNameHashCode);
+
+    public void RemoveLuaAssetBundle(uint assetBundleNameHashCode)
+    {
+        if (luaResourceMode != LuaResourceMode.RemoteLuaAssetBundle)
+        {
+            Utility.Log.Error("[LuaManager.RemoveLuaAssetBundle] Lua resource mode is not lua asset bundle relation mode.");
+            return;
+        }
+
+        luaLoader.RemoveLuaAssetBundle(assetBundleNameHashCode);
+    }
+
+    public bool IsLuaFileExists(string path) => luaLoader.IsLuaFileExists(path);
+
+    internal override void Update(float elapseSeconds, float realElapseSeconds) => luaLoader.UnloadPending();
 
     internal override void Shutdown()
     {
+        luaLoader.Shutdown();
+        if (luaState is not null)
+        {
+            luaState.Dispose();
+            luaState = null;
+        }
     }
 }

@@ -1,0 +1,9 @@
+namespace Orrin;
+
+/// <summary>How a <see cref="CanvasScaler"/> chooses the scale factor.</summary>
+public enum CanvasScaleMode
+{
+    ConstantPixelSize,
+    ScaleWithScreenSize,
+    ConstantPhysicalSize,
+}

@@ -1,0 +1,7 @@
+namespace Orrin;
+
+/// <summary>Told when a pointer pressed over the object is released, wherever it is.</summary>
+public interface IPointerUpHandler : IEventSystemHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}

@@ -1,0 +1,66 @@
+// The default shader of UI graphics: a texture times the vertex colour, blended, both faces drawn (mirrored
+// and flipped elements show), with the stencil values that masks set and an optional rectangular clip.
+shader "Tovik/UIDefault"
+queue transparent
+
+properties
+    _MainTex            texture white
+    _Color              color   1 1 1 1
+    _StencilComp        int     8
+    _Stencil            int     0
+    _StencilOp          int     0
+    _StencilWriteMask   int     255
+    _StencilReadMask    int     255
+    _ColorMask          int     15
+    _ZTest              int     4
+    _ClipRect           vector  -32767 -32767 32767 32767
+    _EnableClipRect     float   0
+    _UIMaskSoftness     vector  0 0 0 0
+end
+
+common
+    uniform sampler2D _MainTex;
+    uniform vec4 _Color;
+    uniform vec4 _ClipRect;
+    uniform float _EnableClipRect;
+    uniform vec4 _UIMaskSoftness;
+end
+
+pass "Default"
+    blend srcalpha oneminussrcalpha one oneminussrcalpha
+    zwrite off
+    ztest [_ZTest]
+    cull off
+    colormask [_ColorMask]
+    stencil ref [_Stencil] read [_StencilReadMask] write [_StencilWriteMask] comp [_StencilComp] pass [_StencilOp]
+vertex
+    out vec2 uv;
+    out vec4 color;
+    out vec2 canvasPosition;
+    void main()
+    {
+        uv = inTexcoord0.xy;
+        color = inColor * _Color;
+        canvasPosition = inPosition.xy;
+        gl_Position = orrin_MatrixVP * (orrin_ObjectToWorld * vec4(inPosition, 1.0));
+    }
+fragment
+    in vec2 uv;
+    in vec4 color;
+    in vec2 canvasPosition;
+    out vec4 outColor;
+    void main()
+    {
+        vec4 c = texture(_MainTex, uv) * color;
+        if (_EnableClipRect > 0.5)
+        {
+            vec2 inside = step(_ClipRect.xy, canvasPosition) * step(canvasPosition, _ClipRect.zw);
+            c.a *= inside.x * inside.y;
+        }
+        if (c.a <= 0.001)
+        {
+            discard;
+        }
+        outColor = c;
+    }
+end

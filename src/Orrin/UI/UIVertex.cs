@@ -1,0 +1,22 @@
+namespace Orrin;
+
+/// <summary>One vertex of a UI mesh: position, colour, four texture coordinates of four floats each, normal and tangent.</summary>
+public struct UIVertex
+{
+    public Vector3 position;
+    public Vector3 normal;
+    public Vector4 tangent;
+    public Color32 color;
+    public Vector4 uv0;
+    public Vector4 uv1;
+    public Vector4 uv2;
+    public Vector4 uv3;
+
+    /// <summary>A white vertex at the origin facing the viewer.</summary>
+    public static UIVertex Simple => new()
+    {
+        color = new Color32(255, 255, 255, 255),
+        normal = Vector3.Back,
+        tangent = new Vector4(1f, 0f, 0f, -1f),
+    };
+}
