@@ -41,6 +41,19 @@ internal sealed class ClickManager : Behaviour
     /// <summary>Taps inside this screen rectangle (pixels, origin lower left) are ignored.</summary>
     public void SetResearveArea(Rect rect) => reserve_rect = rect;
 
+    /// <summary>Reserves the rectangle from the transform's lower offsets to its upper offsets.</summary>
+    public void SetResearveArea(RectTransform rectTransform)
+    {
+        if (rectTransform == null)
+        {
+            throw new ArgumentNullException(nameof(rectTransform));
+        }
+
+        var min = rectTransform.OffsetMin;
+        var max = rectTransform.OffsetMax;
+        reserve_rect = Rect.MinMaxRect(min.x, min.y, max.x, max.y);
+    }
+
     /// <summary>Picks what lies under a tap at <paramref name="screenPosition"/> (pixels, origin lower left).</summary>
     public void HandleOnTap(Vector2 screenPosition)
     {

@@ -84,7 +84,7 @@ public sealed class ClickManagerTests : IDisposable
 
         Click(npc.Transform.Position);
         Click(new Vector3(-4, 0, 6));
-        manager.SetResearveArea(default);
+        manager.SetResearveArea(default(Rect));
         var from = camera.WorldToScreenPoint(new Vector3(-4, 0, 6));
         input.Drag(new Vector2(from.x, from.y), new Vector2(from.x + 40, from.y), frames: 4);
         TestEngine.Step(6);
