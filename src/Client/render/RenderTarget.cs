@@ -245,11 +245,14 @@ public sealed class RenderTarget : IExecute
     public RenderTexture TryCreateNextIntermediateColorRT(PipelineContext pipelineContext, int width, int height, bool isBlitColor, int msaaSamples)
     {
         Fill(ref width, ref height);
-        var source = GetIntermediateColorRT();
+
+        // Only an image of another size is copied; at the same size the reader of the old slot draws the new one.
+        var current = GetIntermediateColorRT();
+        var source = current != null && (current.Width != width || current.Height != height || current.Descriptor.MsaaSamples != msaaSamples) ? current : null;
         intermediateRTIndex = (intermediateRTIndex + 1) % 2;
         TryCreateIntermediateColorRT(pipelineContext, intermediateRTIndex, width, height, msaaSamples);
         var next = intermediateColorRTs[intermediateRTIndex]!;
-        if (source != null && isBlitColor && !ReferenceEquals(source, next))
+        if (source != null && isBlitColor)
         {
             Copy(pipelineContext, "BlitInDiffIntermediateColorRT", source, next, BuiltinShader(pipelineContext, static s => s.blit));
         }

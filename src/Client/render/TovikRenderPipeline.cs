@@ -28,6 +28,7 @@ public sealed class TovikRenderPipeline(TovikRenderPipelineAsset asset) : Render
             forwardRender = new ForwardRender(Asset);
             GraphicsSettings.UseScriptableRenderPipelineBatching = true;
             GraphicsSettings.LightsUseLinearIntensity = QualitySettings.ActiveColorSpace == ColorSpace.Linear;
+            UseUIShader();
         }
 
         return true;
@@ -84,6 +85,16 @@ public sealed class TovikRenderPipeline(TovikRenderPipelineAsset asset) : Render
         frame.CameraRenderEnd(camera);
         Profilings.End("CameraRenderEnd", ProfilingLevel.Level1);
         EndCameraRendering(context, camera);
+    }
+
+    // UI graphics that name no material draw with the shader the game knows by this name.
+    private static void UseUIShader()
+    {
+        var shader = Shader.Find(UIDefaults.DefaultShaderName);
+        if (shader != null)
+        {
+            UIDefaults.Material.Shader = shader;
+        }
     }
 
     // A stopped engine touches no executer: the screen, and each camera's target texture, only turn black.

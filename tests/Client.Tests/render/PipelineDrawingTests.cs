@@ -81,8 +81,12 @@ public sealed class PipelineDrawingTests(RenderWindow window) : RenderTest(windo
         camera.BackgroundColor = new Color(0f, 0f, 1f, 1f);
         RenderFrame();
         var before = ReadScreen();
+        var stoppedFrame = Frame!;
+        var blitMaterial = stoppedFrame.pipelineContext.TryGetSharedMaterial(Asset.builtinResources!.builtinShaders.blit!);
 
         SRPEngine.DisposeEngine();
+        Assert.True(blitMaterial == null, "the disposed pipeline object destroyed its shared materials");
+        Assert.Empty(stoppedFrame.pipelineContext.sharedMaterials);
         RenderFrame();
         var stopped = ReadScreen();
         SRPEngine.StartUpEngine();
