@@ -47,7 +47,4 @@ internal sealed record ClientSettings
 
     /// <summary>The development build: every log line, the debugger overlay, the developer windows.</summary>
     public bool Development { get; init; }
-
-    /// <summary>The colour of an empty frame, as "#RRGGBB".</summary>
-    public string ClearColor { get; init; } = "#2B3A4A";
 }

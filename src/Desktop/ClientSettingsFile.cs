@@ -34,7 +34,6 @@ internal static class ClientSettingsFile
         ["safeAreaRight"] = static (s, v) => s with { SafeAreaRight = ReadInt(v, 0, 16384) },
         ["safeAreaBottom"] = static (s, v) => s with { SafeAreaBottom = ReadInt(v, 0, 16384) },
         ["development"] = static (s, v) => s with { Development = ReadBool(v) },
-        ["clearColor"] = static (s, v) => s with { ClearColor = ReadColor(v) },
     };
 
     /// <summary>The keys a settings file may hold.</summary>
@@ -116,17 +115,6 @@ internal static class ClientSettingsFile
         }
 
         return number;
-    }
-
-    private static string ReadColor(JsonElement value)
-    {
-        var text = value.ValueKind == JsonValueKind.String ? value.GetString()! : string.Empty;
-        if (!ColorText.TryParse(text, out _))
-        {
-            throw new FormatException("must be a colour written \"#RRGGBB\"");
-        }
-
-        return text;
     }
 
     private static string Describe(Exception exception) => exception switch

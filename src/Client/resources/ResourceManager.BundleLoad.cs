@@ -345,8 +345,7 @@ internal sealed partial class ResourceManager
         info.AssetBundleName = lowerName;
         if (resourceMode == ResourceMode.LocalAsset)
         {
-            // Scenes come only from bundles in this client; there is no editor to load them from.
-            CallScene(loadSceneCallback, false, null, SceneMayNotExist);
+            LoadLocalScene(lowerName, assetName, loadSceneMode, loadSceneCallback, isAsync);
             return;
         }
 
@@ -389,6 +388,19 @@ internal sealed partial class ResourceManager
         }
     }
 
+    private static void LoadLocalScene(string assetBundleName, string sceneName, LoadSceneMode loadSceneMode, LoadSceneCallback callback, bool isAsync)
+    {
+        if (isAsync)
+        {
+            var operation = EditorLoadAssetAgentHelper.LoadLevelAsync(assetBundleName, sceneName, loadSceneMode);
+            CallScene(callback, operation is not null, operation, operation is null ? SceneMayNotExist : string.Empty);
+            return;
+        }
+
+        var loaded = EditorLoadAssetAgentHelper.LoadLevelSync(assetBundleName, sceneName, loadSceneMode);
+        CallScene(callback, loaded, null, loaded ? string.Empty : SceneMayNotExist);
+    }
+
     // A scene the bundle does not hold is a failure and takes no hold on the bundle.
     private static void FinishSceneLoad(AssetBundleObject? loaded, string errorMessage, string sceneName, LoadSceneMode loadSceneMode, LoadSceneCallback callback, bool isAsync)
     {
@@ -399,7 +411,7 @@ internal sealed partial class ResourceManager
         }
 
         var bundle = loaded.AssetBundle;
-        if (bundle == null || !HoldsScene(bundle, sceneName))
+        if (bundle == null || !bundle.ContainsScene(sceneName))
         {
             CallScene(callback, false, null, SceneMayNotExist);
             return;
@@ -424,25 +436,6 @@ internal sealed partial class ResourceManager
         loaded.SetOverrideLifeTime(0f);
         CallScene(callback, true, operation, string.Empty);
     }
-
-    // As the engine finds scenes: by full path or file name, with or without the file type, ignoring case.
-    private static bool HoldsScene(AssetBundle bundle, string sceneName)
-    {
-        foreach (var path in bundle.GetAllScenePaths())
-        {
-            var stem = path.EndsWith(SceneAssetImporter.FileType, StringComparison.OrdinalIgnoreCase)
-                ? path[..^SceneAssetImporter.FileType.Length]
-                : path;
-            if (NameMatches(path, sceneName) || NameMatches(stem, sceneName) || NameMatches(Path.GetFileName(path), sceneName) || NameMatches(Path.GetFileName(stem), sceneName))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static bool NameMatches(string form, string name) => string.Equals(form, name, StringComparison.OrdinalIgnoreCase);
 
     private static void CallScene(LoadSceneCallback callback, bool success, SceneLoadOperation? operation, string errorMessage)
     {

@@ -107,6 +107,9 @@ public sealed class AssetBundle : EngineObject
     /// <summary>Whether a load of <paramref name="name"/> would find an asset.</summary>
     public bool Contains(string name) => Store.Index.Contains(name);
 
+    /// <summary>Whether <see cref="SceneManager"/> would find a scene of this bundle by <paramref name="nameOrPath"/>.</summary>
+    public bool ContainsScene(string nameOrPath) => ContentSceneProvider.Holds(Store, nameOrPath);
+
     public EngineObject? LoadAsset(string name) => LoadAsset(name, typeof(EngineObject));
 
     public T? LoadAsset<T>(string name)

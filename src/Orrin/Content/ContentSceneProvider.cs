@@ -24,9 +24,17 @@ internal sealed class ContentSceneProvider : ISceneProvider
         return Find(Resources.Store, nameOrPath);
     }
 
+    public static bool Holds(AssetStore store, string nameOrPath) => SceneIndex(store, nameOrPath) >= 0;
+
     private static SceneEntry? Find(AssetStore store, string nameOrPath)
     {
+        var index = SceneIndex(store, nameOrPath);
+        return index >= 0 ? SceneSource.Entry(store, index) : null;
+    }
+
+    private static int SceneIndex(AssetStore store, string nameOrPath)
+    {
         var index = store.Index.Find(nameOrPath, typeof(SceneAsset), out _);
-        return index >= 0 && store.Index.Assets[index].FileType == SceneAssetImporter.FileType ? SceneSource.Entry(store, index) : null;
+        return index >= 0 && store.Index.Assets[index].FileType == SceneAssetImporter.FileType ? index : -1;
     }
 }

@@ -6,6 +6,9 @@ namespace Orrin;
 /// </summary>
 public sealed class SceneAsset : EngineObject
 {
+    /// <summary>The ending of a scene file.</summary>
+    public const string FileType = ".scene.json";
+
     public SceneAsset()
     {
     }

@@ -5,7 +5,7 @@ namespace Orrin;
 /// <summary>Reads ".scene.json" files: <c>{"objects": [root objects...]}</c>, each written as in a template.</summary>
 internal sealed class SceneAssetImporter : JsonAssetImporter
 {
-    public const string FileType = ".scene.json";
+    public const string FileType = SceneAsset.FileType;
 
     public SceneAssetImporter()
         : base(typeof(SceneAsset), FileType)

@@ -14,6 +14,7 @@ public sealed class CanvasBatches
     private readonly List<Rect> bounds = [];
     private readonly List<int> batchOfElement = [];
     private readonly List<Batch> batches = [];
+    private readonly List<Batch> spareBatches = [];
     private readonly Canvas canvas;
 
     static CanvasBatches() => Engine.AddResetHandler(ByCanvas.Clear);
@@ -77,7 +78,21 @@ public sealed class CanvasBatches
         }
 
         Group();
+        BuildMeshes();
         RebuildCount++;
+    }
+
+    /// <summary>Calls <paramref name="draw"/> for every batch in drawing order, with its mesh in canvas space.</summary>
+    public void Draw(Action<Mesh, Material, MaterialPropertyBlock> draw)
+    {
+        ArgumentNullException.ThrowIfNull(draw);
+        foreach (var batch in batches)
+        {
+            if (batch.Mesh.VertexCount > 0 && batch.Key.Material != null)
+            {
+                draw(batch.Mesh, batch.Key.Material!, batch.Properties);
+            }
+        }
     }
 
     private bool HasChanged(List<CanvasRenderer> current)
@@ -102,6 +117,7 @@ public sealed class CanvasBatches
 
     private void Group()
     {
+        spareBatches.AddRange(batches);
         batches.Clear();
         batchOfElement.Clear();
         for (var i = 0; i < elements.Count; i++)
@@ -111,11 +127,29 @@ public sealed class CanvasBatches
             if (target < 0)
             {
                 target = batches.Count;
-                batches.Add(new Batch(key));
+                batches.Add(TakeBatch(key));
             }
 
             batchOfElement.Add(target);
         }
+    }
+
+    // Batches and their meshes are kept for the next regrouping, so a steady panel allocates none.
+    private Batch TakeBatch(BatchKey key)
+    {
+        Batch batch;
+        if (spareBatches.Count > 0)
+        {
+            batch = spareBatches[^1];
+            spareBatches.RemoveAt(spareBatches.Count - 1);
+        }
+        else
+        {
+            batch = new Batch();
+        }
+
+        batch.Reset(key);
+        return batch;
     }
 
     // The latest batch of the same key that no element of a later batch overlaps; -1 when a new batch is needed.
@@ -151,6 +185,26 @@ public sealed class CanvasBatches
         return false;
     }
 
+    // Each batch's elements are merged into one mesh in the canvas's space, tinted by their renderers' colour
+    // and the alpha of the canvas groups above them.
+    private void BuildMeshes()
+    {
+        for (var b = 0; b < batches.Count; b++)
+        {
+            var merged = MergeScratch.Instance;
+            merged.Clear();
+            for (var i = 0; i < elements.Count; i++)
+            {
+                if (batchOfElement[i] == b)
+                {
+                    merged.Append(elements[i], placements[i]);
+                }
+            }
+
+            batches[b].Fill(merged);
+        }
+    }
+
     private static Rect BoundsOf(CanvasRenderer element, Matrix4x4 placement)
     {
         var meshBounds = element.Mesh!.Bounds;
@@ -167,8 +221,107 @@ public sealed class CanvasBatches
         }
     }
 
-    private sealed class Batch(BatchKey key)
+    private sealed class Batch
     {
-        public BatchKey Key { get; } = key;
+        private static readonly int MainTexId = Shader.PropertyToID("_MainTex");
+        private static readonly int ClipRectId = Shader.PropertyToID("_ClipRect");
+        private static readonly int EnableClipId = Shader.PropertyToID("_EnableClipRect");
+
+        public BatchKey Key { get; private set; }
+
+        public void Reset(BatchKey key)
+        {
+            Key = key;
+            Properties.Clear();
+            Properties.SetTexture(MainTexId, key.Texture != null ? key.Texture : UIDefaults.WhiteTexture);
+            Properties.SetFloat(EnableClipId, key.Clipped ? 1f : 0f);
+            if (key.Clipped)
+            {
+                Properties.SetVector(ClipRectId, new Vector4(key.Clip.XMin, key.Clip.YMin, key.Clip.XMax, key.Clip.YMax));
+            }
+        }
+
+        public Mesh Mesh { get; } = new("Canvas batch");
+
+        public MaterialPropertyBlock Properties { get; } = new();
+
+        public void Fill(MergeScratch merged)
+        {
+            Mesh.Clear();
+            Mesh.SetVertices(merged.Positions);
+            Mesh.SetColors(merged.Colors);
+            Mesh.SetUVs(0, merged.Uv0);
+            Mesh.SetUVs(1, merged.Uv1);
+            if (merged.Positions.Count >= 65000)
+            {
+                Mesh.IndexFormat = IndexFormat.UInt32;
+            }
+
+            Mesh.SetTriangles(merged.Indices, 0);
+        }
+    }
+
+    private sealed class MergeScratch
+    {
+        public static readonly MergeScratch Instance = new();
+        private readonly List<Vector3> positions = [];
+        private readonly List<Color> colors = [];
+        private readonly List<Vector4> uvs = [];
+        private readonly List<int> indices = [];
+
+        public List<Vector3> Positions { get; } = [];
+
+        public List<Color> Colors { get; } = [];
+
+        public List<Vector4> Uv0 { get; } = [];
+
+        public List<Vector4> Uv1 { get; } = [];
+
+        public List<int> Indices { get; } = [];
+
+        public void Clear()
+        {
+            Positions.Clear();
+            Colors.Clear();
+            Uv0.Clear();
+            Uv1.Clear();
+            Indices.Clear();
+        }
+
+        public void Append(CanvasRenderer element, Matrix4x4 placement)
+        {
+            var mesh = element.Mesh!;
+            var start = Positions.Count;
+            var tint = element.GetColor();
+            tint.a *= element.GetInheritedAlpha();
+            mesh.GetVertices(positions);
+            foreach (var position in positions)
+            {
+                Positions.Add(placement.MultiplyPoint3x4(position));
+            }
+
+            mesh.GetColors(colors);
+            for (var i = 0; i < positions.Count; i++)
+            {
+                Colors.Add((i < colors.Count ? colors[i] : Color.White) * tint);
+            }
+
+            AppendChannel(mesh, 0, Uv0, positions.Count);
+            AppendChannel(mesh, 1, Uv1, positions.Count);
+            mesh.GetIndices(indices, 0);
+            foreach (var index in indices)
+            {
+                Indices.Add(start + index);
+            }
+        }
+
+        private void AppendChannel(Mesh mesh, int channel, List<Vector4> target, int count)
+        {
+            mesh.GetUVs(channel, uvs);
+            for (var i = 0; i < count; i++)
+            {
+                target.Add(i < uvs.Count ? uvs[i] : Vector4.Zero);
+            }
+        }
     }
 }

@@ -70,7 +70,11 @@ public static class CanvasUpdateRegistry
 
     public static bool IsQueuedForLayoutRebuild(ICanvasElement element) => LayoutQueue.Contains(element);
 
-    internal static void EnsureHooked() => hook ??= FrameHooks.Add(FramePhase.CanvasRebuild, 0, PerformUpdate);
+    internal static void EnsureHooked()
+    {
+        hook ??= FrameHooks.Add(FramePhase.CanvasRebuild, 0, PerformUpdate);
+        CanvasOverlayDrawer.EnsureHooked();
+    }
 
     /// <summary>Runs the whole canvas update.</summary>
     internal static void PerformUpdate()

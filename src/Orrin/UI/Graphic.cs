@@ -482,6 +482,8 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
         SetAllDirty();
     }
 
+    protected internal override void OnCanvasGroupChanged() => CanvasRenderer.IsDirty = true;
+
     protected internal override void OnCanvasHierarchyChanged()
     {
         canvas = null;

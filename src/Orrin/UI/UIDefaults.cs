@@ -5,8 +5,29 @@ public static class UIDefaults
 {
     public const string DefaultShaderName = "Tovik/UIDefault";
     private static Material? material;
+    private static Texture2D? whiteTexture;
 
-    static UIDefaults() => Engine.AddResetHandler(static () => material = null);
+    static UIDefaults() => Engine.AddResetHandler(static () =>
+    {
+        material = null;
+        whiteTexture = null;
+    });
+
+    /// <summary>The texture of graphics that have none: one white pixel.</summary>
+    public static Texture2D WhiteTexture
+    {
+        get
+        {
+            if (whiteTexture == null)
+            {
+                whiteTexture = new Texture2D(1, 1) { Name = "UI white" };
+                whiteTexture.SetPixel(0, 0, Color.White);
+                whiteTexture.Apply();
+            }
+
+            return whiteTexture!;
+        }
+    }
 
     /// <summary>The shared material of graphics that name none.</summary>
     public static Material Material

@@ -51,11 +51,11 @@ public abstract class ResourceTest : EngineTest, IDisposable
 
         foreach (var asset in assets.Length == 0 ? ["readme.txt"] : assets)
         {
-            var isScene = asset.EndsWith(SceneAssetImporter.FileType, StringComparison.Ordinal);
+            var isScene = asset.EndsWith(SceneAsset.FileType, StringComparison.Ordinal);
             var content = isScene ? $$"""{ "objects": [{ "name": "{{name.Replace('/', '-')}}-root" }] }""" : name + ":" + asset;
             writer.AddAsset(
                 asset,
-                isScene ? SceneAssetImporter.FileType : Path.GetExtension(asset),
+                isScene ? SceneAsset.FileType : Path.GetExtension(asset),
                 isScene ? typeof(SceneAsset).FullName! : typeof(TextAsset).FullName!,
                 System.Text.Encoding.UTF8.GetBytes(content),
                 compress: true);

@@ -47,6 +47,9 @@ public sealed class PointerEventData : BaseEventData
 
     public GameObject? PointerDrag { get; set; }
 
+    /// <summary>The object that handled the previous press, for counting double clicks.</summary>
+    public GameObject? LastPress { get; set; }
+
     public RaycastResult PointerCurrentRaycast { get; set; }
 
     public RaycastResult PointerPressRaycast { get; set; }

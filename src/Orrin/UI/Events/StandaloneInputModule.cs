@@ -67,17 +67,13 @@ public sealed class StandaloneInputModule : BaseInputModule
         lastMousePosition = position;
         var left = Prepare(GetPointer(LeftId), position, delta, InputButton.Left);
         left.ScrollDelta = Input.MouseScrollDelta;
-        ProcessButton(left, 0);
-        ProcessMove(left);
-        ProcessDrag(left);
+        ProcessButton(left, 0, ProcessMoveAndDrag);
         var right = Prepare(GetPointer(-2), position, delta, InputButton.Right);
         right.PointerCurrentRaycast = left.PointerCurrentRaycast;
-        ProcessButton(right, 1);
-        ProcessDrag(right);
+        ProcessButton(right, 1, ProcessDrag);
         var middle = Prepare(GetPointer(-3), position, delta, InputButton.Middle);
         middle.PointerCurrentRaycast = left.PointerCurrentRaycast;
-        ProcessButton(middle, 2);
-        ProcessDrag(middle);
+        ProcessButton(middle, 2, ProcessDrag);
         if (left.IsScrolling())
         {
             var scrollHandler = ExecuteEvents.GetEventHandler<IScrollHandler>(left.PointerCurrentRaycast.GameObject);
@@ -100,13 +96,15 @@ public sealed class StandaloneInputModule : BaseInputModule
         return data;
     }
 
-    private void ProcessButton(PointerEventData data, int button)
+    // Moves of a frame count before its release, so that a drag ends where the pointer was let go.
+    private void ProcessButton(PointerEventData data, int button, Action<PointerEventData> move)
     {
         if (Input.GetMouseButtonDown(button))
         {
             Press(data);
         }
 
+        move(data);
         if (Input.GetMouseButtonUp(button))
         {
             Release(data);
@@ -127,16 +125,14 @@ public sealed class StandaloneInputModule : BaseInputModule
                 Press(data);
             }
 
+            ProcessMove(data);
+            ProcessDrag(data);
             if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
             {
                 Release(data);
                 HandlePointerExitAndEnter(data, null);
                 endedTouches.Add(touch.FingerId);
-                continue;
             }
-
-            ProcessMove(data);
-            ProcessDrag(data);
         }
 
         foreach (var id in endedTouches)
@@ -163,7 +159,7 @@ public sealed class StandaloneInputModule : BaseInputModule
         var pressed = ExecuteEvents.ExecuteHierarchy(over, data, ExecuteEvents.PointerDownHandler)
             ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
         var now = Time.UnscaledTime;
-        if (pressed != null && pressed == data.PointerPress && now - data.ClickTime < DoubleClickSeconds)
+        if (pressed != null && pressed == data.LastPress && now - data.ClickTime < DoubleClickSeconds)
         {
             data.ClickCount++;
         }
@@ -198,6 +194,7 @@ public sealed class StandaloneInputModule : BaseInputModule
         }
 
         data.EligibleForClick = false;
+        data.LastPress = data.PointerPress;
         data.PointerPress = null;
         data.RawPointerPress = null;
         if (data.PointerDrag != null && data.Dragging)
@@ -212,6 +209,12 @@ public sealed class StandaloneInputModule : BaseInputModule
             HandlePointerExitAndEnter(data, null);
             HandlePointerExitAndEnter(data, over);
         }
+    }
+
+    private void ProcessMoveAndDrag(PointerEventData data)
+    {
+        ProcessMove(data);
+        ProcessDrag(data);
     }
 
     private static void ProcessMove(PointerEventData data) => HandlePointerExitAndEnter(data, data.PointerCurrentRaycast.GameObject);

@@ -1,0 +1,14 @@
+namespace Pellucor;
+
+/// <summary>The pooled meshes of the UI graphic of the skeletal-animation runtime.</summary>
+public static class SkeletonMeshPool
+{
+    internal static UIMeshPool Pool { get; } = new();
+
+    public static int MaxCount => Pool.MaxCount;
+
+    public static int Count => Pool.Count;
+
+    /// <summary>Stores the cap; meshes already pooled beyond it stay.</summary>
+    public static void SetMaxCount(int maxCount) => Pool.MaxCount = maxCount;
+}

@@ -1,0 +1,16 @@
+using Orrin.Lua;
+using Pellucor;
+
+// What the scripts see of the UI additions: the control extensions appear as members of the controls.
+
+[assembly: LuaBind(typeof(ButtonExtensions))]
+[assembly: LuaBind(typeof(ToggleExtensions))]
+[assembly: LuaBind(typeof(SliderExtensions))]
+[assembly: LuaBind(typeof(CanvasGroupExtensions))]
+[assembly: LuaBind(typeof(ScrollRectExtensions))]
+[assembly: LuaBind(typeof(EventTriggerListener), Exclude = ["BeginDragEvent", "CancelEvent", "DragEvent", "DropEvent", "EndDragEvent", "PointerClickEvent", "PointerDownEvent", "PointerEnterEvent", "PointerExitEvent", "PointerUpEvent", "SelectEvent", "DeselectEvent", "UpdateSelectedEvent", "MoveEvent"])]
+[assembly: LuaBind(typeof(EventTriggerListenerExtensions))]
+[assembly: LuaBind(typeof(UINameTable), Members = ["Find"])]
+[assembly: LuaBind(typeof(UINameTableExtensions))]
+[assembly: LuaBind(typeof(SortingOrderOverrider), Members = ["SortingOrder"])]
+[assembly: LuaBind(typeof(VellumStartup))]

@@ -1,0 +1,144 @@
+using Orrin;
+using Orrin.Lua;
+using Pellucor;
+
+namespace Client.Tests.UI;
+
+/// <summary>Injected input drives real controls on an overlay canvas, and the controls reach Lua functions.</summary>
+public sealed class UILuaTests : IDisposable
+{
+    private readonly LuaState lua;
+    private readonly InjectedInput input;
+    private readonly Canvas canvas;
+
+    public UILuaTests()
+    {
+        TestEngine.Reset();
+        Screen.SetResolution(800, 600, false);
+        lua = new LuaState();
+        lua.OpenStandardModules();
+        input = new InjectedInput();
+        var events = new GameObject("events");
+        events.AddComponent<EventSystem>();
+        events.AddComponent<StandaloneInputModule>();
+        canvas = new GameObject("canvas").AddComponent<Canvas>();
+        canvas.GameObject.AddComponent<GraphicRaycaster>();
+    }
+
+    public void Dispose()
+    {
+        input.Dispose();
+        lua.Dispose();
+        TestEngine.Log.AssertNoUnexpectedErrors();
+        TestEngine.Reset(start: false);
+    }
+
+    private T Control<T>(string name, Vector2 position, Vector2 size)
+        where T : Component
+    {
+        var gameObject = new GameObject(name);
+        var rect = gameObject.AddComponent<RectTransform>();
+        rect.SetParent(canvas.Transform, false);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        gameObject.AddComponent<RawImage>();
+        return gameObject.AddComponent<T>();
+    }
+
+    [Fact]
+    public void A_click_reaches_the_one_lua_click_listener_and_the_template_listener_survives()
+    {
+        var button = Control<Button>("button", new Vector2(-100, 0), new Vector2(100, 40));
+        var templateClicks = 0;
+        button.OnClick.persistentCalls.Add(new PersistentCall { target = button, methodName = nameof(Button.Select) });
+        button.OnClick.AddListener(() => templateClicks++);
+        lua.SetGlobal("button", button);
+        lua.DoString("clicks = 0 button:AddClickListener(function() clicks = clicks + 1 end) button:AddClickListener(function() clicks = clicks + 10 end)", "test");
+
+        input.Click(new Vector2(300, 300), atFrame: 1);
+        TestEngine.Step(4);
+
+        Assert.Equal(10, lua.DoString<double>("return clicks", "test"));
+        Assert.Equal(0, templateClicks);
+        Assert.Same(button.GameObject, EventSystem.Current!.CurrentSelectedGameObject);
+
+        lua.DoString("button:ClearOnClickListenersAndInvoke()", "test");
+        Assert.Equal(10, lua.DoString<double>("return clicks", "test"));
+        Assert.Equal(1, button.OnClick.GetPersistentEventCount());
+    }
+
+    [Fact]
+    public void A_failing_lua_toggle_handler_runs_again_on_the_next_switch_on()
+    {
+        var toggle = Control<Toggle>("toggle", new Vector2(100, 0), new Vector2(40, 40));
+        lua.SetGlobal("toggle", toggle);
+        lua.DoString("calls = 0 toggle:AddClickListener(function(on) calls = calls + 1 error('handler broke') end)", "test");
+        TestEngine.Log.Expect(LogType.Exception, "handler broke");
+
+        input.Click(new Vector2(500, 300), atFrame: 1).Click(new Vector2(500, 300), atFrame: 4).Click(new Vector2(500, 300), atFrame: 7);
+        TestEngine.Step(10);
+
+        Assert.True(toggle.IsOn);
+        Assert.Equal(2, lua.DoString<double>("return calls", "test"));
+    }
+
+    [Fact]
+    public void A_drag_moves_a_slider_and_the_wheel_scrolls_a_view_and_both_reach_lua()
+    {
+        var slider = Control<Slider>("slider", new Vector2(0, -200), new Vector2(200, 20));
+        var area = new GameObject("handle area").AddComponent<RectTransform>();
+        area.SetParent(slider.Transform, false);
+        area.AnchorMin = Vector2.Zero;
+        area.AnchorMax = Vector2.One;
+        area.SizeDelta = Vector2.Zero;
+        var handle = new GameObject("handle").AddComponent<RectTransform>();
+        handle.SetParent(area, false);
+        handle.SizeDelta = new Vector2(20, 0);
+        slider.HandleRect = handle;
+        lua.SetGlobal("slider", slider);
+        lua.DoString("last = -1 slider:AddValueChangedListener(function(v) last = v end)", "test");
+
+        var view = Control<ScrollRect>("view", new Vector2(0, 150), new Vector2(200, 100));
+        var content = new GameObject("content").AddComponent<RectTransform>();
+        content.SetParent(view.Transform, false);
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = Vector2.One;
+        content.Pivot = new Vector2(0.5f, 1);
+        content.SizeDelta = new Vector2(0, 500);
+        view.Content = content;
+        view.Horizontal = false;
+        view.ScrollSensitivity = 50;
+        lua.SetGlobal("view", view);
+        lua.DoString("scrolled = nil view:AddValueChangedListener(function(p) scrolled = p.y end)", "test");
+        TestEngine.Step();
+        Assert.Equal(1f, view.VerticalNormalizedPosition, 3);
+
+        input.Drag(new Vector2(310, 100), new Vector2(450, 100), frames: 4, atFrame: 1);
+        input.MoveMouse(new Vector2(400, 450), atFrame: 8).Scroll(new Vector2(0, -2), atFrame: 9);
+        TestEngine.Step(12);
+
+        Assert.Equal(0.75, lua.DoString<double>("return last", "test"), 2);
+        Assert.Equal(0.75f, slider.Value, 2);
+        Assert.Equal(100f, content.AnchoredPosition.y, 2);
+        Assert.Equal(0.75, lua.DoString<double>("return scrolled", "test"), 2);
+    }
+
+    [Fact]
+    public void The_vertical_position_tween_clamps_its_ends_and_calls_back()
+    {
+        var view = Control<ScrollRect>("view", Vector2.Zero, new Vector2(200, 100));
+        var content = new GameObject("content").AddComponent<RectTransform>();
+        content.SetParent(view.Transform, false);
+        content.SizeDelta = new Vector2(200, 300);
+        view.Content = content;
+        var done = false;
+
+        view.DoVerticalPosition(-0.5f, 2f, 0.5f, () => done = true).SetEase(Ease.Linear);
+        TestEngine.Step(1, 0.25);
+        Assert.Equal(0.5f, view.VerticalNormalizedPosition, 3);
+        TestEngine.Step(1, 0.25);
+
+        Assert.True(done);
+        Assert.Equal(1f, view.VerticalNormalizedPosition, 3);
+    }
+}

@@ -1,0 +1,76 @@
+using Orrin.Tests.Graphics;
+using Orrin.Tests.Platform;
+
+namespace Orrin.Tests.UI;
+
+public sealed class CanvasDrawingTests(TestWindow window) : GraphicsTest(window)
+{
+    private static RawImage Image(Transform parent, Color color, Vector2 position, Vector2 size)
+    {
+        var rect = new GameObject("image").AddComponent<RectTransform>();
+        rect.SetParent(parent, false);
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        var image = rect.GameObject.AddComponent<RawImage>();
+        image.Color = color;
+        return image;
+    }
+
+    private static PixelImage DrawFrame()
+    {
+        PixelImage? screen = null;
+        Device.BackBufferWidth = Screen.Width;
+        Device.BackBufferHeight = Screen.Height;
+        FrameHooks.Add(FramePhase.Cameras, 0, static () =>
+        {
+            Orrin.Graphics.SetRenderTarget(null);
+            Orrin.Graphics.Clear(true, true, Color.Black);
+        });
+        FrameHooks.Add(FramePhase.Present, -2000, () => screen = Device.ReadFramebuffer(Screen.Width, Screen.Height));
+        TestEngine.Step();
+        return screen!;
+    }
+
+    [Fact]
+    public void Overlay_canvases_draw_their_graphics_in_hierarchy_and_sorting_order_with_group_alpha()
+    {
+        var back = new GameObject("back").AddComponent<Canvas>();
+        Image(back.Transform, Color.Red, Vector2.Zero, new Vector2(64, 48));
+        Image(back.Transform, Color.Green, new Vector2(-16, 0), new Vector2(16, 16));
+        var front = new GameObject("front").AddComponent<Canvas>();
+        front.SortingOrder = 1;
+        var faded = Image(front.Transform, Color.Blue, new Vector2(16, 0), new Vector2(16, 16));
+        faded.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var behind = new GameObject("behind").AddComponent<Canvas>();
+        behind.SortingOrder = -1;
+        Image(behind.Transform, Color.White, Vector2.Zero, new Vector2(64, 48));
+
+        var frame = DrawFrame();
+        Save(frame, "overlay-canvases");
+        Assert.Equal(3, CanvasOverlayDrawer.LastFrameDrawCalls);
+
+        AssertColor(new Color32(255, 0, 0, 255), At(frame, 2, 2));
+        AssertColor(new Color32(0, 255, 0, 255), At(frame, 16, 24));
+        AssertColor(new Color32(128, 0, 127, 255), At(frame, 48, 24), 2);
+        Assert.Equal(2, CanvasBatches.For(back).ElementCount);
+    }
+
+    [Fact]
+    public void A_texture_shows_through_its_uv_rectangle_and_faces_are_never_culled()
+    {
+        var canvas = new GameObject("canvas").AddComponent<Canvas>();
+        var texture = new Texture2D(2, 1);
+        texture.SetPixel(0, 0, Color.Red);
+        texture.SetPixel(1, 0, Color.Blue);
+        texture.FilterMode = FilterMode.Point;
+        texture.Apply();
+        var image = Image(canvas.Transform, Color.White, Vector2.Zero, new Vector2(64, 48));
+        image.Texture = texture;
+        image.Transform.LocalScale = new Vector3(-1, 1, 1);
+
+        var frame = DrawFrame();
+
+        AssertColor(new Color32(0, 0, 255, 255), At(frame, 8, 24));
+        AssertColor(new Color32(255, 0, 0, 255), At(frame, 56, 24));
+    }
+}
