@@ -27,6 +27,12 @@ internal static class ClientSettingsFile
         ["targetFrameRate"] = static (s, v) => s with { TargetFrameRate = ReadInt(v, -1, 1000) },
         ["initUrl"] = static (s, v) => s with { InitUrl = ReadString(v) },
         ["channelId"] = static (s, v) => s with { ChannelId = ReadString(v) },
+        ["initData"] = static (s, v) => s with { InitData = ReadString(v) },
+        ["developmentAccount"] = static (s, v) => s with { DevelopmentAccount = ReadString(v) },
+        ["safeAreaLeft"] = static (s, v) => s with { SafeAreaLeft = ReadInt(v, 0, 16384) },
+        ["safeAreaTop"] = static (s, v) => s with { SafeAreaTop = ReadInt(v, 0, 16384) },
+        ["safeAreaRight"] = static (s, v) => s with { SafeAreaRight = ReadInt(v, 0, 16384) },
+        ["safeAreaBottom"] = static (s, v) => s with { SafeAreaBottom = ReadInt(v, 0, 16384) },
         ["development"] = static (s, v) => s with { Development = ReadBool(v) },
     };
 
