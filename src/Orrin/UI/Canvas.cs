@@ -179,6 +179,16 @@ public sealed class Canvas : Behaviour
         return null;
     }
 
+    /// <summary>
+    /// Draws the overlay canvases, as the last canvas update left them, into <paramref name="target"/> instead of
+    /// the screen: for screenshots of the UI alone.
+    /// </summary>
+    public static void RenderOverlaysInto(RenderTexture target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        CanvasOverlayDrawer.DrawInto(target);
+    }
+
     /// <summary>Runs the canvas update now: layout, then graphics.</summary>
     public static void ForceUpdateCanvases() => CanvasUpdateRegistry.PerformUpdate();
 
