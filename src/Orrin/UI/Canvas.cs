@@ -161,7 +161,7 @@ public sealed class Canvas : Behaviour
     internal long EnabledStamp => enabledStamp;
 
     /// <summary>The live canvases, in the order they were enabled.</summary>
-    internal static IReadOnlyList<Canvas> All => Live;
+    internal static List<Canvas> All => Live;
 
     /// <summary>The nearest live canvas at or above <paramref name="transform"/>.</summary>
     public static Canvas? FindFor(Transform transform)
