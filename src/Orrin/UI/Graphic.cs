@@ -8,7 +8,7 @@ namespace Orrin;
 /// (<see cref="SetIsForceRenderingOff"/>).
 /// </summary>
 [RequireComponent(typeof(RectTransform), typeof(CanvasRenderer))]
-public abstract class Graphic : UIBehaviour, ICanvasElement
+public abstract class Graphic : UIBehaviour, ICanvasElement, IClippable
 {
     private static readonly VertexHelper SharedVertexHelper = new();
 
@@ -235,6 +235,27 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
 
     /// <summary>Gives the canvas renderer 0 while the switch is on, else the stored alpha.</summary>
     public void UpdateCanvasRendereAlpha() => CanvasRenderer.SetAlpha(isForceRenderingOff ? 0f : canvasRendererAlpha);
+
+    public virtual void RecalculateClipping()
+    {
+    }
+
+    /// <summary>Clips the graphic to <paramref name="value"/>, in its canvas's space, or stops clipping.</summary>
+    public virtual void SetClipRect(Rect value, bool validRect)
+    {
+        if (validRect)
+        {
+            CanvasRenderer.EnableRectClipping(value);
+        }
+        else
+        {
+            CanvasRenderer.DisableRectClipping();
+        }
+    }
+
+    public virtual void SetClipSoftness(Vector2 clipSoftness) => CanvasRenderer.SetClipSoftness(clipSoftness);
+
+    public virtual void SetClipSoftnessMask(Vector4 clipSoftnessMask) => CanvasRenderer.SetClipSoftnessMask(clipSoftnessMask);
 
     public void RegisterDirtyLayoutCallback(Action action) => onDirtyLayout += action;
 
