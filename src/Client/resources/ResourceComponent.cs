@@ -680,7 +680,7 @@ internal sealed class ResourceComponent : GameComponentBase
 
     public void GetAllLoadGameObjectTaskInfo(List<TaskInfo> results) => Manager.GetAllLoadGameObjectTaskInfo(results);
 
-    public int LoadGameObject( string assetBundleName, string assetName, bool isAsync, bool useGameObjectPool, Transform? parent, ResourcePriority priority, LoadGameObjectCallback loadGameObjectCallback, object? userData) => Manager.LoadGameObject(assetBundleName, assetName, isAsync, useGameObjectPool, parent, priority, loadGameObjectCallback, userData);
+    public int LoadGameObject(string assetBundleName, string assetName, bool isAsync, bool useGameObjectPool, Transform? parent, ResourcePriority priority, LoadGameObjectCallback loadGameObjectCallback, object? userData) => Manager.LoadGameObject(assetBundleName, assetName, isAsync, useGameObjectPool, parent, priority, loadGameObjectCallback, userData);
 
     public GameObject? TryGetGameObject(string assetBundleName, string assetName, Transform? parent, out bool fromGameObjectPool) => Manager.TryGetGameObject(assetBundleName, assetName, parent, out fromGameObjectPool);
 
