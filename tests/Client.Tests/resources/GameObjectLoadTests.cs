@@ -291,6 +291,31 @@ public sealed class GameObjectLoadTests : ResourceTest, IDisposable
     }
 
     [Fact]
+    public void Sweeps_resume_at_their_cursor_and_a_release_all_sweep_starts_there_too()
+    {
+        Packed(cached: true, ("units", "units/badge.template.json", "{}"), ("units", "units/flag.template.json", "{}"));
+        GameObject Made(string name)
+        {
+            Manager.LoadGameObject("units", name, false, true, null, ResourcePriority.Low, Heard, null);
+            return objects[^1]!;
+        }
+
+        var (badge, flag) = (Made("badge"), Made("flag"));
+        Manager.ReleaseGameObject(badge, ReleasePolicy.Default);
+        Manager.ReleaseGameObject(flag, ReleasePolicy.Default);
+        Manager.FrameCheckGameObjectCount = 1;
+
+        // One parked object looked at: the badge's collection is done, and the cursor waits at the flag's.
+        Frame();
+        Manager.ReleaseAllUnusedGameObjectPools();
+        Frame();
+
+        Assert.True(badge != null);
+        Assert.True(flag == null);
+        Assert.Equal((1, 2), (Manager.GameObjectCountInGameObjectPool, Manager.GameObjectCollectCountInGameObjectPool));
+    }
+
+    [Fact]
     public void An_object_destroyed_by_somebody_else_gives_back_its_template_reference_when_the_monitor_sweep_reaches_it()
     {
         var (_, units) = CacheBadge();
