@@ -25,3 +25,8 @@ using ZorviSDK;
 ])]
 [assembly: LuaBind(typeof(WebGLPlayerPrefs))]
 [assembly: LuaBind(typeof(ZorviSDKManagerHandler), Members = ["Instance", "PostFunMessage"])]
+[assembly: LuaBind(typeof(UtilOrx))]
+[assembly: LuaBind(typeof(MD5))]
+[assembly: LuaBind(typeof(MD52))]
+[assembly: LuaBind(typeof(PCWebView), Members = ["Open", "AddListener", "DisableWebView", "Close"])]
+[assembly: LuaBind(typeof(StringUtil), Members = ["GetCharacterCount"])]
