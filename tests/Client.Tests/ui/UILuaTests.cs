@@ -141,4 +141,23 @@ public sealed class UILuaTests : IDisposable
         Assert.True(done);
         Assert.Equal(1f, view.VerticalNormalizedPosition, 3);
     }
+
+    [Fact]
+    public void Typed_text_composition_and_editing_keys_reach_lua_through_an_input_field()
+    {
+        var field = Control<InputField>("field", new Vector2(0, -100), new Vector2(300, 40));
+        lua.SetGlobal("field", field);
+        lua.DoString("changes = {} ended = nil field:AddValueChangedListener(function(t) changes[#changes + 1] = t end) field:AddEndEditListener(function(t) ended = t end)", "test");
+
+        input.Click(new Vector2(400, 200), atFrame: 1).Type("你好", atFrame: 3).Compose("wo", 2, atFrame: 4)
+            .Type("!", atFrame: 5).Press(KeyCode.Backspace, atFrame: 6).Type("ab", atFrame: 8).Press(KeyCode.Return, atFrame: 10);
+        TestEngine.Step(4);
+        Assert.True(input.TextInputEnabled);
+        TestEngine.Step(9);
+
+        Assert.Equal("你好ab", field.Text);
+        Assert.Equal("你好ab", lua.DoString<string>("return ended", "test"));
+        Assert.Equal("你好,你好!,你好,你好ab", lua.DoString<string>("return table.concat(changes, ',')", "test"));
+        Assert.False(field.IsFocused);
+    }
 }
