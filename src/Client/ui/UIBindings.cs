@@ -9,6 +9,7 @@ using Pellucor;
 [assembly: LuaBind(typeof(CanvasGroupExtensions))]
 [assembly: LuaBind(typeof(ScrollRectExtensions))]
 [assembly: LuaBind(typeof(InputFieldExtensions))]
+[assembly: LuaBind(typeof(DropdownExExtensions))]
 [assembly: LuaBind(typeof(ShadowExtensions))]
 [assembly: LuaBind(typeof(TestExtensions))]
 [assembly: LuaBind(typeof(EventTriggerListener), Exclude = ["BeginDragEvent", "CancelEvent", "DragEvent", "DropEvent", "EndDragEvent", "PointerClickEvent", "PointerDownEvent", "PointerEnterEvent", "PointerExitEvent", "PointerUpEvent", "SelectEvent", "DeselectEvent", "UpdateSelectedEvent", "MoveEvent"])]

@@ -75,6 +75,8 @@ using Orrin.Lua;
 [assembly: LuaBind(typeof(Scrollbar))]
 [assembly: LuaBind(typeof(ScrollRect))]
 [assembly: LuaBind(typeof(InputField))]
+[assembly: LuaBind(typeof(Dropdown), Exclude = ["Options", "AddOptions"])]
+[assembly: LuaBind(typeof(DropdownOption))]
 [assembly: LuaBind(typeof(MovementType))]
 [assembly: LuaBind(typeof(EventTrigger))]
 [assembly: LuaBind(typeof(EventTriggerType))]
