@@ -2,7 +2,8 @@
 // object, Lambert diffuse and a Blinn-Phong highlight. It reads the light constants a forward pipeline sets
 // (_MainLightDirection, _MainLightColor, _AdditionalLightsColor, _AdditionalLightsPosition and
 // _AdditionalLightsAttenuation, indexed through the per-object light indices), receives the main light's
-// shadow map with _MAIN_LIGHT_SHADOWS, and casts shadows in its ShadowCaster pass.
+// shadow map with _MAIN_LIGHT_SHADOWS, and casts shadows in its ShadowCaster pass. Skinned mesh renderers
+// draw it with SKINNED_MESH, which moves each vertex by its bones first.
 shader "Orrin/Lit"
 queue geometry
 
@@ -35,6 +36,7 @@ pass "Forward"
     global keywords _MAIN_LIGHT_SHADOWS_CASCADE
     global keywords _ADDITIONAL_LIGHTS
     keywords LIGHTMAP_ON
+    keywords SKINNED_MESH
     cull [_Cull]
 vertex
     out vec3 worldPosition;
@@ -43,8 +45,8 @@ vertex
     out vec2 lightmapUv;
     void main()
     {
-        worldPosition = ObjectToWorldPosition(inPosition);
-        worldNormal = ObjectToWorldNormal(inNormal);
+        worldPosition = ObjectToWorldPosition(SkinPosition(inPosition));
+        worldNormal = ObjectToWorldNormal(SkinNormal(inNormal));
         uv = TransformTexcoord(inTexcoord0.xy, _MainTex_ST);
         lightmapUv = TransformTexcoord(inTexcoord1.xy, orrin_LightmapST);
         gl_Position = WorldToClip(worldPosition);
@@ -104,16 +106,34 @@ end
 
 pass "ShadowCaster"
     tags LightMode=ShadowCaster
+    keywords SKINNED_MESH
     colormask 0
     cull [_Cull]
 vertex
     void main()
     {
-        vec3 worldPosition = ObjectToWorldPosition(inPosition);
-        vec3 normal = ObjectToWorldNormal(inNormal);
+        vec3 worldPosition = ObjectToWorldPosition(SkinPosition(inPosition));
+        vec3 normal = ObjectToWorldNormal(SkinNormal(inNormal));
         // Push along the light and the normal by the bias the pipeline works out per cascade texel.
         worldPosition += _LightDirection.xyz * _ShadowBias.x + normal * _ShadowBias.y;
         gl_Position = WorldToClip(worldPosition);
+    }
+fragment
+    void main()
+    {
+    }
+end
+
+// Depth alone, for the pipeline's early depth pass: the opaque pass then finds its own depth and shades once.
+pass "DepthOnly"
+    tags LightMode=DepthOnly
+    keywords SKINNED_MESH
+    colormask 0
+    cull [_Cull]
+vertex
+    void main()
+    {
+        gl_Position = WorldToClip(ObjectToWorldPosition(SkinPosition(inPosition)));
     }
 fragment
     void main()

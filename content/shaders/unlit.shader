@@ -1,6 +1,6 @@
 // The engine's plain shader: a texture times a colour, no lighting. Opaque by default; a material turns
 // on blending through _SrcBlend and _DstBlend (with _ZWrite 0 and a transparent queue), or alpha test
-// through the _ALPHATEST_ON keyword.
+// through the _ALPHATEST_ON keyword. Skinned mesh renderers draw it with SKINNED_MESH.
 shader "Orrin/Unlit"
 queue geometry
 
@@ -25,6 +25,7 @@ end
 
 pass "Unlit"
     keywords _ALPHATEST_ON
+    keywords SKINNED_MESH
     blend [_SrcBlend] [_DstBlend]
     zwrite [_ZWrite]
     ztest [_ZTest]
@@ -36,7 +37,7 @@ vertex
     {
         uv = TransformTexcoord(inTexcoord0.xy, _MainTex_ST);
         color = inColor * _Color;
-        gl_Position = WorldToClip(ObjectToWorldPosition(inPosition));
+        gl_Position = WorldToClip(ObjectToWorldPosition(SkinPosition(inPosition)));
     }
 fragment
     in vec2 uv;

@@ -30,9 +30,21 @@ internal sealed record ClientSettings
     /// <summary>The publishing channel the client reports.</summary>
     public string ChannelId { get; init; } = "dev";
 
+    /// <summary>The channel's init data, handed to the init query in Base64 when the build uses the channel's SDK.</summary>
+    public string InitData { get; init; } = string.Empty;
+
+    /// <summary>The account the desktop's channel logs in.</summary>
+    public string DevelopmentAccount { get; init; } = "dev-player";
+
+    /// <summary>Pixels at the window's left edge that the game's UI keeps clear, as a phone's notch asks.</summary>
+    public int SafeAreaLeft { get; init; }
+
+    public int SafeAreaTop { get; init; }
+
+    public int SafeAreaRight { get; init; }
+
+    public int SafeAreaBottom { get; init; }
+
     /// <summary>The development build: every log line, the debugger overlay, the developer windows.</summary>
     public bool Development { get; init; }
-
-    /// <summary>The colour of an empty frame, as "#RRGGBB".</summary>
-    public string ClearColor { get; init; } = "#2B3A4A";
 }

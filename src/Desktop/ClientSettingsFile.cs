@@ -27,8 +27,13 @@ internal static class ClientSettingsFile
         ["targetFrameRate"] = static (s, v) => s with { TargetFrameRate = ReadInt(v, -1, 1000) },
         ["initUrl"] = static (s, v) => s with { InitUrl = ReadString(v) },
         ["channelId"] = static (s, v) => s with { ChannelId = ReadString(v) },
+        ["initData"] = static (s, v) => s with { InitData = ReadString(v) },
+        ["developmentAccount"] = static (s, v) => s with { DevelopmentAccount = ReadString(v) },
+        ["safeAreaLeft"] = static (s, v) => s with { SafeAreaLeft = ReadInt(v, 0, 16384) },
+        ["safeAreaTop"] = static (s, v) => s with { SafeAreaTop = ReadInt(v, 0, 16384) },
+        ["safeAreaRight"] = static (s, v) => s with { SafeAreaRight = ReadInt(v, 0, 16384) },
+        ["safeAreaBottom"] = static (s, v) => s with { SafeAreaBottom = ReadInt(v, 0, 16384) },
         ["development"] = static (s, v) => s with { Development = ReadBool(v) },
-        ["clearColor"] = static (s, v) => s with { ClearColor = ReadColor(v) },
     };
 
     /// <summary>The keys a settings file may hold.</summary>
@@ -110,17 +115,6 @@ internal static class ClientSettingsFile
         }
 
         return number;
-    }
-
-    private static string ReadColor(JsonElement value)
-    {
-        var text = value.ValueKind == JsonValueKind.String ? value.GetString()! : string.Empty;
-        if (!ColorText.TryParse(text, out _))
-        {
-            throw new FormatException("must be a colour written \"#RRGGBB\"");
-        }
-
-        return text;
     }
 
     private static string Describe(Exception exception) => exception switch

@@ -27,9 +27,6 @@ internal sealed class ClientStartup(ClientSettings settings) : IDisposable
                 host.RequestClose();
             }));
         }
-
-        ColorText.TryParse(settings.ClearColor, out var color);
-        FrameHooks.Add(FramePhase.Cameras, int.MinValue, () => ClearFrame(color));
     }
 
     public void Dispose()
@@ -40,15 +37,5 @@ internal sealed class ClientStartup(ClientSettings settings) : IDisposable
         }
 
         signals.Clear();
-    }
-
-    // Each frame starts from the settings' calm colour; the client's cameras draw over it.
-    private static void ClearFrame(Color color)
-    {
-        var device = GraphicsDevice.Current;
-        if (device is not null)
-        {
-            device.Clear(color);
-        }
     }
 }

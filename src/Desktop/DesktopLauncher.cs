@@ -1,3 +1,4 @@
+using Ardune.Desktop.Services;
 using Orrin;
 
 namespace Ardune.Desktop;
@@ -94,6 +95,7 @@ internal sealed class DesktopLauncher(TextWriter error)
                 host.LastFrameStarting += () => ScreenCapture.CaptureScreenshot(screenshot);
             }
 
+            using var services = DesktopServices.Install(settings, dataFolder, host.RequestClose);
             using var client = new ClientStartup(settings);
             client.Start(host);
             host.Run(options.Frames);

@@ -34,11 +34,7 @@ public abstract class ClientTest : IDisposable
         }
         finally
         {
-            ShutdownHooks.ClearQualityConfig = null;
-            ShutdownHooks.StopRenderManager = null;
-            ShutdownHooks.DisposeRenderEngine = null;
             ShutdownHooks.ReleaseDefaultFonts = null;
-            ShutdownHooks.StartRenderEngine = null;
             ClientOptions.Development = false;
             TestEngine.Reset(start: false);
             GC.SuppressFinalize(this);

@@ -14,12 +14,12 @@ public sealed class ClientSettingsFileTests
               "width": 800,
               "development": true,
               "targetFrameRate": -1,
-              "clearColor": "#102030",
+              "vSyncCount": 0,
             }
             """);
 
         Assert.Equal(
-            new ClientSettings { Title = "Test client", Width = 800, Development = true, TargetFrameRate = -1, ClearColor = "#102030" },
+            new ClientSettings { Title = "Test client", Width = 800, Development = true, TargetFrameRate = -1, VSyncCount = 0 },
             settings);
     }
 
@@ -30,7 +30,6 @@ public sealed class ClientSettingsFileTests
     [InlineData("{\"vSyncCount\": 1.5}", "\"vSyncCount\" must be a whole number from 0 to 2")]
     [InlineData("{\"fullscreen\": 1}", "\"fullscreen\" must be true or false")]
     [InlineData("{\"title\": null}", "\"title\" must be a string")]
-    [InlineData("{\"clearColor\": \"blue\"}", "\"clearColor\" must be a colour written \"#RRGGBB\"")]
     [InlineData("[1, 2]", "expected one JSON object of settings")]
     [InlineData("{\n\"width\": 800,\n\"height\": }", "not valid JSON at line 3")]
     public void A_bad_file_names_the_file_the_key_and_the_fault(string json, string fault)

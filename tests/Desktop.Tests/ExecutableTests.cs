@@ -19,27 +19,26 @@ public sealed class ExecutableTests : IDisposable
         Assert.True(code == 0, error);
         var image = Orrin.ImageCodec.Decode(File.ReadAllBytes(shot));
         Assert.Equal((320, 200), (image.Width, image.Height));
-        // The installed settings' calm colour, #2B3A4A, over the whole frame.
-        var calm = new Orrin.Color32(0x2B, 0x3A, 0x4A, 255);
-        Assert.Equal(calm, image.GetPixel(0, 0));
-        Assert.Equal(calm, image.GetPixel(160, 100));
-        Assert.Equal(calm, image.GetPixel(319, 199));
+        // The start scene has no camera: the pipeline clears the whole frame to black.
+        var black = new Orrin.Color32(0, 0, 0, 255);
+        Assert.Equal(black, image.GetPixel(0, 0));
+        Assert.Equal(black, image.GetPixel(160, 100));
+        Assert.Equal(black, image.GetPixel(319, 199));
         Assert.True(Directory.Exists(DataFolder));
     }
 
     [Fact]
-    public void A_settings_file_changes_the_frame()
+    public void A_settings_file_changes_the_window()
     {
-        var settings = Path.Combine(folder, "red.json");
-        File.WriteAllText(settings, "{\"clearColor\": \"#C01020\", \"width\": 64, \"height\": 32}");
-        var shot = Path.Combine(folder, "red.png");
+        var settings = Path.Combine(folder, "small.json");
+        File.WriteAllText(settings, "{\"width\": 64, \"height\": 32, \"vSyncCount\": 0}");
+        var shot = Path.Combine(folder, "small.png");
 
         var (code, _, error) = ArduneProcess.Run(["--settings", settings, "--frames", "2", "--screenshot", shot, "--data-dir", DataFolder]);
 
         Assert.True(code == 0, error);
         var image = Orrin.ImageCodec.Decode(File.ReadAllBytes(shot));
         Assert.Equal((64, 32), (image.Width, image.Height));
-        Assert.Equal(new Orrin.Color32(0xC0, 0x10, 0x20, 255), image.GetPixel(10, 10));
     }
 
     [Fact]

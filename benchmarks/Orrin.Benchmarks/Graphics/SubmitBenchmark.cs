@@ -112,8 +112,8 @@ public class SubmitBenchmark
         colorLocation = device.Gl.GetUniformLocation(program, "_Color");
         viewProjectionLocation = device.Gl.GetUniformLocation(program, "orrin_MatrixVP");
         list.Build(results, drawing, new FilteringSettings(RenderQueueRange.Opaque));
-        var ordered = list.Items.Select(item => results.Renderers[item.Visible]).ToList();
-        matrices = ordered.Select(r => r.Matrix).ToArray();
+        var ordered = list.Sorted().Select(item => results.Renderers[item.Visible]).ToList();
+        matrices = ordered.Select(r => r.Renderer.Transform.LocalToWorldMatrix).ToArray();
         colors = ordered.Select(r => (Vector4)r.Renderer.SharedMaterial!.GetColor("_Color")).ToArray();
     }
 }

@@ -35,3 +35,42 @@ vec3 ApplyFog(vec3 color, float viewDistance)
     float visibility = clamp(exp2(-f * f), 0.0, 1.0);
     return mix(orrin_FogColor.rgb, color, visibility);
 }
+
+// Skinning, for passes that declare the SKINNED_MESH keyword: a skinned mesh renderer sets it and fills
+// orrin_Bones with one matrix per bone, three rows each, that take a bind-pose vertex into the renderer's own
+// space. Without the keyword (and in fragment stages) both functions hand back what they are given.
+#if defined(SKINNED_MESH) && defined(VERTEX)
+uniform vec4 orrin_Bones[384];
+
+mat4 BoneMatrix(float index)
+{
+    int i = int(index) * 3;
+    return transpose(mat4(orrin_Bones[i], orrin_Bones[i + 1], orrin_Bones[i + 2], vec4(0.0, 0.0, 0.0, 1.0)));
+}
+
+mat4 SkinMatrix()
+{
+    return BoneMatrix(inBoneIndices.x) * inBoneWeights.x + BoneMatrix(inBoneIndices.y) * inBoneWeights.y
+        + BoneMatrix(inBoneIndices.z) * inBoneWeights.z + BoneMatrix(inBoneIndices.w) * inBoneWeights.w;
+}
+
+vec3 SkinPosition(vec3 position)
+{
+    return (SkinMatrix() * vec4(position, 1.0)).xyz;
+}
+
+vec3 SkinNormal(vec3 normal)
+{
+    return mat3(SkinMatrix()) * normal;
+}
+#else
+vec3 SkinPosition(vec3 position)
+{
+    return position;
+}
+
+vec3 SkinNormal(vec3 normal)
+{
+    return normal;
+}
+#endif

@@ -92,7 +92,7 @@ internal sealed class BinaryResourceList
         AssetBundleInfo.AppendAssetBundleHashCodeToString(builder, assetBundleHashCode);
     }
 
-    private static void AppendDecimal(StringBuilder builder, uint value)
+    internal static void AppendDecimal(StringBuilder builder, uint value)
     {
         Span<char> digits = stackalloc char[10];
         var start = digits.Length;

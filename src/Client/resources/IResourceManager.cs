@@ -160,6 +160,15 @@ internal interface IResourceManager
 
     int GetAssetBundleSizeInMemory();
 
+    int AssetCountInAssetPool { get; }
+
+    /// <summary>Loaded assets that nobody uses, whatever their release times.</summary>
+    int CanReleaseCountInAssetPool { get; }
+
+    void GetAllAssetObjectInfos(List<AssetObjectInfo> results);
+
+    void ReleaseAllUnusedAssetObjects();
+
     long GetDownloadedAssetBundleSize();
 
     /// <summary>Adds one download agent driving <paramref name="helper"/>.</summary>
@@ -187,6 +196,81 @@ internal interface IResourceManager
     void AddLoadAssetBundleAgentHelper(ILoadAssetBundleAgentHelper helper);
 
     void GetAllLoadAssetBundleTaskInfo(List<TaskInfo> results);
+
+    bool LoadAssetPaused { get; set; }
+
+    int LoadAssetTotalAgentCount { get; }
+
+    int LoadAssetFreeAgentCount { get; }
+
+    int LoadAssetWorkingAgentCount { get; }
+
+    int LoadAssetWaitingTaskCount { get; }
+
+    /// <summary>Adds one asset-load agent driving <paramref name="helper"/>.</summary>
+    void AddLoadAssetAgentHelper(ILoadAssetAgentHelper helper);
+
+    void GetAllLoadAssetTaskInfo(List<TaskInfo> results);
+
+    /// <summary>A pooled asset with one more use, or null; never loads.</summary>
+    EngineObject? TryGetResource(string assetBundleName, string assetName);
+
+    /// <summary>Loads an asset; the serial id of the task, or 0 when the callback has run already.</summary>
+    int LoadResource(string assetBundleName, string assetName, Type? assetType, bool isAsync, ResourcePriority priority, LoadResourceCallback loadResourceCallback, object? userData);
+
+    /// <summary>Gives back one use of an asset the module handed out.</summary>
+    void ReleaseResource(EngineObject? asset, ReleasePolicy releasePolicy);
+
+    void ReleaseResourceByInstanceID(int resourceInstanceID, ReleasePolicy releasePolicy);
+
+    bool CancelLoadResourceTask(int serialId);
+
+    bool LoadGameObjectPaused { get; set; }
+
+    int LoadGameObjectTotalAgentCount { get; }
+
+    int LoadGameObjectFreeAgentCount { get; }
+
+    int LoadGameObjectWorkingAgentCount { get; }
+
+    int LoadGameObjectWaitingTaskCount { get; }
+
+    /// <summary>Adds one scene-object agent; each instantiates at most one template a frame.</summary>
+    void AddLoadGameObjectAgent();
+
+    void GetAllLoadGameObjectTaskInfo(List<TaskInfo> results);
+
+    /// <summary>A scene object made from a template; the serial id of the task, or 0 when the callback has run already.</summary>
+    int LoadGameObject(
+        string assetBundleName, string assetName, bool isAsync, bool useGameObjectPool, Transform? parent, ResourcePriority priority,
+        LoadGameObjectCallback loadGameObjectCallback, object? userData);
+
+    /// <summary>An instance at once, parked or made from a loaded template, or null; never starts a load.</summary>
+    GameObject? TryGetGameObject(string assetBundleName, string assetName, Transform? parent, out bool fromGameObjectPool);
+
+    /// <summary>A parked clone of the scene object, or a new clone of it.</summary>
+    GameObject? TryGetGameObjectFromClonedPool(GameObject? cloneFromGameObject, Transform? parent);
+
+    bool CancelLoadGameObjectTask(int serialId);
+
+    int GameObjectMonitorCount { get; }
+
+    /// <summary>Scene objects parked in the object pool now.</summary>
+    int GameObjectCountInGameObjectPool { get; }
+
+    int GameObjectCollectCountInGameObjectPool { get; }
+
+    void GetAllGameObjectMonitorInfos(List<GameObjectMonitorInfo> results);
+
+    void GetAllGameObjectCollectionInfos(List<GameObjectCollectionInfo> results);
+
+    /// <summary>Destroys every parked scene object from the pool's cursor on, except those that never expire.</summary>
+    void ReleaseAllUnusedGameObjectPools();
+
+    /// <summary>Releases a scene object the module made; true when it was parked for reuse.</summary>
+    bool ReleaseGameObject(GameObject? gameObject, ReleasePolicy releasePolicy);
+
+    bool ReleaseGameObjectByInstanceID(int gameObjectInstanceID, ReleasePolicy releasePolicy);
 
     /// <summary>Loads a Lua bundle and hands its engine bundle to the callback, who owns it from then on.</summary>
     void LoadLuaAssetBundle(uint assetBundleNameHashCode, bool isAsync, LoadLuaAssetBundleCallback loadLuaAssetBundleCallback);

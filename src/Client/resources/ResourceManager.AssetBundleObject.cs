@@ -68,6 +68,10 @@ internal sealed partial class ResourceManager
             return assetBundleObject;
         }
 
+        public void AddAssetReference(AssetObject assetObject) => ChangeReference(+1, "Asset bundle '{0}' asset reference count is less than 0.");
+
+        public void RemoveAssetReference(AssetObject assetObject) => ChangeReference(-1, "Asset bundle '{0}' asset reference count is less than 0.");
+
         public void AddAssetBundleReference(AssetBundleObject other) => ChangeReference(+1, "Asset bundle '{0}' asset bundle reference count is less than 0.");
 
         public void RemoveAssetBundleReference(AssetBundleObject other) => ChangeReference(-1, "Asset bundle '{0}' asset bundle reference count is less than 0.");

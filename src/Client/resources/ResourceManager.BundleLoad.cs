@@ -345,8 +345,7 @@ internal sealed partial class ResourceManager
         info.AssetBundleName = lowerName;
         if (resourceMode == ResourceMode.LocalAsset)
         {
-            // Scenes come only from bundles in this client; there is no editor to load them from.
-            CallScene(loadSceneCallback, false, null, SceneMayNotExist);
+            LoadLocalScene(lowerName, assetName, loadSceneMode, loadSceneCallback, isAsync);
             return;
         }
 
@@ -387,6 +386,19 @@ internal sealed partial class ResourceManager
             info.DecLock();
             throw;
         }
+    }
+
+    private static void LoadLocalScene(string assetBundleName, string sceneName, LoadSceneMode loadSceneMode, LoadSceneCallback callback, bool isAsync)
+    {
+        if (isAsync)
+        {
+            var operation = EditorLoadAssetAgentHelper.LoadLevelAsync(assetBundleName, sceneName, loadSceneMode);
+            CallScene(callback, operation is not null, operation, operation is null ? SceneMayNotExist : string.Empty);
+            return;
+        }
+
+        var loaded = EditorLoadAssetAgentHelper.LoadLevelSync(assetBundleName, sceneName, loadSceneMode);
+        CallScene(callback, loaded, null, loaded ? string.Empty : SceneMayNotExist);
     }
 
     // A scene the bundle does not hold is a failure and takes no hold on the bundle.

@@ -74,15 +74,26 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
     public ResourceManager()
     {
         assetBundlePool = new AssetBundleObjectPool(this);
+        assetPool = new AssetObjectPool(this);
+        gameObjectMonitor = new GameObjectMonitor(this);
+        gameObjectPool = new GameObjectPool(this);
         resouceListProcessor = new ResouceListProcessor(this);
         predownload = new Predownload(this);
         initPredownload = new InitPredownload(this);
         downloadAssetBundleTaskPool = new TaskPool<DownloadAssetBundleTask>();
         downloadAssetBundleCounter = new DownloadAssetBundleCounter(1f, 10f);
         ReferencePool.SetMaxReferenceCollectionSize<AssetBundleObject>(512);
+        ReferencePool.SetMaxReferenceCollectionSize<AssetObject>(512);
+        ReferencePool.SetMaxReferenceCollectionSize<AssetObjectDictContainer>(512);
         ReferencePool.SetMaxReferenceCollectionSize<DownloadAssetBundleTask>(128);
         ReferencePool.SetMaxReferenceCollectionSize<LoadAssetBundleTask>(128);
         ReferencePool.SetMaxReferenceCollectionSize<LoadAssetBundleDependencyTask>(128);
+        ReferencePool.SetMaxReferenceCollectionSize<LoadAssetTask>(128);
+        ReferencePool.SetMaxReferenceCollectionSize<LoadResourceContext>(128);
+        ReferencePool.SetMaxReferenceCollectionSize<LoadGameObjectTask>(128);
+        ReferencePool.SetMaxReferenceCollectionSize<GameObjectMonitorItem>(256);
+        ReferencePool.SetMaxReferenceCollectionSize<GameObjectCollection>(128);
+        ReferencePool.SetMaxReferenceCollectionSize<GameObjectCollectionDictContainer>(512);
         stringHelper ??= new StringBuilder(StringHelperCapacity);
     }
 
@@ -455,15 +466,26 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
 
         DownloadAssetBundleUpdate(elapseSeconds, realElapseSeconds);
         LoadAssetBundleUpdate(elapseSeconds, realElapseSeconds);
+        LoadAssetUpdate(elapseSeconds, realElapseSeconds);
+        LoadGameObjectUpdate(elapseSeconds, realElapseSeconds);
         var now = Utility.TimeHelper.GetFrameTime();
+        ObjectPoolUpdate(now);
+        assetPool.Update(now);
         assetBundlePool.Update(now);
     }
 
     /// <summary>
-    /// Releases at once everything nobody uses, from each pool's cursor on: bundles that nobody holds or locks,
-    /// whatever their release times.
+    /// Releases at once everything nobody uses, from each pool's cursor on: the monitor items of scene objects that
+    /// somebody destroyed and the parked objects whose time is up, then assets that nobody uses or that have
+    /// vanished, then bundles that nobody holds or locks, whatever their release times.
     /// </summary>
-    public void ReleaseAllUnused() => assetBundlePool.ReleaseAllUnused();
+    public void ReleaseAllUnused()
+    {
+        gameObjectMonitor.CheckAllMonitors();
+        gameObjectPool.ReleaseAllOverdueGameObjects();
+        assetPool.ReleaseAllUnused();
+        assetBundlePool.ReleaseAllUnused();
+    }
 
     internal override void Shutdown()
     {
@@ -471,8 +493,13 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
         resouceListProcessor.Shutdown();
         initPredownload.Shutdown();
         predownload.Shutdown();
+        LoadGameObjectShutdown();
+        LoadAssetShutdown();
         LoadAssetBundleShutdown();
         DownloadAssetBundleShutdown();
+        gameObjectMonitor.Shutdown();
+        gameObjectPool.Shutdown();
+        assetPool.Shutdown();
         assetBundlePool.Shutdown();
         assetBundleGroups.Clear();
         assetBundleInfos.Clear();

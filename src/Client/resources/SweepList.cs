@@ -36,6 +36,8 @@ internal sealed class SweepList<T>
 
     public T? First => first;
 
+    public T? Last => last;
+
     /// <summary>Where the next sweep starts; null means at the first entry.</summary>
     public T? Current => current;
 
@@ -107,17 +109,23 @@ internal sealed class SweepList<T>
 
     /// <summary>Looks at up to <paramref name="checkCount"/> entries from the cursor, releasing up to <paramref name="releaseCount"/>.</summary>
     public void Sweep<TPolicy>(int checkCount, int releaseCount, ref TPolicy policy)
+        where TPolicy : struct, ISweepPolicy<T> => Sweep(ref checkCount, ref releaseCount, ref policy);
+
+    /// <summary>
+    /// As the other form, spending the caller's budgets, which a walk over several lists shares; true when the sweep
+    /// reached the end of the list, leaving the cursor at the start.
+    /// </summary>
+    public bool Sweep<TPolicy>(ref int checkCount, ref int releaseCount, ref TPolicy policy)
         where TPolicy : struct, ISweepPolicy<T>
     {
         current ??= first;
-        var looked = 0;
         try
         {
-            while (releaseCount > 0 && looked < checkCount && current is not null)
+            while (releaseCount > 0 && checkCount > 0 && current is not null)
             {
                 var entry = current;
                 next = entry.Next;
-                looked++;
+                checkCount--;
                 if (policy.TryRelease(entry))
                 {
                     releaseCount--;
@@ -130,6 +138,19 @@ internal sealed class SweepList<T>
         {
             next = null;
         }
+
+        return current is null;
+    }
+
+    /// <summary>Moves the cursor to <paramref name="entry"/>, an entry of this list, or to the start with null.</summary>
+    public void SetCursor(T? entry)
+    {
+        if (entry is not null && !entry.IsListed)
+        {
+            throw new InvalidOperationException("The entry is not in a list.");
+        }
+
+        current = entry;
     }
 
     /// <summary>Forgets every entry; they keep no links.</summary>

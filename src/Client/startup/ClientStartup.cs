@@ -14,6 +14,8 @@ public static class ClientStartup
     public static bool Install()
     {
         ClientOptions.ApplyLogFilter();
+        // 3D physics steps only when the game asks (PhysicsMgr), never by itself.
+        Physics.AutoSimulation = false;
         return BuiltInScenes.Install();
     }
 

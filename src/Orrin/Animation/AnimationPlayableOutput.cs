@@ -43,9 +43,10 @@ public sealed class AnimationPlayableOutput
                 throw new ArgumentException("The source must be a live playable of the output's graph.", nameof(playable));
             }
 
-            if (playable.Output != null)
+            // A playable feeds one place, or the graph would advance its time twice a frame.
+            if (playable.Output != null || (!ReferenceEquals(playable, source) && Graph.IsOutputSource(playable)))
             {
-                throw new InvalidOperationException("The playable already feeds another one.");
+                throw new InvalidOperationException("The playable already feeds another playable or output.");
             }
         }
 

@@ -12,8 +12,10 @@ public sealed class Animator : Behaviour
     private readonly List<Renderer> renderers = [];
     private bool renderersFound;
 
+    [field: Serialized]
     public AnimatorCullingMode CullingMode { get; set; } = AnimatorCullingMode.AlwaysAnimate;
 
+    [field: Serialized]
     public AnimatorUpdateMode UpdateMode { get; set; } = AnimatorUpdateMode.Normal;
 
     /// <summary>Forgets bound tracks, rest poses and the renderers that decide culling; they are found again on the next write.</summary>

@@ -25,7 +25,7 @@ internal static class PlayableGraphs
     {
         var scaled = Time.DeltaTime;
         var unscaled = Time.UnscaledDeltaTime;
-        // By index: a graph may be destroyed by what its outputs touch.
+        // By index, without a copy, so that a graph destroyed during another's step is passed over safely.
         for (var i = 0; i < Live.Count; i++)
         {
             var graph = Live[i];
@@ -41,6 +41,13 @@ internal static class PlayableGraphs
             catch (Exception exception)
             {
                 Log.Exception(exception);
+            }
+
+            if (i >= Live.Count || !ReferenceEquals(Live[i], graph))
+            {
+                // Graphs went during the step: carry on after this one, or, when it went, from where it stood.
+                var at = Live.IndexOf(graph);
+                i = at >= 0 ? at : i - 1;
             }
         }
     }

@@ -252,11 +252,7 @@ internal static class CommandExecutor
         for (var i = first; i <= last; i++)
         {
             var shaderPass = passes[i];
-            var key = material.VariantKeyFor(shaderPass);
-            if (perObject.Lightmap != null)
-            {
-                key |= shaderPass.LightmapBit;
-            }
+            var key = material.VariantKeyFor(shaderPass) | shaderPass.PerObjectBits(perObject);
 
             var state = shaderPass.State.ReadsProperties
                 ? shaderPass.State.Resolve(id => values.TryGet(id, out var v) ? v.Vector.x : shader.TryGetDefault(id, out var d) ? d.Vector.x : null)

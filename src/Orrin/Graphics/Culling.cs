@@ -19,6 +19,7 @@ internal static class Culling
         var results = Take();
         results.Parameters = parameters;
         RendererRegistry.CullFrame = RenderPipelineManager.FrameIndex;
+        RendererRegistry.CullSerial++;
         CullRenderers(results, parameters);
         if ((parameters.CullingOptions & CullingOptions.NeedsLighting) != 0)
         {
@@ -74,6 +75,12 @@ internal static class Culling
                 continue;
             }
 
+            var group = renderer.LodGroup;
+            if (group != null && group && !group.Shows(renderer, camera))
+            {
+                continue;
+            }
+
             if (camera != null)
             {
                 renderer.PrepareForCamera(camera);
@@ -86,7 +93,7 @@ internal static class Culling
             }
 
             var matrix = renderer.DrawMatrix;
-            var bounds = Renderer.TransformBounds(mesh.Bounds, matrix);
+            var bounds = Renderer.TransformBounds(renderer.LocalBounds, matrix);
             if (perObject && !FrustumPlanes.Intersects(planes, bounds.center, bounds.extents))
             {
                 continue;
@@ -100,7 +107,7 @@ internal static class Culling
             }
 
             renderer.VisibleFrame = frame;
-            results.Renderers.Add(new VisibleRenderer { Renderer = renderer, Mesh = mesh, Bounds = bounds, Matrix = matrix, Depth = depth });
+            results.Renderers.Add(new VisibleRenderer { Renderer = renderer, Mesh = mesh, Bounds = bounds, Depth = depth });
         }
     }
 

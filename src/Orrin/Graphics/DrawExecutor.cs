@@ -19,11 +19,7 @@ internal static unsafe class DrawExecutor
         }
 
         var pass = passes[passIndex];
-        var key = material.VariantKeyFor(pass);
-        if (perObject.Lightmap != null)
-        {
-            key |= pass.LightmapBit;
-        }
+        var key = material.VariantKeyFor(pass) | pass.PerObjectBits(perObject);
 
         Draw(device, mesh, subMesh, material.Shader, pass, key, material.Sheet, material.StateFor(pass), objectToWorld, block, perObject);
     }
@@ -49,6 +45,7 @@ internal static unsafe class DrawExecutor
         UploadPerObject(device, program, objectToWorld, perObject);
         device.State.Apply(program.IsError ? GpuState.Default : state);
         device.State.BindVertexArray(buffers.VertexArray);
+        device.State.PrepareVertexInputs(buffers.PresentAttributes);
         device.Gl.DrawElements(Mode(range.Topology), (uint)range.IndexCount, buffers.IndexType, (void*)(range.IndexStart * buffers.IndexSize));
         device.DrawCalls++;
         device.CheckErrors($"draw of mesh \"{mesh.Name}\" with shader \"{shader.Name}\" pass \"{pass.Name}\"");
@@ -239,6 +236,15 @@ internal static unsafe class DrawExecutor
         if (program.LightData >= 0)
         {
             gl.Uniform4(program.LightData, Math.Max(0, perObject.LightCount), 0f, 0f, 0f);
+        }
+
+        if (program.Bones >= 0 && perObject.BoneRows != null)
+        {
+            var matrices = Math.Min(perObject.BoneCount, program.BoneCapacity);
+            fixed (Vector4* rows = perObject.BoneRows)
+            {
+                gl.Uniform4(program.Bones, (uint)(matrices * 3), (float*)rows);
+            }
         }
 
         if (program.LightIndices >= 0)

@@ -5,7 +5,8 @@ namespace Orrin;
 /// <summary>
 /// Orders a renderer list in linear time: each draw gets a 64-bit key built from the sorting criteria
 /// (sorting layer and order, queue, distance, then shader, material and pass), and a stable radix sort on the
-/// keys keeps the building order among equal keys. No allocation once the buffers have grown.
+/// keys keeps the building order among equal keys. The items stay in place: only an index order is made, so
+/// sorting moves 12 bytes a draw. No allocation once the buffers have grown.
 /// </summary>
 internal sealed class DrawItemSorter
 {
@@ -13,32 +14,28 @@ internal sealed class DrawItemSorter
     private ulong[] keyScratch = [];
     private int[] order = [];
     private int[] orderScratch = [];
-    private DrawItem[] copy = [];
     private readonly int[] counts = new int[256];
 
+    /// <summary>Works out the drawing order of <paramref name="items"/>, which stay where they are; see <see cref="Order"/>.</summary>
     public void Sort(List<DrawItem> items, SortingCriteria criteria)
     {
         var count = items.Count;
-        if (count < 2 || criteria == SortingCriteria.None)
-        {
-            return;
-        }
-
         Grow(count);
         var span = CollectionsMarshal.AsSpan(items);
         for (var i = 0; i < count; i++)
         {
-            keys[i] = KeyOf(span[i], criteria);
+            keys[i] = criteria == SortingCriteria.None ? 0UL : KeyOf(span[i], criteria);
             order[i] = i;
         }
 
-        RadixSort(count);
-        span.CopyTo(copy);
-        for (var i = 0; i < count; i++)
+        if (count > 1 && criteria != SortingCriteria.None)
         {
-            span[i] = copy[order[i]];
+            RadixSort(count);
         }
     }
+
+    /// <summary>The indices of the last sorted items in drawing order.</summary>
+    public ReadOnlySpan<int> Order(int count) => order.AsSpan(0, count);
 
     /// <summary>The key of a draw: a smaller key draws earlier. Fields the criteria leave out are zero.</summary>
     internal static ulong KeyOf(in DrawItem item, SortingCriteria criteria)
@@ -128,6 +125,5 @@ internal sealed class DrawItemSorter
         keyScratch = new ulong[size];
         order = new int[size];
         orderScratch = new int[size];
-        copy = new DrawItem[size];
     }
 }

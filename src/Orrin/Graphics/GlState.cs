@@ -29,6 +29,10 @@ internal sealed class GlState
         ForceAll();
     }
 
+    // Inputs whose generic value (what a shader reads when the mesh lacks the channel) is known to be the default.
+    // GL leaves it undefined after a draw that fed the input from an array, so such draws clear the bit.
+    private int genericDefaults;
+
     /// <summary>GL state calls made since start.</summary>
     public long Changes { get; private set; }
 
@@ -82,6 +86,37 @@ internal sealed class GlState
         activeUnit = 0;
         viewport = (-1, -1, -1, -1);
         scissor = (-1, -1, -1, -1);
+        genericDefaults = 0;
+    }
+
+    /// <summary>
+    /// Before a draw from a mesh with the channels <paramref name="present"/>: every input it lacks reads its
+    /// default (normal (0, 0, -1), tangent (1, 0, 0, 1), colour white, others zero). After the draw the present
+    /// inputs' generic values count as unknown.
+    /// </summary>
+    public void PrepareVertexInputs(int present)
+    {
+        var missing = ~present & ((1 << ((int)VertexAttribute.BlendIndices + 1)) - 1) & ~genericDefaults;
+        for (var attribute = 0; missing != 0; attribute++, missing >>= 1)
+        {
+            if ((missing & 1) == 0)
+            {
+                continue;
+            }
+
+            var (x, y, z, w) = (VertexAttribute)attribute switch
+            {
+                VertexAttribute.Normal => (0f, 0f, -1f, 0f),
+                VertexAttribute.Tangent => (1f, 0f, 0f, 1f),
+                VertexAttribute.Color => (1f, 1f, 1f, 1f),
+                _ => (0f, 0f, 0f, 0f),
+            };
+            gl.VertexAttrib4((uint)attribute, x, y, z, w);
+            genericDefaults |= 1 << attribute;
+            Changes++;
+        }
+
+        genericDefaults &= ~present;
     }
 
     public void UseProgram(uint id)

@@ -6,7 +6,9 @@ namespace Orrin;
 /// Reads glTF 2.0 models (".glb", and ".gltf" whose buffers are embedded) into one mesh: every primitive of
 /// every mesh node in the default scene becomes a sub-mesh, placed by its node. glTF's right-handed space is
 /// mirrored on X into the engine's left-handed one, and each triangle's corners are reversed, so that glTF's
-/// counter-clockwise front faces become the engine's clockwise ones.
+/// counter-clockwise front faces become the engine's clockwise ones. A skinned mesh keeps its bind space, with
+/// four bone weights per vertex and the skin's bind poses. <see cref="ModelImporter"/> reads the same files,
+/// named ".model.glb" or ".model.gltf", with their nodes and animations as well.
 /// </summary>
 public sealed class GltfImporter : AssetImporter
 {
@@ -18,7 +20,10 @@ public sealed class GltfImporter : AssetImporter
     {
     }
 
-    public override object Read(ReadOnlyMemory<byte> bytes, string path)
+    public override object Read(ReadOnlyMemory<byte> bytes, string path) => GltfMeshData.From(Parse(bytes, path), MaxVertices);
+
+    /// <summary>Parses a glTF file; a file that does not read is a <see cref="ContentException"/>.</summary>
+    internal static ModelRoot Parse(ReadOnlyMemory<byte> bytes, string path)
     {
         ModelRoot model;
         try
@@ -32,7 +37,7 @@ public sealed class GltfImporter : AssetImporter
             throw new ContentException($"not a readable glTF model: {exception.Message}");
         }
 
-        return GltfMeshData.From(model, MaxVertices);
+        return model;
     }
 
     public override EngineObject Create(object decoded, AssetContext context)

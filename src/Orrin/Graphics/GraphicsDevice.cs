@@ -18,7 +18,6 @@ public sealed class GraphicsDevice
         Vendor = gl.GetStringS(StringName.Vendor) ?? string.Empty;
         State = new GlState(gl);
         Framebuffers = new FramebufferCache(this);
-        SetVertexDefaults(gl);
         gl.GetInteger(GetPName.MaxTextureImageUnits, out int units);
         MaxTextureUnits = Math.Max(16, units);
     }
@@ -152,14 +151,6 @@ public sealed class GraphicsDevice
                 minor,
                 isCore ? " core" : string.Empty));
         }
-    }
-
-    // What a shader reads from a vertex input the mesh does not have.
-    private static void SetVertexDefaults(GL gl)
-    {
-        gl.VertexAttrib4((uint)VertexAttribute.Normal, 0f, 0f, -1f, 0f);
-        gl.VertexAttrib4((uint)VertexAttribute.Tangent, 1f, 0f, 0f, 1f);
-        gl.VertexAttrib4((uint)VertexAttribute.Color, 1f, 1f, 1f, 1f);
     }
 
     private static void SetOpaque(byte[] rgba)

@@ -22,6 +22,7 @@ public sealed class Mesh : EngineObject
     private bool dirty = true;
     private bool readable = true;
     private MeshBuffers? gpu;
+    private Matrix4x4[] bindPoses = [];
 
     public Mesh()
     {
@@ -144,6 +145,35 @@ public sealed class Mesh : EngineObject
             SubMeshCount = 1;
             SetTriangles(value, 0);
         }
+    }
+
+    /// <summary>
+    /// For each bone of a skinned mesh, the matrix from the mesh's space into the bone's space at the bind pose
+    /// (the inverse of the bone's matrix, relative to the mesh, when the mesh was bound). Bone indices of the
+    /// weights index this array and a skinned renderer's bones alike.
+    /// </summary>
+    public Matrix4x4[] BindPoses
+    {
+        get => (Matrix4x4[])bindPoses.Clone();
+        set
+        {
+            ThrowIfNotReadable();
+            bindPoses = (Matrix4x4[])(value ?? []).Clone();
+        }
+    }
+
+    public int BindPoseCount => bindPoses.Length;
+
+    /// <summary>Whether every vertex has skin weights.</summary>
+    public bool HasBoneWeights => boneWeights.Count == positions.Count && positions.Count > 0;
+
+    internal ReadOnlySpan<Matrix4x4> BindPoseSpan => bindPoses;
+
+    /// <summary>Copies the skin weights and bone indices out; both empty when the mesh has none.</summary>
+    public void GetBoneWeights(List<Vector4> weights, List<Vector4> indices)
+    {
+        CopyTo(boneWeights, weights);
+        CopyTo(boneIndices, indices);
     }
 
     /// <summary>Per-vertex skin weights (four bones) and the bone index of each weight.</summary>
@@ -289,6 +319,7 @@ public sealed class Mesh : EngineObject
 
         boneWeights.Clear();
         boneIndices.Clear();
+        bindPoses = [];
         SubMeshCount = 1;
         subMeshIndices[0].Clear();
         bounds = default;

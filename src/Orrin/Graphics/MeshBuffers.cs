@@ -26,6 +26,9 @@ internal sealed unsafe class MeshBuffers
 
     public uint VertexArray => vertexArray;
 
+    /// <summary>Bit n is set when the mesh has a channel for vertex input n.</summary>
+    public int PresentAttributes { get; private set; }
+
     public void Upload(Mesh mesh, Layout layout, IndexFormat format)
     {
         var gl = device.Gl;
@@ -49,8 +52,10 @@ internal sealed unsafe class MeshBuffers
             gl.DisableVertexAttribArray((uint)attribute);
         }
 
+        PresentAttributes = 0;
         foreach (var (attribute, size, offset) in layout.Channels)
         {
+            PresentAttributes |= 1 << (int)attribute;
             gl.EnableVertexAttribArray((uint)attribute);
             gl.VertexAttribPointer((uint)attribute, size, VertexAttribPointerType.Float, false, (uint)(size * sizeof(float)), (void*)offset);
         }

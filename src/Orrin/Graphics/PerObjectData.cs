@@ -11,5 +11,9 @@ internal struct PerObjectData
     public Vector4 LightIndices0;
     public Vector4 LightIndices1;
 
+    /// <summary>Skinning matrices as three rows each (object space of the renderer), or null for a rigid draw.</summary>
+    public Vector4[]? BoneRows;
+    public int BoneCount;
+
     public static PerObjectData None => new() { LightCount = -1, LightmapScaleOffset = new Vector4(1f, 1f, 0f, 0f) };
 }

@@ -75,7 +75,11 @@ public sealed class RenderContext
         ShadowDrawing.Draw(device, results, settings);
     }
 
-    /// <summary>Draws <see cref="RenderSettings.Skybox"/> behind everything in the bound target.</summary>
+    /// <summary>
+    /// Draws <see cref="RenderSettings.Skybox"/>'s first pass on a cube around the camera, reaching half the far
+    /// plane, whose faces look inwards (so the usual back-face culling keeps them). A sky shader puts its depth at
+    /// the far plane (<c>gl_Position = clip.xyww</c>) so that it stays behind everything drawn before it.
+    /// </summary>
     public void DrawSkybox(Camera camera)
     {
         ArgumentNullException.ThrowIfNull(camera);
@@ -86,11 +90,25 @@ public sealed class RenderContext
             return;
         }
 
-        skyCube ??= Primitives.Cube("Sky Cube");
+        skyCube ??= InwardCube();
         var position = camera.Transform.Position;
         var scale = camera.FarClipPlane * 0.5f;
         var matrix = Matrix4x4.TRS(position, Quaternion.Identity, new Vector3(scale, scale, scale));
         DrawExecutor.Draw(device, skyCube, 0, material, 0, matrix, null, PerObjectData.None);
+    }
+
+    private static Mesh InwardCube()
+    {
+        var cube = Primitives.Cube("Sky Cube");
+        var triangles = cube.GetTriangles(0);
+        for (var i = 0; i < triangles.Length; i += 3)
+        {
+            (triangles[i + 1], triangles[i + 2]) = (triangles[i + 2], triangles[i + 1]);
+        }
+
+        cube.SetTriangles(triangles, 0);
+        cube.HideFlags = HideFlags.HideAndDontSave;
+        return cube;
     }
 
     /// <summary>Runs the commands of <paramref name="buffer"/> now.</summary>

@@ -8,7 +8,11 @@ namespace Orrin;
 /// </summary>
 public static class RenderSettings
 {
-    static RenderSettings() => Engine.AddResetHandler(Reset);
+    static RenderSettings()
+    {
+        Reset();
+        Engine.AddResetHandler(Reset);
+    }
 
     public static AmbientMode AmbientMode { get; set; }
 

@@ -15,6 +15,12 @@ public abstract class Renderer : Behaviour
     /// <summary>Position in <see cref="RendererRegistry"/>, or -1 while not registered.</summary>
     internal int RegistryIndex = -1;
 
+    /// <summary>The level-of-detail group that names this renderer, or null.</summary>
+    internal LODGroup? LodGroup;
+
+    /// <summary>The levels of <see cref="LodGroup"/> this renderer belongs to, one bit each.</summary>
+    internal uint LodMask;
+
     /// <summary>Bits of the cameras' culls that saw this renderer in the last frame.</summary>
     internal int VisibleFrame = -1;
 
@@ -165,6 +171,11 @@ public abstract class Renderer : Behaviour
     {
     }
 
+    /// <summary>Lets a subclass hand the draw what it has beyond the matrix, such as skinning matrices.</summary>
+    internal virtual void AddPerObjectData(ref PerObjectData data)
+    {
+    }
+
     internal PerObjectData PerObject()
     {
         var data = PerObjectData.None;
@@ -175,6 +186,7 @@ public abstract class Renderer : Behaviour
             data.LightmapScaleOffset = LightmapScaleOffset;
         }
 
+        AddPerObjectData(ref data);
         return data;
     }
 

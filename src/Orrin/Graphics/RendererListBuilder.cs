@@ -12,7 +12,23 @@ internal sealed class RendererListBuilder
 
     public int Count => items.Count;
 
+    /// <summary>The draws in the order they are built; <see cref="Order"/> gives the order they are drawn in.</summary>
     public List<DrawItem> Items => items;
+
+    /// <summary>Indices into <see cref="Items"/> in drawing order.</summary>
+    public ReadOnlySpan<int> Order => sorter.Order(items.Count);
+
+    /// <summary>The draws in drawing order (a copy; for tests and tools).</summary>
+    public List<DrawItem> Sorted()
+    {
+        var sorted = new List<DrawItem>(items.Count);
+        foreach (var index in Order)
+        {
+            sorted.Add(items[index]);
+        }
+
+        return sorted;
+    }
 
     /// <summary>Fills the list from <paramref name="results"/> and sorts it.</summary>
     public void Build(CullingResults results, in DrawingSettings drawing, in FilteringSettings filtering)
@@ -38,12 +54,14 @@ internal sealed class RendererListBuilder
     public void Submit(GraphicsDevice device, CullingResults results, in DrawingSettings drawing)
     {
         var visible = results.Renderers;
-        foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items))
+        var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+        foreach (var index in Order)
         {
+            ref readonly var item = ref all[index];
             var entry = visible[item.Visible];
             var perObject = PerObjectFor(entry, results, drawing.PerObjectData);
             var block = entry.Renderer.PropertyBlock;
-            DrawExecutor.Draw(device, entry.Mesh, item.SubMesh, item.Material, item.Pass, entry.Matrix, block != null && !block.IsEmpty ? block.Sheet : null, perObject);
+            DrawExecutor.Draw(device, entry.Mesh, item.SubMesh, item.Material, item.Pass, entry.Renderer.DrawMatrix, block != null && !block.IsEmpty ? block.Sheet : null, perObject);
         }
     }
 

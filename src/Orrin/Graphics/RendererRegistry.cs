@@ -10,6 +10,9 @@ internal static class RendererRegistry
     /// <summary>Counts the frames in which cameras culled, for <see cref="Renderer.IsVisible"/>.</summary>
     public static int CullFrame { get; set; }
 
+    /// <summary>Counts culls, so that what a renderer works out for its draws is worked out once per cull.</summary>
+    public static int CullSerial { get; set; }
+
     public static int Count => All.Count;
 
     public static List<Renderer> Renderers => All;

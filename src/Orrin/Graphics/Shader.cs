@@ -11,6 +11,9 @@ public sealed class Shader : EngineObject
     /// <summary>The keyword the engine turns on per object for renderers that carry a lightmap.</summary>
     public const string LightmapKeyword = "LIGHTMAP_ON";
 
+    /// <summary>The per-object keyword a skinned mesh renderer sets on the passes that declare it.</summary>
+    public const string SkinningKeyword = "SKINNED_MESH";
+
     private static readonly Dictionary<string, int> PropertyIds = new(StringComparer.Ordinal);
     private static readonly List<string> PropertyNames = [];
     private static readonly Dictionary<string, Shader> ByName = new(StringComparer.Ordinal);

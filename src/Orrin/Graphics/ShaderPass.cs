@@ -35,6 +35,7 @@ public sealed class ShaderPass
 
         keywordByBit = names.ToArray();
         LightmapBit = keywordBits.TryGetValue(Shader.LightmapKeyword, out var bit) ? 1UL << bit : 0UL;
+        SkinningBit = keywordBits.TryGetValue(Shader.SkinningKeyword, out var skinning) ? 1UL << skinning : 0UL;
     }
 
     public string Name { get; }
@@ -56,7 +57,14 @@ public sealed class ShaderPass
     /// <summary>The bit that the per-object lightmap keyword sets in a variant key, or 0 when the pass lacks it.</summary>
     internal ulong LightmapBit { get; }
 
+    /// <summary>The bit of the per-object skinning keyword, or 0 when the pass lacks it.</summary>
+    internal ulong SkinningBit { get; }
+
     internal int VariantCount => variants.Count;
+
+    /// <summary>The keyword bits that follow from the object rather than the material: lightmap and skinning.</summary>
+    internal ulong PerObjectBits(in PerObjectData perObject) =>
+        (perObject.Lightmap != null ? LightmapBit : 0UL) | (perObject.BoneRows != null ? SkinningBit : 0UL);
 
     public string? GetTag(string name) => Definition.Tags.GetValueOrDefault(name);
 
@@ -68,7 +76,7 @@ public sealed class ShaderPass
         {
             foreach (var keyword in set.Keywords)
             {
-                if (keyword == Shader.LightmapKeyword)
+                if (keyword is Shader.LightmapKeyword or Shader.SkinningKeyword)
                 {
                     continue;
                 }

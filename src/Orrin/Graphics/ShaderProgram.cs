@@ -15,6 +15,7 @@ internal sealed class ShaderProgram
     public const string LightmapName = "orrin_Lightmap";
     public const string LightDataName = "orrin_LightData";
     public const string LightIndicesName = "orrin_LightIndices";
+    public const string BonesName = "orrin_Bones";
 
     private ShaderProgram(uint handle, UniformSlot[] slots)
     {
@@ -43,6 +44,12 @@ internal sealed class ShaderProgram
     public int LightData { get; private set; } = -1;
 
     public int LightIndices { get; private set; } = -1;
+
+    /// <summary>The skinning matrices (three rows each), or -1.</summary>
+    public int Bones { get; private set; } = -1;
+
+    /// <summary>How many matrices <see cref="Bones"/> holds.</summary>
+    public int BoneCapacity { get; private set; }
 
     /// <summary>True for the magenta program that stands in for a variant that failed to build.</summary>
     public bool IsError { get; private init; }
@@ -171,6 +178,11 @@ internal sealed class ShaderProgram
             if (IsPerObject(baseName))
             {
                 builtins[baseName] = location;
+                if (baseName == BonesName)
+                {
+                    builtins["bones"] = size / 3;
+                }
+
                 if (baseName == LightmapName)
                 {
                     builtins["unit"] = unit;
@@ -208,11 +220,13 @@ internal sealed class ShaderProgram
         result.LightmapUnit = builtins.GetValueOrDefault("unit", 0);
         result.LightData = builtins.GetValueOrDefault(LightDataName, -1);
         result.LightIndices = builtins.GetValueOrDefault(LightIndicesName, -1);
+        result.Bones = builtins.GetValueOrDefault(BonesName, -1);
+        result.BoneCapacity = builtins.GetValueOrDefault("bones", 0);
         return result;
     }
 
     private static bool IsPerObject(string name) =>
-        name is ObjectToWorldName or WorldToObjectName or LightmapScaleOffsetName or LightmapName or LightDataName or LightIndicesName;
+        name is ObjectToWorldName or WorldToObjectName or LightmapScaleOffsetName or LightmapName or LightDataName or LightIndicesName or BonesName;
 
     private static UniformKind TypeOf(Silk.NET.OpenGL.UniformType type) => type switch
     {

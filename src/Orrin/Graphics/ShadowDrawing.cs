@@ -35,7 +35,7 @@ internal static class ShadowDrawing
                 continue;
             }
 
-            Casters.Add(new VisibleRenderer { Renderer = renderer, Mesh = mesh, Bounds = bounds, Matrix = matrix });
+            Casters.Add(new VisibleRenderer { Renderer = renderer, Mesh = mesh, Bounds = bounds });
         }
 
         foreach (var caster in Casters)
@@ -60,7 +60,7 @@ internal static class ShadowDrawing
             var pass = RendererListBuilder.FindPass(material, CasterTag);
             if (pass >= 0)
             {
-                DrawExecutor.Draw(device, caster.Mesh, Math.Min(m, subMeshes - 1), material, pass, caster.Matrix, block != null && !block.IsEmpty ? block.Sheet : null, PerObjectData.None);
+                DrawExecutor.Draw(device, caster.Mesh, Math.Min(m, subMeshes - 1), material, pass, renderer.DrawMatrix, block != null && !block.IsEmpty ? block.Sheet : null, PerObjectData.None);
             }
         }
     }

@@ -1,11 +1,13 @@
 namespace Orrin;
 
-/// <summary>A renderer that passed a cull, with its world box, draw matrix and depth along the view.</summary>
+/// <summary>
+/// A renderer that passed a cull, with its world box and depth along the view. Kept small, since a cull writes
+/// one per visible renderer; the matrix is read again when the renderer is drawn.
+/// </summary>
 internal struct VisibleRenderer
 {
     public Renderer Renderer;
     public Mesh Mesh;
     public Bounds Bounds;
-    public Matrix4x4 Matrix;
     public float Depth;
 }

@@ -138,6 +138,8 @@ public sealed class GameHost : IDisposable
                 LastFrameStarting?.Invoke();
             }
 
+            // A minimised window keeps its last size, but its screen cameras have nowhere to draw.
+            Device.IsMinimized = Window.IsMinimized;
             Device.SetViewport(0, 0, Window.Width, Window.Height);
             runFrame();
             FrameCount++;

@@ -161,6 +161,23 @@ public sealed class PlayableGraphTests : EngineTest
     }
 
     [Fact]
+    public void An_animator_that_culls_writes_only_while_a_renderer_below_it_is_seen()
+    {
+        var (animator, bone) = Rig();
+        var renderer = bone.GameObject.AddComponent<MeshRenderer>();
+        var (graph, mixer) = Mixer(animator);
+        mixer.ConnectInput(0, AnimationClipPlayable.Create(graph, MoveClip(3f, 3f)), 1f);
+        animator.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
+
+        graph.Evaluate();
+        Assert.Equal(0f, bone.LocalPosition.x);
+
+        renderer.VisibleFrame = RendererRegistry.CullFrame;
+        graph.Evaluate();
+        Assert.Equal(3f, bone.LocalPosition.x);
+    }
+
+    [Fact]
     public void Inputs_grow_connect_and_disconnect()
     {
         var (animator, bone) = Rig();
@@ -176,6 +193,7 @@ public sealed class PlayableGraphTests : EngineTest
         Assert.Same(mixer, far.Output);
         Assert.Throws<InvalidOperationException>(() => mixer.ConnectInput(0, far));
         Assert.Throws<InvalidOperationException>(() => far.ConnectInput(0, mixer));
+        Assert.Throws<InvalidOperationException>(() => AnimationPlayableOutput.Create(graph, "second", animator).SetSourcePlayable(mixer));
 
         graph.Evaluate();
         Assert.Equal(3f, bone.LocalPosition.x, 4);

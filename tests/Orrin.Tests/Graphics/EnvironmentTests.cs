@@ -11,7 +11,6 @@ public sealed class EnvironmentTests(TestWindow window) : GraphicsTest(window)
         queue background
         pass
             zwrite off
-            cull off
         vertex
             void main()
             {

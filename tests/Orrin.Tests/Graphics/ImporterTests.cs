@@ -15,7 +15,7 @@ public sealed class ImporterTests(TestWindow window) : GraphicsTest(window)
         var unlit = Resources.Load<Shader>("shaders/unlit")!;
 
         Assert.True(lit.IsSupported);
-        Assert.Equal(["Forward", "ShadowCaster"], lit.Passes.Select(p => p.Name));
+        Assert.Equal(["Forward", "ShadowCaster", "DepthOnly"], lit.Passes.Select(p => p.Name));
         var material = new Material(unlit);
         material.SetColor("_Color", Color.Green);
         var target = new RenderTexture(4, 4, 16) { Name = "built-in target" };

@@ -65,7 +65,7 @@ public sealed class RendererListTests(TestWindow window) : GraphicsTest(window)
         var list = new RendererListBuilder();
 
         list.Build(results, drawing, new FilteringSettings(RenderQueueRange.All));
-        Assert.Equal([0, 1], list.Items.Select(i => i.Pass));
+        Assert.Equal([0, 1], list.Sorted().Select(i => i.Pass));
 
         material.SetShaderPassEnabled("Forward", false);
         list.Build(results, drawing, new FilteringSettings(RenderQueueRange.All));
@@ -120,6 +120,6 @@ public sealed class RendererListTests(TestWindow window) : GraphicsTest(window)
         var list = new RendererListBuilder();
         var drawing = new DrawingSettings(ShaderTagId.DefaultUnlit, new SortingSettings(camera) { Criteria = criteria });
         list.Build(results, drawing, new FilteringSettings(range));
-        return [.. list.Items];
+        return list.Sorted();
     }
 }

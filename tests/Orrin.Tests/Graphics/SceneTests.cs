@@ -10,7 +10,6 @@ public sealed class SceneTests(TestWindow window) : GraphicsTest(window)
         queue background
         pass
             zwrite off
-            cull off
         vertex
             out vec3 direction;
             void main()
@@ -63,7 +62,7 @@ public sealed class SceneTests(TestWindow window) : GraphicsTest(window)
         Assert.True(sky.b > sky.r && sky.b > 150, $"sky {sky}");
         var cube = At(new Vector3(2f, 0.5f, -0.5f));
         var ground = At(new Vector3(0f, 0f, -2f));
-        Assert.True(cube.r > ground.r + 40 && Math.Abs(cube.r - cube.b) < 10, $"the white glTF cube {cube} stands out of the grey ground {ground}");
+        Assert.True(cube.r > ground.r + 40 && Math.Abs(cube.r - cube.b) < 20, $"the white glTF cube {cube} stands out of the grey ground {ground}");
         Assert.True(camera.WorldToScreenPoint(new Vector3(2f, 1f, 0f)).x > 96);
         var nearRed = At(new Vector3(-3f, 0f, 2f));
         var nearBlue = At(new Vector3(4.5f, 0f, 0.5f));

@@ -14,6 +14,7 @@ internal sealed class BaseComponent : GameComponentBase
         Utility.Log.Info("Base component awake");
         base.Awake();
         Utility.Json.SetJsonHelper(new JsonHelper());
+        WebGLChannelAgent.Initialize();
     }
 
     protected override void Start()

@@ -1,4 +1,6 @@
 using Orrin;
+using Pellucor;
+using Tovik.Rendering.SRP;
 
 namespace WebGL;
 
@@ -184,9 +186,9 @@ internal sealed class WebGLEntry : Behaviour
         ShutdownComponent(LuaGame, shutdownType);
         ShutdownComponent(Resource, shutdownType);
         Tweens.Clear();
-        Run(ShutdownHooks.ClearQualityConfig);
-        Run(ShutdownHooks.StopRenderManager);
-        Run(ShutdownHooks.DisposeRenderEngine);
+        QualityConfig.ClearInstance();
+        SRPManager.Instance.OnGameStop();
+        SRPEngine.DisposeEngine();
     }
 
     // Second stage: modules, components, the entry itself and the pools go; then the client restarts or quits.
@@ -203,7 +205,7 @@ internal sealed class WebGLEntry : Behaviour
         ReleaseMemory();
         if (shutdownType == ShutdownType.Restart)
         {
-            Run(ShutdownHooks.StartRenderEngine);
+            SRPEngine.StartUpEngine();
             GameComponents.Restart();
         }
         else
@@ -212,11 +214,13 @@ internal sealed class WebGLEntry : Behaviour
         }
     }
 
-    // Collected twice: the bundles' objects become garbage only once the first pass has let the framework go.
+    // Twice: the bundles' objects become garbage only once the first pass has let the framework go.
     private static void ReleaseMemory()
     {
+        Resources.UnloadUnusedAssets();
         GC.Collect();
         AssetBundle.UnloadAllAssetBundles(true);
+        Resources.UnloadUnusedAssets();
         GC.Collect();
     }
 }

@@ -174,14 +174,15 @@ internal sealed class LuaNetClient
     // Fetched once: a table or function that appears later is never forwarded to.
     private void InitGameNetToLuaFunctions()
     {
-        if (WebGLEntry.Lua == null)
+        var lua = WebGLEntry.Lua;
+        if (lua == null)
         {
             Utility.Log.Error(LogPrefix + "WebGLEntry.Lua is null.");
             return;
         }
 
-        var state = LuaState.Current;
-        if (state is null)
+        var state = lua.LuaState;
+        if (state is null || !state.IsOpen)
         {
             Utility.Log.Error(LogPrefix + "LuaState is null.");
             return;

@@ -109,6 +109,15 @@ internal sealed class NetClient
 
     public int ReadMessageCount => readMessage.MessageCount;
 
+    /// <summary>Whether the connect has got as far as making the socket.</summary>
+    internal bool HasSocket => Volatile.Read(ref socket) is not null;
+
+    /// <summary>Whether a group of frames is on the wire.</summary>
+    internal bool IsSending => writing;
+
+    /// <summary>The length of the array that raw received bytes wait in.</summary>
+    internal int ReceiveBufferLength => readBuffer.Buffer.Length;
+
     /// <summary>
     /// Resolves <paramref name="host"/> and connects to its first address; <paramref name="completeDelegate"/> hears
     /// the result on the main thread. A client that has already been asked to connect answers false at once.

@@ -1,5 +1,6 @@
 using Orrin;
 using Pellucor;
+using Tovik.Rendering.SRP;
 using WebGL;
 
 namespace Client.Tests.Framework.Base;
@@ -10,9 +11,7 @@ public sealed class WebGLEntryTests : ClientTest
 
     public WebGLEntryTests()
     {
-        ShutdownHooks.DisposeRenderEngine = () => stages.Add($"first stage at {Time.FrameCount}");
         ShutdownHooks.ReleaseDefaultFonts = () => stages.Add($"second stage at {Time.FrameCount}");
-        ShutdownHooks.StartRenderEngine = () => stages.Add("render engine started");
     }
 
     [Fact]
@@ -73,9 +72,13 @@ public sealed class WebGLEntryTests : ClientTest
 
         WebGLEntry.Instance!.Shutdown(ShutdownType.Restart);
         WebGLEntry.Instance.Shutdown(ShutdownType.Quit);
-        Step(3);
+        Step();
+        var stoppedInFirstStage = !SRPEngine.isEngineRunning;
+        Step(2);
 
-        Assert.Equal([$"first stage at {requested + 1}", $"second stage at {requested + 2}", "render engine started"], stages);
+        Assert.True(stoppedInFirstStage);
+        Assert.Equal([$"second stage at {requested + 2}"], stages);
+        Assert.True(SRPEngine.isEngineRunning);
         Assert.Single(Messages(LogType.Log), line => line.StartsWith("WebGLEntry Shutdown, ", StringComparison.Ordinal));
         Assert.Contains("WebGLEntry Shutdown, Restart", Messages(LogType.Log));
         Assert.True(Engine.IsRunning);
@@ -138,7 +141,8 @@ public sealed class WebGLEntryTests : ClientTest
         ClientStartup.RequestQuit();
         Step(3);
 
-        Assert.Equal(2, stages.Count);
+        Assert.Single(stages);
+        Assert.False(SRPEngine.isEngineRunning);
         Assert.Null(WebGLEntry.Instance);
         Assert.Null(WebGLEntry.Event);
         Assert.Null(WebGLEntry.Resource);
@@ -157,7 +161,7 @@ public sealed class WebGLEntryTests : ClientTest
         ClientStartup.RequestQuit();
         Step(2);
 
-        Assert.DoesNotContain("render engine started", stages);
+        Assert.False(SRPEngine.isEngineRunning);
         Assert.False(Engine.IsRunning);
     }
 

@@ -67,6 +67,10 @@ public abstract class NetTest : ClientTest
         Assert.True(condition(), $"The condition did not hold within {maxFrames} frames.");
     }
 
+    /// <summary>Waits for a condition that another thread makes true, such as the server seeing a connection end.</summary>
+    protected static void WaitFor(Func<bool> condition) =>
+        Assert.True(SpinWait.SpinUntil(condition, QuietLimit), $"The condition did not hold within {QuietLimit.TotalSeconds} s.");
+
     protected override void TearDown()
     {
         foreach (var server in servers)

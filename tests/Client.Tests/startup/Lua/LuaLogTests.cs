@@ -1,0 +1,51 @@
+using Orrin;
+
+namespace Client.Tests.Startup.Lua;
+
+public sealed class LuaLogTests : LuaHostTest
+{
+    public LuaLogTests() => Root.StartGame();
+
+    [Theory]
+    [InlineData("1, { a = 1 }, nil", "1    {a = 1}    nil")]
+    [InlineData("'text', 2.5, true, false", "text    2.5    true    false")]
+    [InlineData("{ 10, 20 }", "{1 = 10, 2 = 20}")]
+    [InlineData("{ [{ 1 }] = 'key' }", "{{1 = 1} = key}")]
+    [InlineData("{ { { { { 'deep' } } } } }", "{1 = {1 = {1 = {1 = {...}}}}}")]
+    [InlineData("nil, nil", "nil    nil")]
+    [InlineData("", "")]
+    public void Print_log_formats_its_arguments_joined_by_four_spaces(string arguments, string line)
+    {
+        State.DoString($"print_log({arguments})");
+
+        Assert.Equal(line, Messages(LogType.Log)[^1]);
+    }
+
+    [Fact]
+    public void Functions_and_objects_show_their_type_and_address_in_upper_case()
+    {
+        State.DoString("print_log(function() end, WebGL.GameRoot.Instance, coroutine.create(print))");
+
+        var parts = Messages(LogType.Log)[^1].Split("    ");
+        Assert.Equal(3, parts.Length);
+        Assert.Matches("^function:0x[0-9A-F]+$", parts[0]);
+        Assert.Matches("^userdata:0x[0-9A-F]+$", parts[1]);
+        Assert.Matches("^thread:0x[0-9A-F]+$", parts[2]);
+    }
+
+    [Fact]
+    public void Each_print_function_writes_at_its_level_and_a_cycle_ends_at_the_depth_limit()
+    {
+        Log.Expect(LogType.Error, "bad");
+        State.DoString("""
+            local t = { } t.self = t
+            c_print("c", t)
+            print_warning("careful")
+            print_error("bad")
+            """);
+
+        Assert.Equal("c    {self = {self = {self = {self = {...}}}}}", Messages(LogType.Log)[^1]);
+        Assert.Equal(["careful"], Messages(LogType.Warning));
+        Assert.Equal(["bad"], Messages(LogType.Error));
+    }
+}
