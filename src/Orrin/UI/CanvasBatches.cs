@@ -17,6 +17,7 @@ public sealed class CanvasBatches
     private readonly List<Batch> spareBatches = [];
     private readonly List<BatchKey> keys = [];
     private readonly HashSet<int> dirtyBatches = [];
+    private readonly List<(Mesh Mesh, Material Material)> rendererBatches = [];
     private readonly Canvas canvas;
 
     static CanvasBatches() => Engine.AddResetHandler(ByCanvas.Clear);
@@ -89,6 +90,39 @@ public sealed class CanvasBatches
 
         Group();
         BuildMeshes();
+        SyncRenderer();
+    }
+
+    // Camera and world canvases are drawn by the pipeline, through one renderer on the canvas's object.
+    private void SyncRenderer()
+    {
+        var renderer = canvas.GameObject.GetComponent<CanvasBatchRenderer>();
+        if (canvas.RenderMode == RenderMode.ScreenSpaceOverlay || canvas.EventCamera == null && canvas.RenderMode == RenderMode.ScreenSpaceCamera)
+        {
+            if (renderer != null)
+            {
+                renderer.Enabled = false;
+            }
+
+            return;
+        }
+
+        if (renderer == null)
+        {
+            renderer = canvas.GameObject.AddComponent<CanvasBatchRenderer>();
+        }
+
+        renderer!.Enabled = true;
+        rendererBatches.Clear();
+        foreach (var batch in batches)
+        {
+            if (batch.Mesh.VertexCount > 0 && batch.Key.Material != null)
+            {
+                rendererBatches.Add((batch.Mesh, UIMaterialCache.Acquire(batch.Key.Material!, batch.Key.Texture, batch.Key.Clipped, batch.Key.Clip)));
+            }
+        }
+
+        renderer.Fill(rendererBatches, canvas);
     }
 
     // When the same elements changed only their meshes or colours, not their place, area or batch key, the
@@ -135,6 +169,7 @@ public sealed class CanvasBatches
             BuildMesh(batch);
         }
 
+        SyncRenderer();
         return true;
     }
 
