@@ -73,4 +73,27 @@ public sealed class CanvasDrawingTests(TestWindow window) : GraphicsTest(window)
         AssertColor(new Color32(0, 0, 255, 255), At(frame, 8, 24));
         AssertColor(new Color32(255, 0, 0, 255), At(frame, 56, 24));
     }
+
+    [Fact]
+    public void A_camera_canvas_is_a_renderer_the_pipeline_draws_in_its_transparent_pass_behind_nearer_geometry()
+    {
+        var target = new RenderTexture(64, 48, 24);
+        var camera = MakeCamera(Vector3.Zero, Vector3.Forward, target);
+        var canvas = new GameObject("canvas").AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = camera;
+        canvas.PlaneDistance = 10f;
+        Image(canvas.Transform, Color.Red, Vector2.Zero, new Vector2(64, 48));
+        // A cube nearer than the canvas, on the left half, hides it there through the shared depth buffer.
+        MakeObject("cube", Primitives.Cube(), UnlitMaterial(Color.Green), new Vector3(-2f, 0f, 5f), 2f);
+        TestEngine.Step();
+
+        RenderFrame(new TestPipelineAsset());
+        var image = target.ReadPixels();
+        Save(image, "camera-canvas");
+
+        AssertColor(new Color32(255, 0, 0, 255), At(image, 56, 24));
+        AssertColor(new Color32(0, 255, 0, 255), At(image, 21, 24));
+        Assert.Single(canvas.GameObject.GetComponents<Renderer>());
+    }
 }
