@@ -35,6 +35,7 @@ using Orrin.Lua;
 [assembly: LuaBind(typeof(HorizontalWrapMode))]
 [assembly: LuaBind(typeof(VerticalWrapMode))]
 [assembly: LuaBind(typeof(RectMask2D))]
+[assembly: LuaBind(typeof(Mask))]
 [assembly: LuaBind(typeof(Shadow))]
 [assembly: LuaBind(typeof(TextAnchor))]
 [assembly: LuaBind(typeof(RectOffset))]

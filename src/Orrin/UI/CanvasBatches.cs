@@ -18,6 +18,8 @@ public sealed class CanvasBatches
     private readonly List<BatchKey> keys = [];
     private readonly HashSet<int> dirtyBatches = [];
     private readonly List<(Mesh Mesh, Material Material)> rendererBatches = [];
+    private List<Material?> overrides = [];
+    private List<CanvasRenderer> elementsForKeys = [];
     private readonly Canvas canvas;
 
     static CanvasBatches() => Engine.AddResetHandler(ByCanvas.Clear);
@@ -60,8 +62,9 @@ public sealed class CanvasBatches
         }
     }
 
-    internal void Update(List<CanvasRenderer> current)
+    internal void Update(List<CanvasRenderer> current, List<Material?> materialOverrides)
     {
+        overrides = materialOverrides;
         if (!HasChanged(current))
         {
             return;
@@ -79,12 +82,17 @@ public sealed class CanvasBatches
         bounds.Clear();
         keys.Clear();
         var toCanvas = canvas.Transform.WorldToLocalMatrix;
-        foreach (var element in elements)
+        for (var i = 0; i < elements.Count; i++)
         {
+            var element = elements[i];
             var placement = toCanvas * element.Transform.LocalToWorldMatrix;
             placements.Add(placement);
             bounds.Add(BoundsOf(element, placement));
-            keys.Add(new BatchKey(element));
+            keys.Add(KeyOf(i));
+        }
+
+        foreach (var element in elements)
+        {
             element.IsDirty = false;
         }
 
@@ -138,7 +146,7 @@ public sealed class CanvasBatches
         for (var i = 0; i < current.Count; i++)
         {
             var element = current[i];
-            if (element != elements[i] || !keys[i].Equals(new BatchKey(element)))
+            if (element != elements[i] || !keys[i].Equals(KeyOf(i)))
             {
                 return false;
             }
@@ -186,8 +194,30 @@ public sealed class CanvasBatches
         }
     }
 
+    // The pop of a mask draws its renderer with the mask's clearing material instead of its own.
+    private BatchKey KeyOf(int index)
+    {
+        var key = new BatchKey(index < elementsForKeys.Count ? elementsForKeys[index] : elements[index]);
+        var replacement = index < overrides.Count ? overrides[index] : null;
+        return replacement == null ? key : key with { Material = replacement };
+    }
+
     private bool HasChanged(List<CanvasRenderer> current)
     {
+        elementsForKeys = current;
+        if (current.Count != keys.Count)
+        {
+            return true;
+        }
+
+        for (var i = 0; i < current.Count; i++)
+        {
+            if (!keys[i].Equals(KeyOf(i)))
+            {
+                return true;
+            }
+        }
+
         if (current.Count != elements.Count)
         {
             return true;

@@ -24,6 +24,11 @@ public abstract class Graphic : UIBehaviour, ICanvasElement, IClippable
     [Serialized]
     private Vector4 raycastPadding;
 
+    [Serialized]
+    private bool maskable = true;
+
+    private Material? stencilMaterial;
+
     private bool vertsDirty;
     private bool materialDirty;
     private bool skipMaterialUpdate;
@@ -81,6 +86,20 @@ public abstract class Graphic : UIBehaviour, ICanvasElement, IClippable
 
     public virtual Material DefaultMaterial => UIDefaults.Material;
 
+    /// <summary>Whether stencil masks above clip the graphic.</summary>
+    public bool Maskable
+    {
+        get => maskable;
+        set
+        {
+            if (maskable != value)
+            {
+                maskable = value;
+                SetMaterialDirty();
+            }
+        }
+    }
+
     /// <summary>The material after every material modifier on the object.</summary>
     public virtual Material MaterialForRendering
     {
@@ -98,7 +117,7 @@ public abstract class Graphic : UIBehaviour, ICanvasElement, IClippable
             }
 
             ListPool<IMaterialModifier>.Return(modifiers);
-            return current;
+            return WithStencilTest(current);
         }
     }
 
@@ -390,6 +409,23 @@ public abstract class Graphic : UIBehaviour, ICanvasElement, IClippable
         CrossFadeColor(target, duration, ignoreTimeScale, useAlpha: true);
     }
 
+    // A masked graphic draws only where every mask above it wrote its bit; the mask's own graphic is left to the mask.
+    private Material WithStencilTest(Material material)
+    {
+        StencilMaterial.Remove(stencilMaterial);
+        stencilMaterial = null;
+        var ownMask = GameObject.GetComponent<Mask>();
+        var depth = Mask.StencilDepthOf(Transform, includeSelf: false);
+        if (!maskable || depth == 0 || (ownMask != null && ownMask.IsActive()))
+        {
+            return material;
+        }
+
+        var bits = (1 << depth) - 1;
+        stencilMaterial = StencilMaterial.Add(material, bits, StencilOp.Keep, CompareFunction.Equal, ColorWriteMask.All, bits, 0);
+        return stencilMaterial;
+    }
+
     /// <summary>Fills <paramref name="vertexHelper"/> with the graphic's mesh; by default one quad over the rectangle.</summary>
     protected virtual void OnPopulateMesh(VertexHelper vertexHelper)
     {
@@ -475,6 +511,8 @@ public abstract class Graphic : UIBehaviour, ICanvasElement, IClippable
 
     protected internal override void OnDestroy()
     {
+        StencilMaterial.Remove(stencilMaterial);
+        stencilMaterial = null;
         if (workerMesh != null)
         {
             UIMeshes.Give(MeshKind, workerMesh!);

@@ -96,4 +96,33 @@ public sealed class CanvasDrawingTests(TestWindow window) : GraphicsTest(window)
         AssertColor(new Color32(0, 255, 0, 255), At(image, 21, 24));
         Assert.Single(canvas.GameObject.GetComponents<Renderer>());
     }
+
+    [Fact]
+    public void A_stencil_mask_shows_its_children_only_inside_its_graphic_and_clears_its_bit_after_them()
+    {
+        var canvas = new GameObject("canvas").AddComponent<Canvas>();
+        var maskImage = Image(canvas.Transform, Color.White, new Vector2(-16, 0), new Vector2(16, 16));
+        maskImage.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
+        Image(maskImage.Transform, Color.Green, Vector2.Zero, new Vector2(64, 48));
+        var later = Image(canvas.Transform, Color.Blue, new Vector2(16, 0), new Vector2(16, 16));
+        TestEngine.Step();
+
+        var target = new RenderTexture(64, 48, 24);
+        Orrin.Graphics.SetRenderTarget(target);
+        Orrin.Graphics.Clear(true, true, Color.Black);
+        Canvas.RenderOverlaysInto(target);
+        var image = target.ReadPixels();
+        Save(image, "stencil-mask");
+
+        AssertColor(new Color32(0, 255, 0, 255), At(image, 16, 24));
+        AssertColor(new Color32(0, 0, 0, 255), At(image, 4, 24));
+        AssertColor(new Color32(0, 0, 0, 255), At(image, 16, 40));
+        AssertColor(new Color32(0, 0, 255, 255), At(image, 48, 24));
+        Assert.Equal(3, StencilMaterial.Count);
+
+        EngineObject.Destroy(maskImage.GameObject);
+        TestEngine.Step();
+        Assert.Equal(0, StencilMaterial.Count);
+        Assert.True(later.IsActive());
+    }
 }
