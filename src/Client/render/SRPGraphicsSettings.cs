@@ -8,13 +8,13 @@ namespace Tovik.Rendering.SRP;
 /// </summary>
 public sealed class SRPGraphicsSettings : Behaviour
 {
-    public TovikRenderPipelineSettings? renderPipeline;
+    public TovikRenderPipelineAsset? renderPipeline;
 
     protected override void Awake()
     {
         if (renderPipeline != null && GraphicsSettings.RenderPipelineAsset == null)
         {
-            GraphicsSettings.RenderPipelineAsset = renderPipeline.Asset;
+            GraphicsSettings.RenderPipelineAsset = renderPipeline;
         }
     }
 }

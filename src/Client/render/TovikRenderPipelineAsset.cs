@@ -3,8 +3,9 @@ using Orrin;
 namespace Tovik.Rendering.SRP;
 
 /// <summary>
-/// The client's render pipeline asset: its resources and settings objects, which every frame copies into the
-/// pipeline's context, and the engine's questions about default materials and layer names.
+/// The client's render pipeline asset, written as a ".settings.json" file: its resources and settings objects,
+/// which every frame copies into the pipeline's context, and the engine's questions about default materials and
+/// layer names.
 /// </summary>
 public sealed class TovikRenderPipelineAsset : RenderPipelineAsset
 {

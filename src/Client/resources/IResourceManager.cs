@@ -225,6 +225,34 @@ internal interface IResourceManager
 
     bool CancelLoadResourceTask(int serialId);
 
+    bool LoadGameObjectPaused { get; set; }
+
+    int LoadGameObjectTotalAgentCount { get; }
+
+    int LoadGameObjectFreeAgentCount { get; }
+
+    int LoadGameObjectWorkingAgentCount { get; }
+
+    int LoadGameObjectWaitingTaskCount { get; }
+
+    /// <summary>Adds one scene-object agent; each instantiates at most one template a frame.</summary>
+    void AddLoadGameObjectAgent();
+
+    void GetAllLoadGameObjectTaskInfo(List<TaskInfo> results);
+
+    /// <summary>A scene object made from a template; the serial id of the task, or 0 when the callback has run already.</summary>
+    int LoadGameObject(
+        string assetBundleName, string assetName, bool isAsync, bool useGameObjectPool, Transform? parent, ResourcePriority priority,
+        LoadGameObjectCallback loadGameObjectCallback, object? userData);
+
+    /// <summary>An instance at once, parked or made from a loaded template, or null; never starts a load.</summary>
+    GameObject? TryGetGameObject(string assetBundleName, string assetName, Transform? parent, out bool fromGameObjectPool);
+
+    /// <summary>A parked clone of the scene object, or a new clone of it.</summary>
+    GameObject? TryGetGameObjectFromClonedPool(GameObject? cloneFromGameObject, Transform? parent);
+
+    bool CancelLoadGameObjectTask(int serialId);
+
     int GameObjectMonitorCount { get; }
 
     /// <summary>Scene objects parked in the object pool now.</summary>

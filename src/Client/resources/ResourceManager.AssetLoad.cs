@@ -197,6 +197,8 @@ internal sealed partial class ResourceManager
         return loadAssetTaskPool.CancelTask(serialId);
     }
 
+    internal bool CancelLoadAssetTask(int serialId) => loadAssetTaskPool.CancelTask(serialId);
+
     internal bool IsLoadingAsset(string assetFullName) => loadingAssets.Contains(assetFullName);
 
     internal void AddLoadingAsset(string assetFullName) => loadingAssets.Add(assetFullName);

@@ -90,6 +90,7 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
         ReferencePool.SetMaxReferenceCollectionSize<LoadAssetBundleDependencyTask>(128);
         ReferencePool.SetMaxReferenceCollectionSize<LoadAssetTask>(128);
         ReferencePool.SetMaxReferenceCollectionSize<LoadResourceContext>(128);
+        ReferencePool.SetMaxReferenceCollectionSize<LoadGameObjectTask>(128);
         ReferencePool.SetMaxReferenceCollectionSize<GameObjectMonitorItem>(256);
         ReferencePool.SetMaxReferenceCollectionSize<GameObjectCollection>(128);
         ReferencePool.SetMaxReferenceCollectionSize<GameObjectCollectionDictContainer>(512);
@@ -466,6 +467,7 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
         DownloadAssetBundleUpdate(elapseSeconds, realElapseSeconds);
         LoadAssetBundleUpdate(elapseSeconds, realElapseSeconds);
         LoadAssetUpdate(elapseSeconds, realElapseSeconds);
+        LoadGameObjectUpdate(elapseSeconds, realElapseSeconds);
         var now = Utility.TimeHelper.GetFrameTime();
         ObjectPoolUpdate(now);
         assetPool.Update(now);
@@ -491,6 +493,7 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
         resouceListProcessor.Shutdown();
         initPredownload.Shutdown();
         predownload.Shutdown();
+        LoadGameObjectShutdown();
         LoadAssetShutdown();
         LoadAssetBundleShutdown();
         DownloadAssetBundleShutdown();

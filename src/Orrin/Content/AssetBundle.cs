@@ -105,7 +105,7 @@ public sealed class AssetBundle : EngineObject
         [.. Store.Index.Assets.Where(asset => asset.FileType == SceneAssetImporter.FileType).Select(asset => asset.Path)];
 
     /// <summary>Whether a load of <paramref name="name"/> would find an asset.</summary>
-    public bool Contains(string name) => Store.Index.Contains(name);
+    public bool Contains(string name) => Store.Contains(name);
 
     /// <summary>Whether <see cref="SceneManager"/> would find a scene of this bundle by <paramref name="nameOrPath"/>.</summary>
     public bool ContainsScene(string nameOrPath) => ContentSceneProvider.Holds(Store, nameOrPath);

@@ -38,6 +38,12 @@ public abstract class AssetImporter
     /// <summary>The class of the assets it makes, or their common base.</summary>
     public Type AssetType { get; }
 
+    /// <summary>
+    /// The types of the sub-assets its assets may hand out, for assets that implement <see cref="IAssetContainer"/>;
+    /// empty for the others. Name lookups consult it before the file is loaded.
+    /// </summary>
+    public virtual IReadOnlyList<Type> SubAssetTypes => [];
+
     /// <summary>False for formats that are compressed already, which bundles then store as they are.</summary>
     public virtual bool Compress => true;
 

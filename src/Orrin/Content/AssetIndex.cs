@@ -7,6 +7,9 @@ namespace Orrin;
 /// </summary>
 internal sealed class AssetIndex
 {
+    private const int NotFound = -1;
+    private const int Ambiguous = -2;
+
     private readonly Dictionary<string, List<int>>[] forms = [new(), new(), new(), new()];
 
     public AssetIndex(IReadOnlyList<IndexedAsset> assets)
@@ -34,6 +37,66 @@ internal sealed class AssetIndex
     /// <summary>The index of the asset <paramref name="name"/> names with <paramref name="type"/>, or -1 and why not.</summary>
     public int Find(string name, Type type, out string? error)
     {
+        var found = Search(name, asset => asset.MayBe(type), out error);
+        if (found == NotFound)
+        {
+            error = NoAsset(name, type);
+        }
+
+        return Math.Max(found, -1);
+    }
+
+    /// <summary>
+    /// The asset, or the file and sub-asset name, that <paramref name="name"/> names with <paramref name="type"/>:
+    /// a file's own asset first; then "file/subname", the file named in any form among those that may hold such
+    /// a sub-asset; then the sub-asset's own name, when exactly one file may hold one of that type. An index of -1
+    /// and why not when nothing fits. Whether the sub-asset exists is known only once its file has loaded.
+    /// </summary>
+    public AssetAddress FindAddress(string name, Type type, out string? error)
+    {
+        var found = Search(name, asset => asset.MayBe(type), out error);
+        if (found >= 0 || found == Ambiguous)
+        {
+            return new AssetAddress(Math.Max(found, -1), null);
+        }
+
+        var key = AssetPaths.Key(name);
+        var slash = key.LastIndexOf('/');
+        if (slash > 0 && slash < key.Length - 1)
+        {
+            var file = Search(name[..slash], asset => asset.MayHold(type), out error);
+            if (file >= 0 || file == Ambiguous)
+            {
+                return new AssetAddress(Math.Max(file, -1), file >= 0 ? name[(slash + 1)..] : null);
+            }
+        }
+
+        return FindByOwnName(name, type, out error);
+    }
+
+    private AssetAddress FindByOwnName(string name, Type type, out string? error)
+    {
+        var holders = Enumerable.Range(0, Assets.Count).Where(i => Assets[i].MayHold(type)).ToList();
+        if (holders.Count == 1)
+        {
+            error = null;
+            return new AssetAddress(holders[0], name);
+        }
+
+        error = NoAsset(name, type);
+        if (holders.Count > 1)
+        {
+            var files = string.Join(", ", holders.Take(3).Select(i => $"'{Assets[i].Path}'"));
+            error += $"; as a sub-asset it may be in any of {files}{(holders.Count > 3 ? ", ..." : string.Empty)}: "
+                + $"name it 'file/{name}'";
+        }
+
+        return new AssetAddress(-1, null);
+    }
+
+    /// <summary>The one asset whose first matching name form is <paramref name="name"/> and that <paramref name="fits"/>; <see cref="NotFound"/>, or <see cref="Ambiguous"/> with the reason.</summary>
+    private int Search(string name, Func<IndexedAsset, bool> fits, out string? error)
+    {
         error = null;
         var key = AssetPaths.Key(name);
         foreach (var form in forms)
@@ -43,10 +106,10 @@ internal sealed class AssetIndex
                 continue;
             }
 
-            var found = -1;
+            var found = NotFound;
             foreach (var candidate in candidates)
             {
-                if (!Assets[candidate].MayBe(type))
+                if (!fits(Assets[candidate]))
                 {
                     continue;
                 }
@@ -54,7 +117,7 @@ internal sealed class AssetIndex
                 if (found >= 0 && found != candidate)
                 {
                     error = $"the name '{name}' is ambiguous: it names '{Assets[found].Path}' and '{Assets[candidate].Path}'";
-                    return -1;
+                    return Ambiguous;
                 }
 
                 found = candidate;
@@ -66,11 +129,13 @@ internal sealed class AssetIndex
             }
         }
 
-        error = type == typeof(EngineObject)
+        return NotFound;
+    }
+
+    private static string NoAsset(string name, Type type) =>
+        type == typeof(EngineObject)
             ? $"there is no asset '{name}'"
             : $"there is no asset '{name}' of type {type.Name}";
-        return -1;
-    }
 
     private void AddForm(int form, string name, int index)
     {

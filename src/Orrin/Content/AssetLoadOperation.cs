@@ -21,6 +21,9 @@ public sealed class AssetLoadOperation : AsyncOperation
     /// <summary>Why the load failed, once done; null on success.</summary>
     public string? Error { get; private set; }
 
+    /// <summary>The name of the sub-asset asked for in the file the load reads, or null for the file's own asset.</summary>
+    internal string? SubName { get; init; }
+
     internal void Succeed(EngineObject asset)
     {
         Asset = asset;

@@ -13,6 +13,9 @@ internal abstract class AssetStore
     // found unused, as it keeps every undestroyed object, so that weak references to them stay good meanwhile.
     private static readonly HashSet<EngineObject> Orphans = [];
 
+    // The sub-assets of loaded containers, each with the asset that holds it.
+    private static readonly Dictionary<EngineObject, EngineObject> Containers = [];
+
     private readonly Dictionary<int, EngineObject> loaded = [];
     private readonly Dictionary<int, AssetLoadJob> jobs = [];
     private readonly HashSet<int> creating = [];
@@ -41,6 +44,10 @@ internal abstract class AssetStore
     }
 
     public static bool IsLoadedAsset(EngineObject asset) => Owners.ContainsKey(asset) || Orphans.Contains(asset);
+
+    /// <summary>The loaded asset that holds <paramref name="subAsset"/>, or null when it is no sub-asset of one.</summary>
+    public static EngineObject? ContainerOf(EngineObject subAsset) =>
+        Containers.TryGetValue(subAsset, out var container) ? container : null;
 
     /// <summary>Unloads one loaded asset: it is destroyed, and a later load makes a new one. False if no store holds it.</summary>
     public static bool UnloadAsset(EngineObject asset)
@@ -72,15 +79,15 @@ internal abstract class AssetStore
     /// <summary>Loads at once. Null, and the reason, when the asset is missing or cannot load.</summary>
     public EngineObject? Load(string name, Type type, out string? error)
     {
-        var index = Find(name, type, out error);
-        if (index < 0)
+        var address = Find(name, type, out error);
+        if (address.Index < 0)
         {
             return null;
         }
 
         try
         {
-            return Adapt(LoadAt(index), type, index);
+            return Adapt(LoadAt(address.Index), type, address);
         }
         catch (ContentException exception)
         {
@@ -89,12 +96,41 @@ internal abstract class AssetStore
         }
     }
 
+    /// <summary>
+    /// Whether <paramref name="name"/> names an asset or a sub-asset. A sub-asset is known only from its loaded
+    /// file, so asking about one loads the file that may hold it.
+    /// </summary>
+    public bool Contains(string name)
+    {
+        if (Index.Contains(name))
+        {
+            return true;
+        }
+
+        var address = Find(name, typeof(EngineObject), out _);
+        if (address.Index < 0)
+        {
+            return false;
+        }
+
+        try
+        {
+            return LoadAt(address.Index) is IAssetContainer container
+                && container.SubAssets.Any(subAsset => string.Equals(subAsset.Name, address.SubName, StringComparison.OrdinalIgnoreCase));
+        }
+        catch (ContentException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Loads over frames. The operation completes at a later poll of the main thread.</summary>
     public AssetLoadOperation LoadAsync(string name, Type type)
     {
         ContentPump.EnsureHooked();
-        var operation = new AssetLoadOperation(name, type);
-        var index = Find(name, type, out var error);
+        var address = Find(name, type, out var error);
+        var operation = new AssetLoadOperation(name, type) { SubName = address.SubName };
+        var index = address.Index;
         if (index < 0)
         {
             ContentPump.Post(() => operation.Fail(error!));
@@ -118,7 +154,7 @@ internal abstract class AssetStore
         {
             try
             {
-                operation.Succeed(Adapt(asset, operation.Type, index));
+                operation.Succeed(Adapt(asset, operation.Type, new AssetAddress(index, operation.SubName)));
                 return;
             }
             catch (ContentException exception)
@@ -134,7 +170,7 @@ internal abstract class AssetStore
     public EngineObject Resolve(AssetReference reference)
     {
         var (store, index) = Locate(reference);
-        return store.Adapt(store.LoadAt(index), reference.Type, index);
+        return store.Adapt(store.LoadAt(index), reference.Type, new AssetAddress(index, null));
     }
 
     /// <summary>The store and index a reference names; a <see cref="ContentException"/> when there is none.</summary>
@@ -162,6 +198,7 @@ internal abstract class AssetStore
             // Destroyed by someone else: forget it, and load anew.
             loaded.Remove(index);
             Owners.Remove(asset);
+            ForgetSubAssets(asset);
         }
 
         return false;
@@ -232,6 +269,7 @@ internal abstract class AssetStore
 
             loaded[index] = asset;
             Owners[asset] = (this, index);
+            RegisterSubAssets(asset);
             return asset;
         }
         finally
@@ -311,23 +349,57 @@ internal abstract class AssetStore
             : bundle!.Store;
     }
 
-    private static void DestroyAsset(EngineObject asset) => asset.DestroyNow();
+    /// <summary>Destroys an asset and, with it, the sub-assets it holds.</summary>
+    private static void DestroyAsset(EngineObject asset)
+    {
+        var subAssets = ForgetSubAssets(asset);
+        asset.DestroyNow();
+        foreach (var subAsset in subAssets)
+        {
+            if (subAsset)
+            {
+                subAsset.DestroyNow();
+            }
+        }
+    }
 
-    private int Find(string name, Type type, out string? error)
+    private static void RegisterSubAssets(EngineObject asset)
+    {
+        if (asset is IAssetContainer container)
+        {
+            foreach (var subAsset in container.SubAssets)
+            {
+                Containers[subAsset] = asset;
+            }
+        }
+    }
+
+    private static List<EngineObject> ForgetSubAssets(EngineObject asset)
+    {
+        var subAssets = Containers.Where(pair => pair.Value == (object)asset).Select(pair => pair.Key).ToList();
+        foreach (var subAsset in subAssets)
+        {
+            Containers.Remove(subAsset);
+        }
+
+        return subAssets;
+    }
+
+    private AssetAddress Find(string name, Type type, out string? error)
     {
         if (IsClosed)
         {
             error = $"Cannot load '{name}': {Description} is unloaded";
-            return -1;
+            return new AssetAddress(-1, null);
         }
 
-        var index = Index.Find(name, type, out error);
-        if (index < 0)
+        var address = Index.FindAddress(name, type, out error);
+        if (address.Index < 0)
         {
             error = $"Cannot load '{name}' from {Description}: {error}";
         }
 
-        return index;
+        return address;
     }
 
     private AssetImporter RequireImporter(int index)
@@ -338,8 +410,15 @@ internal abstract class AssetStore
     }
 
     /// <summary>The asset as the type asked for: itself, or the component of that type on a template's root.</summary>
-    private EngineObject Adapt(EngineObject asset, Type type, int index)
+    private EngineObject Adapt(EngineObject asset, Type type, AssetAddress address)
     {
+        var index = address.Index;
+        if (address.SubName is not null)
+        {
+            return FindSubAsset(asset, type, address.SubName, out var error)
+                ?? throw new ContentException($"'{Index.Assets[index].Path}' {error}");
+        }
+
         if (type.IsInstanceOfType(asset))
         {
             return asset;
@@ -354,5 +433,37 @@ internal abstract class AssetStore
         }
 
         throw new ContentException($"'{Index.Assets[index].Path}' is a {asset.GetType().Name}, not a {type.Name}");
+    }
+
+    /// <summary>The one sub-asset of <paramref name="asset"/> named <paramref name="name"/> (ignoring case) of <paramref name="type"/>, or null and why not.</summary>
+    private static EngineObject? FindSubAsset(EngineObject asset, Type type, string name, out string? error)
+    {
+        error = null;
+        EngineObject? found = null;
+        var subAssets = asset is IAssetContainer container ? container.SubAssets : [];
+        foreach (var subAsset in subAssets)
+        {
+            if (!type.IsInstanceOfType(subAsset) || !string.Equals(subAsset.Name, name, StringComparison.OrdinalIgnoreCase))
+            {
+                continue;
+            }
+
+            if (found != null)
+            {
+                error = $"has two sub-assets named '{name}': a {found.GetType().Name} and a {subAsset.GetType().Name}";
+                return null;
+            }
+
+            found = subAsset;
+        }
+
+        if (found == null)
+        {
+            error = type == typeof(EngineObject)
+                ? $"has no sub-asset '{name}'"
+                : $"has no sub-asset '{name}' of type {type.Name}";
+        }
+
+        return found;
     }
 }

@@ -23,4 +23,9 @@ internal sealed record IndexedAsset(string Path, string FileType, AssetImporter?
             || type.IsAssignableFrom(requested)
             || (type == typeof(GameObject) && typeof(Component).IsAssignableFrom(requested));
     }
+
+    /// <summary>Whether the file's asset may hand out a sub-asset that answers a request for <paramref name="requested"/>.</summary>
+    public bool MayHold(Type requested) =>
+        Importer is not null
+        && Importer.SubAssetTypes.Any(type => requested.IsAssignableFrom(type) || type.IsAssignableFrom(requested));
 }

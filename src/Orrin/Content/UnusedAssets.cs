@@ -68,6 +68,13 @@ internal static class UnusedAssets
             return target;
         }
 
+        // A used sub-asset keeps the asset that holds it, and so itself, loaded.
+        var container = AssetStore.ContainerOf(target);
+        if (container != null)
+        {
+            return container;
+        }
+
         var gameObject = target switch
         {
             Component component => component.GameObject,

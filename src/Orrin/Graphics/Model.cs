@@ -5,7 +5,7 @@ namespace Orrin;
 /// node's path and rest pose, and its animations as clips by name. <see cref="Instantiate"/> builds the object
 /// hierarchy with the renderer wired to its bones and an animator at the root, ready for the clips.
 /// </summary>
-public sealed class Model : EngineObject
+public sealed class Model : EngineObject, IAssetContainer
 {
     private readonly List<AnimationClip> clips;
     private readonly GltfModelData.NodeData[] nodes;
@@ -22,6 +22,9 @@ public sealed class Model : EngineObject
     public Mesh Mesh { get; }
 
     public IReadOnlyList<AnimationClip> Clips => clips;
+
+    /// <summary>The mesh and the clips, which loads find by "model/name" or by their own names.</summary>
+    public IEnumerable<EngineObject> SubAssets => [Mesh, .. clips];
 
     /// <summary>Whether the mesh is bent by bones.</summary>
     public bool IsSkinned => boneNodes.Length > 0;

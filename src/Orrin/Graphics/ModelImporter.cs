@@ -11,6 +11,8 @@ public sealed class ModelImporter : AssetImporter
     {
     }
 
+    public override IReadOnlyList<Type> SubAssetTypes { get; } = [typeof(Mesh), typeof(AnimationClip)];
+
     public override object Read(ReadOnlyMemory<byte> bytes, string path) =>
         GltfModelData.From(GltfImporter.Parse(bytes, path), GltfImporter.MaxVertices);
 

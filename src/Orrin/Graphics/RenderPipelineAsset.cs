@@ -1,11 +1,12 @@
 namespace Orrin;
 
 /// <summary>
-/// The asset a render pipeline is made from. The engine makes the pipeline object when the asset becomes
-/// current (<see cref="GraphicsSettings.RenderPipelineAsset"/> or <see cref="QualitySettings.RenderPipeline"/>) and
+/// The asset a render pipeline is made from, a settings asset so that a pipeline can be written as a
+/// ".settings.json" file. The engine makes the pipeline object when the asset becomes current
+/// (<see cref="GraphicsSettings.RenderPipelineAsset"/> or <see cref="QualitySettings.RenderPipeline"/>) and
 /// disposes it when the asset is replaced.
 /// </summary>
-public abstract class RenderPipelineAsset : EngineObject
+public abstract class RenderPipelineAsset : SettingsAsset
 {
     public virtual Material? DefaultMaterial => null;
 

@@ -161,7 +161,7 @@ public sealed class Canvas : Behaviour
     internal long EnabledStamp => enabledStamp;
 
     /// <summary>The live canvases, in the order they were enabled.</summary>
-    internal static IReadOnlyList<Canvas> All => Live;
+    internal static List<Canvas> All => Live;
 
     /// <summary>The nearest live canvas at or above <paramref name="transform"/>.</summary>
     public static Canvas? FindFor(Transform transform)
@@ -177,6 +177,16 @@ public sealed class Canvas : Behaviour
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// Draws the overlay canvases, as the last canvas update left them, into <paramref name="target"/> instead of
+    /// the screen: for screenshots of the UI alone.
+    /// </summary>
+    public static void RenderOverlaysInto(RenderTexture target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        CanvasOverlayDrawer.DrawInto(target);
     }
 
     /// <summary>Runs the canvas update now: layout, then graphics.</summary>

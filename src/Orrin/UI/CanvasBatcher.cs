@@ -9,6 +9,7 @@ internal static class CanvasBatcher
 {
     private static readonly List<Canvas> Sorted = [];
     private static readonly List<CanvasRenderer> Found = [];
+    private static readonly List<Material?> Overrides = [];
 
     public static void BuildBatches()
     {
@@ -24,13 +25,15 @@ internal static class CanvasBatcher
         foreach (var canvas in Sorted)
         {
             Found.Clear();
+            Overrides.Clear();
             var depth = 0;
             Walk(canvas.Transform, canvas, ref depth);
-            CanvasBatches.For(canvas).Update(Found);
+            CanvasBatches.For(canvas).Update(Found, Overrides);
         }
 
         Sorted.Clear();
         Found.Clear();
+        Overrides.Clear();
     }
 
     private static void Walk(Transform node, Canvas sortingCanvas, ref int depth)
@@ -55,6 +58,7 @@ internal static class CanvasBatcher
             {
                 renderer.AbsoluteDepth = depth++;
                 Found.Add(renderer);
+                Overrides.Add(null);
             }
             else
             {
@@ -65,6 +69,14 @@ internal static class CanvasBatcher
         for (var i = 0; i < node.ChildCount; i++)
         {
             Walk(node.GetChild(i), sortingCanvas, ref depth);
+        }
+
+        // After a mask's children its graphic is drawn once more, clearing the mask's stencil bit.
+        var mask = gameObject.GetComponent<Mask>();
+        if (renderer != null && renderer.AbsoluteDepth >= 0 && mask != null && mask.IsActive() && mask.UnmaskMaterial != null)
+        {
+            Found.Add(renderer);
+            Overrides.Add(mask.UnmaskMaterial);
         }
     }
 }

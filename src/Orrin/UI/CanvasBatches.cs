@@ -15,6 +15,11 @@ public sealed class CanvasBatches
     private readonly List<int> batchOfElement = [];
     private readonly List<Batch> batches = [];
     private readonly List<Batch> spareBatches = [];
+    private readonly List<BatchKey> keys = [];
+    private readonly HashSet<int> dirtyBatches = [];
+    private readonly List<(Mesh Mesh, Material Material)> rendererBatches = [];
+    private List<Material?> overrides = [];
+    private List<CanvasRenderer> elementsForKeys = [];
     private readonly Canvas canvas;
 
     static CanvasBatches() => Engine.AddResetHandler(ByCanvas.Clear);
@@ -57,9 +62,16 @@ public sealed class CanvasBatches
         }
     }
 
-    internal void Update(List<CanvasRenderer> current)
+    internal void Update(List<CanvasRenderer> current, List<Material?> materialOverrides)
     {
+        overrides = materialOverrides;
         if (!HasChanged(current))
+        {
+            return;
+        }
+
+        RebuildCount++;
+        if (TryRefreshInPlace(current))
         {
             return;
         }
@@ -68,18 +80,105 @@ public sealed class CanvasBatches
         elements.AddRange(current);
         placements.Clear();
         bounds.Clear();
+        keys.Clear();
         var toCanvas = canvas.Transform.WorldToLocalMatrix;
-        foreach (var element in elements)
+        for (var i = 0; i < elements.Count; i++)
         {
+            var element = elements[i];
             var placement = toCanvas * element.Transform.LocalToWorldMatrix;
             placements.Add(placement);
             bounds.Add(BoundsOf(element, placement));
+            keys.Add(KeyOf(i));
+        }
+
+        foreach (var element in elements)
+        {
             element.IsDirty = false;
         }
 
         Group();
         BuildMeshes();
-        RebuildCount++;
+        SyncRenderer();
+    }
+
+    // Camera and world canvases are drawn by the pipeline, through one renderer on the canvas's object.
+    private void SyncRenderer()
+    {
+        var renderer = canvas.GameObject.GetComponent<CanvasBatchRenderer>();
+        if (canvas.RenderMode == RenderMode.ScreenSpaceOverlay || canvas.EventCamera == null && canvas.RenderMode == RenderMode.ScreenSpaceCamera)
+        {
+            if (renderer != null)
+            {
+                renderer.Enabled = false;
+            }
+
+            return;
+        }
+
+        if (renderer == null)
+        {
+            renderer = canvas.GameObject.AddComponent<CanvasBatchRenderer>();
+        }
+
+        renderer!.Enabled = true;
+        rendererBatches.Clear();
+        foreach (var batch in batches)
+        {
+            if (batch.Mesh.VertexCount > 0 && batch.Key.Material != null)
+            {
+                rendererBatches.Add((batch.Mesh, UIMaterialCache.Acquire(batch.Key.Material!, batch.Key.Texture, batch.Key.Clipped, batch.Key.Clip)));
+            }
+        }
+
+        renderer.Fill(rendererBatches, canvas);
+    }
+
+    // When the same elements changed only their meshes or colours, not their place, area or batch key, the
+    // grouping stands and only the batches holding changed elements are merged again.
+    private bool TryRefreshInPlace(List<CanvasRenderer> current)
+    {
+        if (current.Count != elements.Count || batches.Count == 0)
+        {
+            return false;
+        }
+
+        var toCanvas = canvas.Transform.WorldToLocalMatrix;
+        for (var i = 0; i < current.Count; i++)
+        {
+            var element = current[i];
+            if (element != elements[i] || !keys[i].Equals(KeyOf(i)))
+            {
+                return false;
+            }
+
+            if (element.IsDirty)
+            {
+                var placement = toCanvas * element.Transform.LocalToWorldMatrix;
+                // A mesh that stays within the area it was grouped by overlaps nothing new.
+                if (placement != placements[i] || !Within(BoundsOf(element, placement), bounds[i]))
+                {
+                    return false;
+                }
+            }
+        }
+
+        dirtyBatches.Clear();
+        for (var i = 0; i < current.Count; i++)
+        {
+            if (current[i].IsDirty)
+            {
+                dirtyBatches.Add(batchOfElement[i]);
+                current[i].IsDirty = false;
+            }
+        }
+
+        foreach (var batch in dirtyBatches)
+        {
+            BuildMesh(batch);
+        }
+
+        SyncRenderer();
+        return true;
     }
 
     /// <summary>Calls <paramref name="draw"/> for every batch in drawing order, with its mesh in canvas space.</summary>
@@ -95,8 +194,30 @@ public sealed class CanvasBatches
         }
     }
 
+    // The pop of a mask draws its renderer with the mask's clearing material instead of its own.
+    private BatchKey KeyOf(int index)
+    {
+        var key = new BatchKey(index < elementsForKeys.Count ? elementsForKeys[index] : elements[index]);
+        var replacement = index < overrides.Count ? overrides[index] : null;
+        return replacement == null ? key : key with { Material = replacement };
+    }
+
     private bool HasChanged(List<CanvasRenderer> current)
     {
+        elementsForKeys = current;
+        if (current.Count != keys.Count)
+        {
+            return true;
+        }
+
+        for (var i = 0; i < current.Count; i++)
+        {
+            if (!keys[i].Equals(KeyOf(i)))
+            {
+                return true;
+            }
+        }
+
         if (current.Count != elements.Count)
         {
             return true;
@@ -122,7 +243,7 @@ public sealed class CanvasBatches
         batchOfElement.Clear();
         for (var i = 0; i < elements.Count; i++)
         {
-            var key = new BatchKey(elements[i]);
+            var key = keys[i];
             var target = FindJoinableBatch(i, key);
             if (target < 0)
             {
@@ -191,19 +312,27 @@ public sealed class CanvasBatches
     {
         for (var b = 0; b < batches.Count; b++)
         {
-            var merged = MergeScratch.Instance;
-            merged.Clear();
-            for (var i = 0; i < elements.Count; i++)
-            {
-                if (batchOfElement[i] == b)
-                {
-                    merged.Append(elements[i], placements[i]);
-                }
-            }
-
-            batches[b].Fill(merged);
+            BuildMesh(b);
         }
     }
+
+    private void BuildMesh(int batch)
+    {
+        var merged = MergeScratch.Instance;
+        merged.Clear();
+        for (var i = 0; i < elements.Count; i++)
+        {
+            if (batchOfElement[i] == batch)
+            {
+                merged.Append(elements[i], placements[i]);
+            }
+        }
+
+        batches[batch].Fill(merged);
+    }
+
+    private static bool Within(Rect inner, Rect outer) =>
+        inner.XMin >= outer.XMin && inner.YMin >= outer.YMin && inner.XMax <= outer.XMax && inner.YMax <= outer.YMax;
 
     private static Rect BoundsOf(CanvasRenderer element, Matrix4x4 placement)
     {

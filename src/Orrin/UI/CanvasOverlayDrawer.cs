@@ -37,6 +37,22 @@ internal static class CanvasOverlayDrawer
         }
 
         Graphics.BeginScreenSpace();
+        DrawSorted();
+    }
+
+    /// <summary>Draws the overlay canvases as they are now into <paramref name="target"/>, sized in screen pixels.</summary>
+    public static void DrawInto(RenderTexture target)
+    {
+        Sorted.Clear();
+        Canvas.GetSortedCanvases(Sorted, RenderMode.ScreenSpaceOverlay);
+        Graphics.SetRenderTarget(target);
+        Graphics.SetViewProjection(Matrix4x4.Identity, Matrix4x4.Ortho(0f, target.Width, 0f, target.Height, -100f, 100f));
+        DrawSorted();
+        Graphics.SetRenderTarget(null);
+    }
+
+    private static void DrawSorted()
+    {
         foreach (var canvas in Sorted)
         {
             current = canvas.Transform.LocalToWorldMatrix;

@@ -63,7 +63,7 @@ public sealed class CanvasScaler : UIBehaviour
 
     public float DynamicPixelsPerUnit { get => dynamicPixelsPerUnit; set => dynamicPixelsPerUnit = value; }
 
-    internal static IReadOnlyList<CanvasScaler> All => Live;
+    internal static List<CanvasScaler> All => Live;
 
     /// <summary>The factor a scale-with-screen-size scaler gives for a screen of <paramref name="screenSize"/>.</summary>
     public float ScaleForScreen(Vector2 screenSize)

@@ -8,7 +8,7 @@ namespace Orrin;
 /// (<see cref="SetIsForceRenderingOff"/>).
 /// </summary>
 [RequireComponent(typeof(RectTransform), typeof(CanvasRenderer))]
-public abstract class Graphic : UIBehaviour, ICanvasElement
+public abstract class Graphic : UIBehaviour, ICanvasElement, IClippable
 {
     private static readonly VertexHelper SharedVertexHelper = new();
 
@@ -23,6 +23,11 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
 
     [Serialized]
     private Vector4 raycastPadding;
+
+    [Serialized]
+    private bool maskable = true;
+
+    private Material? stencilMaterial;
 
     private bool vertsDirty;
     private bool materialDirty;
@@ -81,6 +86,20 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
 
     public virtual Material DefaultMaterial => UIDefaults.Material;
 
+    /// <summary>Whether stencil masks above clip the graphic.</summary>
+    public bool Maskable
+    {
+        get => maskable;
+        set
+        {
+            if (maskable != value)
+            {
+                maskable = value;
+                SetMaterialDirty();
+            }
+        }
+    }
+
     /// <summary>The material after every material modifier on the object.</summary>
     public virtual Material MaterialForRendering
     {
@@ -98,7 +117,7 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
             }
 
             ListPool<IMaterialModifier>.Return(modifiers);
-            return current;
+            return WithStencilTest(current);
         }
     }
 
@@ -236,6 +255,27 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
     /// <summary>Gives the canvas renderer 0 while the switch is on, else the stored alpha.</summary>
     public void UpdateCanvasRendereAlpha() => CanvasRenderer.SetAlpha(isForceRenderingOff ? 0f : canvasRendererAlpha);
 
+    public virtual void RecalculateClipping()
+    {
+    }
+
+    /// <summary>Clips the graphic to <paramref name="value"/>, in its canvas's space, or stops clipping.</summary>
+    public virtual void SetClipRect(Rect value, bool validRect)
+    {
+        if (validRect)
+        {
+            CanvasRenderer.EnableRectClipping(value);
+        }
+        else
+        {
+            CanvasRenderer.DisableRectClipping();
+        }
+    }
+
+    public virtual void SetClipSoftness(Vector2 clipSoftness) => CanvasRenderer.SetClipSoftness(clipSoftness);
+
+    public virtual void SetClipSoftnessMask(Vector4 clipSoftnessMask) => CanvasRenderer.SetClipSoftnessMask(clipSoftnessMask);
+
     public void RegisterDirtyLayoutCallback(Action action) => onDirtyLayout += action;
 
     public void UnregisterDirtyLayoutCallback(Action action) => onDirtyLayout -= action;
@@ -369,6 +409,23 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
         CrossFadeColor(target, duration, ignoreTimeScale, useAlpha: true);
     }
 
+    // A masked graphic draws only where every mask above it wrote its bit; the mask's own graphic is left to the mask.
+    private Material WithStencilTest(Material material)
+    {
+        StencilMaterial.Remove(stencilMaterial);
+        stencilMaterial = null;
+        var ownMask = GameObject.GetComponent<Mask>();
+        var depth = Mask.StencilDepthOf(Transform, includeSelf: false);
+        if (!maskable || depth == 0 || (ownMask != null && ownMask.IsActive()))
+        {
+            return material;
+        }
+
+        var bits = (1 << depth) - 1;
+        stencilMaterial = StencilMaterial.Add(material, bits, StencilOp.Keep, CompareFunction.Equal, ColorWriteMask.All, bits, 0);
+        return stencilMaterial;
+    }
+
     /// <summary>Fills <paramref name="vertexHelper"/> with the graphic's mesh; by default one quad over the rectangle.</summary>
     protected virtual void OnPopulateMesh(VertexHelper vertexHelper)
     {
@@ -454,6 +511,8 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
 
     protected internal override void OnDestroy()
     {
+        StencilMaterial.Remove(stencilMaterial);
+        stencilMaterial = null;
         if (workerMesh != null)
         {
             UIMeshes.Give(MeshKind, workerMesh!);

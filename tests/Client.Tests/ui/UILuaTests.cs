@@ -141,4 +141,52 @@ public sealed class UILuaTests : IDisposable
         Assert.True(done);
         Assert.Equal(1f, view.VerticalNormalizedPosition, 3);
     }
+
+    [Fact]
+    public void Typed_text_composition_and_editing_keys_reach_lua_through_an_input_field()
+    {
+        var field = Control<InputField>("field", new Vector2(0, -100), new Vector2(300, 40));
+        lua.SetGlobal("field", field);
+        lua.DoString("changes = {} ended = nil field:AddValueChangedListener(function(t) changes[#changes + 1] = t end) field:AddEndEditListener(function(t) ended = t end)", "test");
+
+        input.Click(new Vector2(400, 200), atFrame: 1).Type("你好", atFrame: 3).Compose("wo", 2, atFrame: 4)
+            .Type("!", atFrame: 5).Press(KeyCode.Backspace, atFrame: 6).Type("ab", atFrame: 8).Press(KeyCode.Return, atFrame: 10);
+        TestEngine.Step(4);
+        Assert.True(input.TextInputEnabled);
+        TestEngine.Step(9);
+
+        Assert.Equal("你好ab", field.Text);
+        Assert.Equal("你好ab", lua.DoString<string>("return ended", "test"));
+        Assert.Equal("你好,你好!,你好,你好ab", lua.DoString<string>("return table.concat(changes, ',')", "test"));
+        Assert.False(field.IsFocused);
+    }
+
+    [Fact]
+    public void A_dropdown_filled_from_lua_opens_its_list_and_a_click_on_an_item_reaches_lua()
+    {
+        var dropdown = Control<Dropdown>("dropdown", new Vector2(0, 200), new Vector2(200, 40));
+        var template = new GameObject("template").AddComponent<RectTransform>();
+        template.SetParent(dropdown.Transform, false);
+        template.SizeDelta = new Vector2(200, 120);
+        template.AnchoredPosition = new Vector2(0, -80);
+        var item = new GameObject("item").AddComponent<RectTransform>();
+        item.SetParent(template, false);
+        item.SizeDelta = new Vector2(200, 30);
+        item.AnchoredPosition = new Vector2(0, 45);
+        item.GameObject.AddComponent<RawImage>();
+        item.GameObject.AddComponent<Toggle>();
+        template.GameObject.SetActive(false);
+        dropdown.Template = template;
+        lua.SetGlobal("dropdown", dropdown);
+        lua.DoString("chosen = -1 dropdown:AddOption('ignored') dropdown:BeginAddOption() dropdown:AddOption('一') dropdown:AddOption('二') dropdown:AddOption('三') dropdown:EndAddOption() dropdown:AddValueChangedListener(function(i) chosen = i end)", "test");
+        Assert.Equal(3, dropdown.OptionCount);
+
+        input.Click(new Vector2(400, 500), atFrame: 1).Click(new Vector2(400, 420 + 45 - 60), atFrame: 4);
+        TestEngine.Step(3);
+        Assert.True(dropdown.IsExpanded);
+        TestEngine.Step(4);
+
+        Assert.Equal(2, lua.DoString<double>("return chosen", "test"));
+        Assert.False(dropdown.IsExpanded);
+    }
 }

@@ -73,4 +73,56 @@ public sealed class CanvasDrawingTests(TestWindow window) : GraphicsTest(window)
         AssertColor(new Color32(0, 0, 255, 255), At(frame, 8, 24));
         AssertColor(new Color32(255, 0, 0, 255), At(frame, 56, 24));
     }
+
+    [Fact]
+    public void A_camera_canvas_is_a_renderer_the_pipeline_draws_in_its_transparent_pass_behind_nearer_geometry()
+    {
+        var target = new RenderTexture(64, 48, 24);
+        var camera = MakeCamera(Vector3.Zero, Vector3.Forward, target);
+        var canvas = new GameObject("canvas").AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = camera;
+        canvas.PlaneDistance = 10f;
+        Image(canvas.Transform, Color.Red, Vector2.Zero, new Vector2(64, 48));
+        // A cube nearer than the canvas, on the left half, hides it there through the shared depth buffer.
+        MakeObject("cube", Primitives.Cube(), UnlitMaterial(Color.Green), new Vector3(-2f, 0f, 5f), 2f);
+        TestEngine.Step();
+
+        RenderFrame(new TestPipelineAsset());
+        var image = target.ReadPixels();
+        Save(image, "camera-canvas");
+
+        AssertColor(new Color32(255, 0, 0, 255), At(image, 56, 24));
+        AssertColor(new Color32(0, 255, 0, 255), At(image, 21, 24));
+        Assert.Single(canvas.GameObject.GetComponents<Renderer>());
+    }
+
+    [Fact]
+    public void A_stencil_mask_shows_its_children_only_inside_its_graphic_and_clears_its_bit_after_them()
+    {
+        var canvas = new GameObject("canvas").AddComponent<Canvas>();
+        var maskImage = Image(canvas.Transform, Color.White, new Vector2(-16, 0), new Vector2(16, 16));
+        maskImage.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
+        Image(maskImage.Transform, Color.Green, Vector2.Zero, new Vector2(64, 48));
+        var later = Image(canvas.Transform, Color.Blue, new Vector2(16, 0), new Vector2(16, 16));
+        TestEngine.Step();
+
+        var target = new RenderTexture(64, 48, 24);
+        Orrin.Graphics.SetRenderTarget(target);
+        Orrin.Graphics.Clear(true, true, Color.Black);
+        Canvas.RenderOverlaysInto(target);
+        var image = target.ReadPixels();
+        Save(image, "stencil-mask");
+
+        AssertColor(new Color32(0, 255, 0, 255), At(image, 16, 24));
+        AssertColor(new Color32(0, 0, 0, 255), At(image, 4, 24));
+        AssertColor(new Color32(0, 0, 0, 255), At(image, 16, 40));
+        AssertColor(new Color32(0, 0, 255, 255), At(image, 48, 24));
+        Assert.Equal(3, StencilMaterial.Count);
+
+        EngineObject.Destroy(maskImage.GameObject);
+        TestEngine.Step();
+        Assert.Equal(0, StencilMaterial.Count);
+        Assert.True(later.IsActive());
+    }
 }

@@ -214,11 +214,13 @@ internal sealed class WebGLEntry : Behaviour
         }
     }
 
-    // Collected twice: the bundles' objects become garbage only once the first pass has let the framework go.
+    // Twice: the bundles' objects become garbage only once the first pass has let the framework go.
     private static void ReleaseMemory()
     {
+        Resources.UnloadUnusedAssets();
         GC.Collect();
         AssetBundle.UnloadAllAssetBundles(true);
+        Resources.UnloadUnusedAssets();
         GC.Collect();
     }
 }

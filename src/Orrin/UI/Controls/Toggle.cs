@@ -145,10 +145,18 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
         if (instant)
         {
             graphic!.SetCanvasRendereAlpha(isOn ? 1f : 0f);
+            return;
         }
-        else
+
+        // A mark hidden at once comes back through the fade: visible again, starting from transparent.
+        if (isOn && graphic!.CanvasRendererAlpha == 0f)
         {
-            graphic!.CrossFadeAlpha(isOn ? 1f : 0f, 0.1f, ignoreTimeScale: true);
+            var start = graphic.CanvasRenderer.GetColor();
+            start.a = 0f;
+            graphic.CanvasRenderer.SetColor(start);
+            graphic.SetCanvasRendereAlpha(1f);
         }
+
+        graphic!.CrossFadeAlpha(isOn ? 1f : 0f, 0.1f, ignoreTimeScale: true);
     }
 }

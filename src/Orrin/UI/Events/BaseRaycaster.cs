@@ -15,7 +15,7 @@ public abstract class BaseRaycaster : UIBehaviour
 
     public virtual int RenderOrderPriority => int.MinValue;
 
-    internal static IReadOnlyList<BaseRaycaster> All => Live;
+    internal static List<BaseRaycaster> All => Live;
 
     /// <summary>Appends the hits at the pointer's position to <paramref name="results"/>.</summary>
     public abstract void Raycast(PointerEventData eventData, List<RaycastResult> results);

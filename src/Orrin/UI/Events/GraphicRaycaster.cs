@@ -54,8 +54,9 @@ public class GraphicRaycaster : BaseRaycaster
         }
 
         Hits.Clear();
-        foreach (var graphic in graphics)
+        for (var i = 0; i < graphics.Count; i++)
         {
+            var graphic = graphics[i];
             if (IsHit(graphic, position, camera))
             {
                 Hits.Add(graphic);

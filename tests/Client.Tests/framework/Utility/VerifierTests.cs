@@ -38,7 +38,10 @@ public sealed class VerifierTests
             var fromBytes = Verifier.GetCrc32(bytes);
             Assert.Equal(fromBytes, Verifier.GetCrc32(text));
             Assert.Equal(fromBytes, Verifier.GetCrc32(stream));
-            Assert.Equal(Verifier.GetCrc32(bytes.AsSpan(1).ToArray()), bytes.Length > 0 ? Verifier.GetCrc32(bytes, 1, bytes.Length - 1) : 0u);
+            if (bytes.Length > 0)
+            {
+                Assert.Equal(Verifier.GetCrc32(bytes.AsSpan(1).ToArray()), Verifier.GetCrc32(bytes, 1, bytes.Length - 1));
+            }
         }, iter: 200, threads: 1);
     }
 }

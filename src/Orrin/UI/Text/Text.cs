@@ -1,0 +1,214 @@
+namespace Orrin;
+
+/// <summary>
+/// A graphic that shows a string in a font: laid out by a <see cref="TextGenerator"/> in its rectangle, drawn
+/// from the font's atlas at the canvas's pixel size so that it stays sharp, and reporting its preferred size to
+/// layout.
+/// </summary>
+public class Text : Graphic, ILayoutElement
+{
+    private static readonly TextGenerator LayoutGenerator = new();
+
+    [Serialized]
+    private Font? font;
+
+    [Serialized]
+    private string text = string.Empty;
+
+    [Serialized]
+    private int fontSize = 14;
+
+    [Serialized]
+    private FontStyle fontStyle;
+
+    [Serialized]
+    private float lineSpacing = 1f;
+
+    [Serialized]
+    private bool supportRichText = true;
+
+    [Serialized]
+    private TextAnchor alignment = TextAnchor.UpperLeft;
+
+    [Serialized]
+    private HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
+
+    [Serialized]
+    private VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
+
+    private readonly TextGenerator generator = new();
+    private Font? listenedFont;
+
+    public Text()
+    {
+        RaycastTarget = false;
+    }
+
+    public virtual string Value
+    {
+        get => text;
+        set => SetText(value);
+    }
+
+    public Font? Font
+    {
+        get => font;
+        set
+        {
+            if (font != value)
+            {
+                font = value;
+                SetAllDirty();
+            }
+        }
+    }
+
+    public int FontSize { get => fontSize; set => SetLayoutProperty(ref fontSize, Math.Max(0, value)); }
+
+    public FontStyle FontStyle { get => fontStyle; set => SetLayoutProperty(ref fontStyle, value); }
+
+    public float LineSpacing { get => lineSpacing; set => SetLayoutProperty(ref lineSpacing, value); }
+
+    public bool SupportRichText { get => supportRichText; set => SetLayoutProperty(ref supportRichText, value); }
+
+    public TextAnchor Alignment { get => alignment; set => SetLayoutProperty(ref alignment, value); }
+
+    public HorizontalWrapMode HorizontalOverflow { get => horizontalOverflow; set => SetLayoutProperty(ref horizontalOverflow, value); }
+
+    public VerticalWrapMode VerticalOverflow { get => verticalOverflow; set => SetLayoutProperty(ref verticalOverflow, value); }
+
+    /// <summary>The generator of the last mesh: its quads, lines and visible characters.</summary>
+    public TextGenerator CachedTextGenerator => generator;
+
+    public override Texture? MainTexture => font == null ? null : font!.Texture;
+
+    public float MinWidth => 0f;
+
+    public float PreferredWidth => LayoutGenerator.GetPreferredWidth(text, SettingsFor(Vector2.Zero));
+
+    public float FlexibleWidth => -1f;
+
+    public float MinHeight => 0f;
+
+    public float PreferredHeight => LayoutGenerator.GetPreferredHeight(text, SettingsFor(new Vector2(RectTransform!.Size.x, 0f)));
+
+    public float FlexibleHeight => -1f;
+
+    public int LayoutPriority => 0;
+
+    protected override UIMeshKind MeshKind => UIMeshKind.Text;
+
+    public void CalculateLayoutInputHorizontal()
+    {
+    }
+
+    public void CalculateLayoutInputVertical()
+    {
+    }
+
+    /// <summary>The settings the text is laid out with in a rectangle of <paramref name="extents"/>.</summary>
+    public TextGenerationSettings SettingsFor(Vector2 extents)
+    {
+        var canvas = Canvas;
+        return new TextGenerationSettings
+        {
+            font = font,
+            fontSize = fontSize,
+            fontStyle = fontStyle,
+            lineSpacing = lineSpacing,
+            richText = supportRichText,
+            textAnchor = alignment,
+            color = Color,
+            generationExtents = extents,
+            pivot = RectTransform!.Pivot,
+            horizontalOverflow = horizontalOverflow,
+            verticalOverflow = verticalOverflow,
+            scaleFactor = canvas == null || canvas!.RenderMode == RenderMode.WorldSpace ? 1f : canvas.ScaleFactor,
+        };
+    }
+
+    protected override void OnPopulateMesh(VertexHelper vertexHelper)
+    {
+        ArgumentNullException.ThrowIfNull(vertexHelper);
+        vertexHelper.Clear();
+        if (font == null)
+        {
+            return;
+        }
+
+        generator.Populate(text, SettingsFor(RectTransform!.Size));
+        var quad = new UIVertex[4];
+        var verts = generator.Verts;
+        for (var i = 0; i + 3 < verts.Count; i += 4)
+        {
+            for (var k = 0; k < 4; k++)
+            {
+                quad[k] = verts[i + k];
+            }
+
+            vertexHelper.AddUIVertexQuad(quad);
+        }
+
+        font.ApplyIfDirty();
+    }
+
+    protected override void UpdateGeometry()
+    {
+        base.UpdateGeometry();
+        // Drawing may have added glyphs to the atlas, which must reach the renderer as a texture change.
+        if (font != null)
+        {
+            CanvasRenderer.SetTexture(font!.Texture);
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        if (listenedFont == null)
+        {
+            Font.TextureRebuilt += OnFontRebuilt;
+            listenedFont = font;
+        }
+    }
+
+    protected internal override void OnDisable()
+    {
+        Font.TextureRebuilt -= OnFontRebuilt;
+        listenedFont = null;
+        base.OnDisable();
+    }
+
+    private void OnFontRebuilt(Font rebuilt)
+    {
+        if (rebuilt == font && !CanvasUpdateRegistry.IsRebuildingGraphics)
+        {
+            SetVerticesDirty();
+        }
+    }
+
+    private void SetText(string? value)
+    {
+        value ??= string.Empty;
+        if (text == value)
+        {
+            return;
+        }
+
+        text = value;
+        SetVerticesDirty();
+        SetLayoutDirty();
+    }
+
+    private void SetLayoutProperty<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+        {
+            return;
+        }
+
+        field = value;
+        SetVerticesDirty();
+        SetLayoutDirty();
+    }
+}
