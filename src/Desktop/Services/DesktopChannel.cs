@@ -88,6 +88,3 @@ internal sealed class DesktopChannel(ChannelSettingsValues settings, LayerThread
         }
     }
 }
-
-/// <summary>The channel's values from the settings.</summary>
-internal sealed record ChannelSettingsValues(string ChannelId, string InitUrl, string InitData, string DevelopmentAccount);

@@ -31,29 +31,3 @@ internal interface IMiniGameHost
 
     IMiniGameClubButton CreateGameClubButton(MiniGameButtonStyle style);
 }
-
-/// <summary>A request's options: made once with its callback and reused for every later request.</summary>
-internal sealed class MiniGameOption<T>(Action<T> success)
-{
-    public Action<T> Success { get; } = success;
-}
-
-/// <summary>The network type and the signal strength the host reports.</summary>
-internal sealed record MiniGameNetworkType(string NetworkType, double SignalStrength);
-
-/// <summary>The style of a host button: an image at a place; the rest stays empty or 0.</summary>
-internal sealed record MiniGameButtonStyle(string Type, string Image, int Left, int Top, int Width, int Height);
-
-/// <summary>The host's game-club button.</summary>
-internal interface IMiniGameClubButton
-{
-    string Image { get; set; }
-
-    void SetPlace(int left, int top, int width, int height);
-
-    void Show();
-
-    void Hide();
-
-    void Destroy();
-}

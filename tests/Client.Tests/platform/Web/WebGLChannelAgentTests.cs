@@ -184,6 +184,25 @@ public sealed class WebGLChannelAgentTests : ClientTest
         Assert.Equal(1, page.ConfigReads);
     }
 
+    [Theory]
+    [InlineData("\"platType\": \"MiniGame\"", true, "typed")]
+    [InlineData("\"platType\": \"MiniGame\"", false, "")]
+    [InlineData("", true, "")]
+    public void The_host_keyboard_writes_into_the_field_only_on_a_mini_game_and_while_it_takes_input(string fields, bool interactable, string expected)
+    {
+        Initialize(fields);
+        var holder = new GameObject("name field");
+        var field = holder.AddComponent<InputField>();
+        field.Interactable = interactable;
+        var keyboard = holder.AddComponent<MiniGameInput>();
+        keyboard.input = field;
+
+        keyboard.OnInput(new MiniGameKeyboardInput("typed"));
+
+        Assert.False(keyboard.Enabled);
+        Assert.Equal(expected, field.Text);
+    }
+
     protected override void TearDown()
     {
         Directory.Delete(folder, recursive: true);
