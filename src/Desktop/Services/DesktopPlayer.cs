@@ -19,6 +19,9 @@ internal sealed class DesktopPlayer(LayerThread layer) : IDisposable
     private IDisposable? watch;
     private bool started;
 
+    /// <summary>Whether a sound is sounding now (its file decoded and not yet played out).</summary>
+    internal bool IsSounding => started && source != null && source.IsPlaying;
+
     public void SetListener(JavaProxy? playerListener) => listener = playerListener;
 
     public void Play(string? uri)

@@ -185,10 +185,16 @@ public sealed class DesktopServicesTests : IDisposable
         player.SetListener(listener);
 
         player.Play(new Uri(sound).AbsoluteUri);
+        // The file decodes on a worker; the half second of sound starts in the frame that finds it decoded.
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            TestEngine.Step(1, 0.02);
+            return player.IsSounding;
+        }, TimeSpan.FromSeconds(20)));
         TestEngine.Step(20, 0.02);
-        // A tenth of a second short of its end the sound still plays, so no end was reported.
+        Assert.True(player.IsSounding);
         Assert.Equal(0, listener.Count);
-        TestEngine.Step(30, 0.02);
+        TestEngine.Step(10, 0.02);
         Assert.Equal("onComplete", listener.Next());
         player.Play(Path.Combine(folder, "missing.wav"));
 

@@ -48,6 +48,9 @@ internal sealed class NetClient
     private bool connectRequested;
     private bool cleared;
 
+    // A receive is armed and its bytes not yet cut into frames; a second one would write into the same bytes.
+    private bool receiving;
+
     // Set by our own close, on the main thread; a worker that finds it set does nothing more.
     private volatile bool closed;
 
@@ -155,15 +158,16 @@ internal sealed class NetClient
             TaskScheduler.Default);
     }
 
-    /// <summary>Arms the receive loop; the owner calls it once, after a successful connect.</summary>
+    /// <summary>Arms the receive loop; the owner calls it once, after a successful connect. A second call while armed does nothing.</summary>
     public void StartReceive()
     {
         var current = socket;
-        if (current is null || closed)
+        if (current is null || closed || receiving)
         {
             return;
         }
 
+        receiving = true;
         try
         {
             if (!readBuffer.TryPrepare(ReadLength, out var offset))
@@ -500,6 +504,7 @@ internal sealed class NetClient
 
     private void ProcessReceived()
     {
+        receiving = false;
         ProcessReadBuffer(receivedLength);
         var current = socket;
         if (!closed && current is not null && current.Connected)

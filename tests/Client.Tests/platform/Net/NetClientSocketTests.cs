@@ -38,6 +38,20 @@ public sealed class NetClientSocketTests : NetTest
     }
 
     [Fact]
+    public void A_second_start_of_the_receive_loop_changes_nothing()
+    {
+        var server = StartServer(splitReplies: true, seed: 4);
+        Connect(server.EndPoint);
+        var payloads = Enumerable.Range(1, 8).Select(i => Enumerable.Repeat((byte)i, 40000 * i).ToArray()).ToList();
+
+        client.StartReceive();
+        payloads.ForEach(client.SendMsg);
+        RunUntil(() => heard.Count == payloads.Count, () => client.ReadMessageCount > 0);
+
+        Assert.Equal(payloads.Select(p => "receive " + Convert.ToHexString(p)), heard);
+    }
+
+    [Fact]
     public void A_refused_connection_is_logged_and_answered_false_on_the_main_thread()
     {
         Log.Expect(LogType.Error, "[NetClient]Connect failed: Connection refused");
