@@ -113,6 +113,7 @@ internal sealed class GameRoot : GameComponentBase
 
         hasGameStart = true;
         PhysicsMgr.Instance.OnGameStartup();
+        MiniGameNetworkStatus.Init();
         luaState = luaComponent != null ? luaComponent.LuaState : null;
         if (luaState is null)
         {
@@ -165,6 +166,7 @@ internal sealed class GameRoot : GameComponentBase
         StopEvent?.Invoke();
         Tweens.KillAll(complete: false);
         PhysicsMgr.Instance.OnGameStop();
+        AudioToLua.ClearAudioToLuaCallbackFuncs();
         StopAllCoroutines();
         if (looper != null)
         {
