@@ -3,6 +3,7 @@ namespace Orrin;
 /// <summary>Holds the mesh that the object's <see cref="MeshRenderer"/> draws.</summary>
 public sealed class MeshFilter : Component
 {
+    [Serialized]
     private Mesh? sharedMesh;
     private Mesh? instance;
 

@@ -8,6 +8,7 @@ namespace Orrin;
 /// </summary>
 public abstract class Renderer : Behaviour
 {
+    [Serialized]
     private Material?[] sharedMaterials = [];
     private Material?[]? instances;
     private MaterialPropertyBlock? propertyBlock;
