@@ -14,18 +14,9 @@ internal sealed class SdkScheduler : Behaviour
 {
     public const string ObjectName = "Scheduler";
 
-    private static readonly LinkedList<Action> FrameTasks = new();
-    private static readonly List<Action> Executing = [];
-
-    // Also the lock of the posted tasks.
-    private static readonly List<Action> PostTasks = [];
-    private static readonly List<Action> NextFrameTasks = [];
-    private static readonly List<DelayTime> DelayTasks = [];
+    private static readonly DispatchQueues Queues = new(DispatchQueues.FailurePolicy.DropSilently);
 
     private static SdkScheduler? instance;
-
-    // The listener the running walk calls next; removing it moves the walk on.
-    private static LinkedListNode<Action>? nextFrameTask;
 
     static SdkScheduler()
     {
@@ -48,50 +39,18 @@ internal sealed class SdkScheduler : Behaviour
     }
 
     /// <summary>Runs the action on the main thread at the next tick. Any thread.</summary>
-    public static void PostTask(Action task)
-    {
-        ArgumentNullException.ThrowIfNull(task);
-        lock (PostTasks)
-        {
-            PostTasks.Add(task);
-        }
-    }
+    public static void PostTask(Action task) => Queues.Post(task);
 
     /// <summary>Adds a listener called once every tick, in the order added; the node is its registration.</summary>
-    public static LinkedListNode<Action> AddFrameListener(Action action)
-    {
-        ArgumentNullException.ThrowIfNull(action);
-        return FrameTasks.AddLast(action);
-    }
+    public static LinkedListNode<Action> AddFrameListener(Action action) => Queues.AddFrameListener(action);
 
-    public static void RemoveFrameListener(LinkedListNode<Action>? node)
-    {
-        if (node is null || node.List != FrameTasks)
-        {
-            return;
-        }
-
-        if (node == nextFrameTask)
-        {
-            nextFrameTask = node.Next;
-        }
-
-        FrameTasks.Remove(node);
-    }
+    public static void RemoveFrameListener(LinkedListNode<Action>? node) => Queues.RemoveFrameListener(node);
 
     /// <summary>Runs the action at the next tick.</summary>
-    public static void Delay(Action task)
-    {
-        ArgumentNullException.ThrowIfNull(task);
-        NextFrameTasks.Add(task);
-    }
+    public static void Delay(Action task) => Queues.Delay(task);
 
     /// <summary>Runs the action at the first tick at which the real time has advanced by <paramref name="time"/> seconds.</summary>
-    public static void Delay(Action task, float time)
-    {
-        ArgumentNullException.ThrowIfNull(task);
-        DelayTasks.Add(new DelayTime(Time.RealtimeSinceStartup + time, task));
-    }
+    public static void Delay(Action task, float time) => Queues.Delay(task, time);
 
     /// <summary>Starts a routine on <see cref="Instance"/>; null when there is none.</summary>
     public static Coroutine? RunCoroutine(IEnumerator routine)
@@ -109,20 +68,7 @@ internal sealed class SdkScheduler : Behaviour
         }
     }
 
-    protected override void Update()
-    {
-        RunFrameListeners();
-        lock (PostTasks)
-        {
-            Executing.AddRange(PostTasks);
-            PostTasks.Clear();
-        }
-
-        Executing.AddRange(NextFrameTasks);
-        NextFrameTasks.Clear();
-        CollectDueDelays(Time.RealtimeSinceStartup);
-        RunExecuting();
-    }
+    protected override void Update() => Queues.Run();
 
     protected override void OnDestroy()
     {
@@ -134,95 +80,12 @@ internal sealed class SdkScheduler : Behaviour
         Clear();
     }
 
-    private static void Clear()
-    {
-        FrameTasks.Clear();
-        nextFrameTask = null;
-        lock (PostTasks)
-        {
-            PostTasks.Clear();
-        }
-
-        NextFrameTasks.Clear();
-        DelayTasks.Clear();
-        Executing.Clear();
-    }
-
-    private static void RunFrameListeners()
-    {
-        var node = FrameTasks.First;
-        try
-        {
-            while (node is not null)
-            {
-                nextFrameTask = node.Next;
-                try
-                {
-                    node.Value();
-                }
-                catch (Exception)
-                {
-                    // A bridge listener that fails is dropped, not logged.
-                    RemoveFrameListener(node);
-                }
-
-                node = nextFrameTask;
-            }
-        }
-        finally
-        {
-            nextFrameTask = null;
-        }
-    }
-
-    private static void CollectDueDelays(double now)
-    {
-        var kept = 0;
-        for (var i = 0; i < DelayTasks.Count; i++)
-        {
-            var delay = DelayTasks[i];
-            if (delay.Time <= now)
-            {
-                Executing.Add(delay.Task);
-            }
-            else
-            {
-                DelayTasks[kept++] = delay;
-            }
-        }
-
-        DelayTasks.RemoveRange(kept, DelayTasks.Count - kept);
-    }
-
-    private static void RunExecuting()
-    {
-        try
-        {
-            // By index: an action that destroys the instance at once empties the list under the walk.
-            for (var i = 0; i < Executing.Count; i++)
-            {
-                try
-                {
-                    Executing[i]();
-                }
-                catch (Exception)
-                {
-                    // The bridges' answers reach game code; a failing one must not stop the others, and is not logged.
-                }
-            }
-        }
-        finally
-        {
-            Executing.Clear();
-        }
-    }
+    // A bridge listener or answer that fails is dropped without a line (DispatchQueues.FailurePolicy.DropSilently).
+    private static void Clear() => Queues.Clear();
 
     private static void ResetState()
     {
         instance = null;
         Clear();
     }
-
-    /// <summary>An action due at a real time since start-up, in seconds.</summary>
-    private readonly record struct DelayTime(double Time, Action Task);
 }
