@@ -9,7 +9,6 @@ namespace Tovik.Rendering.SRP;
 public sealed class UberPost : IExecute, IBlit
 {
     private const string BloomKeyword = "_BLOOM";
-    private static readonly int MainTexId = Shader.PropertyToID("_MainTex");
     private readonly UberData uberData;
 
     public UberPost(UberData uberData)
@@ -65,7 +64,9 @@ public sealed class UberPost : IExecute, IBlit
 
         // The image stays in the pipeline's own colour space until the final blit.
         cmd.DisableShaderKeyword(ShaderKeywordStrings.LinearToSRGBConversion);
-        cmd.SetGlobalTexture(MainTexId, new RenderTargetIdentifier(source));
+
+        // The blit hands the source to the material as "_MainTex"; a global of that name would outlive the
+        // frame's temporaries and be read by every later material that sets no texture of its own.
         cmd.Blit(source, destination, Material(pipelineContext));
         pipelineContext.Context.ExecuteCommandBuffer(cmd);
         CommandBufferPool.Release(cmd);
