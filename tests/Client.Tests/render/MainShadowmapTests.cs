@@ -111,6 +111,10 @@ public sealed class MainShadowmapTests(RenderWindow window) : RenderTest(window)
             _ => [(0, 0, 1024), (1024, 0, 1024), (0, 1024, 1024), (1024, 1024, 1024)],
         };
         Assert.Equal(expected, tiles);
+
+        Asset.shadow.shadowCascades = option == ShadowCascadesOption.TwoCascades ? ShadowCascadesOption.FourCascades : ShadowCascadesOption.TwoCascades;
+        RenderFrame();
+        Assert.Equal(Asset.shadow.GetCascadesCount() == 2 ? 1024 : 2048, shadowmap.GetShadowmap(0)!.Height);
     }
 
     [Fact]
