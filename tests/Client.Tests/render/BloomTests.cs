@@ -83,6 +83,32 @@ public sealed class BloomTests(RenderWindow window) : RenderTest(window)
         Assert.True(pixel.r > 0.7f * 255f + 20f, $"the only level is the bloom: {pixel}");
     }
 
+    [Fact]
+    public void A_script_gives_a_camera_its_bloom_through_the_bloom_volume_component()
+    {
+        MakeObject("bright", Primitives.Quad(), Colored(Unlit, Color.White), Vector3.Zero);
+        var camera = MakeCamera("main", new Vector3(0f, 0f, -3f), Vector3.Zero);
+        Asset.postProcessing.scenePostProcessing = PostProcessingFlag.Bloom;
+        var component = camera.GameObject.AddComponent<BloomVolume>();
+        using var lua = new Orrin.Lua.LuaState();
+        lua.OpenStandardModules();
+        lua.SetGlobal("bloom", component);
+        var beside = camera.WorldToScreenPoint(new Vector3(0.75f, 0f, 0f));
+
+        RenderFrame();
+        var before = ReadScreen().GetPixel((int)beside.x, (int)beside.y);
+        lua.DoString("bloom.intensity = 2; bloom.threshold = 0.5; bloom:Apply()", "bloom");
+        RenderFrame();
+        var glowing = ReadScreen().GetPixel((int)beside.x, (int)beside.y);
+        component.Enabled = false;
+        RenderFrame();
+        var after = ReadScreen().GetPixel((int)beside.x, (int)beside.y);
+
+        Assert.True(before.r < 8 && after.r < 8, $"no glow before the script or once the component is off: {before}, {after}");
+        Assert.True(glowing.r > 15, $"the script's bloom glows: {glowing}");
+        Assert.Equal(2f, component.Settings!.intensity.Value);
+    }
+
     [Theory]
     [InlineData(1334, 768, RtDimensionSize.Full, 8, 8, 667, 384)]
     [InlineData(1334, 768, RtDimensionSize.Percent50, 8, 7, 333, 192)]
