@@ -5,9 +5,12 @@ namespace Client.Tests.Render;
 
 public sealed class BloomTests(RenderWindow window) : RenderTest(window)
 {
-    [Fact]
-    public void A_bright_object_glows_beyond_its_edge_only_while_bloom_is_on_for_the_camera()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_bright_object_glows_beyond_its_edge_only_while_bloom_is_on_for_the_camera(bool hdr)
     {
+        Asset.quality.isHDR = hdr;
         var camera = MakeBloomScene(intensity: 2f);
         RenderFrame();
         var plain = ReadScreen();
@@ -16,7 +19,7 @@ public sealed class BloomTests(RenderWindow window) : RenderTest(window)
         RenderFrame();
         var bloomed = ReadScreen();
         Save(plain, "bloom-off");
-        Save(bloomed, "bloom-on");
+        Save(bloomed, hdr ? "bloom-on-hdr" : "bloom-on");
 
         Assert.Equal([AttributeFlag.Intermediate], Frame!.AttributeFlags);
         var beside = camera.WorldToScreenPoint(new Vector3(0.75f, 0f, 0f));
