@@ -146,6 +146,28 @@ public sealed class MainShadowmapTests(RenderWindow window) : RenderTest(window)
     }
 
     [Fact]
+    public void A_stop_of_the_render_engine_gives_the_shadow_map_back_and_a_restart_takes_the_same_texture_again()
+    {
+        Asset.shadow.isSupportShadow = true;
+        var target = new RenderTexture(Width, Height, 24) { Name = "restart view" };
+        MakeShadowScene(target);
+        Caster("floating", new Vector3(-1f, 3f, 9f), 1.5f, RenderingLayerMask.ShadowCaster | RenderingLayerMask.Default);
+        RenderFrame();
+        var before = target.ReadPixels();
+        var first = Frame!.MainShadowmap;
+        var map = first.GetShadowmap(0)!;
+
+        SRPEngine.DisposeEngine();
+        Assert.Null(first.GetShadowmap(0));
+        SRPEngine.StartUpEngine();
+        RenderFrame();
+
+        Assert.NotSame(first, Frame!.MainShadowmap);
+        Assert.Same(map, Frame!.MainShadowmap.GetShadowmap(0));
+        Assert.Equal(before.Rgba, target.ReadPixels().Rgba);
+    }
+
+    [Fact]
     public void Split_ratios_are_brought_into_order_and_the_bias_is_counted_in_texels()
     {
         var setting = new PipelineShadowSetting { shadowCascadesSplitRation = new Vector3(0.5f, 0.3f, 0.2f) };
