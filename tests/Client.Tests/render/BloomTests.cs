@@ -71,6 +71,29 @@ public sealed class BloomTests(RenderWindow window) : RenderTest(window)
     }
 
     [Fact]
+    public void A_direct_ui_camera_after_a_bloomed_scene_camera_draws_over_the_composed_image()
+    {
+        var scene = MakeBloomScene(intensity: 2f);
+        Asset.postProcessing.scenePostProcessing = PostProcessingFlag.Bloom;
+        var badge = Colored(Unlit, Color.Green);
+        badge.RenderQueue = 3000;
+        MakeObject("badge", Primitives.Quad(), badge, new Vector3(-0.8f, -0.5f, -1f), 0.3f).Layer = 5;
+        var ui = MakeCamera("ui", new Vector3(0f, 0f, -3f), Vector3.Zero, "UICamera");
+        ui.ClearFlags = CameraClearFlags.Depth;
+        ui.CullingMask = 1 << 5;
+        ui.Depth = 1f;
+
+        RenderFrame();
+        var image = ReadScreen();
+
+        Assert.Equal([AttributeFlag.Intermediate, AttributeFlag.None], Frame!.AttributeFlags);
+        var beside = scene.WorldToScreenPoint(new Vector3(0.75f, 0f, 0f));
+        var badgeAt = scene.WorldToScreenPoint(new Vector3(-0.8f, -0.5f, -1f));
+        Assert.True(image.GetPixel((int)beside.x, (int)beside.y).r > 15, "the uber pass put the glow on the screen");
+        Assert.True(image.GetPixel((int)badgeAt.x, (int)badgeAt.y).g > 200, "the ui camera drew over it, not blitted over");
+    }
+
+    [Fact]
     public void A_camera_too_small_for_a_second_level_still_blooms_from_its_only_level()
     {
         var camera = MakeBloomScene(intensity: 1f, grey: 0.7f, size: 20f);
