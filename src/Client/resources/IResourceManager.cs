@@ -287,6 +287,29 @@ internal interface IResourceManager
     /// <summary>Fetches, checks and applies the resource list whose CRC-32 is <paramref name="resourceListHashCode"/>.</summary>
     void UpdateResourceList(uint resourceListHashCode, int hasRequestCount, UpdateResourceListCallback callback);
 
-    /// <summary>Hands the web-request module to the resource-list fetch.</summary>
+    /// <summary>Queues an explicit update of a catalogued bundle; an unknown hash throws.</summary>
+    void UpdateAssetBundle(uint assetBundleNameHashCode);
+
+    /// <summary>Starts the level predownload for a role's level and profession.</summary>
+    void StartPredownload(ushort level, byte prof);
+
+    void UpdatePredownloadLevel(ushort level);
+
+    /// <summary>Starts the start-up predownload; called once the remote resource list has been applied.</summary>
+    void StartInitPredownload();
+
+    void StartDownloadAllBundles();
+
+    void OnEnterLoginProcedure();
+
+    void StopNormalInitPredownload();
+
+    void ResumeNormalInitPredownload();
+
+    void OnLoginAckSucceed(int sceneId);
+
+    void OnFirstSceneLoadingClosed();
+
+    /// <summary>Hands the web-request module to the resource-list fetch and the hot updater.</summary>
     void SetWebRequestManager(IWebRequestManager webRequestManager);
 }

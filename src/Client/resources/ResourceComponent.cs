@@ -714,6 +714,26 @@ internal sealed class ResourceComponent : GameComponentBase
 
     public void UpdateResourceList(uint resourceListHashCode, int hasRequestCount, UpdateResourceListCallback callback) => Manager.UpdateResourceList(resourceListHashCode, hasRequestCount, callback);
 
+    public void UpdateAssetBundle(uint assetBundleNameHashCode) => Manager.UpdateAssetBundle(assetBundleNameHashCode);
+
+    public void StartPredownload(ushort level, byte prof) => Manager.StartPredownload(level, prof);
+
+    public void UpdatePredownloadLevel(ushort level) => Manager.UpdatePredownloadLevel(level);
+
+    public void StartInitPredownload() => Manager.StartInitPredownload();
+
+    public void StartDownloadAllBundles() => Manager.StartDownloadAllBundles();
+
+    public void OnEnterLoginProcedure() => Manager.OnEnterLoginProcedure();
+
+    public void StopNormalInitPredownload() => Manager.StopNormalInitPredownload();
+
+    public void ResumeNormalInitPredownload() => Manager.ResumeNormalInitPredownload();
+
+    public void OnLoginAckSucceed(int sceneId) => Manager.OnLoginAckSucceed(sceneId);
+
+    public void OnFirstSceneLoadingClosed() => Manager.OnFirstSceneLoadingClosed();
+
     /// <summary>Destroys the pool roots, and with them every object parked under them; a second call does nothing.</summary>
     public override void Shutdown(ShutdownType shutdownType)
     {

@@ -79,7 +79,9 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
         gameObjectPool = new GameObjectPool(this);
         resouceListProcessor = new ResouceListProcessor(this);
         predownload = new Predownload(this);
+        assetBundleUpdater = new AssetBundleUpdater(this);
         initPredownload = new InitPredownload(this);
+        downloadAllAssetBundles = new DownloadAllAssetBundles(this);
         downloadAssetBundleTaskPool = new TaskPool<DownloadAssetBundleTask>();
         downloadAssetBundleCounter = new DownloadAssetBundleCounter(1f, 10f);
         ReferencePool.SetMaxReferenceCollectionSize<AssetBundleObject>(512);
@@ -464,6 +466,7 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
             return;
         }
 
+        SchedulersUpdate();
         DownloadAssetBundleUpdate(elapseSeconds, realElapseSeconds);
         LoadAssetBundleUpdate(elapseSeconds, realElapseSeconds);
         LoadAssetUpdate(elapseSeconds, realElapseSeconds);
@@ -491,8 +494,7 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
     {
         isShutdowning = true;
         resouceListProcessor.Shutdown();
-        initPredownload.Shutdown();
-        predownload.Shutdown();
+        SchedulersShutdown();
         LoadGameObjectShutdown();
         LoadAssetShutdown();
         LoadAssetBundleShutdown();
