@@ -272,6 +272,22 @@ internal interface IResourceManager
 
     bool ReleaseGameObjectByInstanceID(int gameObjectInstanceID, ReleasePolicy releasePolicy);
 
+    /// <summary>Asks for a sprite of an atlas bundle; the answer always comes later, through the callback.</summary>
+    int LoadSprite(string assetBundleName, string spriteName, ResourcePriority priority, LoadSpriteCallback loadSpriteCallback, object? userData);
+
+    void ReleaseSprite(Sprite? sprite);
+
+    void ReleaseSpriteByInstanceID(int spriteId);
+
+    void CancelLoadSpriteTask(int serialId);
+
+    int SpriteAtlasObjectCountInSpritePool { get; }
+
+    /// <summary>Loaded atlases that nothing references or locks, whatever their release times.</summary>
+    int CanReleaseCountInSpritePool { get; }
+
+    void GetAllSpriteAtlasObjectInfos(List<SpriteAtlasObjectInfo> results);
+
     /// <summary>Loads a Lua bundle and hands its engine bundle to the callback, who owns it from then on.</summary>
     void LoadLuaAssetBundle(uint assetBundleNameHashCode, bool isAsync, LoadLuaAssetBundleCallback loadLuaAssetBundleCallback);
 

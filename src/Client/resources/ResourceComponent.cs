@@ -714,6 +714,21 @@ internal sealed class ResourceComponent : GameComponentBase
 
     public void UpdateResourceList(uint resourceListHashCode, int hasRequestCount, UpdateResourceListCallback callback) => Manager.UpdateResourceList(resourceListHashCode, hasRequestCount, callback);
 
+    public int LoadSprite(string assetBundleName, string spriteName, ResourcePriority priority, LoadSpriteCallback loadSpriteCallback, object? userData) =>
+        Manager.LoadSprite(assetBundleName, spriteName, priority, loadSpriteCallback, userData);
+
+    public void ReleaseSprite(Sprite? sprite) => Manager.ReleaseSprite(sprite);
+
+    public void ReleaseSpriteByInstanceID(int spriteId) => Manager.ReleaseSpriteByInstanceID(spriteId);
+
+    public void CancelLoadSpriteTask(int serialId) => Manager.CancelLoadSpriteTask(serialId);
+
+    public int SpriteAtlasObjectCountInSpritePool => Manager.SpriteAtlasObjectCountInSpritePool;
+
+    public int CanReleaseCountInSpritePool => Manager.CanReleaseCountInSpritePool;
+
+    public void GetAllSpriteAtlasObjectInfos(List<SpriteAtlasObjectInfo> results) => Manager.GetAllSpriteAtlasObjectInfos(results);
+
     public void UpdateAssetBundle(uint assetBundleNameHashCode) => Manager.UpdateAssetBundle(assetBundleNameHashCode);
 
     public void StartPredownload(ushort level, byte prof) => Manager.StartPredownload(level, prof);

@@ -77,6 +77,7 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
         assetPool = new AssetObjectPool(this);
         gameObjectMonitor = new GameObjectMonitor(this);
         gameObjectPool = new GameObjectPool(this);
+        spritePool = new SpritePool(this);
         resouceListProcessor = new ResouceListProcessor(this);
         predownload = new Predownload(this);
         assetBundleUpdater = new AssetBundleUpdater(this);
@@ -473,6 +474,7 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
         LoadGameObjectUpdate(elapseSeconds, realElapseSeconds);
         var now = Utility.TimeHelper.GetFrameTime();
         ObjectPoolUpdate(now);
+        spritePool.Update(now);
         assetPool.Update(now);
         assetBundlePool.Update(now);
     }
@@ -501,6 +503,7 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
         DownloadAssetBundleShutdown();
         gameObjectMonitor.Shutdown();
         gameObjectPool.Shutdown();
+        spritePool.Shutdown();
         assetPool.Shutdown();
         assetBundlePool.Shutdown();
         assetBundleGroups.Clear();
