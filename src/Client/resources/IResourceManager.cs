@@ -326,6 +326,21 @@ internal interface IResourceManager
 
     void OnFirstSceneLoadingClosed();
 
+    /// <summary>Fetches the resource list whose CRC-32 is given and works out which hot-update bundles changed.</summary>
+    void HotupdateResourceList(uint resourceListHashCode, int hasRequestCount, HotupdateResourceListCallback callback);
+
+    /// <summary>Hot-update bundles still to load.</summary>
+    int GetHotupdateAssetBundleCount();
+
+    /// <summary>Whether the latest hot update delivered the Lua file.</summary>
+    bool IsHotupdatedLuaFile(string luaFilePathName);
+
+    /// <summary>Swaps and loads the changed hot-update bundles.</summary>
+    void HotupdateAssetBundles(HotupdateAssetBundlesCallback callback);
+
+    /// <summary>Hands the Lua module to the hot updater.</summary>
+    void SetLuaManager(ILuaManager luaManager);
+
     /// <summary>Hands the web-request module to the resource-list fetch and the hot updater.</summary>
     void SetWebRequestManager(IWebRequestManager webRequestManager);
 }

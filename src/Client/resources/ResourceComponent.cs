@@ -729,6 +729,15 @@ internal sealed class ResourceComponent : GameComponentBase
 
     public void GetAllSpriteAtlasObjectInfos(List<SpriteAtlasObjectInfo> results) => Manager.GetAllSpriteAtlasObjectInfos(results);
 
+    public void HotupdateResourceList(uint resourceListHashCode, int hasRequestCount, HotupdateResourceListCallback callback) =>
+        Manager.HotupdateResourceList(resourceListHashCode, hasRequestCount, callback);
+
+    public int GetHotupdateAssetBundleCount() => Manager.GetHotupdateAssetBundleCount();
+
+    public bool IsHotupdatedLuaFile(string luaFilePathName) => Manager.IsHotupdatedLuaFile(luaFilePathName);
+
+    public void HotupdateAssetBundles(HotupdateAssetBundlesCallback callback) => Manager.HotupdateAssetBundles(callback);
+
     public void UpdateAssetBundle(uint assetBundleNameHashCode) => Manager.UpdateAssetBundle(assetBundleNameHashCode);
 
     public void StartPredownload(ushort level, byte prof) => Manager.StartPredownload(level, prof);
@@ -799,6 +808,11 @@ internal sealed class ResourceComponent : GameComponentBase
         if (GameModules.GetModule<IWebRequestManager>() is { } webRequestManager)
         {
             manager.SetWebRequestManager(webRequestManager);
+        }
+
+        if (GameModules.GetModule<ILuaManager>() is { } luaManager)
+        {
+            manager.SetLuaManager(luaManager);
         }
     }
 

@@ -82,6 +82,7 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
         predownload = new Predownload(this);
         assetBundleUpdater = new AssetBundleUpdater(this);
         initPredownload = new InitPredownload(this);
+        luaHotupdater = new LuaHotupdater(this);
         downloadAllAssetBundles = new DownloadAllAssetBundles(this);
         downloadAssetBundleTaskPool = new TaskPool<DownloadAssetBundleTask>();
         downloadAssetBundleCounter = new DownloadAssetBundleCounter(1f, 10f);
@@ -419,6 +420,7 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
         }
 
         resouceListProcessor.SetWebRequestManager(webRequestManager);
+        luaHotupdater.SetWebRequestManager(webRequestManager);
     }
 
     /// <summary>
@@ -496,6 +498,7 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
     {
         isShutdowning = true;
         resouceListProcessor.Shutdown();
+        luaHotupdater.Shutdown();
         SchedulersShutdown();
         LoadGameObjectShutdown();
         LoadAssetShutdown();
