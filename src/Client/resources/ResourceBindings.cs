@@ -6,3 +6,4 @@ using WebGL;
 [assembly: LuaBind(typeof(EncryptMgr), Members = ["IsEncryptAsset", "GetEncryptPath", "ReadEncryptFile", "DecryptAgentAssets", "DecryptAsset"])]
 [assembly: LuaBind(typeof(RuntimeAssetHelper), Members = ["DeleteDirectory"])]
 [assembly: LuaBind(typeof(EditorResourceMgr), Exclude = ["LoadGameObject"])]
+[assembly: LuaBind(typeof(ResourceToLua), Exclude = ["ClearResourceToLuaCallbackFuncs"])]

@@ -18,7 +18,9 @@ internal sealed partial class ResourceManager
         private static LoadResourceCallback? loadAtlasCallback;
 
         private readonly ResourceManager resourceManager;
-        private readonly SortedDictionary<ResourcePriority, LoadSpriteQueue> loadingQueues = new(new ResourcePriorityComparer());
+        // One queue per priority value, made on its first request; walked from the highest value down. An array
+        // rather than a sorted map, whose walk would allocate every frame.
+        private readonly LoadSpriteQueue?[] loadingQueues = new LoadSpriteQueue?[byte.MaxValue + 1];
         private readonly Dictionary<int, LoadSpriteItem> loadingSpriteTasks = [];
         private readonly Dictionary<string, LoadSpriteItemSet> loadingSprites = new(StringComparer.Ordinal);
         private readonly List<LoadSpriteItem> cachedSpriteItems = [];
@@ -51,11 +53,7 @@ internal sealed partial class ResourceManager
         /// <summary>Queues a request; its answer comes through the callback from a later update. The pool's own ids do not skip 0.</summary>
         public int LoadSprite(string assetBundleName, string spriteName, ResourcePriority priority, LoadSpriteCallback? loadSpriteCallback, object? userData)
         {
-            if (!loadingQueues.TryGetValue(priority, out var queue))
-            {
-                queue = ReferencePool.Acquire<LoadSpriteQueue>();
-                loadingQueues.Add(priority, queue);
-            }
+            var queue = loadingQueues[(byte)priority] ??= ReferencePool.Acquire<LoadSpriteQueue>();
 
             var serialId = unchecked(++s_SerialId);
             var item = LoadSpriteItem.Create(queue, serialId, assetBundleName ?? string.Empty, spriteName ?? string.Empty, loadSpriteCallback, userData);
@@ -159,8 +157,13 @@ internal sealed partial class ResourceManager
             }
 
             loadingAtlasTasks.Clear();
-            foreach (var queue in loadingQueues.Values)
+            for (var i = 0; i < loadingQueues.Length; i++)
             {
+                if (loadingQueues[i] is not { } queue)
+                {
+                    continue;
+                }
+
                 while (queue.First is { } item)
                 {
                     queue.RemoveItem(item);
@@ -168,9 +171,9 @@ internal sealed partial class ResourceManager
                 }
 
                 ReferencePool.Release(queue);
+                loadingQueues[i] = null;
             }
 
-            loadingQueues.Clear();
             loadingSpriteTasks.Clear();
             foreach (var set in loadingSprites.Values)
             {
@@ -321,11 +324,11 @@ internal sealed partial class ResourceManager
         {
             var check = resourceManager.FrameCheckSpriteItemCount;
             var calls = resourceManager.FrameSpriteCallbackCount;
-            foreach (var queue in loadingQueues.Values)
+            for (var priority = loadingQueues.Length - 1; priority >= 0 && calls >= 1 && check >= 1; priority--)
             {
-                if (calls < 1 || check < 1)
+                if (loadingQueues[priority] is not { } queue)
                 {
-                    break;
+                    continue;
                 }
 
                 var item = queue.Current ?? queue.First;

@@ -1,0 +1,167 @@
+using System.Diagnostics;
+using System.Text;
+using Orrin;
+using Orrin.Lua;
+using WebGL;
+
+namespace Client.Tests.Resources;
+
+/// <summary>The Lua resource API from the running client's own Lua state, over real bundles in its cache.</summary>
+public sealed class ResourceToLuaTests : ClientTest
+{
+    private const string Helper = """
+        heard = {}
+        ResToLuaHelper = {
+            OnLoadResourceCallback = function(id, asset) heard[#heard + 1] = 'resource ' .. id .. ' ' .. (asset and asset.Name or 'nil') end,
+            OnLoadSpriteCallback = function(id, sprite) heard[#heard + 1] = 'sprite ' .. id .. ' ' .. (sprite and sprite.Name or 'nil') end,
+            OnLoadGameObjectCallback = function(id, go, pooled) heard[#heard + 1] = 'object ' .. id .. ' ' .. (go and go.Name or 'nil') .. ' ' .. tostring(pooled) end,
+            OnAssetBundleDownloadCallback = function(id, ok, error) heard[#heard + 1] = 'download ' .. id .. ' ' .. tostring(ok) .. " '" .. error .. "'" end,
+        }
+        """;
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "ardune-resource-lua-" + Guid.NewGuid().ToString("N"));
+    private readonly ResourceManager manager;
+    private readonly LuaState lua;
+
+    public ResourceToLuaTests()
+    {
+        Step();
+        manager = (ResourceManager)GameModules.GetModule<IResourceManager>()!;
+        manager.ResourceReadWritePath = folder;
+        Directory.CreateDirectory(folder);
+        lua = WebGLEntry.Lua!.LuaState!;
+        lua.OpenStandardModules();
+    }
+
+    [Fact]
+    public void Loads_started_from_Lua_answer_through_the_helper_table_by_serial_id()
+    {
+        Log.Expect(LogType.Error, "Lua load resource failed");
+        Cache("ui/bag", ("icon.txt", "a bag"));
+        Cache("ui/atlas", ("icons.png", null), ("atlas.spriteatlas", """{ "texture": "icons.png", "sprites": [{ "name": "sword", "rect": [0, 0, 4, 4] }] }"""));
+        lua.DoString(Helper, "helper");
+
+        lua.DoString(
+            """
+            ids = {
+                WebGL.ResourceToLua.LoadResource('ui/bag', 'icon.txt', nil, true, 4),
+                WebGL.ResourceToLua.LoadSprite('ui/atlas', 'sword', 4),
+                WebGL.ResourceToLua.DownloadAssetBundle('ui/bag', 4),
+                WebGL.ResourceToLua.LoadResource('ui/none', 'icon.txt', nil, true, 4),
+            }
+            """, "test");
+        RunUntil(() => lua.DoString<int>("return #heard") == 4);
+
+        var ids = Enumerable.Range(1, 4).Select(i => lua.DoString<int>($"return ids[{i}]")).ToArray();
+        var heard = Enumerable.Range(1, 4).Select(i => lua.DoString<string>($"return heard[{i}]")).ToHashSet();
+        Assert.Equal(0, ids[3]);
+        Assert.Contains("resource 0 nil", heard);
+        Assert.Contains($"resource {ids[0]} icon", heard);
+        Assert.Contains($"sprite {ids[1]} sword", heard);
+        Assert.Contains($"download {ids[2]} true ''", heard);
+        Assert.Single(Messages(LogType.Error), line => line.StartsWith("Lua load resource failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_missing_helper_function_is_an_error_to_the_caller_and_is_looked_up_again_at_the_next_use()
+    {
+        Cache("ui/bag", ("icon.txt", "a bag"));
+
+        Assert.Equal(
+            "Lua load sprite call back is null.",
+            lua.DoString<string>("local ok, e = pcall(WebGL.ResourceToLua.LoadSprite, 'ui/atlas', 'sword', 4) return tostring(e)")?.Split('\n')[0][^34..]);
+        Assert.False(lua.DoString<bool>("return (pcall(WebGL.ResourceToLua.HotupdateResourceList, 'not a number', 0))"));
+
+        lua.DoString(Helper, "helper");
+        lua.DoString("WebGL.ResourceToLua.LoadResource('ui/bag', 'icon.txt', nil, true, 4)", "test");
+        RunUntil(() => lua.DoString<int>("return #heard") == 1);
+
+        // Once the game stops, the old functions are never called again; the new ones are found by name.
+        ResourceToLua.ClearResourceToLuaCallbackFuncs();
+        lua.DoString("old = heard ResToLuaHelper.OnLoadResourceCallback = function(id, asset) fresh = asset.Name end", "test");
+        lua.DoString("WebGL.ResourceToLua.LoadResource('ui/bag', 'icon.txt', nil, true, 4)", "test");
+        RunUntil(() => lua.DoString<string>("return fresh") is not null);
+        Assert.Equal(1, lua.DoString<int>("return #old"));
+        Assert.Equal("icon", lua.DoString<string>("return fresh"));
+    }
+
+    [Fact]
+    public void A_helper_function_that_raises_is_logged_and_the_module_goes_on()
+    {
+        Log.Expect(LogType.Error, "Lua load resource call back exception:");
+        Cache("ui/bag", ("icon.txt", "a bag"));
+        lua.DoString("calls = 0 ResToLuaHelper = { OnLoadResourceCallback = function() calls = calls + 1 error('script broke') end }", "helper");
+
+        lua.DoString("WebGL.ResourceToLua.LoadResource('ui/bag', 'icon.txt', nil, true, 4)", "test");
+        RunUntil(() => lua.DoString<int>("return calls") == 1);
+        lua.DoString("WebGL.ResourceToLua.LoadResource('ui/bag', 'icon.txt', nil, true, 4)", "test");
+
+        Assert.Equal(2, lua.DoString<int>("return calls"));
+        Assert.Equal(2, Messages(LogType.Error).Count(line => line.Contains("script broke", StringComparison.Ordinal)));
+        Assert.Equal(0, lua.StackTop);
+    }
+
+    [Fact]
+    public void Tuning_and_state_reach_the_component()
+    {
+        lua.DoString(
+            """
+            WebGL.ResourceToLua.SetFrameCheckAssetCount(10)
+            WebGL.ResourceToLua.ReqHighLoad()
+            WebGL.ResourceToLua.SetMaxPredownloadLevelStep(5)
+            """, "test");
+
+        Assert.Equal(50, WebGLEntry.Resource!.FrameCheckAssetCount);
+        Assert.Equal(5, manager.MaxPredownloadLevelStep);
+        Assert.True(lua.DoString<bool>("return WebGL.ResourceToLua.IsAssetBundleMode()"));
+        Assert.Equal(2, lua.DoString<int>("return WebGL.ResourceToLua.GetRemoteResourceListVersion()"));
+        lua.DoString("WebGL.ResourceToLua.ReqLowLoad()", "test");
+        Assert.Equal(10, WebGLEntry.Resource!.FrameCheckAssetCount);
+    }
+
+    protected override void TearDown()
+    {
+        ResourceToLua.ClearResourceToLuaCallbackFuncs();
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private void RunUntil(Func<bool> condition)
+    {
+        var patience = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Step();
+            Assert.True(patience.Elapsed < TimeSpan.FromSeconds(20), "The loads did not get there.");
+            Thread.Yield();
+        }
+    }
+
+    // A bundle in the cache: text files, and for a null text a small PNG.
+    private void Cache(string name, params (string Path, string? Text)[] assets)
+    {
+        var writer = new BundleWriter(name);
+        foreach (var (path, text) in assets)
+        {
+            var extension = Path.GetExtension(path);
+            var (type, bytes) = text is null
+                ? (typeof(Texture2D), ImageCodec.EncodePng(new PixelImage(4, 4)))
+                : (extension == ".spriteatlas" ? typeof(SpriteAtlas) : typeof(TextAsset), Encoding.UTF8.GetBytes(text));
+            writer.AddAsset(path, extension, type.FullName!, bytes, compress: text is not null);
+        }
+
+        var file = writer.ToArray();
+        var info = new AssetBundleInfo(Utility.Verifier.GetCrc32(name), Utility.Verifier.GetCrc32(file), (uint)file.Length, false, 0, ResourceType.UI)
+        {
+            AssetBundleName = name,
+        };
+        info.SetDependencyAssetBundleInfos([]);
+        manager.AddAssetBundleInfo(info);
+        File.WriteAllBytes(info.GetStorageFullPath(manager.ResourceReadOnlyPath, manager.ResourceReadWritePath), file);
+    }
+}
