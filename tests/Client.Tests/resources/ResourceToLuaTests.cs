@@ -138,7 +138,8 @@ public sealed class ResourceToLuaTests : ClientTest
         {
             Step();
             Assert.True(patience.Elapsed < TimeSpan.FromSeconds(20), "The loads did not get there.");
-            Thread.Yield();
+            // Waits for a download to report, but not long: loads from the cache report through other workers.
+            TestEngine.WaitForWebWork(TimeSpan.FromMilliseconds(5));
         }
     }
 
