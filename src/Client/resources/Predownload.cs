@@ -61,6 +61,13 @@ internal sealed class Predownload
         }
     }
 
+    /// <summary>Lets go of the stored lists before new ones are made; the list and runs in use stay.</summary>
+    internal void ForgetPredownloadItems()
+    {
+        profPredownloadItems = null;
+        profLevelIndexes.Clear();
+    }
+
     /// <summary>
     /// Sets the window for a role of <paramref name="level"/> and <paramref name="prof"/>. A profession without a
     /// list throws <see cref="KeyNotFoundException"/> before anything changes.
