@@ -14,7 +14,7 @@ public sealed class ResourceToLuaTests : ClientTest
         ResToLuaHelper = {
             OnLoadResourceCallback = function(id, asset) heard[#heard + 1] = 'resource ' .. id .. ' ' .. (asset and asset.Name or 'nil') end,
             OnLoadSpriteCallback = function(id, sprite) heard[#heard + 1] = 'sprite ' .. id .. ' ' .. (sprite and sprite.Name or 'nil') end,
-            OnLoadGameObjectCallback = function(id, go, pooled) heard[#heard + 1] = 'object ' .. id .. ' ' .. (go and go.Name or 'nil') .. ' ' .. tostring(pooled) end,
+            OnLoadGameObjectCallback = function(id, go, pooled) lastObject = go heard[#heard + 1] = 'object ' .. id .. ' ' .. (go and go.Name or 'nil') .. ' ' .. tostring(pooled) end,
             OnAssetBundleDownloadCallback = function(id, ok, error) heard[#heard + 1] = 'download ' .. id .. ' ' .. tostring(ok) .. " '" .. error .. "'" end,
         }
         """;
@@ -102,6 +102,43 @@ public sealed class ResourceToLuaTests : ClientTest
     }
 
     [Fact]
+    public void A_template_whose_texture_lies_in_another_bundle_loads_comes_back_from_the_pool_and_finally_leaves_every_pool()
+    {
+        var infos = Packed(
+            ("art", "art/icon.png", ImageCodec.EncodePng(new PixelImage(4, 4))),
+            ("units", "units/badge.template.json", Encoding.UTF8.GetBytes("""{ "components": [{ "$type": "LuaBadgeIcon", "icon": { "$asset": "art/icon.png", "$bundle": "art" } }] }""")));
+        var (art, units) = (infos["art"], infos["units"]);
+        lua.DoString(Helper, "helper");
+
+        lua.DoString("first = WebGL.ResourceToLua.LoadGameObject('units', 'badge', true, true, nil, 4)", "test");
+        RunUntil(() => lua.DoString<int>("return #heard") == 1);
+        var badge = (GameObject)lua.DoString<object>("return lastObject")!;
+        Assert.Equal($"object {lua.DoString<int>("return first")} badge false", lua.DoString<string>("return heard[1]"));
+        Assert.Equal(4, badge.GetComponent<LuaBadgeIcon>()!.icon!.Width);
+
+        lua.DoString(
+            """
+            parked = WebGL.ResourceToLua.ReleaseGameObjectByInstanceID(lastObject:GetInstanceID(), 1)
+            again = WebGL.ResourceToLua.LoadGameObject('units', 'badge', true, true, nil, 4)
+            """, "test");
+        Assert.True(lua.DoString<bool>("return parked"));
+        Assert.Equal(0, lua.DoString<int>("return again"));
+        Assert.Equal("object 0 badge true", lua.DoString<string>("return heard[2]"));
+        Assert.Same(badge, lua.DoString<object>("return lastObject"));
+
+        lua.DoString("WebGL.ResourceToLua.ReleaseGameObjectByInstanceID(lastObject:GetInstanceID(), 1)", "test");
+        var component = WebGLEntry.Resource!;
+        for (var i = 0; i < 8 && component.AssetBundleCountInAssetBundlePool > 0; i++)
+        {
+            Step(1, 30);
+        }
+
+        Assert.True(badge == null);
+        Assert.Equal((0, 0, 0, 0), (component.GameObjectCountInGameObjectPool, component.GameObjectMonitorCount, component.AssetCountInAssetPool, component.AssetBundleCountInAssetBundlePool));
+        Assert.Equal((0, 0), (art.LockCount, units.LockCount));
+    }
+
+    [Fact]
     public void Tuning_and_state_reach_the_component()
     {
         lua.DoString(
@@ -143,26 +180,57 @@ public sealed class ResourceToLuaTests : ClientTest
         }
     }
 
-    // A bundle in the cache: text files, and for a null text a small PNG.
-    private void Cache(string name, params (string Path, string? Text)[] assets)
+    // Packs the files as one run of the packer would, and catalogues and caches every bundle.
+    private Dictionary<string, AssetBundleInfo> Packed(params (string Bundle, string Path, byte[] Bytes)[] files)
+    {
+        var packer = new ContentPacker();
+        foreach (var (bundle, path, bytes) in files)
+        {
+            packer.AddFile(bundle, path, bytes, path);
+        }
+
+        var result = packer.Pack();
+        Assert.True(result.Succeeded, string.Join("\n", result.Errors));
+        var infos = new Dictionary<string, AssetBundleInfo>(StringComparer.Ordinal);
+        foreach (var packed in result.Bundles.OrderBy(bundle => bundle.Dependencies.Count))
+        {
+            infos[packed.Name] = Catalogue(packed.Name, packed.Bytes, [.. packed.Dependencies.Select(name => infos[name])]);
+        }
+
+        return infos;
+    }
+
+    // A bundle in the cache: text files, atlases, and for a null text a small PNG.
+    private AssetBundleInfo Cache(string name, params (string Path, string? Text)[] assets)
     {
         var writer = new BundleWriter(name);
+
         foreach (var (path, text) in assets)
         {
             var extension = Path.GetExtension(path);
-            var (type, bytes) = text is null
-                ? (typeof(Texture2D), ImageCodec.EncodePng(new PixelImage(4, 4)))
-                : (extension == ".spriteatlas" ? typeof(SpriteAtlas) : typeof(TextAsset), Encoding.UTF8.GetBytes(text));
+            var type = text is null ? typeof(Texture2D) : extension == ".spriteatlas" ? typeof(SpriteAtlas) : typeof(TextAsset);
+            var bytes = text is null ? ImageCodec.EncodePng(new PixelImage(4, 4)) : Encoding.UTF8.GetBytes(text);
             writer.AddAsset(path, extension, type.FullName!, bytes, compress: text is not null);
         }
 
-        var file = writer.ToArray();
+        return Catalogue(name, writer.ToArray(), []);
+    }
+
+    private AssetBundleInfo Catalogue(string name, byte[] file, AssetBundleInfo[] dependencies)
+    {
         var info = new AssetBundleInfo(Utility.Verifier.GetCrc32(name), Utility.Verifier.GetCrc32(file), (uint)file.Length, false, 0, ResourceType.UI)
         {
             AssetBundleName = name,
         };
-        info.SetDependencyAssetBundleInfos([]);
+        info.SetDependencyAssetBundleInfos(dependencies);
         manager.AddAssetBundleInfo(info);
         File.WriteAllBytes(info.GetStorageFullPath(manager.ResourceReadOnlyPath, manager.ResourceReadWritePath), file);
+        return info;
     }
+}
+
+/// <summary>A component of the Lua test template that points at a texture of another bundle.</summary>
+public sealed class LuaBadgeIcon : Behaviour
+{
+    public Texture2D? icon;
 }
