@@ -250,6 +250,7 @@ internal sealed class GameRoot : GameComponentBase
     {
         base.Awake();
         Instance = this;
+        EncryptMgr.InitEncryptKey();
     }
 
     protected override void Start()
