@@ -13,7 +13,14 @@ internal sealed class Predownload
 
     private readonly Dictionary<byte, byte> roleProfToPredownloadProf = new()
     {
-        [1] = 0, [3] = 1, [2] = 2, [4] = 3, [6] = 4, [7] = 5, [8] = 6, [9] = 7,
+        [1] = 0,
+        [3] = 1,
+        [2] = 2,
+        [4] = 3,
+        [6] = 4,
+        [7] = 5,
+        [8] = 6,
+        [9] = 7,
     };
 
     private readonly ResourceManager resourceManager;
