@@ -139,6 +139,26 @@ public sealed class ResourceToLuaTests : ClientTest
     }
 
     [Fact]
+    public void A_restart_with_loads_in_flight_calls_nothing_back_and_logs_no_error()
+    {
+        Cache("ui/bag", ("icon.txt", "a bag"));
+        Cache("ui/atlas", ("icons.png", null), ("atlas.spriteatlas", """{ "texture": "icons.png", "sprites": [{ "name": "sword", "rect": [0, 0, 4, 4] }] }"""));
+        var heard = new List<string>();
+        var resource = WebGLEntry.Resource!;
+        resource.LoadResource("ui/bag", "icon.txt", null, true, ResourcePriority.Mid, (id, _, _, _, _, _) => heard.Add("resource " + id), null);
+        resource.LoadSprite("ui/atlas", "sword", ResourcePriority.Mid, (id, _, _, _, _, _) => heard.Add("sprite " + id), null);
+        Step();
+
+        WebGLEntry.Instance!.Shutdown(ShutdownType.Restart);
+        Step(10);
+
+        Assert.Empty(heard);
+        Assert.NotNull(WebGLEntry.Resource);
+        Assert.NotSame(resource, WebGLEntry.Resource);
+        Assert.Empty(Messages(LogType.Error));
+    }
+
+    [Fact]
     public void Tuning_and_state_reach_the_component()
     {
         lua.DoString(
