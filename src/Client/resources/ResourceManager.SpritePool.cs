@@ -21,6 +21,7 @@ internal sealed partial class ResourceManager
         // One queue per priority value, made on its first request; walked from the highest value down. An array
         // rather than a sorted map, whose walk would allocate every frame.
         private readonly LoadSpriteQueue?[] loadingQueues = new LoadSpriteQueue?[byte.MaxValue + 1];
+        private int highestQueue = -1;
         private readonly Dictionary<int, LoadSpriteItem> loadingSpriteTasks = [];
         private readonly Dictionary<string, LoadSpriteItemSet> loadingSprites = new(StringComparer.Ordinal);
         private readonly List<LoadSpriteItem> cachedSpriteItems = [];
@@ -54,6 +55,7 @@ internal sealed partial class ResourceManager
         public int LoadSprite(string assetBundleName, string spriteName, ResourcePriority priority, LoadSpriteCallback? loadSpriteCallback, object? userData)
         {
             var queue = loadingQueues[(byte)priority] ??= ReferencePool.Acquire<LoadSpriteQueue>();
+            highestQueue = Math.Max(highestQueue, (byte)priority);
 
             var serialId = unchecked(++s_SerialId);
             var item = LoadSpriteItem.Create(queue, serialId, assetBundleName ?? string.Empty, spriteName ?? string.Empty, loadSpriteCallback, userData);
@@ -173,6 +175,8 @@ internal sealed partial class ResourceManager
                 ReferencePool.Release(queue);
                 loadingQueues[i] = null;
             }
+
+            highestQueue = -1;
 
             loadingSpriteTasks.Clear();
             foreach (var set in loadingSprites.Values)
@@ -324,7 +328,7 @@ internal sealed partial class ResourceManager
         {
             var check = resourceManager.FrameCheckSpriteItemCount;
             var calls = resourceManager.FrameSpriteCallbackCount;
-            for (var priority = loadingQueues.Length - 1; priority >= 0 && calls >= 1 && check >= 1; priority--)
+            for (var priority = highestQueue; priority >= 0 && calls >= 1 && check >= 1; priority--)
             {
                 if (loadingQueues[priority] is not { } queue)
                 {
