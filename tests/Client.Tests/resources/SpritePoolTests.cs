@@ -62,6 +62,28 @@ public sealed class SpritePoolTests : ResourceTest
     }
 
     [Fact]
+    public void Requests_before_the_next_update_post_one_atlas_load_at_their_highest_priority_and_none_is_answered_inside_the_call()
+    {
+        AtlasBundle(Atlas, 2);
+        var low = Manager.LoadSprite(Atlas, "s0", ResourcePriority.Low, callback, null);
+        var high = Manager.LoadSprite(Atlas, "s1", ResourcePriority.High, callback, null);
+        Assert.Equal(low + 1, high);
+
+        Frame();
+        var tasks = new List<TaskInfo>();
+        Manager.GetAllLoadAssetTaskInfo(tasks);
+        var task = Assert.Single(tasks);
+        Assert.Equal((int)ResourcePriority.High, task.Priority);
+        RunUntil(() => heard.Count == 2);
+
+        // The atlas is loaded now, and still a request is answered only at a later update.
+        Manager.LoadSprite(Atlas, "s0", ResourcePriority.Low, callback, null);
+        Assert.Equal(2, heard.Count);
+        Frame();
+        Assert.Equal(3, heard.Count);
+    }
+
+    [Fact]
     public void An_atlas_nobody_uses_is_released_a_lifetime_after_its_last_sprite_with_its_sprites()
     {
         AtlasBundle(Atlas, 2);
