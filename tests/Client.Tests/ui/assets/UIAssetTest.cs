@@ -29,7 +29,14 @@ public abstract class UIAssetTest : ClientTest
     protected Canvas Canvas { get; }
 
     /// <summary>Packs and catalogues the bundle: a 4 x 4 texture per name, in a colour of its own, and the extra files.</summary>
-    protected void CacheBundle(IEnumerable<string> textures, params (string Path, string Text)[] extra)
+    protected void CacheBundle(IEnumerable<string> textures, params (string Path, string Text)[] extra) =>
+        CacheBundle(textures, [.. extra.Select(file => (file.Path, System.Text.Encoding.UTF8.GetBytes(file.Text)))]);
+
+    /// <summary>As the other form, with extra files of any bytes.</summary>
+    protected void CacheBundle(IEnumerable<string> textures, (string Path, byte[] Bytes)[] extra) => CacheBundle(Bundle, textures, extra);
+
+    /// <summary>As the other forms, under another bundle name.</summary>
+    protected void CacheBundle(string bundle, IEnumerable<string> textures, (string Path, byte[] Bytes)[] extra)
     {
         var packer = new ContentPacker();
         var shade = 0;
@@ -42,18 +49,18 @@ public abstract class UIAssetTest : ClientTest
                 image.SetPixel(i % 4, i / 4, new Color32((byte)shade, 100, 200, 255));
             }
 
-            packer.AddFile(Bundle, $"{Bundle}/{name}.png", ImageCodec.EncodePng(image), $"{name}.png");
+            packer.AddFile(bundle, $"{bundle}/{name}.png", ImageCodec.EncodePng(image), $"{name}.png");
         }
 
         foreach (var (path, text) in extra)
         {
-            packer.AddFile(Bundle, $"{Bundle}/{path}", System.Text.Encoding.UTF8.GetBytes(text), path);
+            packer.AddFile(bundle, $"{bundle}/{path}", text, path);
         }
 
         var result = packer.Pack();
         Assert.True(result.Succeeded, string.Join("\n", result.Errors));
         var bytes = result.Bundles.Single().Bytes;
-        var info = new AssetBundleInfo(Utility.Verifier.GetCrc32(Bundle), Utility.Verifier.GetCrc32(bytes), (uint)bytes.Length, false, 0, ResourceType.UI) { AssetBundleName = Bundle };
+        var info = new AssetBundleInfo(Utility.Verifier.GetCrc32(bundle), Utility.Verifier.GetCrc32(bytes), (uint)bytes.Length, false, 0, ResourceType.UI) { AssetBundleName = bundle };
         info.SetDependencyAssetBundleInfos([]);
         Manager.AddAssetBundleInfo(info);
         File.WriteAllBytes(info.GetStorageFullPath(Manager.ResourceReadOnlyPath, Manager.ResourceReadWritePath), bytes);
@@ -68,10 +75,10 @@ public abstract class UIAssetTest : ClientTest
     }
 
     /// <summary>Loads an asset at once, as a panel shown earlier would have; the caller holds one reference.</summary>
-    internal static EngineObject LoadNow(string assetName)
+    internal static EngineObject LoadNow(string assetName, Type? type = null)
     {
         EngineObject? asset = null;
-        Resource.LoadResource(Bundle, assetName, typeof(Texture), false, ResourcePriority.Sync, (_, _, _, loaded, _, _) => asset = loaded, null);
+        Resource.LoadResource(Bundle, assetName, type ?? typeof(Texture), false, ResourcePriority.Sync, (_, _, _, loaded, _, _) => asset = loaded, null);
         RunUntil(() => asset != null);
         return asset!;
     }
