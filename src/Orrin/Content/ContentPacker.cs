@@ -178,7 +178,9 @@ public sealed class ContentPacker
             return null;
         }
 
-        var index = bundle.Index!.Find(reference.Name, reference.Type, out var reason);
+        // A sub-asset ("hero/run") is found by its file, whose importer may hand out that type; whether the file
+        // holds that name is known only once it loads, as for the loader.
+        var (index, subName) = bundle.Index!.FindAddress(reference.Name, reference.Type, out var reason);
         if (index < 0)
         {
             error = $"the reference to {reference} finds nothing: {reason} in bundle '{bundle.Name}'";
@@ -186,7 +188,7 @@ public sealed class ContentPacker
         }
 
         var target = bundle.FilesByPath[bundle.Index.Assets[index].Path];
-        if (!target.Check!.CanBeReferredToAs(reference.Type))
+        if (subName is null && !target.Check!.CanBeReferredToAs(reference.Type))
         {
             error = $"the reference to {reference} finds '{target.Path}', a {target.Check.AssetType.Name}, which a field of type {reference.Type.Name} cannot hold";
             return null;

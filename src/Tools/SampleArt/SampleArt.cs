@@ -58,7 +58,10 @@ public static class SampleArt
         (string Name, PixelImage Image)[] pictures =
         [
             ("button", UiPictures.Button()),
-            ("panel", UiPictures.Panel()),
+            ("panel_status", UiPictures.Panel(420, 150)),
+            ("panel_skills", UiPictures.Panel(480, 120)),
+            ("panel_purse", UiPictures.Panel(220, 84)),
+            ("button_attack", UiPictures.RoundButton()),
             ("portrait", UiPictures.Portrait()),
             ("bar_back", UiPictures.BarBack()),
             ("bar_health", UiPictures.Bar(0xD8434F)),

@@ -22,7 +22,8 @@ internal static class UiPictures
         return Layer(Layer(Clear, Rgba(GoldDark), Cover(d)), fill, Cover(d + 4));
     });
 
-    public static PixelImage Panel() => Paint(128, 128, (p, size) =>
+    /// <summary>A panel frame drawn at the size it is shown, so its rounded corners stay round.</summary>
+    public static PixelImage Panel(int width, int height) => Paint(width, height, (p, size) =>
     {
         var d = RoundRect(p, size / 2, (size / 2) - new Vector2(2), 20);
         var inner = Textures.Mix(Navy, NavyLight, p.Y / size.Y, 1f, 220);
@@ -52,6 +53,16 @@ internal static class UiPictures
         }
 
         return color;
+    });
+
+    /// <summary>A round action button, gold-rimmed, with a warm glow.</summary>
+    public static PixelImage RoundButton() => Paint(160, 160, (p, size) =>
+    {
+        var d = Vector2.Distance(p, size / 2) - 76;
+        var color = Layer(Clear, Rgba(GoldDark), Cover(d));
+        color = Layer(color, Rgba(Gold), Cover(d + 4));
+        var glow = 1f - (Vector2.Distance(p, new Vector2(80, 100)) / 110f);
+        return Layer(color, Textures.Mix(0x7A2A1E, 0xE0663A, glow), Cover(d + 9));
     });
 
     /// <summary>A horizontal bar fill with a glossy top, in the given colour.</summary>
