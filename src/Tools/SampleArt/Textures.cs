@@ -27,7 +27,7 @@ internal static class Textures
                 var patch = Noise.Fractal(11, x / 16f, y / 16f, size / 16, 3);
                 var blade = Noise.Hash(12, x, y / 3);
                 var shade = 0.92f + (0.16f * blade);
-                image.SetPixel(x, y, Mix(0x5C9A3A, 0x86BF4E, (patch - 0.3f) * 2.2f, blade > 0.93f ? 0.8f : shade));
+                image.SetPixel(x, y, Mix(0x4F8A36, 0x8AB452, (patch - 0.3f) * 2.2f, blade > 0.93f ? 0.8f : shade));
             }
         }
 

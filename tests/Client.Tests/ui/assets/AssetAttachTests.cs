@@ -149,6 +149,20 @@ public sealed class AssetAttachTests : UIAssetTest
     }
 
     [Fact]
+    public void Lua_sets_a_sound_attach_path_cut_before_its_type_with_its_loop_and_group()
+    {
+        var holder = new GameObject("sound");
+        holder.SetActive(false);
+        var play = holder.AddComponent<AttachObjectAudioPlay>();
+        var lua = WebGLEntry.Lua!.LuaState!;
+        lua.SetGlobal("play", play);
+
+        lua.DoString("""play:SetAudioRes("ui/sounds/click.ogg", "UI", true) path, loop = play.AssetPath, play.IsLoop""", "test");
+
+        Assert.Equal(("ui/sounds/click", true, AudioGroupEnum.UI), (lua.GetGlobal<string>("path"), lua.GetGlobal<bool>("loop"), play.groupEnum));
+    }
+
+    [Fact]
     public void Lua_points_a_raw_image_attach_at_a_texture_and_asks_for_its_native_size()
     {
         CacheBundle(["p0"]);
