@@ -33,11 +33,7 @@ public static class SampleArt
     {
         foreach (var style in (ReadOnlySpan<Humanoid.Style>)[Humanoid.Hero, Humanoid.Guard, Humanoid.Villager])
         {
-            // The model (skeleton and clips) for animated use, and the same file as a plain mesh, which a scene
-            // file can place as a statue of the character at its rest pose.
-            var model = Humanoid.Build(style);
-            files[$"actors/{style.Name}.model.glb"] = model;
-            files[$"actors/{style.Name}.glb"] = model;
+            files[$"actors/{style.Name}.model.glb"] = Humanoid.Build(style);
         }
     }
 
