@@ -63,18 +63,23 @@ local function gameServerAddress()
     return host, port
 end
 
-function GameNetToLua.OnNetConnected()
+-- Each callback gets the connection first.
+function GameNetToLua.OnNetConnected(client, connected)
+    if not connected then
+        print_warning("[sample] the game server is not there; playing offline")
+        return
+    end
     print_log("[sample] connected to the game server")
-    game.net:StartReceive()
-    game.net:SendMsg("hello from the sample")
+    client:StartReceive()
+    client:SendMsg("hello from the sample")
 end
 
-function GameNetToLua.OnNetReceive(payload)
-    print_log("[sample] the server says: " .. tostring(payload))
+function GameNetToLua.OnNetReceive(client, payload)
+    print_log("[sample] the server says: " .. payload)
 end
 
-function GameNetToLua.OnNetDisconnect(reason)
-    print_warning("[sample] disconnected from the game server: " .. tostring(reason))
+function GameNetToLua.OnNetDisconnect(client)
+    print_warning("[sample] disconnected from the game server")
 end
 
 local function connect()

@@ -46,6 +46,17 @@ public sealed class SampleGameTests : ClientTest, IClassFixture<PackedSample>
         Assert.Contains("pack: 6 bundles", sample.PackOutput, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_lua_entry_compiles()
+    {
+        var lua = WebGLEntry.Lua!.LuaState!;
+        lua.SetGlobal("source", File.ReadAllText(Path.Combine(sample.Source, "lua", "main.lua")));
+
+        lua.DoString("""local chunk, problem = loadstring(source, "=main") compiled = chunk ~= nil reason = problem or "" """, "test");
+
+        Assert.True(lua.GetGlobal<bool>("compiled"), lua.GetGlobal<string>("reason"));
+    }
+
     [Theory]
     [InlineData("hero")]
     [InlineData("guard")]

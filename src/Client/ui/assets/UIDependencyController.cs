@@ -48,6 +48,10 @@ internal sealed class UIDependencyController : Behaviour
             {
                 manager.AddToLoad(item);
             }
+            else
+            {
+                Orrin.Log.Warning($"[UIDependencyController] No UIDependencyManager in the scene: '{item.assetID.AssetName}' of '{GameObject.Name}' stays hidden.");
+            }
         }
     }
 

@@ -82,7 +82,9 @@ internal sealed class UIDependencyItem
     /// <summary>Asks the resource component for the asset. The answer may come inside the call.</summary>
     public void LoadUIDependency()
     {
-        if (uiDependencyType == UIDependencyType.None || asset != null || loadingTaskId != 0)
+        // A type that requests nothing (None, and skeleton data while this runtime has no skeleton graphic) loads nothing.
+        var type = RequestedType;
+        if (type is null || asset != null || loadingTaskId != 0)
         {
             return;
         }
@@ -93,7 +95,7 @@ internal sealed class UIDependencyItem
             return;
         }
 
-        var serialId = resource.LoadResource(assetID.BundleName!, assetID.AssetName!, RequestedType, true, prority, loadResourceCallback!, this);
+        var serialId = resource.LoadResource(assetID.BundleName!, assetID.AssetName!, type, true, prority, loadResourceCallback!, this);
         if (serialId != 0)
         {
             loadingTaskId = serialId;
