@@ -223,6 +223,43 @@ public sealed class UIDependencyTests : UIAssetTest
     }
 
     [Fact]
+    public void Stopping_the_game_empties_the_queue_and_gives_back_the_assets_of_every_registered_panel()
+    {
+        CacheBundle(Names(2));
+        var shown = Image("shown");
+        var waiting = Image("waiting");
+        var loaded = Panel((UIDependencyType.RawImage, [shown], "p0"));
+        loaded.GameObject.SetActive(true);
+        RunUntil(() => shown.Texture != null);
+        var queued = Panel((UIDependencyType.RawImage, [waiting], "p1"));
+        queued.GameObject.SetActive(true);
+        manager.RegisterController(loaded);
+
+        manager.OnGameStop();
+
+        Assert.Equal(0, manager.WaitingCount);
+        Assert.True(queued.uIDependencyItems[0].key > 0, "a queued item keeps its key when the table is cleared");
+        Assert.Null(shown.Texture);
+        Assert.Equal(0, References("p0"));
+        manager.UnRegisterController(loaded);
+    }
+
+    [Fact]
+    public void A_skeleton_item_requests_nothing_while_the_runtime_has_no_skeleton_graphic_and_its_receivers_stay_hidden()
+    {
+        CacheBundle(Names(1));
+        var image = Image("image");
+        var panel = Panel((UIDependencyType.SkeletonData, [image], "p0"));
+        panel.GameObject.SetActive(true);
+
+        manager.LoadUIDependencies();
+
+        Assert.False(panel.uIDependencyItems[0].IsLoading());
+        Assert.Equal(0, manager.WaitingCount);
+        Assert.True(Hidden(image));
+    }
+
+    [Fact]
     public void A_destroyed_manager_clears_the_instance_only_when_it_is_that_instance()
     {
         var second = new GameObject("second").AddComponent<UIDependencyManager>();
