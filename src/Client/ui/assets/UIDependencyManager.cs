@@ -85,9 +85,10 @@ internal sealed class UIDependencyManager : Behaviour
     public void LoadUIDependencies()
     {
         var started = 0;
-        foreach (var item in waitLoadUIDependencies.Values)
+        for (var slot = 0; slot < waitLoadUIDependencies.SlotCount; slot++)
         {
-            if (item.asset != null || item.loadingTaskId != 0)
+            var item = waitLoadUIDependencies.At(slot);
+            if (item == null || item.asset != null || item.loadingTaskId != 0)
             {
                 continue;
             }
@@ -125,19 +126,11 @@ internal sealed class UIDependencyManager : Behaviour
 
         public int Count => slots.Count;
 
-        public IEnumerable<UIDependencyItem> Values
-        {
-            get
-            {
-                foreach (var entry in entries)
-                {
-                    if (entry != null)
-                    {
-                        yield return entry;
-                    }
-                }
-            }
-        }
+        /// <summary>The number of slots in storage order, free ones included; walked by index so that a frame allocates nothing.</summary>
+        public int SlotCount => entries.Count;
+
+        /// <summary>The item in a slot, or null for a free one.</summary>
+        public UIDependencyItem? At(int slot) => entries[slot];
 
         public void Add(int key, UIDependencyItem item)
         {

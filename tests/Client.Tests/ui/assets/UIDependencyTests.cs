@@ -100,6 +100,22 @@ public sealed class UIDependencyTests : UIAssetTest
     }
 
     [Fact]
+    public void A_frame_of_the_queue_allocates_nothing_once_its_items_are_loading()
+    {
+        CacheBundle(Names(3));
+        var panel = Panel([.. Names(3).Select(name => (UIDependencyType.RawImage, new Graphic[] { Image(name) }, name))]);
+        panel.GameObject.SetActive(true);
+        manager.LoadUIDependencies();
+        manager.LoadUIDependencies();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        manager.LoadUIDependencies();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void An_asset_already_loaded_is_applied_inside_the_enable_without_waiting()
     {
         CacheBundle(Names(1));
