@@ -169,18 +169,15 @@ internal abstract class AssetStore
     /// <summary>The asset a reference written in one of this store's assets names, loaded if need be.</summary>
     public EngineObject Resolve(AssetReference reference)
     {
-        var (store, address) = LocateAddress(reference);
+        var (store, address) = Locate(reference);
         return store.Adapt(store.LoadAt(address.Index), reference.Type, address);
     }
 
-    /// <summary>The store and index of the file a reference names (for a sub-asset, its file); a <see cref="ContentException"/> when there is none.</summary>
-    public (AssetStore Store, int Index) Locate(AssetReference reference)
-    {
-        var (store, address) = LocateAddress(reference);
-        return (store, address.Index);
-    }
-
-    private (AssetStore Store, AssetAddress Address) LocateAddress(AssetReference reference)
+    /// <summary>
+    /// The store and address a reference names: a file's asset, or a sub-asset of a file ("hero/run"), named as a
+    /// load would name it; a <see cref="ContentException"/> when there is none.
+    /// </summary>
+    public (AssetStore Store, AssetAddress Address) Locate(AssetReference reference)
     {
         var store = StoreFor(reference);
         var address = store.Index.FindAddress(reference.Name, reference.Type, out var error);
