@@ -12,12 +12,14 @@ local WebGLToLua = WebGL.WebGLToLua
 local ResourceToLua = WebGL.ResourceToLua
 
 local SCENE_BUNDLE, SCENE = "town", "town"
+local HERO_BUNDLE, HERO = "actors", "hero"
 local HUD_BUNDLE, HUD = "ui", "hud"
 local PRIORITY_HIGH = 4
 local DEFAULT_GAME_HOST, DEFAULT_GAME_PORT = "127.0.0.1", 7000
 
 local game = {
     hud = nil,          -- the HUD's scene object once loaded
+    hero = nil,         -- the hero once loaded
     net = nil,          -- the game-server connection
     pending = {},       -- serial id of a load -> function(result, ...)
     frames = 0,
@@ -124,6 +126,22 @@ local function loadHud()
     end)
 end
 
+-- The hero: a skinned model with its clips, placed at the scene's spawn point, idling until told otherwise.
+local function loadHero()
+    local spawn = Orrin.GameObject.Find("Hero Spawn")
+    local serialId = ResourceToLua.LoadGameObject(HERO_BUNDLE, HERO, true, false, spawn and spawn.Transform or nil, PRIORITY_HIGH)
+    await(serialId, function(hero)
+        if hero == nil then
+            print_error("[sample] the hero did not load")
+            return
+        end
+        local clips = hero:GetComponent(Orrin.Animation)
+        clips["idle"].WrapMode = Orrin.WrapMode.Loop
+        clips:Play("idle")
+        game.hero = hero
+    end)
+end
+
 local function hideLoadingView()
     local view = Orrin.GameObject.Find("Loading")
     if view then
@@ -137,6 +155,7 @@ local function enterTown()
             print_error("[sample] the town scene did not load")
             return
         end
+        loadHero()
         loadHud()
         hideLoadingView()
         connect()
@@ -165,6 +184,7 @@ function GameStop()
     end
     game.pending = {}
     game.hud = nil
+    game.hero = nil
 end
 
 WebGLToLua.SetInitLoadingViewControlledByLua(true)

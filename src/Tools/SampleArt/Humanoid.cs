@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Ardune.Tools.SampleArt;
@@ -92,6 +93,51 @@ internal static class Humanoid
         }
 
         return glb.ToArray();
+    }
+
+    /// <summary>
+    /// A template of the character ready to place: the skeleton as objects at its rest pose, the mesh skinned to
+    /// them with the palette material, and a clip player that starts with "idle".
+    /// </summary>
+    public static string Template(Style style)
+    {
+        var name = style.Name;
+        string Node(int joint)
+        {
+            var (jointName, _, local) = Joints[joint];
+            var children = string.Join(", ", Enumerable.Range(0, Joints.Length).Where(j => Joints[j].Parent == joint).Select(Node));
+            // glTF's X is mirrored into the engine's left-handed space, as the importer does.
+            return string.Create(
+                CultureInfo.InvariantCulture,
+                $$"""{ "name": "{{jointName}}", "$id": "{{jointName}}", "position": [{{-local.X}}, {{local.Y}}, {{local.Z}}], "children": [{{children}}] }""");
+        }
+
+        var bones = string.Join(", ", Joints.Select(joint => $$"""{ "$ref": "{{joint.Name}}" }"""));
+        var clips = string.Join(", ", ClipNames.Select(clip => $$"""{ "$asset": "{{name}}/{{clip}}" }"""));
+        return $$"""
+            {
+              "name": "{{name}}",
+              "components": [
+                { "$type": "Orrin.Animation", "clip": { "$asset": "{{name}}/idle" }, "clips": [{{clips}}], "playAutomatically": true }
+              ],
+              "children": [
+                {{Node(Root)}},
+                {
+                  "name": "{{name}} mesh",
+                  "components": [
+                    {
+                      "$type": "Orrin.SkinnedMeshRenderer",
+                      "SharedMesh": { "$asset": "{{name}}/{{name}}" },
+                      "RootBone": { "$ref": "hips" },
+                      "bones": [{{bones}}],
+                      "sharedMaterials": [{ "$asset": "palette", "$bundle": "common" }]
+                    }
+                  ]
+                }
+              ]
+            }
+
+            """;
     }
 
     private static MeshPart Body(Style style)

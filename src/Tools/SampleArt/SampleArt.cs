@@ -34,6 +34,7 @@ public static class SampleArt
         foreach (var style in (ReadOnlySpan<Humanoid.Style>)[Humanoid.Hero, Humanoid.Guard, Humanoid.Villager])
         {
             files[$"actors/{style.Name}.model.glb"] = Humanoid.Build(style);
+            files[$"actors/{style.Name}.template.json"] = System.Text.Encoding.UTF8.GetBytes(Humanoid.Template(style));
         }
     }
 

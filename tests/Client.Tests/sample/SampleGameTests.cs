@@ -85,6 +85,13 @@ public sealed class SampleGameTests : ClientTest, IClassFixture<PackedSample>
         Resource.LoadOrrinSceneSync("town", "town", LoadSceneMode.Single, (success, _, error) => sceneError = success ? string.Empty : error);
         RunUntil(() => sceneError != null);
         Assert.Equal(string.Empty, sceneError);
+        GameObject? hero = null;
+        Resource.LoadGameObject("actors", "hero", false, false, GameObject.Find("Hero Spawn")!.Transform, ResourcePriority.Sync, (_, _, _, made, _, _, _) => hero = made, null);
+        RunUntil(() => hero != null);
+        var idle = hero!.GetComponent<Animation>()!;
+        Assert.True(idle.IsPlaying);
+        var chest = hero.Transform.Find("root/hips/spine/chest")!;
+        var restChest = chest.LocalRotation;
         GameObject? hud = null;
         Resource.LoadGameObject("ui", "hud", false, false, null, ResourcePriority.Sync, (_, _, _, made, _, _, _) => hud = made, null);
         RunUntil(() => hud != null);
@@ -93,7 +100,8 @@ public sealed class SampleGameTests : ClientTest, IClassFixture<PackedSample>
         RunUntil(
             () => pictures.All(item => item.asset != null) && texts.All(text => text.Asset != null) && hud.GetComponentInChildren<RawImageAttach>()!.Asset != null,
             () => string.Join(", ", pictures.Where(item => item.asset == null).Select(item => item.assetID.AssetName).Concat(texts.Where(text => text.Asset == null).Select(text => text.Name))) + "\n" + string.Join("\n", Log.Lines.Select(line => line.Message)));
-        Step(3);
+        Step(30);
+        Assert.NotEqual(restChest, chest.LocalRotation);
 
         var screen = device!.ReadFramebuffer(Width, Height);
         Save(screen, "sample-town");
