@@ -57,6 +57,71 @@ public sealed class SampleGameTests : ClientTest, IClassFixture<PackedSample>
         Assert.True(lua.GetGlobal<bool>("compiled"), lua.GetGlobal<string>("reason"));
     }
 
+    [Fact]
+    public void The_lua_entry_takes_the_loading_view_enters_the_town_places_the_hero_wires_the_hud_and_talks_to_the_game_server()
+    {
+        using var server = new Ardune.Tools.Serve.GameServer(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        server.Start();
+        var lua = WebGLEntry.Lua!.LuaState!;
+        if (!lua.DoString<bool>("return package.loaded['cjson.safe'] ~= nil"))
+        {
+            // The launch opens these in a booting client.
+            lua.OpenStandardModules();
+        }
+
+        // The shell and resource facades for Lua are not in this build yet: these stand-ins record the requests,
+        // and the test answers them through the real resource component, as the facades will.
+        lua.DoString($$$"""
+            print_log = print_log or function(text) Orrin.Log.Info(text) end
+            print_warning = print_warning or function(text) Orrin.Log.Warning(text) end
+            print_error = print_error or function(text) Orrin.Log.Error(text) end
+            shell, loads = {}, {}
+            WebGL.WebGLToLua = {
+                SetInitLoadingViewControlledByLua = function(value) shell.controlled = value end,
+                GetInitQueryRespondContent = function() return '{"param_list": {"game_host": "127.0.0.1", "game_port": {{{server.EndPoint.Port}}}}}' end,
+                InputGetKeyDown = function() return false end,
+                GameRestart = function() shell.restarted = true end,
+            }
+            WebGL.ResourceToLua = {
+                LoadOrrinSceneAsync = function(bundle, asset, mode, done) shell.scene = { bundle = bundle, asset = asset, done = done } end,
+                LoadGameObject = function(bundle, asset, async, pool, parent, priority)
+                    loads[#loads + 1] = { bundle = bundle, asset = asset, parent = parent }
+                    return #loads
+                end,
+            }
+            """, "stand-ins");
+
+        lua.DoString(File.ReadAllText(Path.Combine(sample.Source, "lua", "main.lua")), "main");
+        Assert.True(lua.DoString<bool>("return shell.controlled == true and shell.scene.bundle == 'town' and shell.scene.asset == 'town'"));
+        string? sceneError = null;
+        Resource.LoadOrrinSceneSync("town", "town", LoadSceneMode.Single, (success, _, error) => sceneError = success ? string.Empty : error);
+        RunUntil(() => sceneError != null);
+        lua.DoString("shell.scene.done(true)", "scene loaded");
+
+        Assert.Equal(2, lua.DoString<int>("return #loads"));
+        for (var i = 1; i <= 2; i++)
+        {
+            var bundle = lua.DoString<string>($"return loads[{i}].bundle")!;
+            var asset = lua.DoString<string>($"return loads[{i}].asset")!;
+            var parent = lua.DoString<Transform>($"return loads[{i}].parent");
+            GameObject? made = null;
+            Resource.LoadGameObject(bundle, asset, false, false, parent, ResourcePriority.Sync, (_, _, _, loaded, _, _, _) => made = loaded, null);
+            RunUntil(() => made != null);
+            lua.SetGlobal("made", made);
+            lua.DoString($"ResToLuaHelper.OnLoadGameObjectCallback({i}, made, false)", "loaded");
+        }
+
+        var hero = GameObject.Find("Hero Spawn")!.Transform.GetChild(0).GameObject;
+        var clips = hero.GetComponent<Animation>()!;
+        Assert.True(clips.IsPlaying);
+        Assert.Equal(WrapMode.Loop, clips["idle"]!.WrapMode);
+        RunUntil(() => Log.Lines.Any(line => line.Message.Contains("[sample] the server says: hello from the sample", StringComparison.Ordinal)));
+
+        var attack = GameObject.Find("Attack Button")!.GetComponent<Button>()!;
+        attack.OnClick.Invoke();
+        RunUntil(() => AudioManager.Instance.Controllers.Any(controller => controller.IsPlaying));
+    }
+
     [Theory]
     [InlineData("hero")]
     [InlineData("guard")]
