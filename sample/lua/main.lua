@@ -1,6 +1,6 @@
 -- The sample game. The client runs this file as the module "main" once its own start-up is done, and from then
--- on the game is this script: it takes over the loading view, loads the town scene and the HUD from bundles,
--- connects to the game server, plays a click sound on the HUD's buttons and restarts the client on request.
+-- on the game is this script: it takes over the loading view, loads the town scene, the hero and the HUD from
+-- bundles, connects to the game server, plays a click sound on the HUD's buttons and restarts the client on F5.
 --
 -- The client calls the global functions below by name (GameUpdate, GameFixedUpdate, GameStop, GamePause,
 -- GameFocus) and answers asynchronous requests through the callback tables ResToLuaHelper, GameNetToLua and
@@ -22,7 +22,6 @@ local game = {
     hero = nil,         -- the hero once loaded
     net = nil,          -- the game-server connection
     pending = {},       -- serial id of a load -> function(result, ...)
-    frames = 0,
 }
 
 -- Resource answers: each load returns a serial id, and its answer comes back here with that id.
@@ -164,7 +163,6 @@ end
 
 -- What the client calls.
 function GameUpdate()
-    game.frames = game.frames + 1
     -- F5 restarts the client: start-up runs again and this file with it.
     if WebGLToLua.InputGetKeyDown(Orrin.KeyCode.F5) then
         WebGLToLua.GameRestart()
