@@ -60,6 +60,7 @@ public sealed class SampleGameTests : ClientTest, IClassFixture<PackedSample>
     [Fact]
     public void The_lua_entry_takes_the_loading_view_enters_the_town_places_the_hero_wires_the_hud_and_talks_to_the_game_server()
     {
+        Screen.SetResolution(1280, 720, false);
         using var server = new Ardune.Tools.Serve.GameServer(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
         server.Start();
         var lua = WebGLEntry.Lua!.LuaState!;
@@ -117,8 +118,9 @@ public sealed class SampleGameTests : ClientTest, IClassFixture<PackedSample>
         Assert.Equal(WrapMode.Loop, clips["idle"]!.WrapMode);
         RunUntil(() => Log.Lines.Any(line => line.Message.Contains("[sample] the server says: hello from the sample", StringComparison.Ordinal)));
 
-        var attack = GameObject.Find("Attack Button")!.GetComponent<Button>()!;
-        attack.OnClick.Invoke();
+        // The attack button sits at the lower right: (1800, 120) of the HUD's 1920 x 1080, scaled to the screen.
+        using var input = new InjectedInput();
+        input.Click(new Vector2(1200, 80), atFrame: 1);
         RunUntil(() => AudioManager.Instance.Controllers.Any(controller => controller.IsPlaying));
     }
 
