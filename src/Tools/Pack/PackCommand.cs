@@ -8,7 +8,7 @@ namespace Ardune.Tools.Pack;
 /// <c>ardune-tools pack SOURCE OUT</c>: checks every file of SOURCE as the client will load it and writes one
 /// file per bundle, OUT/NAME.bundle. Nothing is written when any file is refused; every refusal names its file.
 /// </summary>
-internal static class PackCommand
+public static class PackCommand
 {
     /// <summary>The runtime's assembly, whose component classes scenes and templates may name.</summary>
     private const string ClientAssembly = "Ardune.Client";
