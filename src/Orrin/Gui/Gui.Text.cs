@@ -18,6 +18,11 @@ public static partial class Gui
 
     private static void DrawText(Rect local, string text, GuiLook look, Color color, TextAnchor? anchor = null)
     {
+        if (text.Length > 0)
+        {
+            TextRects[text] = ToPixels(local);
+        }
+
         var font = Theme.Font;
         if (string.IsNullOrEmpty(text) || font == null)
         {

@@ -16,6 +16,8 @@ public static partial class Gui
     private static readonly GuiPainter Painter = new();
     private static readonly List<HitArea> LastAreas = [];
     private static readonly List<HitArea> Areas = [];
+    private static readonly Dictionary<string, Rect> TextRects = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Rect> LastTextRects = new(StringComparer.Ordinal);
     private static GuiTheme? theme;
     private static IDisposable? drawHook;
     private static IDisposable? inputHook;
@@ -53,6 +55,23 @@ public static partial class Gui
     /// <summary>True while a text field of the GUI has the keyboard.</summary>
     public static bool HasKeyboard => focusedControl != 0;
 
+    /// <summary>
+    /// Where the last frame drew the control showing exactly <paramref name="text"/> (the last one, when several
+    /// did), in screen pixels from the lower left corner as input positions are: for scripted input and tools.
+    /// </summary>
+    public static bool TryGetLastRect(string text, out Rect screenRect)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (!LastTextRects.TryGetValue(text, out var pixels))
+        {
+            screenRect = default;
+            return false;
+        }
+
+        screenRect = new Rect(pixels.x, Screen.Height - pixels.YMax, pixels.width, pixels.height);
+        return true;
+    }
+
     /// <summary>Quads the last frame drew.</summary>
     internal static int LastQuadCount { get; private set; }
 
@@ -88,6 +107,7 @@ public static partial class Gui
         BeginInputFrame();
         Painter.Begin();
         Areas.Clear();
+        TextRects.Clear();
         for (passIndex = 0; passIndex < Passes.Count; passIndex++)
         {
             RunPass(Passes[passIndex]);
@@ -96,6 +116,11 @@ public static partial class Gui
         EndInputFrame();
         LastAreas.Clear();
         LastAreas.AddRange(Areas);
+        LastTextRects.Clear();
+        foreach (var (text, rect) in TextRects)
+        {
+            LastTextRects[text] = rect;
+        }
         LastQuadCount = Painter.QuadCount;
         if (GraphicsDevice.Current != null && Painter.QuadCount > 0)
         {
@@ -134,6 +159,8 @@ public static partial class Gui
         Passes.Clear();
         LastAreas.Clear();
         Areas.Clear();
+        TextRects.Clear();
+        LastTextRects.Clear();
         Painter.Release();
         theme = null;
         drawHook = null;

@@ -1,0 +1,36 @@
+using Orrin;
+
+namespace WebGL;
+
+internal sealed partial class DebuggerComponent
+{
+    /// <summary>One captured line of the engine log: its type, message and stack trace. Pooled.</summary>
+    internal sealed class LogNode : IReference
+    {
+        private LogType logType = LogType.Error;
+        private string? logMessage;
+        private string? stackTrack;
+
+        public LogType LogType => logType;
+
+        public string? LogMessage => logMessage;
+
+        public string? StackTrack => stackTrack;
+
+        public static LogNode Create(LogType logType, string? logMessage, string? stackTrack)
+        {
+            var node = ReferencePool.Acquire<LogNode>();
+            node.logType = logType;
+            node.logMessage = logMessage;
+            node.stackTrack = stackTrack;
+            return node;
+        }
+
+        public void Clear()
+        {
+            logType = LogType.Error;
+            logMessage = null;
+            stackTrack = null;
+        }
+    }
+}
