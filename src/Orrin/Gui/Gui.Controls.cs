@@ -5,6 +5,7 @@ namespace Orrin;
 public static partial class Gui
 {
     private const float CheckSize = 14f;
+    private const float WrappedWidth = 160f;
 
     /// <summary>A look's background and frame over <paramref name="rect"/>, and its text when there is any.</summary>
     public static void Box(Rect rect, string text = "", GuiLook? look = null)
@@ -283,7 +284,9 @@ public static partial class Gui
         if (recording)
         {
             var node = Record(GuiNodeKind.Control, look, text, []);
-            node.Ask(0, TextWidth(text, look) + look.Padding.left + look.Padding.right);
+            // Wrapping text asks for little width: it takes what its group gives and grows downwards.
+            var width = TextWidth(text, look);
+            node.Ask(0, (look.WordWrap ? Math.Min(width, WrappedWidth) : width) + look.Padding.left + look.Padding.right);
             node.Ask(1, Math.Max(minHeight, TextHeight(text, look, float.MaxValue) + look.Padding.top + look.Padding.bottom));
             node.Apply(sizes);
             return null;

@@ -8,6 +8,7 @@ namespace Orrin;
 internal sealed class GuiNode
 {
     private const float Spacing = 2f;
+    private const float MinScrollWidth = 40f;
     private static readonly RectOffset NoRoom = new();
     private readonly float[] min = new float[2];
     private readonly float[] preferred = new float[2];
@@ -190,10 +191,14 @@ internal sealed class GuiNode
 
         if (Kind == GuiNodeKind.Scroll)
         {
-            // A scroll view shows any amount of content: it asks for its content's width, but no height.
-            ContentHeight = total + PaddingSum(1);
-            min[axis] = axis == 0 ? totalMin + PaddingSum(0) : 0f;
-            preferred[axis] = axis == 0 ? total + PaddingSum(0) : Math.Min(ContentHeight, 100f);
+            // A scroll view shows any amount of content: its content's size asks for nothing; wider content is cut.
+            if (axis == 1)
+            {
+                ContentHeight = total + PaddingSum(1);
+            }
+
+            min[axis] = axis == 0 ? PaddingSum(0) + BarRoom + MinScrollWidth : 0f;
+            preferred[axis] = axis == 0 ? min[axis] : Math.Min(ContentHeight, 100f);
             return;
         }
 

@@ -117,7 +117,8 @@ internal sealed partial class DebuggerComponent
             infoFilter = lastInfoFilter = WebGLPlayerPrefs.GetInt(InfoFilterKey, 1) == 1;
             warningFilter = lastWarningFilter = WebGLPlayerPrefs.GetInt(WarningFilterKey, 1) == 1;
             errorFilter = lastErrorFilter = WebGLPlayerPrefs.GetInt(ErrorFilterKey, 1) == 1;
-            errorLogFilePath = Utility.StringHelper.Format("{0}/{1}", PersistentDataFolder(), ErrorLogFileName);
+            // Without a persistent data folder there is nowhere to keep the error log.
+            errorLogFilePath = string.IsNullOrEmpty(Application.PersistentDataPath) ? string.Empty : Utility.StringHelper.Format("{0}/{1}", PersistentDataFolder(), ErrorLogFileName);
         }
 
         public void Shutdown()
@@ -248,6 +249,12 @@ internal sealed partial class DebuggerComponent
                 return;
             }
 
+            if (errorLogFilePath.Length == 0)
+            {
+                errorLogStringBuilder.Clear();
+                return;
+            }
+
             try
             {
                 var text = errorLogStringBuilder.ToString();
@@ -345,7 +352,7 @@ internal sealed partial class DebuggerComponent
         {
             try
             {
-                if (!File.Exists(errorLogFilePath))
+                if (errorLogFilePath.Length == 0 || !File.Exists(errorLogFilePath))
                 {
                     return;
                 }
