@@ -28,9 +28,9 @@ public static partial class Gui
         }
     }
 
-    public static void Label(string text, params GuiSize[] sizes) => Label(text, Theme.Label, sizes);
+    public static void Label(string text, params ReadOnlySpan<GuiSize> sizes) => Label(text, Theme.Label, sizes);
 
-    public static void Label(string text, GuiLook look, params GuiSize[] sizes)
+    public static void Label(string text, GuiLook look, params ReadOnlySpan<GuiSize> sizes)
     {
         if (Laid(text, look, sizes) is { } rect)
         {
@@ -54,9 +54,9 @@ public static partial class Gui
         return clicked;
     }
 
-    public static bool Button(string text, params GuiSize[] sizes) => Button(text, Theme.Button, sizes);
+    public static bool Button(string text, params ReadOnlySpan<GuiSize> sizes) => Button(text, Theme.Button, sizes);
 
-    public static bool Button(string text, GuiLook look, params GuiSize[] sizes) =>
+    public static bool Button(string text, GuiLook look, params ReadOnlySpan<GuiSize> sizes) =>
         Laid(text, look, sizes) is { } rect && Button(rect, text, look);
 
     /// <summary>A picture button: <paramref name="texture"/> stretched over <paramref name="rect"/>, with the look's background behind.</summary>
@@ -101,13 +101,13 @@ public static partial class Gui
         return on;
     }
 
-    public static bool Toggle(bool value, string text, params GuiSize[] sizes) => Toggle(value, text, Theme.Toggle, sizes);
+    public static bool Toggle(bool value, string text, params ReadOnlySpan<GuiSize> sizes) => Toggle(value, text, Theme.Toggle, sizes);
 
-    public static bool Toggle(bool value, string text, GuiLook look, params GuiSize[] sizes) =>
+    public static bool Toggle(bool value, string text, GuiLook look, params ReadOnlySpan<GuiSize> sizes) =>
         Laid(text, look, sizes) is { } rect ? Toggle(rect, value, text, look) : value;
 
     /// <summary>A row of tabs, one per name, the selected one lit; returns the index chosen (the same when none was).</summary>
-    public static int Toolbar(int selected, IReadOnlyList<string> names, params GuiSize[] sizes)
+    public static int Toolbar(int selected, IReadOnlyList<string> names, params ReadOnlySpan<GuiSize> sizes)
     {
         ArgumentNullException.ThrowIfNull(names);
         BeginRow(sizes);
@@ -126,13 +126,13 @@ public static partial class Gui
     /// <summary>A one-line text field; it takes the keyboard once clicked, until a press lands elsewhere or Return is typed.</summary>
     public static string TextField(Rect rect, string text, GuiLook? look = null) => Editable(rect, text, look ?? Theme.TextField, false);
 
-    public static string TextField(string text, params GuiSize[] sizes) =>
+    public static string TextField(string text, params ReadOnlySpan<GuiSize> sizes) =>
         Laid(text, Theme.TextField, sizes) is { } rect ? Editable(rect, text, Theme.TextField, false) : text;
 
     /// <summary>A text field of several lines: Return starts a new line.</summary>
     public static string TextArea(Rect rect, string text, GuiLook? look = null) => Editable(rect, text, look ?? Theme.TextArea, true);
 
-    public static string TextArea(string text, params GuiSize[] sizes) =>
+    public static string TextArea(string text, params ReadOnlySpan<GuiSize> sizes) =>
         Laid(text, Theme.TextArea, sizes) is { } rect ? Editable(rect, text, Theme.TextArea, true) : text;
 
     /// <summary>A horizontal slider between <paramref name="min"/> and <paramref name="max"/>; returns the value it was dragged to.</summary>
@@ -162,7 +162,7 @@ public static partial class Gui
         return value;
     }
 
-    public static float Slider(float value, float min, float max, params GuiSize[] sizes)
+    public static float Slider(float value, float min, float max, params ReadOnlySpan<GuiSize> sizes)
     {
         var rect = Laid(string.Empty, Theme.SliderTrack, sizes, Theme.BarSize + 4f);
         return rect is { } placed ? Slider(placed, value, min, max) : value;
@@ -278,7 +278,7 @@ public static partial class Gui
     /// The laid-out form of a control: while recording, a node asking for the text's size (at least
     /// <paramref name="minHeight"/> tall); while acting, its rectangle, or none once the run strayed.
     /// </summary>
-    private static Rect? Laid(string text, GuiLook look, GuiSize[] sizes, float minHeight = 0f)
+    private static Rect? Laid(string text, GuiLook look, ReadOnlySpan<GuiSize> sizes, float minHeight = 0f)
     {
         RequireWindow();
         if (recording)

@@ -9,6 +9,7 @@ public static partial class Gui
     private static readonly Stack<Rect> Clips = new();
     private static readonly Stack<Vector2> Shifts = new();
     private static readonly TextGenerator Generator = new();
+    private static readonly Func<GuiNode, float, float> WrappedHeight = MeasureWrappedHeight;
     private static int nodesUsed;
     private static int cursor;
     private static bool recording;
@@ -34,7 +35,7 @@ public static partial class Gui
     /// It grows to hold its content; <see cref="DragWindow"/> inside the content lets it be moved. Returns the
     /// rectangle, moved by a drag. <paramref name="id"/> tells windows apart across frames.
     /// </summary>
-    public static Rect Window(int id, Rect rect, Action<int> content, string title, GuiLook? look = null, params GuiSize[] sizes)
+    public static Rect Window(int id, Rect rect, Action<int> content, string title, GuiLook? look = null, params ReadOnlySpan<GuiSize> sizes)
     {
         ArgumentNullException.ThrowIfNull(content);
         if (InWindow)
@@ -88,17 +89,17 @@ public static partial class Gui
     }
 
     /// <summary>Starts a row: the following controls are laid out from left to right until <see cref="EndRow"/>.</summary>
-    public static void BeginRow(params GuiSize[] sizes) => BeginGroup(GuiNodeKind.Row, null, sizes);
+    public static void BeginRow(params ReadOnlySpan<GuiSize> sizes) => BeginGroup(GuiNodeKind.Row, null, sizes);
 
     public static void EndRow() => EndGroup(GuiNodeKind.Row);
 
     /// <summary>Starts a column: the following controls are laid out from top to bottom until <see cref="EndColumn"/>.</summary>
-    public static void BeginColumn(params GuiSize[] sizes) => BeginGroup(GuiNodeKind.Column, null, sizes);
+    public static void BeginColumn(params ReadOnlySpan<GuiSize> sizes) => BeginGroup(GuiNodeKind.Column, null, sizes);
 
     public static void EndColumn() => EndGroup(GuiNodeKind.Column);
 
     /// <summary>A column drawn with the box look (or <paramref name="look"/>), until <see cref="EndBox"/>.</summary>
-    public static void BeginBox(GuiLook? look = null, params GuiSize[] sizes)
+    public static void BeginBox(GuiLook? look = null, params ReadOnlySpan<GuiSize> sizes)
     {
         look ??= Theme.Box;
         var node = BeginGroup(GuiNodeKind.Column, look, sizes);
@@ -140,7 +141,7 @@ public static partial class Gui
     /// Starts a scroll view showing its content from <paramref name="position"/> (units scrolled down); the wheel over
     /// it and its bar move it. Returns the new position, kept within the content. Close it with <see cref="EndScroll"/>.
     /// </summary>
-    public static Vector2 BeginScroll(Vector2 position, params GuiSize[] sizes)
+    public static Vector2 BeginScroll(Vector2 position, params ReadOnlySpan<GuiSize> sizes)
     {
         RequireWindow();
         if (recording)
@@ -196,7 +197,7 @@ public static partial class Gui
         return new Rect(dragStartPosition.x + delta.x, dragStartPosition.y + delta.y, rect.width, rect.height);
     }
 
-    private static GuiNode RecordWindow(int id, Rect rect, Action<int> content, GuiLook look, GuiSize[] sizes, out Vector2 size)
+    private static GuiNode RecordWindow(int id, Rect rect, Action<int> content, GuiLook look, ReadOnlySpan<GuiSize> sizes, out Vector2 size)
     {
         BeginWindow(id, rect);
         var root = NewNode(GuiNodeKind.Column, look, string.Empty, Vector2.Zero);
@@ -215,12 +216,12 @@ public static partial class Gui
         }
 
         var title = Theme.TitleHeight;
-        root.Arrange(new Rect(0f, title, rect.width, Math.Max(0f, rect.height - title)), MeasureWrappedHeight);
+        root.Arrange(new Rect(0f, title, rect.width, Math.Max(0f, rect.height - title)), WrappedHeight);
         var width = Math.Max(rect.width, root.OuterPreferred(0));
         var height = Math.Max(rect.height, root.OuterPreferred(1) + title);
         if (width > rect.width || height > rect.height)
         {
-            root.Arrange(new Rect(0f, title, width, height - title), MeasureWrappedHeight);
+            root.Arrange(new Rect(0f, title, width, height - title), WrappedHeight);
         }
 
         size = new Vector2(width, height);
@@ -277,7 +278,7 @@ public static partial class Gui
         }
     }
 
-    private static GuiNode? BeginGroup(GuiNodeKind kind, GuiLook? look, GuiSize[] sizes)
+    private static GuiNode? BeginGroup(GuiNodeKind kind, GuiLook? look, ReadOnlySpan<GuiSize> sizes)
     {
         RequireWindow();
         if (recording)

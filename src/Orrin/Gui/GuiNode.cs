@@ -18,6 +18,9 @@ internal sealed class GuiNode
     private readonly float[] fixedMin = new float[2];
     private readonly float[] fixedMax = new float[2];
 
+    // The length the group's layout is giving this node along the group's direction.
+    private float placed;
+
     public GuiNodeKind Kind { get; private set; }
 
     public List<GuiNode> Children { get; } = [];
@@ -275,59 +278,63 @@ internal sealed class GuiNode
     // their smallest size in proportion.
     private void PlaceAlong(int axis, float innerStart, float innerLength)
     {
-        var sizes = new float[Children.Count];
         var total = Spacing * (Children.Count - 1);
-        for (var i = 0; i < Children.Count; i++)
+        foreach (var child in Children)
         {
-            sizes[i] = Children[i].preferred[axis];
-            total += Children[i].OuterPreferred(axis);
+            child.placed = child.preferred[axis];
+            total += child.OuterPreferred(axis);
         }
 
         var spare = innerLength - total;
         if (spare > 0f)
         {
-            Share(axis, sizes, spare);
+            Share(axis, spare);
         }
         else if (spare < 0f)
         {
-            Shrink(axis, sizes, -spare);
+            Shrink(axis, -spare);
         }
 
         var position = innerStart;
-        for (var i = 0; i < Children.Count; i++)
+        foreach (var child in Children)
         {
-            var child = Children[i];
             position += axis == 0 ? child.Margin.left : child.Margin.top;
-            child.Place(axis, position, sizes[i]);
-            position += sizes[i] + (axis == 0 ? child.Margin.right : child.Margin.bottom) + Spacing;
+            child.Place(axis, position, child.placed);
+            position += child.placed + (axis == 0 ? child.Margin.right : child.Margin.bottom) + Spacing;
         }
     }
 
-    private void Share(int axis, float[] sizes, float spare)
+    private void Share(int axis, float spare)
     {
-        var flexible = Children.Count(child => child.Kind == GuiNodeKind.Flexible);
-        var takers = flexible > 0 ? flexible : Children.Count(child => child.stretch[axis]);
+        var flexible = 0;
+        var stretching = 0;
+        foreach (var child in Children)
+        {
+            flexible += child.Kind == GuiNodeKind.Flexible ? 1 : 0;
+            stretching += child.stretch[axis] ? 1 : 0;
+        }
+
+        var takers = flexible > 0 ? flexible : stretching;
         if (takers == 0)
         {
             return;
         }
 
-        for (var i = 0; i < Children.Count; i++)
+        foreach (var child in Children)
         {
-            var child = Children[i];
             if (flexible > 0 ? child.Kind == GuiNodeKind.Flexible : child.stretch[axis])
             {
-                sizes[i] = Math.Min(child.max[axis], sizes[i] + (spare / takers));
+                child.placed = Math.Min(child.max[axis], child.placed + (spare / takers));
             }
         }
     }
 
-    private void Shrink(int axis, float[] sizes, float excess)
+    private void Shrink(int axis, float excess)
     {
         var slack = 0f;
-        for (var i = 0; i < Children.Count; i++)
+        foreach (var child in Children)
         {
-            slack += sizes[i] - Children[i].min[axis];
+            slack += child.placed - child.min[axis];
         }
 
         if (slack <= 0f)
@@ -336,9 +343,9 @@ internal sealed class GuiNode
         }
 
         var share = Math.Min(1f, excess / slack);
-        for (var i = 0; i < Children.Count; i++)
+        foreach (var child in Children)
         {
-            sizes[i] -= (sizes[i] - Children[i].min[axis]) * share;
+            child.placed -= (child.placed - child.min[axis]) * share;
         }
     }
 }

@@ -10,6 +10,7 @@ internal sealed class GuiPainter
     private static readonly int MainTexId = Shader.PropertyToID("_MainTex");
     private static readonly int ZTestId = Shader.PropertyToID("_ZTest");
     private readonly List<Vector3> positions = [];
+    private readonly List<Vector3> flipped = [];
     private readonly List<Color> colors = [];
     private readonly List<Vector2> uvs = [];
     private readonly List<Batch> batches = [];
@@ -111,7 +112,7 @@ internal sealed class GuiPainter
         }
 
         mesh.Clear();
-        var flipped = new List<Vector3>(positions.Count);
+        flipped.Clear();
         foreach (var position in positions)
         {
             flipped.Add(new Vector3(position.x, screenHeight - position.y, 0f));

@@ -225,10 +225,16 @@ internal sealed partial class DebuggerComponent
             results.AddRange(logNodes.Skip(Math.Max(0, logNodes.Count - count)));
         }
 
+        /// <summary>The line as the list shows it, coloured by its class; made once per captured line.</summary>
         public static string GetLogString(LogNode node)
         {
-            var color = GetLogStringColor(node.LogType);
-            return Utility.StringHelper.Format("<color=#{0}{1}{2}{3}> {4}</color>", Hex(color.r), Hex(color.g), Hex(color.b), Hex(color.a), node.LogMessage);
+            if (node.DisplayText == null)
+            {
+                var color = GetLogStringColor(node.LogType);
+                node.DisplayText = Utility.StringHelper.Format("<color=#{0}{1}{2}{3}> {4}</color>", Hex(color.r), Hex(color.g), Hex(color.b), Hex(color.a), node.LogMessage);
+            }
+
+            return node.DisplayText;
         }
 
         public static Color32 GetLogStringColor(LogType logType) => ClassOf(logType) switch
@@ -289,7 +295,7 @@ internal sealed partial class DebuggerComponent
         /// <summary>The persistent data path with every backslash turned into "/".</summary>
         internal static string PersistentDataFolder() => Application.PersistentDataPath.Replace('\\', '/');
 
-        private static string Hex(byte value) => value.ToString("x2", CultureInfo.InvariantCulture);
+        internal static string Hex(byte value) => value.ToString("x2", CultureInfo.InvariantCulture);
 
         private static LogClass ClassOf(LogType type) => type switch
         {

@@ -17,12 +17,16 @@ internal sealed partial class DebuggerComponent
 
         public string? StackTrack => stackTrack;
 
+        /// <summary>The console's coloured text of the line, kept once made.</summary>
+        internal string? DisplayText { get; set; }
+
         public static LogNode Create(LogType logType, string? logMessage, string? stackTrack)
         {
             var node = ReferencePool.Acquire<LogNode>();
             node.logType = logType;
             node.logMessage = logMessage;
             node.stackTrack = stackTrack;
+            node.DisplayText = null;
             return node;
         }
 
@@ -31,6 +35,7 @@ internal sealed partial class DebuggerComponent
             logType = LogType.Error;
             logMessage = null;
             stackTrack = null;
+            DisplayText = null;
         }
     }
 }

@@ -22,6 +22,7 @@ internal sealed partial class DebuggerComponent : GameComponentBase
     private const int FullWindowId = 0x0D1C1;
     private const float ToolbarHeight = 30f;
     private static readonly Rect DragRect = new(0f, 0f, float.MaxValue, 25f);
+    private static readonly Dictionary<(Color32 Color, bool HasError), string> IconTexts = [];
 
     [Serialized]
     private DebuggerActiveWindowType activeWindow = DebuggerActiveWindowType.AlwaysOpen;
@@ -29,6 +30,9 @@ internal sealed partial class DebuggerComponent : GameComponentBase
     private readonly Dictionary<string[], string[]> tabTitles = new(ReferenceEqualityComparer.Instance);
     private readonly ConsoleWindow consoleWindow = new();
     private readonly DebuggerLoginWindow loginWindow = new();
+    private readonly Action<int> drawWindow;
+    private readonly Action<int> drawIcon;
+    private readonly Action drawGui;
     private IDebuggerManager? debuggerManager;
     private IDisposable? guiPass;
     private Rect iconRect = DefaultIconRect;
@@ -40,6 +44,13 @@ internal sealed partial class DebuggerComponent : GameComponentBase
     private readonly float iconRectMinPosY = 10f;
     private float iconRectMaxPosX;
     private float iconRectMaxPosY;
+
+    public DebuggerComponent()
+    {
+        drawWindow = DrawWindow;
+        drawIcon = DrawIcon;
+        drawGui = DrawGui;
+    }
 
     /// <summary>Whether the overlay is on. Setting it also enables or disables this component and the frame-rate text.</summary>
     public bool ActiveWindow
@@ -166,7 +177,7 @@ internal sealed partial class DebuggerComponent : GameComponentBase
         ActiveWindow = IsOpenedBy(activeWindow);
     }
 
-    protected override void OnEnable() => guiPass ??= Gui.AddPass(0, DrawGui);
+    protected override void OnEnable() => guiPass ??= Gui.AddPass(0, drawGui);
 
     protected override void OnDisable()
     {
@@ -197,11 +208,11 @@ internal sealed partial class DebuggerComponent : GameComponentBase
             Gui.Matrix = savedMatrix * Matrix4x4.Scale(new Vector3(windowScale, windowScale, 1f));
             if (showFullWindow)
             {
-                windowRect = Gui.Window(FullWindowId, windowRect, DrawWindow, Title);
+                windowRect = Gui.Window(FullWindowId, windowRect, drawWindow, Title);
             }
             else
             {
-                iconRect = Gui.Window(IconWindowId, iconRect, DrawIcon, Title);
+                iconRect = Gui.Window(IconWindowId, iconRect, drawIcon, Title);
                 PlaceIcon();
             }
         }
@@ -264,17 +275,27 @@ internal sealed partial class DebuggerComponent : GameComponentBase
         var hasError = consoleWindow.ErrorLogCount > 0;
         var color = hasError ? ConsoleWindow.ErrorColor : consoleWindow.WarningLogCount > 0 ? ConsoleWindow.WarningColor : ConsoleWindow.InfoColor;
         iconForceAlignCenterWhenHasErrorLog = Gui.Toggle(iconForceAlignCenterWhenHasErrorLog, IconToggleText, GuiSize.Width(120f), GuiSize.Height(20f));
-        var text = Utility.StringHelper.Format(
-            "<color=#{0}{1}{2}{3}><b><size=18>{4}</size></b></color>",
-            color.r.ToString("x2", System.Globalization.CultureInfo.InvariantCulture),
-            color.g.ToString("x2", System.Globalization.CultureInfo.InvariantCulture),
-            color.b.ToString("x2", System.Globalization.CultureInfo.InvariantCulture),
-            color.a.ToString("x2", System.Globalization.CultureInfo.InvariantCulture),
-            hasError ? "查看错误日志" : "展开调试窗口");
+        var text = IconText(color, hasError);
         if (Gui.Button(text, GuiSize.Width(120f), GuiSize.Height(40f)))
         {
             showFullWindow = true;
         }
+    }
+
+    // Three colours and two captions: each text is made once.
+    private static string IconText(Color32 color, bool hasError)
+    {
+        var key = (color, hasError);
+        if (!IconTexts.TryGetValue(key, out var text))
+        {
+            text = Utility.StringHelper.Format(
+                "<color=#{0}{1}{2}{3}><b><size=18>{4}</size></b></color>",
+                ConsoleWindow.Hex(color.r), ConsoleWindow.Hex(color.g), ConsoleWindow.Hex(color.b), ConsoleWindow.Hex(color.a),
+                hasError ? "查看错误日志" : "展开调试窗口");
+            IconTexts[key] = text;
+        }
+
+        return text;
     }
 
     // The icon stays on the screen, within limits that follow the window's size.

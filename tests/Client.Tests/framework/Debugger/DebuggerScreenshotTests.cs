@@ -73,8 +73,8 @@ public sealed class DebuggerScreenshotTests : DebuggerTest
     public void The_frame_rate_text_and_the_memory_label_show_real_figures()
     {
         var label = new GameObject("pss").AddComponent<pss>();
+        var lines = new GameObject("fps").AddComponent<ShowFPS>().Lines;
         Step(80);
-        var lines = EngineObject.FindObjectsOfType<ShowFPS>()[0].Lines;
 
         var shot = Capture("frame-rate");
 
