@@ -232,20 +232,29 @@ internal sealed partial class DebuggerComponent : GameComponentBase
     private void DrawDebuggerWindowGroup(IDebuggerWindowGroup group, bool isRoot)
     {
         var titles = TabTitles(group.GetDebuggerWindowNames(), isRoot);
-        var chosen = Gui.Toolbar(group.SelectedIndex, titles, GuiSize.Height(ToolbarHeight), GuiSize.MaxWidth(Gui.ScreenSize.x));
+        // A selection left pointing past the windows (after one was unregistered) lights no tab.
+        var shown = group.SelectedWindow != null ? group.SelectedIndex : -1;
+        var chosen = Gui.Toolbar(shown, titles, GuiSize.Height(ToolbarHeight), GuiSize.MaxWidth(Gui.ScreenSize.x));
+        if (chosen == shown)
+        {
+            DrawSelected(group);
+            return;
+        }
+
         if (isRoot && chosen == titles.Length - 1)
         {
             showFullWindow = false;
             return;
         }
 
-        if (chosen != group.SelectedIndex)
-        {
-            group.SelectedWindow?.OnLeave();
-            group.SelectedIndex = chosen;
-            group.SelectedWindow?.OnEnter();
-        }
+        group.SelectedWindow?.OnLeave();
+        group.SelectedIndex = chosen;
+        group.SelectedWindow?.OnEnter();
+        DrawSelected(group);
+    }
 
+    private void DrawSelected(IDebuggerWindowGroup group)
+    {
         var selected = group.SelectedWindow;
         if (selected is IDebuggerWindowGroup inner)
         {

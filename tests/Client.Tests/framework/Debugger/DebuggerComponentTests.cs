@@ -74,6 +74,22 @@ public sealed class DebuggerComponentTests : DebuggerTest
     }
 
     [Fact]
+    public void With_the_selected_window_unregistered_the_window_stays_open_with_no_tab_lit_until_one_is_chosen()
+    {
+        Debugger.SelectDebuggerWindow(DebuggerComponent.LoginWindowPath);
+        Assert.True(Debugger.UnregisterDebuggerWindow(DebuggerComponent.LoginWindowPath));
+        Debugger.ShowFullWindow = true;
+        Step(3);
+
+        Assert.True(Debugger.ShowFullWindow);
+        Assert.Null(Debugger.GetCurrentSelectWindow());
+        Click("<b>日志</b>");
+        Assert.Same(Console, Debugger.GetCurrentSelectWindow());
+        Click(DebuggerComponent.CloseTab);
+        Assert.False(Debugger.ShowFullWindow);
+    }
+
+    [Fact]
     public void Selecting_through_the_component_leaves_and_enters_only_when_the_leaf_changes()
     {
         var calls = new List<string>();
