@@ -85,6 +85,26 @@ public sealed class DebuggerScreenshotTests : DebuggerTest
         Assert.True(CountNear(shot, new Rect(0, 0, 640, 60), new Color32(0, 0, 128, 255)) > 100);
     }
 
+    [Fact]
+    public void The_resource_pages_show_the_live_task_of_a_download()
+    {
+        using var download = new HeldDownload("ui/live", Path.Combine(Folder, "BundleCache"));
+        Debugger.ShowFullWindow = true;
+        Step(2);
+        Click("ResourceInfo");
+        Click("DownLoadAssetBundel");
+        var tasks = new List<TaskInfo>();
+        RunUntil(() => download.IsRunning(tasks));
+        // The wheel over the pages brings the task list into view.
+        Input.MoveMouse(CentreOf("Working Agent Count:")).Scroll(new Vector2(0, -10), atFrame: 1);
+        Step(4);
+
+        var shot = Capture("debugger-download-page");
+
+        Assert.True(Gui.TryGetLastRect(HeldDownload.LineOf(tasks[0]), out var line));
+        Assert.True(CountNear(shot, ToGui(line), new Color32(255, 255, 255, 255)) > 30);
+    }
+
     protected override void TearDown()
     {
         host.Dispose();
