@@ -3,7 +3,14 @@ namespace Orrin;
 // Painting of backgrounds and texts, and the measuring of texts for the layout.
 public static partial class Gui
 {
+    private const int MeasureCacheLimit = 4096;
+
+    // The wrap width a width measurement is filed under, which no height measurement uses.
+    private const float WidthMeasure = -1f;
     private static readonly Color Faded = new(1f, 1f, 1f, 0.5f);
+
+    // Debug texts are mostly the same every frame: each is measured once per size, wrap width and scale.
+    private static readonly Dictionary<MeasureKey, float> Measured = [];
 
     private static Color Tint => Enabled ? Color.White : Faded;
 
@@ -75,7 +82,19 @@ public static partial class Gui
     private static float TextWidth(string text, GuiLook look)
     {
         var font = Theme.Font;
-        return font == null || text.Length == 0 ? 0f : Generator.GetPreferredWidth(text, Settings(look, font, 0f, look.Alignment, look.TextColor));
+        if (font == null || text.Length == 0)
+        {
+            return 0f;
+        }
+
+        var key = new MeasureKey(text, font, look.FontSize, false, WidthMeasure, PixelScale);
+        if (!Measured.TryGetValue(key, out var width))
+        {
+            width = Generator.GetPreferredWidth(text, Settings(look, font, 0f, look.Alignment, look.TextColor));
+            Remember(key, width);
+        }
+
+        return width;
     }
 
     /// <summary>Height of <paramref name="text"/> wrapped at <paramref name="width"/> when the look wraps; one line at least.</summary>
@@ -87,8 +106,26 @@ public static partial class Gui
             return LineHeight(look);
         }
 
-        var settings = Settings(look, font, width == float.MaxValue ? 100000f : width, look.Alignment, look.TextColor);
-        return Math.Max(LineHeight(look), Generator.GetPreferredHeight(text, settings));
+        var wrapAt = look.WordWrap ? (width == float.MaxValue ? 100000f : width) : 0f;
+        var key = new MeasureKey(text, font, look.FontSize, look.WordWrap, wrapAt, PixelScale);
+        if (!Measured.TryGetValue(key, out var height))
+        {
+            var settings = Settings(look, font, wrapAt > 0f ? wrapAt : 100000f, look.Alignment, look.TextColor);
+            height = Math.Max(LineHeight(look), Generator.GetPreferredHeight(text, settings));
+            Remember(key, height);
+        }
+
+        return height;
+    }
+
+    private static void Remember(MeasureKey key, float value)
+    {
+        if (Measured.Count >= MeasureCacheLimit)
+        {
+            Measured.Clear();
+        }
+
+        Measured[key] = value;
     }
 
     private static float LineHeight(GuiLook look)
@@ -102,4 +139,6 @@ public static partial class Gui
         var scale = PixelScale;
         return font.GetMetrics(Math.Max(1, (int)MathF.Round(look.FontSize * scale))).LineHeight / scale;
     }
+
+    private readonly record struct MeasureKey(string Text, Font Font, int Size, bool Wrap, float Width, float Scale);
 }

@@ -161,6 +161,7 @@ public static partial class Gui
         Areas.Clear();
         TextRects.Clear();
         LastTextRects.Clear();
+        Measured.Clear();
         Painter.Release();
         theme = null;
         drawHook = null;
