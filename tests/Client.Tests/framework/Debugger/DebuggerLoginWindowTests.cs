@@ -1,4 +1,3 @@
-using Client.Tests.Framework.WebRequests;
 using Orrin;
 using WebGL;
 
@@ -8,7 +7,7 @@ namespace Client.Tests.Framework.Debugger;
 public sealed class DebuggerLoginWindowTests : DebuggerTest
 {
     private readonly List<(string QueryUrl, string ChannelID)> announced = [];
-    private readonly LoopbackHttpServer server = new(request => request.Target.StartsWith("/init", StringComparison.Ordinal) ? (200, "OK", "{}") : null);
+    private readonly LoopbackServer server = LoopbackServer.Replying(request => request.Target.StartsWith("/init", StringComparison.Ordinal) ? (200, "OK", "{}") : null);
 
     public DebuggerLoginWindowTests()
     {
@@ -85,7 +84,7 @@ public sealed class DebuggerLoginWindowTests : DebuggerTest
     public void A_dead_port_is_invalid()
     {
         Debugger.SelectDebuggerWindow(DebuggerComponent.LoginWindowPath);
-        Login.QueryUrl = LoopbackHttpServer.RefusedUrl("/init");
+        Login.QueryUrl = LoopbackServer.RefusedUrl("/init");
         Login.Apply();
 
         RunUntil(() => Login.CheckResult == DebuggerComponent.DebuggerLoginWindow.CheckQueryUrlResult.Invalid);
