@@ -1,5 +1,7 @@
 internal sealed partial class GridFindWay
 {
+    private const int DirectionCount = 8;
+
     // The neighbour offsets in search order: the four straight steps, then the four diagonals.
     private static readonly int[] DirectionX = [1, 0, -1, 0, -1, 1, 1, -1];
     private static readonly int[] DirectionY = [0, 1, 0, -1, 1, 1, -1, -1];

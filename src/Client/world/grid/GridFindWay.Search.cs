@@ -5,6 +5,9 @@ internal sealed partial class GridFindWay
     private const int RoadStepCost = 10000;
     private const int StepCost = 15000;
 
+    private static readonly bool[] CrossableWithHighArea = CrossableTypes(ignoreHighArea: true);
+    private static readonly bool[] CrossableWithoutHighArea = CrossableTypes(ignoreHighArea: false);
+
     /// <summary>
     /// Searches a path from the start to the end cell, breadth first. The path may cross obstacle ways and
     /// borders, and cuts corners diagonally; a step onto a road costs less, but the first path to reach the end
@@ -34,7 +37,6 @@ internal sealed partial class GridFindWay
             ref var record = ref cells[i];
             record.G = 0;
             record.Parent = -1;
-            record.Block = false;
         }
     }
 
@@ -47,6 +49,7 @@ internal sealed partial class GridFindWay
         }
 
         var end = GetGridIndex(endX, endY);
+        var crossable = ignoreHighArea ? CrossableWithHighArea : CrossableWithoutHighArea;
         openList.Enqueue(GetGridIndex(startX, startY));
         for (var step = 0; step < MaxSearchSteps; step++)
         {
@@ -55,7 +58,7 @@ internal sealed partial class GridFindWay
                 return false;
             }
 
-            if (Expand(current, end, ignoreHighArea))
+            if (Expand(current, end, crossable))
             {
                 return true;
             }
@@ -97,48 +100,51 @@ internal sealed partial class GridFindWay
     }
 
     /// <summary>Closes one frontier cell and queues its neighbours; true when one of them is the end.</summary>
-    private bool Expand(int current, int end, bool ignoreHighArea)
+    private bool Expand(int current, int end, ReadOnlySpan<bool> crossable)
     {
-        var record = cellRecords[current];
-        if (record < 0)
+        var types = blocks;
+        if (types[current] == 0)
         {
             return false;
         }
 
-        cells[record].Block = true;
-        var cost = cells[record].G;
-        var x = current % width;
-        var y = current / width;
-        for (var j = 0; j < DirectionX.Length; j++)
+        var search = cells;
+        var runTimeBlocks = dynamicBlocks.Count != 0;
+        var cost = search[current].G;
+        search[current].Block = true;
+        var columns = width;
+        var rows = height;
+        var x = current % columns;
+        var y = current / columns;
+        for (var j = 0; j < DirectionCount; j++)
         {
             var nx = x + DirectionX[j];
             var ny = y + DirectionY[j];
-            if ((uint)nx >= (uint)width || (uint)ny >= (uint)height)
+            if ((uint)nx >= (uint)columns || (uint)ny >= (uint)rows)
             {
                 continue;
             }
 
-            var neighbour = nx + (ny * width);
-            var type = (GridCellType)blocks[neighbour];
-            if (!IsCrossable(type, ignoreHighArea) || IsBlockedAtRunTime(neighbour))
+            var neighbour = nx + (ny * columns);
+            var type = types[neighbour];
+            if (!crossable[type] || (runTimeBlocks && dynamicBlocks.Contains(neighbour)))
             {
                 continue;
             }
 
-            var next = cellRecords[neighbour];
-            if (next < 0 || cells[next].Block)
+            ref var reached = ref search[neighbour];
+            if (reached.Block)
             {
                 continue;
             }
 
-            ref var reached = ref cells[next];
             if (neighbour == end)
             {
                 reached.Parent = current;
                 return true;
             }
 
-            var nextCost = cost + (type == GridCellType.Road ? RoadStepCost : StepCost);
+            var nextCost = cost + (type == (byte)GridCellType.Road ? RoadStepCost : StepCost);
             if (reached.G == 0 || nextCost < reached.G)
             {
                 reached.G = nextCost;
@@ -148,6 +154,18 @@ internal sealed partial class GridFindWay
         }
 
         return false;
+    }
+
+    /// <summary>Which cell types the search may step onto, by type byte.</summary>
+    private static bool[] CrossableTypes(bool ignoreHighArea)
+    {
+        var table = new bool[256];
+        for (var type = 0; type < table.Length; type++)
+        {
+            table[type] = IsCrossable((GridCellType)type, ignoreHighArea);
+        }
+
+        return table;
     }
 
     // The search's rule is narrower than IsBlock: obstacle ways and borders can be crossed.
@@ -160,8 +178,7 @@ internal sealed partial class GridFindWay
 
     private int ParentOf(int index)
     {
-        var record = cellRecords[index];
-        return record < 0 ? -1 : cells[record].Parent;
+        return blocks[index] == 0 ? -1 : cells[index].Parent;
     }
 
     /// <summary>The last cell of the walk: the end, or with a range the farthest path cell still within it.</summary>

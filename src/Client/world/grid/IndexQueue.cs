@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 /// <summary>
 /// A first-in first-out queue of cell indices on a ring that doubles when full and is kept between searches, so
 /// that a search allocates nothing once it has seen its largest frontier.
@@ -16,6 +18,7 @@ internal sealed class IndexQueue
         count = 0;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Enqueue(int item)
     {
         if (count == items.Length)
@@ -27,6 +30,7 @@ internal sealed class IndexQueue
         count++;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool TryDequeue(out int item)
     {
         if (count == 0)
