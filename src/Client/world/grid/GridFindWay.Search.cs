@@ -31,7 +31,6 @@ internal sealed partial class GridFindWay
     /// <summary>Empties the frontier and sets every record unvisited.</summary>
     public void ResetAStar()
     {
-        openList.Clear();
         for (var i = 0; i < recordCount; i++)
         {
             ref var record = ref cells[i];
@@ -50,21 +49,7 @@ internal sealed partial class GridFindWay
 
         var end = GetGridIndex(endX, endY);
         var crossable = ignoreHighArea ? CrossableWithHighArea : CrossableWithoutHighArea;
-        openList.Enqueue(GetGridIndex(startX, startY));
-        for (var step = 0; step < MaxSearchSteps; step++)
-        {
-            if (!openList.TryDequeue(out var current))
-            {
-                return false;
-            }
-
-            if (Expand(current, end, crossable))
-            {
-                return true;
-            }
-        }
-
-        return false;
+        return Search(GetGridIndex(startX, startY), end, crossable);
     }
 
     /// <summary>
@@ -99,60 +84,86 @@ internal sealed partial class GridFindWay
         y = point.Y;
     }
 
-    /// <summary>Closes one frontier cell and queues its neighbours; true when one of them is the end.</summary>
-    private bool Expand(int current, int end, ReadOnlySpan<bool> crossable)
+    /// <summary>
+    /// Expands the frontier breadth first until the end is met as a neighbour. One method with the frontier in
+    /// locals: this loop runs a million times on a large map, and field traffic per step shows in its cost.
+    /// </summary>
+    private bool Search(int start, int end, ReadOnlySpan<bool> crossable)
     {
         var types = blocks;
-        if (types[current] == 0)
-        {
-            return false;
-        }
-
         var search = cells;
         var runTimeBlocks = dynamicBlocks.Count != 0;
-        var cost = search[current].G;
-        search[current].Block = true;
         var columns = width;
         var rows = height;
-        var x = current % columns;
-        var y = current / columns;
-        for (var j = 0; j < DirectionCount; j++)
+
+        // Row = index / columns by multiplying with a rounded-up 2^64 / columns: exact for every 32-bit index, and
+        // far cheaper than a division per expanded cell.
+        var rowMagic = columns > 1 ? (ulong.MaxValue / (uint)columns) + 1 : 0;
+        var directionX = DirectionX;
+        var directionY = DirectionY[..directionX.Length];
+        var frontier = openList.Rent();
+        var mask = frontier.Length - 1;
+        var head = 0;
+        var count = 1;
+        frontier[0] = start;
+        for (var step = 0; step < MaxSearchSteps && count > 0; step++)
         {
-            var nx = x + DirectionX[j];
-            var ny = y + DirectionY[j];
-            if ((uint)nx >= (uint)columns || (uint)ny >= (uint)rows)
+            var current = frontier[head];
+            head = (head + 1) & mask;
+            count--;
+            if (types[current] == 0)
             {
                 continue;
             }
 
-            var neighbour = nx + (ny * columns);
-            var type = types[neighbour];
-            if (!crossable[type] || (runTimeBlocks && dynamicBlocks.Contains(neighbour)))
+            var cost = search[current].Close();
+            var y = columns > 1 ? (int)Math.BigMul(rowMagic, (ulong)current, out _) : current;
+            var x = current - (y * columns);
+            for (var j = 0; j < directionX.Length; j++)
             {
-                continue;
-            }
+                var nx = x + directionX[j];
+                var ny = y + directionY[j];
+                if ((uint)nx >= (uint)columns || (uint)ny >= (uint)rows)
+                {
+                    continue;
+                }
 
-            ref var reached = ref search[neighbour];
-            if (reached.Block)
-            {
-                continue;
-            }
+                var neighbour = nx + (ny * columns);
+                var type = types[neighbour];
+                if (!crossable[type] || (runTimeBlocks && dynamicBlocks.Contains(neighbour)))
+                {
+                    continue;
+                }
 
-            if (neighbour == end)
-            {
-                reached.Parent = current;
-                return true;
-            }
+                ref var reached = ref search[neighbour];
+                if (reached.Block)
+                {
+                    continue;
+                }
 
-            var nextCost = cost + (type == (byte)GridCellType.Road ? RoadStepCost : StepCost);
-            if (reached.G == 0 || nextCost < reached.G)
-            {
-                reached.G = nextCost;
-                reached.Parent = current;
-                openList.Enqueue(neighbour);
+                if (neighbour == end)
+                {
+                    reached.Parent = current;
+                    openList.Return(frontier);
+                    return true;
+                }
+
+                if (reached.Reach(cost + (type == (byte)GridCellType.Road ? RoadStepCost : StepCost), current))
+                {
+                    if (count == frontier.Length)
+                    {
+                        frontier = IndexQueue.Grow(frontier, head);
+                        head = 0;
+                        mask = frontier.Length - 1;
+                    }
+
+                    frontier[(head + count) & mask] = neighbour;
+                    count++;
+                }
             }
         }
 
+        openList.Return(frontier);
         return false;
     }
 

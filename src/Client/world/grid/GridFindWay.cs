@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using Orrin;
 
 /// <summary>
@@ -284,10 +285,33 @@ internal sealed partial class GridFindWay
         public int Parent;
 
         /// <summary>Closed: the search has expanded the cell.</summary>
-        public bool Block
+        public readonly bool Block => cost < 0;
+
+        /// <summary>Closes an open cell and gives its cost.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int Close()
         {
-            readonly get => cost < 0;
-            set => cost = value == cost < 0 ? cost : ~cost;
+            var open = cost;
+            cost = ~open;
+            return open;
+        }
+
+        /// <summary>
+        /// Reaches an open cell from <paramref name="from"/> at <paramref name="newCost"/>: taken when the cell was
+        /// never reached or the cost is lower. False for a closed cell or a cost no better.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Reach(int newCost, int from)
+        {
+            var old = cost;
+            if (old != 0 && (old < 0 || newCost >= old))
+            {
+                return false;
+            }
+
+            cost = newCost;
+            Parent = from;
+            return true;
         }
     }
 }
