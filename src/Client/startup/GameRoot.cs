@@ -167,6 +167,7 @@ internal sealed class GameRoot : GameComponentBase
         Tweens.KillAll(complete: false);
         PhysicsMgr.Instance.OnGameStop();
         AudioToLua.ClearAudioToLuaCallbackFuncs();
+        GameGestureHelper.Clear();
         StopAllCoroutines();
         if (looper != null)
         {

@@ -18,3 +18,5 @@ using Pellucor;
 [assembly: LuaBind(typeof(UINameTableExtensions))]
 [assembly: LuaBind(typeof(SortingOrderOverrider), Members = ["SortingOrder"])]
 [assembly: LuaBind(typeof(VellumStartup))]
+[assembly: LuaBind(typeof(UIJoystick), Members = ["SetDynamicRange"])]
+[assembly: LuaBind(typeof(GameGestureHelper), Members = ["StartCameraTouchListen", "StopCameraTouchListen"])]
