@@ -31,3 +31,4 @@ using Orrin.Lua;
 [assembly: LuaBind(typeof(CameraShake), Members = ["Shake", "CancelShake", "isShaking"])]
 [assembly: LuaBind(typeof(CameraSnapshot), Members = ["SnapShot", "DelSnapShotImg", "SetSnapshotRTSizeFactor"])]
 [assembly: LuaBind(typeof(CameraCullingDistance), Members = ["UpdateDistances", "SetDistance"])]
+[assembly: LuaBind(typeof(GridFindWay))]
