@@ -32,3 +32,6 @@ using Orrin.Lua;
 [assembly: LuaBind(typeof(CameraSnapshot), Members = ["SnapShot", "DelSnapShotImg", "SetSnapshotRTSizeFactor"])]
 [assembly: LuaBind(typeof(CameraCullingDistance), Members = ["UpdateDistances", "SetDistance"])]
 [assembly: LuaBind(typeof(GridFindWay))]
+[assembly: LuaBind(typeof(XDefenseGameMoveComponent))]
+[assembly: LuaBind(typeof(SmallGameOjbMove), Members = ["SetSpeed", "SetNextPos", "FixPos", "SetPanelPosY", "SetCurPos"])]
+[assembly: LuaBind(typeof(LineByRenderer), Members = ["InitLine", "AddPoint", "StartGame", "ClearPoint", "CreateColliderLine", "GetColliderPath", "lineThickness", "colliderThickness", "lineColor"])]

@@ -241,6 +241,40 @@ public sealed class MovementGameTests : LuaHostTest
         Assert.Equal(0, Quaternion.Angle(eye.Transform.LocalRotation, Quaternion.Identity), 0.01f);
     }
 
+    [Fact]
+    public void A_drawn_line_falls_onto_an_obstacle_and_lua_gets_the_contact_normal()
+    {
+        var obstacle = new GameObject("Obstacle");
+        obstacle.Transform.Position = new Vector3(0, -6, 0);
+        obstacle.AddComponent<PolygonCollider2D>().Points = [new(-5, -1), new(5, -1), new(5, 1), new(-5, 1)];
+        var line = new GameObject("Line").AddComponent<LineByRenderer>();
+        State.SetGlobal("line", line);
+
+        // The line readies itself when it starts, before the player draws.
+        Step();
+        StartLuaGame(Beats + """
+            line.colliderThickness = 0.5
+            line:InitLine()
+            line:AddPoint(Vector3(-2, 0, 0))
+            line:AddPoint(Vector3(0, 0.5, 0))
+            line:AddPoint(Vector3(2, 0, 0))
+            line.GameObject:AddComponent(Collision2DHooks):SetCollision2DEnter(function(sender, collision)
+              local n = CollisionUtil.GetCollosionNormal(collision)
+              normal = string.format("%.2f %.2f", n.x + 0.0, n.y + 0.0)
+              hit = collision.Collider.GameObject.Name
+            end)
+            line:StartGame()
+            """);
+        Step();
+        Assert.Equal(6, line.GetComponent<PolygonCollider2D>()!.GetPath(0).Length);
+
+        Step(60 * 3);
+
+        Assert.Equal("Obstacle", State.GetGlobal<string>("hit"));
+        Assert.Equal("0.00 1.00", State.GetGlobal<string>("normal"));
+        Assert.InRange(line.Transform.Position.y, -5.5f, -4);
+    }
+
     private static bool UnderBank(Vector3 position) => Math.Abs(position.x) < 4 && Math.Abs(position.z + 8) < 4;
 
     private static Camera SceneCamera(Vector3 position, float pitch)
