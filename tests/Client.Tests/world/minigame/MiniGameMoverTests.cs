@@ -93,4 +93,28 @@ public sealed class MiniGameMoverTests : IDisposable
 
         Assert.Equal(expected, string.Join(" ", outline.Select(p => FormattableString.Invariant($"({p.x:0.##}, {p.y:0.##})"))));
     }
+
+    [Fact]
+    public void Gizmos_draw_their_cubes_and_lines_each_frame_and_drop_those_whose_transforms_are_gone()
+    {
+        var gizmos = new GameObject("Gizmos").AddComponent<SmallGameGizmos>();
+        var a = new GameObject("A").Transform;
+        var b = new GameObject("B").Transform;
+        var seen = new List<int>();
+        FrameHooks.Add(FramePhase.Particles, 0, () => seen.Add(DebugLines.Count));
+        gizmos.AddDrawCube(1, a, Vector3.One, Color.Red);
+        gizmos.AddDrawCube(1, b, Vector3.One, Color.Green);
+        gizmos.AddDrawLine(2, a, b, Color.Blue);
+        gizmos.RemoveDrawLine(99);
+
+        TestEngine.Step();
+        EngineObject.Destroy(b.GameObject);
+        TestEngine.Step(2);
+        Assert.Equal((1, 0), (gizmos.CubeCount, gizmos.LineCount));
+        gizmos.Clear();
+        TestEngine.Step();
+
+        // The destroyed transform still draws in the frame of its destruction, which ends with it.
+        Assert.Equal([12 + 1, 12 + 1, 12, 0], seen);
+    }
 }
