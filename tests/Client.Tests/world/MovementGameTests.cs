@@ -275,6 +275,39 @@ public sealed class MovementGameTests : LuaHostTest
         Assert.InRange(line.Transform.Position.y, -5.5f, -4);
     }
 
+    [Fact]
+    public void The_gesture_bridge_resolves_its_functions_once_per_run_subscribes_once_and_drops_reports_before_lua_starts_it()
+    {
+        StartLuaGame(Beats + """
+            calls = 0
+            """);
+        GameGestureHelper.OnJoystickTouched(true, 0);
+        GameGestureHelper.StartCameraTouchListen();
+        Log.Expect(LogType.Error, "[GameGestureHelper.InitGameGestureToLuaFunctions] GameGestureToLua table is null.");
+        Assert.True(GameGestureHelper.IsCameraTouchListen);
+
+        State.DoString("""
+            GameGestureToLua = { OnJoystickTouched = function(touched, finger) calls = calls + 1 end }
+            GameGestureHelper.StartCameraTouchListen()
+            GameGestureHelper.StartCameraTouchListen()
+            """);
+        foreach (var name in new[] { "OnJoystickBegin", "OnJoystickUpdate", "OnJoystickEnd", "OnCameraFingerSwipeStart", "OnCameraFingerSwipeEnd", "OnCameraFingerSwipe", "OnCameraFingerPinch" })
+        {
+            Log.Expect(LogType.Error, name + " lua function is null.");
+        }
+
+        GameGestureHelper.OnJoystickTouched(true, 0);
+        GameGestureHelper.OnJoystickBegin(0, 0);
+        Assert.Equal(1, State.GetGlobal<int>("calls"));
+        Assert.Equal(1, Gestures.Swipe.HandlerCount);
+
+        GameGestureHelper.Clear();
+        GameGestureHelper.OnJoystickTouched(true, 0);
+        Assert.Equal(1, State.GetGlobal<int>("calls"));
+        Assert.Equal(0, Gestures.Swipe.HandlerCount);
+        GameGestureHelper.StopCameraTouchListen();
+    }
+
     private static bool UnderBank(Vector3 position) => Math.Abs(position.x) < 4 && Math.Abs(position.z + 8) < 4;
 
     private static Camera SceneCamera(Vector3 position, float pitch)
