@@ -308,6 +308,16 @@ public sealed class MovementGameTests : LuaHostTest
         GameGestureHelper.StopCameraTouchListen();
     }
 
+    [Fact]
+    public void Inside_the_game_the_scene_test_driver_removes_its_own_object()
+    {
+        var driver = new GameObject("Driver").AddComponent<SceneDriver>();
+        Step();
+
+        Assert.True(driver == null);
+        Assert.Null(GameObject.Find("CamerafocalPoint"));
+    }
+
     private static bool UnderBank(Vector3 position) => Math.Abs(position.x) < 4 && Math.Abs(position.z + 8) < 4;
 
     private static Camera SceneCamera(Vector3 position, float pitch)
