@@ -36,4 +36,3 @@ using Orrin.Lua;
 [assembly: LuaBind(typeof(SmallGameOjbMove), Members = ["SetSpeed", "SetNextPos", "FixPos", "SetPanelPosY", "SetCurPos"])]
 [assembly: LuaBind(typeof(LineByRenderer), Members = ["InitLine", "AddPoint", "StartGame", "ClearPoint", "CreateColliderLine", "GetColliderPath", "lineThickness", "colliderThickness", "lineColor"])]
 [assembly: LuaBind(typeof(SmallGameGizmos), Members = ["AddDrawCube", "RemoveDrawCube", "AddDrawLine", "RemoveDrawLine", "Clear"])]
-[assembly: LuaBind(typeof(SceneDriver), Members = ["StartFly", "Land", "FlyUp", "FlyDown", "UpdateFlyHeight", "OnJoystick"])]

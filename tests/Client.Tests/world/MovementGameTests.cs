@@ -318,6 +318,54 @@ public sealed class MovementGameTests : LuaHostTest
         Assert.Null(GameObject.Find("CamerafocalPoint"));
     }
 
+    [Fact]
+    public void Scripts_reach_the_mini_game_movers_gizmos_snapshot_culling_and_joystick()
+    {
+        var defender = new GameObject("Defender").AddComponent<XDefenseGameMoveComponent>();
+        var glider = new GameObject("Glider").AddComponent<SmallGameOjbMove>();
+        var gizmos = new GameObject("Gizmos").AddComponent<SmallGameGizmos>();
+        var eye = new GameObject("Main").AddComponent<Camera>();
+        var snapshot = eye.GameObject.AddComponent<CameraSnapshot>();
+        var culling = eye.GameObject.AddComponent<CameraCullingDistance>();
+        var rig = new GameObject("Rig").AddComponent<CameraFollow>();
+        new GameObject("Lens").AddComponent<Camera>().Transform.SetParent(rig.Transform, false);
+        var stick = new GameObject("Stick").AddComponent<RectTransform>();
+        new GameObject("thumb").AddComponent<RectTransform>().SetParent(stick, false);
+        var joystick = stick.GameObject.AddComponent<UIJoystick>();
+        State.SetGlobal("defender", defender);
+        State.SetGlobal("glider", glider);
+        State.SetGlobal("gizmos", gizmos);
+        State.SetGlobal("snapshot", snapshot);
+        State.SetGlobal("culling", culling);
+        State.SetGlobal("rig", rig);
+        State.SetGlobal("joystick", joystick);
+        State.SetGlobal("anchor", defender.Transform);
+        StartLuaGame(Beats + """
+            arrived = 0
+            defender:SetMoveCallback(function(code) arrived = code end)
+            defender:MoveTo(4, 0, 0, 8)
+            glider:SetPanelPosY(1)
+            glider:SetSpeed(0)
+            glider:SetNextPos(Vector3(2, 9, 3))
+            gizmos:AddDrawCube(7, anchor, Vector3(1, 1, 1), Color(1, 0, 0, 1))
+            snapshot:SnapShot()
+            snapshot:DelSnapShotImg()
+            culling:SetDistance(5, 30)
+            rig:DoFieldOfView(30, 0.5)
+            joystick:SetDynamicRange(200)
+            """);
+        Step(60);
+
+        Assert.Equal(1, State.GetGlobal<int>("arrived"));
+        Assert.Equal(new Vector3(4, 0, 0), defender.Transform.Position);
+        Assert.Equal(1, gizmos.CubeCount);
+        Assert.Equal(30, eye.LayerCullDistances[5]);
+        Assert.Equal(30, rig.FieldOfView, 0.01f);
+        Assert.Equal(200, joystick.dynamicRange);
+        Assert.False(snapshot.IsSnapShoting);
+        Assert.Equal(new Vector3(2, 1, 3), glider.CurrentTarget);
+    }
+
     private static bool UnderBank(Vector3 position) => Math.Abs(position.x) < 4 && Math.Abs(position.z + 8) < 4;
 
     private static Camera SceneCamera(Vector3 position, float pitch)
