@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 internal sealed partial class GridFindWay
 {
     private const int MaxSearchSteps = 1_000_000;
@@ -99,6 +102,9 @@ internal sealed partial class GridFindWay
         // Row = index / columns by multiplying with a rounded-up 2^64 / columns: exact for every 32-bit index, and
         // far cheaper than a division per expanded cell.
         var rowMagic = columns > 1 ? (ulong.MaxValue / (uint)columns) + 1 : 0;
+        ref var typeBase = ref MemoryMarshal.GetArrayDataReference(types);
+        ref var searchBase = ref MemoryMarshal.GetArrayDataReference(search);
+        ref var crossableBase = ref MemoryMarshal.GetReference(crossable);
         var directionX = DirectionX;
         var directionY = DirectionY[..directionX.Length];
         var frontier = openList.Rent();
@@ -128,14 +134,15 @@ internal sealed partial class GridFindWay
                     continue;
                 }
 
+                // The neighbour lies inside the grid, whose cells the type and record arrays both hold.
                 var neighbour = nx + (ny * columns);
-                var type = types[neighbour];
-                if (!crossable[type] || (runTimeBlocks && dynamicBlocks.Contains(neighbour)))
+                var type = Unsafe.Add(ref typeBase, neighbour);
+                if (!Unsafe.Add(ref crossableBase, type) || (runTimeBlocks && dynamicBlocks.Contains(neighbour)))
                 {
                     continue;
                 }
 
-                ref var reached = ref search[neighbour];
+                ref var reached = ref Unsafe.Add(ref searchBase, neighbour);
                 if (reached.Block)
                 {
                     continue;
