@@ -28,7 +28,7 @@ using Orrin.Lua;
 [assembly: LuaBind(typeof(ContactPoint2D))]
 [assembly: LuaBind(typeof(Rigidbody), Members = ["Velocity", "Position", "IsKinematic", "UseGravity", "Mass"])]
 [assembly: LuaBind(typeof(CameraFollow), Members = ["Target", "FieldOfView", "AudioListener", "AutoRotation", "StopCameraUpdate", "TargetOffset", "AllowRotation", "AllowXRotation", "AllowYRotation", "OriginAngle", "Distance", "ZoomSmoothing", "DoFieldOfView", "Swipe", "Pinch", "SyncImmediate", "SyncRotation", "ChangeAngle", "ClampRotationAndDistance", "CreateFocalPoint", "Bind"])]
-[assembly: LuaBind(typeof(CameraShake), Members = ["Shake", "CancelShake", "isShaking"])]
+[assembly: LuaBind(typeof(Orrin.CameraShake), Name = "CameraShake", Members = ["Shake", "CancelShake", "isShaking"])]
 [assembly: LuaBind(typeof(CameraSnapshot), Members = ["SnapShot", "DelSnapShotImg", "SetSnapshotRTSizeFactor"])]
 [assembly: LuaBind(typeof(CameraCullingDistance), Members = ["UpdateDistances", "SetDistance"])]
 [assembly: LuaBind(typeof(GridFindWay))]

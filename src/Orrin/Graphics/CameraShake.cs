@@ -1,16 +1,16 @@
-using Orrin;
+namespace Orrin;
 
 /// <summary>
 /// Shakes a list of cameras (the main camera when the list is empty), and optionally UI elements, for Lua: a
 /// number of shakes, each a swing out along a random direction and back, every one weaker than the last by the
 /// decay. A shake moves and turns each camera's local pose and gives back exactly what it added, so a camera
-/// carried by a rig (as <see cref="CameraFollow"/> carries it) comes to rest where the rig puts it.
+/// carried by a rig that moves its parent comes to rest where the rig puts it.
 /// </summary>
 /// <remarks>
 /// Lua reaches the one shake component of the scene through the static members. A shake started while another
 /// runs replaces it; the replaced one's callback is not called.
 /// </remarks>
-internal sealed class CameraShake : Behaviour
+public sealed class CameraShake : Behaviour
 {
     /// <summary>The cameras to shake; the main camera when empty.</summary>
     public List<Camera> cameras = [];
@@ -87,7 +87,7 @@ internal sealed class CameraShake : Behaviour
         instance.run.FadeLeft = time;
     }
 
-    protected override void Awake()
+    protected internal override void Awake()
     {
         if (instance == null)
         {
@@ -95,7 +95,7 @@ internal sealed class CameraShake : Behaviour
         }
     }
 
-    protected override void LateUpdate()
+    protected internal override void LateUpdate()
     {
         if (run is null)
         {
@@ -113,7 +113,7 @@ internal sealed class CameraShake : Behaviour
         }
     }
 
-    protected override void OnDisable()
+    protected internal override void OnDisable()
     {
         if (run is not null)
         {
@@ -121,7 +121,7 @@ internal sealed class CameraShake : Behaviour
         }
     }
 
-    protected override void OnDestroy()
+    protected internal override void OnDestroy()
     {
         if (ReferenceEquals(instance, this))
         {
@@ -221,8 +221,8 @@ internal sealed class CameraShake : Behaviour
         private float phase;
         private readonly float firstAmplitude = distance;
         private float amplitude = distance;
-        private Vector3 direction = Orrin.Random.OnUnitSphere;
-        private Vector3 turn = Orrin.Random.OnUnitSphere;
+        private Vector3 direction = Random.OnUnitSphere;
+        private Vector3 turn = Random.OnUnitSphere;
 
         public Action? Callback { get; } = callback;
 
@@ -247,8 +247,8 @@ internal sealed class CameraShake : Behaviour
                 phase -= MathF.PI;
                 shakesDone++;
                 amplitude *= 1 - decay;
-                direction = Orrin.Random.OnUnitSphere;
-                turn = Orrin.Random.OnUnitSphere;
+                direction = Random.OnUnitSphere;
+                turn = Random.OnUnitSphere;
             }
 
             var fade = 1f;
