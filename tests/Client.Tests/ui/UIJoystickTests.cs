@@ -109,7 +109,25 @@ public sealed class UIJoystickTests : IDisposable
         Assert.True(stick.GameObject.ActiveSelf);
     }
 
-    private UIJoystick Joystick(UIJoystick.JoystickMode mode, bool autoFade = false)
+    [Fact]
+    public void A_thumb_exactly_at_the_radius_stays_and_the_background_turns_with_it()
+    {
+        var bg = new GameObject("bg").AddComponent<RectTransform>();
+        bg.SetParent(stick, false);
+        var joystick = Joystick(UIJoystick.JoystickMode.Fixed, rotateBackground: true);
+        input.At(0, e => e.TouchDown(0, new Vector2(400, 300)));
+        input.At(1, e => e.TouchMove(0, new Vector2(400, 380)));
+        TestEngine.Step(2);
+
+        Assert.Equal(new Vector2(0, 80), joystick.Offset);
+        Assert.Equal(180, bg.LocalRotation.EulerAngles.z, 0.01f);
+
+        input.At(0, e => e.TouchUp(0, new Vector2(400, 380)));
+        TestEngine.Step(2);
+        Assert.Equal(Quaternion.Identity, bg.LocalRotation);
+    }
+
+    private UIJoystick Joystick(UIJoystick.JoystickMode mode, bool autoFade = false, bool rotateBackground = false)
     {
         // The template's values are in place before the joystick wakes.
         stick.GameObject.SetActive(false);
@@ -117,6 +135,7 @@ public sealed class UIJoystickTests : IDisposable
         joystick.visibleRoot = stick.GameObject;
         joystick.mode = mode;
         joystick.isAutoFade = autoFade;
+        joystick.rotateBG = rotateBackground;
         stick.GameObject.SetActive(true);
 
         // The HUD is laid out before the first touch.
