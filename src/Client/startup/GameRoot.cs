@@ -168,6 +168,7 @@ internal sealed class GameRoot : GameComponentBase
         PhysicsMgr.Instance.OnGameStop();
         AudioToLua.ClearAudioToLuaCallbackFuncs();
         ResourceToLua.ClearResourceToLuaCallbackFuncs();
+        GameGestureHelper.Clear();
         StopAllCoroutines();
         if (looper != null)
         {
