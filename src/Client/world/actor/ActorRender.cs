@@ -442,6 +442,15 @@ internal sealed class ActorRender : Behaviour
         {
             srpActor!.SetOverrideCalcRenderingFlag(-1);
         }
+
+        // The instances now hold nothing but switched-off looks: the renderers go back to their shared materials.
+        foreach (var item in renderList)
+        {
+            if (item.renderer != null)
+            {
+                MaterialMgr.Instance.ResumeSharedMaterials(item.renderer);
+            }
+        }
     }
 
     public void SetLoadDependencesParm(ResourcePriority priority, MaterialQualityType quality)
