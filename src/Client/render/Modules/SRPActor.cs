@@ -37,6 +37,7 @@ internal sealed class SRPActor : Behaviour, ICulling
     private GameObjectAttach[]? attaches;
     private bool active = true;
     private bool renderingHeld;
+    private bool awaitingVerdict;
 
     /// <summary>Which mechanisms the actor takes part in.</summary>
     [Flags]
@@ -78,7 +79,22 @@ internal sealed class SRPActor : Behaviour, ICulling
     {
         if ((assetMask & (int)AssetMaskFlag.UI) == 0)
         {
+            // Until the first verdict the actor counts as culled: only a verdict starts a world actor's loading.
+            awaitingVerdict = true;
             SRPActors.Instance.AddSRPActor(this);
+        }
+    }
+
+    /// <summary>Whether the actor waits for the first verdict of the culling it is registered with.</summary>
+    public bool IsAwaitingVerdict() => awaitingVerdict;
+
+    /// <summary>The module culls no actors: no verdict will come, so the actor counts as seen.</summary>
+    internal void StopAwaitingVerdict()
+    {
+        if (awaitingVerdict)
+        {
+            awaitingVerdict = false;
+            UpdateRenderersActiveState();
         }
     }
 
@@ -141,6 +157,7 @@ internal sealed class SRPActor : Behaviour, ICulling
 
     public void InVisible()
     {
+        awaitingVerdict = false;
         if (cullingState != CullingState.NotCulled)
         {
             cullingState = CullingState.NotCulled;
@@ -151,6 +168,7 @@ internal sealed class SRPActor : Behaviour, ICulling
 
     public void OutVisible()
     {
+        awaitingVerdict = false;
         if (cullingState != CullingState.Culled)
         {
             cullingState = CullingState.Culled;
@@ -210,7 +228,7 @@ internal sealed class SRPActor : Behaviour, ICulling
             visible = cullingState != CullingState.Culled;
         }
 
-        if ((flags & (int)CalcRenderingFlag.ForceRenderingOff) != 0)
+        if ((flags & (int)CalcRenderingFlag.ForceRenderingOff) != 0 || (awaitingVerdict && overrideCalcRenderingFlag < 0 && IsCanEnableCulling()))
         {
             visible = false;
         }

@@ -101,6 +101,10 @@ internal sealed class SRPActors : PipelineModule<SRPActors>
                 budget -= actor!.TryCalcBounds();
                 budget -= actor.TryEnableCulling();
             }
+            else
+            {
+                actor!.StopAwaitingVerdict();
+            }
 
             if (budget < 1)
             {
