@@ -474,12 +474,20 @@ internal sealed class ActorRender : Behaviour
         }
     }
 
-    /// <summary>A visible actor loads its dependencies; only a real change from culled to visible starts a load.</summary>
+    /// <summary>
+    /// A visible actor loads what it lacks. After a failed load the actor stays hidden and tries again only at the
+    /// next real change from culled to visible, not at every application of the same verdict.
+    /// </summary>
     public void OnCullingStateChange(bool culled)
     {
         var becameVisible = lastCulled && !culled;
         lastCulled = culled;
-        if (becameVisible && !IsShownAtOnce(loadDependencyMaterialQualityType) && srpActor != null && loadingTaskCount <= 0)
+        if (culled || IsShownAtOnce(loadDependencyMaterialQualityType) || srpActor == null || loadingTaskCount > 0)
+        {
+            return;
+        }
+
+        if (!dependencyLoadFailed || becameVisible)
         {
             LoadActorRenderDependencies();
         }
