@@ -20,6 +20,8 @@ internal sealed class GameObjectAttach : Behaviour
     public bool isCanLoad;
     public bool isActor;
     public int aniProf;
+    public CGController? cgController;
+    public List<CGTrackData?>? cgTrackDataList;
     public Transform? attachParent;
     public bool isDisableEffect;
     public int effectOverrideQualityLevel = -1;
@@ -175,21 +177,12 @@ internal sealed class GameObjectAttach : Behaviour
     {
         loadedGameObject = instance;
         srpEffect = instance.GetComponent<SRPEffect>();
-        if (srpEffect == null)
+        if (srpEffect != null)
         {
-            return;
+            ApplyEffectOverrides();
         }
 
-        if (effectOverrideQualityLevel != -1)
-        {
-            srpEffect!.SetOverrideQualityLevel(effectOverrideQualityLevel);
-        }
-
-        if (effectQualityOverrideFlag != -1 && effectQualityOverrideFlag != srpEffect!.OverrideCalcRenderingFlag)
-        {
-            srpEffect.SetOverrideCalcRenderingFlag(effectQualityOverrideFlag);
-            srpEffect.TryUpdateAllRenderersActive();
-        }
+        HandToCutScene(instance);
     }
 
     /// <summary>The delayed update: queues the load, or gives the instance back, as the attach's state says.</summary>
@@ -248,6 +241,46 @@ internal sealed class GameObjectAttach : Behaviour
         }
     }
 
+    private void ApplyEffectOverrides()
+    {
+        if (effectOverrideQualityLevel != -1)
+        {
+            srpEffect!.SetOverrideQualityLevel(effectOverrideQualityLevel);
+        }
+
+        if (effectQualityOverrideFlag != -1 && effectQualityOverrideFlag != srpEffect!.OverrideCalcRenderingFlag)
+        {
+            srpEffect.SetOverrideCalcRenderingFlag(effectQualityOverrideFlag);
+            srpEffect.TryUpdateAllRenderersActive();
+        }
+    }
+
+    // An attach inside a cut-scene binds its instance to the controller's named tracks.
+    private void HandToCutScene(GameObject instance)
+    {
+        if (cgController == null || cgTrackDataList is not { Count: > 0 })
+        {
+            return;
+        }
+
+        foreach (var track in cgTrackDataList)
+        {
+            if (track is null)
+            {
+                continue;
+            }
+
+            if (track.director != null)
+            {
+                cgController!.AddActorByDirector(track.director, instance, track.trackName);
+            }
+            else
+            {
+                cgController!.AddActor(instance, track.trackName);
+            }
+        }
+    }
+
     private void ResetLoadedEffect()
     {
         if (srpEffect == null)
@@ -264,5 +297,13 @@ internal sealed class GameObjectAttach : Behaviour
         }
 
         srpEffect = null;
+    }
+
+    /// <summary>A cut-scene track the loaded instance is bound to; without a director, the controller's own.</summary>
+    [Serializable]
+    internal sealed class CGTrackData
+    {
+        public PlayableDirector? director;
+        public string trackName = string.Empty;
     }
 }
