@@ -300,9 +300,15 @@ public sealed class ParticleSystem : Behaviour
 
     private void Spawn()
     {
-        if (count >= particles.Length)
+        if (count >= MaxParticles)
         {
             return;
+        }
+
+        // A limit raised after the system woke grows the store once, up to the new limit.
+        if (count >= particles.Length)
+        {
+            Array.Resize(ref particles, MaxParticles);
         }
 
         var (position, direction) = ShapePoint();

@@ -98,6 +98,10 @@ public sealed class ParticleSimulationTests : EngineTest
         Assert.Equal(system.MaxParticles, system.ParticleCount);
         system.Simulate(0.6f);
         Assert.Equal(2, system.Appearance(system.Particles[0]).Frame);
+
+        system.MaxParticles = 60;
+        system.Emit(20);
+        Assert.Equal(60, system.ParticleCount);
     }
 
     private static ParticleSystem System(float rate, float lifetime)
