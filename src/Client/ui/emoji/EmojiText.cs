@@ -162,6 +162,16 @@ public class EmojiText : Text, ILayoutElement, IPointerClickHandler, IPointerDow
 
     public float minRowWidth => _minRowWidth;
 
+    /// <summary>Sets the template's row widths, for code that builds widgets without a template.</summary>
+    internal void SetRowWidths(float working, float least)
+    {
+        _workingRowWidth = working;
+        _minRowWidth = least;
+        ParseText();
+        CalculateRect();
+        SetVerticesDirty();
+    }
+
     public bool IsOnlyIconEmoji { get => _is_only_icon_emoji; set => _is_only_icon_emoji = value; }
 
     /// <summary>The click rectangles of the last mesh build, by button index.</summary>
