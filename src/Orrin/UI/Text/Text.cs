@@ -78,7 +78,7 @@ public class Text : Graphic, ILayoutElement
     public VerticalWrapMode VerticalOverflow { get => verticalOverflow; set => SetLayoutProperty(ref verticalOverflow, value); }
 
     /// <summary>The generator of the last mesh: its quads, lines and visible characters.</summary>
-    public TextGenerator CachedTextGenerator => generator;
+    public virtual TextGenerator CachedTextGenerator => generator;
 
     public override Texture? MainTexture => font == null ? null : font!.Texture;
 
