@@ -166,6 +166,7 @@ internal sealed class GameRoot : GameComponentBase
         StopEvent?.Invoke();
         Tweens.KillAll(complete: false);
         PhysicsMgr.Instance.OnGameStop();
+        FontTextureReBuild.OnGameStop();
         AudioToLua.ClearAudioToLuaCallbackFuncs();
         StopAllCoroutines();
         if (looper != null)
@@ -262,6 +263,15 @@ internal sealed class GameRoot : GameComponentBase
         if (string.IsNullOrEmpty(luaGameEntry))
         {
             Utility.Log.Error("[LuaGameComponent.Start] Lua game entry point is empty or null.");
+        }
+    }
+
+    protected override void Update()
+    {
+        // The deferred re-layout of texts whose font texture was rebuilt, while a game runs.
+        if (hasGameStart && FontTextureReBuild.HasInstance)
+        {
+            FontTextureReBuild.Instance.Update();
         }
     }
 
