@@ -16,3 +16,6 @@ using Pellucor;
 [assembly: LuaBind(typeof(UIFollowDistance), Members = ["TargetTransform"])]
 [assembly: LuaBind(typeof(UIAttachName), Members = ["Target", "Parent"])]
 [assembly: LuaBind(typeof(RectTransformExtensions))]
+[assembly: LuaBind(typeof(UIDrag), Members = ["SetDragData", "GetDragData", "SetIsCanDrag", "SetIsCanDrop", "ListenBeginDragCallback", "UnListenBeginDragCallback", "ListenEndDragCallback", "UnListenEndDragCallback", "ListenDropCallback", "UnListenDropCallback", "Resume"])]
+[assembly: LuaBind(typeof(UIMouseClick), Members = ["GetVersion"])]
+[assembly: LuaBind(typeof(AccordionElement), Members = ["Refresh"])]

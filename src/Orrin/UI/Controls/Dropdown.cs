@@ -98,9 +98,7 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
             return;
         }
 
-        var copy = (GameObject)Instantiate(template!.GameObject, template.Parent);
-        copy.Name = "Dropdown List";
-        copy.SetActive(true);
+        var copy = CreateDropdownList(template!.GameObject);
         var item = copy.GetComponentInChildren<Toggle>(includeInactive: true);
         if (item != null)
         {
@@ -114,10 +112,24 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
     {
         if (list != null)
         {
-            Destroy(list);
+            var shown = list!;
             list = null;
+            DestroyDropdownList(shown);
         }
     }
+
+    /// <summary>Makes the shown list from the template; derived drop-downs hook in here.</summary>
+    protected virtual GameObject CreateDropdownList(GameObject template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var copy = (GameObject)Instantiate(template, template.Transform.Parent);
+        copy.Name = "Dropdown List";
+        copy.SetActive(true);
+        return copy;
+    }
+
+    /// <summary>Destroys the shown list; derived drop-downs hook in here.</summary>
+    protected virtual void DestroyDropdownList(GameObject dropdownList) => Destroy(dropdownList);
 
     protected internal override void OnDisable()
     {
