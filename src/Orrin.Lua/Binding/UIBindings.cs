@@ -81,3 +81,6 @@ using Orrin.Lua;
 [assembly: LuaBind(typeof(MovementType))]
 [assembly: LuaBind(typeof(EventTrigger))]
 [assembly: LuaBind(typeof(EventTriggerType))]
+[assembly: LuaBind(typeof(ScrollList), Members = ["ReloadData", "RefreshActiveCellViews", "JumpToDataIndex", "JumpToDataIndexForced", "ScrollPosition", "NumberOfCells"])]
+[assembly: LuaBind(typeof(SkeletonGraphic), Members = ["Play", "TimeScale", "Freeze", "AnimationName", "SkeletonDataAsset", "Initialize"])]
+[assembly: LuaBind(typeof(SkeletonDataAsset), Members = ["FindAnimation"])]

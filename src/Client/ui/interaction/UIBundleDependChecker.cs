@@ -11,6 +11,7 @@ public sealed class UIBundleDependChecker : SettingsAsset
     public List<UIDependItem> List => list;
 
     /// <summary>One template folder and the atlas folder its templates use.</summary>
+    [Serializable]
     public sealed class UIDependItem
     {
         public string? prefabFloder;
