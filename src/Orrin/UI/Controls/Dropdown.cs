@@ -98,11 +98,14 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
             return;
         }
 
-        var copy = CreateDropdownList(template!.GameObject);
+        // The item label is named from the template's own item, whose copy the list's items are.
+        var templateItem = template!.GameObject.GetComponentInChildren<Toggle>(includeInactive: true);
+        var labelPath = itemText == null || templateItem == null ? null : RelativePath(templateItem!.Transform, itemText!.Transform);
+        var copy = CreateDropdownList(template.GameObject);
         var item = copy.GetComponentInChildren<Toggle>(includeInactive: true);
         if (item != null)
         {
-            FillItems(item);
+            FillItems(item, labelPath);
         }
 
         list = copy;
@@ -151,9 +154,8 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
         }
     }
 
-    private void FillItems(Toggle prototype)
+    private void FillItems(Toggle prototype, string? labelPath)
     {
-        var labelPath = itemText == null ? null : RelativePath(prototype.Transform, itemText!.Transform);
         var parent = prototype.Transform.Parent!;
         var height = prototype.Transform is RectTransform rect ? rect.Size.y : 20f;
         var firstY = prototype.Transform is RectTransform first ? first.AnchoredPosition.y : 0f;
