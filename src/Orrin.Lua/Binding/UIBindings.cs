@@ -64,7 +64,7 @@ using Orrin.Lua;
 [assembly: LuaBind(typeof(UIStringEvent))]
 [assembly: LuaBind(typeof(UIVector2Event))]
 [assembly: LuaBind(typeof(UIBaseEventDataEvent))]
-[assembly: LuaBind(typeof(Selectable))]
+[assembly: LuaBind(typeof(Selectable), Exclude = ["SpriteState"])]
 [assembly: LuaBind(typeof(SelectionState))]
 [assembly: LuaBind(typeof(SelectableTransition))]
 [assembly: LuaBind(typeof(Button))]
