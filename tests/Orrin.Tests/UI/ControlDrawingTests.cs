@@ -104,4 +104,33 @@ public sealed class ControlDrawingTests : UITest
         var glyphLefts = label.CanvasRenderer.Mesh!.Vertices.Chunk(4).Select(q => MathF.Round(q.Min(v => v.x), 2)).ToArray();
         Assert.Equal(glyphLefts[2], Xs(field.CaretGraphic).Min(), 1);
     }
+
+    [Fact]
+    public void Best_fit_draws_the_largest_size_that_fits_and_the_least_when_none_does()
+    {
+        var canvas = OverlayCanvas();
+        var label = Child(canvas.Transform, "label", new Vector2(200, 60)).GameObject.AddComponent<Text>();
+        label.Font = Font.FromFile(FontPath);
+        label.Value = "一段需要缩小才能放进框里的文字";
+        label.ResizeTextForBestFit = true;
+        label.ResizeTextMinSize = 8;
+        label.ResizeTextMaxSize = 40;
+        TestEngine.Step();
+
+        var used = label.FontSizeUsedForBestFit;
+        Assert.InRange(used, 9, 39);
+        var generator = new TextGenerator();
+        var settings = label.SettingsFor(new Vector2(200, 60));
+        settings.fontSize = used;
+        Assert.True(generator.GetPreferredHeight(label.Value, settings) <= 60f);
+        settings.fontSize = used + 1;
+        Assert.True(generator.GetPreferredHeight(label.Value, settings) > 60f);
+
+        label.Value = "短";
+        TestEngine.Step();
+        Assert.Equal(40, label.FontSizeUsedForBestFit);
+        label.Value = string.Concat(Enumerable.Repeat("很长的文字", 60));
+        TestEngine.Step();
+        Assert.Equal(8, label.FontSizeUsedForBestFit);
+    }
 }
