@@ -9,7 +9,11 @@ public class UIBlockPolygon : UIBlock
 
     public override bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera)
     {
-        polygon ??= GameObject.GetComponent<PolygonCollider2D>();
+        if (polygon == null)
+        {
+            polygon = GameObject.GetComponent<PolygonCollider2D>();
+        }
+
         if (polygon == null)
         {
             return false;

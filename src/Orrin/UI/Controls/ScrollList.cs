@@ -62,7 +62,18 @@ public class ScrollList : UIBehaviour
         }
     }
 
-    public ScrollRect ScrollRect => scrollRect ??= GameObject.GetComponent<ScrollRect>()!;
+    public ScrollRect ScrollRect
+    {
+        get
+        {
+            if (scrollRect == null)
+            {
+                scrollRect = GameObject.GetComponent<ScrollRect>();
+            }
+
+            return scrollRect!;
+        }
+    }
 
     /// <summary>Cells handed out and shown now, in data order.</summary>
     public IReadOnlyList<ScrollListCell> ActiveCells => active;
