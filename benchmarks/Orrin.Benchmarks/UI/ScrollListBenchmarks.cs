@@ -33,7 +33,7 @@ public class ScrollListBenchmarks
         var cell = template.GameObject.AddComponent<ScrollListCell>();
         template.GameObject.SetActive(false);
         list = view.GameObject.AddComponent<ScrollList>();
-        list.DataSource = new Rows(Rows, cell);
+        list.DataSource = new RowSource(Rows, cell);
         list.ReloadData();
         step = 317f;
         TestEngine.Step(2);
@@ -53,7 +53,7 @@ public class ScrollListBenchmarks
         TestEngine.Step();
     }
 
-    private sealed class Rows(int count, ScrollListCell template) : IScrollListDataSource
+    private sealed class RowSource(int count, ScrollListCell template) : IScrollListDataSource
     {
         public int GetNumberOfCells(ScrollList scroller) => count;
 
