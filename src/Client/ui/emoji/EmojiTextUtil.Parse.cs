@@ -316,13 +316,21 @@ public static partial class EmojiTextUtil
         }
     }
 
-    public static void OrrinLabelBegin(string label) => labelList.Add(new LableInfo(label));
+    public static void OrrinLabelBegin(string label)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        labelList.Add(new LableInfo(label));
+        CountOpen(label, 1);
+    }
 
     public static void OrrinLabelEnd(string label)
     {
+        ArgumentNullException.ThrowIfNull(label);
         labelCheckedList.Clear();
         var match = -1;
-        for (var i = labelList.Count - 1; i >= 0; i--)
+        // A match shares at least the first character: without an open tag that starts like this one, no walk.
+        var candidates = label.Length == 0 ? 0 : openByFirstChar.GetValueOrDefault(label[0]);
+        for (var i = candidates == 0 ? -1 : labelList.Count - 1; i >= 0; i--)
         {
             if (labelList[i].hasChecked)
             {
@@ -345,10 +353,12 @@ public static partial class EmojiTextUtil
         }
 
         labelList[match] = labelList[match] with { isOrrinLable = true, hasChecked = true };
+        CountOpen(labelList[match].lable, -1);
         // Tags left open inside the matched one can no longer close.
         foreach (var passed in labelCheckedList)
         {
             labelList[passed] = labelList[passed] with { hasChecked = true };
+            CountOpen(labelList[passed].lable, -1);
         }
 
         if (match > 0)
@@ -363,6 +373,14 @@ public static partial class EmojiTextUtil
     }
 
     private static void ReleaseHeldBack() => AppendCharChche();
+
+    private static void CountOpen(string label, int change)
+    {
+        if (label.Length > 0)
+        {
+            openByFirstChar[label[0]] = openByFirstChar.GetValueOrDefault(label[0]) + change;
+        }
+    }
 
     /// <summary>
     /// Long emoji must not wrap in the middle: a line feed goes in front of every long emoji whose placeholders

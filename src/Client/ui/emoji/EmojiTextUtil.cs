@@ -37,6 +37,9 @@ public static partial class EmojiTextUtil
     private static readonly StringBuilder builder = new(BuilderCapacity);
     private static readonly StringBuilder newContentBuilder = new(BuilderCapacity);
     private static readonly List<LableInfo> labelList = [];
+
+    // Open, unchecked engine tags by their first character, so that a closing tag with none to close walks nothing.
+    private static readonly Dictionary<char, int> openByFirstChar = [];
     private static readonly Queue<char> charCache = new();
     private static readonly Queue<CharInfo> charInfoCache = new();
     private static readonly Queue<int> labelIndexCache = new();
@@ -358,6 +361,7 @@ public static partial class EmojiTextUtil
     public static void ClearLabels()
     {
         labelList.Clear();
+        openByFirstChar.Clear();
         labelCheckedList.Clear();
         charCache.Clear();
         charInfoCache.Clear();
