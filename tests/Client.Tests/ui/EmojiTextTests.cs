@@ -235,4 +235,17 @@ public sealed class EmojiTextTests : IDisposable
         var quads = Vertices(text).Chunk(4).Where(q => q[0].Uv0 == new Vector4(1f, 1f, 0f, 0f)).ToList();
         Assert.Single(quads.Select(q => q[0].Position.y).Distinct());
     }
+
+    [Fact]
+    public void On_a_pixel_perfect_canvas_emoji_and_links_survive_the_rounding()
+    {
+        canvas.PixelPerfect = true;
+        var text = Widget("<button><2>go</button>[smile]");
+        text.RectTransform!.AnchoredPosition = new Vector2(0.37f, 0.41f);
+        text.SetVerticesDirty();
+        TestEngine.Step();
+
+        Assert.Equal(4, Vertices(text).Count(v => v.Uv1.x > 0f));
+        Assert.True(text.Buttons.ButtonRects.ContainsKey(2));
+    }
 }
