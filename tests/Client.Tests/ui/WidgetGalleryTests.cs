@@ -29,6 +29,7 @@ public sealed class WidgetGalleryTests(RenderWindow window) : RenderTest(window)
         var (grey, guideHole) = WidgetRow();
         var skeleton = Skeleton();
         List();
+        var (greyShader, dissolved) = ShaderSamples();
 
         var first = Shoot("widget-gallery");
         TestEngine.StepSeconds(0.5);
@@ -41,6 +42,10 @@ public sealed class WidgetGalleryTests(RenderWindow window) : RenderTest(window)
         var g = At(first, grey);
         Assert.True(Math.Abs(g.r - g.g) < 6 && Math.Abs(g.g - g.b) < 6, $"grey button is {g}");
         AssertColor(new Color32(30, 34, 44, 255), At(first, guideHole), 8);
+        var gs = At(first, greyShader);
+        Assert.True(Math.Abs(gs.r - gs.g) < 6 && Math.Abs(gs.g - gs.b) < 6 && gs.r > 60, $"grey shader drew {gs}");
+        AssertColor(new Color32(30, 34, 44, 255), At(first, dissolved.Gone), 8);
+        AssertColor(new Color32(230, 60, 40, 255), At(first, dissolved.Kept), 12);
         // The skeleton moved between the two shots.
         Assert.NotEqual(Region(first, skeleton), Region(later, skeleton));
     }
@@ -306,6 +311,26 @@ public sealed class WidgetGalleryTests(RenderWindow window) : RenderTest(window)
         TestEngine.Step();
         var area = ScreenRect(holder);
         return Rect.MinMaxRect(Math.Max(0f, area.x - 60), Math.Max(0f, area.y), Math.Min(Width, area.XMax + 60), Math.Min(Height, area.YMax + 40));
+    }
+
+    // A picture through the grey shader, and one half dissolved (its noise is 0 on the left, 1 on the right).
+    private (Vector2 Grey, (Vector2 Gone, Vector2 Kept) Dissolve) ShaderSamples()
+    {
+        var red = Solid(8, 8, (_, _) => new Color(230f / 255f, 60f / 255f, 40f / 255f, 1f));
+        var grey = Add<RawImage>("grey shader", new Vector2(560, 400), new Vector2(100, 60));
+        grey.Texture = red;
+        grey.Material = new Material(Orrin.Resources.Load<Shader>("shaders/ui/ui-grey")!);
+        var dissolve = Add<RawImage>("dissolve", new Vector2(560, 480), new Vector2(100, 60));
+        dissolve.Texture = red;
+        var material = new Material(Orrin.Resources.Load<Shader>("shaders/ui/ui-dissolve")!);
+        material.SetTexture("_NoiseTex", Solid(2, 1, (x, _) => x == 0 ? Color.Black : Color.White));
+        material.SetFloat("_Dissolve", 0.5f);
+        material.SetFloat("_EdgeWidth", 0f);
+        dissolve.Material = material;
+        TestEngine.Step();
+        var greyRect = ScreenRect(grey.RectTransform!);
+        var dissolveRect = ScreenRect(dissolve.RectTransform!);
+        return (greyRect.Center, (new Vector2(dissolveRect.x + 10, dissolveRect.Center.y), new Vector2(dissolveRect.XMax - 10, dissolveRect.Center.y)));
     }
 
     private void List()
