@@ -194,6 +194,11 @@ public sealed class ListViewTests : IDisposable
         paging.JumpToPage(3);
         TestEngine.StepSeconds(0.5);
         Assert.Equal((2, 1), (paging.GetNowPage(), jumps));
+
+        // More pages than toggles: the last page has none to switch on, and jumping there is fine.
+        paging.SetPageCount(4);
+        paging.JumpToPageImmidate(3);
+        Assert.Equal((3, 2), (paging.GetNowPage(), jumps));
     }
 
     [Fact]
