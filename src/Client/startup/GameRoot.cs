@@ -168,6 +168,7 @@ internal sealed class GameRoot : GameComponentBase
         Tweens.KillAll(complete: false);
         PhysicsMgr.Instance.OnGameStop();
         MaterialMgr.Instance.OnGameStop();
+        FontTextureReBuild.OnGameStop();
         AudioToLua.ClearAudioToLuaCallbackFuncs();
         ResourceToLua.ClearResourceToLuaCallbackFuncs();
         GameGestureHelper.Clear();
@@ -272,9 +273,17 @@ internal sealed class GameRoot : GameComponentBase
 
     protected override void Update()
     {
-        if (hasGameStart)
+        if (!hasGameStart)
         {
-            MaterialMgr.Instance.Update();
+            return;
+        }
+
+        MaterialMgr.Instance.Update();
+
+        // The deferred re-layout of texts whose font texture was rebuilt.
+        if (FontTextureReBuild.HasInstance)
+        {
+            FontTextureReBuild.Instance.Update();
         }
     }
 
