@@ -41,6 +41,10 @@ public sealed class ForwardRender
 
     public PipelineContext pipelineContext { get; }
 
+    internal MainShadowmap MainShadowmap => mainShadowmap;
+
+    internal PostProcessing PostProcessing => postProcessing;
+
     /// <summary>The executers in the order they run at every step.</summary>
     public IEnumerable<IExecute> ExecuterList => executers.Select(static item => item.Executer);
 

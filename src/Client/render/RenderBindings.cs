@@ -1,0 +1,8 @@
+using Orrin.Lua;
+using Pellucor;
+
+// What the scripts reach of the render pipeline: the quality level, its listeners and the shadow override.
+
+[assembly: LuaBind(typeof(QualityConfig), Members = [
+    "QualityLevel", "ListenQualityChanged", "UnlistenQualtiy", "SetOverrideShadowQuality", "ClearInstance", "Instance",
+    "GetLevelCount", "GetMaxQualityLevel"])]
