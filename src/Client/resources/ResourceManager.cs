@@ -468,6 +468,7 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
         LoadAssetBundleUpdate(elapseSeconds, realElapseSeconds);
         LoadAssetUpdate(elapseSeconds, realElapseSeconds);
         LoadGameObjectUpdate(elapseSeconds, realElapseSeconds);
+        LoadActorObjectUpdate(elapseSeconds, realElapseSeconds);
         var now = Utility.TimeHelper.GetFrameTime();
         ObjectPoolUpdate(now);
         assetPool.Update(now);
@@ -493,6 +494,7 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
         resouceListProcessor.Shutdown();
         initPredownload.Shutdown();
         predownload.Shutdown();
+        LoadActorObjectShutdown();
         LoadGameObjectShutdown();
         LoadAssetShutdown();
         LoadAssetBundleShutdown();

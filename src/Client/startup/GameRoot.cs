@@ -113,6 +113,7 @@ internal sealed class GameRoot : GameComponentBase
 
         hasGameStart = true;
         PhysicsMgr.Instance.OnGameStartup();
+        MaterialMgr.Instance.OnGameStartup();
         MiniGameNetworkStatus.Init();
         luaState = luaComponent != null ? luaComponent.LuaState : null;
         if (luaState is null)
@@ -166,6 +167,7 @@ internal sealed class GameRoot : GameComponentBase
         StopEvent?.Invoke();
         Tweens.KillAll(complete: false);
         PhysicsMgr.Instance.OnGameStop();
+        MaterialMgr.Instance.OnGameStop();
         AudioToLua.ClearAudioToLuaCallbackFuncs();
         StopAllCoroutines();
         if (looper != null)
@@ -262,6 +264,14 @@ internal sealed class GameRoot : GameComponentBase
         if (string.IsNullOrEmpty(luaGameEntry))
         {
             Utility.Log.Error("[LuaGameComponent.Start] Lua game entry point is empty or null.");
+        }
+    }
+
+    protected override void Update()
+    {
+        if (hasGameStart)
+        {
+            MaterialMgr.Instance.Update();
         }
     }
 

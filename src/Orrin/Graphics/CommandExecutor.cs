@@ -74,7 +74,11 @@ internal static class CommandExecutor
         foreach (ref readonly var command in buffer.Commands)
         {
             Run(device, command);
-            device.CheckErrors($"command {command.Kind} of buffer \"{buffer.Name}\"");
+            // The text is built only when checks are on: every draw of every frame passes here.
+            if (GraphicsDevice.DebugChecks)
+            {
+                device.CheckErrors($"command {command.Kind} of buffer \"{buffer.Name}\"");
+            }
         }
     }
 

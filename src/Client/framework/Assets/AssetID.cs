@@ -8,7 +8,9 @@ internal struct AssetID : IEquatable<AssetID>
 {
     public static readonly AssetID Empty = new(string.Empty, string.Empty);
 
+    [Orrin.Serialized]
     private string? bundleName;
+    [Orrin.Serialized]
     private string? assetName;
 
     // Kept for the asset's identifier in authored data; nothing reads it at run time and equality ignores it.
