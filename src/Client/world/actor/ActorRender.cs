@@ -17,6 +17,8 @@ internal sealed class ActorRender : Behaviour
 
     private static LoadResourceCallback? loadDependenciesCallback;
 
+    private readonly Action tick;
+
     public List<RenderItem> renderList = [];
     public RenderData[] renderDatas = [];
 
@@ -46,6 +48,8 @@ internal sealed class ActorRender : Behaviour
     private bool requestingDependencies;
     private bool dependencyLoadFailed;
     private bool lastCulled = true;
+
+    public ActorRender() => tick = Tick;
 
     public enum MaterialQualityType : byte
     {
@@ -107,6 +111,7 @@ internal sealed class ActorRender : Behaviour
         }
 
         rendereringOff = true;
+        UpdateTicking();
         SetRenderersOff(true);
         if (srpActor != null)
         {
@@ -357,6 +362,7 @@ internal sealed class ActorRender : Behaviour
         if (created is not null)
         {
             rendEffects.Add(created);
+            UpdateTicking();
         }
 
         return created;
@@ -468,12 +474,20 @@ internal sealed class ActorRender : Behaviour
         }
     }
 
-    /// <summary>A visible actor loads its dependencies; only a real change from culled to visible starts a load.</summary>
+    /// <summary>
+    /// A visible actor loads what it lacks. After a failed load the actor stays hidden and tries again only at the
+    /// next real change from culled to visible, not at every application of the same verdict.
+    /// </summary>
     public void OnCullingStateChange(bool culled)
     {
         var becameVisible = lastCulled && !culled;
         lastCulled = culled;
-        if (becameVisible && !IsShownAtOnce(loadDependencyMaterialQualityType) && srpActor != null && loadingTaskCount <= 0)
+        if (culled || IsShownAtOnce(loadDependencyMaterialQualityType) || srpActor == null || loadingTaskCount > 0)
+        {
+            return;
+        }
+
+        if (!dependencyLoadFailed || becameVisible)
         {
             LoadActorRenderDependencies();
         }
@@ -541,6 +555,7 @@ internal sealed class ActorRender : Behaviour
         // reused at another quality).
         rendereringOff = true;
         readyRenderering = false;
+        UpdateTicking();
         SetRendereringOff(true);
         RequestDependencies();
     }
@@ -551,13 +566,35 @@ internal sealed class ActorRender : Behaviour
         GetAllAttachEffects();
     }
 
-    protected override void Update()
+    protected override void OnEnable() => UpdateTicking();
+
+    protected override void OnDisable() => ActorTicker.Instance.Remove(tick);
+
+    protected override void OnDestroy()
+    {
+        ActorTicker.Instance.Remove(tick);
+        CancelLoadDependencies();
+    }
+
+    // Each frame while the actor is held back or has effects: the effects' steps, then the readiness gate.
+    private void Tick()
     {
         UpdateAllRenderEffects();
         CheckRendereringOn();
+        UpdateTicking();
     }
 
-    protected override void OnDestroy() => CancelLoadDependencies();
+    private void UpdateTicking()
+    {
+        if (IsActiveAndEnabled && (rendereringOff || rendEffects is { Count: > 0 }))
+        {
+            ActorTicker.Instance.Add(tick);
+        }
+        else
+        {
+            ActorTicker.Instance.Remove(tick);
+        }
+    }
 
     private static bool IsShownAtOnce(MaterialQualityType quality) => quality is MaterialQualityType.UIMaterial or MaterialQualityType.CGMaterial;
 

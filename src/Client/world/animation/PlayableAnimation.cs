@@ -18,6 +18,8 @@ internal sealed class PlayableAnimation : Behaviour
 
     private static LoadResourceCallback? loadAnimationClipDelegate;
 
+    private readonly Action tick;
+
     private readonly Dictionary<string, PlayableAnimationLoadContext> loadingAnimationClipContexts = new(StringComparer.Ordinal);
     private readonly List<CrossFadeQueueData> animQueueDatas = [];
     private Animator? animator;
@@ -38,6 +40,8 @@ internal sealed class PlayableAnimation : Behaviour
     private int waitCrossFadeInQueueIndex;
     private bool readyRenderering;
     private int preloadAnimationCount;
+
+    public PlayableAnimation() => tick = Tick;
 
     internal PlayableAnimationImpl? Impl => playableAnimationImpl;
 
@@ -300,13 +304,15 @@ internal sealed class PlayableAnimation : Behaviour
         playableAnimationImpl = null;
     }
 
-    protected override void Update() => playableAnimationImpl?.UpdateAllStates(Time.DeltaTime);
-
     protected override void OnEnable() => UpdatePlayableGraphState();
 
     protected override void OnDisable() => UpdatePlayableGraphState();
 
-    protected override void OnDestroy() => Release();
+    protected override void OnDestroy()
+    {
+        ActorTicker.Instance.Remove(tick);
+        Release();
+    }
 
     private static void StaticLoadAnimationClipComplete(int serialId, string assetBundleName, string assetName, EngineObject? asset, string errorMessage, object? userData)
     {
@@ -574,12 +580,17 @@ internal sealed class PlayableAnimation : Behaviour
         if (IsActiveAndEnabled && !culled && animationDatas is { Count: > 0 })
         {
             impl.ResumePlayableGraph();
+            ActorTicker.Instance.Add(tick);
         }
         else
         {
             impl.PausePlayableGraph();
+            ActorTicker.Instance.Remove(tick);
         }
     }
+
+    // Each frame while the graph plays, with the scaled frame time.
+    private void Tick() => playableAnimationImpl?.UpdateAllStates(Time.DeltaTime);
 
     private void ClearData(bool keepRequests)
     {

@@ -21,6 +21,7 @@ public sealed class ActorLoadingTests : ClientTest
     private readonly string folder = Directory.CreateTempSubdirectory("actors-").FullName;
     private readonly CullingFixture view;
     private readonly LuaState lua;
+    private Transform? world;
 
     public ActorLoadingTests()
     {
@@ -101,6 +102,41 @@ public sealed class ActorLoadingTests : ClientTest
     }
 
     [Fact]
+    public void A_queued_sequence_naming_one_unloaded_state_twice_starts_when_its_clip_arrives()
+    {
+        var hero = Load(new Vector3(0, 0, 10));
+        Cull();
+        Settle();
+        lua.SetGlobal("hero", hero.GetComponent<PlayableAnimation>()!);
+        lua.DoString("hero:SafeCrossFadeInQueue('attack', 0.1, 1) hero:SafeCrossFadeInQueue('attack', 0.1, 2)");
+        Settle();
+        Assert.Equal("attack", lua.DoString<string>("return hero:GetCurrentAnimationStateName()"));
+    }
+
+    [Fact]
+    public void A_pooled_actor_first_loaded_at_low_quality_shows_again_when_reused_at_high_and_each_load_answers_once()
+    {
+        var answers = 0;
+        var low = Load(new Vector3(0, 0, 10), ActorRender.MaterialQualityType.LowMaterial, () => answers++);
+        Cull();
+        Settle();
+        var body = low.GetComponentsInChildren<SkinnedMeshRenderer>(true).Single();
+        Assert.False(body.ForceRenderingOff);
+        Assert.True(Resource.ReleaseActorObject(low, ReleasePolicy.Default));
+        Step();
+
+        var high = Load(new Vector3(0, 0, 10), ActorRender.MaterialQualityType.HighMaterial, () => answers++);
+        Assert.Same(low, high);
+        Cull();
+        Settle();
+        Cull();
+        Settle();
+        Assert.False(body.ForceRenderingOff);
+        Assert.Equal(ActorRender.MaterialQualityType.HighMaterial, high.GetComponent<ActorRender>()!.GetMaterialQuality());
+        Assert.Equal(2, answers);
+    }
+
+    [Fact]
     public void Ten_attachments_start_two_a_frame_by_priority()
     {
         var manager = WebGLEntry.GameObjectAttachManager!;
@@ -163,11 +199,16 @@ public sealed class ActorLoadingTests : ClientTest
         File.WriteAllBytes(info.GetStorageFullPath(manager.ResourceReadOnlyPath, manager.ResourceReadWritePath), bytes);
     }
 
-    private GameObject Load(Vector3 position)
+    private GameObject Load(Vector3 position, ActorRender.MaterialQualityType quality = ActorRender.MaterialQualityType.HighMaterial, Action? answered = null)
     {
         GameObject? made = null;
         var error = "no answer";
-        Resource.LoadActorObject(Bundle, "hero", ActorRender.MaterialQualityType.HighMaterial, 0, 1, true, null, ResourcePriority.High, (_, _, _, actor, message, _) => (made, error) = (actor, message), null);
+        world ??= new GameObject("World").Transform;
+        Resource.LoadActorObject(Bundle, "hero", quality, 0, 1, true, world, ResourcePriority.High, (_, _, _, actor, message, _) =>
+        {
+            (made, error) = (actor, message);
+            answered?.Invoke();
+        }, null);
         RunUntil(() => made != null || error != "no answer");
 
         Assert.Equal(string.Empty, error);
