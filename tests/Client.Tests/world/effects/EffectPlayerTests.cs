@@ -88,7 +88,7 @@ public sealed class EffectPlayerTests : EngineTest
         Assert.Equal(1, hits);
         Assert.Equal(target.Position, projectile.Transform.Position);
         Assert.Equal(2f, peak, 3);
-        var hit = EngineObject.FindObjectsOfType<EffectControl>().Single(control => control.GameObject.Name.Contains("Clone", StringComparison.Ordinal));
+        var hit = EngineObject.FindObjectsOfType<EffectControl>().Single(control => control.GameObject.Name == "effect (Clone)");
         Assert.Equal(new Vector3(2, 2, 2), hit.Transform.LocalScale);
         Assert.Equal(5, hit.GameObject.Layer);
         TestEngine.Step(12, 0.1);
