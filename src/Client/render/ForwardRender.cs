@@ -113,9 +113,9 @@ public sealed class ForwardRender
     private void CollectAttributeFlags()
     {
         attributeFlags.Clear();
-        foreach (var camera in cameras)
+        for (var i = 0; i < cameras.Count; i++)
         {
-            pipelineContext.SetCamera(camera);
+            pipelineContext.SetCamera(cameras[i]);
             var flag = postProcessing.GetAttributeFlag(pipelineContext)
                 | drawPass.GetAttributeFlag(pipelineContext)
                 | Features.Instance.GetAttributeFlag(pipelineContext)

@@ -274,7 +274,15 @@ public sealed class MainShadowmap : IExecute
         }
 
         var setting = pipelineContext.shadowSetting;
-        if (shadowmapRTs[curShadowmapIndex] == null)
+        var map = shadowmapRTs[curShadowmapIndex];
+        if (map != null && (map.Width != shadowmapWidth || map.Height != shadowmapHeight))
+        {
+            // The cascade count changed on the asset: the atlas takes its new shape.
+            RenderTexture.ReleaseTemporary(map);
+            map = null;
+        }
+
+        if (map == null)
         {
             shadowmapRTs[curShadowmapIndex] = ShadowUtils.GetTemporaryShadowTexture(shadowmapWidth, shadowmapHeight, DepthBits);
         }

@@ -114,6 +114,11 @@ public sealed class QualityConfig : SettingsAsset
 
     protected override void OnLoaded()
     {
+        if (!Application.IsPlaying)
+        {
+            return;
+        }
+
         Instance = this;
         if ((uint)qualityLevel < (uint)levels.Length)
         {

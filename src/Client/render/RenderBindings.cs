@@ -6,3 +6,5 @@ using Pellucor;
 [assembly: LuaBind(typeof(QualityConfig), Members = [
     "QualityLevel", "ListenQualityChanged", "UnlistenQualtiy", "SetOverrideShadowQuality", "ClearInstance", "Instance",
     "GetLevelCount", "GetMaxQualityLevel"])]
+[assembly: LuaBind(typeof(Tovik.Rendering.SRP.BloomVolume), Members = [
+    "threshold", "intensity", "scatter", "clamp", "tint", "dirtIntensity", "Apply"])]

@@ -74,7 +74,8 @@ internal static class CommandExecutor
         foreach (ref readonly var command in buffer.Commands)
         {
             Run(device, command);
-            // The text is built only when checks are on: every draw of every frame passes here.
+
+            // Tested first: the message is built for every draw otherwise, checks on or off.
             if (GraphicsDevice.DebugChecks)
             {
                 device.CheckErrors($"command {command.Kind} of buffer \"{buffer.Name}\"");

@@ -5,9 +5,12 @@ namespace Client.Tests.Render;
 
 public sealed class BloomTests(RenderWindow window) : RenderTest(window)
 {
-    [Fact]
-    public void A_bright_object_glows_beyond_its_edge_only_while_bloom_is_on_for_the_camera()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_bright_object_glows_beyond_its_edge_only_while_bloom_is_on_for_the_camera(bool hdr)
     {
+        Asset.quality.isHDR = hdr;
         var camera = MakeBloomScene(intensity: 2f);
         RenderFrame();
         var plain = ReadScreen();
@@ -16,7 +19,7 @@ public sealed class BloomTests(RenderWindow window) : RenderTest(window)
         RenderFrame();
         var bloomed = ReadScreen();
         Save(plain, "bloom-off");
-        Save(bloomed, "bloom-on");
+        Save(bloomed, hdr ? "bloom-on-hdr" : "bloom-on");
 
         Assert.Equal([AttributeFlag.Intermediate], Frame!.AttributeFlags);
         var beside = camera.WorldToScreenPoint(new Vector3(0.75f, 0f, 0f));
@@ -68,6 +71,29 @@ public sealed class BloomTests(RenderWindow window) : RenderTest(window)
     }
 
     [Fact]
+    public void A_direct_ui_camera_after_a_bloomed_scene_camera_draws_over_the_composed_image()
+    {
+        var scene = MakeBloomScene(intensity: 2f);
+        Asset.postProcessing.scenePostProcessing = PostProcessingFlag.Bloom;
+        var badge = Colored(Unlit, Color.Green);
+        badge.RenderQueue = 3000;
+        MakeObject("badge", Primitives.Quad(), badge, new Vector3(-0.8f, -0.5f, -1f), 0.3f).Layer = 5;
+        var ui = MakeCamera("ui", new Vector3(0f, 0f, -3f), Vector3.Zero, "UICamera");
+        ui.ClearFlags = CameraClearFlags.Depth;
+        ui.CullingMask = 1 << 5;
+        ui.Depth = 1f;
+
+        RenderFrame();
+        var image = ReadScreen();
+
+        Assert.Equal([AttributeFlag.Intermediate, AttributeFlag.None], Frame!.AttributeFlags);
+        var beside = scene.WorldToScreenPoint(new Vector3(0.75f, 0f, 0f));
+        var badgeAt = scene.WorldToScreenPoint(new Vector3(-0.8f, -0.5f, -1f));
+        Assert.True(image.GetPixel((int)beside.x, (int)beside.y).r > 15, "the uber pass put the glow on the screen");
+        Assert.True(image.GetPixel((int)badgeAt.x, (int)badgeAt.y).g > 200, "the ui camera drew over it, not blitted over");
+    }
+
+    [Fact]
     public void A_camera_too_small_for_a_second_level_still_blooms_from_its_only_level()
     {
         var camera = MakeBloomScene(intensity: 1f, grey: 0.7f, size: 20f);
@@ -81,6 +107,32 @@ public sealed class BloomTests(RenderWindow window) : RenderTest(window)
         Assert.Equal((1, 4, 3), Frame!.PostProcessing.BloomPost.LastPyramid);
         var pixel = image.GetPixel(3, 2);
         Assert.True(pixel.r > 0.7f * 255f + 20f, $"the only level is the bloom: {pixel}");
+    }
+
+    [Fact]
+    public void A_script_gives_a_camera_its_bloom_through_the_bloom_volume_component()
+    {
+        MakeObject("bright", Primitives.Quad(), Colored(Unlit, Color.White), Vector3.Zero);
+        var camera = MakeCamera("main", new Vector3(0f, 0f, -3f), Vector3.Zero);
+        Asset.postProcessing.scenePostProcessing = PostProcessingFlag.Bloom;
+        var component = camera.GameObject.AddComponent<BloomVolume>();
+        using var lua = new Orrin.Lua.LuaState();
+        lua.OpenStandardModules();
+        lua.SetGlobal("bloom", component);
+        var beside = camera.WorldToScreenPoint(new Vector3(0.75f, 0f, 0f));
+
+        RenderFrame();
+        var before = ReadScreen().GetPixel((int)beside.x, (int)beside.y);
+        lua.DoString("bloom.intensity = 2; bloom.threshold = 0.5; bloom:Apply()", "bloom");
+        RenderFrame();
+        var glowing = ReadScreen().GetPixel((int)beside.x, (int)beside.y);
+        component.Enabled = false;
+        RenderFrame();
+        var after = ReadScreen().GetPixel((int)beside.x, (int)beside.y);
+
+        Assert.True(before.r < 8 && after.r < 8, $"no glow before the script or once the component is off: {before}, {after}");
+        Assert.True(glowing.r > 15, $"the script's bloom glows: {glowing}");
+        Assert.Equal(2f, component.Settings!.intensity.Value);
     }
 
     [Theory]

@@ -163,6 +163,44 @@ public sealed class FeaturesTests(RenderWindow window) : RenderTest(window)
     }
 
     [Fact]
+    public void Frame_steps_reach_a_feature_by_its_quality_gate_alone_and_camera_steps_only_for_cameras_it_visits()
+    {
+        // Registered once a main camera exists: made before, a registration by kinds also counts as the main camera's.
+        MakeCamera("main", new Vector3(0f, 0f, -3f), Vector3.Zero);
+        Features.Instance.AddFeature(new Recorder("ui only", calls), CameraTagFlag.UICamera, PassEvent.AfterRenderingTransparents, null, false, null);
+
+        RenderFrame();
+
+        Assert.Equal(["ui only step MonitorRenderBegin", "ui only step MonitorRenderEnd"], calls);
+        calls.Clear();
+        MakeCamera("ui", new Vector3(0f, 0f, -3f), Vector3.Zero, "UICamera").Depth = 1f;
+        RenderFrame();
+        Assert.Equal(
+            ["ui only step MonitorRenderBegin", "ui only step CameraRenderBegin", "ui only step CamerRender", "ui only AfterRenderingTransparents ui",
+             "ui only step CamerRenderEnd", "ui only step MonitorRenderEnd"],
+            calls);
+    }
+
+    [Fact]
+    public void The_active_features_quality_answers_by_name_and_low_otherwise()
+    {
+        Assert.Equal(SRPQualityLevel.Low, FeaturesQuality.GetLevel("Reflection"));
+        var quality = new FeaturesQuality
+        {
+            Name = "limits",
+            list =
+            [
+                new FeaturesQuality.FeaturesQualityItem { name = "Reflection", limitLevel = SRPQualityLevel.Good },
+                new FeaturesQuality.FeaturesQualityItem { name = "Reflection", limitLevel = SRPQualityLevel.Perfect },
+            ],
+        };
+        quality.Active();
+
+        Assert.Equal(SRPQualityLevel.Good, FeaturesQuality.GetLevel("Reflection"));
+        Assert.Equal(SRPQualityLevel.Low, FeaturesQuality.GetLevel("Distortion"));
+    }
+
+    [Fact]
     public void The_game_s_resources_name_at_most_fifteen_rendering_layers_from_slot_fifteen()
     {
         var names = Enumerable.Repeat("kept", 32).ToArray();

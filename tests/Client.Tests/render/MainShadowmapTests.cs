@@ -111,6 +111,10 @@ public sealed class MainShadowmapTests(RenderWindow window) : RenderTest(window)
             _ => [(0, 0, 1024), (1024, 0, 1024), (0, 1024, 1024), (1024, 1024, 1024)],
         };
         Assert.Equal(expected, tiles);
+
+        Asset.shadow.shadowCascades = option == ShadowCascadesOption.TwoCascades ? ShadowCascadesOption.FourCascades : ShadowCascadesOption.TwoCascades;
+        RenderFrame();
+        Assert.Equal(Asset.shadow.GetCascadesCount() == 2 ? 1024 : 2048, shadowmap.GetShadowmap(0)!.Height);
     }
 
     [Fact]
@@ -139,6 +143,28 @@ public sealed class MainShadowmapTests(RenderWindow window) : RenderTest(window)
         ];
         Assert.Equal(expected, seen);
         Assert.Same(Frame!.MainShadowmap.GetShadowmap(1), Shader.GetGlobalTexture("_MainLightShadowmapTexture"));
+    }
+
+    [Fact]
+    public void A_stop_of_the_render_engine_gives_the_shadow_map_back_and_a_restart_takes_the_same_texture_again()
+    {
+        Asset.shadow.isSupportShadow = true;
+        var target = new RenderTexture(Width, Height, 24) { Name = "restart view" };
+        MakeShadowScene(target);
+        Caster("floating", new Vector3(-1f, 3f, 9f), 1.5f, RenderingLayerMask.ShadowCaster | RenderingLayerMask.Default);
+        RenderFrame();
+        var before = target.ReadPixels();
+        var first = Frame!.MainShadowmap;
+        var map = first.GetShadowmap(0)!;
+
+        SRPEngine.DisposeEngine();
+        Assert.Null(first.GetShadowmap(0));
+        SRPEngine.StartUpEngine();
+        RenderFrame();
+
+        Assert.NotSame(first, Frame!.MainShadowmap);
+        Assert.Same(map, Frame!.MainShadowmap.GetShadowmap(0));
+        Assert.Equal(before.Rgba, target.ReadPixels().Rgba);
     }
 
     [Fact]

@@ -13,6 +13,7 @@ internal sealed class GameObjectAttachManager : GameComponentBase
     public int frameLoadCount = 2;
 
     private readonly SortedDictionary<ResourcePriority, CachedLinkedList<LoadGameObjectAttachItem>> waitingLoadItems = new(new ResourcePriorityComparer());
+    private readonly List<(ResourcePriority Priority, CachedLinkedList<LoadGameObjectAttachItem> Bucket)> bucketsByPriority = [];
     private readonly CachedLinkedList<LoadGameObjectAttachItem> loadingItems = new();
     private HashSet<GameObjectAttach> delayUpdateAttachs1 = [];
     private HashSet<GameObjectAttach> delayUpdateAttachs2 = [];
@@ -46,6 +47,7 @@ internal sealed class GameObjectAttachManager : GameComponentBase
         {
             bucket = new CachedLinkedList<LoadGameObjectAttachItem>();
             waitingLoadItems.Add(attach.ResPriority, bucket);
+            AddInPriorityOrder(attach.ResPriority, bucket);
         }
 
         var item = LoadGameObjectAttachItem.Create(attach);
@@ -115,6 +117,7 @@ internal sealed class GameObjectAttachManager : GameComponentBase
         }
 
         waitingLoadItems.Clear();
+        bucketsByPriority.Clear();
         ReleaseAll(loadingItems, cancel: true);
         RunDelayedUpdates();
         RunDelayedUpdates();
@@ -144,8 +147,10 @@ internal sealed class GameObjectAttachManager : GameComponentBase
             return;
         }
 
+        // The buckets by descending priority, from a list: walking the sorted map would allocate its enumerator's
+        // stack every frame.
         var budget = Math.Min(frameLoadCount, resource.DownloadAssetBundleFreeAgentCount);
-        foreach (var bucket in waitingLoadItems.Values)
+        foreach (var (_, bucket) in bucketsByPriority)
         {
             while (budget > 0 && bucket.First is { } node)
             {
@@ -166,6 +171,17 @@ internal sealed class GameObjectAttachManager : GameComponentBase
                 break;
             }
         }
+    }
+
+    private void AddInPriorityOrder(ResourcePriority priority, CachedLinkedList<LoadGameObjectAttachItem> bucket)
+    {
+        var index = 0;
+        while (index < bucketsByPriority.Count && bucketsByPriority[index].Priority > priority)
+        {
+            index++;
+        }
+
+        bucketsByPriority.Insert(index, (priority, bucket));
     }
 
     private static void CancelTask(ResourceComponent resource, bool isActor, int taskId)

@@ -137,6 +137,58 @@ public sealed class ActorLoadingTests : ClientTest
     }
 
     [Fact]
+    public void A_script_switches_culling_overrides_materials_attachments_and_tiers()
+    {
+        var hero = Load(new Vector3(0, 0, 10));
+        Cull();
+        Settle();
+        var tiers = hero.AddComponent<FeiShengActor>();
+        var (low, high) = (hero.AddComponent<ActorTier>(), hero.AddComponent<ActorTier>());
+        tiers.feiShengGroups = [new FeiShengActor.FeiShengGroup { components = [low] }, new FeiShengActor.FeiShengGroup { components = [high] }];
+        var body = hero.GetComponentsInChildren<SkinnedMeshRenderer>(true).Single();
+        body.SharedMaterial = new Material(Orrin.Resources.Load<Shader>("shaders/lit")!) { Name = "skin" };
+        lua.SetGlobal("actor", hero.GetComponent<SRPActor>()!);
+        lua.SetGlobal("attach", hero.GetComponentInChildren<GameObjectAttach>()!);
+        lua.SetGlobal("tiers", tiers);
+        lua.SetGlobal("body", body);
+
+        lua.DoString("""
+            local Modules = Tovik.Rendering.SRP.Modules
+            Tovik.Rendering.SRP.QualitySettingOverride.SetActorOverrideCullingSetting(1, 5)
+            local near, size = Tovik.Rendering.SRP.QualitySettingOverride.GetOverrideCullingSetting(1)
+            overrideNear = near
+            Modules.SRPEffect.SetGlobalCullingEnabled(true)
+            seen = actor:IsRenderingActive()
+            actor:SetOverrideCalcRenderingFlag(8)
+            forcedOff = actor:IsRenderingActive()
+            actor:SetOverrideCalcRenderingFlag(-1)
+            attach:SetIsSceneOptimize(true, -1)
+            optimized = attach:IsSceneOptimize()
+            bundle = attach.BundleName
+            tiers:ChangeFeiShenEffect(1)
+            copy = MaterialMgr.Instance:GetClonedMaterial(body)
+            MaterialMgr.Instance:ResumeSharedMaterials(body)
+            """);
+        Step(2);
+
+        Assert.Equal(100f, lua.GetGlobal<float>("overrideNear"));
+        Assert.True(lua.GetGlobal<bool>("seen"));
+        Assert.False(lua.GetGlobal<bool>("forcedOff"));
+        Assert.True(lua.GetGlobal<bool>("optimized"));
+        Assert.Equal(Bundle, lua.GetGlobal<string>("bundle"));
+        Assert.Null(hero.GetComponentInChildren<GameObjectAttach>()!.LoadedGameObject);
+        Assert.Equal((false, true), (low.Enabled, high.Enabled));
+        Assert.Equal("skin", body.SharedMaterial!.Name);
+
+        // Culling a moved actor now uses the script's override distance: 5 is short of the actor at 10.
+        actor(hero).SetDirtyCulling();
+        Cull();
+        Assert.False(actor(hero).IsRenderingActive());
+
+        static SRPActor actor(GameObject gameObject) => gameObject.GetComponent<SRPActor>()!;
+    }
+
+    [Fact]
     public void Ten_attachments_start_two_a_frame_by_priority()
     {
         var manager = WebGLEntry.GameObjectAttachManager!;
@@ -270,4 +322,7 @@ public sealed class ActorLoadingTests : ClientTest
           ]
         }
         """;
+
+    /// <summary>A behaviour standing for one tier's look.</summary>
+    internal sealed class ActorTier : Behaviour;
 }
