@@ -8,3 +8,4 @@ using Pellucor;
 [assembly: LuaBind(typeof(Fazhen), Members = ["SetSize", "SetRotateY", "Play"])]
 [assembly: LuaBind(typeof(Game.AttachSkin), Members = ["AttachMesh"])]
 [assembly: LuaBind(typeof(EffectOrderGroup), Members = ["RefreshRenderOrder"])]
+[assembly: LuaBind(typeof(AttachObject), Members = ["SetAttached", "CleanAttached", "SetTransform"])]
