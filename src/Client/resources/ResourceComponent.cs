@@ -8,7 +8,7 @@ namespace WebGL;
 /// values as scene fields, pushes them into the module before its first frame, makes the helper objects the
 /// agents drive and the pool roots under which parked scene objects wait, and from then on forwards every call.
 /// </summary>
-internal sealed class ResourceComponent : GameComponentBase
+internal sealed partial class ResourceComponent : GameComponentBase
 {
     public const int OneMegaBytes = 1048576;
 
@@ -835,6 +835,8 @@ internal sealed class ResourceComponent : GameComponentBase
         {
             manager.SetLuaManager(luaManager);
         }
+
+        FindEffectLayer();
     }
 
     private void PushBundleAndAssetValues(IResourceManager manager)
