@@ -43,7 +43,11 @@ internal sealed class GameRoot : GameComponentBase
     private LuaFunction? luaGetResTraceBack;
     private LuaFunction? luaGetAssetBundleLeak;
 
-    static GameRoot() => Engine.AddResetHandler(static () => applicationQuitState = false);
+    static GameRoot() => Engine.AddResetHandler(static () =>
+    {
+        applicationQuitState = false;
+        Instance = null;
+    });
 
     /// <summary>Raised when the game stops, after "GameStop".</summary>
     public event Action? StopEvent;

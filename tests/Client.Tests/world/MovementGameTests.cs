@@ -214,6 +214,8 @@ public sealed class MovementGameTests : LuaHostTest
     [Fact]
     public void A_shake_from_lua_moves_the_camera_and_returns_it_to_rest()
     {
+        // The swings take random directions: a fixed seed keeps the test from depending on the tests before it.
+        Orrin.Random.InitState(7);
         var rig = new GameObject("Rig");
         var eye = new GameObject("Eye");
         eye.Transform.SetParent(rig.Transform, false);
