@@ -9,12 +9,15 @@ namespace Client.Tests;
 /// </summary>
 public abstract class ClientTest : IDisposable
 {
-    protected ClientTest(bool development = true)
+    /// <param name="development">Whether the client runs as a development build.</param>
+    /// <param name="startupChain">Whether the start-up chain runs; tests of a single subsystem leave it off.</param>
+    protected ClientTest(bool development = true, bool startupChain = false)
     {
         TestEngine.Reset(start: false);
         ReferencePool.ClearAll();
         WebGL.Utility.StringPool.ClearAll();
         ClientOptions.Development = development;
+        ClientOptions.RunStartupChain = startupChain;
         ClientStartup.Install();
         Engine.Start();
     }
@@ -36,6 +39,7 @@ public abstract class ClientTest : IDisposable
         {
             ShutdownHooks.ReleaseDefaultFonts = null;
             ClientOptions.Development = false;
+            ClientOptions.RunStartupChain = true;
             TestEngine.Reset(start: false);
             GC.SuppressFinalize(this);
         }
