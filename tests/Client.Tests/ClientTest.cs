@@ -11,9 +11,12 @@ public abstract class ClientTest : IDisposable
 {
     /// <param name="development">Whether the client runs as a development build.</param>
     /// <param name="startupChain">Whether the start-up chain runs; tests of a single subsystem leave it off.</param>
-    protected ClientTest(bool development = true, bool startupChain = false)
+    /// <param name="beforeStart">What the test sets up after the engine's reset and before the client starts.</param>
+    protected ClientTest(bool development = true, bool startupChain = false, Action? beforeStart = null)
     {
         TestEngine.Reset(start: false);
+        beforeStart?.Invoke();
+
         ReferencePool.ClearAll();
         WebGL.Utility.StringPool.ClearAll();
         ClientOptions.Development = development;

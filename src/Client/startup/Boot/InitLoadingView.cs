@@ -19,6 +19,9 @@ internal sealed class InitLoadingView : Behaviour
     public const float FakeProgressStep = 0.0003f;
     private const int PictureTimeoutSeconds = 3;
 
+    // The fake progress shows only whole percentages up to 20, so its texts are made once and every frame is free.
+    private static readonly string[] PreloadTexts = [.. Enumerable.Range(0, 21).Select(static percent => string.Format(CultureInfo.InvariantCulture, PreloadFormat, percent))];
+
     [Serialized]
     private GameObject? viewTemplate;
 
@@ -114,7 +117,7 @@ internal sealed class InitLoadingView : Behaviour
 
         if (tipText2 != null)
         {
-            tipText2.Value = string.Format(CultureInfo.InvariantCulture, PreloadFormat, m_slider.Value * 100f);
+            tipText2.Value = PreloadText(m_slider.Value);
         }
 
         m_slider.Value += FakeProgressStep;
@@ -127,6 +130,10 @@ internal sealed class InitLoadingView : Behaviour
             Instance = null;
         }
     }
+
+    /// <summary>The tip for a fake progress below 20 percent, with the percentage rounded as "N0" rounds it.</summary>
+    internal static string PreloadText(float value) =>
+        PreloadTexts[Math.Clamp((int)Math.Round(value * 100f, MidpointRounding.AwayFromZero), 0, PreloadTexts.Length - 1)];
 
     private static GameObject Find(GameObject root, string path) =>
         (root.Transform.Find(path) ?? throw new InvalidOperationException($"The loading view template has no '{path}'.")).GameObject;

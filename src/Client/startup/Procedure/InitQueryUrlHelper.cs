@@ -16,7 +16,7 @@ internal static class InitQueryUrlHelper
     public static string GetRequestUrl(string url, string? channelID, string? assetVersion, string? speed)
     {
         ArgumentNullException.ThrowIfNull(url);
-        var plat = Application.IsDevelopmentBuild ? channelID ?? string.Empty : ReleaseChannelId();
+        var plat = ClientOptions.Development ? channelID ?? string.Empty : ReleaseChannelId();
         var asset = assetVersion ?? string.Empty;
         var device = DeviceId();
         var os = GetPlatformName();
@@ -30,7 +30,7 @@ internal static class InitQueryUrlHelper
                 .Replace("{{speed}}", speedText, StringComparison.Ordinal)
                 .Replace("{{pkg}}", pkg, StringComparison.Ordinal)
             : Utility.StringHelper.Format("{0}?plat={1}&asset={2}&device={3}&os={4}&speed={5}&pkg={6}", url, plat, asset, device, os, speedText, pkg);
-        if (!Application.IsDevelopmentBuild)
+        if (!ClientOptions.Development)
         {
             var initData = Platform(ChannelAgent.GetInitData);
             if (!string.IsNullOrEmpty(initData))

@@ -83,7 +83,7 @@ internal sealed class QueryInitUrlProcedure : WebRequestProcedureBase
     private void BuildUrlList()
     {
         UrlList.Clear();
-        if (Application.IsDevelopmentBuild)
+        if (ClientOptions.Development)
         {
             var procedures = WebGLEntry.Procedure;
             if (procedures != null && procedures.InitUrlList is { } list)
