@@ -76,6 +76,12 @@ internal sealed class InitLoadingView : Behaviour
 
     protected override void Awake()
     {
+        // The view of an earlier run is kept across scene loads; a restarted client shows its own instead.
+        if (Instance != null && !ReferenceEquals(Instance, this))
+        {
+            Destroy(Instance.GameObject);
+        }
+
         Instance = this;
         if (viewTemplate == null)
         {

@@ -5,7 +5,7 @@ namespace WebGL;
 /// <summary>
 /// The boot message box, the start-up chain's one way to speak to the player before Lua runs: a title, a text, an
 /// OK button and a cancel button, made from its template on first use and kept across scene loads. It is shown
-/// and hidden, never rebuilt. Every member but <see cref="OpenMessageBox"/> does nothing before the box exists.
+/// and hidden, never rebuilt; a restart's new start scene brings a new one. Every member but <see cref="OpenMessageBox"/> does nothing before the box exists.
 /// </summary>
 internal sealed class MessageManager : Behaviour
 {
@@ -101,7 +101,18 @@ internal sealed class MessageManager : Behaviour
     /// <summary>Presses OK as the player would.</summary>
     internal void ClickOk() => Button("Btns/ButtonOK").OnClick.Invoke();
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        // Kept across scene loads; a restarted client's start scene brings a new one, which takes over.
+        if (Instance != null && !ReferenceEquals(Instance, this))
+        {
+            Destroy(Instance.GameObject);
+        }
+
+        Instance = this;
+    }
+
+    protected override void Start() => DontDestroyOnLoad(GameObject);
 
     protected override void OnDestroy()
     {
