@@ -90,7 +90,8 @@ internal static class ServeCommand
         }
 
         gameOptions.Log?.WriteLine($"init query: {update.InitUrl}");
-        await WaitAsync(token).ConfigureAwait(false);
+        using var stop = CancellationTokenSource.CreateLinkedTokenSource(token, update.Stopping);
+        await WaitAsync(stop.Token).ConfigureAwait(false);
         return 0;
     }
 

@@ -39,6 +39,9 @@ internal sealed class UpdateServer : IAsyncDisposable
     /// <summary>The init-query URL the client is given.</summary>
     public string InitUrl => Root + InitPath;
 
+    /// <summary>Cancelled when the host is told to stop (SIGINT or SIGTERM), which the server's own lifetime takes first.</summary>
+    public CancellationToken Stopping => app is null ? CancellationToken.None : app.Lifetime.ApplicationStopping;
+
     /// <summary>The boot-step report lines received, in order.</summary>
     public IReadOnlyList<string> Reports => [.. reports];
 
