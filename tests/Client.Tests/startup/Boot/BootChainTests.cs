@@ -182,6 +182,25 @@ public sealed class BootChainTests : BootChainTest
         }
     }
 
+    [Fact]
+    public void A_signed_hot_fix_that_raises_an_error_is_logged_and_the_chain_goes_on()
+    {
+        var (publicPem, key) = NewSigningKey();
+        using (key)
+        {
+            ClientOptions.HotFixPublicKey = publicPem;
+            var chunk = Encoding.UTF8.GetBytes("error('the fix is broken')");
+            HostUpdate(reply: Reply(Server.Root, ",\"open_fix\":true"));
+            Server.Host("/update/fixcode.lua", chunk);
+            Server.Host("/update/fixcode.lua.sig", HotFixSignature.Sign(chunk, key));
+            Log.Expect(LogType.Error, "FixCode Error: ");
+
+            RunUntil(() => Booted);
+
+            Assert.Contains(Messages(LogType.Error), line => line.StartsWith("FixCode Error: ", StringComparison.Ordinal) && line.Contains("the fix is broken", StringComparison.Ordinal));
+        }
+    }
+
     [Theory]
     [InlineData("", "no hot-fix public key is set")]
     [InlineData("not a key", "the hot-fix public key cannot be read")]
