@@ -43,8 +43,9 @@ public static class Cameras
         currentCamera = null;
         frameCameras = cameras;
         var found = 0;
-        foreach (var camera in cameras)
+        for (var i = 0; i < cameras.Count; i++)
         {
+            var camera = cameras[i];
             if (camera.CompareTag(MainCameraTag))
             {
                 frameMainCamera = camera;

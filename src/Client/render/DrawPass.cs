@@ -37,7 +37,17 @@ public sealed class DrawPass : IExecute, IBlit
     public static void DrawSkybox(PipelineContext pipelineContext)
     {
         var camera = pipelineContext.Camera;
-        if (camera.ClearFlags == CameraClearFlags.Skybox)
+        if (camera.ClearFlags != CameraClearFlags.Skybox)
+        {
+            return;
+        }
+
+        var replacement = Features.Instance.GetOVerrideSkybox();
+        if (replacement != null)
+        {
+            replacement.Draw(pipelineContext);
+        }
+        else
         {
             pipelineContext.Context.DrawSkybox(camera);
         }

@@ -41,6 +41,10 @@ public sealed class ForwardRender
 
     public PipelineContext pipelineContext { get; }
 
+    internal MainShadowmap MainShadowmap => mainShadowmap;
+
+    internal PostProcessing PostProcessing => postProcessing;
+
     /// <summary>The executers in the order they run at every step.</summary>
     public IEnumerable<IExecute> ExecuterList => executers.Select(static item => item.Executer);
 
@@ -109,9 +113,9 @@ public sealed class ForwardRender
     private void CollectAttributeFlags()
     {
         attributeFlags.Clear();
-        foreach (var camera in cameras)
+        for (var i = 0; i < cameras.Count; i++)
         {
-            pipelineContext.SetCamera(camera);
+            pipelineContext.SetCamera(cameras[i]);
             var flag = postProcessing.GetAttributeFlag(pipelineContext)
                 | drawPass.GetAttributeFlag(pipelineContext)
                 | Features.Instance.GetAttributeFlag(pipelineContext)

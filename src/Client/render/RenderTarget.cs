@@ -297,23 +297,26 @@ public sealed class RenderTarget : IExecute
     {
         activeState.Set(colorRT, depthRT, colorAction, depthAction);
         var name = depthRT.IsNone ? RenderBufferAction.GetCmdName(colorAction) : RenderBufferAction.GetCmdName(colorAction, depthAction);
-        Run(pipelineContext, name, cmd => WrapperTarget(cmd, colorRT, colorAction, depthRT, depthAction));
+        var cmd = CommandBufferPool.Get(name);
+        WrapperTarget(cmd, colorRT, colorAction, depthRT, depthAction);
+        Execute(pipelineContext, cmd);
     }
 
     public void SetRenderTarget(PipelineContext pipelineContext, RenderTargetIdentifier colorRT, RenderBufferAction colorAction)
     {
         activeState.Set(colorRT, RenderTargetIdentifier.None, colorAction, activeState.depthAction);
-        Run(pipelineContext, RenderBufferAction.GetCmdName(colorAction), cmd => WrapperTarget(cmd, colorRT, colorAction));
+        var cmd = CommandBufferPool.Get(RenderBufferAction.GetCmdName(colorAction));
+        WrapperTarget(cmd, colorRT, colorAction);
+        Execute(pipelineContext, cmd);
     }
 
     public void SetRenderTarget(PipelineContext pipelineContext, RenderTargetIdentifier colorRT, RenderBufferAction colorAction, RenderBufferAction depthAction)
     {
         activeState.Set(colorRT, RenderTargetIdentifier.None, colorAction, depthAction);
-        Run(pipelineContext, RenderBufferAction.GetCmdName(colorAction, depthAction), cmd =>
-        {
-            cmd.SetRenderTarget(colorRT, colorAction.GetLoadAction(), colorAction.GetStoreAction(), colorRT, depthAction.GetLoadAction(), depthAction.GetStoreAction());
-            Clear(cmd, colorAction);
-        });
+        var cmd = CommandBufferPool.Get(RenderBufferAction.GetCmdName(colorAction, depthAction));
+        cmd.SetRenderTarget(colorRT, colorAction.GetLoadAction(), colorAction.GetStoreAction(), colorRT, depthAction.GetLoadAction(), depthAction.GetStoreAction());
+        Clear(cmd, colorAction);
+        Execute(pipelineContext, cmd);
     }
 
     /// <summary>Records a colour and depth binding with its clear on <paramref name="cmd"/>; none as depth binds colour only.</summary>
@@ -346,10 +349,9 @@ public sealed class RenderTarget : IExecute
         }
     }
 
-    private static void Run(PipelineContext pipelineContext, string name, Action<CommandBuffer> record)
+    // Bindings happen for every camera: recorded straight into a pooled buffer, without a closure.
+    private static void Execute(PipelineContext pipelineContext, CommandBuffer cmd)
     {
-        var cmd = CommandBufferPool.Get(name);
-        record(cmd);
         pipelineContext.Context.ExecuteCommandBuffer(cmd);
         CommandBufferPool.Release(cmd);
     }
@@ -362,8 +364,12 @@ public sealed class RenderTarget : IExecute
     }
 
     // Without the asset's shader the engine's own copy serves, which keeps colour but cannot carry depth.
-    private static void Copy(PipelineContext pipelineContext, string name, RenderTexture source, RenderTexture dest, Material? material) =>
-        Run(pipelineContext, name, cmd => cmd.Blit(source, dest, material));
+    private static void Copy(PipelineContext pipelineContext, string name, RenderTexture source, RenderTexture dest, Material? material)
+    {
+        var cmd = CommandBufferPool.Get(name);
+        cmd.Blit(source, dest, material);
+        Execute(pipelineContext, cmd);
+    }
 
     private static bool SameDepth(RenderTexture texture, int width, int height, int depth, int msaaSamples) =>
         texture.Width == width && texture.Height == height && texture.Depth == DepthBits(depth) && texture.Descriptor.MsaaSamples == msaaSamples;

@@ -7,6 +7,9 @@ public static class RenderingUtils
 {
     private static Mesh? quad;
 
+    // The quad lives on the GPU only and cannot be uploaded again to another device: a reset engine makes a new one.
+    static RenderingUtils() => Engine.AddResetHandler(static () => quad = null);
+
     /// <summary>The quad covering clip space (-1..1), texture coordinates 0..1; made once, on the GPU only.</summary>
     public static Mesh fullscreenMesh
     {

@@ -16,4 +16,7 @@ public static class SystemInfos
     public static bool IsUseLoadSoreActions() => UsesLoadStoreActions;
 
     public static bool IsSupportsDynamicScale() => false;
+
+    /// <summary>Whether the client runs as a phone player, which favours cheaper post-processing.</summary>
+    public static bool IsMobilePlayer => OperatingSystem.IsAndroid() || OperatingSystem.IsIOS();
 }

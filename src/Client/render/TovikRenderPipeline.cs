@@ -46,9 +46,10 @@ public sealed class TovikRenderPipeline(TovikRenderPipelineAsset asset) : Render
         Profilings.Begin("MonitorRenderBegin", ProfilingLevel.Level1);
         frame.MonitorRenderBegin(context, cameras);
         Profilings.End("MonitorRenderBegin", ProfilingLevel.Level1);
-        foreach (var camera in cameras)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        for (var i = 0; i < cameras.Count; i++)
         {
-            RenderCamera(context, frame, camera);
+            RenderCamera(context, frame, cameras[i]);
         }
 
         Profilings.Begin("MonitorRenderEnd", ProfilingLevel.Level1);

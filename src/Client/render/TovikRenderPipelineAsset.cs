@@ -77,6 +77,10 @@ public sealed class TovikRenderPipelineAsset : RenderPipelineAsset
         pipelineContext.depthMapOption = depthmap;
         pipelineContext.shadowSetting = shadow;
         shadow.Update(pipelineContext);
+        if (featuresSetting is ZorviFeaturesSettings game)
+        {
+            game.TryAddFeatureSettings();
+        }
     }
 
     protected override RenderPipeline CreatePipeline() => new TovikRenderPipeline(this);

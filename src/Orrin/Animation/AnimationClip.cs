@@ -77,15 +77,17 @@ public sealed class AnimationClip : EngineObject
     /// The time within the clip that an unwrapped playing time shows: wrapped for looping clips, mirrored for
     /// ping-pong, and clamped to 0..Length otherwise (so the last pose holds).
     /// </summary>
-    public float WrapTime(double time)
+    public float WrapTime(double time) => WrapTime(time, Length, WrapMode);
+
+    /// <summary>Seconds into a clip of <paramref name="clipLength"/> for an unwrapped time, by <paramref name="mode"/>.</summary>
+    internal static float WrapTime(double time, float clipLength, WrapMode mode)
     {
-        var clipLength = Length;
         if (clipLength <= 0f)
         {
             return 0f;
         }
 
-        switch (WrapMode)
+        switch (mode)
         {
             case WrapMode.Loop:
                 var looped = time % clipLength;

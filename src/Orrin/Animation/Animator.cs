@@ -4,12 +4,13 @@ namespace Orrin;
 /// Receives the pose of the playable graphs whose outputs target it and writes it to the transforms below its
 /// object, found by each track's path. A disabled or inactive animator writes nothing. Tracks are bound to
 /// transforms once per clip; call <see cref="Rebind"/> after the hierarchy below changes.
+/// <para>With a <see cref="Controller"/> the animator also plays a state machine of its own, before the graphs
+/// that target it, so that a graph's pose overrides it where the graph animates.</para>
 /// </summary>
-public sealed class Animator : Behaviour
+public sealed partial class Animator : Behaviour
 {
-    private readonly PoseBuffer pose = new();
-    private readonly Dictionary<AnimationClip, ClipBinding> bindings = [];
     private readonly List<Renderer> renderers = [];
+    private ClipPose? pose;
     private bool renderersFound;
 
     [field: Serialized]
@@ -21,8 +22,7 @@ public sealed class Animator : Behaviour
     /// <summary>Forgets bound tracks, rest poses and the renderers that decide culling; they are found again on the next write.</summary>
     public void Rebind()
     {
-        bindings.Clear();
-        pose.Clear();
+        pose?.Clear();
         renderers.Clear();
         renderersFound = false;
     }
@@ -38,49 +38,24 @@ public sealed class Animator : Behaviour
         return CullingMode == AnimatorCullingMode.AlwaysAnimate || AnyRendererVisible();
     }
 
-    internal void BeginPose() => pose.BeginPose();
+    internal void BeginPose() => Pose.Begin();
 
-    internal void Accumulate(AnimationClip clip, float time, float weight)
-    {
-        var binding = BindingFor(clip);
-        var tracks = clip.Tracks;
-        for (var i = 0; i < tracks.Count; i++)
-        {
-            var slot = binding.Slots[i];
-            if (slot >= 0)
-            {
-                pose.Add(slot, tracks[i].Property, tracks[i].Sample(time), weight);
-            }
-        }
-    }
+    internal void Accumulate(AnimationClip clip, float time, float weight) => Pose.Accumulate(clip, time, weight);
 
-    internal void ApplyPose() => pose.Apply();
+    internal void ApplyPose() => Pose.Apply();
+
+    internal void BeginLayer() => Pose.BeginLayer();
+
+    internal void EndLayer(float weight) => Pose.EndLayer(weight);
 
     protected override void OnDestroyed()
     {
+        DropMachine();
         Rebind();
         base.OnDestroyed();
     }
 
-    private ClipBinding BindingFor(AnimationClip clip)
-    {
-        if (bindings.TryGetValue(clip, out var binding) && binding.Version == clip.Version)
-        {
-            return binding;
-        }
-
-        var tracks = clip.Tracks;
-        var slots = new int[tracks.Count];
-        for (var i = 0; i < tracks.Count; i++)
-        {
-            var target = Transform.Find(tracks[i].Path);
-            slots[i] = target != null ? pose.SlotFor(target) : -1;
-        }
-
-        binding = new ClipBinding(clip.Version, slots);
-        bindings[clip] = binding;
-        return binding;
-    }
+    private ClipPose Pose => pose ??= new ClipPose(this);
 
     private bool AnyRendererVisible()
     {
@@ -100,7 +75,4 @@ public sealed class Animator : Behaviour
 
         return false;
     }
-
-    /// <summary>For each track of a clip, the pose slot it writes, or -1 when its path finds no transform.</summary>
-    private sealed record ClipBinding(int Version, int[] Slots);
 }

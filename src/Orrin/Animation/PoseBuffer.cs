@@ -11,6 +11,7 @@ internal sealed class PoseBuffer
     private readonly Dictionary<Transform, int> slotOf = [];
     private Slot[] slots = new Slot[8];
     private int count;
+    private bool layering;
 
     public int Count => count;
 
@@ -50,18 +51,71 @@ internal sealed class PoseBuffer
         for (var i = 0; i < count; i++)
         {
             ref var slot = ref slots[i];
-            slot.Position = default;
-            slot.Rotation = default;
-            slot.Scale = default;
-            slot.PositionWeight = 0f;
-            slot.RotationWeight = 0f;
-            slot.ScaleWeight = 0f;
+            slot.Base = default;
+            slot.Layer = default;
+        }
+
+        layering = false;
+    }
+
+    /// <summary>Gathers what follows into a layer of its own, until <see cref="EndLayer"/> folds it over the pose so far.</summary>
+    public void BeginLayer()
+    {
+        for (var i = 0; i < count; i++)
+        {
+            ref var slot = ref slots[i];
+            slot.Layer = default;
+        }
+
+        layering = true;
+    }
+
+    /// <summary>
+    /// Moves each property the layer animated from the pose below (or the rest pose, where nothing below
+    /// animated it) towards the layer's pose by <paramref name="weight"/>.
+    /// </summary>
+    public void EndLayer(float weight)
+    {
+        layering = false;
+        if (weight <= 0f)
+        {
+            return;
+        }
+
+        weight = Math.Min(weight, 1f);
+        for (var i = 0; i < count; i++)
+        {
+            ref var slot = ref slots[i];
+            ref var layer = ref slot.Layer;
+            if (layer.PositionWeight > 0f)
+            {
+                var below = Complete(slot.Base.Position, slot.Base.PositionWeight, slot.RestPosition);
+                slot.Base.Position = Vector4.Lerp(below, Complete(layer.Position, layer.PositionWeight, below), weight);
+                slot.Base.PositionWeight = 1f;
+            }
+
+            if (layer.ScaleWeight > 0f)
+            {
+                var below = Complete(slot.Base.Scale, slot.Base.ScaleWeight, slot.RestScale);
+                slot.Base.Scale = Vector4.Lerp(below, Complete(layer.Scale, layer.ScaleWeight, below), weight);
+                slot.Base.ScaleWeight = 1f;
+            }
+
+            if (layer.RotationWeight > 0f)
+            {
+                var r = slot.RestRotation;
+                var below = Complete(slot.Base.Rotation, slot.Base.RotationWeight, SameHemisphere(slot.Base.Rotation, new Vector4(r.x, r.y, r.z, r.w)));
+                var above = Complete(layer.Rotation, layer.RotationWeight, SameHemisphere(layer.Rotation, below));
+                slot.Base.Rotation = Vector4.Lerp(below, SameHemisphere(below, above), weight);
+                slot.Base.RotationWeight = 1f;
+            }
         }
     }
 
     public void Add(int index, TrackProperty property, Vector4 value, float weight)
     {
-        ref var slot = ref slots[index];
+        ref var entry = ref slots[index];
+        ref var slot = ref layering ? ref entry.Layer : ref entry.Base;
         switch (property)
         {
             case TrackProperty.LocalPosition:
@@ -84,8 +138,9 @@ internal sealed class PoseBuffer
     {
         for (var i = 0; i < count; i++)
         {
-            ref var slot = ref slots[i];
-            var transform = slot.Transform;
+            ref var entry = ref slots[i];
+            var transform = entry.Transform;
+            ref var slot = ref entry.Base;
             if (!transform)
             {
                 continue;
@@ -93,13 +148,13 @@ internal sealed class PoseBuffer
 
             if (slot.PositionWeight > 0f)
             {
-                var v = Complete(slot.Position, slot.PositionWeight, slot.RestPosition);
+                var v = Complete(slot.Position, slot.PositionWeight, entry.RestPosition);
                 transform.LocalPosition = new Vector3(v.x, v.y, v.z);
             }
 
             if (slot.RotationWeight > 0f)
             {
-                var r = slot.RestRotation;
+                var r = entry.RestRotation;
                 var rest = SameHemisphere(slot.Rotation, new Vector4(r.x, r.y, r.z, r.w));
                 var q = Complete(slot.Rotation, slot.RotationWeight, rest);
                 transform.LocalRotation = Quaternion.Normalize(new Quaternion(q.x, q.y, q.z, q.w));
@@ -107,7 +162,7 @@ internal sealed class PoseBuffer
 
             if (slot.ScaleWeight > 0f)
             {
-                var v = Complete(slot.Scale, slot.ScaleWeight, slot.RestScale);
+                var v = Complete(slot.Scale, slot.ScaleWeight, entry.RestScale);
                 transform.LocalScale = new Vector3(v.x, v.y, v.z);
             }
         }
@@ -139,15 +194,22 @@ internal sealed class PoseBuffer
         return dot < 0f ? -q : q;
     }
 
-    private struct Slot
+    /// <summary>Weighted sums of one frame, for the pose or for the layer being gathered.</summary>
+    private struct Sums
     {
-        public Transform Transform;
         public Vector4 Position;
         public Vector4 Rotation;
         public Vector4 Scale;
         public float PositionWeight;
         public float RotationWeight;
         public float ScaleWeight;
+    }
+
+    private struct Slot
+    {
+        public Transform Transform;
+        public Sums Base;
+        public Sums Layer;
         public Vector3 RestPosition;
         public Quaternion RestRotation;
         public Vector3 RestScale;

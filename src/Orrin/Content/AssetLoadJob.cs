@@ -84,7 +84,8 @@ internal sealed class AssetLoadJob(AssetStore store, int index, AssetImporter im
 
     private void WaitFor(AssetReference reference)
     {
-        var (target, targetIndex) = store.Locate(reference);
+        var (target, address) = store.Locate(reference);
+        var targetIndex = address.Index;
         if (target.TryGetLoaded(targetIndex, out _))
         {
             return;

@@ -169,21 +169,24 @@ internal abstract class AssetStore
     /// <summary>The asset a reference written in one of this store's assets names, loaded if need be.</summary>
     public EngineObject Resolve(AssetReference reference)
     {
-        var (store, index) = Locate(reference);
-        return store.Adapt(store.LoadAt(index), reference.Type, new AssetAddress(index, null));
+        var (store, address) = Locate(reference);
+        return store.Adapt(store.LoadAt(address.Index), reference.Type, address);
     }
 
-    /// <summary>The store and index a reference names; a <see cref="ContentException"/> when there is none.</summary>
-    public (AssetStore Store, int Index) Locate(AssetReference reference)
+    /// <summary>
+    /// The store and address a reference names: a file's asset, or a sub-asset of a file ("hero/run"), named as a
+    /// load would name it; a <see cref="ContentException"/> when there is none.
+    /// </summary>
+    public (AssetStore Store, AssetAddress Address) Locate(AssetReference reference)
     {
         var store = StoreFor(reference);
-        var index = store.Index.Find(reference.Name, reference.Type, out var error);
-        if (index < 0)
+        var address = store.Index.FindAddress(reference.Name, reference.Type, out var error);
+        if (address.Index < 0)
         {
             throw new ContentException($"the reference to {reference} cannot be resolved: {error} in {store.Description}");
         }
 
-        return (store, index);
+        return (store, address);
     }
 
     public bool TryGetLoaded(int index, out EngineObject asset)

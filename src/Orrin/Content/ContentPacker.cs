@@ -178,15 +178,16 @@ public sealed class ContentPacker
             return null;
         }
 
-        var index = bundle.Index!.Find(reference.Name, reference.Type, out var reason);
-        if (index < 0)
+        var address = bundle.Index!.FindAddress(reference.Name, reference.Type, out var reason);
+        if (address.Index < 0)
         {
             error = $"the reference to {reference} finds nothing: {reason} in bundle '{bundle.Name}'";
             return null;
         }
 
-        var target = bundle.FilesByPath[bundle.Index.Assets[index].Path];
-        if (!target.Check!.CanBeReferredToAs(reference.Type))
+        // A sub-asset ("hero/run") is known only once its file loads; its file may hand out the type, which is what can be checked now.
+        var target = bundle.FilesByPath[bundle.Index.Assets[address.Index].Path];
+        if (address.SubName is null && !target.Check!.CanBeReferredToAs(reference.Type))
         {
             error = $"the reference to {reference} finds '{target.Path}', a {target.Check.AssetType.Name}, which a field of type {reference.Type.Name} cannot hold";
             return null;
@@ -201,7 +202,7 @@ public sealed class ContentPacker
         {
             warnings.Add($"{place}: the reference to {reference} is not checked: no built-in folder was given");
         }
-        else if (builtIn.Index.Find(reference.Name, reference.Type, out var reason) < 0)
+        else if (builtIn.Index.FindAddress(reference.Name, reference.Type, out var reason).Index < 0)
         {
             errors.Add($"{place}: the reference to {reference} finds nothing: {reason} in the built-in resources");
         }

@@ -74,7 +74,12 @@ internal static class CommandExecutor
         foreach (ref readonly var command in buffer.Commands)
         {
             Run(device, command);
-            device.CheckErrors($"command {command.Kind} of buffer \"{buffer.Name}\"");
+
+            // Tested first: the message is built for every draw otherwise, checks on or off.
+            if (GraphicsDevice.DebugChecks)
+            {
+                device.CheckErrors($"command {command.Kind} of buffer \"{buffer.Name}\"");
+            }
         }
     }
 

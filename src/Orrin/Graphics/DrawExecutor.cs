@@ -48,7 +48,12 @@ internal static unsafe class DrawExecutor
         device.State.PrepareVertexInputs(buffers.PresentAttributes);
         device.Gl.DrawElements(Mode(range.Topology), (uint)range.IndexCount, buffers.IndexType, (void*)(range.IndexStart * buffers.IndexSize));
         device.DrawCalls++;
-        device.CheckErrors($"draw of mesh \"{mesh.Name}\" with shader \"{shader.Name}\" pass \"{pass.Name}\"");
+
+        // Tested first: the message is built for every draw otherwise, checks on or off.
+        if (GraphicsDevice.DebugChecks)
+        {
+            device.CheckErrors($"draw of mesh \"{mesh.Name}\" with shader \"{shader.Name}\" pass \"{pass.Name}\"");
+        }
     }
 
     private static void UploadProperties(GraphicsDevice device, ShaderProgram program, Shader shader, PropertySheet values, PropertySheet? block)

@@ -1,4 +1,5 @@
 using SharpGLTF.Schema2;
+using GltfAnimation = SharpGLTF.Schema2.Animation;
 using Num = System.Numerics;
 
 namespace Orrin;
@@ -74,7 +75,7 @@ internal sealed class GltfModelData
         }
     }
 
-    private static ClipData ReadClip(Animation animation, Dictionary<Node, int> indexOf, List<NodeData> nodes, ref int keyValues)
+    private static ClipData ReadClip(GltfAnimation animation, Dictionary<Node, int> indexOf, List<NodeData> nodes, ref int keyValues)
     {
         var name = string.IsNullOrEmpty(animation.Name) ? "animation" + animation.LogicalIndex.ToString(System.Globalization.CultureInfo.InvariantCulture) : animation.Name;
         var clip = new ClipData(name);

@@ -10,10 +10,27 @@ internal static class BehaviourLoop
     private static readonly BehaviourList[] Lists = CreateLists();
     private static readonly List<Behaviour> PendingStarts = [];
 
+    // The per-frame lists of behaviours whose class has an update order other than 0, one band per order,
+    // kept sorted by order; order 0 lives in Lists.
+    private static int[] bandOrders = [];
+    private static BehaviourList[][] bands = [];
+
     /// <summary>The argument of the focus or pause notice being delivered.</summary>
     private static bool noticeValue;
 
-    public static int Listed(LoopList list) => Lists[(int)list].Count;
+    public static int Listed(LoopList list)
+    {
+        var count = Lists[(int)list].Count;
+        if ((int)list <= (int)LoopList.FixedUpdate)
+        {
+            foreach (var band in bands)
+            {
+                count += band[(int)list].Count;
+            }
+        }
+
+        return count;
+    }
 
     /// <summary>Lists a behaviour that has just become live (enabled on an active object).</summary>
     public static void Enlist(Behaviour behaviour)
@@ -37,9 +54,13 @@ internal static class BehaviourLoop
     /// <summary>Takes a behaviour that is no longer live off every list.</summary>
     public static void Delist(Behaviour behaviour)
     {
-        foreach (var list in Lists)
+        // A slot number is only meaningful in the list that gave it, so each kind is taken off its own list.
+        var order = behaviour.TypeInfo.UpdateOrder;
+        var band = order != 0 ? Band(order) : null;
+        for (var kind = 0; kind < Lists.Length; kind++)
         {
-            list.Remove(behaviour);
+            var perFrame = kind <= (int)LoopList.FixedUpdate;
+            (perFrame && band is not null ? band[kind] : Lists[kind]).Remove(behaviour);
         }
     }
 
@@ -73,11 +94,11 @@ internal static class BehaviourLoop
         PendingStarts.Clear();
     }
 
-    public static void RunFixedUpdate() => Lists[(int)LoopList.FixedUpdate].Run<FixedUpdateCall>();
+    public static void RunFixedUpdate() => RunFrameList<FixedUpdateCall>(LoopList.FixedUpdate);
 
-    public static void RunUpdate() => Lists[(int)LoopList.Update].Run<UpdateCall>();
+    public static void RunUpdate() => RunFrameList<UpdateCall>(LoopList.Update);
 
-    public static void RunLateUpdate() => Lists[(int)LoopList.LateUpdate].Run<LateUpdateCall>();
+    public static void RunLateUpdate() => RunFrameList<LateUpdateCall>(LoopList.LateUpdate);
 
     public static void NotifyFocus(bool focused)
     {
@@ -102,7 +123,48 @@ internal static class BehaviourLoop
             list.Clear();
         }
 
+        foreach (var band in bands)
+        {
+            foreach (var list in band)
+            {
+                list.Clear();
+            }
+        }
+
         PendingStarts.Clear();
+    }
+
+    /// <summary>Walks one per-frame list: the bands below 0 first, then order 0, then the bands above.</summary>
+    private static void RunFrameList<TCall>(LoopList list)
+        where TCall : struct, IBehaviourCall
+    {
+        var i = 0;
+        for (; i < bandOrders.Length && bandOrders[i] < 0; i++)
+        {
+            bands[i][(int)list].Run<TCall>();
+        }
+
+        Lists[(int)list].Run<TCall>();
+        for (; i < bandOrders.Length; i++)
+        {
+            bands[i][(int)list].Run<TCall>();
+        }
+    }
+
+    /// <summary>The per-frame lists of one update order, made on first use.</summary>
+    private static BehaviourList[] Band(int order)
+    {
+        var at = Array.BinarySearch(bandOrders, order);
+        if (at >= 0)
+        {
+            return bands[at];
+        }
+
+        at = ~at;
+        BehaviourList[] band = [new(LoopList.Update), new(LoopList.LateUpdate), new(LoopList.FixedUpdate)];
+        bandOrders = [.. bandOrders[..at], order, .. bandOrders[at..]];
+        bands = [.. bands[..at], band, .. bands[at..]];
+        return band;
     }
 
     private static void EnlistForFrames(Behaviour behaviour)
@@ -115,10 +177,14 @@ internal static class BehaviourLoop
 
     private static void AddIf(Behaviour behaviour, ComponentTypeInfo info, BehaviourCallbacks callback, LoopList list)
     {
-        if (info.Has(callback))
+        if (!info.Has(callback))
         {
-            Lists[(int)list].Add(behaviour);
+            return;
         }
+
+        var perFrame = (int)list <= (int)LoopList.FixedUpdate;
+        var target = perFrame && info.UpdateOrder != 0 ? Band(info.UpdateOrder)[(int)list] : Lists[(int)list];
+        target.Add(behaviour);
     }
 
     private static BehaviourList[] CreateLists()

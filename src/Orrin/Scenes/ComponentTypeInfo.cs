@@ -35,9 +35,13 @@ internal sealed class ComponentTypeInfo
     {
         Overrides = FindOverrides(type);
         RequiredTypes = FindRequiredTypes(type);
+        UpdateOrder = type.GetCustomAttribute<UpdateOrderAttribute>(inherit: true)?.Order ?? 0;
     }
 
     public BehaviourCallbacks Overrides { get; }
+
+    /// <summary>Where the class's per-frame callbacks run among the others' (<see cref="UpdateOrderAttribute"/>).</summary>
+    public int UpdateOrder { get; }
 
     public IReadOnlyList<Type> RequiredTypes { get; }
 

@@ -29,6 +29,37 @@ internal static class MessageDispatch
         }
     }
 
+    /// <summary>
+    /// Delivers a clip's event to the components of <paramref name="target"/>: a receiver taking the event gets it,
+    /// one taking a string, float or whole number gets that value of the event, one without parameters is called bare.
+    /// </summary>
+    public static void SendEvent(GameObject target, AnimationEvent animationEvent)
+    {
+        if (!target.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var components = ListPool<Component>.Rent();
+        target.GetComponents(components);
+        foreach (var component in components)
+        {
+            if (!component)
+            {
+                continue;
+            }
+
+            var receiver = Find(component.GetType(), animationEvent.FunctionName);
+            var method = receiver.ChooseFor(animationEvent, out var argument);
+            if (method is not null)
+            {
+                Invoke(method, component, method.GetParameters().Length == 0 ? null : [argument]);
+            }
+        }
+
+        ListPool<Component>.Return(components);
+    }
+
     private static bool SendUpwards(GameObject target, string methodName, object? value)
     {
         var received = false;
@@ -85,16 +116,20 @@ internal static class MessageDispatch
             return false;
         }
 
+        Invoke(method, component, passValue ? [value] : null);
+        return true;
+    }
+
+    private static void Invoke(MethodInfo method, Component component, object?[]? arguments)
+    {
         try
         {
-            method.Invoke(component, passValue ? [value] : null);
+            method.Invoke(component, arguments);
         }
         catch (TargetInvocationException exception) when (exception.InnerException is not null)
         {
             Log.Exception(exception.InnerException);
         }
-
-        return true;
     }
 
     private static Receiver Find(Type type, string methodName)
@@ -152,6 +187,26 @@ internal static class MessageDispatch
                 }
             }
 
+            return withoutArgument;
+        }
+
+        /// <summary>The receiver of a clip event and the value it takes: the event, or its string, float or whole-number value.</summary>
+        public MethodInfo? ChooseFor(AnimationEvent animationEvent, out object? argument)
+        {
+            foreach (var (method, parameter) in withArgument)
+            {
+                argument = parameter.IsInstanceOfType(animationEvent) ? animationEvent
+                    : parameter == typeof(string) ? animationEvent.StringParameter
+                    : parameter == typeof(float) ? animationEvent.FloatParameter
+                    : parameter == typeof(int) ? animationEvent.IntParameter
+                    : null;
+                if (argument is not null)
+                {
+                    return method;
+                }
+            }
+
+            argument = null;
             return withoutArgument;
         }
 

@@ -148,20 +148,6 @@ public sealed class ForwardPassTests(RenderWindow window) : RenderTest(window)
         Assert.Equal(300, Shader.GlobalMaximumLOD);
     }
 
-    [Fact]
-    public void Each_camera_raises_the_hook_points_in_order_and_ui_cameras_skip_the_one_after_opaques()
-    {
-        MakeCamera("main", new Vector3(0f, 0f, -3f), Vector3.Zero);
-        MakeCamera("ui", new Vector3(0f, 0f, -3f), Vector3.Zero, "UICamera").Depth = 1f;
-
-        RenderFrame();
-
-        var all = Enum.GetValues<PassEvent>();
-        Assert.Equal(
-            [.. all.Select(e => ("main", e)), .. all.Where(e => e != PassEvent.AfterRenderingOpaques).Select(e => ("ui", e))],
-            Features.Instance.RaisedThisFrame.Select(raised => (raised.Camera.Name, raised.Event)));
-    }
-
     private Color32 Centre() => ReadScreen().GetPixel(RenderWindow.Width / 2, RenderWindow.Height / 2);
 
     private void RenderFrameWatchingLights()

@@ -102,6 +102,30 @@ public sealed class IntermediateTargetTests(RenderWindow window) : RenderTest(wi
         Assert.Equal(-1, RenderTarget.Instance!.IntermediateIndex);
     }
 
+    [Fact]
+    public void A_smaller_camera_that_keeps_depth_gets_the_depth_copied_with_the_pipeline_s_shader()
+    {
+        var scene = MakeScene();
+        Asset.quality.uiCameraResolution = RtDimensionSize.Percent50;
+        var behind = new Vector3(0f, 0f, 1.5f);
+        var quad = Colored(Unlit, Color.Green);
+        quad.RenderQueue = 3000;
+        var wall = MakeObject("wall behind the cube", Primitives.Quad(), quad, behind, 12f);
+        wall.Layer = UiLayer;
+        MakeUiCamera("ui", CameraClearFlags.Nothing, 1f);
+
+        RenderFrame();
+        var image = ReadScreen();
+        Save(image, "depth-copied");
+
+        // The cube's depth came along into the smaller depth texture, so the wall behind it stays hidden there.
+        var centre = scene.WorldToScreenPoint(Vector3.Zero);
+        var pixel = image.GetPixel((int)centre.x, (int)centre.y);
+        Assert.True(pixel.r > 200 && pixel.g < 60, $"the cube stays in front of the later camera's wall: {pixel}");
+        var corner = image.GetPixel(3, 3);
+        Assert.True(corner.g > 200, $"the wall shows where nothing was in front of it: {corner}");
+    }
+
     // A red cube turned by 45 degrees before a main camera, on the default layer.
     private static Camera MakeScene()
     {

@@ -86,6 +86,28 @@ public sealed class FrameTests : SceneTest
     }
 
     [Fact]
+    public void Update_orders_place_a_class_s_frame_callbacks_before_or_after_the_others()
+    {
+        var follower = new GameObject("follower").AddComponent<LateProbe>();
+        new GameObject("plain").AddComponent<Probe>();
+        var early = new GameObject("early").AddComponent<EarlyProbe>();
+        TestEngine.Step();
+        Journal.Take();
+
+        TestEngine.Step();
+        Assert.Equal(
+            ["early.FixedUpdate", "plain.FixedUpdate", "follower.FixedUpdate", "early.Update", "plain.Update", "follower.Update", "early.LateUpdate", "plain.LateUpdate", "follower.LateUpdate"],
+            Journal.Take());
+
+        // Leaving a band must leave the others' lists whole.
+        follower.Enabled = false;
+        EngineObject.DestroyImmediate(early.GameObject);
+        Journal.Take();
+        TestEngine.Step();
+        Assert.Equal(["plain.FixedUpdate", "plain.Update", "plain.LateUpdate"], Journal.Take());
+    }
+
+    [Fact]
     public void Behaviours_disabled_or_destroyed_by_another_during_the_walk_are_skipped()
     {
         var victim = new GameObject("victim").AddComponent<Probe>();
@@ -251,5 +273,15 @@ public sealed class FrameTests : SceneTest
         protected internal override void OnApplicationQuit() => Seen.Add("OnApplicationQuit");
 
         protected internal override void OnLowMemory() => Seen.Add("OnLowMemory");
+    }
+
+    [UpdateOrder(-5)]
+    private sealed class EarlyProbe : Probe
+    {
+    }
+
+    [UpdateOrder(300)]
+    private sealed class LateProbe : Probe
+    {
     }
 }

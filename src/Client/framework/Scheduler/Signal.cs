@@ -5,7 +5,7 @@ namespace Pellucor;
 /// removes it when disposed. A handler may dispose any handle, its own included, while it is being called; a
 /// removed handler is skipped and the rest are still called. Main thread only.
 /// </summary>
-internal sealed class Signal
+public sealed class Signal
 {
     private LinkedList<SignalDelegate>? signalDelegates;
 

@@ -1,4 +1,4 @@
 namespace Pellucor;
 
 /// <summary>A handler of a <see cref="Signal"/>: one array of arguments, no result.</summary>
-internal delegate void SignalDelegate(object?[] args);
+public delegate void SignalDelegate(object?[] args);

@@ -1,7 +1,7 @@
 namespace Pellucor;
 
 /// <summary>One registration on a <see cref="Signal"/>; disposing it removes the handler once.</summary>
-internal sealed class SignalHandle : IDisposable
+public sealed class SignalHandle : IDisposable
 {
     private Signal? signal;
     private LinkedListNode<SignalDelegate>? signalNode;

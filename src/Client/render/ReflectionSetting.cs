@@ -1,0 +1,7 @@
+namespace Tovik.Rendering.SRP;
+
+/// <summary>Planar reflections: the switch alone.</summary>
+[Serializable]
+public sealed class ReflectionSetting : BaseFeatureSetting
+{
+}
