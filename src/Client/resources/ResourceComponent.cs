@@ -714,6 +714,50 @@ internal sealed class ResourceComponent : GameComponentBase
 
     public void UpdateResourceList(uint resourceListHashCode, int hasRequestCount, UpdateResourceListCallback callback) => Manager.UpdateResourceList(resourceListHashCode, hasRequestCount, callback);
 
+    public int LoadSprite(string assetBundleName, string spriteName, ResourcePriority priority, LoadSpriteCallback loadSpriteCallback, object? userData) =>
+        Manager.LoadSprite(assetBundleName, spriteName, priority, loadSpriteCallback, userData);
+
+    public void ReleaseSprite(Sprite? sprite) => Manager.ReleaseSprite(sprite);
+
+    public void ReleaseSpriteByInstanceID(int spriteId) => Manager.ReleaseSpriteByInstanceID(spriteId);
+
+    public void CancelLoadSpriteTask(int serialId) => Manager.CancelLoadSpriteTask(serialId);
+
+    public int SpriteAtlasObjectCountInSpritePool => Manager.SpriteAtlasObjectCountInSpritePool;
+
+    public int CanReleaseCountInSpritePool => Manager.CanReleaseCountInSpritePool;
+
+    public void GetAllSpriteAtlasObjectInfos(List<SpriteAtlasObjectInfo> results) => Manager.GetAllSpriteAtlasObjectInfos(results);
+
+    public void HotupdateResourceList(uint resourceListHashCode, int hasRequestCount, HotupdateResourceListCallback callback) =>
+        Manager.HotupdateResourceList(resourceListHashCode, hasRequestCount, callback);
+
+    public int GetHotupdateAssetBundleCount() => Manager.GetHotupdateAssetBundleCount();
+
+    public bool IsHotupdatedLuaFile(string luaFilePathName) => Manager.IsHotupdatedLuaFile(luaFilePathName);
+
+    public void HotupdateAssetBundles(HotupdateAssetBundlesCallback callback) => Manager.HotupdateAssetBundles(callback);
+
+    public void UpdateAssetBundle(uint assetBundleNameHashCode) => Manager.UpdateAssetBundle(assetBundleNameHashCode);
+
+    public void StartPredownload(ushort level, byte prof) => Manager.StartPredownload(level, prof);
+
+    public void UpdatePredownloadLevel(ushort level) => Manager.UpdatePredownloadLevel(level);
+
+    public void StartInitPredownload() => Manager.StartInitPredownload();
+
+    public void StartDownloadAllBundles() => Manager.StartDownloadAllBundles();
+
+    public void OnEnterLoginProcedure() => Manager.OnEnterLoginProcedure();
+
+    public void StopNormalInitPredownload() => Manager.StopNormalInitPredownload();
+
+    public void ResumeNormalInitPredownload() => Manager.ResumeNormalInitPredownload();
+
+    public void OnLoginAckSucceed(int sceneId) => Manager.OnLoginAckSucceed(sceneId);
+
+    public void OnFirstSceneLoadingClosed() => Manager.OnFirstSceneLoadingClosed();
+
     /// <summary>Destroys the pool roots, and with them every object parked under them; a second call does nothing.</summary>
     public override void Shutdown(ShutdownType shutdownType)
     {
@@ -764,6 +808,11 @@ internal sealed class ResourceComponent : GameComponentBase
         if (GameModules.GetModule<IWebRequestManager>() is { } webRequestManager)
         {
             manager.SetWebRequestManager(webRequestManager);
+        }
+
+        if (GameModules.GetModule<ILuaManager>() is { } luaManager)
+        {
+            manager.SetLuaManager(luaManager);
         }
     }
 

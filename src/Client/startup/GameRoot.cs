@@ -169,6 +169,7 @@ internal sealed class GameRoot : GameComponentBase
         Tweens.KillAll(complete: false);
         PhysicsMgr.Instance.OnGameStop();
         AudioToLua.ClearAudioToLuaCallbackFuncs();
+        ResourceToLua.ClearResourceToLuaCallbackFuncs();
         StopAllCoroutines();
         if (looper != null)
         {
@@ -273,6 +274,7 @@ internal sealed class GameRoot : GameComponentBase
     {
         base.Awake();
         Instance = this;
+        EncryptMgr.InitEncryptKey();
     }
 
     protected override void Start()

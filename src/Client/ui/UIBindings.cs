@@ -18,3 +18,5 @@ using Pellucor;
 [assembly: LuaBind(typeof(UINameTableExtensions))]
 [assembly: LuaBind(typeof(SortingOrderOverrider), Members = ["SortingOrder"])]
 [assembly: LuaBind(typeof(VellumStartup))]
+[assembly: LuaBind(typeof(RawImageAttach), Members = ["SetLoadPriority", "LoadSpriteImpl"])]
+[assembly: LuaBind(typeof(AttachObjectAudioPlay), Members = ["SetAudioRes", "AssetPath", "IsLoop"])]

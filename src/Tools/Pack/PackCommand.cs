@@ -9,7 +9,7 @@ namespace Ardune.Tools.Pack;
 /// file per bundle, OUT/NAME.bundle, and beside them all that an update server hosts (see <see cref="UpdateOutput"/>).
 /// Nothing is written when any file is refused; every refusal names its file.
 /// </summary>
-internal static class PackCommand
+public static class PackCommand
 {
     /// <summary>The runtime's assembly, whose component classes scenes and templates may name.</summary>
     private const string ClientAssembly = "Ardune.Client";

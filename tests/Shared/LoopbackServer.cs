@@ -4,14 +4,15 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Orrin.Tests.Web;
+namespace Orrin;
 
 /// <summary>What the test server read of one request.</summary>
 internal sealed record ReceivedRequest(string Method, string Target, IReadOnlyDictionary<string, string> Headers, byte[] Body);
 
 /// <summary>
 /// A small HTTP/1.1 server on loopback, written on a raw socket so that a test controls every byte of the
-/// answer: its status, headers, pacing, or silence. One request per connection.
+/// answer: its status, headers, pacing, or silence. One request per connection. The one such fixture of the test
+/// projects: its source is shared by each of them.
 /// </summary>
 internal sealed class LoopbackServer : IDisposable
 {
@@ -29,7 +30,37 @@ internal sealed class LoopbackServer : IDisposable
 
     public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
 
-    public string Url(string path = "/") => $"http://127.0.0.1:{Port}{path}";
+    /// <summary>The server's root, without a trailing "/".</summary>
+    public string Root => string.Create(CultureInfo.InvariantCulture, $"http://127.0.0.1:{Port}");
+
+    public string Url(string path = "/") => Root + path;
+
+    /// <summary>
+    /// A server that answers each request with the status, reason and UTF-8 body <paramref name="answer"/> gives, or,
+    /// where it gives null, keeps silent until it is disposed.
+    /// </summary>
+    public static LoopbackServer Replying(Func<ReceivedRequest, (int Status, string Reason, string Body)?> answer) =>
+        new(async (request, stream, stopping) =>
+        {
+            if (answer(request) is { } reply)
+            {
+                await Answer(stream, reply.Status, reply.Reason, reply.Body).ConfigureAwait(false);
+            }
+            else
+            {
+                await Task.Delay(Timeout.Infinite, stopping).ConfigureAwait(false);
+            }
+        });
+
+    /// <summary>A loopback URL on which nothing listens, so that a connection is refused.</summary>
+    public static string RefusedUrl(string path)
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return string.Create(CultureInfo.InvariantCulture, $"http://127.0.0.1:{port}{path}");
+    }
 
     /// <summary>The next request the server has read, waiting for it if need be.</summary>
     public ReceivedRequest NextRequest()
