@@ -42,7 +42,7 @@ internal sealed class TourServers : IAsyncDisposable
 
         var game = new GameServer(new IPEndPoint(IPAddress.Loopback, 0), new GameServerOptions());
         game.Start();
-        var server = new UpdateServer(new UpdateServerOptions { Folder = update, GameServer = game.EndPoint.ToString() });
+        var server = new UpdateServer(new UpdateServerOptions { Folder = update, GameServer = game.EndPoint });
         await server.StartAsync().ConfigureAwait(false);
         return new TourServers(folder, server, game);
     }

@@ -1,7 +1,7 @@
 namespace Ardune.Tools.Pack;
 
 /// <summary>What <c>pack</c> writes beyond the bundles: the asset version of version.txt, and the key that signs the hot-fix chunk.</summary>
-internal sealed record PackOptions
+public sealed record PackOptions
 {
     public string AssetVersion { get; init; } = "1";
 

@@ -76,7 +76,7 @@ internal static class ServeCommand
             Port = port,
             ReplyKey = replyKey ?? string.Empty,
             InitReplyFile = initReply?.FullName,
-            GameServer = game is null ? null : game.EndPoint.ToString(),
+            GameServer = game is null ? null : game.EndPoint,
             Log = gameOptions.Log,
         });
         try

@@ -155,7 +155,8 @@ internal sealed class UpdateServer : IAsyncDisposable
         };
         if (options.GameServer is { } game)
         {
-            parameters["game_server"] = game;
+            parameters["game_host"] = game.Address.ToString();
+            parameters["game_port"] = game.Port;
         }
 
         return new JsonObject { ["ret"] = "ok", ["param_list"] = parameters }.ToJsonString();

@@ -15,8 +15,8 @@ internal sealed class UpdateServerOptions
     /// <summary>A hand-written init reply to send instead of the one made from the folder; "{{base}}" in it becomes the server's root URL.</summary>
     public string? InitReplyFile { get; init; }
 
-    /// <summary>The game server the made reply names as "game_server", or none.</summary>
-    public string? GameServer { get; init; }
+    /// <summary>The game server the made reply names as "game_host" and "game_port", or none.</summary>
+    public System.Net.IPEndPoint? GameServer { get; init; }
 
     /// <summary>Whether the made reply switches the hot-fix check on (it is on when the folder holds "fixcode.lua").</summary>
     public bool? OpenFix { get; init; }

@@ -22,7 +22,7 @@ public sealed class UpdateServerTests : IAsyncLifetime
         await File.WriteAllTextAsync(Path.Combine(Folder, "sub", "file.bin"), "0123456789");
         await File.WriteAllTextAsync(Path.Combine(root, "secret.txt"), "outside");
         File.CreateSymbolicLink(Path.Combine(Folder, "link.txt"), Path.Combine(root, "secret.txt"));
-        server = await Start(new UpdateServerOptions { Folder = Folder, GameServer = "127.0.0.1:7000" });
+        server = await Start(new UpdateServerOptions { Folder = Folder, GameServer = new IPEndPoint(IPAddress.Loopback, 7000) });
     }
 
     public async Task DisposeAsync()
@@ -40,7 +40,7 @@ public sealed class UpdateServerTests : IAsyncLifetime
         Assert.Equal("ok", (string?)reply["ret"]);
         Assert.Equal(server.Root + "/update/", (string?)reply["param_list"]!["update_url"]);
         Assert.Equal(server.Root + "/report", (string?)reply["param_list"]!["report_url2"]);
-        Assert.Equal("127.0.0.1:7000", (string?)reply["param_list"]!["game_server"]);
+        Assert.Equal(("127.0.0.1", 7000), ((string?)reply["param_list"]!["game_host"], (int)reply["param_list"]!["game_port"]!));
         Assert.False((bool)reply["param_list"]!["switch_list"]!["open_fix"]!);
         Assert.Equal("1_2_0_345", await http.GetStringAsync(server.Root + "/update/version.txt"));
     }
