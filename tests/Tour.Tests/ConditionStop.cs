@@ -7,6 +7,10 @@ public sealed class ConditionStop(string name, Func<TourContext, bool> condition
 
     public IReadOnlyList<string> ExpectedErrors { get; init; } = [];
 
+    public int MaxFrames { get; init; } = 1200;
+
+    public int SettleFrames { get; init; }
+
     public void Begin(TourContext context)
     {
         if (begin is not null)

@@ -12,6 +12,9 @@ public interface ITourStop
     /// <summary>Frames the stop may take before the tour fails.</summary>
     int MaxFrames => 1200;
 
+    /// <summary>Frames to wait once reached before the screenshot, for what arrived to be laid out and drawn.</summary>
+    int SettleFrames => 0;
+
     /// <summary>Error-line fragments that belong to this stop and do not fail the tour.</summary>
     IReadOnlyList<string> ExpectedErrors => [];
 

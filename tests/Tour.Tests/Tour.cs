@@ -18,6 +18,7 @@ internal sealed class Tour
     private InjectedInput? input;
     private TourContext? context;
     private int current;
+    private int settled = -1;
     private string? failure;
 
     public Tour(params ITourStop[] stops)
@@ -33,6 +34,11 @@ internal sealed class Tour
     {
         Directory.CreateDirectory(ScreenshotFolder);
         this.servers = servers;
+
+        // A fresh engine for each tour in the process; its clock follows real time, as the host's would.
+        TestEngine.Reset(start: false);
+        var realTime = System.Diagnostics.Stopwatch.StartNew();
+        var clockHook = FrameHooks.Add(FramePhase.Input, int.MinValue, () => TestEngine.Clock.Advance(realTime.Elapsed.TotalSeconds - TestEngine.Clock.Now));
         Log.MessageReceived += OnLog;
         var hook = FrameHooks.Add(FramePhase.AfterUpdate, int.MaxValue, OnFrame);
         try
@@ -51,6 +57,7 @@ internal sealed class Tour
         finally
         {
             hook.Dispose();
+            clockHook.Dispose();
             Log.MessageReceived -= OnLog;
             input?.Dispose();
         }
@@ -98,9 +105,13 @@ internal sealed class Tour
             }
 
             context.Frame++;
-            if (stop.IsReached(context))
+            if (settled >= 0 || stop.IsReached(context))
             {
-                Reach(stop);
+                settled++;
+                if (settled >= stop.SettleFrames)
+                {
+                    Reach(stop);
+                }
             }
             else if (context.Frame > stop.MaxFrames)
             {
@@ -115,6 +126,7 @@ internal sealed class Tour
 
     private void Reach(ITourStop stop)
     {
+        settled = -1;
         reached.Add(stop.Name);
         ScreenCapture.CaptureScreenshot(Path.Combine(ScreenshotFolder, $"tour-{reached.Count:00}-{stop.Name}.png"));
         current++;

@@ -28,14 +28,35 @@ internal sealed class TourServers : IAsyncDisposable
 
     public UpdateServer UpdateServer { get; }
 
+    /// <summary>The repository's sample game folder, or null in a checkout without it.</summary>
+    public static string? SampleFolder
+    {
+        get
+        {
+            var folder = Path.GetDirectoryName(Tour.ScreenshotFolder)!;
+            var sample = Path.Combine(Path.GetDirectoryName(folder)!, "sample");
+            return Directory.Exists(sample) ? sample : null;
+        }
+    }
+
     /// <summary>Packs <paramref name="gameSource"/> and starts the servers.</summary>
-    public static async Task<TourServers> StartAsync(string gameSource)
+    public static Task<TourServers> StartAsync(string gameSource) => StartAsync(gameSource, withArt: false);
+
+    /// <summary>
+    /// Makes the sample game's source as scripts/pack-sample.sh does (its generated art, the sample folder and the
+    /// HUD's font beside it), packs it and starts the servers.
+    /// </summary>
+    public static Task<TourServers> StartSampleAsync(string sample) => StartAsync(sample, withArt: true);
+
+    private static async Task<TourServers> StartAsync(string gameSource, bool withArt)
     {
         var folder = Directory.CreateTempSubdirectory("ardune-tour-").FullName;
         var update = Path.Combine(folder, "update");
+        var source = withArt ? MakeSampleSource(gameSource, Path.Combine(folder, "source")) : gameSource;
         using var output = new StringWriter();
         using var error = new StringWriter();
-        if (PackCommand.Run(new DirectoryInfo(gameSource), new DirectoryInfo(update), null, [], output, error) != 0)
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        if (PackCommand.Run(new DirectoryInfo(source), new DirectoryInfo(update), new DirectoryInfo(content), [], output, error) != 0)
         {
             throw new InvalidOperationException("pack failed: " + error);
         }
@@ -45,6 +66,28 @@ internal sealed class TourServers : IAsyncDisposable
         var server = new UpdateServer(new UpdateServerOptions { Folder = update, GameServer = game.EndPoint });
         await server.StartAsync().ConfigureAwait(false);
         return new TourServers(folder, server, game);
+    }
+
+    private static string MakeSampleSource(string sample, string source)
+    {
+        using var output = new StringWriter();
+        var code = Ardune.Tools.Program.CreateRootCommand().Parse(["sample-art", source])
+            .Invoke(new System.CommandLine.InvocationConfiguration { Output = output, Error = output });
+        if (code != 0)
+        {
+            throw new InvalidOperationException("sample-art failed: " + output);
+        }
+
+        foreach (var file in Directory.EnumerateFiles(sample, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(source, Path.GetRelativePath(sample, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
+
+        Directory.CreateDirectory(Path.Combine(source, "ui", "fonts"));
+        File.Copy("/usr/share/fonts/truetype/wqy/wqy-microhei.ttc", Path.Combine(source, "ui", "fonts", "hei.ttc"), overwrite: true);
+        return source;
     }
 
     public async ValueTask DisposeAsync()
