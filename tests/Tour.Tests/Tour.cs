@@ -4,7 +4,7 @@ using Orrin;
 namespace Ardune.Tour.Tests;
 
 /// <summary>
-/// Runs the real client in a real window against <see cref="TourServers"/>, through a list of stops in order. Each
+/// Runs the real client in a real window against <see cref="TourServers"/> (or any init URL), through a list of stops in order. Each
 /// stop is checked at the end of every frame's update; when it is reached a screenshot goes to build/screenshots/
 /// and the next stop begins. The tour fails on a stop not reached in time and on any error line that no stop
 /// expects.
@@ -14,7 +14,6 @@ internal sealed class Tour
     private readonly IReadOnlyList<ITourStop> stops;
     private readonly List<string> reached = [];
     private readonly List<string> errors = [];
-    private TourServers? servers;
     private InjectedInput? input;
     private TourContext? context;
     private int current;
@@ -32,8 +31,14 @@ internal sealed class Tour
     /// <summary>Runs the tour; throws with what went wrong.</summary>
     public void Run(TourServers servers)
     {
+        ArgumentNullException.ThrowIfNull(servers);
+        Run(servers.UpdateServer.InitUrl, servers.DataFolder);
+    }
+
+    /// <summary>Runs the tour against any init URL, with the client's data in <paramref name="dataFolder"/>; throws with what went wrong.</summary>
+    public void Run(string initUrl, string dataFolder)
+    {
         Directory.CreateDirectory(ScreenshotFolder);
-        this.servers = servers;
 
         // A fresh engine for each tour in the process; its clock follows real time, as the host's would.
         TestEngine.Reset(start: false);
@@ -46,8 +51,8 @@ internal sealed class Tour
             using var error = new StringWriter();
             var code = new DesktopLauncher(error).Run(new DesktopOptions
             {
-                InitUrl = servers.UpdateServer.InitUrl,
-                DataDirectory = servers.DataFolder,
+                InitUrl = initUrl,
+                DataDirectory = dataFolder,
                 Development = true,
                 Size = (1280, 720),
                 Frames = stops.Sum(stop => stop.MaxFrames) + 120,
@@ -93,7 +98,7 @@ internal sealed class Tour
         if (context is null)
         {
             input = new InjectedInput();
-            context = new TourContext(input, servers!);
+            context = new TourContext(input);
         }
 
         var stop = stops[current];

@@ -4,18 +4,16 @@ using WebGL;
 
 namespace Ardune.Tour.Tests;
 
-/// <summary>What a stop can reach: the injected input, the client's Lua state and boot screens, and the servers.</summary>
+/// <summary>What a stop can reach: the injected input, the client's Lua state and its boot screens.</summary>
 public sealed class TourContext
 {
-    internal TourContext(InjectedInput input, TourServers servers)
+    internal TourContext(InjectedInput input)
     {
         Input = input;
-        Servers = servers;
     }
 
     public InjectedInput Input { get; }
 
-    internal TourServers Servers { get; }
 
     /// <summary>The frames since the current stop began.</summary>
     public int Frame { get; internal set; }
