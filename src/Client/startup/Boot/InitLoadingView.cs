@@ -108,9 +108,13 @@ internal sealed class InitLoadingView : Behaviour
         SetActive(view, true);
         if (StreamingAssets.Existed(BackgroundAsset))
         {
-            raw_img = img_obj == null ? null : img_obj.GetComponent<RawImage>();
-            StartCoroutine(LoadPicture(Path.Combine(StreamingAssets.Root, BackgroundAsset)));
-            SetActive(background_url, true);
+            var location = EncryptMgr.DecryptAgentAssets(StreamingAssets.Root + "/" + BackgroundAsset);
+            if (!string.IsNullOrEmpty(location))
+            {
+                raw_img = img_obj == null ? null : img_obj.GetComponent<RawImage>();
+                StartCoroutine(LoadPicture(location));
+                SetActive(background_url, true);
+            }
         }
     }
 

@@ -50,6 +50,7 @@ internal sealed class CheckRemoteResourceListProcedure : GameProcedureBase
     {
         if (success)
         {
+            WebGLEntry.Resource!.StartInitPredownload();
             ProcedureDone = true;
             return;
         }

@@ -44,7 +44,8 @@ internal sealed class CheckVersionProcedure : WebRequestProcedureBase
     {
         Report(ReportStep.VersionArrived);
         var manager = GameModules.GetModule<IProcedureManager>()!;
-        manager.SetData<VarString>(ProcedureData.Version, Utility.Converter.GetString(e.GetWebResponseBytes()).Trim());
+        var bytes = EncryptMgr.DecryptAsset(e.GetWebResponseBytes() ?? []);
+        manager.SetData<VarString>(ProcedureData.Version, Utility.Converter.GetString(bytes).Trim());
         CheckVersion(manager);
     }
 
