@@ -253,6 +253,31 @@ internal interface IResourceManager
 
     bool CancelLoadGameObjectTask(int serialId);
 
+    bool LoadActorObjectPaused { get; set; }
+
+    int LoadActorObjectTotalAgentCount { get; }
+
+    int LoadActorObjectFreeAgentCount { get; }
+
+    int LoadActorObjectWorkingAgentCount { get; }
+
+    int LoadActorObjectWaitingTaskCount { get; }
+
+    void AddLoadActorObjectAgent();
+
+    void GetAllLoadActorObjectTaskInfo(List<TaskInfo> results);
+
+    /// <summary>An actor made from a template, wired and delivered hidden; 0 when answered at once.</summary>
+    int LoadActorObject(
+        string assetBundleName, string assetName, ActorRender.MaterialQualityType qualityType, int aniProf, int aniPreloadLevel, bool useGameObjectPool,
+        Transform? parent, ResourcePriority priority, LoadActorObjectCallback loadActorObjectCallback, object? userData);
+
+    bool ReleaseActorObject(GameObject? actorObject, ReleasePolicy releasePolicy);
+
+    bool ReleaseActorObjectByInstanceID(int actorObjectInstanceID, ReleasePolicy releasePolicy);
+
+    bool CancelLoadActorObjectTask(int serialId);
+
     int GameObjectMonitorCount { get; }
 
     /// <summary>Scene objects parked in the object pool now.</summary>

@@ -8,7 +8,7 @@ namespace WebGL;
 /// values as scene fields, pushes them into the module before its first frame, makes the helper objects the
 /// agents drive and the pool roots under which parked scene objects wait, and from then on forwards every call.
 /// </summary>
-internal sealed class ResourceComponent : GameComponentBase
+internal sealed partial class ResourceComponent : GameComponentBase
 {
     public const int OneMegaBytes = 1048576;
 
@@ -51,6 +51,7 @@ internal sealed class ResourceComponent : GameComponentBase
     public Transform? loadAssetAgentHelperInstanceRoot;
     public int loadAssetAgentHelperCount = 6;
     public int loadGameObjectAgentCount = 4;
+    public int loadActorObjectAgentCount = 2;
     public float limitAssetBundleUpdateFactor = 0.5f;
     public int maxPredownloadLevelStep = 2;
     public int predownloadPriorityFilter;
@@ -688,6 +689,21 @@ internal sealed class ResourceComponent : GameComponentBase
 
     public bool CancelLoadGameObjectTask(int serialId) => Manager.CancelLoadGameObjectTask(serialId);
 
+    public int LoadActorObjectFreeAgentCount => Manager.LoadActorObjectFreeAgentCount;
+
+    public int LoadActorObjectWaitingTaskCount => Manager.LoadActorObjectWaitingTaskCount;
+
+    public int LoadActorObject(
+        string assetBundleName, string assetName, ActorRender.MaterialQualityType qualityType, int aniProf, int aniPreloadLevel, bool useGameObjectPool,
+        Transform? parent, ResourcePriority priority, LoadActorObjectCallback loadActorObjectCallback, object? userData) =>
+        Manager.LoadActorObject(assetBundleName, assetName, qualityType, aniProf, aniPreloadLevel, useGameObjectPool, parent, priority, loadActorObjectCallback, userData);
+
+    public bool ReleaseActorObject(GameObject? actorObject, ReleasePolicy releasePolicy) => Manager.ReleaseActorObject(actorObject, releasePolicy);
+
+    public bool ReleaseActorObjectByInstanceID(int actorObjectInstanceID, ReleasePolicy releasePolicy) => Manager.ReleaseActorObjectByInstanceID(actorObjectInstanceID, releasePolicy);
+
+    public bool CancelLoadActorObjectTask(int serialId) => Manager.CancelLoadActorObjectTask(serialId);
+
     public int GameObjectMonitorCount => Manager.GameObjectMonitorCount;
 
     public int GameObjectCountInGameObjectPool => Manager.GameObjectCountInGameObjectPool;
@@ -801,6 +817,11 @@ internal sealed class ResourceComponent : GameComponentBase
             manager.AddLoadGameObjectAgent();
         }
 
+        for (var i = 0; i < loadActorObjectAgentCount; i++)
+        {
+            manager.AddLoadActorObjectAgent();
+        }
+
         manager.LimitAssetBundleUpdateFactor = limitAssetBundleUpdateFactor;
         manager.MaxPredownloadLevelStep = maxPredownloadLevelStep;
         manager.PredownloadPriorityFilter = predownloadPriorityFilter;
@@ -814,6 +835,8 @@ internal sealed class ResourceComponent : GameComponentBase
         {
             manager.SetLuaManager(luaManager);
         }
+
+        FindEffectLayer();
     }
 
     private void PushBundleAndAssetValues(IResourceManager manager)

@@ -474,6 +474,7 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
         LoadAssetBundleUpdate(elapseSeconds, realElapseSeconds);
         LoadAssetUpdate(elapseSeconds, realElapseSeconds);
         LoadGameObjectUpdate(elapseSeconds, realElapseSeconds);
+        LoadActorObjectUpdate(elapseSeconds, realElapseSeconds);
         var now = Utility.TimeHelper.GetFrameTime();
         ObjectPoolUpdate(now);
         spritePool.Update(now);
@@ -500,6 +501,7 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
         resouceListProcessor.Shutdown();
         luaHotupdater.Shutdown();
         SchedulersShutdown();
+        LoadActorObjectShutdown();
         LoadGameObjectShutdown();
         LoadAssetShutdown();
         LoadAssetBundleShutdown();

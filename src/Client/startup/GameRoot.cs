@@ -114,6 +114,7 @@ internal sealed class GameRoot : GameComponentBase
         hasGameStart = true;
         VellumStartup.Initialize(WebGLChannelAgent.IsMiniGameIos());
         PhysicsMgr.Instance.OnGameStartup();
+        MaterialMgr.Instance.OnGameStartup();
         MiniGameNetworkStatus.Init();
         luaState = luaComponent != null ? luaComponent.LuaState : null;
         if (luaState is null)
@@ -168,8 +169,11 @@ internal sealed class GameRoot : GameComponentBase
         StopEvent?.Invoke();
         Tweens.KillAll(complete: false);
         PhysicsMgr.Instance.OnGameStop();
+        MaterialMgr.Instance.OnGameStop();
+        FontTextureReBuild.OnGameStop();
         AudioToLua.ClearAudioToLuaCallbackFuncs();
         ResourceToLua.ClearResourceToLuaCallbackFuncs();
+        GameGestureHelper.Clear();
         StopAllCoroutines();
         if (looper != null)
         {
@@ -288,6 +292,22 @@ internal sealed class GameRoot : GameComponentBase
         if (string.IsNullOrEmpty(luaGameEntry))
         {
             Utility.Log.Error("[LuaGameComponent.Start] Lua game entry point is empty or null.");
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!hasGameStart)
+        {
+            return;
+        }
+
+        MaterialMgr.Instance.Update();
+
+        // The deferred re-layout of texts whose font texture was rebuilt.
+        if (FontTextureReBuild.HasInstance)
+        {
+            FontTextureReBuild.Instance.Update();
         }
     }
 

@@ -215,7 +215,8 @@ public sealed class UIDependencyTests : UIAssetTest
 
         panel.OnLoadDependencySuccess(item);
 
-        Assert.Same(star, images[0].Sprite);
+        // An atlas hands out a new sprite at each lookup: the same picture, not the same object.
+        Assert.Equal((star.Name, star.Rect, star.Texture), (images[0].Sprite!.Name, images[0].Sprite!.Rect, images[0].Sprite!.Texture));
         Assert.False(Hidden(images[0]));
         Assert.Null(images[1].Sprite);
         Assert.True(Hidden(images[1]));
