@@ -116,6 +116,7 @@ internal sealed class GameRoot : GameComponentBase
         }
 
         hasGameStart = true;
+        VellumStartup.Initialize(WebGLChannelAgent.IsMiniGameIos());
         PhysicsMgr.Instance.OnGameStartup();
         MaterialMgr.Instance.OnGameStartup();
         MiniGameNetworkStatus.Init();
@@ -150,6 +151,7 @@ internal sealed class GameRoot : GameComponentBase
             luaFocus = FetchFunction("GameFocus");
             luaPause = FetchFunction("GamePause");
             luaPlayAudio = FetchFunction("PlayAudio");
+            ClickSound.OnClick = LuaPlayAudio;
             FetchDebugFunctions();
         }
         catch (LuaException exception)
@@ -184,9 +186,31 @@ internal sealed class GameRoot : GameComponentBase
         }
 
         looper = null;
+        if (ClickSound.OnClick == (ClickSound.ClickDelegate)LuaPlayAudio)
+        {
+            ClickSound.OnClick = null;
+        }
+
         DisposeLuaFunctions();
         luaState = null;
         hasGameStart = false;
+    }
+
+    /// <summary>
+    /// Sends the boot-step report of <paramref name="step"/> to the report URL of the init-query reply as the value
+    /// of a form POST; nothing without a report URL. Nobody waits for the answer.
+    /// </summary>
+    public void SetReportEvent(int step)
+    {
+        var resource = WebGLEntry.Resource;
+        var webRequest = WebGLEntry.WebRequest;
+        if (resource == null || webRequest == null || string.IsNullOrEmpty(resource.ReportUrl2))
+        {
+            return;
+        }
+
+        var line = BootStepReport.Format(resource.AgentId, step);
+        webRequest.AddWebRequest(resource.ReportUrl2, Utility.Converter.GetBytes(line), WebRequestComponent.DefaultPriority, this);
     }
 
     /// <summary>Asks Lua to clear the cache and restart; false when there is no Lua to ask.</summary>
@@ -416,9 +440,10 @@ internal sealed class GameRoot : GameComponentBase
         SetGlobalBoolean("ORRIN_ANDROID", true);
     }
 
-    private void SetGlobalBoolean(string key, bool value)
+    /// <summary>Sets a Lua global to true; a false value leaves it unset, as the host's globals are only ever present or absent.</summary>
+    internal void SetGlobalBoolean(string key, bool value)
     {
-        if (value)
+        if (value && IsLuaOpen())
         {
             luaState!.SetGlobal(key, true);
         }
