@@ -172,9 +172,11 @@ internal sealed class GameRoot : GameComponentBase
         CallProtected(luaStop, "GameStop");
         StopEvent?.Invoke();
         Tweens.KillAll(complete: false);
-        PhysicsMgr.Instance.OnGameStop();
         MaterialMgr.Instance.OnGameStop();
+        CameraCullObjMgr.Instance.OnGameStop();
         FontTextureReBuild.OnGameStop();
+        EffectOrderGroup.OnGameStop();
+        PhysicsMgr.Instance.OnGameStop();
         AudioToLua.ClearAudioToLuaCallbackFuncs();
         ResourceToLua.ClearResourceToLuaCallbackFuncs();
         GameGestureHelper.Clear();
