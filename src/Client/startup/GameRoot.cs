@@ -89,6 +89,15 @@ internal sealed class GameRoot : GameComponentBase
 
     public void SetCrashReportUserID(string userId) => CrashReport.UserId = userId;
 
+    /// <summary>A tester's shortcut: starts the download of every bundle of the catalogue.</summary>
+    public static void TestApi()
+    {
+        if (WebGLEntry.Resource != null)
+        {
+            WebGLEntry.Resource.StartDownloadAllBundles();
+        }
+    }
+
     /// <summary>The packaged-files path of a bundle (its alias is the name itself).</summary>
     public static string GetAssetPath(string relativeBundleName) =>
         Path.Combine(StreamingAssets.Root, GetAliasResPath(relativeBundleName));

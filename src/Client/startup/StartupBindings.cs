@@ -5,7 +5,7 @@ using WebGL;
 
 [assembly: LuaBind(typeof(GameRoot), Members = [
     "Instance", "IsLuaFileExist", "SetApplicationQuitState", "ChangeWindowTitle", "GetAliasResPath",
-    "SetCrashReportUserID", "AddLuaWarning"])]
+    "SetCrashReportUserID", "AddLuaWarning", "TestApi"])]
 [assembly: LuaBind(typeof(LuaAssetBundleLoadBatcher), Members = [
     "New", "Progress", "Done", "ErrorMessage", "AddLoadLuaAssetBundle", "AddLoadLuaAssetBundleGroup", "Start", "Shutdown"])]
 [assembly: LuaBind(typeof(LuaLog), Members = ["Info", "Warning", "Error"])]
