@@ -1,4 +1,5 @@
 using Orrin;
+using Orrin.Lua;
 using Tovik.Rendering.SRP;
 
 namespace Client.Tests.Render;
@@ -107,6 +108,32 @@ public sealed class PostEffectsTests(RenderWindow window) : RenderTest(window)
         Assert.False(effects.RebuildResource);
         effects.EnableSaturation = true;
         Assert.True(effects.RebuildResource);
+    }
+
+    [Fact]
+    public void A_script_switches_the_blur_on_and_tweens_the_radial_blur()
+    {
+        var (camera, effects) = MakeScene();
+        using var lua = new LuaState();
+        lua.OpenStandardModules();
+        lua.SetGlobal("effects", effects);
+        lua.DoString(
+            """
+            effects.BlurSpread = 4
+            effects.EnableBlur = true
+            effects.MotionBlurStrength = 2
+            effects:SetWaveTotalFactor(8)
+            effects:DoRadialBlur(0.5, 0.1)
+            spread = effects.BlurSpread
+            """, "post effects");
+
+        Assert.True(effects.Enabled);
+        Assert.Equal(4.0, lua.DoString<double>("return spread"));
+        Assert.Equal((2f, 8f), (effects.motionBlurStrength, effects.waveTotalFactor));
+        TestEngine.StepSeconds(0.2);
+        Assert.Equal(0.5f, effects.RadialBlurFactor, 3);
+        Assert.Equal(0.5, lua.DoString<double>("return effects.RadialBlurFactor"), 3);
+        _ = camera;
     }
 
     private (Camera Camera, PostEffects Effects) MakeScene()

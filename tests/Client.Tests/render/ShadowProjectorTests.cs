@@ -1,4 +1,5 @@
 using Orrin;
+using Orrin.Lua;
 using Tovik.Rendering.SRP;
 
 namespace Client.Tests.Render;
@@ -69,6 +70,30 @@ public sealed class ShadowProjectorTests(RenderWindow window) : RenderTest(windo
         Assert.Equal(0.5f, uvz.x, 4);
         Assert.Equal(1f, uvz.y, 4);
         Assert.Equal(1f, uvz.z, 4);
+    }
+
+    [Fact]
+    public void A_script_gives_the_shadow_its_target_and_light()
+    {
+        var (_, hero, shadow) = MakeScene(withReceiver: true);
+        shadow.target = null;
+        using var lua = new LuaState();
+        lua.OpenStandardModules();
+        lua.SetGlobal("shadow", shadow);
+        lua.SetGlobal("hero", hero.Transform);
+        lua.DoString(
+            """
+            shadow:SetTarget(hero)
+            shadow:SetLightForward(0, -1, 0.5)
+            shadow:SetIsReplaceShadow(false)
+            -- The projector sits on the default layer, which therefore casts nothing.
+            shadow:SetCullingMasks({ "CastShadow", "Default" })
+            """, "shadow");
+
+        Assert.True(shadow.target == hero.Transform);
+        Assert.True(Vector3.Distance(new Vector3(0f, -1f, 0.5f).Normalized, shadow.Transform.Forward) < 1e-4f);
+        Assert.Null(shadow.Projection!.OverrideMaterial);
+        Assert.Equal(1 << CastShadowLayer, shadow.Projection.CastShadowLayerMask);
     }
 
     private PixelImage NextFrame()
