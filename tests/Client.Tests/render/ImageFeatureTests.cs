@@ -84,6 +84,33 @@ public sealed class ImageFeatureTests(RenderWindow window) : RenderTest(window)
         Assert.Equal(plain.Rgba, ReadScreen().Rgba);
     }
 
+    [Fact]
+    public void The_gaussian_blur_component_blurs_an_image_it_is_handed_and_copies_it_without_its_shader()
+    {
+        var image = new RenderTexture(W, H, 16) { Name = "camera image" };
+        var camera = MakeCamera("main", new Vector3(0f, 0f, -3f), Vector3.Zero, target: image);
+        MakeStripes();
+        RenderFrame();
+        var sharp = image.ReadPixels();
+        var blurred = new RenderTexture(W, H, 0) { Name = "blurred" };
+        var blur = camera.GameObject.AddComponent<GaussianBlur>();
+        Assert.Null(blur.Material);
+
+        blur.RenderImage(image, blurred);
+        Assert.Equal(sharp.Rgba, blurred.ReadPixels().Rgba);
+
+        Orrin.Resources.Load<Shader>("shaders/posteffect/gaussianblur");
+        var second = new GameObject("second").AddComponent<GaussianBlur>();
+        second.downSample = 0;
+        second.BlurRadius = 1.5f;
+        second.iteration = 2;
+        Assert.NotNull(second.Material);
+        second.RenderImage(image, blurred);
+        var soft = blurred.ReadPixels();
+        Save(soft, "gaussian-blur");
+        Assert.True(Contrast(soft) < Contrast(sharp) * 0.5, $"the stripes melt: {Contrast(sharp)} -> {Contrast(soft)}");
+    }
+
     private ZorviFeaturesSettings UseFeatureSettings()
     {
         var settings = new ZorviFeaturesSettings { Name = "features" };
