@@ -8,8 +8,9 @@ namespace Client.Benchmarks;
 /// <summary>
 /// One whole frame with every render feature at work on the main camera: planar reflection, lens flare,
 /// distortion, a projector shadow, a snapshot blur and the post-effect chain with all seven effects. The same
-/// scene with the features switched off is the floor it is read against; the memory column must read 0 for both,
-/// and the frame makes no GL object. It needs a display: on a machine without one, run it under xvfb-run.
+/// scene with the features switched off is the floor it is read against. The features add nothing to the memory
+/// column: what it shows in both rows is the one-pixel read-back that waits for the GPU. A steady frame makes no GL
+/// object. It needs a display: on a machine without one, run it under xvfb-run.
 /// </summary>
 [MemoryDiagnoser]
 public class FeatureFrameBenchmarks
