@@ -4,6 +4,12 @@
 // _AdditionalLightsAttenuation, indexed through the per-object light indices), receives the main light's
 // shadow map with _MAIN_LIGHT_SHADOWS, and casts shadows in its ShadowCaster pass. Skinned mesh renderers
 // draw it with SKINNED_MESH, which moves each vertex by its bones first.
+//
+// Actors add to that: five textures (main, normal, channel mask, flow mask and flow), a tint _MainColor,
+// blending and depth writes driven by the material (the fade and the transparency switch set them), a rim
+// light (_EnableRim, _RimIntensity, _RimFresnel) and, with ENABLE_POST_EFFECT, a post effect chosen by
+// _PostEffectType: 1 grey, 2 a tint by _PostEffectParam, 3 a dissolve of _PostEffectTex up to _PostEffectParam.x.
+// The defaults draw exactly as the plain lit shader.
 shader "Orrin/Lit"
 queue geometry
 
@@ -12,6 +18,21 @@ properties
     _Color       color   1 1 1 1
     _Glossiness  float   0.3
     _Cull        int     2
+    _MainColor   color   1 1 1 1
+    _NormalTex   texture white
+    _ChannelMask texture white
+    _FlowMaskTex texture black
+    _FlowTex     texture black
+    _SrcBlend    int     1
+    _DstBlend    int     0
+    _ZWrite      int     1
+    _EnableRim   float   0
+    _RimIntensity float  0
+    _RimFresnel  float   4
+    _RimColor    color   1 1 1 1
+    _PostEffectType float 0
+    _PostEffectParam vector 0 0 0 0
+    _PostEffectTex texture white
 end
 
 common
@@ -20,6 +41,19 @@ common
     uniform vec4 _MainTex_ST;
     uniform vec4 _Color;
     uniform float _Glossiness;
+    uniform vec4 _MainColor;
+    uniform sampler2D _ChannelMask;
+    uniform sampler2D _FlowMaskTex;
+    uniform sampler2D _FlowTex;
+    uniform vec4 _FlowTex_ST;
+    uniform float _EnableRim;
+    uniform float _RimIntensity;
+    uniform float _RimFresnel;
+    uniform vec4 _RimColor;
+    uniform float _PostEffectType;
+    uniform vec4 _PostEffectParam;
+    uniform sampler2D _PostEffectTex;
+    uniform vec4 _PostEffectTex_ST;
     uniform vec4 _MainLightDirection;
     uniform vec4 _MainLightColor;
     uniform vec4 _AdditionalLightsCount;
@@ -37,7 +71,10 @@ pass "Forward"
     global keywords _ADDITIONAL_LIGHTS
     keywords LIGHTMAP_ON
     keywords SKINNED_MESH
+    keywords _ ENABLE_POST_EFFECT
     cull [_Cull]
+    blend [_SrcBlend] [_DstBlend]
+    zwrite [_ZWrite]
 vertex
     out vec3 worldPosition;
     out vec3 worldNormal;
@@ -67,9 +104,37 @@ fragment
         return (albedo * diffuse + vec3(specular)) * radiance;
     }
 
+    // The actor's post effects act on the lit colour: grey, a tint, or a dissolve that discards what it has eaten.
+    vec3 PostEffect(vec3 color)
+    {
+    #ifdef ENABLE_POST_EFFECT
+        if (_PostEffectType < 1.5)
+        {
+            color = vec3(dot(color, vec3(0.299, 0.587, 0.114)));
+        }
+        else if (_PostEffectType < 2.5)
+        {
+            color *= _PostEffectParam.rgb;
+        }
+        else
+        {
+            float noise = texture(_PostEffectTex, TransformTexcoord(uv, _PostEffectTex_ST)).r;
+            if (noise < _PostEffectParam.x)
+            {
+                discard;
+            }
+
+            color = mix(color, vec3(1.0, 0.45, 0.1), step(noise, _PostEffectParam.x + 0.05) * step(0.001, _PostEffectParam.x));
+        }
+    #endif
+        return color;
+    }
+
     void main()
     {
-        vec4 base = texture(_MainTex, uv) * _Color;
+        vec4 base = texture(_MainTex, uv) * _Color * _MainColor;
+        // Flow: a second texture, placed by its tiling and offset, over the areas its mask marks.
+        base.rgb += texture(_FlowTex, TransformTexcoord(uv, _FlowTex_ST)).rgb * texture(_FlowMaskTex, uv).r * texture(_ChannelMask, uv).g;
         vec3 n = normalize(worldNormal);
         vec3 v = normalize(orrin_CameraPosition.xyz - worldPosition);
     #ifdef LIGHTMAP_ON
@@ -100,6 +165,13 @@ fragment
             color += Shade(base.rgb, n, v, normalize(toLight), _AdditionalLightsColor[index].rgb * falloff * falloff);
         }
     #endif
+        if (_EnableRim > 0.5)
+        {
+            float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), _RimFresnel);
+            color += _RimColor.rgb * rim * _RimIntensity;
+        }
+
+        color = PostEffect(color);
         outColor = vec4(ApplyFog(color, length(orrin_CameraPosition.xyz - worldPosition)), base.a);
     }
 end

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Ardune.Tools.Pack;
+using Ardune.Tools.SampleArt;
 using Ardune.Tools.Serve;
 
 namespace Ardune.Tools;
@@ -11,9 +12,10 @@ internal static class Program
 
     internal static RootCommand CreateRootCommand()
     {
-        var root = new RootCommand("Tools for the Ardune client's content: making bundles and serving them.");
+        var root = new RootCommand("Tools for the Ardune client's content: making bundles, serving them, and generating the sample game's art.");
         root.Subcommands.Add(PackCommand.Create());
         root.Subcommands.Add(ServeCommand.Create());
+        root.Subcommands.Add(SampleArtCommand.Create());
         return root;
     }
 }

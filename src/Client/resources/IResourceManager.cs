@@ -253,6 +253,31 @@ internal interface IResourceManager
 
     bool CancelLoadGameObjectTask(int serialId);
 
+    bool LoadActorObjectPaused { get; set; }
+
+    int LoadActorObjectTotalAgentCount { get; }
+
+    int LoadActorObjectFreeAgentCount { get; }
+
+    int LoadActorObjectWorkingAgentCount { get; }
+
+    int LoadActorObjectWaitingTaskCount { get; }
+
+    void AddLoadActorObjectAgent();
+
+    void GetAllLoadActorObjectTaskInfo(List<TaskInfo> results);
+
+    /// <summary>An actor made from a template, wired and delivered hidden; 0 when answered at once.</summary>
+    int LoadActorObject(
+        string assetBundleName, string assetName, ActorRender.MaterialQualityType qualityType, int aniProf, int aniPreloadLevel, bool useGameObjectPool,
+        Transform? parent, ResourcePriority priority, LoadActorObjectCallback loadActorObjectCallback, object? userData);
+
+    bool ReleaseActorObject(GameObject? actorObject, ReleasePolicy releasePolicy);
+
+    bool ReleaseActorObjectByInstanceID(int actorObjectInstanceID, ReleasePolicy releasePolicy);
+
+    bool CancelLoadActorObjectTask(int serialId);
+
     int GameObjectMonitorCount { get; }
 
     /// <summary>Scene objects parked in the object pool now.</summary>
@@ -272,6 +297,22 @@ internal interface IResourceManager
 
     bool ReleaseGameObjectByInstanceID(int gameObjectInstanceID, ReleasePolicy releasePolicy);
 
+    /// <summary>Asks for a sprite of an atlas bundle; the answer always comes later, through the callback.</summary>
+    int LoadSprite(string assetBundleName, string spriteName, ResourcePriority priority, LoadSpriteCallback loadSpriteCallback, object? userData);
+
+    void ReleaseSprite(Sprite? sprite);
+
+    void ReleaseSpriteByInstanceID(int spriteId);
+
+    void CancelLoadSpriteTask(int serialId);
+
+    int SpriteAtlasObjectCountInSpritePool { get; }
+
+    /// <summary>Loaded atlases that nothing references or locks, whatever their release times.</summary>
+    int CanReleaseCountInSpritePool { get; }
+
+    void GetAllSpriteAtlasObjectInfos(List<SpriteAtlasObjectInfo> results);
+
     /// <summary>Loads a Lua bundle and hands its engine bundle to the callback, who owns it from then on.</summary>
     void LoadLuaAssetBundle(uint assetBundleNameHashCode, bool isAsync, LoadLuaAssetBundleCallback loadLuaAssetBundleCallback);
 
@@ -287,6 +328,44 @@ internal interface IResourceManager
     /// <summary>Fetches, checks and applies the resource list whose CRC-32 is <paramref name="resourceListHashCode"/>.</summary>
     void UpdateResourceList(uint resourceListHashCode, int hasRequestCount, UpdateResourceListCallback callback);
 
-    /// <summary>Hands the web-request module to the resource-list fetch.</summary>
+    /// <summary>Queues an explicit update of a catalogued bundle; an unknown hash throws.</summary>
+    void UpdateAssetBundle(uint assetBundleNameHashCode);
+
+    /// <summary>Starts the level predownload for a role's level and profession.</summary>
+    void StartPredownload(ushort level, byte prof);
+
+    void UpdatePredownloadLevel(ushort level);
+
+    /// <summary>Starts the start-up predownload; called once the remote resource list has been applied.</summary>
+    void StartInitPredownload();
+
+    void StartDownloadAllBundles();
+
+    void OnEnterLoginProcedure();
+
+    void StopNormalInitPredownload();
+
+    void ResumeNormalInitPredownload();
+
+    void OnLoginAckSucceed(int sceneId);
+
+    void OnFirstSceneLoadingClosed();
+
+    /// <summary>Fetches the resource list whose CRC-32 is given and works out which hot-update bundles changed.</summary>
+    void HotupdateResourceList(uint resourceListHashCode, int hasRequestCount, HotupdateResourceListCallback callback);
+
+    /// <summary>Hot-update bundles still to load.</summary>
+    int GetHotupdateAssetBundleCount();
+
+    /// <summary>Whether the latest hot update delivered the Lua file.</summary>
+    bool IsHotupdatedLuaFile(string luaFilePathName);
+
+    /// <summary>Swaps and loads the changed hot-update bundles.</summary>
+    void HotupdateAssetBundles(HotupdateAssetBundlesCallback callback);
+
+    /// <summary>Hands the Lua module to the hot updater.</summary>
+    void SetLuaManager(ILuaManager luaManager);
+
+    /// <summary>Hands the web-request module to the resource-list fetch and the hot updater.</summary>
     void SetWebRequestManager(IWebRequestManager webRequestManager);
 }

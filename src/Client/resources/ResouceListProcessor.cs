@@ -18,7 +18,10 @@ internal sealed class ResouceListProcessor
     // Reused from list to list: a long list is read without allocating its working storage again.
     private readonly BinaryResourceList readList = new();
     private Dictionary<uint, AssetBundleInfo> workingInfos = [];
-    private readonly List<AssetBundleInfo> readInfos = [];
+    private readonly List<AssetBundleInfo?> readInfos = [];
+
+    // The roots the records of the last applied list built their paths from: records are kept only while these stay.
+    private (string Url1, string Url2, string Cache) appliedRoots;
 
     public ResouceListProcessor(ResourceManager resourceManager)
     {
@@ -129,18 +132,31 @@ internal sealed class ResouceListProcessor
 
     private void Apply(BinaryResourceList list)
     {
+        // The list has been read and checked whole, so nothing below can fail. A record the list holds unchanged is
+        // kept, with the loads that lock it and its cached-file flag; the rest of the old catalogue is let go before
+        // the new records are made, so that a long list never has two catalogues alive at once.
+        var previous = resourceManager.AssetBundleInfos;
+        var reuse = SameRoots();
+        resourceManager.Predownload.ForgetPredownloadItems();
         var assetBundleInfos = workingInfos;
         assetBundleInfos.EnsureCapacity(list.Bundles.Count);
         readInfos.EnsureCapacity(list.Bundles.Count);
-        var profPredownloadItems = CreatePredownloadLists();
         foreach (var bundle in list.Bundles)
         {
-            var info = new AssetBundleInfo(bundle.NameHash, bundle.FileCrc32, bundle.FileSize, bundle.IsLua, bundle.ReleaseType, (ResourceType)bundle.Kind)
+            readInfos.Add(TakeUnchanged(previous, bundle, reuse));
+        }
+
+        previous.Clear();
+        var profPredownloadItems = CreatePredownloadLists();
+        for (var i = 0; i < readInfos.Count; i++)
+        {
+            var bundle = list.Bundles[i];
+            var info = readInfos[i] ?? new AssetBundleInfo(bundle.NameHash, bundle.FileCrc32, bundle.FileSize, bundle.IsLua, bundle.ReleaseType, (ResourceType)bundle.Kind)
             {
                 AssetBundleName = bundle.Name,
             };
+            readInfos[i] = info;
             assetBundleInfos.Add(bundle.NameHash, info);
-            readInfos.Add(info);
             if (!bundle.IsLua)
             {
                 AddPredownloadCandidate(profPredownloadItems, info, bundle);
@@ -149,7 +165,7 @@ internal sealed class ResouceListProcessor
 
         for (var i = 0; i < readInfos.Count; i++)
         {
-            readInfos[i].SetDependencyAssetBundleInfos(Resolve(assetBundleInfos, list.Bundles[i].Dependencies.Span));
+            SetDependencies(readInfos[i]!, assetBundleInfos, list.Bundles[i].Dependencies.Span);
         }
 
         readInfos.Clear();
@@ -207,20 +223,57 @@ internal sealed class ResouceListProcessor
         }
     }
 
-    private static AssetBundleInfo[] Resolve(Dictionary<uint, AssetBundleInfo> infos, ReadOnlySpan<uint> hashes)
+    // The old record of the bundle when the list holds it unchanged, taken out of the old catalogue; else null.
+    private static AssetBundleInfo? TakeUnchanged(Dictionary<uint, AssetBundleInfo> previous, in ResourceListBundle bundle, bool reuse)
     {
-        if (hashes.Length == 0)
+        if (!previous.Remove(bundle.NameHash, out var old) || !reuse)
         {
-            return [];
+            return null;
         }
 
-        var result = new AssetBundleInfo[hashes.Length];
+        var unchanged = old.AssetBundleHashCode == bundle.FileCrc32 && old.AssetBundleSize == bundle.FileSize && old.IsLuaAssetBundle == bundle.IsLua
+            && old.ReleaseType == bundle.ReleaseType && old.ResourceType == (ResourceType)bundle.Kind && string.Equals(old.AssetBundleName, bundle.Name, StringComparison.Ordinal);
+        return unchanged ? old : null;
+    }
+
+    // The roots now, remembered for the next list; true when they are those the last list's records were made under.
+    private bool SameRoots()
+    {
+        var roots = (resourceManager.ResourceUpdateUrl1, resourceManager.ResourceUpdateUrl2, resourceManager.ResourceReadWritePath);
+        var same = roots == appliedRoots;
+        appliedRoots = roots;
+        return same;
+    }
+
+    // A kept record keeps its dependency array when it names the same records.
+    private static void SetDependencies(AssetBundleInfo info, Dictionary<uint, AssetBundleInfo> infos, ReadOnlySpan<uint> hashes)
+    {
+        var current = info.GetDependencyAssetBundleInfos();
+        if (current.Length == hashes.Length && SameRecords(current, infos, hashes))
+        {
+            return;
+        }
+
+        var result = hashes.Length == 0 ? [] : new AssetBundleInfo[hashes.Length];
         for (var i = 0; i < hashes.Length; i++)
         {
             result[i] = infos[hashes[i]];
         }
 
-        return result;
+        info.SetDependencyAssetBundleInfos(result);
+    }
+
+    private static bool SameRecords(AssetBundleInfo[] current, Dictionary<uint, AssetBundleInfo> infos, ReadOnlySpan<uint> hashes)
+    {
+        for (var i = 0; i < hashes.Length; i++)
+        {
+            if (!ReferenceEquals(current[i], infos[hashes[i]]))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     // Hashes that name no bundle of the list are skipped.

@@ -46,3 +46,6 @@ internal delegate void UpdateAssetBundleUpdateDelegate(uint assetBundleNameHashC
 
 /// <summary>An explicit bundle update ended.</summary>
 internal delegate void UpdateAssetBundleDoneDelegate(uint assetBundleNameHashCode, string errorMessage, int currentLength);
+
+/// <summary>A sprite load ended; the sprite is null and the text "load atlas failure" when there is none.</summary>
+internal delegate void LoadSpriteCallback(int serialId, string assetBundleName, string assetName, Sprite? sprite, string errorMessage, object? userData);

@@ -8,7 +8,7 @@ namespace WebGL;
 /// values as scene fields, pushes them into the module before its first frame, makes the helper objects the
 /// agents drive and the pool roots under which parked scene objects wait, and from then on forwards every call.
 /// </summary>
-internal sealed class ResourceComponent : GameComponentBase
+internal sealed partial class ResourceComponent : GameComponentBase
 {
     public const int OneMegaBytes = 1048576;
 
@@ -51,6 +51,7 @@ internal sealed class ResourceComponent : GameComponentBase
     public Transform? loadAssetAgentHelperInstanceRoot;
     public int loadAssetAgentHelperCount = 6;
     public int loadGameObjectAgentCount = 4;
+    public int loadActorObjectAgentCount = 2;
     public float limitAssetBundleUpdateFactor = 0.5f;
     public int maxPredownloadLevelStep = 2;
     public int predownloadPriorityFilter;
@@ -688,6 +689,21 @@ internal sealed class ResourceComponent : GameComponentBase
 
     public bool CancelLoadGameObjectTask(int serialId) => Manager.CancelLoadGameObjectTask(serialId);
 
+    public int LoadActorObjectFreeAgentCount => Manager.LoadActorObjectFreeAgentCount;
+
+    public int LoadActorObjectWaitingTaskCount => Manager.LoadActorObjectWaitingTaskCount;
+
+    public int LoadActorObject(
+        string assetBundleName, string assetName, ActorRender.MaterialQualityType qualityType, int aniProf, int aniPreloadLevel, bool useGameObjectPool,
+        Transform? parent, ResourcePriority priority, LoadActorObjectCallback loadActorObjectCallback, object? userData) =>
+        Manager.LoadActorObject(assetBundleName, assetName, qualityType, aniProf, aniPreloadLevel, useGameObjectPool, parent, priority, loadActorObjectCallback, userData);
+
+    public bool ReleaseActorObject(GameObject? actorObject, ReleasePolicy releasePolicy) => Manager.ReleaseActorObject(actorObject, releasePolicy);
+
+    public bool ReleaseActorObjectByInstanceID(int actorObjectInstanceID, ReleasePolicy releasePolicy) => Manager.ReleaseActorObjectByInstanceID(actorObjectInstanceID, releasePolicy);
+
+    public bool CancelLoadActorObjectTask(int serialId) => Manager.CancelLoadActorObjectTask(serialId);
+
     public int GameObjectMonitorCount => Manager.GameObjectMonitorCount;
 
     public int GameObjectCountInGameObjectPool => Manager.GameObjectCountInGameObjectPool;
@@ -713,6 +729,50 @@ internal sealed class ResourceComponent : GameComponentBase
     public void UnloadScene(string assetBundleName) => Manager.UnloadScene(assetBundleName);
 
     public void UpdateResourceList(uint resourceListHashCode, int hasRequestCount, UpdateResourceListCallback callback) => Manager.UpdateResourceList(resourceListHashCode, hasRequestCount, callback);
+
+    public int LoadSprite(string assetBundleName, string spriteName, ResourcePriority priority, LoadSpriteCallback loadSpriteCallback, object? userData) =>
+        Manager.LoadSprite(assetBundleName, spriteName, priority, loadSpriteCallback, userData);
+
+    public void ReleaseSprite(Sprite? sprite) => Manager.ReleaseSprite(sprite);
+
+    public void ReleaseSpriteByInstanceID(int spriteId) => Manager.ReleaseSpriteByInstanceID(spriteId);
+
+    public void CancelLoadSpriteTask(int serialId) => Manager.CancelLoadSpriteTask(serialId);
+
+    public int SpriteAtlasObjectCountInSpritePool => Manager.SpriteAtlasObjectCountInSpritePool;
+
+    public int CanReleaseCountInSpritePool => Manager.CanReleaseCountInSpritePool;
+
+    public void GetAllSpriteAtlasObjectInfos(List<SpriteAtlasObjectInfo> results) => Manager.GetAllSpriteAtlasObjectInfos(results);
+
+    public void HotupdateResourceList(uint resourceListHashCode, int hasRequestCount, HotupdateResourceListCallback callback) =>
+        Manager.HotupdateResourceList(resourceListHashCode, hasRequestCount, callback);
+
+    public int GetHotupdateAssetBundleCount() => Manager.GetHotupdateAssetBundleCount();
+
+    public bool IsHotupdatedLuaFile(string luaFilePathName) => Manager.IsHotupdatedLuaFile(luaFilePathName);
+
+    public void HotupdateAssetBundles(HotupdateAssetBundlesCallback callback) => Manager.HotupdateAssetBundles(callback);
+
+    public void UpdateAssetBundle(uint assetBundleNameHashCode) => Manager.UpdateAssetBundle(assetBundleNameHashCode);
+
+    public void StartPredownload(ushort level, byte prof) => Manager.StartPredownload(level, prof);
+
+    public void UpdatePredownloadLevel(ushort level) => Manager.UpdatePredownloadLevel(level);
+
+    public void StartInitPredownload() => Manager.StartInitPredownload();
+
+    public void StartDownloadAllBundles() => Manager.StartDownloadAllBundles();
+
+    public void OnEnterLoginProcedure() => Manager.OnEnterLoginProcedure();
+
+    public void StopNormalInitPredownload() => Manager.StopNormalInitPredownload();
+
+    public void ResumeNormalInitPredownload() => Manager.ResumeNormalInitPredownload();
+
+    public void OnLoginAckSucceed(int sceneId) => Manager.OnLoginAckSucceed(sceneId);
+
+    public void OnFirstSceneLoadingClosed() => Manager.OnFirstSceneLoadingClosed();
 
     /// <summary>Destroys the pool roots, and with them every object parked under them; a second call does nothing.</summary>
     public override void Shutdown(ShutdownType shutdownType)
@@ -757,6 +817,11 @@ internal sealed class ResourceComponent : GameComponentBase
             manager.AddLoadGameObjectAgent();
         }
 
+        for (var i = 0; i < loadActorObjectAgentCount; i++)
+        {
+            manager.AddLoadActorObjectAgent();
+        }
+
         manager.LimitAssetBundleUpdateFactor = limitAssetBundleUpdateFactor;
         manager.MaxPredownloadLevelStep = maxPredownloadLevelStep;
         manager.PredownloadPriorityFilter = predownloadPriorityFilter;
@@ -765,6 +830,13 @@ internal sealed class ResourceComponent : GameComponentBase
         {
             manager.SetWebRequestManager(webRequestManager);
         }
+
+        if (GameModules.GetModule<ILuaManager>() is { } luaManager)
+        {
+            manager.SetLuaManager(luaManager);
+        }
+
+        FindEffectLayer();
     }
 
     private void PushBundleAndAssetValues(IResourceManager manager)

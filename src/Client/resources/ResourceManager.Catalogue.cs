@@ -5,6 +5,9 @@ internal sealed partial class ResourceManager
 {
     public int TotalAssetBundleCount => assetBundleInfos.Count;
 
+    /// <summary>The catalogue's record map, for the list processor that replaces it.</summary>
+    internal Dictionary<uint, AssetBundleInfo> AssetBundleInfos => assetBundleInfos;
+
     /// <summary>The resource-list format this module reads.</summary>
     public int GetRemoteResourceListVersion() => BinaryResourceList.Version;
 

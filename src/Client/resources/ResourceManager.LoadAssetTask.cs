@@ -11,20 +11,16 @@ internal sealed partial class ResourceManager
     /// A request for one asset of a bundle. It locks the bundle's record from creation to its end, has the bundle
     /// loaded with its dependencies, and then waits for an agent to load the asset.
     /// </summary>
-    internal sealed class LoadAssetTask : TaskBase
+    internal sealed class LoadAssetTask : LoadNamedAssetTaskBase
     {
         private static int serial;
 
         private readonly LoadAssetBundleCallback loadAssetBundleCallback;
-        private ResourceManager? resourceManager;
-        private AssetBundleInfo? assetBundleInfo;
-        private string assetName = string.Empty;
         private Type? assetType;
         private LoadAssetCallback? loadAssetCallback;
         private AssetBundleObject? assetBundleObject;
         private string loadAsessetBundleErrorMessage = string.Empty;
         private string? assetFullName;
-        private int loadingAssetBundleTaskId;
         private bool locked;
 
         public LoadAssetTask()
@@ -32,20 +28,14 @@ internal sealed partial class ResourceManager
             loadAssetBundleCallback = OnLoadAssetBundleResult;
         }
 
-        public AssetBundleInfo AssetBundleInfo => assetBundleInfo!;
-
-        public string AssetName => assetName;
-
         public AssetBundleObject? AssetBundleObject => assetBundleObject;
 
         public Type? AsseType => assetType;
 
         public AssetBundle? AssetBundle => assetBundleObject?.AssetBundle;
 
-        public string AssetBundleName => AssetBundleInfo.AssetBundleName;
-
         /// <summary>The bundle's name hash in decimal and the asset name: the key of the assets being loaded.</summary>
-        public string AssetFullName => assetFullName ??= BuildAssetFullName(AssetBundleInfo, assetName);
+        public string AssetFullName => assetFullName ??= BuildAssetFullName(AssetBundleInfo, AssetName);
 
         /// <summary>Waiting while its bundle is neither loaded nor failed.</summary>
         public bool IsWaitingLoadAssetBundle => assetBundleObject is null && loadAsessetBundleErrorMessage.Length == 0;
@@ -53,36 +43,13 @@ internal sealed partial class ResourceManager
         /// <summary>Whether a scene-object template is asked for: such an asset is always held strongly.</summary>
         public bool IsPrefabRequest => assetType == typeof(GameObject);
 
-        public override string Description =>
-            Utility.StringHelper.Format("{0}, {1}, {2}", assetName, assetBundleInfo is null ? string.Empty : assetBundleInfo.AssetBundleName, assetType is null ? "unknow" : assetType.Name);
+        public override string Description => DescribeWith(assetType is null ? "unknow" : assetType.Name);
 
         public static LoadAssetTask Create(ResourceManager? resourceManager, AssetBundleInfo? assetBundleInfo, string? assetName, Type? assetType, ResourcePriority priority, LoadAssetCallback? loadAssetCallback)
         {
-            if (resourceManager is null)
-            {
-                throw new ArgumentNullException(null, "Resource manager is null.");
-            }
-
-            if (assetBundleInfo is null)
-            {
-                throw new ArgumentNullException(null, "Asset bundle info is null.");
-            }
-
-            if (string.IsNullOrEmpty(assetName))
-            {
-                throw new ArgumentException("Asset name is invalid.");
-            }
-
-            if (loadAssetCallback is null)
-            {
-                throw new ArgumentNullException(null, "Load asset callback is null.");
-            }
-
+            CheckArguments(resourceManager, assetBundleInfo, assetName, loadAssetCallback is not null, "Load asset callback is null.");
             var task = ReferencePool.Acquire<LoadAssetTask>();
-            task.Initialize(ResourceTaskSerial.Next(ref serial), (int)priority, null);
-            task.resourceManager = resourceManager;
-            task.assetBundleInfo = assetBundleInfo;
-            task.assetName = assetName;
+            task.Initialize(ResourceTaskSerial.Next(ref serial), resourceManager!, assetBundleInfo!, assetName!, priority, null);
             task.assetType = assetType;
             task.loadAssetCallback = loadAssetCallback;
             return task;
@@ -93,7 +60,7 @@ internal sealed partial class ResourceManager
         {
             AssetBundleInfo.IncLock();
             locked = true;
-            var loaded = resourceManager!.GetAssetBundleObject(AssetBundleInfo);
+            var loaded = Manager.GetAssetBundleObject(AssetBundleInfo);
             if (loaded is not null && loaded.GetDependenciesBuilded())
             {
                 assetBundleObject = loaded;
@@ -103,7 +70,7 @@ internal sealed partial class ResourceManager
 
             try
             {
-                loadingAssetBundleTaskId = resourceManager.LoadAssetBundleAsync(AssetBundleInfo, (ResourcePriority)Priority, loadAssetBundleCallback);
+                WaitingTaskId = Manager.LoadAssetBundleAsync(AssetBundleInfo, (ResourcePriority)Priority, loadAssetBundleCallback);
             }
             catch
             {
@@ -130,47 +97,33 @@ internal sealed partial class ResourceManager
             catch (Exception exception)
             {
                 Utility.Log.Error(
-                    "[LoadAssetTask.OnLoadAssetResult] exception:{0}, bundleName:{1}, assetName:{2}, {3}, {4}", exception, AssetBundleName, assetName, assetObject is null, error);
-            }
-        }
-
-        public override void OnCancel()
-        {
-            if (Done)
-            {
-                return;
-            }
-
-            base.OnCancel();
-            Unlock();
-            assetBundleObject = null;
-            if (loadingAssetBundleTaskId != 0)
-            {
-                var bundleTask = loadingAssetBundleTaskId;
-                loadingAssetBundleTaskId = 0;
-                resourceManager!.CancelLoadAssetBundleTask(bundleTask);
+                    "[LoadAssetTask.OnLoadAssetResult] exception:{0}, bundleName:{1}, assetName:{2}, {3}, {4}", exception, AssetBundleName, AssetName, assetObject is null, error);
             }
         }
 
         public override void Clear()
         {
             base.Clear();
-            resourceManager = null;
-            assetBundleInfo = null;
-            assetName = string.Empty;
             assetType = null;
             loadAssetCallback = null;
             assetBundleObject = null;
             loadAsessetBundleErrorMessage = string.Empty;
             Utility.StringPool.Release(assetFullName);
             assetFullName = null;
-            loadingAssetBundleTaskId = 0;
             locked = false;
         }
 
+        protected override void OnCancelled()
+        {
+            Unlock();
+            assetBundleObject = null;
+        }
+
+        protected override void CancelWaitingTask(ResourceManager manager, int serialId) => manager.CancelLoadAssetBundleTask(serialId);
+
         private void OnLoadAssetBundleResult(int serialId, AssetBundleObject? loadedAssetBundleObject, string errorMessage)
         {
-            loadingAssetBundleTaskId = 0;
+            WaitingTaskId = 0;
             if (loadedAssetBundleObject is not null)
             {
                 assetBundleObject = loadedAssetBundleObject;

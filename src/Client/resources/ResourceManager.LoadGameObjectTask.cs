@@ -9,68 +9,31 @@ internal sealed partial class ResourceManager
     /// priority; once the template is there, an agent instantiates it and the caller hears of the object. The task
     /// holds one reference on the template from its arrival, which passes to the object.
     /// </summary>
-    internal sealed class LoadGameObjectTask : TaskBase
+    internal sealed class LoadGameObjectTask : LoadNamedAssetTaskBase
     {
         private static int serial;
 
-        private ResourceManager? resourceManager;
-        private AssetBundleInfo? assetBundleInfo;
-        private string assetName = string.Empty;
         private bool useGameObjectPool;
         private Transform? parent;
         private LoadGameObjectCallback? loadGameObjectCallback;
         private AssetObject? assetObject;
         private string loadPrefabErrorMessage = string.Empty;
-        private int loadingAssetTaskId;
 
         // Bound once to this record and kept when it is reused, so that steady requests allocate no delegate.
         private LoadAssetCallback? loadAssetCallback;
 
-        public AssetBundleInfo AssetBundleInfo => assetBundleInfo!;
-
-        public string AssetName => assetName;
-
         /// <summary>Waiting while its template has neither arrived nor failed.</summary>
         public bool IsWaitingLoadPrefab => assetObject is null && loadPrefabErrorMessage.Length == 0;
 
-        public override string Description
-        {
-            get
-            {
-                var parentName = parent == null ? string.Empty : parent!.Name;
-                return Utility.StringHelper.Format("{0}, {1}, {2}", assetName, assetBundleInfo is null ? string.Empty : assetBundleInfo.AssetBundleName, parentName);
-            }
-        }
+        public override string Description => DescribeWith(parent == null ? string.Empty : parent!.Name);
 
         public static LoadGameObjectTask Create(
             ResourceManager? resourceManager, AssetBundleInfo? assetBundleInfo, string? assetName, bool useGameObjectPool, Transform? parent,
             ResourcePriority priority, LoadGameObjectCallback? loadGameObjectCallback, object? userData)
         {
-            if (resourceManager is null)
-            {
-                throw new ArgumentNullException(null, "Resource manager is null.");
-            }
-
-            if (assetBundleInfo is null)
-            {
-                throw new ArgumentNullException(null, "Asset bundle info is null.");
-            }
-
-            if (string.IsNullOrEmpty(assetName))
-            {
-                throw new ArgumentException("Asset name is invalid.");
-            }
-
-            if (loadGameObjectCallback is null)
-            {
-                throw new ArgumentNullException(null, "Load game object callback is null.");
-            }
-
+            CheckArguments(resourceManager, assetBundleInfo, assetName, loadGameObjectCallback is not null, "Load game object callback is null.");
             var task = ReferencePool.Acquire<LoadGameObjectTask>();
-            task.Initialize(ResourceTaskSerial.Next(ref serial), (int)priority, userData);
-            task.resourceManager = resourceManager;
-            task.assetBundleInfo = assetBundleInfo;
-            task.assetName = assetName;
+            task.Initialize(ResourceTaskSerial.Next(ref serial), resourceManager!, assetBundleInfo!, assetName!, priority, userData);
             task.useGameObjectPool = useGameObjectPool;
             task.parent = parent;
             task.loadGameObjectCallback = loadGameObjectCallback;
@@ -80,8 +43,8 @@ internal sealed partial class ResourceManager
         /// <summary>Takes the template from the asset pool, or starts loading it at the task's priority.</summary>
         public void CheckLoadPrefab()
         {
-            var manager = resourceManager!;
-            var pooled = manager.assetPool.CheckValidAssetObject(AssetBundleInfo.AssetBundleNameHashCode, assetName);
+            var manager = Manager;
+            var pooled = manager.assetPool.CheckValidAssetObject(AssetBundleInfo.AssetBundleNameHashCode, AssetName);
             if (pooled is not null)
             {
                 pooled.AddReference();
@@ -90,15 +53,16 @@ internal sealed partial class ResourceManager
             }
 
             loadAssetCallback ??= OnLoadAssetResult;
-            loadingAssetTaskId = manager.LoadAssetAsync(AssetBundleInfo, assetName, typeof(GameObject), (ResourcePriority)Priority, loadAssetCallback);
+            WaitingTaskId = manager.LoadAssetAsync(AssetBundleInfo, AssetName, typeof(GameObject), (ResourcePriority)Priority, loadAssetCallback);
         }
 
         /// <summary>Makes the object from the template and tells the caller; the task is done whatever happens.</summary>
         public void InstantiateGameObject()
         {
             Done = true;
-            var manager = resourceManager!;
+            var manager = Manager;
             var template = assetObject!;
+            var assetName = AssetName;
             var bundleName = AssetBundleInfo.AssetBundleName;
             var (callback, serialId, userData) = (loadGameObjectCallback!, SerialId, UserData);
             var referenceHandedOver = false;
@@ -137,36 +101,19 @@ internal sealed partial class ResourceManager
             }
         }
 
-        public override void OnCancel()
-        {
-            if (Done)
-            {
-                return;
-            }
-
-            base.OnCancel();
-            DropTemplate();
-            if (loadingAssetTaskId != 0)
-            {
-                var assetTask = loadingAssetTaskId;
-                loadingAssetTaskId = 0;
-                resourceManager!.CancelLoadAssetTask(assetTask);
-            }
-        }
-
         public override void Clear()
         {
             base.Clear();
-            resourceManager = null;
-            assetBundleInfo = null;
-            assetName = string.Empty;
             useGameObjectPool = false;
             parent = null;
             loadGameObjectCallback = null;
             assetObject = null;
             loadPrefabErrorMessage = string.Empty;
-            loadingAssetTaskId = 0;
         }
+
+        protected override void OnCancelled() => DropTemplate();
+
+        protected override void CancelWaitingTask(ResourceManager manager, int serialId) => manager.CancelLoadAssetTask(serialId);
 
         private void DropTemplate()
         {
@@ -178,12 +125,12 @@ internal sealed partial class ResourceManager
         private void OnLoadAssetResult(int serialId, AssetObject? loadedAssetObject, string errorMessage)
         {
             // An answer for a template load this record no longer waits for (it was cancelled, and the record reused).
-            if (serialId != loadingAssetTaskId)
+            if (serialId != WaitingTaskId)
             {
                 return;
             }
 
-            loadingAssetTaskId = 0;
+            WaitingTaskId = 0;
             if (loadedAssetObject is not null)
             {
                 loadedAssetObject.AddReference();
@@ -197,7 +144,7 @@ internal sealed partial class ResourceManager
             var (callback, userData) = (loadGameObjectCallback!, UserData);
             try
             {
-                callback(SerialId, AssetBundleInfo.AssetBundleName, assetName, null, false, loadPrefabErrorMessage, userData);
+                callback(SerialId, AssetBundleName, AssetName, null, false, loadPrefabErrorMessage, userData);
             }
             catch (Exception exception)
             {

@@ -77,9 +77,13 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
         assetPool = new AssetObjectPool(this);
         gameObjectMonitor = new GameObjectMonitor(this);
         gameObjectPool = new GameObjectPool(this);
+        spritePool = new SpritePool(this);
         resouceListProcessor = new ResouceListProcessor(this);
         predownload = new Predownload(this);
+        assetBundleUpdater = new AssetBundleUpdater(this);
         initPredownload = new InitPredownload(this);
+        luaHotupdater = new LuaHotupdater(this);
+        downloadAllAssetBundles = new DownloadAllAssetBundles(this);
         downloadAssetBundleTaskPool = new TaskPool<DownloadAssetBundleTask>();
         downloadAssetBundleCounter = new DownloadAssetBundleCounter(1f, 10f);
         ReferencePool.SetMaxReferenceCollectionSize<AssetBundleObject>(512);
@@ -416,6 +420,7 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
         }
 
         resouceListProcessor.SetWebRequestManager(webRequestManager);
+        luaHotupdater.SetWebRequestManager(webRequestManager);
     }
 
     /// <summary>
@@ -464,12 +469,15 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
             return;
         }
 
+        SchedulersUpdate();
         DownloadAssetBundleUpdate(elapseSeconds, realElapseSeconds);
         LoadAssetBundleUpdate(elapseSeconds, realElapseSeconds);
         LoadAssetUpdate(elapseSeconds, realElapseSeconds);
         LoadGameObjectUpdate(elapseSeconds, realElapseSeconds);
+        LoadActorObjectUpdate(elapseSeconds, realElapseSeconds);
         var now = Utility.TimeHelper.GetFrameTime();
         ObjectPoolUpdate(now);
+        spritePool.Update(now);
         assetPool.Update(now);
         assetBundlePool.Update(now);
     }
@@ -491,14 +499,16 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
     {
         isShutdowning = true;
         resouceListProcessor.Shutdown();
-        initPredownload.Shutdown();
-        predownload.Shutdown();
+        luaHotupdater.Shutdown();
+        SchedulersShutdown();
+        LoadActorObjectShutdown();
         LoadGameObjectShutdown();
         LoadAssetShutdown();
         LoadAssetBundleShutdown();
         DownloadAssetBundleShutdown();
         gameObjectMonitor.Shutdown();
         gameObjectPool.Shutdown();
+        spritePool.Shutdown();
         assetPool.Shutdown();
         assetBundlePool.Shutdown();
         assetBundleGroups.Clear();

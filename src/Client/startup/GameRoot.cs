@@ -43,7 +43,11 @@ internal sealed class GameRoot : GameComponentBase
     private LuaFunction? luaGetResTraceBack;
     private LuaFunction? luaGetAssetBundleLeak;
 
-    static GameRoot() => Engine.AddResetHandler(static () => applicationQuitState = false);
+    static GameRoot() => Engine.AddResetHandler(static () =>
+    {
+        applicationQuitState = false;
+        Instance = null;
+    });
 
     /// <summary>Raised when the game stops, after "GameStop".</summary>
     public event Action? StopEvent;
@@ -112,7 +116,9 @@ internal sealed class GameRoot : GameComponentBase
         }
 
         hasGameStart = true;
+        VellumStartup.Initialize(WebGLChannelAgent.IsMiniGameIos());
         PhysicsMgr.Instance.OnGameStartup();
+        MaterialMgr.Instance.OnGameStartup();
         MiniGameNetworkStatus.Init();
         luaState = luaComponent != null ? luaComponent.LuaState : null;
         if (luaState is null)
@@ -145,6 +151,7 @@ internal sealed class GameRoot : GameComponentBase
             luaFocus = FetchFunction("GameFocus");
             luaPause = FetchFunction("GamePause");
             luaPlayAudio = FetchFunction("PlayAudio");
+            ClickSound.OnClick = LuaPlayAudio;
             FetchDebugFunctions();
         }
         catch (LuaException exception)
@@ -165,8 +172,14 @@ internal sealed class GameRoot : GameComponentBase
         CallProtected(luaStop, "GameStop");
         StopEvent?.Invoke();
         Tweens.KillAll(complete: false);
+        MaterialMgr.Instance.OnGameStop();
+        CameraCullObjMgr.Instance.OnGameStop();
+        FontTextureReBuild.OnGameStop();
+        EffectOrderGroup.OnGameStop();
         PhysicsMgr.Instance.OnGameStop();
         AudioToLua.ClearAudioToLuaCallbackFuncs();
+        ResourceToLua.ClearResourceToLuaCallbackFuncs();
+        GameGestureHelper.Clear();
         StopAllCoroutines();
         if (looper != null)
         {
@@ -175,9 +188,31 @@ internal sealed class GameRoot : GameComponentBase
         }
 
         looper = null;
+        if (ClickSound.OnClick == (ClickSound.ClickDelegate)LuaPlayAudio)
+        {
+            ClickSound.OnClick = null;
+        }
+
         DisposeLuaFunctions();
         luaState = null;
         hasGameStart = false;
+    }
+
+    /// <summary>
+    /// Sends the boot-step report of <paramref name="step"/> to the report URL of the init-query reply as the value
+    /// of a form POST; nothing without a report URL. Nobody waits for the answer.
+    /// </summary>
+    public void SetReportEvent(int step)
+    {
+        var resource = WebGLEntry.Resource;
+        var webRequest = WebGLEntry.WebRequest;
+        if (resource == null || webRequest == null || string.IsNullOrEmpty(resource.ReportUrl2))
+        {
+            return;
+        }
+
+        var line = BootStepReport.Format(resource.AgentId, step);
+        webRequest.AddWebRequest(resource.ReportUrl2, Utility.Converter.GetBytes(line), WebRequestComponent.DefaultPriority, this);
     }
 
     /// <summary>Asks Lua to clear the cache and restart; false when there is no Lua to ask.</summary>
@@ -249,6 +284,7 @@ internal sealed class GameRoot : GameComponentBase
     {
         base.Awake();
         Instance = this;
+        EncryptMgr.InitEncryptKey();
     }
 
     protected override void Start()
@@ -262,6 +298,22 @@ internal sealed class GameRoot : GameComponentBase
         if (string.IsNullOrEmpty(luaGameEntry))
         {
             Utility.Log.Error("[LuaGameComponent.Start] Lua game entry point is empty or null.");
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!hasGameStart)
+        {
+            return;
+        }
+
+        MaterialMgr.Instance.Update();
+
+        // The deferred re-layout of texts whose font texture was rebuilt.
+        if (FontTextureReBuild.HasInstance)
+        {
+            FontTextureReBuild.Instance.Update();
         }
     }
 
@@ -390,9 +442,10 @@ internal sealed class GameRoot : GameComponentBase
         SetGlobalBoolean("ORRIN_ANDROID", true);
     }
 
-    private void SetGlobalBoolean(string key, bool value)
+    /// <summary>Sets a Lua global to true; a false value leaves it unset, as the host's globals are only ever present or absent.</summary>
+    internal void SetGlobalBoolean(string key, bool value)
     {
-        if (value)
+        if (value && IsLuaOpen())
         {
             luaState!.SetGlobal(key, true);
         }

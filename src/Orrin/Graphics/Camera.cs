@@ -10,10 +10,14 @@ public sealed class Camera : Behaviour
     private static readonly List<Camera> Live = [];
     private static Camera? current;
 
+    [Serialized]
     private float fieldOfView = 60f;
+    [Serialized]
     private float nearClipPlane = 0.3f;
+    [Serialized]
     private float farClipPlane = 1000f;
     private float orthographicSize = 5f;
+    [Serialized]
     private float depth;
     private Rect rect = new(0f, 0f, 1f, 1f);
     private float[] layerCullDistances = new float[32];
@@ -68,8 +72,10 @@ public sealed class Camera : Behaviour
 
     internal static List<Camera> EnabledCameras => Live;
 
+    [field: Serialized]
     public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Skybox;
 
+    [field: Serialized]
     public Color BackgroundColor { get; set; } = new(0.19215687f, 0.3019608f, 0.4745098f, 0f);
 
     /// <summary>The layers the camera draws.</summary>

@@ -37,6 +37,13 @@ public static class Graphics
         }
 
         RenderScope.InCamera = false;
+        // Without a pipeline nobody sized the back buffer this frame, and the viewport would be one pixel.
+        if (!device.IsMinimized && device.BackBufferWidth <= 0)
+        {
+            device.BackBufferWidth = Screen.Width;
+            device.BackBufferHeight = Screen.Height;
+        }
+
         RenderScope.BindBackBuffer(device, false);
         var width = Math.Max(1, device.BackBufferWidth > 0 ? device.BackBufferWidth : Screen.Width);
         var height = Math.Max(1, device.BackBufferHeight > 0 ? device.BackBufferHeight : Screen.Height);

@@ -10,22 +10,29 @@ public sealed class Light : Behaviour
 
     static Light() => Engine.AddResetHandler(Live.Clear);
 
+    [field: Serialized]
     public LightType Type { get; set; } = LightType.Point;
 
+    [field: Serialized]
     public Color Color { get; set; } = Color.White;
 
+    [field: Serialized]
     public float Intensity { get; set; } = 1f;
 
     /// <summary>How far a point or spot light reaches.</summary>
+    [field: Serialized]
     public float Range { get; set; } = 10f;
 
     /// <summary>The full angle of a spot light's cone, in degrees.</summary>
+    [field: Serialized]
     public float SpotAngle { get; set; } = 30f;
 
     public float InnerSpotAngle { get; set; } = 21.8f;
 
+    [field: Serialized]
     public LightShadows Shadows { get; set; }
 
+    [field: Serialized]
     public float ShadowStrength { get; set; } = 1f;
 
     public float ShadowBias { get; set; } = 0.05f;

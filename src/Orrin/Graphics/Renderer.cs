@@ -148,6 +148,10 @@ public abstract class Renderer : Behaviour
         }
     }
 
+    /// <summary>The renderer's own copy of material <paramref name="index"/> when one was made, else null; never copies.</summary>
+    public Material? GetInstantiatedMaterial(int index) =>
+        instances != null && (uint)index < (uint)instances.Length && instances[index] ? instances[index] : null;
+
     /// <summary>The material a sub-mesh draws with: the instance when one was made, else the shared one.</summary>
     internal Material? DrawMaterial(int index)
     {

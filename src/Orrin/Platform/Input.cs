@@ -40,10 +40,10 @@ public static class Input
     public static Vector2 MousePosition => State.MousePosition;
 
     /// <summary>The wheel's movement this frame; positive y is up (away from the user).</summary>
-    public static Vector2 MouseScrollDelta => State.ScrollDelta;
+    public static Vector2 MouseScrollDelta => PointerClaimed ? Vector2.Zero : State.ScrollDelta;
 
     /// <summary>Text typed this frame: characters, "\b" for each backspace and "\n" for each Return.</summary>
-    public static string InputString => State.InputString;
+    public static string InputString => KeyboardClaimed ? string.Empty : State.InputString;
 
     /// <summary>What the input method is composing and has not committed yet; empty when nothing is.</summary>
     public static string CompositionString => State.CompositionString;
@@ -85,20 +85,32 @@ public static class Input
     public static IReadOnlyList<Touch> Touches => State.Touches;
 
     /// <summary>True while <paramref name="key"/> is held.</summary>
-    public static bool GetKey(KeyCode key) => State.IsHeld(key);
+    public static bool GetKey(KeyCode key) => !KeyboardClaimed && State.IsHeld(key);
 
     /// <summary>True in the frame <paramref name="key"/> went down.</summary>
-    public static bool GetKeyDown(KeyCode key) => State.WentDown(key);
+    public static bool GetKeyDown(KeyCode key) => !KeyboardClaimed && State.WentDown(key);
 
     /// <summary>True in the frame <paramref name="key"/> was released.</summary>
-    public static bool GetKeyUp(KeyCode key) => State.WentUp(key);
+    public static bool GetKeyUp(KeyCode key) => !KeyboardClaimed && State.WentUp(key);
 
     /// <summary>True while mouse button <paramref name="button"/> (0 left, 1 right, 2 middle) is held.</summary>
-    public static bool GetMouseButton(int button) => State.IsButtonHeld(button);
+    public static bool GetMouseButton(int button) => !PointerClaimed && State.IsButtonHeld(button);
 
-    public static bool GetMouseButtonDown(int button) => State.ButtonWentDown(button);
+    public static bool GetMouseButtonDown(int button) => !PointerClaimed && State.ButtonWentDown(button);
 
-    public static bool GetMouseButtonUp(int button) => State.ButtonWentUp(button);
+    public static bool GetMouseButtonUp(int button) => !PointerClaimed && State.ButtonWentUp(button);
+
+    /// <summary>
+    /// True while the debug GUI holds the pointer for this frame: the game then sees no mouse buttons and no wheel.
+    /// Set in the input step, before any behaviour runs.
+    /// </summary>
+    internal static bool PointerClaimed { get; set; }
+
+    /// <summary>True while a debug GUI text field has the keyboard: the game then sees no keys and no typed text.</summary>
+    internal static bool KeyboardClaimed { get; set; }
+
+    /// <summary>This frame's input as the source gave it, claims ignored: what the debug GUI itself reads.</summary>
+    internal static InputState Raw => State;
 
     /// <summary>The touch at <paramref name="index"/> among <see cref="Touches"/>.</summary>
     public static Touch GetTouch(int index)
@@ -121,6 +133,8 @@ public static class Input
     {
         Source = null;
         State.Clear();
+        PointerClaimed = false;
+        KeyboardClaimed = false;
         textInputEnabled = true;
         compositionCursorPosition = Vector2.Zero;
     }

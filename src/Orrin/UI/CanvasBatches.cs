@@ -4,7 +4,9 @@ namespace Orrin;
 /// The batches of one canvas: runs of elements that draw with the same material, texture and clipping. An
 /// element may join an earlier batch past elements of other batches as long as it overlaps none of them, so
 /// that interleaved images and labels that do not overlap still draw in few calls. Batches are regrouped only
-/// when an element changed, moved or was added or removed.
+/// when an element changed, moved or was added or removed; an element that changed in place with a mesh of the
+/// same size is written over its own slice of its batch's merged mesh, so one changed label among many costs
+/// little more than the label itself.
 /// </summary>
 public sealed class CanvasBatches
 {
@@ -13,10 +15,12 @@ public sealed class CanvasBatches
     private readonly List<Matrix4x4> placements = [];
     private readonly List<Rect> bounds = [];
     private readonly List<int> batchOfElement = [];
+    private readonly List<int> sliceOfElement = [];
     private readonly List<Batch> batches = [];
     private readonly List<Batch> spareBatches = [];
     private readonly List<BatchKey> keys = [];
     private readonly HashSet<int> dirtyBatches = [];
+    private readonly HashSet<int> patchedBatches = [];
     private readonly List<(Mesh Mesh, Material Material)> rendererBatches = [];
     private List<Material?> overrides = [];
     private List<CanvasRenderer> elementsForKeys = [];
@@ -162,19 +166,40 @@ public sealed class CanvasBatches
             }
         }
 
+        // An element whose mesh kept its vertex and index counts is written over its own slice of the batch's
+        // merged mesh; only a batch where some element changed its size is merged again.
         dirtyBatches.Clear();
+        patchedBatches.Clear();
         for (var i = 0; i < current.Count; i++)
         {
-            if (current[i].IsDirty)
+            if (!current[i].IsDirty)
             {
-                dirtyBatches.Add(batchOfElement[i]);
-                current[i].IsDirty = false;
+                continue;
+            }
+
+            current[i].IsDirty = false;
+            var batch = batchOfElement[i];
+            if (dirtyBatches.Contains(batch) || !batches[batch].Geometry.TryWrite(sliceOfElement[i], elements[i], placements[i]))
+            {
+                dirtyBatches.Add(batch);
+            }
+            else
+            {
+                patchedBatches.Add(batch);
             }
         }
 
         foreach (var batch in dirtyBatches)
         {
             BuildMesh(batch);
+        }
+
+        foreach (var batch in patchedBatches)
+        {
+            if (!dirtyBatches.Contains(batch))
+            {
+                batches[batch].Upload();
+            }
         }
 
         SyncRenderer();
@@ -241,6 +266,7 @@ public sealed class CanvasBatches
         spareBatches.AddRange(batches);
         batches.Clear();
         batchOfElement.Clear();
+        sliceOfElement.Clear();
         for (var i = 0; i < elements.Count; i++)
         {
             var key = keys[i];
@@ -252,6 +278,7 @@ public sealed class CanvasBatches
             }
 
             batchOfElement.Add(target);
+            sliceOfElement.Add(-1);
         }
     }
 
@@ -318,17 +345,17 @@ public sealed class CanvasBatches
 
     private void BuildMesh(int batch)
     {
-        var merged = MergeScratch.Instance;
-        merged.Clear();
+        var geometry = batches[batch].Geometry;
+        geometry.Clear();
         for (var i = 0; i < elements.Count; i++)
         {
             if (batchOfElement[i] == batch)
             {
-                merged.Append(elements[i], placements[i]);
+                sliceOfElement[i] = geometry.Append(elements[i], placements[i]);
             }
         }
 
-        batches[batch].Fill(merged);
+        batches[batch].Upload();
     }
 
     private static bool Within(Rect inner, Rect outer) =>
@@ -374,29 +401,33 @@ public sealed class CanvasBatches
 
         public MaterialPropertyBlock Properties { get; } = new();
 
-        public void Fill(MergeScratch merged)
+        /// <summary>The merged vertices of the batch's elements, kept so that one element can be written over in place.</summary>
+        public BatchGeometry Geometry { get; } = new();
+
+        public void Upload()
         {
             Mesh.Clear();
-            Mesh.SetVertices(merged.Positions);
-            Mesh.SetColors(merged.Colors);
-            Mesh.SetUVs(0, merged.Uv0);
-            Mesh.SetUVs(1, merged.Uv1);
-            if (merged.Positions.Count >= 65000)
+            Mesh.SetVertices(Geometry.Positions);
+            Mesh.SetColors(Geometry.Colors);
+            Mesh.SetUVs(0, Geometry.Uv0);
+            Mesh.SetUVs(1, Geometry.Uv1);
+            if (Geometry.Positions.Count >= 65000)
             {
                 Mesh.IndexFormat = IndexFormat.UInt32;
             }
 
-            Mesh.SetTriangles(merged.Indices, 0);
+            Mesh.SetTriangles(Geometry.Indices, 0);
         }
     }
 
-    private sealed class MergeScratch
+    private sealed class BatchGeometry
     {
-        public static readonly MergeScratch Instance = new();
-        private readonly List<Vector3> positions = [];
-        private readonly List<Color> colors = [];
-        private readonly List<Vector4> uvs = [];
-        private readonly List<int> indices = [];
+        // Read buffers for one element's mesh, shared by every batch.
+        private static readonly List<Vector3> ElementPositions = [];
+        private static readonly List<Color> ElementColors = [];
+        private static readonly List<Vector4> ElementUvs = [];
+        private static readonly List<int> ElementIndices = [];
+        private readonly List<Slice> slices = [];
 
         public List<Vector3> Positions { get; } = [];
 
@@ -415,42 +446,90 @@ public sealed class CanvasBatches
             Uv0.Clear();
             Uv1.Clear();
             Indices.Clear();
+            slices.Clear();
         }
 
-        public void Append(CanvasRenderer element, Matrix4x4 placement)
+        /// <summary>Appends an element in canvas space, tinted by its renderer; returns its slice.</summary>
+        public int Append(CanvasRenderer element, Matrix4x4 placement)
         {
             var mesh = element.Mesh!;
-            var start = Positions.Count;
-            var tint = element.GetColor();
-            tint.a *= element.GetInheritedAlpha();
-            mesh.GetVertices(positions);
-            foreach (var position in positions)
-            {
-                Positions.Add(placement.MultiplyPoint3x4(position));
-            }
-
-            mesh.GetColors(colors);
-            for (var i = 0; i < positions.Count; i++)
-            {
-                Colors.Add((i < colors.Count ? colors[i] : Color.White) * tint);
-            }
-
-            AppendChannel(mesh, 0, Uv0, positions.Count);
-            AppendChannel(mesh, 1, Uv1, positions.Count);
-            mesh.GetIndices(indices, 0);
-            foreach (var index in indices)
-            {
-                Indices.Add(start + index);
-            }
+            mesh.GetVertices(ElementPositions);
+            mesh.GetIndices(ElementIndices, 0);
+            var slice = new Slice(Positions.Count, ElementPositions.Count, Indices.Count, ElementIndices.Count);
+            slices.Add(slice);
+            Grow(Positions, ElementPositions.Count);
+            Grow(Colors, ElementPositions.Count);
+            Grow(Uv0, ElementPositions.Count);
+            Grow(Uv1, ElementPositions.Count);
+            Grow(Indices, ElementIndices.Count);
+            WriteRead(element, mesh, placement, slice);
+            return slices.Count - 1;
         }
 
-        private void AppendChannel(Mesh mesh, int channel, List<Vector4> target, int count)
+        /// <summary>Writes an element over its slice; false when its mesh no longer has the slice's size.</summary>
+        public bool TryWrite(int sliceIndex, CanvasRenderer element, Matrix4x4 placement)
         {
-            mesh.GetUVs(channel, uvs);
+            if (sliceIndex < 0 || sliceIndex >= slices.Count)
+            {
+                return false;
+            }
+
+            var slice = slices[sliceIndex];
+            var mesh = element.Mesh!;
+            if (mesh.VertexCount != slice.VertexCount || mesh.GetIndexCount(0) != slice.IndexCount)
+            {
+                return false;
+            }
+
+            mesh.GetVertices(ElementPositions);
+            mesh.GetIndices(ElementIndices, 0);
+            WriteRead(element, mesh, placement, slice);
+            return true;
+        }
+
+        private static void Grow<T>(List<T> list, int count)
+        {
             for (var i = 0; i < count; i++)
             {
-                target.Add(i < uvs.Count ? uvs[i] : Vector4.Zero);
+                list.Add(default!);
             }
         }
+
+        // Writes the positions and indices already read into the read buffers, and reads and writes the rest.
+        private void WriteRead(CanvasRenderer element, Mesh mesh, Matrix4x4 placement, Slice slice)
+        {
+            var start = slice.VertexStart;
+            var count = slice.VertexCount;
+            for (var i = 0; i < count; i++)
+            {
+                Positions[start + i] = placement.MultiplyPoint3x4(ElementPositions[i]);
+            }
+
+            var tint = element.GetColor();
+            tint.a *= element.GetInheritedAlpha();
+            mesh.GetColors(ElementColors);
+            for (var i = 0; i < count; i++)
+            {
+                Colors[start + i] = (i < ElementColors.Count ? ElementColors[i] : Color.White) * tint;
+            }
+
+            WriteChannel(mesh, 0, Uv0, start, count);
+            WriteChannel(mesh, 1, Uv1, start, count);
+            for (var i = 0; i < slice.IndexCount; i++)
+            {
+                Indices[slice.IndexStart + i] = start + ElementIndices[i];
+            }
+        }
+
+        private static void WriteChannel(Mesh mesh, int channel, List<Vector4> target, int start, int count)
+        {
+            mesh.GetUVs(channel, ElementUvs);
+            for (var i = 0; i < count; i++)
+            {
+                target[start + i] = i < ElementUvs.Count ? ElementUvs[i] : Vector4.Zero;
+            }
+        }
+
+        private readonly record struct Slice(int VertexStart, int VertexCount, int IndexStart, int IndexCount);
     }
 }

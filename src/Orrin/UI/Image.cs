@@ -6,6 +6,8 @@ public class Image : Graphic, ILayoutElement
     [Serialized]
     private Sprite? sprite;
 
+    private Sprite? overrideSprite;
+
     [Serialized]
     private ImageType type;
 
@@ -59,17 +61,36 @@ public class Image : Graphic, ILayoutElement
     /// <summary>0 fills from the left or bottom, 1 from the right or top.</summary>
     public int FillOrigin { get => fillOrigin; set => Set(ref fillOrigin, value); }
 
-    public override Texture? MainTexture => sprite == null ? null : sprite!.Texture;
+    /// <summary>
+    /// A sprite shown in place of <see cref="Sprite"/> while set, as the sprite-swap transition of a selectable
+    /// does; null shows the sprite again.
+    /// </summary>
+    public Sprite? OverrideSprite
+    {
+        get => overrideSprite;
+        set
+        {
+            if (overrideSprite != value)
+            {
+                overrideSprite = value;
+                SetAllDirty();
+            }
+        }
+    }
+
+    private Sprite? ActiveSprite => overrideSprite != null ? overrideSprite : sprite;
+
+    public override Texture? MainTexture => ActiveSprite == null ? null : ActiveSprite!.Texture;
 
     public float MinWidth => 0f;
 
-    public float PreferredWidth => sprite == null ? 0f : sprite!.Rect.width / PixelsPerUnitRatio;
+    public float PreferredWidth => ActiveSprite == null ? 0f : ActiveSprite!.Rect.width / PixelsPerUnitRatio;
 
     public float FlexibleWidth => -1f;
 
     public float MinHeight => 0f;
 
-    public float PreferredHeight => sprite == null ? 0f : sprite!.Rect.height / PixelsPerUnitRatio;
+    public float PreferredHeight => ActiveSprite == null ? 0f : ActiveSprite!.Rect.height / PixelsPerUnitRatio;
 
     public float FlexibleHeight => -1f;
 
@@ -81,7 +102,7 @@ public class Image : Graphic, ILayoutElement
         get
         {
             var reference = Canvas == null ? 100f : Canvas!.ReferencePixelsPerUnit;
-            return sprite == null ? 1f : sprite!.PixelsPerUnit / reference;
+            return ActiveSprite == null ? 1f : ActiveSprite!.PixelsPerUnit / reference;
         }
     }
 
@@ -96,7 +117,7 @@ public class Image : Graphic, ILayoutElement
     /// <summary>Sizes the rectangle to the sprite's own size.</summary>
     public void SetNativeSize()
     {
-        if (sprite != null)
+        if (ActiveSprite != null)
         {
             RectTransform!.SizeDelta = new Vector2(PreferredWidth, PreferredHeight);
         }
@@ -106,7 +127,7 @@ public class Image : Graphic, ILayoutElement
     {
         ArgumentNullException.ThrowIfNull(vertexHelper);
         vertexHelper.Clear();
-        if (sprite == null)
+        if (ActiveSprite == null)
         {
             base.OnPopulateMesh(vertexHelper);
             return;
@@ -115,7 +136,7 @@ public class Image : Graphic, ILayoutElement
         var rect = GetPixelAdjustedRect();
         switch (type)
         {
-            case ImageType.Sliced when sprite!.Border != default:
+            case ImageType.Sliced when ActiveSprite!.Border != default:
                 AddSliced(vertexHelper, rect, tiled: false);
                 break;
             case ImageType.Tiled:
@@ -134,10 +155,10 @@ public class Image : Graphic, ILayoutElement
     {
         if (preserveAspect)
         {
-            rect = FitAspect(rect, sprite!.Rect.width / sprite.Rect.height);
+            rect = FitAspect(rect, ActiveSprite!.Rect.width / ActiveSprite.Rect.height);
         }
 
-        var uv = sprite!.OuterUV;
+        var uv = ActiveSprite!.OuterUV;
         AddQuad(vertexHelper, rect.Min, rect.Max, Color, new Vector2(uv.x, uv.y), new Vector2(uv.z, uv.w));
     }
 
@@ -148,7 +169,7 @@ public class Image : Graphic, ILayoutElement
             return;
         }
 
-        var uv = sprite!.OuterUV;
+        var uv = ActiveSprite!.OuterUV;
         var min = rect.Min;
         var max = rect.Max;
         var uvMin = new Vector2(uv.x, uv.y);
@@ -171,12 +192,12 @@ public class Image : Graphic, ILayoutElement
     // Nine slices: the border keeps its size in canvas units (shrunk when the rectangle is too small for it).
     private void AddSliced(VertexHelper vertexHelper, Rect rect, bool tiled)
     {
-        var border = sprite!.Border / PixelsPerUnitRatio;
+        var border = ActiveSprite!.Border / PixelsPerUnitRatio;
         var scaleX = border.x + border.z > rect.width && border.x + border.z > 0f ? rect.width / (border.x + border.z) : 1f;
         var scaleY = border.y + border.w > rect.height && border.y + border.w > 0f ? rect.height / (border.y + border.w) : 1f;
         border = new Vector4(border.x * scaleX, border.y * scaleY, border.z * scaleX, border.w * scaleY);
-        var outer = sprite.OuterUV;
-        var inner = sprite.InnerUV;
+        var outer = ActiveSprite.OuterUV;
+        var inner = ActiveSprite.InnerUV;
         float[] xs = [rect.XMin, rect.XMin + border.x, rect.XMax - border.z, rect.XMax];
         float[] ys = [rect.YMin, rect.YMin + border.y, rect.YMax - border.w, rect.YMax];
         float[] us = [outer.x, inner.x, inner.z, outer.z];
@@ -211,8 +232,8 @@ public class Image : Graphic, ILayoutElement
     {
         var ratio = PixelsPerUnitRatio;
         var tile = new Vector2(
-            alongX ? (uvMax.x - uvMin.x) * sprite!.Texture.Width / ratio : max.x - min.x,
-            alongY ? (uvMax.y - uvMin.y) * sprite!.Texture.Height / ratio : max.y - min.y);
+            alongX ? (uvMax.x - uvMin.x) * ActiveSprite!.Texture.Width / ratio : max.x - min.x,
+            alongY ? (uvMax.y - uvMin.y) * ActiveSprite!.Texture.Height / ratio : max.y - min.y);
         if (tile.x <= 0f || tile.y <= 0f)
         {
             return;

@@ -1,9 +1,12 @@
 namespace Orrin;
 
-/// <summary>Named sprites cut from one texture.</summary>
+/// <summary>
+/// Named sprites cut from one texture. Each lookup makes a new sprite object of the named region, so whoever
+/// looks one up owns it and may destroy it without touching the atlas.
+/// </summary>
 public sealed class SpriteAtlas : EngineObject
 {
-    private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Region> regions = new(StringComparer.Ordinal);
 
     public SpriteAtlas(Texture2D texture)
     {
@@ -12,16 +15,29 @@ public sealed class SpriteAtlas : EngineObject
 
     public Texture2D Texture { get; }
 
-    public int SpriteCount => sprites.Count;
+    public int SpriteCount => regions.Count;
 
-    /// <summary>Cuts a sprite from <paramref name="rect"/> (pixels) of the atlas texture.</summary>
+    /// <summary>The names of the atlas's sprites.</summary>
+    public IEnumerable<string> SpriteNames => regions.Keys;
+
+    /// <summary>Cuts a sprite from <paramref name="rect"/> (pixels) of the atlas texture, and returns one of it.</summary>
     public Sprite Add(string name, Rect rect, Vector4 border = default, float pixelsPerUnit = 100f)
     {
-        var sprite = Sprite.Create(Texture, rect, new Vector2(0.5f, 0.5f), pixelsPerUnit, border);
+        ArgumentNullException.ThrowIfNull(name);
+        var region = new Region(rect, border, pixelsPerUnit);
+        regions[name] = region;
+        return Make(name, region);
+    }
+
+    /// <summary>A new sprite of the named region, or null when the atlas has none of that name.</summary>
+    public Sprite? GetSprite(string name) => regions.TryGetValue(name, out var region) ? Make(name, region) : null;
+
+    private Sprite Make(string name, Region region)
+    {
+        var sprite = Sprite.Create(Texture, region.Rect, new Vector2(0.5f, 0.5f), region.PixelsPerUnit, region.Border);
         sprite.Name = name;
-        sprites[name] = sprite;
         return sprite;
     }
 
-    public Sprite? GetSprite(string name) => sprites.TryGetValue(name, out var sprite) ? sprite : null;
+    private readonly record struct Region(Rect Rect, Vector4 Border, float PixelsPerUnit);
 }

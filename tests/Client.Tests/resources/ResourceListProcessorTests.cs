@@ -173,6 +173,33 @@ public sealed class ResourceListProcessorTests : ResourceTest
         Assert.Empty(init.ScenePredownloadLists[-4]);
     }
 
+    [Fact]
+    public void Applying_a_list_again_keeps_each_unchanged_record_with_its_locks_and_remakes_the_changed_ones()
+    {
+        Apply(Of(Bundle("ui/common", fileCrc32: 1), Bundle("ui/bag", fileCrc32: 2, dependencies: ["ui/common"])));
+        var common = Manager.GetAssetBundleInfo(Hash("ui/common"))!;
+        var bag = Manager.GetAssetBundleInfo(Hash("ui/bag"))!;
+        var dependencies = bag.GetDependencyAssetBundleInfos();
+        common.IncLock();
+
+        Apply(Of(Bundle("ui/common", fileCrc32: 1), Bundle("ui/bag", fileCrc32: 3, dependencies: ["ui/common"])));
+
+        Assert.Same(common, Manager.GetAssetBundleInfo(Hash("ui/common")));
+        Assert.Equal(1, common.LockCount);
+        var changed = Manager.GetAssetBundleInfo(Hash("ui/bag"))!;
+        Assert.NotSame(bag, changed);
+        Assert.Equal(3u, changed.AssetBundleHashCode);
+        Assert.Same(common, Assert.Single(changed.GetDependencyAssetBundleInfos()));
+        Assert.Same(dependencies[0], common);
+
+        // Records built their download addresses from the update roots: new roots, new records.
+        Manager.ResourceUpdateUrl1 = "http://two";
+        Apply(Of(Bundle("ui/common", fileCrc32: 1)));
+        Assert.NotSame(common, Manager.GetAssetBundleInfo(Hash("ui/common")));
+        Assert.Equal(1, Manager.TotalAssetBundleCount);
+        common.DecLock();
+    }
+
     private void Apply(BinaryResourceList list)
     {
         var bytes = ResourceListWriter.Write(list);

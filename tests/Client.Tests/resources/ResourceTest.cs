@@ -124,7 +124,8 @@ public abstract class ResourceTest : EngineTest, IDisposable
             }
 
             Assert.True(patience.Elapsed < NetworkPatience, "The downloads did not get there.");
-            Thread.Yield();
+            // Waits for a download to report, but not long: loads from the cache report through other workers.
+            TestEngine.WaitForWebWork(TimeSpan.FromMilliseconds(5));
         }
     }
 

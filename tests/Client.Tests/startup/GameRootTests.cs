@@ -244,6 +244,8 @@ public sealed class GameRootTests : LuaHostTest
     public void An_idle_frame_with_the_lua_game_running_allocates_no_managed_memory()
     {
         StartLuaGame(CountingMain, ("game/counter", Counter));
+        // A running game has taken the loading view over; until then its bar moves, and a moving bar is not idle.
+        WebGLToLua.SetInitLoadingViewControlledByLua(true);
         Step(20, 0.02);
 
         var before = GC.GetAllocatedBytesForCurrentThread();

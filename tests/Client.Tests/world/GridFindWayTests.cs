@@ -32,6 +32,22 @@ public sealed class GridFindWayTests
     }
 
     [Theory]
+    [InlineData(1, 6)]
+    [InlineData(6, 1)]
+    [InlineData(3, 7)]
+    public void A_search_finds_rows_and_columns_right_on_narrow_and_odd_sized_grids(int width, int height)
+    {
+        var grid = GridMaps.Load([.. Enumerable.Repeat(new string('.', width), height)]);
+
+        Assert.True(grid.FindWay(0, 0, width - 1, height - 1, false));
+        grid.GenerateInflexPoints(0);
+
+        var path = GridMaps.Path(grid);
+        Assert.Equal((0, 0), path[0]);
+        Assert.Equal((width - 1, height - 1), path[^1]);
+    }
+
+    [Theory]
     [InlineData(1, 1, false, false, false, false, false, false)] // way
     [InlineData(0, 0, true, true, false, false, false, false)] // obstacle
     [InlineData(2, 0, false, false, false, false, true, false)] // safe

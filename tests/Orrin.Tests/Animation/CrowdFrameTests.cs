@@ -50,6 +50,42 @@ public sealed class CrowdFrameTests(TestWindow window) : GraphicsTest(window)
         Assert.Equal(2 * 30 * 20 * 2, bones);
     }
 
+
+    [Fact]
+    public void A_steady_frame_drawing_skinned_actors_allocates_nothing()
+    {
+        var model = TwoBoneModel.Load<Model>();
+        var material = UnlitMaterial(Color.White);
+        for (var i = 0; i < 20; i++)
+        {
+            var actor = model.Instantiate(material);
+            actor.Transform.Position = new Vector3((i % 5) - 2f, (i / 5) - 2f, 0f);
+        }
+
+        var target = new RenderTexture(64, 64, 16) { Name = "crowd" };
+        MakeCamera(new Vector3(0f, 0f, -12f), Vector3.Zero, target);
+        GraphicsSettings.RenderPipelineAsset = new QuietPipelineAsset();
+        for (var frame = 0; frame < 5; frame++)
+        {
+            Frame();
+        }
+
+        // As a player's build draws: without the per-command GL error checks the tests keep on.
+        var checks = GraphicsDevice.DebugChecks;
+        GraphicsDevice.DebugChecks = false;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var draws = Device.DrawCalls;
+        for (var frame = 0; frame < 10; frame++)
+        {
+            Frame();
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        GraphicsDevice.DebugChecks = checks;
+        Assert.Equal(200, Device.DrawCalls - draws);
+        Assert.Equal(0, allocated);
+    }
+
     // Thirty frames of cross-fading, each with a new cull and what each draw then asks of its renderer: the bone
     // matrices of the new pose. Answers the bones handed over.
     private static int Steps(List<AnimationMixerPlayable> mixers, List<SkinnedMeshRenderer> renderers)

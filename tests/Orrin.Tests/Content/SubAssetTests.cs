@@ -38,6 +38,23 @@ public sealed class SubAssetTests : ContentTest
     }
 
     [Fact]
+    public void A_template_may_refer_to_a_models_mesh_which_pack_accepts_and_the_load_resolves_to_the_same_mesh()
+    {
+        var packer = new ContentPacker();
+        packer.AddFile("actors", "actors/hero.model.glb", TwoBoneModel.Glb(), "hero.model.glb");
+        packer.AddFile("actors", "actors/statue.template.json", """
+            { "name": "statue", "components": [{ "$type": "Orrin.MeshFilter", "sharedMesh": { "$asset": "hero/hero" } }] }
+            """u8.ToArray(), "statue.template.json");
+        var result = packer.Pack();
+        Assert.True(result.Succeeded, string.Join("\n", result.Errors));
+        var bundle = AssetBundle.LoadFromFile(Folder.Write("actors.bundle", result.Bundles.Single().Bytes))!;
+
+        var statue = bundle.LoadAsset<GameObject>("statue")!;
+
+        Assert.Same(bundle.LoadAsset<Model>("hero")!.Mesh, statue.GetComponent<MeshFilter>()!.SharedMesh);
+    }
+
+    [Fact]
     public void The_mesh_loads_by_its_name_and_type_while_the_name_alone_gives_the_model()
     {
         var bundle = AssetBundle.LoadFromFile(WriteModelBundle("actors/hero.model.glb"))!;

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Orrin.Tests.UI;
 
 public sealed class CanvasCostTests : UITest
@@ -57,5 +59,33 @@ public sealed class CanvasCostTests : UITest
         labels[7].Value = "变";
         TestEngine.Step();
         Assert.Equal(graphics + 1, CanvasUpdateRegistry.GraphicRebuildCount);
+    }
+
+    [Theory]
+    [InlineData("变")]
+    [InlineData("变化了")]
+    public void A_changed_label_leaves_the_merged_batches_as_a_full_regrouping_would_make_them(string changed)
+    {
+        var (canvas, labels) = Grid();
+        labels[7].Value = changed;
+        labels[300].Color = new Color(1f, 0f, 0f, 0.5f);
+        TestEngine.Step();
+        var patched = Snapshot(canvas);
+
+        // Moving an element regroups everything from scratch.
+        labels[0].RectTransform!.AnchoredPosition += new Vector2(0f, 400f);
+        TestEngine.Step();
+        labels[0].RectTransform!.AnchoredPosition -= new Vector2(0f, 400f);
+        TestEngine.Step();
+
+        Assert.Equal(Snapshot(canvas), patched);
+    }
+
+    private static List<string> Snapshot(Canvas canvas)
+    {
+        var meshes = new List<string>();
+        CanvasBatches.For(canvas).Draw((mesh, _, _) => meshes.Add(string.Join(";",
+            mesh.Vertices.Select(v => v.ToString()).Concat(mesh.Colors.Select(c => c.ToString())).Concat(mesh.Triangles.Select(t => t.ToString(CultureInfo.InvariantCulture))))));
+        return meshes;
     }
 }

@@ -22,7 +22,12 @@ public sealed class PanelScreenshotTests(TestWindow window) : GraphicsTest(windo
         scaler.ReferenceResolution = new Vector2(1334, 750);
         scaler.MatchWidthOrHeight = 0.5f;
         var (slider, scroll) = BuildPanel(canvas.Transform);
+        var (dropdown, field) = BuildChoices(canvas.Transform.GetChild(0));
 
+        dropdown.Show();
+        field.ActivateInputField();
+        field.CaretPosition = field.Text.Length;
+        field.CaretBlinkRate = 0f;
         var phone = Shoot(1334, 750, "panel-1334x750");
         var desktop = Shoot(1920, 1080, "panel-1920x1080");
         slider.Value = 0.25f;
@@ -36,6 +41,38 @@ public sealed class PanelScreenshotTests(TestWindow window) : GraphicsTest(windo
         AssertColor(new Color32(230, 235, 242, 255), At(desktop, 960, 540 + 420), 12);
         Assert.NotEqual(At(phone, 667, 375), At(phone, 0, 0));
         Assert.NotEqual(At(resized, 500, 350), At(resized, 0, 0));
+        Assert.True(dropdown.IsExpanded);
+        var listTexts = dropdown.Transform.Find("Dropdown List")!.GameObject.GetComponentsInChildren<Text>(true);
+        Assert.Equal(["画质 高 High", "画质 中 Medium", "画质 低 Low"], listTexts.Select(t => t.Value));
+        Assert.Equal(4, field.CaretGraphic!.CanvasRenderer.Mesh!.VertexCount);
+    }
+
+    // A drop-down shown open with its three options, and an input field being edited with its caret after the text.
+    private (Dropdown Dropdown, InputField Field) BuildChoices(Transform panel)
+    {
+        var box = Rect(panel, "dropdown", new Vector2(-330, -100), new Vector2(280, 44));
+        Sliced(box, "button");
+        var caption = Label(box, "caption", Vector2.Zero, new Vector2(260, 44), string.Empty, 24, TextAnchor.MiddleLeft, Color.Black);
+        var template = Rect(box, "template", new Vector2(0, -90), new Vector2(280, 132));
+        Sliced(template, "panel");
+        var item = Rect(template, "item", new Vector2(0, 44), new Vector2(280, 40));
+        var itemToggle = item.GameObject.AddComponent<Toggle>();
+        var itemLabel = Label(item, "item label", Vector2.Zero, new Vector2(260, 40), string.Empty, 24, TextAnchor.MiddleLeft, new Color(0.1f, 0.1f, 0.3f, 1f));
+        itemToggle.TargetGraphic = itemLabel;
+        template.GameObject.SetActive(false);
+        var dropdown = box.GameObject.AddComponent<Dropdown>();
+        dropdown.Template = template;
+        dropdown.CaptionText = caption;
+        dropdown.ItemText = itemLabel;
+        dropdown.AddOptions(["画质 高 High", "画质 中 Medium", "画质 低 Low"]);
+
+        var fieldRect = Rect(panel, "input", new Vector2(-330, -260), new Vector2(280, 44));
+        Sliced(fieldRect, "panel");
+        var fieldLabel = Label(fieldRect, "text", Vector2.Zero, new Vector2(260, 44), string.Empty, 24, TextAnchor.MiddleLeft, Color.Black);
+        var field = fieldRect.GameObject.AddComponent<InputField>();
+        field.TextComponent = fieldLabel;
+        field.Text = "玩家名字 Player";
+        return (dropdown, field);
     }
 
     private static PixelImage Shoot(int width, int height, string name)

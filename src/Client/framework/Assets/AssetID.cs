@@ -1,3 +1,5 @@
+using Orrin;
+
 namespace Pellucor;
 
 /// <summary>
@@ -8,10 +10,13 @@ internal struct AssetID : IEquatable<AssetID>
 {
     public static readonly AssetID Empty = new(string.Empty, string.Empty);
 
+    [Serialized]
     private string? bundleName;
+    [Serialized]
     private string? assetName;
 
     // Kept for the asset's identifier in authored data; nothing reads it at run time and equality ignores it.
+    [Serialized]
     private string? assetGUID;
 
     public AssetID(string? bundleName, string? assetName)

@@ -15,6 +15,7 @@ internal sealed class BaseComponent : GameComponentBase
         base.Awake();
         Utility.Json.SetJsonHelper(new JsonHelper());
         WebGLChannelAgent.Initialize();
+        Utility.SystemHelper.Initialize();
     }
 
     protected override void Start()

@@ -1,8 +1,10 @@
 internal sealed partial class GridFindWay
 {
-    // The neighbour offsets in search order: the four straight steps, then the four diagonals.
-    private static readonly int[] DirectionX = [1, 0, -1, 0, -1, 1, 1, -1];
-    private static readonly int[] DirectionY = [0, 1, 0, -1, 1, 1, -1, -1];
+    // The neighbour offsets in search order: the four straight steps, then the four diagonals. Spans over constant
+    // data, so that the search's inner loop runs without bounds checks.
+    private static ReadOnlySpan<int> DirectionX => [1, 0, -1, 0, -1, 1, 1, -1];
+
+    private static ReadOnlySpan<int> DirectionY => [0, 1, 0, -1, 1, 1, -1, -1];
 
     /// <summary>
     /// Whether a walker may not stand on (x, y): outside the grid, blocked at run time, an obstacle, an obstacle way,

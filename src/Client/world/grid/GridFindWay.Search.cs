@@ -1,9 +1,15 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 internal sealed partial class GridFindWay
 {
     private const int MaxSearchSteps = 1_000_000;
     private const int MaxPathCells = 9999;
     private const int RoadStepCost = 10000;
     private const int StepCost = 15000;
+
+    private static readonly bool[] CrossableWithHighArea = CrossableTypes(ignoreHighArea: true);
+    private static readonly bool[] CrossableWithoutHighArea = CrossableTypes(ignoreHighArea: false);
 
     /// <summary>
     /// Searches a path from the start to the end cell, breadth first. The path may cross obstacle ways and
@@ -28,13 +34,11 @@ internal sealed partial class GridFindWay
     /// <summary>Empties the frontier and sets every record unvisited.</summary>
     public void ResetAStar()
     {
-        openList.Clear();
         for (var i = 0; i < recordCount; i++)
         {
             ref var record = ref cells[i];
             record.G = 0;
             record.Parent = -1;
-            record.Block = false;
         }
     }
 
@@ -47,21 +51,8 @@ internal sealed partial class GridFindWay
         }
 
         var end = GetGridIndex(endX, endY);
-        openList.Enqueue(GetGridIndex(startX, startY));
-        for (var step = 0; step < MaxSearchSteps; step++)
-        {
-            if (!openList.TryDequeue(out var current))
-            {
-                return false;
-            }
-
-            if (Expand(current, end, ignoreHighArea))
-            {
-                return true;
-            }
-        }
-
-        return false;
+        var crossable = ignoreHighArea ? CrossableWithHighArea : CrossableWithoutHighArea;
+        return Search(GetGridIndex(startX, startY), end, crossable);
     }
 
     /// <summary>
@@ -96,58 +87,103 @@ internal sealed partial class GridFindWay
         y = point.Y;
     }
 
-    /// <summary>Closes one frontier cell and queues its neighbours; true when one of them is the end.</summary>
-    private bool Expand(int current, int end, bool ignoreHighArea)
+    /// <summary>
+    /// Expands the frontier breadth first until the end is met as a neighbour. One method with the frontier in
+    /// locals: this loop runs a million times on a large map, and field traffic per step shows in its cost.
+    /// </summary>
+    private bool Search(int start, int end, ReadOnlySpan<bool> crossable)
     {
-        var record = cellRecords[current];
-        if (record < 0)
+        var types = blocks;
+        var search = cells;
+        var runTimeBlocks = dynamicBlocks.Count != 0;
+        var columns = width;
+        var rows = height;
+
+        // Row = index / columns by multiplying with a rounded-up 2^64 / columns: exact for every 32-bit index, and
+        // far cheaper than a division per expanded cell.
+        var rowMagic = columns > 1 ? (ulong.MaxValue / (uint)columns) + 1 : 0;
+        ref var typeBase = ref MemoryMarshal.GetArrayDataReference(types);
+        ref var searchBase = ref MemoryMarshal.GetArrayDataReference(search);
+        ref var crossableBase = ref MemoryMarshal.GetReference(crossable);
+        var directionX = DirectionX;
+        var directionY = DirectionY[..directionX.Length];
+        var frontier = openList.Rent();
+        var mask = frontier.Length - 1;
+        var head = 0;
+        var count = 1;
+        frontier[0] = start;
+        for (var step = 0; step < MaxSearchSteps && count > 0; step++)
         {
-            return false;
+            var current = frontier[head];
+            head = (head + 1) & mask;
+            count--;
+            if (types[current] == 0)
+            {
+                continue;
+            }
+
+            var cost = search[current].Close();
+            var y = columns > 1 ? (int)Math.BigMul(rowMagic, (ulong)current, out _) : current;
+            var x = current - (y * columns);
+            for (var j = 0; j < directionX.Length; j++)
+            {
+                var nx = x + directionX[j];
+                var ny = y + directionY[j];
+                if ((uint)nx >= (uint)columns || (uint)ny >= (uint)rows)
+                {
+                    continue;
+                }
+
+                // The neighbour lies inside the grid, whose cells the type and record arrays both hold.
+                var neighbour = nx + (ny * columns);
+                var type = Unsafe.Add(ref typeBase, neighbour);
+                if (!Unsafe.Add(ref crossableBase, type) || (runTimeBlocks && dynamicBlocks.Contains(neighbour)))
+                {
+                    continue;
+                }
+
+                ref var reached = ref Unsafe.Add(ref searchBase, neighbour);
+                if (reached.Block)
+                {
+                    continue;
+                }
+
+                if (neighbour == end)
+                {
+                    reached.Parent = current;
+                    openList.Return(frontier);
+                    return true;
+                }
+
+                if (reached.Reach(cost + (type == (byte)GridCellType.Road ? RoadStepCost : StepCost), current))
+                {
+                    if (count == frontier.Length)
+                    {
+                        frontier = IndexQueue.Grow(frontier, head);
+                        head = 0;
+                        mask = frontier.Length - 1;
+                    }
+
+                    frontier[(head + count) & mask] = neighbour;
+                    count++;
+                }
+            }
         }
 
-        cells[record].Block = true;
-        var cost = cells[record].G;
-        var x = current % width;
-        var y = current / width;
-        for (var j = 0; j < DirectionX.Length; j++)
-        {
-            var nx = x + DirectionX[j];
-            var ny = y + DirectionY[j];
-            if ((uint)nx >= (uint)width || (uint)ny >= (uint)height)
-            {
-                continue;
-            }
-
-            var neighbour = nx + (ny * width);
-            var type = (GridCellType)blocks[neighbour];
-            if (!IsCrossable(type, ignoreHighArea) || IsBlockedAtRunTime(neighbour))
-            {
-                continue;
-            }
-
-            var next = cellRecords[neighbour];
-            if (next < 0 || cells[next].Block)
-            {
-                continue;
-            }
-
-            ref var reached = ref cells[next];
-            if (neighbour == end)
-            {
-                reached.Parent = current;
-                return true;
-            }
-
-            var nextCost = cost + (type == GridCellType.Road ? RoadStepCost : StepCost);
-            if (reached.G == 0 || nextCost < reached.G)
-            {
-                reached.G = nextCost;
-                reached.Parent = current;
-                openList.Enqueue(neighbour);
-            }
-        }
-
+        openList.Return(frontier);
         return false;
+    }
+
+    /// <summary>Which cell types the search may step onto, by type byte.</summary>
+    private static bool[] CrossableTypes(bool ignoreHighArea)
+    {
+        var table = new bool[256];
+        for (var type = 0; type < table.Length; type++)
+        {
+            table[type] = IsCrossable((GridCellType)type, ignoreHighArea);
+        }
+
+        return table;
     }
 
     // The search's rule is narrower than IsBlock: obstacle ways and borders can be crossed.
@@ -160,8 +196,7 @@ internal sealed partial class GridFindWay
 
     private int ParentOf(int index)
     {
-        var record = cellRecords[index];
-        return record < 0 ? -1 : cells[record].Parent;
+        return blocks[index] == 0 ? -1 : cells[index].Parent;
     }
 
     /// <summary>The last cell of the walk: the end, or with a range the farthest path cell still within it.</summary>

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using Orrin;
 
 /// <summary>
@@ -24,14 +25,17 @@ internal sealed partial class GridFindWay
     private int height;
     private byte[] blocks;
     private int blockSize;
+
+    // The search records, one per cell at the cell's own flat index: the search reads a cell's type and record
+    // at the same place, and a record's row neighbours sit next to it, so that a search over a large map stays
+    // in cache. Records of obstacle cells are never touched.
     private GridCell[] cells;
+
+    // The column index: the row of each non-zero cell, column after column, and where each column begins.
+    private short[] columnRows;
     private int[] cellsMap;
 
-    // The search's own record lookup: the record of each cell, or -1. The binary search of GetDataIndex finds the
-    // same records, but too slowly for the inner loop of a search over a million cells.
-    private int[] cellRecords;
-
-    // The records the column index filled at the last load.
+    // The cells of the last load, whose records a search resets.
     private int recordCount;
     private byte[] compressStream = [];
     private int endX;
@@ -51,9 +55,8 @@ internal sealed partial class GridFindWay
         this.height = height;
         blockSize = width * height;
         blocks = new byte[blockSize];
-        cellRecords = new int[blockSize];
-        Array.Fill(cellRecords, -1);
-        cells = new GridCell[valuedCount];
+        cells = new GridCell[blockSize];
+        columnRows = new short[valuedCount];
         cellsMap = new int[width + 1];
     }
 
@@ -101,7 +104,10 @@ internal sealed partial class GridFindWay
         }
     }
 
-    /// <summary>The record of cell (x, y) among the search records, by binary search in its column; -1 when absent.</summary>
+    /// <summary>
+    /// The number of cell (x, y) among the non-zero cells counted column after column (top row first), found by
+    /// binary search in its column; -1 when absent.
+    /// </summary>
     public int GetDataIndex(int x, int y)
     {
         if (!indexUsable || !InGrid(x, y))
@@ -114,7 +120,7 @@ internal sealed partial class GridFindWay
         for (var halvings = 0; halvings < 32 && low <= high; halvings++)
         {
             var middle = (low + high) >>> 1;
-            int row = cells[middle].Y;
+            int row = columnRows[middle];
             if (row == y)
             {
                 return middle;
@@ -181,7 +187,7 @@ internal sealed partial class GridFindWay
 
         Log.Error("[GridFindWay] LoadData，内存严重问题!!! 请预先构建一个足够大的数，防止扩充，{0} {1}", width, height);
         blocks = new byte[cellCount];
-        cellRecords = new int[cellCount];
+        cells = new GridCell[cellCount];
         blockSize = cellCount;
     }
 
@@ -215,10 +221,10 @@ internal sealed partial class GridFindWay
 
     private void EnsureRecords(int valuedCount)
     {
-        if (cells.Length < valuedCount)
+        if (columnRows.Length < valuedCount)
         {
-            Log.Error("[GridFindWay] LoadData，GridCell 内存严重问题!!! 请预先构建一个足够大的数，防止扩充，{0} {1}", cells.Length, valuedCount);
-            cells = new GridCell[valuedCount];
+            Log.Error("[GridFindWay] LoadData，GridCell 内存严重问题!!! 请预先构建一个足够大的数，防止扩充，{0} {1}", columnRows.Length, valuedCount);
+            columnRows = new short[valuedCount];
         }
 
         if (cellsMap.Length < width + 1)
@@ -228,12 +234,12 @@ internal sealed partial class GridFindWay
     }
 
     /// <summary>
-    /// Gives every non-zero cell a record, column after column and top row first within a column, and notes where
-    /// each column's records begin. False when the records run out.
+    /// Numbers every non-zero cell column after column, top row first within a column, noting its row and where
+    /// each column begins. False when the records run out.
     /// </summary>
     private bool BuildColumnIndex(int valuedCount)
     {
-        Array.Fill(cellRecords, -1, 0, width * height);
+        recordCount = 0;
         var record = 0;
         for (var x = 0; x < width; x++)
         {
@@ -246,37 +252,66 @@ internal sealed partial class GridFindWay
                     continue;
                 }
 
-                if (record >= cells.Length)
+                if (record >= columnRows.Length)
                 {
-                    Log.Error("valuedCount 错误，A星寻路初始化失败！{0} {1}", valuedCount, cells.Length);
-                    recordCount = record;
+                    Log.Error("valuedCount 错误，A星寻路初始化失败！{0} {1}", valuedCount, columnRows.Length);
                     return false;
                 }
 
-                cells[record].Y = (short)y;
-                cellRecords[cell] = record;
+                columnRows[record] = (short)y;
                 record++;
             }
         }
 
         cellsMap[width] = record;
-        recordCount = record;
+        recordCount = width * height;
         return true;
     }
 
-    /// <summary>The search record of one non-zero cell.</summary>
+    /// <summary>The search record of one cell, eight bytes so that a large map's records stay in cache.</summary>
     public struct GridCell
     {
+        // The path cost while open; its complement once closed, so that a closed cell reads negative.
+        private int cost;
+
         /// <summary>The path cost; 0 while the cell has not been reached.</summary>
-        public int G;
+        public int G
+        {
+            readonly get => cost < 0 ? ~cost : cost;
+            set => cost = value;
+        }
 
         /// <summary>The flat index of the previous cell on the path, -1 for none.</summary>
         public int Parent;
 
         /// <summary>Closed: the search has expanded the cell.</summary>
-        public bool Block;
+        public readonly bool Block => cost < 0;
 
-        /// <summary>The cell's row.</summary>
-        public short Y;
+        /// <summary>Closes an open cell and gives its cost.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int Close()
+        {
+            var open = cost;
+            cost = ~open;
+            return open;
+        }
+
+        /// <summary>
+        /// Reaches an open cell from <paramref name="from"/> at <paramref name="newCost"/>: taken when the cell was
+        /// never reached or the cost is lower. False for a closed cell or a cost no better.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Reach(int newCost, int from)
+        {
+            var old = cost;
+            if (old != 0 && (old < 0 || newCost >= old))
+            {
+                return false;
+            }
+
+            cost = newCost;
+            Parent = from;
+            return true;
+        }
     }
 }

@@ -1,53 +1,24 @@
 /// <summary>
-/// A first-in first-out queue of cell indices on a ring that doubles when full and is kept between searches, so
-/// that a search allocates nothing once it has seen its largest frontier.
+/// The ring buffer of a search frontier, kept between searches so that a search allocates nothing once it has seen
+/// its largest frontier. Its length is a power of two; a full ring doubles.
 /// </summary>
 internal sealed class IndexQueue
 {
     private int[] items = new int[256];
-    private int head;
-    private int count;
 
-    public int Count => count;
+    /// <summary>The buffer for one search, given back with <see cref="Return"/>.</summary>
+    public int[] Rent() => items;
 
-    public void Clear()
+    /// <summary>Keeps the buffer a search ended with, which may have grown.</summary>
+    public void Return(int[] buffer) => items = buffer;
+
+    /// <summary>A ring twice as long holding the <paramref name="full"/> ring's items from <paramref name="head"/> on, from index 0.</summary>
+    public static int[] Grow(int[] full, int head)
     {
-        head = 0;
-        count = 0;
-    }
-
-    public void Enqueue(int item)
-    {
-        if (count == items.Length)
-        {
-            Grow();
-        }
-
-        items[(head + count) & (items.Length - 1)] = item;
-        count++;
-    }
-
-    public bool TryDequeue(out int item)
-    {
-        if (count == 0)
-        {
-            item = 0;
-            return false;
-        }
-
-        item = items[head];
-        head = (head + 1) & (items.Length - 1);
-        count--;
-        return true;
-    }
-
-    private void Grow()
-    {
-        var larger = new int[items.Length * 2];
-        var firstPart = items.Length - head;
-        Array.Copy(items, head, larger, 0, firstPart);
-        Array.Copy(items, 0, larger, firstPart, head);
-        items = larger;
-        head = 0;
+        var larger = new int[full.Length * 2];
+        var firstPart = full.Length - head;
+        Array.Copy(full, head, larger, 0, firstPart);
+        Array.Copy(full, 0, larger, firstPart, head);
+        return larger;
     }
 }

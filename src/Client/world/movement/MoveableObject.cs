@@ -279,14 +279,12 @@ internal sealed class MoveableObject : Behaviour
             return;
         }
 
-        var direction = target - Transform.Position;
-        direction.y = 0;
-        if (direction == Vector3.Zero)
+        if (!MoveSteps.TryFace(Transform.Position, target, out var facing))
         {
             return;
         }
 
-        rotateTarget = Quaternion.LookRotation(direction, Vector3.Up);
+        rotateTarget = facing;
         rotateSpeed = speed;
         rotating = true;
     }
@@ -536,8 +534,7 @@ internal sealed class MoveableObject : Behaviour
         }
         else if (isAutoRotate && autoRotateSpeed != 0)
         {
-            var euler = Transform.EulerAngles;
-            Transform.Rotation = Quaternion.Euler(euler.x, euler.y + autoRotateSpeed, euler.z);
+            Transform.Rotation = MoveSteps.AddYaw(Transform.EulerAngles, autoRotateSpeed);
         }
     }
 
@@ -608,24 +605,11 @@ internal sealed class MoveableObject : Behaviour
 
     private Vector3 DoPosition(Vector3 position)
     {
-        var toTarget = moveTarget - position;
-        toTarget.y = 0;
-        var length = toTarget.Magnitude;
-        var direction = length > 0.00001f ? toTarget / length : Vector3.Zero;
-        var step = direction * Time.UnscaledDeltaTime * moveSpeed;
-        Vector3 target;
-
-        // Within the direction's threshold there is no step left to take: that counts as arriving, or a move that
-        // rounding leaves a hair short of its target would never end.
-        if (direction == Vector3.Zero || length * length <= step.SqrMagnitude)
+        var target = MoveSteps.Step(position, moveTarget, moveSpeed, Time.UnscaledDeltaTime, out var arrived);
+        if (arrived)
         {
-            target = moveTarget;
             moving = false;
             moveCallback?.Invoke(1);
-        }
-        else
-        {
-            target = position + step;
         }
 
         target = enableQingGong ? OnJumpGround(position, target) : FixToGround(target);
@@ -658,14 +642,13 @@ internal sealed class MoveableObject : Behaviour
 
     private Quaternion DoRotation(Quaternion rotation)
     {
-        var turned = Quaternion.Slerp(rotation, rotateTarget, Math.Min(1f, Time.UnscaledDeltaTime * rotateSpeed));
-        if (Quaternion.Angle(turned, rotateTarget) >= 0.01f)
+        var turned = MoveSteps.Turn(rotation, rotateTarget, rotateSpeed, Time.UnscaledDeltaTime, out var done);
+        if (done)
         {
-            return turned;
+            rotating = false;
+            rotateCallback?.Invoke(1);
         }
 
-        rotating = false;
-        rotateCallback?.Invoke(1);
-        return rotateTarget;
+        return turned;
     }
 }

@@ -6,13 +6,11 @@ using Pellucor;
 /// object under it or, failing that, a click on the walkable ground, which goes to every ground listener.
 /// </summary>
 /// <remarks>
-/// A tap is the left button (finger 0) or a touch released within <see cref="TapSlop"/> pixels of where it went down.
+/// Taps come from the gesture recogniser (<see cref="Gestures.SimpleTap"/>): a finger, or the left or right button,
+/// lifted without having swiped. A tap that went down over the UI belongs to the UI and picks nothing.
 /// </remarks>
 internal sealed class ClickManager : Behaviour
 {
-    /// <summary>How far a press may move, in pixels, and still count as a tap.</summary>
-    public const float TapSlop = 10;
-
     private const int HitCapacity = 20;
 
     private static readonly RaycastHit[] clickableHits = new RaycastHit[HitCapacity];
@@ -21,7 +19,7 @@ internal sealed class ClickManager : Behaviour
     private Rect reserve_rect;
     private Camera? lookCamera;
     private ClickGroundDelegate? clickGroundEvent;
-    private Vector2? pressedAt;
+    private Action<Gesture>? tapHandler;
 
     /// <summary>Receives the ground point that was tapped.</summary>
     public delegate void ClickGroundDelegate(RaycastHit hit);
@@ -84,17 +82,13 @@ internal sealed class ClickManager : Behaviour
         Instance = this;
     }
 
-    protected override void Update()
+    protected override void OnEnable()
     {
-        if (Input.TouchCount > 0)
-        {
-            TrackTouch(Input.GetTouch(0));
-        }
-        else
-        {
-            TrackMouse();
-        }
+        tapHandler ??= OnTap;
+        Gestures.SimpleTap.Add(tapHandler);
     }
+
+    protected override void OnDisable() => Gestures.SimpleTap.Remove(tapHandler!);
 
     protected override void OnDestroy()
     {
@@ -154,42 +148,11 @@ internal sealed class ClickManager : Behaviour
         return true;
     }
 
-    private void TrackMouse()
+    private void OnTap(Gesture gesture)
     {
-        if (Input.GetMouseButtonDown(0))
+        if (!gesture.StartedOverUI)
         {
-            pressedAt = Input.MousePosition;
-        }
-
-        if (Input.GetMouseButtonUp(0))
-        {
-            Release(Input.MousePosition);
-        }
-    }
-
-    private void TrackTouch(Touch touch)
-    {
-        switch (touch.Phase)
-        {
-            case TouchPhase.Began:
-                pressedAt = touch.Position;
-                break;
-            case TouchPhase.Ended:
-                Release(touch.Position);
-                break;
-            case TouchPhase.Canceled:
-                pressedAt = null;
-                break;
-        }
-    }
-
-    private void Release(Vector2 position)
-    {
-        var start = pressedAt;
-        pressedAt = null;
-        if (start.HasValue && Vector2.Distance(start.Value, position) <= TapSlop)
-        {
-            HandleOnTap(position);
+            HandleOnTap(gesture.Position);
         }
     }
 }

@@ -98,13 +98,14 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
             return;
         }
 
-        var copy = (GameObject)Instantiate(template!.GameObject, template.Parent);
-        copy.Name = "Dropdown List";
-        copy.SetActive(true);
+        // The item label is named from the template's own item, whose copy the list's items are.
+        var templateItem = template!.GameObject.GetComponentInChildren<Toggle>(includeInactive: true);
+        var labelPath = itemText == null || templateItem == null ? null : RelativePath(templateItem!.Transform, itemText!.Transform);
+        var copy = CreateDropdownList(template.GameObject);
         var item = copy.GetComponentInChildren<Toggle>(includeInactive: true);
         if (item != null)
         {
-            FillItems(item);
+            FillItems(item, labelPath);
         }
 
         list = copy;
@@ -114,10 +115,24 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
     {
         if (list != null)
         {
-            Destroy(list);
+            var shown = list!;
             list = null;
+            DestroyDropdownList(shown);
         }
     }
+
+    /// <summary>Makes the shown list from the template; derived drop-downs hook in here.</summary>
+    protected virtual GameObject CreateDropdownList(GameObject template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var copy = (GameObject)Instantiate(template, template.Transform.Parent);
+        copy.Name = "Dropdown List";
+        copy.SetActive(true);
+        return copy;
+    }
+
+    /// <summary>Destroys the shown list; derived drop-downs hook in here.</summary>
+    protected virtual void DestroyDropdownList(GameObject dropdownList) => Destroy(dropdownList);
 
     protected internal override void OnDisable()
     {
@@ -139,9 +154,8 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
         }
     }
 
-    private void FillItems(Toggle prototype)
+    private void FillItems(Toggle prototype, string? labelPath)
     {
-        var labelPath = itemText == null ? null : RelativePath(prototype.Transform, itemText!.Transform);
         var parent = prototype.Transform.Parent!;
         var height = prototype.Transform is RectTransform rect ? rect.Size.y : 20f;
         var firstY = prototype.Transform is RectTransform first ? first.AnchoredPosition.y : 0f;

@@ -32,9 +32,22 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
     [Serialized]
     private UIStringEvent onEndEdit = new();
 
+    [Serialized]
+    private Color caretColor = new(0.2f, 0.2f, 0.2f, 1f);
+
+    [Serialized]
+    private float caretWidth = 2f;
+
+    [Serialized]
+    private float caretBlinkRate = 0.85f;
+
+    [Serialized]
+    private Color selectionColor = new(0.66f, 0.8f, 1f, 0.75f);
+
     private int caret;
     private int anchor;
     private bool editing;
+    private InputCaret? caretGraphic;
 
     public UIStringEvent OnValueChanged { get => onValueChanged; set => onValueChanged = value ?? new UIStringEvent(); }
 
@@ -52,6 +65,26 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
     public bool ReadOnly { get => readOnly; set => readOnly = value; }
 
     public bool IsFocused => editing;
+
+    public Color CaretColor { get => caretColor; set => caretColor = value; }
+
+    /// <summary>Width of the caret bar, in units.</summary>
+    public float CaretWidth { get => caretWidth; set => caretWidth = value; }
+
+    /// <summary>Blinks per second; 0 keeps the caret on.</summary>
+    public float CaretBlinkRate { get => caretBlinkRate; set => caretBlinkRate = value; }
+
+    public Color SelectionColor { get => selectionColor; set => selectionColor = value; }
+
+    /// <summary>The drawn caret and selection, made under the text's parent while editing.</summary>
+    public InputCaret? CaretGraphic => caretGraphic;
+
+    internal int SelectionStartIndex => SelectionStart;
+
+    internal int SelectionEndIndex => SelectionEnd;
+
+    /// <summary>The caret's index in the label's text, which shows the composition before it.</summary>
+    internal int CaretPositionInLabel => caret + (editing ? Input.CompositionString.Length : 0);
 
     public string Text
     {
@@ -309,5 +342,31 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         {
             placeholder!.Enabled = text.Length == 0 && composition.Length == 0;
         }
+
+        RefreshCaret();
+    }
+
+    // The caret draws over the label, in a sibling laid over it, only while editing.
+    private void RefreshCaret()
+    {
+        if (textComponent == null || (!editing && caretGraphic == null))
+        {
+            return;
+        }
+
+        if (caretGraphic == null)
+        {
+            var holder = new GameObject(textComponent!.GameObject.Name + " caret");
+            var rect = holder.AddComponent<RectTransform>();
+            rect.SetParent(textComponent.Transform, false);
+            rect.AnchorMin = Vector2.Zero;
+            rect.AnchorMax = Vector2.One;
+            rect.SizeDelta = Vector2.Zero;
+            caretGraphic = holder.AddComponent<InputCaret>();
+            caretGraphic.Field = this;
+        }
+
+        caretGraphic!.Enabled = editing;
+        caretGraphic.SetVerticesDirty();
     }
 }

@@ -19,6 +19,9 @@ public class Selectable : UIBehaviour, IMoveHandler, IPointerDownHandler, IPoint
     private ColorBlock colors = ColorBlock.DefaultColorBlock;
 
     [Serialized]
+    private SpriteState spriteState;
+
+    [Serialized]
     private Graphic? targetGraphic;
 
     [Serialized]
@@ -31,6 +34,17 @@ public class Selectable : UIBehaviour, IMoveHandler, IPointerDownHandler, IPoint
     public static IReadOnlyList<Selectable> AllSelectables => Live;
 
     public Navigation Navigation { get => navigation; set => navigation = value; }
+
+    /// <summary>The sprites the sprite-swap transition shows on the target image.</summary>
+    public SpriteState SpriteState
+    {
+        get => spriteState;
+        set
+        {
+            spriteState = value;
+            OnSetProperty();
+        }
+    }
 
     public SelectableTransition Transition
     {
@@ -270,6 +284,12 @@ public class Selectable : UIBehaviour, IMoveHandler, IPointerDownHandler, IPoint
     /// <summary>Shows <paramref name="state"/>; instantly, or fading over the colour block's duration.</summary>
     protected virtual void DoStateTransition(SelectionState state, bool instant)
     {
+        if (transition == SelectableTransition.SpriteSwap && targetGraphic is Image image)
+        {
+            image.OverrideSprite = spriteState.For(state);
+            return;
+        }
+
         if (transition != SelectableTransition.ColorTint || targetGraphic == null)
         {
             return;

@@ -22,7 +22,7 @@ internal readonly record struct RichTextTag(string Name, bool Closing, int Lengt
         }
 
         var equals = body.IndexOf('=');
-        var name = (equals < 0 ? body : body[..equals]).ToString();
+        var name = NameOf(equals < 0 ? body : body[..equals]);
         var value = equals < 0 ? ReadOnlySpan<char>.Empty : body[(equals + 1)..];
         var length = end - start + 1;
         switch (name)
@@ -74,4 +74,15 @@ internal readonly record struct RichTextTag(string Name, bool Closing, int Lengt
         };
         return color.a > 0f;
     }
+
+    // The tags a text uses are few: their names come from literals, so that laying out a text makes no garbage.
+    private static string NameOf(ReadOnlySpan<char> name) => name switch
+    {
+        "b" => "b",
+        "i" => "i",
+        "size" => "size",
+        "color" => "color",
+        "material" => "material",
+        _ => name.ToString(),
+    };
 }

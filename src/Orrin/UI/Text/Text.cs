@@ -36,6 +36,15 @@ public class Text : Graphic, ILayoutElement
     [Serialized]
     private VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
 
+    [Serialized]
+    private bool resizeTextForBestFit;
+
+    [Serialized]
+    private int resizeTextMinSize = 10;
+
+    [Serialized]
+    private int resizeTextMaxSize = 40;
+
     private readonly TextGenerator generator = new();
     private Font? listenedFont;
 
@@ -77,8 +86,18 @@ public class Text : Graphic, ILayoutElement
 
     public VerticalWrapMode VerticalOverflow { get => verticalOverflow; set => SetLayoutProperty(ref verticalOverflow, value); }
 
+    /// <summary>Draws at the largest size between the least and the most that fits the rectangle, instead of <see cref="FontSize"/>.</summary>
+    public bool ResizeTextForBestFit { get => resizeTextForBestFit; set => SetLayoutProperty(ref resizeTextForBestFit, value); }
+
+    public int ResizeTextMinSize { get => resizeTextMinSize; set => SetLayoutProperty(ref resizeTextMinSize, Math.Max(1, value)); }
+
+    public int ResizeTextMaxSize { get => resizeTextMaxSize; set => SetLayoutProperty(ref resizeTextMaxSize, Math.Max(1, value)); }
+
+    /// <summary>The size the last mesh was drawn at: <see cref="FontSize"/>, or the best fit's.</summary>
+    public int FontSizeUsedForBestFit { get; private set; }
+
     /// <summary>The generator of the last mesh: its quads, lines and visible characters.</summary>
-    public TextGenerator CachedTextGenerator => generator;
+    public virtual TextGenerator CachedTextGenerator => generator;
 
     public override Texture? MainTexture => font == null ? null : font!.Texture;
 
@@ -136,7 +155,14 @@ public class Text : Graphic, ILayoutElement
             return;
         }
 
-        generator.Populate(text, SettingsFor(RectTransform!.Size));
+        var settings = SettingsFor(RectTransform!.Size);
+        if (resizeTextForBestFit)
+        {
+            settings.fontSize = BestFitSize(settings);
+        }
+
+        FontSizeUsedForBestFit = settings.fontSize;
+        generator.Populate(text, settings);
         var quad = new UIVertex[4];
         var verts = generator.Verts;
         for (var i = 0; i + 3 < verts.Count; i += 4)
@@ -177,6 +203,31 @@ public class Text : Graphic, ILayoutElement
         Font.TextureRebuilt -= OnFontRebuilt;
         listenedFont = null;
         base.OnDisable();
+    }
+
+    // The largest size between the least and the most whose layout fits the rectangle; the least when none does.
+    private int BestFitSize(TextGenerationSettings settings)
+    {
+        var extents = settings.generationExtents;
+        int low = Math.Min(resizeTextMinSize, resizeTextMaxSize), high = Math.Max(resizeTextMinSize, resizeTextMaxSize), best = low;
+        while (low <= high)
+        {
+            var size = (low + high) / 2;
+            settings.fontSize = size;
+            var fits = LayoutGenerator.GetPreferredHeight(text, settings) <= extents.y
+                && (horizontalOverflow == HorizontalWrapMode.Wrap || LayoutGenerator.GetPreferredWidth(text, settings) <= extents.x);
+            if (fits)
+            {
+                best = size;
+                low = size + 1;
+            }
+            else
+            {
+                high = size - 1;
+            }
+        }
+
+        return best;
     }
 
     private void OnFontRebuilt(Font rebuilt)

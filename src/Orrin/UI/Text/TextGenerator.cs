@@ -17,6 +17,8 @@ public sealed class TextGenerator
     private readonly List<LineSpan> spans = [];
     private readonly Stack<int> sizes = new();
     private readonly Stack<Color> colors = new();
+    private readonly List<float> lineHeights = [];
+    private readonly List<float> lineAscents = [];
 
     public IReadOnlyList<UIVertex> Verts => verts;
 
@@ -267,15 +269,17 @@ public sealed class TextGenerator
         var origin = -settings.pivot * extents;
         var column = (int)settings.textAnchor % 3 * 0.5f;
         var row = (int)settings.textAnchor / 3 * 0.5f;
-        var heights = new float[spans.Count];
-        var ascents = new float[spans.Count];
+        var heights = lineHeights;
+        var ascents = lineAscents;
+        heights.Clear();
+        ascents.Clear();
         var total = 0f;
         for (var l = 0; l < spans.Count; l++)
         {
             var tallest = LineSize(spans[l], settings);
             var metrics = font.GetMetrics(Math.Max(1, (int)MathF.Round(tallest * scale)));
-            ascents[l] = metrics.Ascent / scale;
-            heights[l] = metrics.LineHeight / scale * (l == 0 ? 1f : lineSpacing);
+            ascents.Add(metrics.Ascent / scale);
+            heights.Add(metrics.LineHeight / scale * (l == 0 ? 1f : lineSpacing));
             total += heights[l];
         }
 

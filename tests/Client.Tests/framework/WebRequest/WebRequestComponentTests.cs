@@ -8,7 +8,7 @@ namespace Client.Tests.Framework.WebRequests;
 public sealed class WebRequestComponentTests : ClientTest
 {
     private readonly List<string> heard = [];
-    private readonly LoopbackHttpServer server = new(request => request.Target switch
+    private readonly LoopbackServer server = LoopbackServer.Replying(request => request.Target switch
     {
         "/ok" => (200, "OK", "body of ok"),
         "/missing" => (404, "Not Found", "no such page"),
@@ -59,7 +59,7 @@ public sealed class WebRequestComponentTests : ClientTest
     [Fact]
     public void A_refused_connection_is_a_failure()
     {
-        var id = WebGLEntry.WebRequest!.AddWebRequest(LoopbackHttpServer.RefusedUrl("/refused"), this);
+        var id = WebGLEntry.WebRequest!.AddWebRequest(LoopbackServer.RefusedUrl("/refused"), this);
 
         RunUntil(() => heard.Count == 2);
 

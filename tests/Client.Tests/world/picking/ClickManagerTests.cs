@@ -93,6 +93,30 @@ public sealed class ClickManagerTests : IDisposable
         Assert.Single(groundClicks);
     }
 
+    [Fact]
+    public void A_tap_on_the_UI_picks_nothing_and_a_finger_tap_beside_it_picks_the_ground()
+    {
+        var events = new GameObject("events");
+        events.AddComponent<EventSystem>();
+        events.AddComponent<StandaloneInputModule>();
+        var canvas = new GameObject("HUD").AddComponent<Canvas>();
+        canvas.GameObject.AddComponent<GraphicRaycaster>();
+        var panel = new GameObject("Panel").AddComponent<RectTransform>();
+        panel.SetParent(canvas.Transform, false);
+        panel.SizeDelta = new Vector2(200, 200);
+        panel.GameObject.AddComponent<RawImage>();
+        Canvas.ForceUpdateCanvases();
+        var covered = camera.WorldToScreenPoint(Vector3.Zero);
+        var beside = camera.WorldToScreenPoint(new Vector3(-12, 0, 6));
+
+        input.Click(new Vector2(covered.x, covered.y));
+        input.Tap(new Vector2(beside.x, beside.y), finger: 4, atFrame: 3);
+        TestEngine.Step(6);
+
+        var point = Assert.Single(groundClicks);
+        Assert.Equal(-12, point.x, 0.01f);
+    }
+
     // A character: a root with the click owner, its body a box on the clickable layer.
     private static Collider Character(string name, Vector3 position, out List<int> clicks, float height = 2)
     {

@@ -1,0 +1,189 @@
+-- The sample game. The client runs this file as the module "main" once its own start-up is done, and from then
+-- on the game is this script: it takes over the loading view, loads the town scene, the hero and the HUD from
+-- bundles, connects to the game server, plays a click sound on the HUD's buttons and restarts the client on F5.
+--
+-- The client calls the global functions below by name (GameUpdate, GameFixedUpdate, GameStop, GamePause,
+-- GameFocus) and answers asynchronous requests through the callback tables ResToLuaHelper, GameNetToLua and
+-- AudioManager. Everything runs on the client's main thread.
+
+local cjson = require("cjson.safe")
+
+local WebGLToLua = WebGL.WebGLToLua
+local ResourceToLua = WebGL.ResourceToLua
+
+local SCENE_BUNDLE, SCENE = "town", "town"
+local HERO_BUNDLE, HERO = "actors", "hero"
+local HUD_BUNDLE, HUD = "ui", "hud"
+local PRIORITY_HIGH = 4
+local DEFAULT_GAME_HOST, DEFAULT_GAME_PORT = "127.0.0.1", 7000
+
+local game = {
+    hud = nil,          -- the HUD's scene object once loaded
+    hero = nil,         -- the hero once loaded
+    net = nil,          -- the game-server connection
+    pending = {},       -- serial id of a load -> function(result, ...)
+}
+
+-- Resource answers: each load returns a serial id, and its answer comes back here with that id.
+ResToLuaHelper = {}
+
+local function await(serialId, handler)
+    game.pending[serialId] = handler
+end
+
+local function answer(serialId, ...)
+    local handler = game.pending[serialId]
+    game.pending[serialId] = nil
+    if handler then
+        handler(...)
+    end
+end
+
+function ResToLuaHelper.OnLoadResourceCallback(serialId, asset) answer(serialId, asset) end
+function ResToLuaHelper.OnLoadSpriteCallback(serialId, sprite) answer(serialId, sprite) end
+function ResToLuaHelper.OnLoadGameObjectCallback(serialId, object, fromPool) answer(serialId, object, fromPool) end
+function ResToLuaHelper.OnLoadActorObjectCallback(serialId, actor) answer(serialId, actor) end
+function ResToLuaHelper.OnAssetBundleDownloadCallback(serialId, success, err) answer(serialId, success, err) end
+function ResToLuaHelper.OnHotupdateResourceListCallback(err) end
+function ResToLuaHelper.OnHotupdateAssetBundlesCallback(err) end
+
+-- Sound reports of the audio component; the sample plays its sounds through sound attaches instead.
+AudioManager = {}
+function AudioManager.OnPlayAudioBegin(audioId) end
+function AudioManager.OnPlayAudioEnd(audioId) end
+
+-- The game server: where it is comes from the init reply ("param_list" "game_host" and "game_port"), else
+-- the address `ardune-tools serve` listens on by default.
+GameNetToLua = {}
+
+local function gameServerAddress()
+    local reply = cjson.decode(WebGLToLua.GetInitQueryRespondContent() or "")
+    local params = type(reply) == "table" and type(reply.param_list) == "table" and reply.param_list or {}
+    local host = type(params.game_host) == "string" and params.game_host or DEFAULT_GAME_HOST
+    local port = tonumber(params.game_port) or DEFAULT_GAME_PORT
+    return host, port
+end
+
+-- Each callback gets the connection first.
+function GameNetToLua.OnNetConnected(client, connected)
+    if not connected then
+        print_warning("[sample] the game server is not there; playing offline")
+        return
+    end
+    print_log("[sample] connected to the game server")
+    client:StartReceive()
+    client:SendMsg("hello from the sample")
+end
+
+function GameNetToLua.OnNetReceive(client, payload)
+    print_log("[sample] the server says: " .. payload)
+end
+
+function GameNetToLua.OnNetDisconnect(client)
+    print_warning("[sample] disconnected from the game server")
+end
+
+local function connect()
+    local host, port = gameServerAddress()
+    game.net = WebGL.LuaNetClient.New()
+    game.net:Connect(host, port, false)
+end
+
+-- The HUD: its pictures arrive after it (deferred), so it can be shown at once.
+local function find(root, path)
+    local child = root.Transform:Find(path)
+    return child and child.GameObject or nil
+end
+
+local function playClick()
+    -- The sound attach plays its sound each time its object is enabled.
+    local click = find(game.hud, "Click Sound")
+    if click then
+        click:SetActive(false)
+        click:SetActive(true)
+    end
+end
+
+local function wireHud(hud)
+    game.hud = hud
+    for _, name in ipairs({ "Attack Button", "Jump Button", "Menu Button" }) do
+        local button = find(hud, name)
+        if button then
+            button:GetComponent(Orrin.Button):AddClickListener(playClick)
+        end
+    end
+end
+
+local function loadHud()
+    local serialId = ResourceToLua.LoadGameObject(HUD_BUNDLE, HUD, true, false, nil, PRIORITY_HIGH)
+    await(serialId, function(hud)
+        if hud == nil then
+            print_error("[sample] the HUD did not load")
+            return
+        end
+        wireHud(hud)
+    end)
+end
+
+-- The hero: a skinned model with its clips, placed at the scene's spawn point, idling until told otherwise.
+local function loadHero()
+    local spawn = Orrin.GameObject.Find("Hero Spawn")
+    local serialId = ResourceToLua.LoadGameObject(HERO_BUNDLE, HERO, true, false, spawn and spawn.Transform or nil, PRIORITY_HIGH)
+    await(serialId, function(hero)
+        if hero == nil then
+            print_error("[sample] the hero did not load")
+            return
+        end
+        local clips = hero:GetComponent(Orrin.Animation)
+        clips["idle"].WrapMode = Orrin.WrapMode.Loop
+        clips:Play("idle")
+        game.hero = hero
+    end)
+end
+
+local function hideLoadingView()
+    local view = Orrin.GameObject.Find("Loading")
+    if view then
+        view:SetActive(false)
+    end
+end
+
+local function enterTown()
+    ResourceToLua.LoadOrrinSceneAsync(SCENE_BUNDLE, SCENE, Orrin.LoadSceneMode.Single, function(success)
+        if not success then
+            print_error("[sample] the town scene did not load")
+            return
+        end
+        loadHero()
+        loadHud()
+        hideLoadingView()
+        connect()
+    end)
+end
+
+-- What the client calls.
+function GameUpdate()
+    -- F5 restarts the client: start-up runs again and this file with it.
+    if WebGLToLua.InputGetKeyDown(Orrin.KeyCode.F5) then
+        WebGLToLua.GameRestart()
+    end
+end
+
+function GameFixedUpdate() end
+
+function GamePause(paused) end
+
+function GameFocus(focused) end
+
+function GameStop()
+    if game.net then
+        game.net:Disconnect()
+        game.net = nil
+    end
+    game.pending = {}
+    game.hud = nil
+    game.hero = nil
+end
+
+WebGLToLua.SetInitLoadingViewControlledByLua(true)
+enterTown()

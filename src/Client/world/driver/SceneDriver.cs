@@ -1,0 +1,284 @@
+using Orrin;
+using Pellucor;
+using WebGL;
+
+/// <summary>
+/// Walks and flies a test actor through a scene opened on its own, without the game: it spawns the follow camera
+/// and the actor from the packaged bundles, drives the actor from the keys W, A, S and D and from taps on the
+/// walkable ground, and hands swipes and pinches to the camera. Inside the game (a game root exists) it destroys
+/// its own object at once; when its bundles are absent it logs so and does nothing.
+/// </summary>
+internal sealed class SceneDriver : Behaviour
+{
+    public float minFlyOffset = 2;
+    public float maxFlyHeight = 120;
+    public float moveSpeed = 5;
+
+    private const string CameraBundle = "scenes_prefab";
+    private const string CameraAsset = "CameraFollow.prefab";
+    private const string FallbackActorBundle = "actors/role/1201001/1201001_prefab";
+    private const string FallbackActorAsset = "1201001.prefab";
+
+    // How far ahead of the actor a joystick direction aims, and how fast it turns there.
+    private const float StepAhead = 8;
+    private const float TurnSpeed = 10;
+    private const int HitCapacity = 20;
+
+    private static readonly RaycastHit[] TapHits = new RaycastHit[HitCapacity];
+
+    [Serialized]
+    private AssetID actorAsset;
+
+    private CameraFollow? cameraFollow;
+    private GameObject? player;
+    private MoveableObject? moveable;
+    private float curFlyHeight;
+    private bool isFly;
+    private bool isFlyUp;
+    private bool isFlyDown;
+    private Action<Gesture>? swipeHandler;
+    private Action<Gesture>? pinchHandler;
+    private Action<Gesture>? tapHandler;
+
+    internal GameObject? Player => player;
+
+    internal CameraFollow? Follow => cameraFollow;
+
+    internal bool IsFly => isFly;
+
+    internal float FlyHeight => curFlyHeight;
+
+    /// <summary>Rises to the flight height over a second, then flies at 15 m/s; only on the ground.</summary>
+    public void StartFly()
+    {
+        if (moveable == null || isFly || isFlyUp || isFlyDown)
+        {
+            return;
+        }
+
+        isFlyUp = true;
+        moveable!.StopMove();
+        var mover = moveable;
+        Tweens.To(() => mover.Transform.Position.y, SetHeight, curFlyHeight, 1).OnComplete(() =>
+        {
+            isFlyUp = false;
+            isFly = true;
+            mover.IsFly = true;
+            mover.SetFlyHeight = curFlyHeight;
+            moveSpeed = 15;
+        });
+    }
+
+    /// <summary>Comes down to the walkable ground over a second; refused with an error where there is none.</summary>
+    public void Land()
+    {
+        if (moveable == null || !isFly || isFlyDown)
+        {
+            return;
+        }
+
+        var ground = moveable!.Height(GameLayers.Walkable, Vector3.Zero);
+        if (float.IsNegativeInfinity(ground))
+        {
+            Log.Error("不能在不可行走区域停止飞行！");
+            return;
+        }
+
+        isFlyDown = true;
+        moveable.StopMove();
+        var mover = moveable;
+        Tweens.To(() => mover.Transform.Position.y, SetHeight, ground, 1).OnComplete(() =>
+        {
+            isFlyDown = false;
+            isFly = false;
+            mover.IsFly = false;
+            mover.SetOffset(Vector3.Zero);
+            mover.SetPosition(mover.Transform.Position);
+            moveSpeed = 5;
+        });
+    }
+
+    /// <summary>Raises the flight height by 2 m over 0.2 s while below the highest.</summary>
+    public void FlyUp()
+    {
+        if (isFly && !isFlyUp && curFlyHeight + 1 < maxFlyHeight)
+        {
+            TweenFlyHeight(curFlyHeight + 2);
+        }
+    }
+
+    /// <summary>Lowers the flight height by 2 m over 0.2 s while well above the ground.</summary>
+    public void FlyDown()
+    {
+        if (isFly && !isFlyUp && moveable != null && curFlyHeight - 1 > moveable!.Height(GameLayers.Walkable, Vector3.Zero) + minFlyOffset)
+        {
+            TweenFlyHeight(curFlyHeight - 2);
+        }
+    }
+
+    /// <summary>Copies the flight height into the mover.</summary>
+    public void UpdateFlyHeight(float height)
+    {
+        curFlyHeight = height;
+        if (moveable != null)
+        {
+            moveable!.SetFlyHeight = curFlyHeight;
+        }
+    }
+
+    /// <summary>Aims the actor along a joystick direction, relative to the main camera's horizontal view.</summary>
+    public void OnJoystick(Vector2 direction)
+    {
+        if (moveable == null || isFlyUp || isFlyDown)
+        {
+            return;
+        }
+
+        var camera = Camera.Main;
+        var forward = camera != null ? camera!.Transform.Forward : Vector3.Forward;
+        forward.y = 0;
+        forward = forward.Normalized;
+        var right = new Vector3(forward.z, 0, -forward.x);
+        var world = ((right * direction.x) + (forward * direction.y)).Normalized;
+        var here = moveable!.Transform.Position;
+        WalkTo(new Vector3(here.x + (world.x * StepAhead), here.y, here.z + (world.z * StepAhead)));
+    }
+
+    protected override void Awake()
+    {
+        if (WebGLEntry.LuaGame != null)
+        {
+            Destroy(GameObject);
+            return;
+        }
+
+        if (!SpawnActorAndCamera())
+        {
+            Enabled = false;
+            return;
+        }
+
+        swipeHandler = OnSwipe;
+        pinchHandler = OnPinch;
+        tapHandler = OnTap;
+        Gestures.Swipe.Add(swipeHandler);
+        Gestures.Pinch.Add(pinchHandler);
+        Gestures.SimpleTap.Add(tapHandler);
+    }
+
+    protected override void Update()
+    {
+        if (moveable == null)
+        {
+            return;
+        }
+
+        SendKey(KeyCode.W, new Vector2(0, 1));
+        SendKey(KeyCode.S, new Vector2(0, -1));
+        SendKey(KeyCode.A, new Vector2(-1, 0));
+        SendKey(KeyCode.D, new Vector2(1, 0));
+    }
+
+    protected override void OnDestroy()
+    {
+        if (swipeHandler is not null)
+        {
+            Gestures.Swipe.Remove(swipeHandler);
+            Gestures.Pinch.Remove(pinchHandler!);
+            Gestures.SimpleTap.Remove(tapHandler!);
+        }
+    }
+
+    private bool SpawnActorAndCamera()
+    {
+        var rig = EditorResourceMgr.LoadGameObject(CameraBundle, CameraAsset);
+        player = actorAsset.IsEmpty ? null : EditorResourceMgr.LoadGameObject(actorAsset.BundleName!, actorAsset.AssetName!);
+        if (player == null)
+        {
+            player = EditorResourceMgr.LoadGameObject(FallbackActorBundle, FallbackActorAsset);
+        }
+
+        if (rig == null || player == null)
+        {
+            return false;
+        }
+
+        moveable = player!.GetOrAddComponent<MoveableObject>();
+        moveable.SetPosition(Transform.Position);
+        curFlyHeight = moveable.Height(GameLayers.Walkable, Vector3.Zero);
+        cameraFollow = rig!.GetComponentInChildren<CameraFollow>();
+        if (cameraFollow == null)
+        {
+            cameraFollow = rig.GetComponent<CameraFollow>();
+        }
+
+        if (cameraFollow != null)
+        {
+            cameraFollow!.Target = player.Transform;
+            cameraFollow.SyncImmediate();
+        }
+
+        return true;
+    }
+
+    private void SendKey(KeyCode key, Vector2 direction)
+    {
+        if (Input.GetKey(key))
+        {
+            OnJoystick(direction);
+        }
+    }
+
+    private void WalkTo(Vector3 point)
+    {
+        moveable!.RotateTo(point, TurnSpeed);
+        if (!float.IsNegativeInfinity(moveable.Height(GameLayers.Walkable, point)))
+        {
+            moveable.MoveTo(point, moveSpeed);
+        }
+    }
+
+    private void OnTap(Gesture gesture)
+    {
+        var camera = Camera.Main;
+        if (moveable == null || camera == null || isFly || isFlyUp || isFlyDown || gesture.StartedOverUI)
+        {
+            return;
+        }
+
+        var mask = GameLayers.Walkable is >= 0 and < LayerMask.LayerCount ? 1 << GameLayers.Walkable : 0;
+        var ray = camera!.ScreenPointToRay(gesture.Position);
+        if (Physics.RaycastNonAlloc(ray, TapHits, float.PositiveInfinity, mask) > 0)
+        {
+            WalkTo(TapHits[0].Point);
+        }
+    }
+
+    private void OnSwipe(Gesture gesture)
+    {
+        if (cameraFollow != null)
+        {
+            cameraFollow!.Swipe(gesture.SwipeVector.x, gesture.SwipeVector.y);
+        }
+    }
+
+    private void OnPinch(Gesture gesture)
+    {
+        if (cameraFollow != null)
+        {
+            cameraFollow!.Pinch(gesture.PinchDelta);
+        }
+    }
+
+    private void SetHeight(float height)
+    {
+        if (moveable != null)
+        {
+            var position = moveable!.Transform.Position;
+            moveable.Transform.Position = new Vector3(position.x, height, position.z);
+        }
+    }
+
+    private void TweenFlyHeight(float height) =>
+        Tweens.To(() => curFlyHeight, UpdateFlyHeight, height, 0.2f);
+}

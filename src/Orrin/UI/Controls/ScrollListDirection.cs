@@ -1,0 +1,7 @@
+namespace Orrin;
+
+public enum ScrollListDirection
+{
+    Vertical,
+    Horizontal,
+}

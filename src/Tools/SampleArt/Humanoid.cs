@@ -1,0 +1,310 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Ardune.Tools.SampleArt;
+
+/// <summary>
+/// The sample's people: one skeleton of thirteen joints, a blocky body bound rigidly to it, and four clips
+/// ("idle", "run", "jump", "attack") shared by every character. A style gives each character its colours,
+/// proportions and gear, so the hero and the villagers look like one family.
+/// </summary>
+internal static class Humanoid
+{
+    private const int Root = 0;
+    private const int Hips = 1;
+    private const int Spine = 2;
+    private const int Chest = 3;
+    private const int Head = 4;
+    private const int UpperArmL = 5;
+    private const int ForearmL = 6;
+    private const int UpperArmR = 7;
+    private const int ForearmR = 8;
+    private const int ThighL = 9;
+    private const int ShinL = 10;
+    private const int ThighR = 11;
+    private const int ShinR = 12;
+
+    private static readonly (string Name, int Parent, Vector3 Local)[] Joints =
+    [
+        ("root", -1, Vector3.Zero),
+        ("hips", Root, new(0, 0.92f, 0)),
+        ("spine", Hips, new(0, 0.12f, 0)),
+        ("chest", Spine, new(0, 0.22f, 0)),
+        ("head", Chest, new(0, 0.24f, 0)),
+        ("upperarm.L", Chest, new(0.25f, 0.16f, 0)),
+        ("forearm.L", UpperArmL, new(0, -0.27f, 0)),
+        ("upperarm.R", Chest, new(-0.25f, 0.16f, 0)),
+        ("forearm.R", UpperArmR, new(0, -0.27f, 0)),
+        ("thigh.L", Hips, new(0.1f, -0.04f, 0)),
+        ("shin.L", ThighL, new(0, -0.42f, 0)),
+        ("thigh.R", Hips, new(-0.1f, -0.04f, 0)),
+        ("shin.R", ThighR, new(0, -0.42f, 0)),
+    ];
+
+    /// <summary>What sets one character apart.</summary>
+    internal sealed record Style(string Name, Swatch Tunic, Swatch Hair, Swatch Legs, Gear Gear);
+
+    [Flags]
+    internal enum Gear
+    {
+        None = 0,
+        Sword = 1,
+        Cape = 2,
+        Pauldrons = 4,
+        Helmet = 8,
+        Spear = 16,
+        StrawHat = 32,
+        Apron = 64,
+    }
+
+    public static readonly Style Hero = new("hero", Swatch.TunicBlue, Swatch.Hair, Swatch.Trousers, Gear.Sword | Gear.Cape | Gear.Pauldrons);
+    public static readonly Style Guard = new("guard", Swatch.TunicRed, Swatch.HairDark, Swatch.Iron, Gear.Helmet | Gear.Spear | Gear.Pauldrons);
+    public static readonly Style Villager = new("villager", Swatch.TunicGreen, Swatch.Straw, Swatch.Leather, Gear.StrawHat | Gear.Apron);
+
+    /// <summary>The names of the clips every character carries.</summary>
+    public static readonly string[] ClipNames = ["idle", "run", "jump", "attack"];
+
+    /// <summary>A whole skinned character file.</summary>
+    public static byte[] Build(Style style)
+    {
+        var glb = new Glb();
+        var mesh = glb.AddMesh(style.Name, [Body(style)]);
+        var first = -1;
+        var globals = new Vector3[Joints.Length];
+        for (var i = 0; i < Joints.Length; i++)
+        {
+            var (name, parent, local) = Joints[i];
+            globals[i] = (parent < 0 ? Vector3.Zero : globals[parent]) + local;
+            var node = glb.AddNode(name, local, inScene: parent < 0);
+            first = first < 0 ? node : first;
+        }
+
+        for (var i = 0; i < Joints.Length; i++)
+        {
+            glb.SetChildren(first + i, Enumerable.Range(0, Joints.Length).Where(j => Joints[j].Parent == i).Select(j => first + j));
+        }
+
+        var joints = Enumerable.Range(first, Joints.Length).ToArray();
+        var skin = glb.AddSkin(joints, [.. globals.Select(g => Matrix4x4.CreateTranslation(-g))], first);
+        glb.AddNode(style.Name, Vector3.Zero, mesh, skin, inScene: true);
+        foreach (var clip in Clips(first))
+        {
+            glb.AddAnimation(clip);
+        }
+
+        return glb.ToArray();
+    }
+
+    /// <summary>
+    /// A template of the character ready to place: the skeleton as objects at its rest pose, the mesh skinned to
+    /// them with the palette material, and a clip player that starts with "idle".
+    /// </summary>
+    public static string Template(Style style)
+    {
+        var name = style.Name;
+        string Node(int joint)
+        {
+            var (jointName, _, local) = Joints[joint];
+            var children = string.Join(", ", Enumerable.Range(0, Joints.Length).Where(j => Joints[j].Parent == joint).Select(Node));
+            // glTF's X is mirrored into the engine's left-handed space, as the importer does.
+            return string.Create(
+                CultureInfo.InvariantCulture,
+                $$"""{ "name": "{{jointName}}", "$id": "{{jointName}}", "position": [{{-local.X}}, {{local.Y}}, {{local.Z}}], "children": [{{children}}] }""");
+        }
+
+        var bones = string.Join(", ", Joints.Select(joint => $$"""{ "$ref": "{{joint.Name}}" }"""));
+        var clips = string.Join(", ", ClipNames.Select(clip => $$"""{ "$asset": "{{name}}/{{clip}}" }"""));
+        return $$"""
+            {
+              "name": "{{name}}",
+              "components": [
+                { "$type": "Orrin.Animation", "clip": { "$asset": "{{name}}/idle" }, "clips": [{{clips}}], "playAutomatically": true }
+              ],
+              "children": [
+                {{Node(Root)}},
+                {
+                  "name": "{{name}} mesh",
+                  "components": [
+                    {
+                      "$type": "Orrin.SkinnedMeshRenderer",
+                      "SharedMesh": { "$asset": "{{name}}/{{name}}" },
+                      "RootBone": { "$ref": "hips" },
+                      "bones": [{{bones}}],
+                      "sharedMaterials": [{ "$asset": "palette", "$bundle": "common" }]
+                    }
+                  ]
+                }
+              ]
+            }
+
+            """;
+    }
+
+    private static MeshPart Body(Style style)
+    {
+        var part = new MeshPart();
+        void Box(int joint, Swatch color, Vector3 center, Vector3 size)
+        {
+            part.Joint = joint;
+            part.Color = color;
+            part.BoxAt(center, size);
+        }
+
+        foreach (var side in (ReadOnlySpan<int>)[1, -1])
+        {
+            var x = 0.1f * side;
+            var (thigh, shin) = side > 0 ? (ThighL, ShinL) : (ThighR, ShinR);
+            Box(thigh, style.Legs, new(x, 0.68f, 0), new(0.15f, 0.42f, 0.16f));
+            Box(shin, style.Legs, new(x, 0.38f, 0), new(0.13f, 0.16f, 0.14f));
+            Box(shin, Swatch.Boot, new(x, 0.17f, 0), new(0.14f, 0.28f, 0.15f));
+            Box(shin, Swatch.Boot, new(x, 0.045f, 0.05f), new(0.14f, 0.09f, 0.25f));
+
+            var ax = 0.25f * side;
+            var (upper, fore) = side > 0 ? (UpperArmL, ForearmL) : (UpperArmR, ForearmR);
+            Box(upper, style.Tunic, new(ax, 1.3f, 0), new(0.12f, 0.27f, 0.13f));
+            Box(fore, Swatch.Skin, new(ax, 1.04f, 0), new(0.1f, 0.24f, 0.11f));
+            Box(fore, Swatch.Leather, new(ax, 0.88f, 0), new(0.11f, 0.11f, 0.12f));
+            if (style.Gear.HasFlag(Gear.Pauldrons))
+            {
+                Box(upper, Swatch.Steel, new(ax + (0.02f * side), 1.45f, 0), new(0.17f, 0.08f, 0.19f));
+            }
+
+            Box(Head, Swatch.Eye, new(0.06f * side, 1.66f, 0.131f), new(0.04f, 0.05f, 0.012f));
+        }
+
+        Box(Hips, style.Legs, new(0, 0.9f, 0), new(0.34f, 0.16f, 0.2f));
+        Box(Hips, Swatch.Leather, new(0, 0.99f, 0), new(0.37f, 0.06f, 0.23f));
+        Box(Hips, Swatch.Gold, new(0, 0.99f, 0.118f), new(0.06f, 0.05f, 0.012f));
+        part.Joint = Spine;
+        part.Color = style.Tunic;
+        part.Frustum(1.02f, 1.17f, Vector3.Zero, new(0.33f, 0.2f), new(0.36f, 0.21f));
+        part.Joint = Chest;
+        part.Frustum(1.17f, 1.47f, Vector3.Zero, new(0.36f, 0.21f), new(0.45f, 0.24f));
+        Box(Chest, Swatch.Skin, new(0, 1.5f, 0), new(0.1f, 0.07f, 0.1f));
+
+        Box(Head, Swatch.Skin, new(0, 1.65f, 0), new(0.26f, 0.28f, 0.26f));
+        Box(Head, Swatch.SkinShade, new(0, 1.61f, 0.14f), new(0.045f, 0.05f, 0.03f));
+        Box(Head, style.Hair, new(0, 1.78f, -0.01f), new(0.29f, 0.08f, 0.29f));
+        Box(Head, style.Hair, new(0, 1.67f, -0.125f), new(0.29f, 0.24f, 0.05f));
+        Box(Head, style.Hair, new(0, 1.74f, 0.125f), new(0.29f, 0.05f, 0.05f));
+
+        if (style.Gear.HasFlag(Gear.Cape))
+        {
+            part.Joint = Chest;
+            part.Color = Swatch.TunicRed;
+            part.Frustum(0.72f, 1.46f, new(0, 0, -0.14f), new(0.5f, 0.03f), new(0.38f, 0.03f));
+        }
+
+        if (style.Gear.HasFlag(Gear.Sword))
+        {
+            Box(ForearmR, Swatch.Steel, new(-0.25f, 0.88f, 0.42f), new(0.03f, 0.07f, 0.62f));
+            Box(ForearmR, Swatch.Gold, new(-0.25f, 0.88f, 0.09f), new(0.2f, 0.04f, 0.04f));
+            Box(ForearmR, Swatch.Leather, new(-0.25f, 0.88f, 0.0f), new(0.04f, 0.04f, 0.14f));
+        }
+
+        if (style.Gear.HasFlag(Gear.Spear))
+        {
+            Box(ForearmR, Swatch.Wood, new(-0.25f, 1.0f, 0.02f), new(0.04f, 1.9f, 0.04f));
+            part.Joint = ForearmR;
+            part.Color = Swatch.Steel;
+            part.Prism(new(-0.25f, 1.95f, 0.02f), 0.24f, 0.05f, 0f, 4);
+        }
+
+        if (style.Gear.HasFlag(Gear.Helmet))
+        {
+            part.Joint = Head;
+            part.Color = Swatch.Steel;
+            part.Prism(new(0, 1.74f, 0), 0.16f, 0.2f, 0.05f, 8, MathF.PI / 8);
+        }
+
+        if (style.Gear.HasFlag(Gear.StrawHat))
+        {
+            part.Joint = Head;
+            part.Color = Swatch.Straw;
+            part.Prism(new(0, 1.79f, 0), 0.03f, 0.3f, 0.28f, 10);
+            part.Prism(new(0, 1.82f, 0), 0.1f, 0.16f, 0.06f, 10);
+        }
+
+        if (style.Gear.HasFlag(Gear.Apron))
+        {
+            Box(Spine, Swatch.Cloth, new(0, 0.92f, 0.115f), new(0.3f, 0.42f, 0.02f));
+        }
+
+        return part;
+    }
+
+    private static IEnumerable<Clip> Clips(int first)
+    {
+        int N(int joint) => first + joint;
+        Vector3 HipsAt(float y) => new(0, y, 0);
+
+        var idle = new Clip("idle");
+        const float idleLength = 2f;
+        idle.Move(N(Hips), idleLength, 16, t => HipsAt(0.92f - (0.012f * Wave(t, idleLength))));
+        idle.Rotate(N(Chest), idleLength, 16, t => new(2.5f * Wave(t, idleLength), 0, 0));
+        idle.Rotate(N(Head), idleLength, 16, t => new(-2f * Wave(t, idleLength), 8f * MathF.Sin(MathF.Tau * t / idleLength), 0));
+        idle.Rotate(N(UpperArmL), idleLength, 16, t => new(2f * Wave(t, idleLength), 0, 6f + (2f * Wave(t, idleLength))));
+        idle.Rotate(N(UpperArmR), idleLength, 16, t => new(-12f, 0, -6f - (2f * Wave(t, idleLength))));
+        idle.Rotate(N(ForearmR), idleLength, 16, t => new(-35f, 0, 0));
+        yield return idle;
+
+        var run = new Clip("run");
+        const float stride = 0.66f;
+        float Phase(float t) => MathF.Tau * t / stride;
+        run.Move(N(Hips), stride, 16, t => HipsAt(0.86f + (0.06f * MathF.Abs(MathF.Sin(Phase(t))))));
+        run.Rotate(N(Chest), stride, 16, t => new(10f, 8f * MathF.Sin(Phase(t)), 0));
+        run.Rotate(N(ThighL), stride, 16, t => new(-38f * MathF.Sin(Phase(t)), 0, 0));
+        run.Rotate(N(ThighR), stride, 16, t => new(38f * MathF.Sin(Phase(t)), 0, 0));
+        run.Rotate(N(ShinL), stride, 16, t => new(15f + (45f * Half(MathF.Sin(Phase(t) + 1.6f))), 0, 0));
+        run.Rotate(N(ShinR), stride, 16, t => new(15f + (45f * Half(MathF.Sin(Phase(t) + MathF.PI + 1.6f))), 0, 0));
+        run.Rotate(N(UpperArmL), stride, 16, t => new(35f * MathF.Sin(Phase(t)), 0, 8f));
+        run.Rotate(N(UpperArmR), stride, 16, t => new(-35f * MathF.Sin(Phase(t)), 0, -8f));
+        run.Rotate(N(ForearmL), stride, 16, t => new(-60f, 0, 0));
+        run.Rotate(N(ForearmR), stride, 16, t => new(-60f, 0, 0));
+        yield return run;
+
+        var jump = new Clip("jump");
+        const float air = 1f;
+        jump.Move(N(Hips), air, 20, t => HipsAt(Keys(t, (0, 0.92f), (0.22f, 0.72f), (0.45f, 1.45f), (0.7f, 1.35f), (0.85f, 0.78f), (1f, 0.92f))));
+        jump.Rotate(N(ThighL), air, 20, t => new(Keys(t, (0, 0), (0.22f, -55f), (0.4f, 5f), (0.6f, -45f), (0.85f, -50f), (1f, 0)), 0, 0));
+        jump.Rotate(N(ThighR), air, 20, t => new(Keys(t, (0, 0), (0.22f, -55f), (0.4f, 10f), (0.6f, -25f), (0.85f, -50f), (1f, 0)), 0, 0));
+        jump.Rotate(N(ShinL), air, 20, t => new(Keys(t, (0, 0), (0.22f, 85f), (0.4f, 5f), (0.6f, 70f), (0.85f, 80f), (1f, 0)), 0, 0));
+        jump.Rotate(N(ShinR), air, 20, t => new(Keys(t, (0, 0), (0.22f, 85f), (0.4f, 10f), (0.6f, 40f), (0.85f, 80f), (1f, 0)), 0, 0));
+        jump.Rotate(N(UpperArmL), air, 20, t => new(Keys(t, (0, 0), (0.22f, 30f), (0.45f, -150f), (0.7f, -110f), (0.9f, -20f), (1f, 0)), 0, 10f));
+        jump.Rotate(N(UpperArmR), air, 20, t => new(Keys(t, (0, 0), (0.22f, 30f), (0.45f, -150f), (0.7f, -110f), (0.9f, -20f), (1f, 0)), 0, -10f));
+        jump.Rotate(N(Chest), air, 20, t => new(Keys(t, (0, 0), (0.22f, 20f), (0.45f, -8f), (0.85f, 18f), (1f, 0)), 0, 0));
+        yield return jump;
+
+        var attack = new Clip("attack");
+        const float swing = 0.8f;
+        attack.Rotate(N(UpperArmR), swing, 16, t => new(Keys(t, (0, -12f), (0.3f, -160f), (0.45f, -40f), (0.6f, -30f), (0.8f, -12f)), 0, Keys(t, (0, -6f), (0.3f, -20f), (0.45f, 10f), (0.8f, -6f))));
+        attack.Rotate(N(ForearmR), swing, 16, t => new(Keys(t, (0, -35f), (0.3f, -50f), (0.45f, -5f), (0.8f, -35f)), 0, 0));
+        attack.Rotate(N(Chest), swing, 16, t => new(Keys(t, (0, 0), (0.3f, -6f), (0.45f, 14f), (0.8f, 0)), Keys(t, (0, 0), (0.3f, 25f), (0.45f, -30f), (0.8f, 0)), 0));
+        attack.Rotate(N(ThighL), swing, 16, t => new(Keys(t, (0, 0), (0.3f, 5f), (0.45f, -30f), (0.8f, 0)), 0, 0));
+        attack.Rotate(N(ThighR), swing, 16, t => new(Keys(t, (0, 0), (0.45f, 20f), (0.8f, 0)), 0, 0));
+        attack.Move(N(Hips), swing, 16, t => HipsAt(Keys(t, (0, 0.92f), (0.45f, 0.84f), (0.8f, 0.92f))));
+        yield return attack;
+    }
+
+    /// <summary>A gentle loop from 0 up to 1 and back over <paramref name="length"/>.</summary>
+    private static float Wave(float t, float length) => 0.5f - (0.5f * MathF.Cos(MathF.Tau * t / length));
+
+    private static float Half(float value) => MathF.Max(0f, value);
+
+    /// <summary>Eases between (time, value) keys.</summary>
+    private static float Keys(float t, params (float Time, float Value)[] keys)
+    {
+        for (var i = 1; i < keys.Length; i++)
+        {
+            if (t <= keys[i].Time)
+            {
+                var (t0, v0) = keys[i - 1];
+                var (t1, v1) = keys[i];
+                var u = (t - t0) / (t1 - t0);
+                return Noise.Lerp(v0, v1, u * u * (3 - (2 * u)));
+            }
+        }
+
+        return keys[^1].Value;
+    }
+}

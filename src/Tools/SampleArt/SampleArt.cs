@@ -1,0 +1,89 @@
+using Orrin;
+
+namespace Ardune.Tools.SampleArt;
+
+/// <summary>
+/// Makes the sample game's models, textures, pictures and sounds into a folder laid out like sample/, so that
+/// the two together form the source of <c>ardune-tools pack</c>. The output depends on nothing but this code:
+/// the same build writes the same bytes.
+/// </summary>
+public static class SampleArt
+{
+    /// <summary>Writes every file under <paramref name="folder"/>; returns their paths relative to it, sorted.</summary>
+    public static IReadOnlyList<string> Generate(string folder)
+    {
+        var files = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
+        files["common/palette.png"] = ImageCodec.EncodePng(Palette.Image());
+        AddCharacters(files);
+        AddTown(files);
+        AddPictures(files);
+        files["sound/click.wav"] = WavWriter.Encode(Sounds.Click(), 1, Sounds.Rate);
+        files["sound/ambient.wav"] = WavWriter.Encode(Sounds.Ambient(), 1, Sounds.Rate);
+        foreach (var (path, bytes) in files)
+        {
+            var full = Path.Combine(folder, path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllBytes(full, bytes);
+        }
+
+        return [.. files.Keys];
+    }
+
+    private static void AddCharacters(SortedDictionary<string, byte[]> files)
+    {
+        foreach (var style in (ReadOnlySpan<Humanoid.Style>)[Humanoid.Hero, Humanoid.Guard, Humanoid.Villager])
+        {
+            files[$"actors/{style.Name}.model.glb"] = Humanoid.Build(style);
+            files[$"actors/{style.Name}.template.json"] = System.Text.Encoding.UTF8.GetBytes(Humanoid.Template(style));
+        }
+    }
+
+    private static void AddTown(SortedDictionary<string, byte[]> files)
+    {
+        var (grass, cobble, wall, roofs) = Town.Ground();
+        files["town/models/town.glb"] = Mesh("town", grass, cobble, wall, roofs);
+        files["town/models/water.glb"] = Mesh("water", Town.Water());
+        foreach (var (name, part) in Props.All())
+        {
+            files[$"town/models/{name}.glb"] = Mesh(name, part);
+        }
+
+        files["town/textures/grass.png"] = ImageCodec.EncodePng(Textures.Grass());
+        files["town/textures/cobble.png"] = ImageCodec.EncodePng(Textures.Cobble());
+        files["town/textures/wall.png"] = ImageCodec.EncodePng(Textures.Wall());
+        files["town/textures/water.png"] = ImageCodec.EncodePng(Textures.Water());
+    }
+
+    private static void AddPictures(SortedDictionary<string, byte[]> files)
+    {
+        (string Name, PixelImage Image)[] pictures =
+        [
+            ("button", UiPictures.Button()),
+            ("panel_status", UiPictures.Panel(420, 150)),
+            ("panel_skills", UiPictures.Panel(480, 120)),
+            ("panel_purse", UiPictures.Panel(220, 84)),
+            ("button_attack", UiPictures.RoundButton()),
+            ("portrait", UiPictures.Portrait()),
+            ("bar_back", UiPictures.BarBack()),
+            ("bar_health", UiPictures.Bar(0xD8434F)),
+            ("bar_mana", UiPictures.Bar(0x3F8FE0)),
+            ("icon_sword", UiPictures.Sword()),
+            ("icon_heart", UiPictures.Heart()),
+            ("icon_coin", UiPictures.Coin()),
+            ("icon_potion", UiPictures.Potion()),
+            ("icon_boot", UiPictures.Boot()),
+        ];
+        foreach (var (name, image) in pictures)
+        {
+            files[$"ui/pictures/{name}.png"] = ImageCodec.EncodePng(image);
+        }
+    }
+
+    private static byte[] Mesh(string name, params MeshPart[] parts)
+    {
+        var glb = new Glb();
+        var mesh = glb.AddMesh(name, parts);
+        glb.AddNode(name, System.Numerics.Vector3.Zero, mesh, inScene: true);
+        return glb.ToArray();
+    }
+}

@@ -1,0 +1,38 @@
+namespace Ardune.Tools.SampleArt;
+
+/// <summary>The colours of the palette texture, one square each, in the order they are laid out.</summary>
+internal enum Swatch
+{
+    Skin,
+    SkinShade,
+    Hair,
+    HairDark,
+    TunicBlue,
+    TunicRed,
+    TunicGreen,
+    Cloth,
+    Trousers,
+    Leather,
+    Boot,
+    Steel,
+    Gold,
+    Dark,
+    White,
+    Eye,
+    Bark,
+    Leaf,
+    LeafLight,
+    Pine,
+    Rock,
+    RockLight,
+    Wood,
+    WoodDark,
+    Roof,
+    Plaster,
+    Lantern,
+    Straw,
+    Moss,
+    Iron,
+    Flower,
+    FlowerYellow,
+}

@@ -1,0 +1,116 @@
+using Orrin;
+
+namespace Client.Tests.World.Driver;
+
+public sealed class SceneDriverTests : IDisposable
+{
+    private const string Rig = """
+        {
+          "components": [{ "$type": "CameraFollow" }],
+          "children": [{ "name": "Eye", "tag": "MainCamera", "components": [{ "$type": "Camera" }] }]
+        }
+        """;
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "ardune-driver-" + Guid.NewGuid().ToString("N"));
+    private readonly InjectedInput input;
+
+    public SceneDriverTests()
+    {
+        TestEngine.Reset();
+        WorldScene.NameLayers();
+        Screen.SetResolution(800, 600, false);
+        Directory.CreateDirectory(folder);
+        Application.PackagedDataPath = folder;
+        input = new InjectedInput();
+    }
+
+    public void Dispose()
+    {
+        input.Dispose();
+        TestEngine.Reset(start: false);
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void Without_its_bundles_the_driver_logs_the_missing_one_and_does_nothing()
+    {
+        var driver = new GameObject("Driver").AddComponent<SceneDriver>();
+        TestEngine.Step(2);
+
+        Assert.False(driver.Enabled);
+        Assert.Null(driver.Player);
+        Assert.Contains(TestEngine.Log.Errors, line => line.Message.Contains("The bundle scenes_prefab is not packaged", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_driver_spawns_the_rig_and_the_fallback_actor_walks_it_by_keys_and_taps_and_swipes_turn_the_camera()
+    {
+        Pack(("scenes_prefab", "rig/CameraFollow.template.json", Rig), ("actors/role/1201001/1201001_prefab", "role/1201001.template.json", """{ "name": "Hero" }"""));
+        WorldScene.Ground(WorldScene.Plane(4, 200), WorldScene.Walkable);
+        var driverObject = new GameObject("Driver");
+        driverObject.Transform.Position = new Vector3(3, 50, 4);
+        var driver = driverObject.AddComponent<SceneDriver>();
+        var hero = driver.Player!;
+        Assert.Equal(new Vector3(3, 0, 4), hero.Transform.Position);
+        Assert.Same(hero.Transform, driver.Follow!.Target);
+
+        TestEngine.Step(30);
+        input.Press(KeyCode.W, frames: 30);
+        TestEngine.Step(31);
+        var walked = hero.Transform.Position;
+        Assert.True(walked.z > 4.5f, $"W walks along the camera's view: {walked}");
+
+        var yaw = driver.Follow.WantedAngle.y;
+        input.Drag(new Vector2(400, 300), new Vector2(460, 300), frames: 6);
+        TestEngine.Step(8);
+        Assert.Equal(yaw + 25, driver.Follow.WantedAngle.y, 0.01f);
+
+        var camera = Camera.Main!;
+        var screen = camera.WorldToScreenPoint(walked + new Vector3(2, 0, 0));
+        input.Tap(new Vector2(screen.x, screen.y), finger: 3);
+        TestEngine.StepSeconds(3);
+        Assert.Equal(walked.x + 2, hero.Transform.Position.x, 0.1f);
+    }
+
+    [Fact]
+    public void The_driver_takes_off_climbs_and_lands_again_on_the_walkable_ground()
+    {
+        Pack(("scenes_prefab", "rig/CameraFollow.template.json", Rig), ("actors/role/1201001/1201001_prefab", "role/1201001.template.json", """{ "name": "Hero" }"""));
+        WorldScene.Ground(WorldScene.Plane(4, 200), WorldScene.Walkable);
+        var driver = new GameObject("Driver").AddComponent<SceneDriver>();
+        var hero = driver.Player!;
+
+        driver.StartFly();
+        TestEngine.StepSeconds(1.2);
+        Assert.True(driver.IsFly);
+        driver.FlyUp();
+        TestEngine.StepSeconds(0.3);
+        driver.FlyUp();
+        TestEngine.StepSeconds(0.3);
+        Assert.Equal(4, driver.FlyHeight, 0.001f);
+        Assert.Equal(4, hero.Transform.Position.y, 0.01f);
+
+        driver.Land();
+        TestEngine.StepSeconds(1.2);
+        Assert.False(driver.IsFly);
+        Assert.Equal(0, hero.Transform.Position.y, 0.01f);
+    }
+
+    private void Pack(params (string Bundle, string Path, string Text)[] files)
+    {
+        var packer = new ContentPacker();
+        foreach (var (bundle, path, text) in files)
+        {
+            packer.AddFile(bundle, path, System.Text.Encoding.UTF8.GetBytes(text), path);
+        }
+
+        var result = packer.Pack();
+        Assert.True(result.Succeeded, string.Join("\n", result.Errors));
+        foreach (var bundle in result.Bundles)
+        {
+            var file = Path.Combine(folder, bundle.Name);
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllBytes(file, bundle.Bytes);
+        }
+    }
+}
