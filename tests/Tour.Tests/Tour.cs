@@ -14,6 +14,7 @@ internal sealed class Tour
     private readonly IReadOnlyList<ITourStop> stops;
     private readonly List<string> reached = [];
     private readonly List<string> errors = [];
+    private readonly List<string> lines = [];
     private InjectedInput? input;
     private TourContext? context;
     private int current;
@@ -98,7 +99,7 @@ internal sealed class Tour
         if (context is null)
         {
             input = new InjectedInput();
-            context = new TourContext(input);
+            context = new TourContext(input, lines);
         }
 
         var stop = stops[current];
@@ -151,6 +152,7 @@ internal sealed class Tour
 
     private void OnLog(string message, string stackTrace, LogType type)
     {
+        lines.Add(message);
         if (type is LogType.Error or LogType.Exception or LogType.Assert
             && !stops.Take(current + 1).Any(stop => stop.ExpectedErrors.Any(fragment => message.Contains(fragment, StringComparison.Ordinal))))
         {

@@ -7,12 +7,21 @@ namespace Ardune.Tour.Tests;
 /// <summary>What a stop can reach: the injected input, the client's Lua state and its boot screens.</summary>
 public sealed class TourContext
 {
-    internal TourContext(InjectedInput input)
+    private readonly IReadOnlyList<string> lines;
+
+    internal TourContext(InjectedInput input, IReadOnlyList<string> lines)
     {
         Input = input;
+        this.lines = lines;
     }
 
     public InjectedInput Input { get; }
+
+    /// <summary>Every log line of the client so far, oldest first.</summary>
+    public IReadOnlyList<string> LogLines => lines;
+
+    /// <summary>Whether a log line so far contains <paramref name="fragment"/>.</summary>
+    public bool Logged(string fragment) => lines.Any(line => line.Contains(fragment, StringComparison.Ordinal));
 
 
     /// <summary>The frames since the current stop began.</summary>
