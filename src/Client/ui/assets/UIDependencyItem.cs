@@ -16,11 +16,7 @@ internal sealed class UIDependencyItem
     internal static readonly Type TYPE_SPRITE_ATLAS = typeof(SpriteAtlas);
     internal static readonly Type TYPE_FONT = typeof(Font);
 
-    /// <summary>
-    /// The skeleton data asset of the 2D skeletal-animation graphic. That graphic is not part of this runtime
-    /// yet, so skeleton items request nothing and count as invalid when applied.
-    /// </summary>
-    internal static readonly Type? TYPE_SKELETON_DATA;
+    internal static readonly Type TYPE_SKELETON_DATA = typeof(SkeletonDataAsset);
 
     private static readonly int MainTexId = Shader.PropertyToID("_MainTex");
     private static readonly int DissloveTexId = Shader.PropertyToID("_DissloveTex");
@@ -82,7 +78,7 @@ internal sealed class UIDependencyItem
     /// <summary>Asks the resource component for the asset. The answer may come inside the call.</summary>
     public void LoadUIDependency()
     {
-        // A type that requests nothing (None, and skeleton data while this runtime has no skeleton graphic) loads nothing.
+        // A type that requests nothing (None or an invalid value) loads nothing.
         var type = RequestedType;
         if (type is null || asset != null || loadingTaskId != 0)
         {
@@ -204,6 +200,16 @@ internal sealed class UIDependencyItem
                 }
 
                 break;
+            case (UIDependencyType.SkeletonData, SkeletonGraphic skeleton):
+                // A graphic that already has its data keeps it, and is only shown.
+                if (skeleton.SkeletonDataAsset == null)
+                {
+                    skeleton.SkeletonDataAsset = asset as SkeletonDataAsset;
+                    skeleton.Initialize(overwrite: true);
+                }
+
+                Show(skeleton, refreshMaterial: false);
+                break;
             case (UIDependencyType.RawImage, RawImage raw):
                 raw.Texture = asset as Texture;
                 Show(raw, refreshMaterial: true);
@@ -258,6 +264,9 @@ internal sealed class UIDependencyItem
                 break;
             case (UIDependencyType.RawImage or UIDependencyType.RawImageMainTexture, RawImage raw) when raw != null:
                 raw.Texture = null;
+                break;
+            case (UIDependencyType.SkeletonData, SkeletonGraphic skeleton) when skeleton != null:
+                skeleton.SkeletonDataAsset = null;
                 break;
         }
     }
