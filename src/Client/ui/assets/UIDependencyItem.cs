@@ -18,6 +18,8 @@ internal sealed class UIDependencyItem
 
     internal static readonly Type TYPE_SKELETON_DATA = typeof(SkeletonDataAsset);
 
+    private static LoadSpriteCallback? loadSpriteCallback;
+
     private static readonly int MainTexId = Shader.PropertyToID("_MainTex");
     private static readonly int DissloveTexId = Shader.PropertyToID("_DissloveTex");
 
@@ -91,7 +93,9 @@ internal sealed class UIDependencyItem
             return;
         }
 
-        var serialId = resource.LoadResource(assetID.BundleName!, assetID.AssetName!, type, true, prority, loadResourceCallback!, this);
+        var serialId = uiDependencyType == UIDependencyType.Sprite
+            ? resource.LoadSprite(assetID.BundleName!, assetID.AssetName!, prority, loadSpriteCallback ??= ForwardSprite, this)
+            : resource.LoadResource(assetID.BundleName!, assetID.AssetName!, type, true, prority, loadResourceCallback!, this);
         if (serialId != 0)
         {
             loadingTaskId = serialId;
@@ -107,7 +111,11 @@ internal sealed class UIDependencyItem
         }
 
         var resource = WebGLEntry.Resource;
-        if (resource != null)
+        if (resource != null && uiDependencyType == UIDependencyType.Sprite)
+        {
+            resource.CancelLoadSpriteTask(loadingTaskId);
+        }
+        else if (resource != null)
         {
             resource.CancelLoadResourceTask(loadingTaskId);
         }
@@ -157,13 +165,36 @@ internal sealed class UIDependencyItem
         if (asset != null)
         {
             var resource = WebGLEntry.Resource;
-            if (resource != null)
+            if (resource != null && asset is Sprite sprite)
+            {
+                resource.ReleaseSprite(sprite);
+            }
+            else if (resource != null)
             {
                 resource.ReleaseResource(asset, ReleasePolicy.Default);
             }
         }
 
         asset = null;
+    }
+
+    /// <summary>
+    /// A single sprite is cut from its bundle's atlas by the sprite pool, which answers as a resource load would,
+    /// to the same completion handler.
+    /// </summary>
+    private static void ForwardSprite(int serialId, string assetBundleName, string assetName, Sprite? sprite, string errorMessage, object? userData)
+    {
+        if (userData is UIDependencyItem item && item.loadResourceCallback != null)
+        {
+            item.loadResourceCallback(serialId, assetBundleName, assetName, sprite, errorMessage, item);
+            return;
+        }
+
+        var resource = WebGLEntry.Resource;
+        if (sprite != null && resource != null)
+        {
+            resource.ReleaseSprite(sprite);
+        }
     }
 
     private static void Show(Graphic graphic, bool refreshMaterial)

@@ -197,4 +197,37 @@ public sealed class AtlasAttachTests : UIAssetTest
         Assert.Null(fresh.SkeletonDataAsset);
         Assert.Equal(0, References("hero"));
     }
+
+    [Fact]
+    public void A_deferred_sprite_item_is_cut_from_its_bundles_atlas_and_given_back_to_the_sprite_pool()
+    {
+        CacheAtlas();
+        var manager = new GameObject("UIDependencyManager").AddComponent<UIDependencyManager>();
+        var image = Graphic<Image>("image");
+        image.GameObject.SetActive(true);
+        var panel = new GameObject("panel");
+        panel.SetActive(false);
+        panel.AddComponent<RectTransform>().SetParent(Canvas.Transform, false);
+        var controller = panel.AddComponent<UIDependencyController>();
+        controller.uIDependencyItems.Add(new UIDependencyItem
+        {
+            uiDependencyType = UIDependencyType.Sprite,
+            assetID = new AssetID(Bundle, "s0"),
+            prority = ResourcePriority.High,
+            uiObjects = [new UIObject { orrinObj = image }],
+        });
+
+        panel.SetActive(true);
+        manager.LoadUIDependencies();
+        Assert.True(Hidden(image));
+        RunUntil(() => image.Sprite != null);
+
+        Assert.Equal("s0", image.Sprite!.Name);
+        Assert.False(Hidden(image));
+        Assert.Equal(1, SpriteReferences());
+        EngineObject.Destroy(panel);
+        Step();
+        Assert.Null(image.Sprite);
+        Assert.Equal(0, SpriteReferences());
+    }
 }
