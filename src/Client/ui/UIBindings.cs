@@ -19,6 +19,7 @@ using Pellucor;
 [assembly: LuaBind(typeof(SortingOrderOverrider), Members = ["SortingOrder"])]
 [assembly: LuaBind(typeof(VellumStartup))]
 [assembly: LuaBind(typeof(RawImageAttach), Members = ["SetLoadPriority", "LoadSpriteImpl"])]
+[assembly: LuaBind(typeof(ImageAttach), Members = ["SetLoadPriority", "LoadSpriteImpl"])]
 [assembly: LuaBind(typeof(AttachObjectAudioPlay), Members = ["SetAudioRes", "AssetPath", "IsLoop"])]
 [assembly: LuaBind(typeof(UIJoystick), Members = ["SetDynamicRange"])]
 [assembly: LuaBind(typeof(GameGestureHelper), Members = ["StartCameraTouchListen", "StopCameraTouchListen"])]

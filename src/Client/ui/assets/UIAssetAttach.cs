@@ -63,8 +63,7 @@ internal abstract class UIAssetAttach<TSelf, TAsset> : Behaviour
             return;
         }
 
-        loadResourceCallback ??= StaticLoadCallback;
-        var serialId = resource.LoadResource(assetBundleName, assetName, typeof(TAsset), true, loadPrority, loadResourceCallback, this);
+        var serialId = Request(resource);
         if (serialId != 0)
         {
             loadingTaskId = serialId;
@@ -86,7 +85,7 @@ internal abstract class UIAssetAttach<TSelf, TAsset> : Behaviour
         var resource = WebGLEntry.Resource;
         if (resource != null)
         {
-            resource.CancelLoadResourceTask(loadingTaskId);
+            CancelRequest(resource, loadingTaskId);
         }
 
         loadingTaskId = 0;
@@ -135,6 +134,16 @@ internal abstract class UIAssetAttach<TSelf, TAsset> : Behaviour
         AfterApplied(typed);
     }
 
+    /// <summary>Asks the resource component for the asset; returns the serial id, 0 when nothing was asked.</summary>
+    protected virtual int Request(ResourceComponent resource)
+    {
+        loadResourceCallback ??= StaticLoadCallback;
+        return resource.LoadResource(assetBundleName, assetName, typeof(TAsset), true, loadPrority, loadResourceCallback, this);
+    }
+
+    /// <summary>Cancels the request of <see cref="Request"/>.</summary>
+    protected virtual void CancelRequest(ResourceComponent resource, int serialId) => resource.CancelLoadResourceTask(serialId);
+
     /// <summary>Hides the target while its first asset loads.</summary>
     protected abstract void Hide();
 
@@ -158,6 +167,10 @@ internal abstract class UIAssetAttach<TSelf, TAsset> : Behaviour
     /// <summary>Keeps an asset without a request, as when a cached one is taken.</summary>
     protected void Keep(TAsset asset) => held = asset;
 
+    /// <summary>Writes a message of the attach to the log, its values formatted invariantly.</summary>
+    protected static void LogError(string format, params object?[] values) =>
+        WebGL.Utility.Log.Error(string.Format(CultureInfo.InvariantCulture, format, values));
+
     protected static void Give(EngineObject asset)
     {
         var resource = WebGLEntry.Resource;
@@ -172,9 +185,6 @@ internal abstract class UIAssetAttach<TSelf, TAsset> : Behaviour
         graphic.ForceDirtyMaterial();
         graphic.SetIsForceRenderingOff(false);
     }
-
-    private static void LogError(string format, params object?[] values) =>
-        WebGL.Utility.Log.Error(string.Format(CultureInfo.InvariantCulture, format, values));
 
     private static void StaticLoadCallback(int serialId, string assetBundleName, string assetName, EngineObject? asset, string errorMessage, object? userData)
     {

@@ -16,11 +16,9 @@ internal sealed class UIDependencyItem
     internal static readonly Type TYPE_SPRITE_ATLAS = typeof(SpriteAtlas);
     internal static readonly Type TYPE_FONT = typeof(Font);
 
-    /// <summary>
-    /// The skeleton data asset of the 2D skeletal-animation graphic. That graphic is not part of this runtime
-    /// yet, so skeleton items request nothing and count as invalid when applied.
-    /// </summary>
-    internal static readonly Type? TYPE_SKELETON_DATA;
+    internal static readonly Type TYPE_SKELETON_DATA = typeof(SkeletonDataAsset);
+
+    private static LoadSpriteCallback? loadSpriteCallback;
 
     private static readonly int MainTexId = Shader.PropertyToID("_MainTex");
     private static readonly int DissloveTexId = Shader.PropertyToID("_DissloveTex");
@@ -82,7 +80,7 @@ internal sealed class UIDependencyItem
     /// <summary>Asks the resource component for the asset. The answer may come inside the call.</summary>
     public void LoadUIDependency()
     {
-        // A type that requests nothing (None, and skeleton data while this runtime has no skeleton graphic) loads nothing.
+        // A type that requests nothing (None or an invalid value) loads nothing.
         var type = RequestedType;
         if (type is null || asset != null || loadingTaskId != 0)
         {
@@ -95,7 +93,9 @@ internal sealed class UIDependencyItem
             return;
         }
 
-        var serialId = resource.LoadResource(assetID.BundleName!, assetID.AssetName!, type, true, prority, loadResourceCallback!, this);
+        var serialId = uiDependencyType == UIDependencyType.Sprite
+            ? resource.LoadSprite(assetID.BundleName!, assetID.AssetName!, prority, loadSpriteCallback ??= ForwardSprite, this)
+            : resource.LoadResource(assetID.BundleName!, assetID.AssetName!, type, true, prority, loadResourceCallback!, this);
         if (serialId != 0)
         {
             loadingTaskId = serialId;
@@ -111,7 +111,11 @@ internal sealed class UIDependencyItem
         }
 
         var resource = WebGLEntry.Resource;
-        if (resource != null)
+        if (resource != null && uiDependencyType == UIDependencyType.Sprite)
+        {
+            resource.CancelLoadSpriteTask(loadingTaskId);
+        }
+        else if (resource != null)
         {
             resource.CancelLoadResourceTask(loadingTaskId);
         }
@@ -161,13 +165,36 @@ internal sealed class UIDependencyItem
         if (asset != null)
         {
             var resource = WebGLEntry.Resource;
-            if (resource != null)
+            if (resource != null && asset is Sprite sprite)
+            {
+                resource.ReleaseSprite(sprite);
+            }
+            else if (resource != null)
             {
                 resource.ReleaseResource(asset, ReleasePolicy.Default);
             }
         }
 
         asset = null;
+    }
+
+    /// <summary>
+    /// A single sprite is cut from its bundle's atlas by the sprite pool, which answers as a resource load would,
+    /// to the same completion handler.
+    /// </summary>
+    private static void ForwardSprite(int serialId, string assetBundleName, string assetName, Sprite? sprite, string errorMessage, object? userData)
+    {
+        if (userData is UIDependencyItem item && item.loadResourceCallback != null)
+        {
+            item.loadResourceCallback(serialId, assetBundleName, assetName, sprite, errorMessage, item);
+            return;
+        }
+
+        var resource = WebGLEntry.Resource;
+        if (sprite != null && resource != null)
+        {
+            resource.ReleaseSprite(sprite);
+        }
     }
 
     private static void Show(Graphic graphic, bool refreshMaterial)
@@ -203,6 +230,16 @@ internal sealed class UIDependencyItem
                     Show(image, refreshMaterial: true);
                 }
 
+                break;
+            case (UIDependencyType.SkeletonData, SkeletonGraphic skeleton):
+                // A graphic that already has its data keeps it, and is only shown.
+                if (skeleton.SkeletonDataAsset == null)
+                {
+                    skeleton.SkeletonDataAsset = asset as SkeletonDataAsset;
+                    skeleton.Initialize(overwrite: true);
+                }
+
+                Show(skeleton, refreshMaterial: false);
                 break;
             case (UIDependencyType.RawImage, RawImage raw):
                 raw.Texture = asset as Texture;
@@ -258,6 +295,9 @@ internal sealed class UIDependencyItem
                 break;
             case (UIDependencyType.RawImage or UIDependencyType.RawImageMainTexture, RawImage raw) when raw != null:
                 raw.Texture = null;
+                break;
+            case (UIDependencyType.SkeletonData, SkeletonGraphic skeleton) when skeleton != null:
+                skeleton.SkeletonDataAsset = null;
                 break;
         }
     }

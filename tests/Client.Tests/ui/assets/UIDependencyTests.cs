@@ -262,21 +262,6 @@ public sealed class UIDependencyTests : UIAssetTest
     }
 
     [Fact]
-    public void A_skeleton_item_requests_nothing_while_the_runtime_has_no_skeleton_graphic_and_its_receivers_stay_hidden()
-    {
-        CacheBundle(Names(1));
-        var image = Image("image");
-        var panel = Panel((UIDependencyType.SkeletonData, [image], "p0"));
-        panel.GameObject.SetActive(true);
-
-        manager.LoadUIDependencies();
-
-        Assert.False(panel.uIDependencyItems[0].IsLoading());
-        Assert.Equal(0, manager.WaitingCount);
-        Assert.True(Hidden(image));
-    }
-
-    [Fact]
     public void A_destroyed_manager_clears_the_instance_only_when_it_is_that_instance()
     {
         var second = new GameObject("second").AddComponent<UIDependencyManager>();
