@@ -132,6 +132,49 @@ public sealed class SceneDriverTests : IDisposable
         Assert.False(Gui.TryGetLastRect("飞行", out _));
     }
 
+    [Fact]
+    public void The_debug_panel_draws_its_speed_row_and_flight_window_in_a_real_window()
+    {
+        using var host = GameHost.Open(new WindowSettings { Title = "driver test", Width = 800, Height = 600, Hidden = true, VSyncCount = 0 });
+        PackDriverContent();
+        WorldScene.Ground(WorldScene.Plane(4, 200), WorldScene.Walkable);
+        new GameObject("Driver").AddComponent<SceneDriver>();
+        TestEngine.Step(2);
+
+        PixelImage? shot = null;
+        ScreenCapture.CaptureScreenshot(image => shot = image);
+        TestEngine.Step();
+        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, "scene-driver-panel.png"), ImageCodec.EncodePng(shot!));
+
+        Assert.True(Gui.TryGetLastRect("飞行", out var fly));
+        Assert.True(Gui.TryGetLastRect("Speed:", out var speed));
+        var background = shot!.GetPixel(400, 300);
+        Assert.True(Differing(shot, fly, background) > 50, "The flight button is drawn.");
+        Assert.True(Differing(shot, speed, background) > 10, "The speed label is drawn.");
+    }
+
+    // Pixels inside a rectangle in input units (bottom left origin, as the GUI reports it) that differ from a colour.
+    private static int Differing(PixelImage image, Rect input, Color32 color)
+    {
+        var area = new Rect(input.x, image.Height - input.YMax, input.width, input.height);
+        var count = 0;
+        for (var y = Math.Max(0, (int)area.y); y < Math.Min(image.Height, area.YMax); y++)
+        {
+            for (var x = Math.Max(0, (int)area.x); x < Math.Min(image.Width, area.XMax); x++)
+            {
+                var c = image.GetPixel(x, image.Height - 1 - y);
+                if (Math.Abs(c.r - color.r) + Math.Abs(c.g - color.g) + Math.Abs(c.b - color.b) > 30)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
     private void Click(string text)
     {
         Assert.True(Gui.TryGetLastRect(text, out var rect), $"Nothing showing \"{text}\" was drawn.");
