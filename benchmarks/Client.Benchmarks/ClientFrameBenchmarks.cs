@@ -16,6 +16,7 @@ public class ClientFrameBenchmarks
     {
         TestEngine.Reset(start: false);
         ClientOptions.Development = false;
+        ClientOptions.RunStartupChain = false;
         ClientStartup.Install();
         Engine.Start();
         Scheduler.AddFrameListener(static () => { });

@@ -30,6 +30,7 @@ public class LuaFrameBenchmarks
     {
         TestEngine.Reset(start: false);
         ClientOptions.Development = false;
+        ClientOptions.RunStartupChain = false;
         ClientStartup.Install();
         Engine.Start();
         TestEngine.Step();

@@ -47,4 +47,13 @@ internal sealed record ClientSettings
 
     /// <summary>The development build: every log line, the debugger overlay, the developer windows.</summary>
     public bool Development { get; init; }
+
+    /// <summary>The key shared with the init-query server that unscrambles its reply; empty takes plain JSON only.</summary>
+    public string InitReplyKey { get; init; } = string.Empty;
+
+    /// <summary>The public key (PEM, or Base64 of its SubjectPublicKeyInfo) that hot-fix chunks must be signed for; empty runs none.</summary>
+    public string HotFixPublicKey { get; init; } = string.Empty;
+
+    /// <summary>The crash-report service's app id.</summary>
+    public string CrashReportAppId { get; init; } = string.Empty;
 }

@@ -34,6 +34,9 @@ internal static class ClientSettingsFile
         ["safeAreaRight"] = static (s, v) => s with { SafeAreaRight = ReadInt(v, 0, 16384) },
         ["safeAreaBottom"] = static (s, v) => s with { SafeAreaBottom = ReadInt(v, 0, 16384) },
         ["development"] = static (s, v) => s with { Development = ReadBool(v) },
+        ["initReplyKey"] = static (s, v) => s with { InitReplyKey = ReadString(v) },
+        ["hotFixPublicKey"] = static (s, v) => s with { HotFixPublicKey = ReadString(v) },
+        ["crashReportAppId"] = static (s, v) => s with { CrashReportAppId = ReadString(v) },
     };
 
     /// <summary>The keys a settings file may hold.</summary>

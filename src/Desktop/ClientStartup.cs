@@ -16,6 +16,9 @@ internal sealed class ClientStartup(ClientSettings settings) : IDisposable
     {
         Application.IsDevelopmentBuild = settings.Development;
         ClientOptions.Development = settings.Development;
+        ClientOptions.InitQueryReplyKey = settings.InitReplyKey;
+        ClientOptions.HotFixPublicKey = settings.HotFixPublicKey;
+        ClientOptions.CrashReportAppId = settings.CrashReportAppId;
         WebGL.ClientStartup.Install();
         host.CloseHandler = WebGL.ClientStartup.RequestQuit;
         foreach (var signal in (ReadOnlySpan<PosixSignal>)[PosixSignal.SIGINT, PosixSignal.SIGTERM])

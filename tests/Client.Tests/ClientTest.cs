@@ -9,12 +9,18 @@ namespace Client.Tests;
 /// </summary>
 public abstract class ClientTest : IDisposable
 {
-    protected ClientTest(bool development = true)
+    /// <param name="development">Whether the client runs as a development build.</param>
+    /// <param name="startupChain">Whether the start-up chain runs; tests of a single subsystem leave it off.</param>
+    /// <param name="beforeStart">What the test sets up after the engine's reset and before the client starts.</param>
+    protected ClientTest(bool development = true, bool startupChain = false, Action? beforeStart = null)
     {
         TestEngine.Reset(start: false);
+        beforeStart?.Invoke();
+
         ReferencePool.ClearAll();
         WebGL.Utility.StringPool.ClearAll();
         ClientOptions.Development = development;
+        ClientOptions.RunStartupChain = startupChain;
         ClientStartup.Install();
         Engine.Start();
     }
@@ -36,6 +42,7 @@ public abstract class ClientTest : IDisposable
         {
             ShutdownHooks.ReleaseDefaultFonts = null;
             ClientOptions.Development = false;
+            ClientOptions.RunStartupChain = true;
             TestEngine.Reset(start: false);
             GC.SuppressFinalize(this);
         }

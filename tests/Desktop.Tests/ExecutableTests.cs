@@ -19,11 +19,11 @@ public sealed class ExecutableTests : IDisposable
         Assert.True(code == 0, error);
         var image = Orrin.ImageCodec.Decode(File.ReadAllBytes(shot));
         Assert.Equal((320, 200), (image.Width, image.Height));
-        // The start scene has no camera: the pipeline clears the whole frame to black.
-        var black = new Orrin.Color32(0, 0, 0, 255);
-        Assert.Equal(black, image.GetPixel(0, 0));
-        Assert.Equal(black, image.GetPixel(160, 100));
-        Assert.Equal(black, image.GetPixel(319, 199));
+        // The start scene shows the boot loading view: its dark ground, and the lighter band of its lower part.
+        var ground = new Orrin.Color32(13, 20, 36, 255);
+        var band = new Orrin.Color32(20, 31, 51, 255);
+        Assert.Equal(ground, image.GetPixel(160, 100));
+        Assert.Equal([band, ground], new[] { image.GetPixel(0, 0), image.GetPixel(319, 199) }.Order(Comparer<Orrin.Color32>.Create(static (a, b) => b.g.CompareTo(a.g))));
         Assert.True(Directory.Exists(DataFolder));
     }
 

@@ -22,6 +22,7 @@ public sealed class ForwardLight : IExecute
     private readonly Vector4[] additionalLightColors = new Vector4[maxAdditionalLightCount];
     private readonly Vector4[] additionalLightAttenuations = new Vector4[maxAdditionalLightCount];
     private readonly List<int> lightIndexMap = [];
+    private readonly List<int> extraIndexMap = [];
 
     static ForwardLight() => Engine.AddResetHandler(static () => impl = null);
 
@@ -42,6 +43,38 @@ public sealed class ForwardLight : IExecute
         {
             SetupLights(pipelineContext);
         }
+    }
+
+    /// <summary>
+    /// Gives a second cull of the camera (a mirrored view, say) the light indices of the camera's own packing:
+    /// each of its visible lights gets the packed index of the same light in <paramref name="packed"/>, -1 when
+    /// that cull did not pack it.
+    /// </summary>
+    public void RemapLightIndices(CullingResults packed, CullingResults extra)
+    {
+        packed.GetLightIndexMap(lightIndexMap);
+        extra.GetLightIndexMap(extraIndexMap);
+        var packedLights = packed.VisibleLights;
+        var extraLights = extra.VisibleLights;
+        for (var i = 0; i < extraIndexMap.Count; i++)
+        {
+            extraIndexMap[i] = i < extraLights.Count ? PackedIndexOf(extraLights[i].Light, packedLights) : -1;
+        }
+
+        extra.SetLightIndexMap(extraIndexMap);
+    }
+
+    private int PackedIndexOf(Light light, IReadOnlyList<VisibleLight> packedLights)
+    {
+        for (var j = 0; j < packedLights.Count && j < lightIndexMap.Count; j++)
+        {
+            if (packedLights[j].Light == light)
+            {
+                return lightIndexMap[j];
+            }
+        }
+
+        return -1;
     }
 
     private static void ClearLightState(PipelineContext pipelineContext)

@@ -934,6 +934,12 @@ internal sealed partial class ResourceComponent : GameComponentBase
             gameObjectPoolsRoot = NewKeptRoot("Game Object Pools", null);
         }
 
+        // Parked UI items keep the drag-and-drop behaviour their panels expect of an ancestor.
+        if (gameObjectPoolsRoot.GetComponent<UIDrag>() == null)
+        {
+            gameObjectPoolsRoot.GameObject.AddComponent<UIDrag>();
+        }
+
         if (inactiveGameObjectPoolRoot == null)
         {
             inactiveGameObjectPoolRoot = NewKeptRoot("Inactive Pool", gameObjectPoolsRoot);

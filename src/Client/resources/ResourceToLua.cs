@@ -22,6 +22,8 @@ internal static class ResourceToLua
     private static LuaFunction? OnHotupdateResourceListCallbackFunc;
     private static LuaFunction? OnHotupdateAssetBundlesCallbackFunc;
     private static LuaFunction? onLoadSpriteCallbackFunc;
+    private static LuaFunction? onLoadActorObjectCallbackFunc;
+    private static LoadActorObjectCallback? loadActorObjectCallback;
     private static LoadResourceCallback? loadResourceCallback;
     private static LoadGameObjectCallback? loadGameObjectCallback;
     private static DownloadAssetBundleCallbacks? downloadAssetBundleCallbacks;
@@ -52,6 +54,26 @@ internal static class ResourceToLua
         Require(GetLoadGameObjectCallbackFunc(), "Lua load game object call back is null.");
         return Component.LoadGameObject(assetBundleName, assetName, isAsync, useGameObjectPool, parent, (ResourcePriority)priority, GetLoadGameObjectCallback(), null);
     }
+
+    /// <summary>Loads an actor with its renderer's material quality; the answer goes to "OnLoadActorObjectCallback".</summary>
+    public static int LoadActorObject1(string assetBundleName, string assetName, int qualityType, int aniProf, int aniPreloadLevel, bool useGameObjectPool, Transform? parent, int priority)
+    {
+        Require(GetLoadActorObjectCallbackFunc(), "Lua load actor object call back is null.");
+        return Component.LoadActorObject(
+            assetBundleName, assetName, (ActorRender.MaterialQualityType)qualityType, aniProf, aniPreloadLevel, useGameObjectPool, parent, (ResourcePriority)priority, GetLoadActorObjectCallback(), null);
+    }
+
+    public static int LoadActorObject(string assetBundleName, string assetName, int aniProf, int aniPreloadLevel, bool useGameObjectPool, Transform? parent, int priority) =>
+        LoadActorObject1(assetBundleName, assetName, 0, aniProf, aniPreloadLevel, useGameObjectPool, parent, priority);
+
+    public static bool ReleaseActorObject(GameObject? actorObject, int releasePolicy) => Component.ReleaseActorObject(actorObject, (ReleasePolicy)releasePolicy);
+
+    public static bool ReleaseActorObjectByInstanceID(int actorObjectInstanceID, int releasePolicy) =>
+        Component.ReleaseActorObjectByInstanceID(actorObjectInstanceID, (ReleasePolicy)releasePolicy);
+
+    public static bool CancelLoadActorObjectTask(int serialId) => Component.CancelLoadActorObjectTask(serialId);
+
+    public static int GetLoadActorObjectFreeAgentCount() => Component.LoadActorObjectFreeAgentCount;
 
     public static int DownloadAssetBundle(string assetBundleName, int priority)
     {
@@ -234,6 +256,8 @@ internal static class ResourceToLua
         Dispose(ref OnHotupdateResourceListCallbackFunc);
         Dispose(ref OnHotupdateAssetBundlesCallbackFunc);
         Dispose(ref onLoadSpriteCallbackFunc);
+        Dispose(ref onLoadActorObjectCallbackFunc);
+        loadActorObjectCallback = null;
         loadResourceCallback = null;
         loadGameObjectCallback = null;
         downloadAssetBundleCallbacks = null;
@@ -246,6 +270,8 @@ internal static class ResourceToLua
 
     internal static LuaFunction? GetLoadGameObjectCallbackFunc() => Fetch(ref onLoadGameObjectCallbackFunc, "OnLoadGameObjectCallback");
 
+    internal static LuaFunction? GetLoadActorObjectCallbackFunc() => Fetch(ref onLoadActorObjectCallbackFunc, "OnLoadActorObjectCallback");
+
     internal static LuaFunction? GetDownloadAssetBundleCallbackFunc() => Fetch(ref onDownloadAssetBundleCallbackFunc, "OnAssetBundleDownloadCallback");
 
     internal static LuaFunction? GetHotupdateResourceListCallbackFunc() => Fetch(ref OnHotupdateResourceListCallbackFunc, "OnHotupdateResourceListCallback");
@@ -257,6 +283,8 @@ internal static class ResourceToLua
     internal static LoadSpriteCallback GetLoadSpriteCallback() => loadSpriteCallback ??= LuaLoadSpriteCallback;
 
     internal static LoadGameObjectCallback GetLoadGameObjectCallback() => loadGameObjectCallback ??= LuaLoadGameObjectCallback;
+
+    internal static LoadActorObjectCallback GetLoadActorObjectCallback() => loadActorObjectCallback ??= LuaLoadActorObjectCallback;
 
     internal static DownloadAssetBundleCallbacks GetDownloadAssetBundleCallbacks() => downloadAssetBundleCallbacks ??= new DownloadAssetBundleCallbacks(LuaDownloadAssetBundleCallback);
 
@@ -289,6 +317,16 @@ internal static class ResourceToLua
         }
 
         Report(GetLoadGameObjectCallbackFunc(), "game object", function => function.Call(serialId, gameObject == null ? null : gameObject, fromGameObjectPool));
+    }
+
+    internal static void LuaLoadActorObjectCallback(int serialId, string assetBundleName, string assetName, GameObject? actorObject, string errorMessage, object? userData)
+    {
+        if (actorObject == null)
+        {
+            Utility.Log.Error("Lua load actor object failed, messag : {0}, assetBundleName = {1}, assetName = {2}", errorMessage, assetBundleName, assetName);
+        }
+
+        Report(GetLoadActorObjectCallbackFunc(), "actor object", function => function.Call(serialId, actorObject == null ? null : actorObject));
     }
 
     internal static void LuaDownloadAssetBundleCallback(int serialId, uint assetBundleNameHashCode, string errorMessage, int currentLength, object? userData)

@@ -11,6 +11,21 @@ public static class ClientOptions
     /// <summary>The crash-report service's app id, a setting of the host; empty until the host sets it.</summary>
     public static string CrashReportAppId { get; set; } = string.Empty;
 
+    /// <summary>
+    /// The key shared with the init-query server that unscrambles its reply (32 ASCII letters and digits); empty
+    /// when the server answers plain JSON only.
+    /// </summary>
+    public static string InitQueryReplyKey { get; set; } = string.Empty;
+
+    /// <summary>
+    /// The public key (PEM, or Base64 of its SubjectPublicKeyInfo) of the P-256 key that signs hot-fix chunks;
+    /// without it no hot-fix chunk runs.
+    /// </summary>
+    public static string HotFixPublicKey { get; set; } = string.Empty;
+
+    /// <summary>Whether the start scene runs the start-up chain; tests of one subsystem switch it off.</summary>
+    public static bool RunStartupChain { get; set; } = true;
+
     /// <summary>Switches the engine log on, letting every kind through in a development build and only errors otherwise.</summary>
     internal static void ApplyLogFilter()
     {

@@ -89,6 +89,15 @@ internal sealed class GameRoot : GameComponentBase
 
     public void SetCrashReportUserID(string userId) => CrashReport.UserId = userId;
 
+    /// <summary>A tester's shortcut: starts the download of every bundle of the catalogue.</summary>
+    public static void TestApi()
+    {
+        if (WebGLEntry.Resource != null)
+        {
+            WebGLEntry.Resource.StartDownloadAllBundles();
+        }
+    }
+
     /// <summary>The packaged-files path of a bundle (its alias is the name itself).</summary>
     public static string GetAssetPath(string relativeBundleName) =>
         Path.Combine(StreamingAssets.Root, GetAliasResPath(relativeBundleName));
@@ -116,6 +125,7 @@ internal sealed class GameRoot : GameComponentBase
         }
 
         hasGameStart = true;
+        VellumStartup.Initialize(WebGLChannelAgent.IsMiniGameIos());
         PhysicsMgr.Instance.OnGameStartup();
         MaterialMgr.Instance.OnGameStartup();
         MiniGameNetworkStatus.Init();
@@ -150,6 +160,7 @@ internal sealed class GameRoot : GameComponentBase
             luaFocus = FetchFunction("GameFocus");
             luaPause = FetchFunction("GamePause");
             luaPlayAudio = FetchFunction("PlayAudio");
+            ClickSound.OnClick = LuaPlayAudio;
             FetchDebugFunctions();
         }
         catch (LuaException exception)
@@ -170,9 +181,11 @@ internal sealed class GameRoot : GameComponentBase
         CallProtected(luaStop, "GameStop");
         StopEvent?.Invoke();
         Tweens.KillAll(complete: false);
-        PhysicsMgr.Instance.OnGameStop();
         MaterialMgr.Instance.OnGameStop();
+        CameraCullObjMgr.Instance.OnGameStop();
         FontTextureReBuild.OnGameStop();
+        EffectOrderGroup.OnGameStop();
+        PhysicsMgr.Instance.OnGameStop();
         AudioToLua.ClearAudioToLuaCallbackFuncs();
         ResourceToLua.ClearResourceToLuaCallbackFuncs();
         GameGestureHelper.Clear();
@@ -184,9 +197,31 @@ internal sealed class GameRoot : GameComponentBase
         }
 
         looper = null;
+        if (ClickSound.OnClick == (ClickSound.ClickDelegate)LuaPlayAudio)
+        {
+            ClickSound.OnClick = null;
+        }
+
         DisposeLuaFunctions();
         luaState = null;
         hasGameStart = false;
+    }
+
+    /// <summary>
+    /// Sends the boot-step report of <paramref name="step"/> to the report URL of the init-query reply as the value
+    /// of a form POST; nothing without a report URL. Nobody waits for the answer.
+    /// </summary>
+    public void SetReportEvent(int step)
+    {
+        var resource = WebGLEntry.Resource;
+        var webRequest = WebGLEntry.WebRequest;
+        if (resource == null || webRequest == null || string.IsNullOrEmpty(resource.ReportUrl2))
+        {
+            return;
+        }
+
+        var line = BootStepReport.Format(resource.AgentId, step);
+        webRequest.AddWebRequest(resource.ReportUrl2, Utility.Converter.GetBytes(line), WebRequestComponent.DefaultPriority, this);
     }
 
     /// <summary>Asks Lua to clear the cache and restart; false when there is no Lua to ask.</summary>
@@ -416,9 +451,10 @@ internal sealed class GameRoot : GameComponentBase
         SetGlobalBoolean("ORRIN_ANDROID", true);
     }
 
-    private void SetGlobalBoolean(string key, bool value)
+    /// <summary>Sets a Lua global to true; a false value leaves it unset, as the host's globals are only ever present or absent.</summary>
+    internal void SetGlobalBoolean(string key, bool value)
     {
-        if (value)
+        if (value && IsLuaOpen())
         {
             luaState!.SetGlobal(key, true);
         }

@@ -5,9 +5,15 @@ using WebGL;
 
 [assembly: LuaBind(typeof(GameRoot), Members = [
     "Instance", "IsLuaFileExist", "SetApplicationQuitState", "ChangeWindowTitle", "GetAliasResPath",
-    "SetCrashReportUserID", "AddLuaWarning"])]
+    "SetCrashReportUserID", "AddLuaWarning", "TestApi"])]
 [assembly: LuaBind(typeof(LuaAssetBundleLoadBatcher), Members = [
     "New", "Progress", "Done", "ErrorMessage", "AddLoadLuaAssetBundle", "AddLoadLuaAssetBundleGroup", "Start", "Shutdown"])]
 [assembly: LuaBind(typeof(LuaLog), Members = ["Info", "Warning", "Error"])]
 [assembly: LuaBind(typeof(LuaUInt64))]
 [assembly: LuaBind(typeof(LuaProfile))]
+[assembly: LuaBind(typeof(WebGLToLua))]
+[assembly: LuaBind(typeof(MessageManager), Members = [
+    "Instance", "OpenMessageBox", "CloseMessageBox", "SetMessage", "SetOkFun", "SetCancelFun", "SetCancelBtnActive",
+    "SetOkBtnText", "IsOpenMessageBox"])]
+[assembly: LuaBind(typeof(FixButtonComponent), Members = ["Instance", "Hide", "Show", "Destory", "SetOffset"])]
+[assembly: LuaBind(typeof(InitLoadingView), Members = ["Instance", "ControlledByLua", "Show"])]

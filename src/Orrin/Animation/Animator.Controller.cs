@@ -49,8 +49,19 @@ public sealed partial class Animator
     public int ParameterCount => Parameters.Length;
 
     /// <summary>The hash by which states, parameters, layers and tags may be named instead of by text.</summary>
-    public static int StringToHash(string name) =>
-        string.IsNullOrEmpty(name) ? 0 : unchecked((int)Crc32.HashToUInt32(Encoding.UTF8.GetBytes(name)));
+    public static int StringToHash(string name)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            return 0;
+        }
+
+        // Scripts name parameters every frame: hash without making a byte array for short names.
+        var most = Encoding.UTF8.GetMaxByteCount(name.Length);
+        Span<byte> bytes = most <= 512 ? stackalloc byte[most] : new byte[most];
+        var length = Encoding.UTF8.GetBytes(name, bytes);
+        return unchecked((int)Crc32.HashToUInt32(bytes[..length]));
+    }
 
     public float GetFloat(string name) => GetFloat(StringToHash(name));
 

@@ -540,6 +540,11 @@ internal sealed class AnimatorStateMachine
                 return behaviours;
             }
 
+            if (declared.behaviours.Length == 0)
+            {
+                return behaviours = [];
+            }
+
             var copies = new List<StateBehaviour>(declared.behaviours.Length);
             foreach (var behaviour in declared.behaviours)
             {

@@ -259,12 +259,14 @@ internal static class CommandExecutor
             var shaderPass = passes[i];
             var key = material.VariantKeyFor(shaderPass) | shaderPass.PerObjectBits(perObject);
 
-            var state = shaderPass.State.ReadsProperties
-                ? shaderPass.State.Resolve(id => values.TryGet(id, out var v) ? v.Vector.x : shader.TryGetDefault(id, out var d) ? d.Vector.x : null)
-                : material.StateFor(shaderPass);
+            var state = shaderPass.State.ReadsProperties ? ResolveState(shaderPass, shader, values) : material.StateFor(shaderPass);
             DrawExecutor.Draw(device, mesh, subMesh, shader, shaderPass, key, values, state, matrix, block, perObject);
         }
     }
+
+    // Apart, so that only a pass whose state reads material values pays for the closure, not every draw.
+    private static GpuState ResolveState(ShaderPass shaderPass, Shader shader, PropertySheet values) =>
+        shaderPass.State.Resolve(id => values.TryGet(id, out var v) ? v.Vector.x : shader.TryGetDefault(id, out var d) ? d.Vector.x : null);
 
     /// <summary>Forgets the built-in quad and copy shader. Engine reset only.</summary>
     public static void Reset()

@@ -89,6 +89,7 @@ internal sealed class FramebufferCache
     {
         var gl = device.Gl;
         var framebuffer = gl.GenFramebuffer();
+        GraphicsDevice.ObjectsCreated++;
         var previous = device.State.DrawFramebuffer;
         device.State.BindFramebuffer(framebuffer);
         var colorHandle = ReferenceEquals(color, null) ? 0u : color.ColorHandle;

@@ -37,6 +37,9 @@ public sealed class GraphicsDevice
     /// <summary>GL errors seen by <see cref="DebugChecks"/> since start.</summary>
     public static int ErrorCount { get; internal set; }
 
+    /// <summary>GL objects (textures, buffers, vertex arrays, framebuffers, shaders, programs) made since start; a steady frame makes none.</summary>
+    public static long ObjectsCreated { get; internal set; }
+
     internal GL Gl { get; }
 
     internal GlState State { get; }

@@ -7,6 +7,8 @@ namespace Orrin;
 /// </summary>
 public sealed class Mesh : EngineObject
 {
+    private static readonly MeshBuffers.Layout UploadLayout = new();
+
     private readonly List<Vector3> positions = [];
     private readonly List<Vector3> normals = [];
     private readonly List<Vector4> tangents = [];
@@ -463,11 +465,14 @@ public sealed class Mesh : EngineObject
         dirty = false;
     }
 
+    // One layout serves every upload (all on the main thread): a mesh rebuilt each frame then allocates nothing.
     private MeshBuffers.Layout BuildLayout()
     {
         var count = positions.Count;
-        var layout = new MeshBuffers.Layout { VertexCount = count };
-        var floats = new List<float>(count * 12);
+        var layout = UploadLayout;
+        layout.Clear();
+        layout.VertexCount = count;
+        var floats = layout.Floats;
         AddChannel(layout, floats, VertexAttribute.Position, 3, positions, static (v, f) => { f.Add(v.x); f.Add(v.y); f.Add(v.z); });
         AddChannel(layout, floats, VertexAttribute.Normal, 3, normals, static (v, f) => { f.Add(v.x); f.Add(v.y); f.Add(v.z); });
         AddChannel(layout, floats, VertexAttribute.Tangent, 4, tangents, AddVector4);
@@ -480,15 +485,14 @@ public sealed class Mesh : EngineObject
 
         AddChannel(layout, floats, VertexAttribute.BlendWeight, 4, boneWeights, AddVector4);
         AddChannel(layout, floats, VertexAttribute.BlendIndices, 4, boneIndices, AddVector4);
-        layout.Floats = floats;
-        var indices = new List<int>();
-        foreach (var (list, topology) in subMeshIndices.Zip(topologies))
+        var indices = layout.Indices;
+        for (var s = 0; s < subMeshIndices.Count && s < topologies.Count; s++)
         {
-            layout.SubMeshes.Add(new SubMeshDescriptor(indices.Count, list.Count, topology));
+            var list = subMeshIndices[s];
+            layout.SubMeshes.Add(new SubMeshDescriptor(indices.Count, list.Count, topologies[s]));
             indices.AddRange(list);
         }
 
-        layout.Indices = indices;
         return layout;
 
         void AddChannel<T>(MeshBuffers.Layout target, List<float> data, VertexAttribute attribute, int size, List<T> values, Action<T, List<float>> write)

@@ -7,6 +7,7 @@ namespace Orrin;
 internal sealed unsafe class MeshBuffers
 {
     private readonly GraphicsDevice device;
+    private readonly List<ushort> shortIndices = [];
     private uint vertexArray;
     private uint vertexBuffer;
     private uint indexBuffer;
@@ -35,8 +36,11 @@ internal sealed unsafe class MeshBuffers
         if (vertexArray == 0)
         {
             vertexArray = gl.GenVertexArray();
+            GraphicsDevice.ObjectsCreated++;
             vertexBuffer = gl.GenBuffer();
+            GraphicsDevice.ObjectsCreated++;
             indexBuffer = gl.GenBuffer();
+            GraphicsDevice.ObjectsCreated++;
         }
 
         device.State.BindVertexArray(vertexArray);
@@ -63,7 +67,10 @@ internal sealed unsafe class MeshBuffers
         UploadIndices(gl, layout.Indices, format);
         SubMeshes.Clear();
         SubMeshes.AddRange(layout.SubMeshes);
-        device.CheckErrors($"upload of mesh \"{mesh.Name}\"");
+        if (GraphicsDevice.DebugChecks)
+        {
+            device.CheckErrors($"upload of mesh \"{mesh.Name}\"");
+        }
     }
 
     public void Delete()
@@ -86,12 +93,14 @@ internal sealed unsafe class MeshBuffers
         if (format == IndexFormat.UInt16)
         {
             IndexType = DrawElementsType.UnsignedShort;
-            var shorts = new ushort[indices.Count];
-            for (var i = 0; i < shorts.Length; i++)
+            // Kept between uploads, so that a mesh rebuilt every frame does not allocate.
+            shortIndices.Clear();
+            for (var i = 0; i < indices.Count; i++)
             {
-                shorts[i] = (ushort)indices[i];
+                shortIndices.Add((ushort)indices[i]);
             }
 
+            var shorts = CollectionsMarshal.AsSpan(shortIndices);
             fixed (ushort* data = shorts)
             {
                 gl.BufferData(BufferTargetARB.ElementArrayBuffer, (nuint)(shorts.Length * 2), data, BufferUsageARB.StaticDraw);
@@ -112,6 +121,17 @@ internal sealed unsafe class MeshBuffers
     public sealed class Layout
     {
         public int VertexCount;
+
+        /// <summary>Empties every list for the next upload, keeping their storage.</summary>
+        public void Clear()
+        {
+            VertexCount = 0;
+            Floats.Clear();
+            Channels.Clear();
+            Indices.Clear();
+            SubMeshes.Clear();
+        }
+
         public List<float> Floats = [];
         public List<(VertexAttribute Attribute, int Size, int Offset)> Channels { get; } = [];
         public List<int> Indices = [];

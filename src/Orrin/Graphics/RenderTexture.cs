@@ -220,6 +220,7 @@ public sealed class RenderTexture : Texture
             if (Depth > 0)
             {
                 depthTexture = gl.GenTexture();
+                GraphicsDevice.ObjectsCreated++;
                 device.State.BindTextureForUpload(TextureTarget.Texture2D, depthTexture);
                 gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMinFilter, (int)GLEnum.Nearest);
                 gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMagFilter, (int)GLEnum.Nearest);

@@ -85,6 +85,7 @@ internal sealed class ShaderProgram
 
         failedStage = ShaderStage.Link;
         var program = gl.CreateProgram();
+        GraphicsDevice.ObjectsCreated++;
         gl.AttachShader(program, vs);
         gl.AttachShader(program, fs);
         gl.LinkProgram(program);
@@ -142,6 +143,7 @@ internal sealed class ShaderProgram
     private static uint Compile(GL gl, ShaderType type, string source, out string log)
     {
         var shader = gl.CreateShader(type);
+        GraphicsDevice.ObjectsCreated++;
         gl.ShaderSource(shader, source);
         gl.CompileShader(shader);
         gl.GetShader(shader, ShaderParameterName.CompileStatus, out var ok);

@@ -88,6 +88,7 @@ public abstract class Texture : EngineObject
             if (Handle == 0)
             {
                 Handle = device.Gl.GenTexture();
+                GraphicsDevice.ObjectsCreated++;
                 samplerDirty = true;
             }
 
@@ -123,6 +124,7 @@ public abstract class Texture : EngineObject
         if (Handle == 0)
         {
             Handle = device.Gl.GenTexture();
+            GraphicsDevice.ObjectsCreated++;
             samplerDirty = true;
         }
 

@@ -6,12 +6,17 @@ namespace Ardune.Tools.Pack;
 
 /// <summary>
 /// <c>ardune-tools pack SOURCE OUT</c>: checks every file of SOURCE as the client will load it and writes one
-/// file per bundle, OUT/NAME.bundle. Nothing is written when any file is refused; every refusal names its file.
+/// file per bundle, OUT/NAME.bundle, and beside them all that an update server hosts (see <see cref="UpdateOutput"/>).
+/// Nothing is written when any file is refused; every refusal names its file.
 /// </summary>
 public static class PackCommand
 {
     /// <summary>The runtime's assembly, whose component classes scenes and templates may name.</summary>
     private const string ClientAssembly = "Ardune.Client";
+
+    /// <summary>Where the Lua loader finds a Lua bundle's scripts: "lua/game/ui.lua" is read as "game/ui".</summary>
+    private const string LuaAssetPrefix = "assets/game/luabundle/";
+    private const string LuaFolder = "lua/";
 
     public static Command Create()
     {
@@ -19,19 +24,26 @@ public static class PackCommand
         var output = new Argument<DirectoryInfo>("OUT") { Description = "The folder the bundles are written to." };
         var builtIn = new Option<DirectoryInfo?>("--built-in") { Description = "The installed content folder, against which \"$resource\" references are checked." };
         var assemblies = new Option<FileInfo[]>("--assembly") { Description = "An assembly whose component and settings classes the files may name.", AllowMultipleArgumentsPerToken = true };
-        var command = new Command("pack", "Makes bundles from a source folder.") { source, output, builtIn, assemblies };
+        var assetVersion = new Option<string>("--asset-version") { Description = "The asset version written into version.txt.", DefaultValueFactory = _ => "1" };
+        var signKey = new Option<FileInfo?>("--sign-key") { Description = "A PEM file with the P-256 private key that signs the hot-fix chunk fixcode.lua." };
+        var command = new Command("pack", "Makes bundles and the files of an update server from a source folder.") { source, output, builtIn, assemblies, assetVersion, signKey };
         command.SetAction(parse => Run(
             parse.GetValue(source)!,
             parse.GetValue(output)!,
             parse.GetValue(builtIn),
             parse.GetValue(assemblies) ?? [],
+            new PackOptions { AssetVersion = parse.GetValue(assetVersion)!, SignKey = parse.GetValue(signKey) },
             parse.InvocationConfiguration.Output,
             parse.InvocationConfiguration.Error));
         return command;
     }
 
+    /// <summary>Packs with the default options; returns 0, or 1 when anything was refused.</summary>
+    public static int Run(DirectoryInfo source, DirectoryInfo output, DirectoryInfo? builtIn, FileInfo[] assemblies, TextWriter stdout, TextWriter stderr) =>
+        Run(source, output, builtIn, assemblies, new PackOptions(), stdout, stderr);
+
     /// <summary>Packs; returns 0, or 1 when anything was refused.</summary>
-    public static int Run(DirectoryInfo source, DirectoryInfo output, DirectoryInfo? builtIn, FileInfo[] assemblies, TextWriter stdout, TextWriter stderr)
+    public static int Run(DirectoryInfo source, DirectoryInfo output, DirectoryInfo? builtIn, FileInfo[] assemblies, PackOptions options, TextWriter stdout, TextWriter stderr)
     {
         if (!source.Exists)
         {
@@ -42,9 +54,16 @@ public static class PackCommand
         var errors = new List<string>();
         LoadAssemblies(assemblies, errors);
         var packer = new ContentPacker { BuiltInFolder = builtIn?.FullName };
-        if (errors.Count == 0)
+        var layout = errors.Count == 0 ? ReadLayout(source.FullName, errors) : null;
+        if (layout is not null)
         {
-            AddSources(source.FullName, packer, errors);
+            AddSources(source.FullName, layout, packer, errors);
+        }
+
+        var fixCode = Path.Combine(source.FullName, PackLayout.FixCodeFile);
+        if (File.Exists(fixCode) && options.SignKey is null)
+        {
+            errors.Add($"{PackLayout.FixCodeFile}: the hot-fix chunk needs --sign-key, since the client runs only a signed one");
         }
 
         var result = errors.Count == 0 ? packer.Pack() : null;
@@ -65,23 +84,52 @@ public static class PackCommand
         }
 
         var written = BundleOutput.WriteAll(output.FullName, result.Bundles);
-        stdout.WriteLine($"pack: {result.Bundles.Count} bundles, {result.Bundles.Sum(bundle => bundle.Assets.Count)} assets, {written} files written to {output.FullName}");
+        var (updateWritten, version) = UpdateOutput.Write(output.FullName, result.Bundles, layout!, options.AssetVersion);
+        written += updateWritten;
+        if (File.Exists(fixCode))
+        {
+            try
+            {
+                written += UpdateOutput.WriteFixCode(output.FullName, File.ReadAllBytes(fixCode), options.SignKey!.FullName);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or System.Security.Cryptography.CryptographicException)
+            {
+                stderr.WriteLine($"error: {options.SignKey!.FullName}: cannot sign the hot-fix chunk: {exception.Message}");
+                return 1;
+            }
+        }
+
+        stdout.WriteLine($"pack: {result.Bundles.Count} bundles, {result.Bundles.Sum(bundle => bundle.Assets.Count)} assets, version {version}, {written} files written to {output.FullName}");
         return 0;
     }
 
-    private static void AddSources(string source, ContentPacker packer, List<string> errors)
+    private static PackLayout? ReadLayout(string source, List<string> errors)
     {
-        PackLayout layout;
         try
         {
-            layout = PackLayout.Read(source);
+            return PackLayout.Read(source);
         }
         catch (FormatException exception)
         {
             errors.Add(exception.Message);
-            return;
+            return null;
+        }
+    }
+
+    /// <summary>The asset path of a file: a Lua bundle's scripts go where the Lua loader reads them.</summary>
+    private static string AssetPath(string path, BundleRule rule)
+    {
+        if (!rule.IsLua || !path.EndsWith(".lua", StringComparison.OrdinalIgnoreCase))
+        {
+            return path;
         }
 
+        var script = path.StartsWith(LuaFolder, StringComparison.Ordinal) ? path[LuaFolder.Length..] : path;
+        return LuaAssetPrefix + script + ".bytes";
+    }
+
+    private static void AddSources(string source, PackLayout layout, ContentPacker packer, List<string> errors)
+    {
         foreach (var rule in layout.Bundles)
         {
             foreach (var dependency in rule.Dependencies)
@@ -100,7 +148,7 @@ public static class PackCommand
             }
             else if (bundle is not null)
             {
-                packer.AddFile(bundle, path, File.ReadAllBytes(file), path);
+                packer.AddFile(bundle, AssetPath(path, layout.RuleOf(bundle)), File.ReadAllBytes(file), path);
             }
         }
     }

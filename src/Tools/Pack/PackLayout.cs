@@ -6,11 +6,13 @@ namespace Ardune.Tools.Pack;
 /// Which source files go to which bundle. The file "bundles.json" at the top of the source folder lists the
 /// bundles, each with the patterns of the files it takes; without it, each top-level folder is a bundle named
 /// after it. Every file belongs to exactly one bundle, unless a pattern of "ignore" matches it; files and
-/// folders whose names start with "." are always passed over.
+/// folders whose names start with "." are always passed over. The file "fixcode.lua" at the top of the source
+/// folder is the hot-fix chunk, which belongs to no bundle.
 /// </summary>
 /// <remarks>
 /// <code>
-/// { "bundles": [ { "name": "ui/common", "include": ["ui/common/**"], "dependencies": ["core"] } ],
+/// { "bundles": [ { "name": "ui/common", "include": ["ui/common/**"], "dependencies": ["core"], "groups": ["hud"] },
+///                { "name": "lua/init", "include": ["lua/**"], "lua": true } ],
 ///   "ignore": ["**/*.md"] }
 /// </code>
 /// Unknown keys are errors, so that a misspelt key is not silently ignored.
@@ -18,6 +20,9 @@ namespace Ardune.Tools.Pack;
 internal sealed class PackLayout
 {
     public const string FileName = "bundles.json";
+
+    /// <summary>The hot-fix chunk's file, at the top of the source folder.</summary>
+    public const string FixCodeFile = "fixcode.lua";
 
     private PackLayout(IReadOnlyList<BundleRule> bundles, IReadOnlyList<GlobPattern> ignore, bool byFolder)
     {
@@ -66,7 +71,7 @@ internal sealed class PackLayout
     public string? BundleOf(string path, out string? error)
     {
         error = null;
-        if (path == FileName || path.Split('/').Any(segment => segment.StartsWith('.')) || Ignore.Any(pattern => pattern.Matches(path)))
+        if (path == FileName || path == FixCodeFile || path.Split('/').Any(segment => segment.StartsWith('.')) || Ignore.Any(pattern => pattern.Matches(path)))
         {
             return null;
         }
@@ -91,6 +96,14 @@ internal sealed class PackLayout
         };
         return matches.Count == 1 ? matches[0].Name : null;
     }
+
+    /// <summary>
+    /// The rule of a bundle this layout makes: its own in a layout file; without one, a folder's bundle with the
+    /// defaults of its name (the folder "lua" is the Lua bundle of the group "init").
+    /// </summary>
+    public BundleRule RuleOf(string bundle) =>
+        Bundles.FirstOrDefault(rule => string.Equals(rule.Name, bundle, StringComparison.OrdinalIgnoreCase))
+        ?? new BundleRule(bundle, [], [], BundleRule.IsLuaName(bundle), BundleRule.DefaultGroups(BundleRule.IsLuaName(bundle)));
 
     private static PackLayout Parse(JsonElement root)
     {
@@ -129,6 +142,8 @@ internal sealed class PackLayout
         string? name = null;
         List<GlobPattern>? include = null;
         List<string> dependencies = [];
+        bool? lua = null;
+        List<string>? groups = null;
         foreach (var property in element.EnumerateObject())
         {
             switch (property.Name)
@@ -143,8 +158,19 @@ internal sealed class PackLayout
                 case "dependencies":
                     dependencies = [.. Strings(property.Value, "dependencies")];
                     break;
+                case "lua":
+                    if (property.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                    {
+                        throw new FormatException("\"lua\" must be true or false");
+                    }
+
+                    lua = property.Value.GetBoolean();
+                    break;
+                case "groups":
+                    groups = [.. Strings(property.Value, "groups")];
+                    break;
                 default:
-                    throw new FormatException($"unknown key '{property.Name}' in a bundle; it takes \"name\", \"include\" and \"dependencies\"");
+                    throw new FormatException($"unknown key '{property.Name}' in a bundle; it takes \"name\", \"include\", \"dependencies\", \"lua\" and \"groups\"");
             }
         }
 
@@ -153,7 +179,8 @@ internal sealed class PackLayout
             throw new FormatException("every bundle needs a \"name\" and an \"include\" list");
         }
 
-        return new BundleRule(name, include, dependencies);
+        var isLua = lua ?? BundleRule.IsLuaName(name);
+        return new BundleRule(name, include, dependencies, isLua, groups ?? BundleRule.DefaultGroups(isLua));
     }
 
     private static IEnumerable<JsonElement> Items(JsonElement element, string what)

@@ -40,6 +40,7 @@ public sealed class ResourceComponentTests : ClientTest
 
         var pools = GameObject.Find("Game Object Pools")!;
         Assert.Equal(SceneManager.KeptSceneName, pools.Scene.Name);
+        Assert.NotNull(pools.GetComponent<Pellucor.UIDrag>());
         var inactive = pools.Transform.Find("Inactive Pool")!;
         var active = pools.Transform.Find("Active Pool")!;
         Assert.False(inactive.GameObject.ActiveSelf);

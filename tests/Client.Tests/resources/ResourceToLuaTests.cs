@@ -86,6 +86,24 @@ public sealed class ResourceToLuaTests : ClientTest
     }
 
     [Fact]
+    public void An_actor_load_from_Lua_answers_through_its_helper_function()
+    {
+        Log.Expect(LogType.Error, "Lua load actor object failed");
+        Assert.EndsWith(
+            "Lua load actor object call back is null.",
+            lua.DoString<string>("local ok, e = pcall(WebGL.ResourceToLua.LoadActorObject, 'actors', 'hero', 0, 1, true, nil, 4) return tostring(e)")!.Split('\n')[0],
+            StringComparison.Ordinal);
+
+        lua.DoString("ResToLuaHelper = { OnLoadActorObjectCallback = function(id, actor) answered = id .. ' ' .. tostring(actor) end }", "helper");
+        var id = lua.DoString<int>("return WebGL.ResourceToLua.LoadActorObject1('no/such', 'hero', 0, 0, 1, true, nil, 4)");
+        RunUntil(() => lua.DoString<string>("return answered") is not null);
+
+        Assert.Equal($"{id} nil", lua.DoString<string>("return answered"));
+        Assert.True(lua.DoString<int>("return WebGL.ResourceToLua.GetLoadActorObjectFreeAgentCount()") > 0);
+        Assert.False(lua.DoString<bool>("return WebGL.ResourceToLua.CancelLoadActorObjectTask(12345)"));
+    }
+
+    [Fact]
     public void A_helper_function_that_raises_is_logged_and_the_module_goes_on()
     {
         Log.Expect(LogType.Error, "Lua load resource call back exception:");

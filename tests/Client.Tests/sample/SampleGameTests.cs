@@ -152,6 +152,14 @@ public sealed class SampleGameTests : ClientTest, IClassFixture<PackedSample>
         Resource.LoadOrrinSceneSync("town", "town", LoadSceneMode.Single, (success, _, error) => sceneError = success ? string.Empty : error);
         RunUntil(() => sceneError != null);
         Assert.Equal(string.Empty, sceneError);
+
+        // The start scene's boot loading view stays over everything until the game hides it, as the sample's entry does.
+        var loading = GameObject.Find("Loading");
+        if (loading != null)
+        {
+            loading.SetActive(false);
+        }
+
         GameObject? hero = null;
         Resource.LoadGameObject("actors", "hero", false, false, GameObject.Find("Hero Spawn")!.Transform, ResourcePriority.Sync, (_, _, _, made, _, _, _) => hero = made, null);
         RunUntil(() => hero != null);

@@ -204,6 +204,8 @@ public sealed class GameRootTests : LuaHostTest
     [Fact]
     public void The_lua_facing_host_classes_are_reached_from_a_script()
     {
+        // The tester's shortcut starts the download of every bundle, which says so at error level.
+        Log.Expect(LogType.Error, "[WebGLDownloadAllBundles] Initialize:");
         StartLuaGame("""
             function GameUpdate() end
             function GameFixedUpdate() end
@@ -222,6 +224,7 @@ public sealed class GameRootTests : LuaHostTest
             root.ChangeWindowTitle("title")
             root.AddLuaWarning("note", 2)
             root.Instance:SetCrashReportUserID("user-7")
+            root.TestApi()
             return table.concat({
                 tostring(root.IsLuaFileExist("game.extra") or root.IsLuaFileExist("game/extra")),
                 tostring(root.IsLuaFileExist("game/missing")),
@@ -244,6 +247,8 @@ public sealed class GameRootTests : LuaHostTest
     public void An_idle_frame_with_the_lua_game_running_allocates_no_managed_memory()
     {
         StartLuaGame(CountingMain, ("game/counter", Counter));
+        // A running game has taken the loading view over; until then its bar moves, and a moving bar is not idle.
+        WebGLToLua.SetInitLoadingViewControlledByLua(true);
         Step(20, 0.02);
 
         var before = GC.GetAllocatedBytesForCurrentThread();

@@ -27,7 +27,9 @@ public sealed class PackCommandTests : IDisposable
         Assert.Equal(0, ByFolders().Pack());
 
         Assert.Equal(["core.bundle", "shop.bundle"], folder.Bundles());
-        Assert.Contains("2 bundles, 4 assets, 2 files written", folder.Stdout, StringComparison.Ordinal);
+        // Each bundle twice (by name and by its download name), the resource list and version.txt.
+        Assert.Contains("2 bundles, 4 assets, version 1_", folder.Stdout, StringComparison.Ordinal);
+        Assert.Contains("6 files written", folder.Stdout, StringComparison.Ordinal);
         var core = AssetBundle.LoadFromFile(folder.BundlePath("core"))!;
         var shop = AssetBundle.LoadFromFile(folder.BundlePath("shop"))!;
         Assert.Equal(["core/hello.txt", "core/lua/Main.lua"], core.GetAllAssetNames());
@@ -77,7 +79,7 @@ public sealed class PackCommandTests : IDisposable
 
         Assert.Equal(["core.bundle", Path.Combine("lua", "init.bundle")], folder.Bundles());
         var init = AssetBundle.LoadFromFile(folder.BundlePath("lua/init"))!;
-        Assert.Equal(["scripts/init/boot/start.lua"], init.GetAllAssetNames());
+        Assert.Equal(["assets/game/luabundle/scripts/init/boot/start.lua.bytes"], init.GetAllAssetNames());
         Assert.Equal(["core"], init.Dependencies);
     }
 

@@ -94,21 +94,10 @@ internal sealed partial class DebuggerComponent
 
         /// <summary>
         /// Builds the init-query request of a check from the entered URL and channel, with empty asset version and
-        /// speed. The start-up chain installs its own builder here, so that the check asks what the chain would ask.
+        /// speed, exactly as the start-up chain asks it.
         /// </summary>
-        internal static Func<string, string, string> RequestUrlBuilder { get; set; } = PlainRequestUrl;
-
-        // The query the init server answers: the channel as plat, the platform name and the application version.
-        private static string PlainRequestUrl(string url, string channel)
-        {
-            var os = "windows";
-            var pkg = Application.Version;
-            return url.Contains('?', StringComparison.Ordinal)
-                ? url.Replace("{{plat}}", channel, StringComparison.Ordinal).Replace("{{asset}}", string.Empty, StringComparison.Ordinal)
-                    .Replace("{{device}}", string.Empty, StringComparison.Ordinal).Replace("{{os}}", os, StringComparison.Ordinal)
-                    .Replace("{{speed}}", string.Empty, StringComparison.Ordinal).Replace("{{pkg}}", pkg, StringComparison.Ordinal)
-                : Utility.StringHelper.Format("{0}?plat={1}&asset=&device=&os={2}&speed=&pkg={3}", url, channel, os, pkg);
-        }
+        internal static Func<string, string, string> RequestUrlBuilder { get; set; } =
+            static (url, channel) => InitQueryUrlHelper.GetRequestUrl(url, channel, string.Empty, string.Empty);
 
         public void Initialize(object[]? args)
         {

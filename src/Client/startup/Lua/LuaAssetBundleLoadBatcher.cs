@@ -15,9 +15,12 @@ internal sealed class LuaAssetBundleLoadBatcher
     private readonly List<uint> failureOrder = [];
     private int needLoadTotalCount;
     private int loadDoneTotalCount;
+    private readonly LoadLuaAssetBundleCallback onLoadLuaAssetBundle;
     private float progress;
     private bool hasDone;
     private string errorMessage = string.Empty;
+
+    public LuaAssetBundleLoadBatcher() => onLoadLuaAssetBundle = OnLoadLuaAssetBundle;
 
     public float Progress => progress;
 
@@ -66,6 +69,21 @@ internal sealed class LuaAssetBundleLoadBatcher
         }
 
         needLoadTotalCount = load.Count;
+
+        // The count is set first: an answer may come within the request, and the batch is done only with all of them.
+        var resource = WebGLEntry.Resource;
+        foreach (var hash in load)
+        {
+            if (resource != null)
+            {
+                resource.LoadLuaAssetBundle(hash, false, onLoadLuaAssetBundle);
+            }
+            else
+            {
+                OnLoadLuaAssetBundle(hash, null, "Resource component is invalid.");
+            }
+        }
+
         CheckDone();
     }
 

@@ -1,3 +1,6 @@
+using System.Collections;
+using Orrin;
+
 namespace WebGL;
 
 /// <summary>
@@ -66,5 +69,31 @@ internal sealed class ProcedureComponent : GameComponentBase
         {
             Utility.Log.Error("Procedure manager is invalid.");
         }
+    }
+
+    protected override void Start()
+    {
+        if (ClientOptions.RunStartupChain && procedureManager is not null)
+        {
+            StartCoroutine(StartProcedures(procedureManager));
+        }
+    }
+
+    // Every procedure is made and initialised first; the chain starts at the end of the first frame.
+    private static IEnumerator StartProcedures(IProcedureManager manager)
+    {
+        var launch = new LaunchProcedure();
+        manager.Initialize(
+            new CheckAppUpdateProcedure(),
+            new CheckFixProcedure(),
+            new CheckVersionProcedure(),
+            new DebuggerLoginProcedure(),
+            new GameMainProcedure(),
+            launch,
+            new LoadLuaInitAssetBundlesProcedure(),
+            new QueryInitUrlProcedure(),
+            new CheckRemoteResourceListProcedure());
+        yield return new WaitForEndOfFrame();
+        manager.StartProcedure(launch.GetType());
     }
 }

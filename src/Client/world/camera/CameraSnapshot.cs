@@ -1,4 +1,5 @@
 using Orrin;
+using Tovik.Rendering.SRP;
 
 /// <summary>
 /// Freezes one camera frame into a texture shown behind the UI, on the raw image of
@@ -7,8 +8,8 @@ using Orrin;
 /// <see cref="DelSnapShotImg"/>.
 /// </summary>
 /// <remarks>
-/// The frame is kept as drawn: the blur pass that softens it is a render feature of the pipeline, which this
-/// component does not register.
+/// The frame is softened by the pipeline's <see cref="Snapshot"/> feature, registered for this camera while a
+/// snapshot is held and removed when it ends or the component goes.
 /// </remarks>
 internal sealed class CameraSnapshot : Behaviour
 {
@@ -25,6 +26,7 @@ internal sealed class CameraSnapshot : Behaviour
     private Camera? snapshotCamera;
     private RawImage? snapshotImg;
     private RenderTexture? renderTexture;
+    private Snapshot? snapshot;
 
     internal bool IsSnapShoting => isSnapShoting;
 
@@ -69,6 +71,8 @@ internal sealed class CameraSnapshot : Behaviour
             snapshotImg!.Texture = renderTexture;
             snapshotImg.Enabled = true;
             snapshotCamera!.TargetTexture = renderTexture;
+            snapshot ??= new Snapshot(snapshotShader);
+            Features.Instance.AddFeature(snapshot, snapshotCamera, PassEvent.AfterRenderingTransparents, false, null);
         }
     }
 
@@ -94,6 +98,7 @@ internal sealed class CameraSnapshot : Behaviour
             snapshotImg.Enabled = false;
         }
 
+        RemoveBlur();
         ReleaseRT();
     }
 
@@ -126,5 +131,19 @@ internal sealed class CameraSnapshot : Behaviour
         }
     }
 
-    protected override void OnDestroy() => ReleaseRT();
+    /// <summary>A destroyed snapshot leaves no blur behind on the camera.</summary>
+    protected override void OnDestroy()
+    {
+        RemoveBlur();
+        ReleaseRT();
+    }
+
+    private void RemoveBlur()
+    {
+        if (snapshot is not null)
+        {
+            Features.Instance.RemoveFeature(snapshot);
+            snapshot = null;
+        }
+    }
 }

@@ -4,7 +4,7 @@ using Orrin;
 /// A distant textured dome, and the scene's atmosphere changes that Lua asks for: the fog eases to new values
 /// on the physics clock while the dome fades out, takes the new texture at half way, and fades back in.
 /// </summary>
-public sealed class BackgroundDome : Behaviour
+public sealed class BackgroundDome : SkyDomeBehaviour
 {
     public GameObject? SkyDome;
     public Shader? Shader;
@@ -20,11 +20,14 @@ public sealed class BackgroundDome : Behaviour
     private float oldFogStartDis;
     private float oldFogEndDis;
     private float colorPer = 1f;
-    private DomeDrawing? drawing;
 
     internal float Progress => colorPer;
 
-    internal Material? DomeMaterial => drawing?.Material;
+    protected override GameObject? DomeObject => SkyDome;
+
+    protected override Shader? DomeShader => Shader;
+
+    protected override Texture? DomeTexture => texture;
 
     /// <summary>Eases the fog to these values and fades the dome to the changed atmosphere's texture; nothing without one.</summary>
     public void ChangeSceneAtmosphere(Color fogColor, float fogStatDis, float fogEndDis)
@@ -59,36 +62,14 @@ public sealed class BackgroundDome : Behaviour
         colorPer = 0f;
     }
 
-    protected override void Awake()
+    protected override void Awake() => showTexture = texture;
+
+    protected override void BeforeDraw()
     {
-        showTexture = texture;
-        drawing = new DomeDrawing(this, "Background Dome");
-    }
-
-    protected override void OnEnable()
-    {
-        drawing!.TakeMesh(SkyDome);
-        drawing.MakeMaterial(Shader, texture);
-        UpdateMaterial();
-    }
-
-    protected override void OnDisable() => drawing!.DropMaterial();
-
-    protected override void OnDestroy() => drawing!.Dispose();
-
-    protected override void Update()
-    {
-        if (!drawing!.Ready)
-        {
-            return;
-        }
-
         if (colorPer < 1f && curFogStartDis > 0f)
         {
             Transition();
         }
-
-        drawing.Draw();
     }
 
     private void Transition()
@@ -114,12 +95,12 @@ public sealed class BackgroundDome : Behaviour
             a = colorPer - 0.5f;
         }
 
-        drawing!.Material!.SetFloat("_Transparency", 2f * a);
+        Drawing.Material!.SetFloat("_Transparency", 2f * a);
     }
 
-    private void UpdateMaterial()
+    protected override void UpdateMaterial()
     {
-        var material = drawing!.Material;
+        var material = Drawing.Material;
         if (material != null)
         {
             material.MainTexture = texture;

@@ -1,7 +1,7 @@
 using Orrin;
 
 /// <summary>A layer of clouds on a dome mesh, turning slowly, optionally lit from the side of a light.</summary>
-public sealed class Cloud : Behaviour
+public sealed class Cloud : SkyDomeBehaviour
 {
     public GameObject? SkyDome;
     public Shader? CloudShader;
@@ -15,37 +15,20 @@ public sealed class Cloud : Behaviour
     public float LightStep = 0.002f;
     public float LightStrength = 0.4f;
     public Transform? LightTransform;
-    private DomeDrawing? drawing;
 
-    internal Material? CloudMaterial => drawing?.Material;
+    internal Material? CloudMaterial => DomeMaterial;
 
-    protected override void Awake() => drawing = new DomeDrawing(this, "Clouds");
+    protected override GameObject? DomeObject => SkyDome;
 
-    protected override void OnEnable()
+    protected override Shader? DomeShader => CloudShader;
+
+    protected override Texture? DomeTexture => CloudTexture;
+
+    protected override void BeforeDraw() => UpdateMaterial();
+
+    protected override void UpdateMaterial()
     {
-        drawing!.TakeMesh(SkyDome);
-        drawing.MakeMaterial(CloudShader, CloudTexture);
-        UpdateMaterial();
-    }
-
-    protected override void OnDisable() => drawing!.DropMaterial();
-
-    protected override void OnDestroy() => drawing!.Dispose();
-
-    protected override void Update()
-    {
-        if (!drawing!.Ready)
-        {
-            return;
-        }
-
-        UpdateMaterial();
-        drawing.Draw();
-    }
-
-    private void UpdateMaterial()
-    {
-        var material = drawing!.Material;
+        var material = Drawing.Material;
         if (material == null)
         {
             return;

@@ -199,32 +199,32 @@ public sealed class Sky : Behaviour
         dirty = false;
     }
 
+    /// <summary>Enables one keyword of an on/off pair and disables the other; answers whether the layer is on.</summary>
+    private static bool Switch(Material material, bool on, string onKeyword, string offKeyword)
+    {
+        material.DisableKeyword(on ? offKeyword : onKeyword);
+        material.EnableKeyword(on ? onKeyword : offKeyword);
+        return on;
+    }
+
     private void SetSun(Material material)
     {
-        if (Luminance(SunColor) < float.Epsilon)
+        if (!Switch(material, Luminance(SunColor) >= float.Epsilon, "SUN_ON", "SUN_OFF"))
         {
-            material.DisableKeyword("SUN_ON");
-            material.EnableKeyword("SUN_OFF");
             return;
         }
 
-        material.DisableKeyword("SUN_OFF");
-        material.EnableKeyword("SUN_ON");
         material.SetColor("_SunColor", SunColor);
         material.SetFloat("_SunOffset", SunOffset);
     }
 
     private void SetMoon(Material material)
     {
-        if (MoonAlpha < float.Epsilon)
+        if (!Switch(material, MoonAlpha >= float.Epsilon, "MOON_ON", "MOON_OFF"))
         {
-            material.DisableKeyword("MOON_ON");
-            material.EnableKeyword("MOON_OFF");
             return;
         }
 
-        material.DisableKeyword("MOON_OFF");
-        material.EnableKeyword("MOON_ON");
         var direction = Quaternion.Euler(MoonRotX, MoonRotY, 0f) * Vector3.Forward;
         material.SetTexture("_MoonTex", MoonTex);
         material.SetVector("_MoonDirSize", new Vector4(direction.x, direction.y, direction.z, MoonSizeTerm(MoonSize)));

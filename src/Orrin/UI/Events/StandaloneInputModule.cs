@@ -10,9 +10,19 @@ public sealed class StandaloneInputModule : BaseInputModule
     private const int LeftId = -1;
     private readonly Dictionary<int, PointerEventData> pointers = [];
     private readonly List<int> endedTouches = [];
+
+    // Made once: a method group passed each frame would allocate a delegate each time.
+    private readonly Action<PointerEventData> moveAndDrag;
+    private readonly Action<PointerEventData> dragOnly;
     private Vector2 lastMousePosition = new(float.NaN, float.NaN);
     private AxisEventData? axisData;
     private BaseEventData? baseData;
+
+    public StandaloneInputModule()
+    {
+        moveAndDrag = ProcessMoveAndDrag;
+        dragOnly = ProcessDrag;
+    }
 
     public override bool IsPointerOverGameObject(int pointerId) =>
         pointers.TryGetValue(pointerId, out var data) && data.PointerEnter != null;
@@ -67,13 +77,13 @@ public sealed class StandaloneInputModule : BaseInputModule
         lastMousePosition = position;
         var left = Prepare(GetPointer(LeftId), position, delta, InputButton.Left);
         left.ScrollDelta = Input.MouseScrollDelta;
-        ProcessButton(left, 0, ProcessMoveAndDrag);
+        ProcessButton(left, 0, moveAndDrag);
         var right = Prepare(GetPointer(-2), position, delta, InputButton.Right);
         right.PointerCurrentRaycast = left.PointerCurrentRaycast;
-        ProcessButton(right, 1, ProcessDrag);
+        ProcessButton(right, 1, dragOnly);
         var middle = Prepare(GetPointer(-3), position, delta, InputButton.Middle);
         middle.PointerCurrentRaycast = left.PointerCurrentRaycast;
-        ProcessButton(middle, 2, ProcessDrag);
+        ProcessButton(middle, 2, dragOnly);
         if (left.IsScrolling())
         {
             var scrollHandler = ExecuteEvents.GetEventHandler<IScrollHandler>(left.PointerCurrentRaycast.GameObject);

@@ -169,11 +169,19 @@ public sealed class CameraRigTests : IDisposable
         TestEngine.Step();
         Assert.False(eye.Enabled);
 
+        Assert.Single(Tovik.Rendering.SRP.Features.Instance.Registrations, item => item.feature is Tovik.Rendering.SRP.Snapshot);
         snapshot.DelSnapShotImg();
         Assert.True(eye.Enabled);
         Assert.Null(eye.TargetTexture);
         Assert.Null(snapshot.Texture);
         Assert.False(background.GetComponent<RawImage>()!.Enabled);
+        Assert.DoesNotContain(Tovik.Rendering.SRP.Features.Instance.Registrations, item => item.feature is Tovik.Rendering.SRP.Snapshot);
+
+        // A snapshot destroyed while held takes its blur with it.
+        snapshot.SnapShot();
+        EngineObject.DestroyImmediate(snapshot);
+        TestEngine.Step();
+        Assert.DoesNotContain(Tovik.Rendering.SRP.Features.Instance.Registrations, item => item.feature is Tovik.Rendering.SRP.Snapshot);
     }
 
     private static CameraFollow Rig(out Camera eye)

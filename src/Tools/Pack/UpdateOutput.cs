@@ -1,0 +1,130 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using Orrin;
+using WebGL;
+
+namespace Ardune.Tools.Pack;
+
+/// <summary>
+/// Writes what an update server hosts, as plain files beside the bundles: each bundle under its download name (name
+/// hash, "_", file CRC-32), the binary resource list under the name its CRC-32 gives, "version.txt" naming that list,
+/// and, when the source has one, the hot-fix chunk with its signature. Files that already hold the same bytes are
+/// left untouched, so that unchanged input keeps its files.
+/// </summary>
+internal static class UpdateOutput
+{
+    public const string VersionFile = "version.txt";
+    public const string SignatureSuffix = ".sig";
+
+    /// <summary>Writes every update file; returns how many changed, and the version string.</summary>
+    public static (int Written, string Version) Write(string folder, IReadOnlyList<PackedBundle> bundles, PackLayout layout, string assetVersion)
+    {
+        var list = ResourceList(bundles, layout);
+        var listBytes = ResourceListWriter.Write(list);
+        var listHash = Utility.Verifier.GetCrc32(listBytes);
+        var written = 0;
+        foreach (var bundle in bundles)
+        {
+            var record = list.Bundles.First(entry => entry.Name == bundle.Name);
+            written += WriteIfChanged(Path.Combine(folder, BinaryResourceList.BundleFileName(record.NameHash, record.FileCrc32)), bundle.Bytes);
+        }
+
+        written += WriteIfChanged(Path.Combine(folder, BinaryResourceList.FileName(listHash)), listBytes);
+        var version = string.Join('_', assetVersion, LuaVersion(list), "0", listHash.ToString(CultureInfo.InvariantCulture));
+        written += WriteIfChanged(Path.Combine(folder, VersionFile), System.Text.Encoding.UTF8.GetBytes(version));
+        return (written, version);
+    }
+
+    /// <summary>Copies the hot-fix chunk and writes its signature, made with the P-256 private key in the PEM file.</summary>
+    public static int WriteFixCode(string folder, byte[] chunk, string keyFile)
+    {
+        using var key = ECDsa.Create();
+        key.ImportFromPem(File.ReadAllText(keyFile));
+        if (key.KeySize != 256)
+        {
+            throw new CryptographicException($"{keyFile} is not a P-256 key");
+        }
+
+        var signature = HotFixSignature.Sign(chunk, key);
+        return WriteIfChanged(Path.Combine(folder, PackLayout.FixCodeFile), chunk)
+            + WriteIfChanged(Path.Combine(folder, PackLayout.FixCodeFile + SignatureSuffix), signature);
+    }
+
+    /// <summary>The resource list of the packed bundles, each record with every bundle it depends on, directly or not.</summary>
+    internal static BinaryResourceList ResourceList(IReadOnlyList<PackedBundle> bundles, PackLayout layout)
+    {
+        var byName = bundles.ToDictionary(bundle => bundle.Name, StringComparer.OrdinalIgnoreCase);
+        var list = new BinaryResourceList();
+        var groups = new SortedDictionary<string, List<uint>>(StringComparer.Ordinal);
+        foreach (var bundle in bundles.OrderBy(bundle => bundle.Name, StringComparer.Ordinal))
+        {
+            var rule = layout.RuleOf(bundle.Name);
+            var hash = Utility.Verifier.GetCrc32(bundle.Name);
+            var dependencies = TransitiveDependencies(bundle, byName).Select(Utility.Verifier.GetCrc32).ToArray();
+            list.Bundles.Add(new ResourceListBundle(
+                bundle.Name, hash, Utility.Verifier.GetCrc32(bundle.Bytes), (uint)bundle.Bytes.Length, rule.IsLua, 0, 0,
+                BinaryResourceList.AllProfessions, (byte)(rule.IsLua ? ResourceType.Lua : ResourceType.Unknow), dependencies));
+            foreach (var group in rule.Groups)
+            {
+                if (!groups.TryGetValue(group, out var members))
+                {
+                    groups[group] = members = [];
+                }
+
+                members.Add(hash);
+            }
+        }
+
+        foreach (var (name, members) in groups)
+        {
+            list.Groups.Add(new ResourceListGroup(name, [.. members]));
+        }
+
+        return list;
+    }
+
+    // The client's loader does not follow dependencies of dependencies, so each record names them all.
+    private static IEnumerable<string> TransitiveDependencies(PackedBundle bundle, Dictionary<string, PackedBundle> byName)
+    {
+        var seen = new SortedSet<string>(StringComparer.Ordinal);
+        var pending = new Stack<string>(bundle.Dependencies);
+        while (pending.Count > 0)
+        {
+            var name = pending.Pop();
+            if (string.Equals(name, bundle.Name, StringComparison.OrdinalIgnoreCase) || !byName.TryGetValue(name, out var dependency) || !seen.Add(dependency.Name))
+            {
+                continue;
+            }
+
+            foreach (var next in dependency.Dependencies)
+            {
+                pending.Push(next);
+            }
+        }
+
+        return seen;
+    }
+
+    // The Lua version changes exactly when a Lua bundle does.
+    private static string LuaVersion(BinaryResourceList list)
+    {
+        var crcs = list.Bundles.Where(bundle => bundle.IsLua).SelectMany(bundle => BitConverter.GetBytes(bundle.FileCrc32)).ToArray();
+        return Utility.Verifier.GetCrc32(crcs).ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static int WriteIfChanged(string path, byte[] bytes)
+    {
+        if (File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
+        {
+            return 0;
+        }
+
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+
+        // The rename comes last: a file under its final name is always whole.
+        var partial = path + ".partial";
+        File.WriteAllBytes(partial, bytes);
+        File.Move(partial, path, overwrite: true);
+        return 1;
+    }
+}
