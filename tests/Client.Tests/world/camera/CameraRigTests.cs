@@ -184,6 +184,26 @@ public sealed class CameraRigTests : IDisposable
         Assert.DoesNotContain(Tovik.Rendering.SRP.Features.Instance.Registrations, item => item.feature is Tovik.Rendering.SRP.Snapshot);
     }
 
+    [Fact]
+    public void The_follow_camera_takes_its_target_where_the_followers_left_it_in_the_same_frame()
+    {
+        var follow = Rig(out _);
+        var hero = new GameObject("Hero");
+        hero.AddComponent<LateMover>();
+        follow.Target = hero.Transform;
+
+        TestEngine.Step();
+
+        Assert.Equal(hero.Transform.Position, follow.FocalPoint!.Position);
+    }
+
+    /// <summary>A follower that moves its object in the late update, as the bone followers do.</summary>
+    [UpdateOrder(StagingOrder.Followers)]
+    internal sealed class LateMover : Behaviour
+    {
+        protected override void LateUpdate() => Transform.Position += new Vector3(1, 0, 0);
+    }
+
     private static CameraFollow Rig(out Camera eye)
     {
         var rig = new GameObject("Rig");
