@@ -329,6 +329,8 @@ public sealed class MovementGameTests : LuaHostTest
         var eye = new GameObject("Main").AddComponent<Camera>();
         var snapshot = eye.GameObject.AddComponent<CameraSnapshot>();
         var culling = eye.GameObject.AddComponent<CameraCullingDistance>();
+        var optimizer = eye.GameObject.AddComponent<SceneOptimize>();
+        new GameObject("Models").Transform.SetParent(eye.Transform, false);
         var rig = new GameObject("Rig").AddComponent<CameraFollow>();
         new GameObject("Lens").AddComponent<Camera>().Transform.SetParent(rig.Transform, false);
         var stick = new GameObject("Stick").AddComponent<RectTransform>();
@@ -361,7 +363,7 @@ public sealed class MovementGameTests : LuaHostTest
         Assert.Equal(1, State.GetGlobal<int>("arrived"));
         Assert.Equal(new Vector3(4, 0, 0), defender.Transform.Position);
         Assert.Equal(1, gizmos.CubeCount);
-        Assert.Equal(30, eye.LayerCullDistances[5]);
+        Assert.Equal(30, optimizer.CullingDistances![5]);
         Assert.Equal(30, rig.FieldOfView, 0.01f);
         Assert.Equal(200, joystick.dynamicRange);
         Assert.False(snapshot.IsSnapShoting);

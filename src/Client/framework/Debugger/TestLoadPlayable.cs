@@ -3,9 +3,9 @@ using Orrin;
 namespace WebGL;
 
 /// <summary>
-/// A test harness for animation assets: Y loads the named asset through the resource component at the
-/// synchronous priority, U releases every unused resource, I releases the loaded asset. The debugger console
-/// creates it on demand and calls the same operations.
+/// A test harness for animation assets: Y loads the named <see cref="PlayableAnimationAsset"/> through the resource
+/// component at the synchronous priority and logs its animation entries, U releases every unused resource, I releases
+/// the loaded asset. The debugger console creates it on demand and calls the same operations.
 /// </summary>
 internal sealed class TestLoadPlayable : Behaviour
 {
@@ -16,7 +16,7 @@ internal sealed class TestLoadPlayable : Behaviour
     private string assetName = string.Empty;
 
     private static readonly LoadResourceCallback OnLoaded = Loaded;
-    private EngineObject? playableAnimationAsset;
+    private PlayableAnimationAsset? playableAnimationAsset;
 
     public string BundleName
     {
@@ -31,14 +31,14 @@ internal sealed class TestLoadPlayable : Behaviour
     }
 
     /// <summary>The asset the last load kept, or none.</summary>
-    public EngineObject? Asset => playableAnimationAsset;
+    public PlayableAnimationAsset? Asset => playableAnimationAsset;
 
     public void LoadAsset()
     {
         var resource = WebGLEntry.Resource;
         if (resource != null)
         {
-            resource.LoadResource(bundleName, assetName, null, false, ResourcePriority.Sync, OnLoaded, this);
+            resource.LoadResource(bundleName, assetName, typeof(PlayableAnimationAsset), false, ResourcePriority.Sync, OnLoaded, this);
         }
     }
 
@@ -88,13 +88,19 @@ internal sealed class TestLoadPlayable : Behaviour
             return;
         }
 
-        if (asset == null || !string.IsNullOrEmpty(errorMessage))
+        var playable = asset as PlayableAnimationAsset;
+        if (playable == null || !string.IsNullOrEmpty(errorMessage))
         {
             Log.Error("测试加载PlayableAnimationAsset失败，playableAnimationAsset is null.  assetBundleName:{0}，assetName:{1}", assetBundleName, assetName);
             return;
         }
 
         Log.Info("测试加载PlayableAnimationAsset成功.  assetBundleName:{0}，assetName:{1}", assetBundleName, assetName);
-        self.playableAnimationAsset = asset;
+        foreach (var data in playable!.animationDataList)
+        {
+            Log.Info("测试打印animation data, stateName:{0}, assetBundleName:{1}, assetName:{2}", data.stateName, data.assetBundleName, data.assetName);
+        }
+
+        self.playableAnimationAsset = playable;
     }
 }

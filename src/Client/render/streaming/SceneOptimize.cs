@@ -34,6 +34,11 @@ internal sealed class SceneOptimize : Behaviour
 
     internal IReadOnlyList<SRPSceneObject> Loading => loadingSRPSceneObjects;
 
+    /// <summary>The distance table as handed in (the very array), or none.</summary>
+    internal float[]? CullingDistances => cullingDistance;
+
+    internal Transform? CenterPoint => centerPoint;
+
     public string SceneName => sceneName;
 
     public void SetSceneName(string name) => sceneName = name;

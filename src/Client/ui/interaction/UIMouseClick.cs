@@ -3,10 +3,14 @@ using WebGL;
 
 namespace Pellucor;
 
-/// <summary>A click effect at every press that lands on the UI, from pooled copies of its templates in turn.</summary>
+/// <summary>
+/// A click effect at every press that lands on the UI, from pooled copies of its templates in turn. A copy goes back
+/// to its pool at its animator's "exit" event, or after a second when it has no animator.
+/// </summary>
 public class UIMouseClick : UIBehaviour
 {
     private const float EffectTime = 1f;
+    private const string ExitEvent = "exit";
 
     [Serialized]
     private GameObject[]? effects;
@@ -42,8 +46,15 @@ public class UIMouseClick : UIBehaviour
         }
 
         Place(clone!);
-        // The animator's "exit" event is not there to wait for: every effect goes back after its time.
-        Scheduler.Delay(() => Release(clone!), EffectTime);
+        var animator = clone!.GetComponent<Animator>();
+        if (animator != null)
+        {
+            animator!.WaitEvent(ExitEvent, _ => Release(clone));
+        }
+        else
+        {
+            Scheduler.Delay(() => Release(clone), EffectTime);
+        }
     }
 
     protected override void Start()

@@ -6,6 +6,7 @@ using Pellucor;
 /// swipes and pinches Lua forwards, eases toward the wanted angle and distance, keeps the camera above the walkable
 /// ground and can turn itself behind the actor. The camera itself is a child of the rig.
 /// </summary>
+[UpdateOrder(StagingOrder.Camera)]
 internal sealed class CameraFollow : Behaviour
 {
     /// <summary>Offset of the focal point from the target.</summary>
@@ -254,7 +255,14 @@ internal sealed class CameraFollow : Behaviour
 
     protected override void Update()
     {
-        if (StopCameraUpdate || target == null)
+        if (StopCameraUpdate)
+        {
+            return;
+        }
+
+        // The culled objects are re-tested with or without a target: the camera moves either way.
+        CameraCullObjMgr.Instance.UpdateCull();
+        if (target == null)
         {
             return;
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orrin;
 using Pellucor;
 using WebGL;
@@ -5,10 +6,11 @@ using WebGL;
 /// <summary>
 /// Walks and flies a test actor through a scene opened on its own, without the game: it spawns the follow camera
 /// and the actor from the packaged bundles, drives the actor from the keys W, A, S and D and from taps on the
-/// walkable ground, and hands swipes and pinches to the camera. Inside the game (a game root exists) it destroys
-/// its own object at once; when its bundles are absent it logs so and does nothing.
+/// walkable ground and from its on-screen debug panel, and hands swipes and pinches to the camera. It registers the
+/// scene with the scene optimiser, whose distances it measures from the actor. Inside the game (a game root exists)
+/// it destroys its own object at once; when its bundles are absent it logs so and does nothing.
 /// </summary>
-internal sealed class SceneDriver : Behaviour
+internal sealed partial class SceneDriver : Behaviour
 {
     public float minFlyOffset = 2;
     public float maxFlyHeight = 120;
@@ -24,6 +26,10 @@ internal sealed class SceneDriver : Behaviour
     private const float TurnSpeed = 10;
     private const int HitCapacity = 20;
 
+    // The actor's animator parameter: 0 standing, 1 walking.
+    private const string StatusParameter = "status";
+    private const string ControllerFolder = "TestController/Role/";
+
     private static readonly RaycastHit[] TapHits = new RaycastHit[HitCapacity];
 
     [Serialized]
@@ -32,6 +38,8 @@ internal sealed class SceneDriver : Behaviour
     private CameraFollow? cameraFollow;
     private GameObject? player;
     private MoveableObject? moveable;
+    private Animator? animator;
+    private GameObject? wing;
     private float curFlyHeight;
     private bool isFly;
     private bool isFlyUp;
@@ -45,6 +53,8 @@ internal sealed class SceneDriver : Behaviour
     internal CameraFollow? Follow => cameraFollow;
 
     internal bool IsFly => isFly;
+
+    internal Animator? PlayerAnimator => animator;
 
     internal float FlyHeight => curFlyHeight;
 
@@ -94,6 +104,7 @@ internal sealed class SceneDriver : Behaviour
             mover.IsFly = false;
             mover.SetOffset(Vector3.Zero);
             mover.SetPosition(mover.Transform.Position);
+            RemoveWing();
             moveSpeed = 5;
         });
     }
@@ -103,7 +114,7 @@ internal sealed class SceneDriver : Behaviour
     {
         if (isFly && !isFlyUp && curFlyHeight + 1 < maxFlyHeight)
         {
-            TweenFlyHeight(curFlyHeight + 2);
+            TweenFlyHeight(curFlyHeight + 2, ClimbTo);
         }
     }
 
@@ -112,7 +123,7 @@ internal sealed class SceneDriver : Behaviour
     {
         if (isFly && !isFlyUp && moveable != null && curFlyHeight - 1 > moveable!.Height(GameLayers.Walkable, Vector3.Zero) + minFlyOffset)
         {
-            TweenFlyHeight(curFlyHeight - 2);
+            TweenFlyHeight(curFlyHeight - 2, UpdateFlyHeight);
         }
     }
 
@@ -152,11 +163,14 @@ internal sealed class SceneDriver : Behaviour
             return;
         }
 
+        SceneOptimizeMgr.StaticBatch();
         if (!SpawnActorAndCamera())
         {
             Enabled = false;
             return;
         }
+
+        SceneOptimizeMgr.SetCenterPoint(player!.Transform);
 
         swipeHandler = OnSwipe;
         pinchHandler = OnPinch;
@@ -181,6 +195,7 @@ internal sealed class SceneDriver : Behaviour
 
     protected override void OnDestroy()
     {
+        HidePanel();
         if (swipeHandler is not null)
         {
             Gestures.Swipe.Remove(swipeHandler);
@@ -193,9 +208,11 @@ internal sealed class SceneDriver : Behaviour
     {
         var rig = EditorResourceMgr.LoadGameObject(CameraBundle, CameraAsset);
         player = actorAsset.IsEmpty ? null : EditorResourceMgr.LoadGameObject(actorAsset.BundleName!, actorAsset.AssetName!);
+        var actorName = actorAsset.AssetName!;
         if (player == null)
         {
             player = EditorResourceMgr.LoadGameObject(FallbackActorBundle, FallbackActorAsset);
+            actorName = FallbackActorAsset;
         }
 
         if (rig == null || player == null)
@@ -206,6 +223,9 @@ internal sealed class SceneDriver : Behaviour
         moveable = player!.GetOrAddComponent<MoveableObject>();
         moveable.SetPosition(Transform.Position);
         curFlyHeight = moveable.Height(GameLayers.Walkable, Vector3.Zero);
+        animator = player.GetComponentInChildren<Animator>();
+        moveable.SetMoveCallback(_ => SetStatus(0));
+        LoadController(actorName);
         cameraFollow = rig!.GetComponentInChildren<CameraFollow>();
         if (cameraFollow == null)
         {
@@ -219,6 +239,45 @@ internal sealed class SceneDriver : Behaviour
         }
 
         return true;
+    }
+
+    /// <summary>The controller of an actor asset "1201001.prefab" is "TestController/Role/1201_ Controller2".</summary>
+    internal static string ControllerPath(string actorAssetName)
+    {
+        var stem = actorAssetName.EndsWith(".prefab", StringComparison.Ordinal) ? actorAssetName[..^".prefab".Length] : actorAssetName;
+        var number = int.TryParse(stem, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) ? id / 1000 : 0;
+        return ControllerFolder + number.ToString(CultureInfo.InvariantCulture) + "_ Controller" + "2";
+    }
+
+    private void LoadController(string actorAssetName)
+    {
+        var controller = Orrin.Resources.Load<RuntimeAnimatorController>(ControllerPath(actorAssetName));
+        if (animator != null && controller != null)
+        {
+            animator!.Controller = controller;
+        }
+    }
+
+    private void SetStatus(int status)
+    {
+        if (animator != null)
+        {
+            animator!.SetInteger(StatusParameter, status);
+        }
+    }
+
+    private void RemoveWing()
+    {
+        if (wing != null)
+        {
+            Destroy(wing);
+            wing = null;
+        }
+
+        if (animator != null && animator!.LayerCount > 1)
+        {
+            animator.SetLayerWeight(1, 0);
+        }
     }
 
     private void SendKey(KeyCode key, Vector2 direction)
@@ -235,6 +294,7 @@ internal sealed class SceneDriver : Behaviour
         if (!float.IsNegativeInfinity(moveable.Height(GameLayers.Walkable, point)))
         {
             moveable.MoveTo(point, moveSpeed);
+            SetStatus(1);
         }
     }
 
@@ -279,6 +339,13 @@ internal sealed class SceneDriver : Behaviour
         }
     }
 
-    private void TweenFlyHeight(float height) =>
-        Tweens.To(() => curFlyHeight, UpdateFlyHeight, height, 0.2f);
+    private void TweenFlyHeight(float height, Action<float> step) =>
+        Tweens.To(() => curFlyHeight, step, height, 0.2f);
+
+    // The climb is traced in the error log so that it shows in a build's console.
+    private void ClimbTo(float height)
+    {
+        Log.Error("=====" + height.ToString(CultureInfo.InvariantCulture));
+        UpdateFlyHeight(height);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Text;
 using Orrin;
 using WebGL;
 
@@ -45,6 +46,50 @@ public sealed class DebugAidsTests : DebuggerTest
 
         Assert.True(Log.Contains(LogType.Error, "assetBundleName:actors/none，assetName:none.asset"));
         Assert.True(harness.Asset == null);
+    }
+
+    [Fact]
+    public void The_playable_harness_logs_each_animation_entry_of_the_loaded_asset_and_refuses_an_asset_of_another_type()
+    {
+        const string bundle = "actors/hero_anim";
+        var manager = (ResourceManager)GameModules.GetModule<IResourceManager>()!;
+        manager.ResourceReadWritePath = Path.Combine(Folder, "cache");
+        var packer = new ContentPacker();
+        packer.AddFile(bundle, "hero_anim.settings.json", Encoding.UTF8.GetBytes("""
+            {
+              "$type": "PlayableAnimationAsset",
+              "animationDataList": [
+                { "stateName": "idle", "animationAssetID": { "bundleName": "actors/clips", "assetName": "hero/idle" } },
+                { "stateName": "run", "animationAssetID": { "bundleName": "actors/clips", "assetName": "hero/run" } }
+              ]
+            }
+            """), "hero_anim.settings.json");
+        packer.AddFile(bundle, "hero.template.json", """{ "name": "hero" }"""u8.ToArray(), "hero.template.json");
+        var bytes = packer.Pack().Bundles.Single().Bytes;
+        var info = new AssetBundleInfo(WebGL.Utility.Verifier.GetCrc32(bundle), WebGL.Utility.Verifier.GetCrc32(bytes), (uint)bytes.Length, false, 0, ResourceType.UI) { AssetBundleName = bundle };
+        info.SetDependencyAssetBundleInfos([]);
+        manager.AddAssetBundleInfo(info);
+        Directory.CreateDirectory(manager.ResourceReadWritePath);
+        File.WriteAllBytes(info.GetStorageFullPath(manager.ResourceReadOnlyPath, manager.ResourceReadWritePath), bytes);
+        var harness = new GameObject("harness").AddComponent<TestLoadPlayable>();
+        harness.BundleName = bundle;
+        harness.AssetName = "hero_anim";
+
+        Input.Press(KeyCode.Y);
+        Step(3);
+
+        Assert.Equal(["idle", "run"], harness.Asset!.animationDataList.Select(data => data.stateName));
+        Assert.Contains("测试加载PlayableAnimationAsset成功.  assetBundleName:actors/hero_anim，assetName:hero_anim", Messages(LogType.Log));
+        Assert.Contains("测试打印animation data, stateName:idle, assetBundleName:actors/clips, assetName:hero/idle", Messages(LogType.Log));
+        Assert.Contains("测试打印animation data, stateName:run, assetBundleName:actors/clips, assetName:hero/run", Messages(LogType.Log));
+
+        Log.Expect(LogType.Error, "测试加载PlayableAnimationAsset失败");
+        harness.ReleaseAsset();
+        harness.AssetName = "hero";
+        harness.LoadAsset();
+        Step(3);
+        Assert.True(harness.Asset == null);
+        Assert.True(Log.Contains(LogType.Error, "assetBundleName:actors/hero_anim，assetName:hero"));
     }
 
     [Fact]

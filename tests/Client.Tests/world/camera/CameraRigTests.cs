@@ -10,7 +10,11 @@ public sealed class CameraRigTests : IDisposable
         WorldScene.NameLayers();
     }
 
-    public void Dispose() => TestEngine.Reset(start: false);
+    public void Dispose()
+    {
+        CameraCullObjMgr.Instance.OnGameStop();
+        TestEngine.Reset(start: false);
+    }
 
     [Theory]
     [InlineData(9f, 1f, 8.94f, 15f)]
@@ -94,20 +98,50 @@ public sealed class CameraRigTests : IDisposable
     }
 
     [Fact]
-    public void Per_layer_culling_distances_reach_the_camera_and_bad_layers_or_distances_change_nothing()
+    public void Per_layer_culling_distances_reach_the_scene_optimiser_as_one_table_and_bad_layers_or_distances_change_nothing()
     {
-        var eye = new GameObject("Main").AddComponent<Camera>();
+        var main = new GameObject("Main");
+        var optimizer = main.AddComponent<SceneOptimize>();
+        new GameObject("Models").Transform.SetParent(main.Transform, false);
+        var eye = new GameObject("Eye").AddComponent<Camera>();
         var culling = eye.GameObject.AddComponent<CameraCullingDistance>();
         TestEngine.Step();
+        Assert.Same(eye, culling.CullingCamera);
 
         culling.SetDistance(3, 40);
         culling.SetDistance(32, 10);
         culling.SetDistance(-1, 10);
         culling.SetDistance(4, -1);
 
-        var distances = eye.LayerCullDistances;
+        var distances = optimizer.CullingDistances!;
+        Assert.Same(culling.Distances, distances);
         Assert.Equal(40, distances[3]);
         Assert.Equal(40, distances.Sum());
+        Assert.Equal(0, eye.LayerCullDistances.Sum());
+    }
+
+    [Fact]
+    public void The_follow_camera_re_tests_the_camera_culled_objects_every_frame_even_without_a_target_until_stopped()
+    {
+        var follow = Rig(out var eye);
+        eye.GameObject.Tag = "MainCamera";
+        var ahead = new GameObject("Ahead");
+        ahead.Transform.Position = eye.Transform.Position + (eye.Transform.Forward * 5);
+        var cull = ahead.AddComponent<CameraCullObj>();
+        Assert.False(ahead.ActiveSelf);
+
+        TestEngine.StepSeconds(0.5, 0.05);
+        Assert.True(ahead.ActiveSelf);
+
+        follow.StopCameraUpdate = true;
+        ahead.Transform.Position = eye.Transform.Position - (eye.Transform.Forward * 5);
+        TestEngine.StepSeconds(0.5, 0.05);
+        Assert.True(ahead.ActiveSelf);
+
+        follow.StopCameraUpdate = false;
+        TestEngine.StepSeconds(0.5, 0.05);
+        Assert.True(cull.IsCulled);
+        Assert.False(ahead.ActiveSelf);
     }
 
     [Fact]
@@ -148,6 +182,26 @@ public sealed class CameraRigTests : IDisposable
         EngineObject.DestroyImmediate(snapshot);
         TestEngine.Step();
         Assert.DoesNotContain(Tovik.Rendering.SRP.Features.Instance.Registrations, item => item.feature is Tovik.Rendering.SRP.Snapshot);
+    }
+
+    [Fact]
+    public void The_follow_camera_takes_its_target_where_the_followers_left_it_in_the_same_frame()
+    {
+        var follow = Rig(out _);
+        var hero = new GameObject("Hero");
+        hero.AddComponent<LateMover>();
+        follow.Target = hero.Transform;
+
+        TestEngine.Step();
+
+        Assert.Equal(hero.Transform.Position, follow.FocalPoint!.Position);
+    }
+
+    /// <summary>A follower that moves its object in the late update, as the bone followers do.</summary>
+    [UpdateOrder(StagingOrder.Followers)]
+    internal sealed class LateMover : Behaviour
+    {
+        protected override void LateUpdate() => Transform.Position += new Vector3(1, 0, 0);
     }
 
     private static CameraFollow Rig(out Camera eye)
