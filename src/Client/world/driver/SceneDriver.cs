@@ -20,6 +20,8 @@ internal sealed partial class SceneDriver : Behaviour
     private const string CameraAsset = "CameraFollow.prefab";
     private const string FallbackActorBundle = "actors/role/1201001/1201001_prefab";
     private const string FallbackActorAsset = "1201001.prefab";
+    private const string ProjectorBundle = "misc/projector_prefab";
+    private const string ProjectorAsset = "HardShadowProjector.prefab";
 
     // How far ahead of the actor a joystick direction aims, and how fast it turns there.
     private const float StepAhead = 8;
@@ -170,6 +172,7 @@ internal sealed partial class SceneDriver : Behaviour
             return;
         }
 
+        SpawnShadowProjector();
         SceneOptimizeMgr.SetCenterPoint(player!.Transform);
 
         swipeHandler = OnSwipe;
@@ -347,5 +350,16 @@ internal sealed partial class SceneDriver : Behaviour
     {
         Log.Error("=====" + height.ToString(CultureInfo.InvariantCulture));
         UpdateFlyHeight(height);
+    }
+
+    /// <summary>The packaged hard-shadow projector follows the test actor; without it the actor goes unshadowed.</summary>
+    private void SpawnShadowProjector()
+    {
+        var projector = EditorResourceMgr.LoadGameObject(ProjectorBundle, ProjectorAsset);
+        var shadow = projector != null ? projector.GetComponentInChildren<ShadowProjector>(true) : null;
+        if (shadow != null)
+        {
+            shadow.SetTarget(player!.Transform);
+        }
     }
 }

@@ -67,6 +67,7 @@ public sealed class SceneDriverTests : IDisposable
         Assert.Equal(new Vector3(3, 0, 4), hero.Transform.Position);
         Assert.Same(hero.Transform, driver.Follow!.Target);
         Assert.Same(hero.Transform, optimizer.CenterPoint);
+        Assert.Same(hero.Transform, EngineObject.FindObjectOfType<ShadowProjector>()!.target);
         Assert.Contains(TestEngine.Log.Errors, line => line.Message.StartsWith("场景名字请以_Main结尾", StringComparison.Ordinal));
         var animator = driver.PlayerAnimator!;
         Assert.Equal("1201_ Controller2", animator.Controller!.Name);
@@ -191,7 +192,10 @@ public sealed class SceneDriverTests : IDisposable
 
     private void PackDriverContent()
     {
-        Pack(("scenes_prefab", "rig/CameraFollow.template.json", Rig), ("actors/role/1201001/1201001_prefab", "role/1201001.template.json", Hero));
+        Pack(
+            ("scenes_prefab", "rig/CameraFollow.template.json", Rig),
+            ("actors/role/1201001/1201001_prefab", "role/1201001.template.json", Hero),
+            ("misc/projector_prefab", "projector/HardShadowProjector.template.json", """{ "name": "HardShadowProjector", "components": [ { "$type": "Orrin.Projector" }, { "$type": "ShadowProjector" } ] }"""));
         var controllers = Path.Combine(folder, "TestController", "Role");
         Directory.CreateDirectory(controllers);
         File.WriteAllText(Path.Combine(controllers, "1201_ Controller2.settings.json"), Controller);
