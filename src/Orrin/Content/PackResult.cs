@@ -11,4 +11,9 @@ public sealed class PackResult(IReadOnlyList<PackedBundle> bundles, IReadOnlyLis
     public IReadOnlyList<string> Warnings { get; } = warnings;
 
     public bool Succeeded => Errors.Count == 0;
+
+    /// <summary>The bundles with the hashes of their bytes, in the order they were made.</summary>
+    public AssetBundleManifest Manifest => manifest ??= new AssetBundleManifest(Bundles.Select(bundle => (bundle.Name, Hash128.Compute(bundle.Bytes))));
+
+    private AssetBundleManifest? manifest;
 }
