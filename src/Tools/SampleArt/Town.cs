@@ -25,6 +25,10 @@ internal static class Town
     /// <summary>The terrace: engine X from 10 to 22 and Z from 2 to 14.</summary>
     public static readonly (float X0, float X1, float Z0, float Z1) Terrace = (10f, 22f, 2f, 14f);
 
+    /// <summary>The house on the terrace, as the scene places it: its centre and its footprint with the plinth.</summary>
+    public static readonly Vector2 House = new(16f, 9.5f);
+    public static readonly Vector2 HouseFootprint = new(4.4f, 3.4f);
+
     /// <summary>The ramp climbs from engine X <see cref="RampStart"/> to the terrace, between Z <see cref="RampZ0"/> and <see cref="RampZ1"/>.</summary>
     public const float RampStart = 4f;
     public const float RampZ0 = 5f;

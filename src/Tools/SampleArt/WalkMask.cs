@@ -6,7 +6,7 @@ namespace Ardune.Tools.SampleArt;
 
 /// <summary>
 /// The town's walk grid: one cell per metre over the whole block, the engine's X the column and Z the row, row
-/// after row, as the game's grid loads it. The wall and its towers block, as do the terrace's cliff sides; the ramp
+/// after row, as the game's grid loads it. The wall and its towers block, as do the terrace's cliff sides and the house on it; the ramp
 /// up to the terrace is walkable, and the pond is water the hero wades into. Written as a Lua module that returns
 /// the grid's size, its number of walkable cells and the mask (Base64 of raw LZMA with its header).
 /// </summary>
@@ -53,7 +53,7 @@ internal static class WalkMask
 
     private static byte Cell(float x, float z)
     {
-        if (InWall(x, z) || OnTerraceCliff(x, z))
+        if (InWall(x, z) || OnTerraceCliff(x, z) || InHouse(x, z))
         {
             return Obstacle;
         }
@@ -81,6 +81,12 @@ internal static class WalkMask
         var atRamp = x < x0 + 1 && z > Town.RampZ0 && z < Town.RampZ1;
         var besideRamp = x > Town.RampStart && x < x0 && (InBand(z, Town.RampZ0) || InBand(z, Town.RampZ1));
         return (onTerrace && onRim && !atRamp) || besideRamp;
+    }
+
+    private static bool InHouse(float x, float z)
+    {
+        const float margin = 0.4f;
+        return MathF.Abs(x - Town.House.X) < (Town.HouseFootprint.X / 2) + margin && MathF.Abs(z - Town.House.Y) < (Town.HouseFootprint.Y / 2) + margin;
     }
 
     private static bool InBand(float z, float edge) => MathF.Abs(z - edge) < 0.5f;
