@@ -26,6 +26,7 @@ local world = {
     follow = nil,       -- the camera rig's CameraFollow
     path = {},          -- the points still to run, world positions
     talks = {},         -- name of a townsperson -> number of times clicked
+    shakes = 0,         -- shakes that have come back to rest
 }
 
 local function nameLayers()
@@ -198,7 +199,9 @@ local function listenToGestures()
 end
 
 local function shake()
-    CameraShake.Shake(4, Vector3(0.15, 0.15, 0.15), Vector3(1.5, 1.5, 0.5), 0.25, 30, 0.25, 1, true)
+    CameraShake.Shake(4, Vector3(0.15, 0.15, 0.15), Vector3(1.5, 1.5, 0.5), 0.25, 30, 0.25, 1, true, function()
+        world.shakes = world.shakes + 1
+    end)
 end
 
 function world.tick()
@@ -224,6 +227,7 @@ function world.enter(hero)
     world.follow = followHero()
     world.path = {}
     world.talks = {}
+    world.shakes = 0
     ClickManager.Instance:ListenClickGround(onGroundClicked)
     listenToTownspeople()
     listenToGestures()

@@ -4,8 +4,8 @@ namespace Ardune.Tour.Tests;
 
 /// <summary>
 /// The tour of the sample's world, by mouse: a click on a townsperson, a drag that orbits the camera, a click on the
-/// terrace that the hero runs to up the ramp, a joystick drag that walks the hero, and a wheel turn that zooms the
-/// camera without sinking it.
+/// terrace that the hero runs to up the ramp, a joystick drag that walks the hero, a wheel turn that zooms the
+/// camera without sinking it, and K that shakes it back to rest.
 /// </summary>
 public sealed class SampleWorldTourTests
 {
@@ -16,6 +16,7 @@ public sealed class SampleWorldTourTests
 
     private Vector3 joystickStart;
     private float yawStart;
+    private bool shakeMoved;
     private float zoomStart;
 
     [Fact]
@@ -52,9 +53,24 @@ public sealed class SampleWorldTourTests
             new ConditionStop("world-wheel-zoom", context => Zoomed(context), context => ZoomIn(context))
             {
                 SettleFrames = 30,
-            });
+            },
+            new ConditionStop("world-shake", ShookAndRested, context => Shake(context)));
 
         tour.Run(servers);
+    }
+
+    /// <summary>K shakes the camera; the stop is reached once the shake has come back to rest.</summary>
+    private void Shake(TourContext context)
+    {
+        context.Input.Press(KeyCode.K);
+        shakeMoved = false;
+    }
+
+    private bool ShookAndRested(TourContext context)
+    {
+        var eye = Camera.Main!.Transform.LocalPosition;
+        shakeMoved |= eye.Magnitude > 0.01f;
+        return shakeMoved && Count(context, "world.shakes") == 1 && eye.Magnitude < 0.0001f && !CameraShake.isShaking;
     }
 
     private static GameObject? Hero(TourContext context) =>
