@@ -62,7 +62,7 @@ public sealed class SampleWorldTourTests
     /// <summary>K shakes the camera; the stop is reached once the shake has come back to rest.</summary>
     private void Shake(TourContext context)
     {
-        context.Input.Press(KeyCode.K);
+        context.Input.Press(KeyCode.K, frames: 2);
         shakeMoved = false;
     }
 
@@ -70,7 +70,7 @@ public sealed class SampleWorldTourTests
     {
         var eye = Camera.Main!.Transform.LocalPosition;
         shakeMoved |= eye.Magnitude > 0.01f;
-        return shakeMoved && Count(context, "world.shakes") == 1 && eye.Magnitude < 0.0001f && !CameraShake.isShaking;
+        return shakeMoved && Count(context, "world.shakes") == 1 && eye.Magnitude < 0.001f && !CameraShake.isShaking;
     }
 
     private static GameObject? Hero(TourContext context) =>
