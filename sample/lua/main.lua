@@ -7,6 +7,7 @@
 -- AudioManager. Everything runs on the client's main thread.
 
 local cjson = require("cjson.safe")
+local world = require("world")
 
 local WebGLToLua = WebGL.WebGLToLua
 local ResourceToLua = WebGL.ResourceToLua
@@ -138,6 +139,7 @@ local function loadHero()
         clips["idle"].WrapMode = Orrin.WrapMode.Loop
         clips:Play("idle")
         game.hero = hero
+        world.enter(hero)
     end)
 end
 

@@ -48,6 +48,7 @@ public static class SampleArt
             files[$"town/models/{name}.glb"] = Mesh(name, part);
         }
 
+        files["lua/town_walkmask.lua"] = System.Text.Encoding.UTF8.GetBytes(WalkMask.LuaModule());
         files["town/textures/grass.png"] = ImageCodec.EncodePng(Textures.Grass());
         files["town/textures/cobble.png"] = ImageCodec.EncodePng(Textures.Cobble());
         files["town/textures/wall.png"] = ImageCodec.EncodePng(Textures.Wall());

@@ -25,6 +25,15 @@ internal static class Town
     /// <summary>The terrace: engine X from 10 to 22 and Z from 2 to 14.</summary>
     public static readonly (float X0, float X1, float Z0, float Z1) Terrace = (10f, 22f, 2f, 14f);
 
+    /// <summary>The house on the terrace, as the scene places it: its centre and its footprint with the plinth.</summary>
+    public static readonly Vector2 House = new(16f, 9.5f);
+    public static readonly Vector2 HouseFootprint = new(4.4f, 3.4f);
+
+    /// <summary>The ramp climbs from engine X <see cref="RampStart"/> to the terrace, between Z <see cref="RampZ0"/> and <see cref="RampZ1"/>.</summary>
+    public const float RampStart = 4f;
+    public const float RampZ0 = 5f;
+    public const float RampZ1 = 8.5f;
+
     /// <summary>Ground height at an engine position, as the scene places things on it.</summary>
     public static float Height(float x, float z)
     {
@@ -159,9 +168,9 @@ internal static class Town
         cobble.Box(G(x1, TerraceHeight - 0.05f, z0), G(x0, TerraceHeight, z1));
 
         // The ramp climbs from the road side (engine X 4) to the terrace's edge (X 10), 3 m wide.
-        const float rampZ0 = 5f;
-        const float rampZ1 = 8.5f;
-        const float rampStart = 4f;
+        const float rampZ0 = RampZ0;
+        const float rampZ1 = RampZ1;
+        const float rampStart = RampStart;
         var lowA = G(rampStart, 0.02f, rampZ0);
         var lowB = G(rampStart, 0.02f, rampZ1);
         var highA = G(x0, TerraceHeight, rampZ0);

@@ -92,6 +92,13 @@ public sealed class SampleGameTests : ClientTest, IClassFixture<PackedSample>
             }
             """, "stand-ins");
 
+        // The modules main.lua requires, as the Lua bundle would give them.
+        foreach (var module in (string[])["world", "town_walkmask"])
+        {
+            lua.SetGlobal("moduleSource", File.ReadAllText(Path.Combine(sample.Source, "lua", module + ".lua")));
+            lua.DoString($"package.preload['{module}'] = assert(loadstring(moduleSource, '={module}'))", "preload");
+        }
+
         lua.DoString(File.ReadAllText(Path.Combine(sample.Source, "lua", "main.lua")), "main");
         Assert.True(lua.DoString<bool>("return shell.controlled == true and shell.scene.bundle == 'town' and shell.scene.asset == 'town'"));
         string? sceneError = null;

@@ -1,0 +1,132 @@
+using Orrin;
+
+namespace Ardune.Tour.Tests;
+
+/// <summary>
+/// The tour of the sample's world, by mouse: a click on a townsperson, a drag that orbits the camera, a click on the
+/// terrace that the hero runs to up the ramp, a joystick drag that walks the hero, a wheel turn that zooms the
+/// camera without sinking it, and K that shakes it back to rest.
+/// </summary>
+public sealed class SampleWorldTourTests
+{
+    /// <summary>The top of the terrace, reached from the spawn point only by the ramp.</summary>
+    private static readonly Vector3 TerraceTarget = new(11.5f, 1.6f, 5.8f);
+
+    private static readonly Vector3 VillagerBody = new(-4.2f, 1.5f, -2.0f);
+
+    private Vector3 joystickStart;
+    private float yawStart;
+    private bool shakeMoved;
+    private float zoomStart;
+
+    [Fact]
+    public async Task The_hero_runs_where_the_ground_is_clicked_the_villager_hears_its_click_and_the_joystick_and_wheel_work()
+    {
+        var sample = TourServers.SampleFolder;
+        Assert.True(sample is not null, "The repository has no sample game.");
+        await using var servers = await TourServers.StartSampleAsync(sample);
+        var tour = new Tour(
+            new ConditionStop("world-town", context => context.GameEntered && Hero(context) != null && GameObject.Find("Camera Rig") != null
+                && GameObject.Find("Joystick") != null)
+            {
+                MaxFrames = 1800,
+                SettleFrames = 30,
+            },
+            new ConditionStop(
+                "world-click-villager",
+                context => Count(context, "world.talks['Villager'] or 0") == 1 && Count(context, "next(world.talks) and 1 or 0") == 1
+                    && Count(context, "(world.talks['Gate Guard Left'] or 0) + (world.talks['Gate Guard Right'] or 0)") == 0,
+                context => ClickWorld(context, VillagerBody)),
+            new ConditionStop("world-drag-orbit", context => Turned(context, 30), context => DragOrbit(context))
+            {
+                SettleFrames = 30,
+            },
+            new ConditionStop("world-click-terrace", context => Arrived(context, TerraceTarget), context => ClickWorld(context, TerraceTarget))
+            {
+                MaxFrames = 1800,
+                SettleFrames = 20,
+            },
+            new ConditionStop("world-joystick", context => Walked(context, 1f), context => DragJoystick(context))
+            {
+                SettleFrames = 10,
+            },
+            new ConditionStop("world-wheel-zoom", context => Zoomed(context), context => ZoomIn(context))
+            {
+                SettleFrames = 30,
+            },
+            new ConditionStop("world-shake", ShookAndRested, context => Shake(context)));
+
+        tour.Run(servers);
+    }
+
+    /// <summary>K shakes the camera; the stop is reached once the shake has come back to rest.</summary>
+    private void Shake(TourContext context)
+    {
+        context.Input.Press(KeyCode.K, frames: 2);
+        shakeMoved = false;
+    }
+
+    private bool ShookAndRested(TourContext context)
+    {
+        var eye = Camera.Main!.Transform.LocalPosition;
+        shakeMoved |= eye.Magnitude > 0.01f;
+        return shakeMoved && Count(context, "world.shakes") == 1 && eye.Magnitude < 0.001f && !CameraShake.isShaking;
+    }
+
+    private static GameObject? Hero(TourContext context) =>
+        context.Lua.IsOpen ? context.Lua.DoString<GameObject?>("local w = package.loaded.world return w and w.hero", "world-hero") : null;
+
+    private static int Count(TourContext context, string expression) =>
+        context.Lua.DoString<int>("local world = package.loaded.world return " + expression, "world-count");
+
+    private static void ClickWorld(TourContext context, Vector3 point)
+    {
+        var screen = Camera.Main!.WorldToScreenPoint(point);
+        Assert.True(screen.z > 0 && screen.x > 0 && screen.y > 0 && screen.x < Screen.Width && screen.y < Screen.Height, $"{point} is off the screen at {screen}, the hero at {Hero(context)!.Transform.Position}");
+        context.Input.Click(new Vector2(screen.x, screen.y));
+    }
+
+    private static bool Arrived(TourContext context, Vector3 target)
+    {
+        var at = Hero(context)!.Transform.Position;
+        return Vector2.Distance(new Vector2(at.x, at.z), new Vector2(target.x, target.z)) < 0.2f && Math.Abs(at.y - target.y) < 0.2f;
+    }
+
+    private static float Yaw(TourContext context) => context.Lua.DoString<float>("return package.loaded.world.follow.Transform.EulerAngles.y", "world-yaw");
+
+    /// <summary>A drag to the right across the middle of the screen turns the camera toward the terrace.</summary>
+    private void DragOrbit(TourContext context)
+    {
+        yawStart = Yaw(context);
+        var middle = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        context.Input.Drag(middle, middle + new Vector2(110, 60), frames: 12);
+        context.Input.Scroll(new Vector2(0, -8), atFrame: 14);
+    }
+
+    private bool Turned(TourContext context, float degrees) => Math.Abs(Mathf.DeltaAngle(yawStart, Yaw(context))) > degrees;
+
+    private void DragJoystick(TourContext context)
+    {
+        joystickStart = Hero(context)!.Transform.Position;
+        var centre = TourContext.ScreenCentre(GameObject.Find("Joystick")!);
+        context.Input.Drag(centre, centre + new Vector2(0, 90), frames: 90);
+    }
+
+    private bool Walked(TourContext context, float metres) =>
+        Vector3.Distance(Hero(context)!.Transform.Position, joystickStart) > metres;
+
+    private void ZoomIn(TourContext context)
+    {
+        zoomStart = context.Lua.DoString<float>("return package.loaded.world.follow.Distance", "world-zoom");
+        context.Input.MoveMouse(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
+        context.Input.Scroll(new Vector2(0, 5), atFrame: 1);
+    }
+
+    private bool Zoomed(TourContext context)
+    {
+        var distance = context.Lua.DoString<float>("return package.loaded.world.follow.Distance", "world-zoom");
+        var rig = GameObject.Find("Camera Rig")!.Transform.Position;
+        var hero = Hero(context)!.Transform.Position;
+        return distance < zoomStart - 0.5f && rig.y > hero.y;
+    }
+}
