@@ -42,6 +42,14 @@ public sealed class GraphicsDevice
 
     internal GL Gl { get; }
 
+    /// <summary>
+    /// Set once the window that owned the GL context is gone: its objects went with the context, so nothing may
+    /// call GL through this device any more (a later engine reset still destroys the engine objects that held them).
+    /// </summary>
+    internal bool IsLost { get; private set; }
+
+    internal void Lose() => IsLost = true;
+
     internal GlState State { get; }
 
     internal int MaxTextureUnits { get; }

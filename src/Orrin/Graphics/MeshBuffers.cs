@@ -75,8 +75,10 @@ internal sealed unsafe class MeshBuffers
 
     public void Delete()
     {
-        if (vertexArray == 0)
+        // A lost device's context took the buffers with it.
+        if (vertexArray == 0 || device.IsLost)
         {
+            vertexArray = 0;
             return;
         }
 

@@ -112,7 +112,8 @@ public abstract class Texture : EngineObject
     /// <summary>Fills the bound GL texture from the CPU copy or allocates its storage.</summary>
     private protected abstract void Upload(GraphicsDevice device);
 
-    private protected GraphicsDevice? Owner => owner;
+    /// <summary>The device holding the GL object; none once that device's context is gone.</summary>
+    private protected GraphicsDevice? Owner => owner != null && !owner.IsLost ? owner : null;
 
     private protected void MarkSamplerDirty() => samplerDirty = true;
 
@@ -149,7 +150,7 @@ public abstract class Texture : EngineObject
 
     protected override void OnDestroyed()
     {
-        if (Handle != 0 && owner != null)
+        if (Handle != 0 && owner != null && !owner.IsLost)
         {
             owner.State.ForgetTexture(Handle);
             owner.Gl.DeleteTexture(Handle);

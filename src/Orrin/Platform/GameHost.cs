@@ -177,6 +177,7 @@ public sealed class GameHost : IDisposable
             GraphicsDevice.Current = null;
         }
 
+        Device.Lose();
         Window.Dispose();
     }
 
