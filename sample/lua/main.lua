@@ -7,6 +7,7 @@
 -- AudioManager. Everything runs on the client's main thread.
 
 local cjson = require("cjson.safe")
+local show = require("show")
 
 local WebGLToLua = WebGL.WebGLToLua
 local ResourceToLua = WebGL.ResourceToLua
@@ -154,6 +155,7 @@ local function enterTown()
             print_error("[sample] the town scene did not load")
             return
         end
+        show.enterTown()
         loadHero()
         loadHud()
         hideLoadingView()

@@ -1,0 +1,40 @@
+using Orrin;
+using Pellucor;
+
+namespace Ardune.Tour.Tests;
+
+/// <summary>The tour of the sample game's looks: the town under its gradient sky and clouds, drawn with shadows.</summary>
+public sealed class SampleShowTourTests
+{
+    [Fact]
+    public async Task The_town_has_its_gradient_sky_its_clouds_and_the_shadowed_quality_preset()
+    {
+        var sample = TourServers.SampleFolder;
+        Assert.True(sample is not null, "The repository has no sample game.");
+        await using var servers = await TourServers.StartSampleAsync(sample);
+        var tour = new Tour(
+            new ConditionStop("show-town-sky", context => context.GameEntered && SceneManager.GetActiveScene().Name == "town"
+                && GameObject.Find("Loading") == null && SkyIsDrawn() && CloudsAreDrawn())
+            {
+                MaxFrames = 1800,
+                SettleFrames = 30,
+            },
+            new LuaStop("show-shadowed-quality", "Pellucor.QualityConfig.QualityLevel <= 1"));
+
+        tour.Run(servers);
+
+        Assert.True(QualityConfig.QualityLevel <= 1, "the town is drawn with a preset that has a shadow map");
+    }
+
+    private static bool SkyIsDrawn()
+    {
+        var sky = EngineObject.FindObjectOfType<global::Sky>();
+        return sky != null && sky.SkyMaterial != null && RenderSettings.Skybox == sky.SkyMaterial;
+    }
+
+    private static bool CloudsAreDrawn()
+    {
+        var cloud = EngineObject.FindObjectOfType<global::Cloud>();
+        return cloud != null && cloud.CloudMaterial != null;
+    }
+}
