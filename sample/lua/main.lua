@@ -155,9 +155,9 @@ local function enterTown()
             print_error("[sample] the town scene did not load")
             return
         end
-        show.enterTown()
         loadHero()
         loadHud()
+        show.enterTown(await)
         hideLoadingView()
         connect()
     end)

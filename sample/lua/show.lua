@@ -1,13 +1,24 @@
--- The sample's looks, as a module the game calls once it is in the town: the quality preset that draws the
--- town's shadows. The sky and its clouds are components of the town scene itself (Sky and Cloud on a dome);
--- this module only chooses how the client draws them.
+-- The sample's looks, as a module the game calls once, when it enters the town: the quality preset that draws
+-- the town's shadows, and the hero's moves played by an animator controller ("hero_moves" of the actors bundle:
+-- idle, run, jump and attack), the attack fired by the HUD's attack button. The sky and its clouds are
+-- components of the town scene itself (Sky, and Cloud on a dome); this module only chooses how they are drawn.
+--
+-- show.enterTown(await) takes the game's way of waiting for a resource answer: await(serialId, handler). The
+-- hero and the HUD are the game's own loads, so once the controller is here the module waits frame by frame
+-- (on UpdateBeat) until both have arrived.
 
 local QualityConfig = Pellucor.QualityConfig
+local ResourceToLua = WebGL.ResourceToLua
 
-local show = {}
+local ACTORS_BUNDLE, MOVES = "actors", "hero_moves"
+local PRIORITY_HIGH = 4
+local LOOPING_CLIPS = { "idle", "run" }
 
--- Quality levels run from 0 (perfect) to 3 (low); "good" (1) is the cheapest preset with a shadow map.
-show.SHADOWED_LEVEL = 1
+local show = {
+    -- Quality levels run from 0 (perfect) to 3 (low); "good" (1) is the cheapest preset with a shadow map.
+    SHADOWED_LEVEL = 1,
+    hero = nil,       -- the hero's Animator once it plays the controller
+}
 
 -- Lowers nothing a player chose above "good"; raises a lower preset so that the town casts its shadows.
 local function chooseShadowedQuality()
@@ -16,8 +27,102 @@ local function chooseShadowedQuality()
     end
 end
 
-function show.enterTown()
+local function findObject(...)
+    for _, name in ipairs({ ... }) do
+        local object = Orrin.GameObject.Find(name)
+        if object then
+            return object
+        end
+    end
+    return nil
+end
+
+-- The game loads the hero under "Hero Spawn".
+local function findHero()
+    local spawn = Orrin.GameObject.Find("Hero Spawn")
+    if spawn and spawn.Transform.ChildCount > 0 then
+        return spawn.Transform:GetChild(0).GameObject
+    end
+    return findObject("hero", "hero(Clone)")
+end
+
+-- The hero's clip player hands over to an Animator: its looping clips loop, and the player stops so that only
+-- the controller poses the hero.
+local function playMoves(hero, controller)
+    local clips = hero:GetComponent(Orrin.Animation)
+    if clips then
+        for _, name in ipairs(LOOPING_CLIPS) do
+            clips[name].Clip.WrapMode = Orrin.WrapMode.Loop
+        end
+        clips:Stop()
+        clips.Enabled = false
+    end
+    local animator = hero:GetComponent(Orrin.Animator) or hero:AddComponent(Orrin.Animator)
+    animator.Controller = controller
+    show.hero = animator
+end
+
+local function wireAttack()
+    local hud = findObject("HUD", "HUD(Clone)")
+    local button = hud and hud.Transform:Find("Attack Button")
+    if button == nil then
+        print_warning("[sample] the HUD has no attack button")
+        return
+    end
+    button.GameObject:GetComponent(Orrin.Button):AddClickListener(show.attack)
+end
+
+-- Each frame until it is done: the hero plays the controller once both have arrived, with the HUD's button.
+local waitForActors
+
+local function stopWaiting()
+    UpdateBeat:Remove(waitForActors)
+end
+
+local function loadMoves(await)
+    local serialId = ResourceToLua.LoadResource(ACTORS_BUNDLE, MOVES, Orrin.RuntimeAnimatorController, true, PRIORITY_HIGH)
+    await(serialId, function(controller)
+        if controller == nil then
+            print_error("[sample] the hero's moves did not load")
+            return
+        end
+        waitForActors = function()
+            local hero = findHero()
+            if hero == nil or findObject("HUD", "HUD(Clone)") == nil then
+                return
+            end
+            stopWaiting()
+            playMoves(hero, controller)
+            wireAttack()
+        end
+        UpdateBeat:Add(waitForActors)
+    end)
+end
+
+-- The hero swings its sword: the controller goes from any state to "attack", then back to "idle".
+function show.attack()
+    if show.hero then
+        show.hero:SetTrigger("attack")
+    end
+end
+
+-- The name of the state the hero's controller plays now, or nil before it plays.
+function show.heroState()
+    if show.hero == nil then
+        return nil
+    end
+    local info = show.hero:GetCurrentAnimatorStateInfo(0)
+    for _, name in ipairs({ "idle", "run", "jump", "attack" }) do
+        if info.ShortNameHash == Orrin.Animator.StringToHash(name) then
+            return name
+        end
+    end
+    return nil
+end
+
+function show.enterTown(await)
     chooseShadowedQuality()
+    loadMoves(await)
 end
 
 return show

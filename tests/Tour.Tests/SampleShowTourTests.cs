@@ -3,7 +3,10 @@ using Pellucor;
 
 namespace Ardune.Tour.Tests;
 
-/// <summary>The tour of the sample game's looks: the town under its gradient sky and clouds, drawn with shadows.</summary>
+/// <summary>
+/// The tour of the sample game's looks: the town under its gradient sky and clouds, drawn with shadows, and the
+/// hero's animator controller, whose attack state the HUD's attack button starts.
+/// </summary>
 public sealed class SampleShowTourTests
 {
     [Fact]
@@ -19,12 +22,33 @@ public sealed class SampleShowTourTests
                 MaxFrames = 1800,
                 SettleFrames = 30,
             },
-            new LuaStop("show-shadowed-quality", "Pellucor.QualityConfig.QualityLevel <= 1"));
+            new LuaStop("show-shadowed-quality", "Pellucor.QualityConfig.QualityLevel <= 1"),
+            new LuaStop("show-hero-idles", "require('show').heroState() == 'idle'"),
+            new ConditionStop("show-hero-attacks", context => HeroState(context) == "attack",
+                context => context.Input.Click(TourContext.ScreenCentre(AttackButton()), atFrame: 1))
+            {
+                SettleFrames = 8,
+            },
+            new LuaStop("show-hero-idles-again", "require('show').heroState() == 'idle'"));
 
         tour.Run(servers);
 
         Assert.True(QualityConfig.QualityLevel <= 1, "the town is drawn with a preset that has a shadow map");
     }
+
+    private static GameObject AttackButton()
+    {
+        var hud = GameObject.Find("HUD");
+        if (hud == null)
+        {
+            hud = GameObject.Find("HUD(Clone)");
+        }
+
+        return hud!.Transform.Find("Attack Button")!.GameObject;
+    }
+
+    private static string? HeroState(TourContext context) =>
+        context.Lua.DoString<string?>("return require('show').heroState()", "hero state");
 
     private static bool SkyIsDrawn()
     {
