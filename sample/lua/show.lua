@@ -1,6 +1,6 @@
 -- The sample's looks, as a module the game calls once, when it enters the town: the quality preset that draws
 -- the town's shadows, and the hero's moves played by an animator controller ("hero_moves" of the actors bundle:
--- idle, run, jump and attack), the attack fired by the HUD's attack button. The sky and its clouds are
+-- idle, run, jump and attack), the attack fired by the HUD's attack button with a burst of sparks ("slash"). The sky and its clouds are
 -- components of the town scene itself (Sky, and Cloud on a dome); this module only chooses how they are drawn.
 --
 -- show.enterTown(await) takes the game's way of waiting for a resource answer: await(serialId, handler). The
@@ -10,7 +10,7 @@
 local QualityConfig = Pellucor.QualityConfig
 local ResourceToLua = WebGL.ResourceToLua
 
-local ACTORS_BUNDLE, MOVES = "actors", "hero_moves"
+local ACTORS_BUNDLE, MOVES, SLASH = "actors", "hero_moves", "slash"
 local PRIORITY_HIGH = 4
 local LOOPING_CLIPS = { "idle", "run" }
 
@@ -18,6 +18,7 @@ local show = {
     -- Quality levels run from 0 (perfect) to 3 (low); "good" (1) is the cheapest preset with a shadow map.
     SHADOWED_LEVEL = 1,
     hero = nil,       -- the hero's Animator once it plays the controller
+    slash = nil,      -- the EffectControl of the attack's sparks, carried by the hero
 }
 
 -- Lowers nothing a player chose above "good"; raises a lower preset so that the town casts its shadows.
@@ -79,6 +80,18 @@ local function stopWaiting()
     UpdateBeat:Remove(waitForActors)
 end
 
+-- The attack's sparks ride on the hero, still until an attack plays them.
+local function loadSlash(await, hero)
+    local serialId = ResourceToLua.LoadGameObject(ACTORS_BUNDLE, SLASH, true, false, hero.Transform, PRIORITY_HIGH)
+    await(serialId, function(slash)
+        if slash == nil then
+            print_error("[sample] the hero's attack effect did not load")
+            return
+        end
+        show.slash = slash:GetComponent(Pellucor.EffectControl)
+    end)
+end
+
 local function loadMoves(await)
     local serialId = ResourceToLua.LoadResource(ACTORS_BUNDLE, MOVES, Orrin.RuntimeAnimatorController, true, PRIORITY_HIGH)
     await(serialId, function(controller)
@@ -93,16 +106,21 @@ local function loadMoves(await)
             end
             stopWaiting()
             playMoves(hero, controller)
+            loadSlash(await, hero)
             wireAttack()
         end
         UpdateBeat:Add(waitForActors)
     end)
 end
 
--- The hero swings its sword: the controller goes from any state to "attack", then back to "idle".
+-- The hero swings its sword: the controller goes from any state to "attack", then back to "idle", and the
+-- sparks fly.
 function show.attack()
     if show.hero then
         show.hero:SetTrigger("attack")
+    end
+    if show.slash then
+        show.slash:Play()
     end
 end
 

@@ -5,12 +5,13 @@ namespace Ardune.Tour.Tests;
 
 /// <summary>
 /// The tour of the sample game's looks: the town under its gradient sky and clouds, drawn with shadows, and the
-/// hero's animator controller, whose attack state the HUD's attack button starts.
+/// hero's animator controller, whose attack state the HUD's attack button starts
+/// with the sparks of its effect.
 /// </summary>
 public sealed class SampleShowTourTests
 {
     [Fact]
-    public async Task The_town_has_its_gradient_sky_its_clouds_and_the_shadowed_quality_preset()
+    public async Task The_town_has_its_sky_clouds_and_shadows_and_the_hero_attacks_with_sparks_from_the_hud()
     {
         var sample = TourServers.SampleFolder;
         Assert.True(sample is not null, "The repository has no sample game.");
@@ -24,7 +25,7 @@ public sealed class SampleShowTourTests
             },
             new LuaStop("show-shadowed-quality", "Pellucor.QualityConfig.QualityLevel <= 1"),
             new LuaStop("show-hero-idles", "require('show').heroState() == 'idle'"),
-            new ConditionStop("show-hero-attacks", context => HeroState(context) == "attack",
+            new ConditionStop("show-hero-attacks", context => HeroState(context) == "attack" && SparksFly(),
                 context => context.Input.Click(TourContext.ScreenCentre(AttackButton()), atFrame: 1))
             {
                 SettleFrames = 8,
@@ -49,6 +50,13 @@ public sealed class SampleShowTourTests
 
     private static string? HeroState(TourContext context) =>
         context.Lua.DoString<string?>("return require('show').heroState()", "hero state");
+
+    private static bool SparksFly()
+    {
+        var slash = EngineObject.FindObjectOfType<EffectControl>();
+        return slash != null && slash.State == EffectControl.PlayState.Playing
+            && slash.ParticleSystems.Any(system => system.ParticleCount > 0);
+    }
 
     private static bool SkyIsDrawn()
     {

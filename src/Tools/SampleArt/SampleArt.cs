@@ -54,6 +54,7 @@ public static class SampleArt
         files["town/textures/water.png"] = ImageCodec.EncodePng(Textures.Water());
         files["town/models/dome.glb"] = Mesh("dome", SkyArt.Dome());
         files["town/textures/clouds.png"] = ImageCodec.EncodePng(SkyArt.Clouds());
+        files["actors/textures/spark.png"] = ImageCodec.EncodePng(SkyArt.Spark());
     }
 
     private static void AddPictures(SortedDictionary<string, byte[]> files)

@@ -4,7 +4,7 @@ using PixelImage = Orrin.PixelImage;
 
 namespace Ardune.Tools.SampleArt;
 
-/// <summary>The town's sky layers: the dome the clouds are drawn on and the cloud texture that tiles over it.</summary>
+/// <summary>The town's sky layers (the dome the clouds are drawn on, the cloud texture that tiles over it) and the spark of the hero's effects.</summary>
 internal static class SkyArt
 {
     /// <summary>
@@ -46,6 +46,24 @@ internal static class SkyArt
                 var density = Math.Clamp((n - 0.45f) * 2.6f, 0f, 1f);
                 var value = (byte)MathF.Round(density * 255f);
                 image.SetPixel(x, y, new Color32(value, 255, 255, 255));
+            }
+        }
+
+        return image;
+    }
+
+    /// <summary>A spark for particles: white, its alpha falling off softly from the centre.</summary>
+    public static PixelImage Spark(int size = 64)
+    {
+        var image = new PixelImage(size, size);
+        var centre = (size - 1) / 2f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var distance = MathF.Sqrt(((x - centre) * (x - centre)) + ((y - centre) * (y - centre))) / centre;
+                var alpha = MathF.Pow(Math.Clamp(1f - distance, 0f, 1f), 2f);
+                image.SetPixel(x, y, new Color32(255, 255, 255, (byte)MathF.Round(alpha * 255f)));
             }
         }
 
