@@ -1,7 +1,8 @@
 -- The sample's looks, as a module the game calls once, when it enters the town: the quality preset that draws
 -- the town's shadows, and the hero's moves played by an animator controller ("hero_moves" of the actors bundle:
--- idle, run, jump and attack), the attack fired by the HUD's attack button with a burst of sparks ("slash"). The sky and its clouds are
--- components of the town scene itself (Sky, and Cloud on a dome); this module only chooses how they are drawn.
+-- idle, run, jump and attack). The HUD's attack button fires the attack with a burst of sparks ("slash"), its
+-- jump button the jump. The sky and its clouds are components of the town scene itself (Sky, and Cloud on a
+-- dome); this module only chooses how they are drawn.
 --
 -- show.enterTown(await) takes the game's way of waiting for a resource answer: await(serialId, handler). The
 -- hero and the HUD are the game's own loads, so once the controller is here the module waits frame by frame
@@ -12,6 +13,7 @@ local ResourceToLua = WebGL.ResourceToLua
 
 local ACTORS_BUNDLE, MOVES, SLASH = "actors", "hero_moves", "slash"
 local PRIORITY_HIGH = 4
+local STATES = { "idle", "run", "jump", "attack" }
 local LOOPING_CLIPS = { "idle", "run" }
 
 local show = {
@@ -63,17 +65,21 @@ local function playMoves(hero, controller)
     show.hero = animator
 end
 
-local function wireAttack()
-    local hud = findObject("HUD", "HUD(Clone)")
-    local button = hud and hud.Transform:Find("Attack Button")
+local function wireButton(hud, name, onClick)
+    local button = hud.Transform:Find(name)
     if button == nil then
-        print_warning("[sample] the HUD has no attack button")
+        print_warning("[sample] the HUD has no " .. name)
         return
     end
-    button.GameObject:GetComponent(Orrin.Button):AddClickListener(show.attack)
+    button.GameObject:GetComponent(Orrin.Button):AddClickListener(onClick)
 end
 
--- Each frame until it is done: the hero plays the controller once both have arrived, with the HUD's button.
+local function wireButtons(hud)
+    wireButton(hud, "Attack Button", show.attack)
+    wireButton(hud, "Jump Button", show.jump)
+end
+
+-- Run each frame from the controller's arrival until the hero and the HUD are there too.
 local waitForActors
 
 local function stopWaiting()
@@ -100,14 +106,14 @@ local function loadMoves(await)
             return
         end
         waitForActors = function()
-            local hero = findHero()
-            if hero == nil or findObject("HUD", "HUD(Clone)") == nil then
+            local hero, hud = findHero(), findObject("HUD", "HUD(Clone)")
+            if hero == nil or hud == nil then
                 return
             end
             stopWaiting()
             playMoves(hero, controller)
             loadSlash(await, hero)
-            wireAttack()
+            wireButtons(hud)
         end
         UpdateBeat:Add(waitForActors)
     end)
@@ -124,13 +130,20 @@ function show.attack()
     end
 end
 
+-- The hero jumps on the spot: the controller goes from any state to "jump", then back to "idle".
+function show.jump()
+    if show.hero then
+        show.hero:SetTrigger("jump")
+    end
+end
+
 -- The name of the state the hero's controller plays now, or nil before it plays.
 function show.heroState()
     if show.hero == nil then
         return nil
     end
     local info = show.hero:GetCurrentAnimatorStateInfo(0)
-    for _, name in ipairs({ "idle", "run", "jump", "attack" }) do
+    for _, name in ipairs(STATES) do
         if info.ShortNameHash == Orrin.Animator.StringToHash(name) then
             return name
         end

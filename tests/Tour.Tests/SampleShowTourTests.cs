@@ -5,7 +5,7 @@ namespace Ardune.Tour.Tests;
 
 /// <summary>
 /// The tour of the sample game's looks: the town under its gradient sky and clouds, drawn with shadows, and the
-/// hero's animator controller, whose attack state the HUD's attack button starts
+/// hero's animator controller, whose attack and jump states the HUD's buttons start, the attack
 /// with the sparks of its effect.
 /// </summary>
 public sealed class SampleShowTourTests
@@ -26,18 +26,20 @@ public sealed class SampleShowTourTests
             new LuaStop("show-shadowed-quality", "Pellucor.QualityConfig.QualityLevel <= 1"),
             new LuaStop("show-hero-idles", "require('show').heroState() == 'idle'"),
             new ConditionStop("show-hero-attacks", context => HeroState(context) == "attack" && SparksFly(),
-                context => context.Input.Click(TourContext.ScreenCentre(AttackButton()), atFrame: 1))
+                context => context.Input.Click(TourContext.ScreenCentre(HudButton("Attack Button")), atFrame: 1))
             {
                 SettleFrames = 8,
             },
-            new LuaStop("show-hero-idles-again", "require('show').heroState() == 'idle'"));
+            new LuaStop("show-hero-idles-again", "require('show').heroState() == 'idle'"),
+            new ConditionStop("show-hero-jumps", context => HeroState(context) == "jump",
+                context => context.Input.Click(TourContext.ScreenCentre(HudButton("Jump Button")), atFrame: 1)));
 
         tour.Run(servers);
 
         Assert.True(QualityConfig.QualityLevel <= 1, "the town is drawn with a preset that has a shadow map");
     }
 
-    private static GameObject AttackButton()
+    private static GameObject HudButton(string name)
     {
         var hud = GameObject.Find("HUD");
         if (hud == null)
@@ -45,7 +47,7 @@ public sealed class SampleShowTourTests
             hud = GameObject.Find("HUD(Clone)");
         }
 
-        return hud!.Transform.Find("Attack Button")!.GameObject;
+        return hud!.Transform.Find(name)!.GameObject;
     }
 
     private static string? HeroState(TourContext context) =>
