@@ -11,14 +11,14 @@ namespace Ardune.Tour.Tests;
 public sealed class SampleShowTourTests
 {
     [Fact]
-    public async Task The_town_has_its_sky_clouds_and_shadows_and_the_hero_attacks_with_sparks_from_the_hud()
+    public async Task The_town_has_its_sky_a_cloud_layer_and_shadows_and_the_hero_attacks_and_jumps_from_the_hud()
     {
         var sample = TourServers.SampleFolder;
         Assert.True(sample is not null, "The repository has no sample game.");
         await using var servers = await TourServers.StartSampleAsync(sample);
         var tour = new Tour(
             new ConditionStop("show-town-sky", context => context.GameEntered && SceneManager.GetActiveScene().Name == "town"
-                && GameObject.Find("Loading") == null && SkyIsDrawn() && CloudsAreDrawn())
+                && GameObject.Find("Loading") == null && SkyIsDrawn() && CloudLayerIsMade())
             {
                 MaxFrames = 1800,
                 SettleFrames = 30,
@@ -66,7 +66,7 @@ public sealed class SampleShowTourTests
         return sky != null && sky.SkyMaterial != null && RenderSettings.Skybox == sky.SkyMaterial;
     }
 
-    private static bool CloudsAreDrawn()
+    private static bool CloudLayerIsMade()
     {
         var cloud = EngineObject.FindObjectOfType<global::Cloud>();
         return cloud != null && cloud.CloudMaterial != null;
