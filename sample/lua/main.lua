@@ -8,6 +8,7 @@
 
 local cjson = require("cjson.safe")
 local world = require("world")
+local show = require("show")
 
 local WebGLToLua = WebGL.WebGLToLua
 local ResourceToLua = WebGL.ResourceToLua
@@ -158,6 +159,7 @@ local function enterTown()
         end
         loadHero()
         loadHud()
+        show.enterTown(await)
         hideLoadingView()
         connect()
     end)

@@ -68,7 +68,7 @@ internal sealed class Tour
             input?.Dispose();
         }
 
-        Assert.True(failure is null, failure);
+        Assert.True(failure is null, failure + "\n" + string.Join("\n", errors));
         Assert.Equal(stops.Select(stop => stop.Name), reached);
         Assert.True(errors.Count == 0, "Unexpected error lines:\n" + string.Join('\n', errors));
     }

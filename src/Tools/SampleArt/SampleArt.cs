@@ -53,6 +53,9 @@ public static class SampleArt
         files["town/textures/cobble.png"] = ImageCodec.EncodePng(Textures.Cobble());
         files["town/textures/wall.png"] = ImageCodec.EncodePng(Textures.Wall());
         files["town/textures/water.png"] = ImageCodec.EncodePng(Textures.Water());
+        files["town/models/dome.glb"] = Mesh("dome", SkyArt.Dome());
+        files["town/textures/clouds.png"] = ImageCodec.EncodePng(SkyArt.Clouds());
+        files["actors/textures/spark.png"] = ImageCodec.EncodePng(SkyArt.Spark());
     }
 
     private static void AddPictures(SortedDictionary<string, byte[]> files)

@@ -89,8 +89,15 @@ public sealed class SampleGameTests : ClientTest, IClassFixture<PackedSample>
                     loads[#loads + 1] = { bundle = bundle, asset = asset, parent = parent }
                     return #loads
                 end,
+                LoadResource = function(bundle, asset, type, async, priority)
+                    shell.resource = { bundle = bundle, asset = asset }
+                    return 100
+                end,
             }
             """, "stand-ins");
+        // The game's own modules come from its Lua bundle in a booting client.
+        lua.SetGlobal("showSource", File.ReadAllText(Path.Combine(sample.Source, "lua", "show.lua")));
+        lua.DoString("package.preload.show = loadstring(showSource, '=show')", "modules");
 
         // The modules main.lua requires, as the Lua bundle would give them.
         foreach (var module in (string[])["world", "town_walkmask"])
@@ -107,6 +114,7 @@ public sealed class SampleGameTests : ClientTest, IClassFixture<PackedSample>
         lua.DoString("shell.scene.done(true)", "scene loaded");
 
         Assert.Equal(2, lua.DoString<int>("return #loads"));
+        Assert.True(lua.DoString<bool>("return shell.resource.bundle == 'actors' and shell.resource.asset == 'hero_moves'"), "the show module asks for the hero's moves");
         for (var i = 1; i <= 2; i++)
         {
             var bundle = lua.DoString<string>($"return loads[{i}].bundle")!;

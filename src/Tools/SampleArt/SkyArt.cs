@@ -1,0 +1,81 @@
+using System.Numerics;
+using Color32 = Orrin.Color32;
+using PixelImage = Orrin.PixelImage;
+
+namespace Ardune.Tools.SampleArt;
+
+/// <summary>The town's sky layers (the dome the clouds are drawn on, the cloud texture that tiles over it) and the spark of the hero's effects.</summary>
+internal static class SkyArt
+{
+    /// <summary>
+    /// A hemisphere seen from inside, its texture coordinates looking straight down on it (0.5, 0.5 at the top), which
+    /// is how the cloud shader turns them about the vertical. Smooth normals point out from the centre.
+    /// </summary>
+    public static MeshPart Dome(float radius = 150f, int rings = 10, int sides = 32)
+    {
+        var part = new MeshPart();
+        for (var ring = 0; ring < rings; ring++)
+        {
+            for (var side = 0; side < sides; side++)
+            {
+                var a = Corner(ring, side, rings, sides);
+                var b = Corner(ring + 1, side, rings, sides);
+                var c = Corner(ring + 1, side + 1, rings, sides);
+                var d = Corner(ring, side + 1, rings, sides);
+                foreach (var corner in (ReadOnlySpan<Vector3>)[a, b, c, a, c, d])
+                {
+                    part.Positions.Add(corner * radius);
+                    part.Normals.Add(corner);
+                    part.Uvs.Add(new Vector2((corner.X * 0.5f) + 0.5f, (corner.Z * 0.5f) + 0.5f));
+                }
+            }
+        }
+
+        return part;
+    }
+
+    /// <summary>Clouds: soft fractal puffs in the red channel (the density), the rest white; it tiles.</summary>
+    public static PixelImage Clouds(int size = 256)
+    {
+        var image = new PixelImage(size, size);
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var n = Noise.Fractal(57, x * 5f / size, y * 5f / size, 5, 4);
+                var density = Math.Clamp((n - 0.45f) * 2.6f, 0f, 1f);
+                var value = (byte)MathF.Round(density * 255f);
+                image.SetPixel(x, y, new Color32(value, 255, 255, 255));
+            }
+        }
+
+        return image;
+    }
+
+    /// <summary>A spark for particles: white, its alpha falling off softly from the centre.</summary>
+    public static PixelImage Spark(int size = 64)
+    {
+        var image = new PixelImage(size, size);
+        var centre = (size - 1) / 2f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var distance = MathF.Sqrt(((x - centre) * (x - centre)) + ((y - centre) * (y - centre))) / centre;
+                var alpha = MathF.Pow(Math.Clamp(1f - distance, 0f, 1f), 2f);
+                image.SetPixel(x, y, new Color32(255, 255, 255, (byte)MathF.Round(alpha * 255f)));
+            }
+        }
+
+        return image;
+    }
+
+    // Ring 0 is the horizon, ring `rings` the top; the lowest ring sits a little below the horizon so no gap shows.
+    private static Vector3 Corner(int ring, int side, int rings, int sides)
+    {
+        var elevation = (-0.05f + (ring / (float)rings * 1.05f)) * MathF.PI / 2f;
+        var turn = side % sides / (float)sides * MathF.PI * 2f;
+        var across = MathF.Cos(elevation);
+        return new Vector3(across * MathF.Cos(turn), MathF.Sin(elevation), across * MathF.Sin(turn));
+    }
+}
