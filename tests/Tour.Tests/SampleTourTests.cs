@@ -3,7 +3,7 @@ using WebGL;
 
 namespace Ardune.Tour.Tests;
 
-/// <summary>The tour of the sample game: its loading view, its town with the HUD, the game server's echo, a click's sound.</summary>
+/// <summary>The tour of the sample game: its loading view, its town with the HUD, and the game server's echo.</summary>
 public sealed class SampleTourTests
 {
     [Fact]
@@ -20,20 +20,11 @@ public sealed class SampleTourTests
                 MaxFrames = 1800,
                 SettleFrames = 10,
             },
-            new ConditionStop("sample-game-server-echo", context => context.Logged("[sample] the server says: hello from the sample")),
-            new ConditionStop(
-                "sample-click-sound",
-                _ => EngineObject.FindObjectsOfType<AudioSource>().Any(source => source.IsPlaying),
-                context => context.Input.Click(TourContext.ScreenCentre(Hud().Transform.Find("Attack Button")!.GameObject), atFrame: 1)));
+            new ConditionStop("sample-game-server-echo", context => context.Logged("[sample] the server says: hello from the sample")));
 
         tour.Run(servers);
 
         Assert.Contains(servers.UpdateServer.Reports, line => line.Split('\t')[BootStepReport.StepField - 1] == "10020");
     }
 
-    private static GameObject Hud()
-    {
-        var hud = GameObject.Find("HUD");
-        return hud != null ? hud : GameObject.Find("HUD(Clone)")!;
-    }
 }

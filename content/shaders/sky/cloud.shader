@@ -1,9 +1,8 @@
 // A cloud layer on a dome: the texture (its red channel is the cloud density) tiles over the dome and turns
 // about the vertical over time; the density, raised to _AlphaSaturation, is the opacity. With LIGHT_COLOR the
-// side facing the light brightens towards _LightColor in steps of _LightStep. It is drawn after the sky, which is
-// drawn after the opaque objects.
+// side facing the light brightens towards _LightColor in steps of _LightStep.
 shader "Tovik/Sky/Cloud"
-queue transparent-300
+queue background+200
 
 properties
     _MainTex         texture white

@@ -1,7 +1,7 @@
-// A distant textured dome around the scene, drawn after the sky and before the transparent objects. _Transparency
-// is its opacity, which the BackgroundDome component lowers and raises while the scene's atmosphere changes.
+// A distant textured dome around the scene, behind everything but the sky. _Transparency is its opacity,
+// which the BackgroundDome component lowers and raises while the scene's atmosphere changes.
 shader "Tovik/Sky/Dome"
-queue transparent-400
+queue background+100
 
 properties
     _MainTex      texture white
