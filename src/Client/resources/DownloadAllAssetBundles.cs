@@ -9,8 +9,7 @@ internal sealed class DownloadAllAssetBundles
     private const int MaxRunningDownloads = 4;
 
     private readonly ResourceManager resourceManager;
-    private readonly HashSet<int> downloadingTaskIds = [];
-    private readonly DownloadAssetBundleCallbacks downloadAssetBundleCallbacks;
+    private readonly BackgroundDownloads downloads;
     private List<uint>? abNameHaseCodeList;
     private bool isInitialized;
     private bool isDownloading;
@@ -21,7 +20,7 @@ internal sealed class DownloadAllAssetBundles
     {
         ArgumentNullException.ThrowIfNull(resourceManager);
         this.resourceManager = resourceManager;
-        downloadAssetBundleCallbacks = new DownloadAssetBundleCallbacks(OnDownloadComplete);
+        downloads = new BackgroundDownloads(resourceManager, ResourcePriority.Steal, new DownloadAssetBundleCallbacks(OnDownloadComplete));
     }
 
     internal bool IsDownloading => isDownloading;
@@ -58,18 +57,16 @@ internal sealed class DownloadAllAssetBundles
             return;
         }
 
-        while (downloadingTaskIds.Count < MaxRunningDownloads && downloadIndex < abNameHaseCodeList.Count)
+        while (downloads.Count < MaxRunningDownloads && downloadIndex < abNameHaseCodeList.Count)
         {
             var hash = abNameHaseCodeList[downloadIndex++];
             var info = resourceManager.GetAssetBundleInfo(hash);
             downloadSize += info?.AssetBundleSize ?? 0u;
-            var serialId = resourceManager.DownloadAssetBundle(hash, 0, 1, ResourcePriority.Steal, downloadAssetBundleCallbacks, null);
-            if (serialId == 0)
+            if (downloads.Start(hash) == 0)
             {
                 continue;
             }
 
-            downloadingTaskIds.Add(serialId);
             Utility.Log.Error(
                 "[WebGLDownloadAllBundles] 下载资源 {0}，index: {1}，total: {2}, totalDownloadSize: {3}",
                 info?.AssetBundleName ?? string.Empty, downloadIndex, abNameHaseCodeList.Count, downloadSize);
@@ -84,17 +81,17 @@ internal sealed class DownloadAllAssetBundles
         isDownloading = false;
         downloadIndex = -1;
         downloadSize = 0;
-        downloadingTaskIds.Clear();
+        downloads.Forget();
     }
 
     private void OnDownloadComplete(int serialId, uint assetBundleNameHashCode, string errorMessage, int currentLength, object? userData)
     {
-        if (!downloadingTaskIds.Remove(serialId))
+        if (!downloads.Finished(serialId))
         {
             return;
         }
 
-        if (abNameHaseCodeList is not null && downloadIndex >= abNameHaseCodeList.Count && downloadingTaskIds.Count == 0)
+        if (abNameHaseCodeList is not null && downloadIndex >= abNameHaseCodeList.Count && downloads.Count == 0)
         {
             Utility.Log.Error("[WebGLDownloadAllBundles] 所有资源下载完成: {0}", abNameHaseCodeList.Count);
             isDownloading = false;

@@ -8,8 +8,7 @@ namespace WebGL;
 internal sealed class InitPredownload
 {
     private readonly ResourceManager resourceManager;
-    private readonly HashSet<int> downloadingTaskIds = [];
-    private readonly DownloadAssetBundleCallbacks downloadAssetBundleCallbacks;
+    private readonly BackgroundDownloads downloads;
     private List<AssetBundleInfo>? normalPredownloadList;
     private Dictionary<int, List<AssetBundleInfo>>? scenePredownloadLists;
     private List<AssetBundleInfo>? scenePredownloadList;
@@ -23,7 +22,7 @@ internal sealed class InitPredownload
     {
         ArgumentNullException.ThrowIfNull(resourceManager);
         this.resourceManager = resourceManager;
-        downloadAssetBundleCallbacks = new DownloadAssetBundleCallbacks(OnUpdateAssetBundleDone);
+        downloads = new BackgroundDownloads(resourceManager, ResourcePriority.Mid, new DownloadAssetBundleCallbacks(OnUpdateAssetBundleDone));
     }
 
     /// <summary>The normal start-up list of the last applied resource list; null before any list.</summary>
@@ -34,7 +33,7 @@ internal sealed class InitPredownload
 
     internal int MaxPredownloadingCount => maxPredownloadingCount;
 
-    internal int DownloadingCount => downloadingTaskIds.Count;
+    internal int DownloadingCount => downloads.Count;
 
     public void SetPredownloadList(List<AssetBundleInfo> normal, Dictionary<int, List<AssetBundleInfo>> scenes)
     {
@@ -82,7 +81,7 @@ internal sealed class InitPredownload
     /// <summary>Starts at most one download, from the scene list before the normal list.</summary>
     public void Update()
     {
-        if (allStopped || downloadingTaskIds.Count >= maxPredownloadingCount)
+        if (allStopped || downloads.Count >= maxPredownloadingCount)
         {
             return;
         }
@@ -93,21 +92,12 @@ internal sealed class InitPredownload
             return;
         }
 
-        var serialId = resourceManager.DownloadAssetBundle(info.AssetBundleNameHashCode, 0, 1, ResourcePriority.Mid, downloadAssetBundleCallbacks, null);
-        if (serialId != 0)
-        {
-            downloadingTaskIds.Add(serialId);
-        }
+        downloads.Start(info.AssetBundleNameHashCode);
     }
 
     public void Shutdown()
     {
-        foreach (var serialId in downloadingTaskIds)
-        {
-            resourceManager.CancelDownloadAssetBundleTask(serialId);
-        }
-
-        downloadingTaskIds.Clear();
+        downloads.CancelAll();
         normalPredownloadList = null;
         scenePredownloadLists = null;
         scenePredownloadList = null;
@@ -148,5 +138,5 @@ internal sealed class InitPredownload
     }
 
     private void OnUpdateAssetBundleDone(int serialId, uint assetBundleNameHashCode, string errorMessage, int currentLength, object? userData) =>
-        downloadingTaskIds.Remove(serialId);
+        downloads.Finished(serialId);
 }

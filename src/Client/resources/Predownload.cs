@@ -25,8 +25,7 @@ internal sealed class Predownload
 
     private readonly ResourceManager resourceManager;
     private readonly Dictionary<byte, List<LevelIndex>> profLevelIndexes = [];
-    private readonly HashSet<int> downloadingTaskIds = [];
-    private readonly DownloadAssetBundleCallbacks downloadAssetBundleCallbacks;
+    private readonly BackgroundDownloads downloads;
     private Dictionary<byte, List<PredownloadItem>>? profPredownloadItems;
     private List<PredownloadItem>? currentPredownloadItems;
     private List<LevelIndex>? currentLevelIndexes;
@@ -39,7 +38,7 @@ internal sealed class Predownload
     {
         ArgumentNullException.ThrowIfNull(resourceManager);
         this.resourceManager = resourceManager;
-        downloadAssetBundleCallbacks = new DownloadAssetBundleCallbacks(OnUpdateAssetBundleDone);
+        downloads = new BackgroundDownloads(resourceManager, ResourcePriority.Steal, new DownloadAssetBundleCallbacks(OnUpdateAssetBundleDone));
     }
 
     /// <summary>The items of the last applied list by profession (keys 0 to 7), sorted by level; null before any list.</summary>
@@ -48,7 +47,7 @@ internal sealed class Predownload
     /// <summary>The window in use: its first item, the item last taken (-1 for none) and its last item.</summary>
     internal (int Start, int Current, int End) Window => (currentStartIndex, currentPredownloadIndex, currentEndIndex);
 
-    internal int DownloadingCount => downloadingTaskIds.Count;
+    internal int DownloadingCount => downloads.Count;
 
     /// <summary>Takes the items of a newly applied list (the keys 0 to 7) and cuts each into runs of one level.</summary>
     public void SetProfPredownloadItems(Dictionary<byte, List<PredownloadItem>> items)
@@ -121,7 +120,7 @@ internal sealed class Predownload
 
         waitingFrameCount = 0;
         if (currentPredownloadItems is null || currentLevelIndexes is null || currentStartIndex < 0 || currentEndIndex < 0
-            || downloadingTaskIds.Count >= MaxRunningDownloads || currentPredownloadIndex >= currentEndIndex)
+            || downloads.Count >= MaxRunningDownloads || currentPredownloadIndex >= currentEndIndex)
         {
             return;
         }
@@ -139,21 +138,12 @@ internal sealed class Predownload
             return;
         }
 
-        var serialId = resourceManager.DownloadAssetBundle(info.AssetBundleNameHashCode, 0, 1, ResourcePriority.Steal, downloadAssetBundleCallbacks, null);
-        if (serialId != 0)
-        {
-            downloadingTaskIds.Add(serialId);
-        }
+        downloads.Start(info.AssetBundleNameHashCode);
     }
 
     public void Shutdown()
     {
-        foreach (var serialId in downloadingTaskIds)
-        {
-            resourceManager.CancelDownloadAssetBundleTask(serialId);
-        }
-
-        downloadingTaskIds.Clear();
+        downloads.CancelAll();
         profPredownloadItems = null;
         currentPredownloadItems = null;
         currentLevelIndexes = null;
@@ -219,7 +209,7 @@ internal sealed class Predownload
     }
 
     private void OnUpdateAssetBundleDone(int serialId, uint assetBundleNameHashCode, string errorMessage, int currentLength, object? userData) =>
-        downloadingTaskIds.Remove(serialId);
+        downloads.Finished(serialId);
 
     /// <summary>One run of consecutive items of one level in a profession's list; both indexes inclusive.</summary>
     internal sealed record LevelIndex(ushort Level, ushort StartIndex, ushort EndIndex);
