@@ -1,11 +1,9 @@
 namespace Tovik.Rendering.SRP;
 
-/// <summary>Pooled lists, emptied when given back.</summary>
+/// <summary>Pooled lists, emptied when given back: the framework's list pool under the pipeline's namespace.</summary>
 public static class ListPool<T>
 {
-    private static readonly ObjectPool<List<T>> Pool = new(static list => list.Clear());
+    public static List<T> Get() => WebGL.ListPool<T>.Get();
 
-    public static List<T> Get() => Pool.Get();
-
-    public static void Release(List<T> list) => Pool.Release(list);
+    public static void Release(List<T> list) => WebGL.ListPool<T>.Release(list);
 }

@@ -1,34 +1,20 @@
-using Orrin;
-
 namespace Tovik.Rendering.SRP;
 
-/// <summary>An unbounded main-thread pool: free objects on a stack, a release action, and a count of those handed out.</summary>
+/// <summary>
+/// The pipeline's face of the framework's scratch pool (<see cref="WebGL.ObjectPool{T}"/>): the same stack, release
+/// action and double-release guard, under the pipeline's namespace and member names.
+/// </summary>
 public sealed class ObjectPool<T>(Action<T>? actionOnRelease = null)
     where T : class, new()
 {
-    private readonly Stack<T> free = new();
+    private readonly WebGL.ObjectPool<T> pool = new(actionOnRelease);
 
     /// <summary>Objects handed out and not yet given back.</summary>
-    public int countActive { get; private set; }
+    public int countActive => pool.CountActive;
 
-    public int countInactive => free.Count;
+    public int countInactive => pool.CountInactive;
 
-    public T Get()
-    {
-        var element = free.Count > 0 ? free.Pop() : new T();
-        countActive++;
-        return element;
-    }
+    public T Get() => pool.Get();
 
-    public void Release(T element)
-    {
-        if (free.Count > 0 && ReferenceEquals(free.Peek(), element))
-        {
-            Log.Error("Internal error. Trying to destroy object that is already released to pool.");
-        }
-
-        actionOnRelease?.Invoke(element);
-        free.Push(element);
-        countActive--;
-    }
+    public void Release(T element) => pool.Release(element);
 }
