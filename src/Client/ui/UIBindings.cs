@@ -19,6 +19,8 @@ using Pellucor;
 [assembly: LuaBind(typeof(SortingOrderOverrider), Members = ["SortingOrder"])]
 [assembly: LuaBind(typeof(OverrideOrderGroupMgr), Members = ["Instance", "SetGroupCanvasOrderInterval", "GroupCanvasOrderInterval"])]
 [assembly: LuaBind(typeof(UIOverrideOrder), Members = ["ResetRootCanvas"])]
+[assembly: LuaBind(typeof(UI3DModel), Members = ["OnAddGameobject", "OnRemoveGameObject", "SetIsSupportClip", "SetReOrderRender", "MaxSortOrder"])]
+[assembly: LuaBind(typeof(UI3DShadow), Members = ["SetTarget"])]
 [assembly: LuaBind(typeof(VellumStartup))]
 [assembly: LuaBind(typeof(RawImageAttach), Members = ["SetLoadPriority", "LoadSpriteImpl"])]
 [assembly: LuaBind(typeof(ImageAttach), Members = ["SetLoadPriority", "LoadSpriteImpl"])]
