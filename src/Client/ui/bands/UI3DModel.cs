@@ -450,28 +450,10 @@ internal sealed class UI3DModel : Behaviour, IOverrideOrder, IClippable
 
     private void TryAddClip()
     {
-        if (!isSupportClip || !IsActiveAndEnabled)
+        if (isSupportClip && IsActiveAndEnabled)
         {
-            return;
+            lastMask = ClipRegions.Follow(this, Transform, lastMask);
         }
-
-        var mask = RectMask2D.FindFor(Transform);
-        if (mask == lastMask)
-        {
-            return;
-        }
-
-        if (lastMask != null)
-        {
-            lastMask.RemoveClippable(this);
-        }
-
-        if (mask != null)
-        {
-            mask.AddClippable(this);
-        }
-
-        lastMask = mask;
     }
 
     private void TryRemoveClip()
@@ -481,11 +463,7 @@ internal sealed class UI3DModel : Behaviour, IOverrideOrder, IClippable
             return;
         }
 
-        if (lastMask != null)
-        {
-            lastMask.RemoveClippable(this);
-        }
-
+        ClipRegions.Leave(this, lastMask);
         lastMask = null;
         curClipRect = Vector4.Zero;
     }

@@ -69,28 +69,10 @@ public sealed class UIOverrideOrder : Behaviour, IOverrideOrder, IClippable
 
     public void TryAddClip()
     {
-        if (!isSupportClip)
+        if (isSupportClip)
         {
-            return;
+            lastMask = ClipRegions.Follow(this, Transform, lastMask);
         }
-
-        var mask = RectMask2D.FindFor(Transform);
-        if (mask == lastMask)
-        {
-            return;
-        }
-
-        if (lastMask != null)
-        {
-            lastMask.RemoveClippable(this);
-        }
-
-        if (mask != null)
-        {
-            mask.AddClippable(this);
-        }
-
-        lastMask = mask;
     }
 
     public void TryRemoveClip()
@@ -101,11 +83,7 @@ public sealed class UIOverrideOrder : Behaviour, IOverrideOrder, IClippable
         }
 
         SetClipRect(default, false);
-        if (lastMask != null)
-        {
-            lastMask.RemoveClippable(this);
-        }
-
+        ClipRegions.Leave(this, lastMask);
         lastMask = null;
     }
 
