@@ -9,7 +9,13 @@
 // blending and depth writes driven by the material (the fade and the transparency switch set them), a rim
 // light (_EnableRim, _RimIntensity, _RimFresnel) and, with ENABLE_POST_EFFECT, a post effect chosen by
 // _PostEffectType: 1 grey, 2 a tint by _PostEffectParam, 3 a dissolve of _PostEffectTex up to _PostEffectParam.x.
-// The defaults draw exactly as the plain lit shader.
+//
+// Models shown inside UI panels add: a world-space clip rectangle (_EnableClipRect, _ClipRect as xMin, yMin,
+// xMax, yMax) outside which nothing draws, the depth test (_ZTest) and stencil test of the panel's masks, and a
+// virtual light (_EnableVirtualLightDir, _VirtualLightDir, the direction the light shines in) that replaces the
+// main light's direction and ignores its shadows; a zero direction leaves the main light as it is, so a shared
+// material may ask for the virtual light and still draw in the world. The defaults draw exactly as the plain
+// lit shader.
 shader "Orrin/Lit"
 queue geometry
 
@@ -33,6 +39,17 @@ properties
     _PostEffectType float 0
     _PostEffectParam vector 0 0 0 0
     _PostEffectTex texture white
+    _EnableClipRect float 0
+    _ClipRect    vector  -32767 -32767 32767 32767
+    _EnableVirtualLightDir float 0
+    _VirtualLightDir vector 0 0 0 0
+    _ZTest       int     4
+    _StencilComp int     8
+    _Stencil     int     0
+    _StencilOp   int     0
+    _StencilWriteMask int 255
+    _StencilReadMask int 255
+    _ColorMask   int     15
 end
 
 common
@@ -54,6 +71,10 @@ common
     uniform vec4 _PostEffectParam;
     uniform sampler2D _PostEffectTex;
     uniform vec4 _PostEffectTex_ST;
+    uniform float _EnableClipRect;
+    uniform vec4 _ClipRect;
+    uniform float _EnableVirtualLightDir;
+    uniform vec4 _VirtualLightDir;
     uniform vec4 _MainLightDirection;
     uniform vec4 _MainLightColor;
     uniform vec4 _AdditionalLightsCount;
@@ -75,6 +96,9 @@ pass "Forward"
     cull [_Cull]
     blend [_SrcBlend] [_DstBlend]
     zwrite [_ZWrite]
+    ztest [_ZTest]
+    colormask [_ColorMask]
+    stencil ref [_Stencil] read [_StencilReadMask] write [_StencilWriteMask] comp [_StencilComp] pass [_StencilOp]
 vertex
     out vec3 worldPosition;
     out vec3 worldNormal;
@@ -130,8 +154,23 @@ fragment
         return color;
     }
 
+    // A model in a panel draws only inside the panel's clip rectangle, given in world space.
+    void ClipToRect()
+    {
+        if (_EnableClipRect > 0.5)
+        {
+            vec2 low = min(_ClipRect.xy, _ClipRect.zw);
+            vec2 high = max(_ClipRect.xy, _ClipRect.zw);
+            if (any(lessThan(worldPosition.xy, low)) || any(greaterThan(worldPosition.xy, high)))
+            {
+                discard;
+            }
+        }
+    }
+
     void main()
     {
+        ClipToRect();
         vec4 base = texture(_MainTex, uv) * _Color * _MainColor;
         // Flow: a second texture, placed by its tiling and offset, over the areas its mask marks.
         base.rgb += texture(_FlowTex, TransformTexcoord(uv, _FlowTex_ST)).rgb * texture(_FlowMaskTex, uv).r * texture(_ChannelMask, uv).g;
@@ -142,9 +181,16 @@ fragment
     #else
         vec3 color = base.rgb * orrin_AmbientSky.rgb;
     #endif
-        float shadow = MainLightShadow(worldPosition);
-        if (dot(_MainLightDirection.xyz, _MainLightDirection.xyz) > 1e-6)
+        bool virtualLight = _EnableVirtualLightDir > 0.5 && dot(_VirtualLightDir.xyz, _VirtualLightDir.xyz) > 1e-6;
+        if (virtualLight)
         {
+            // The panel's own light: its direction is fixed, its colour the camera's main light, else white.
+            vec3 radiance = dot(_MainLightColor.rgb, vec3(1.0)) > 1e-4 ? _MainLightColor.rgb : vec3(1.0);
+            color += Shade(base.rgb, n, v, normalize(-_VirtualLightDir.xyz), radiance);
+        }
+        else if (dot(_MainLightDirection.xyz, _MainLightDirection.xyz) > 1e-6)
+        {
+            float shadow = MainLightShadow(worldPosition);
             color += Shade(base.rgb, n, v, normalize(_MainLightDirection.xyz), _MainLightColor.rgb * shadow);
         }
     #ifdef _ADDITIONAL_LIGHTS

@@ -48,6 +48,7 @@ function ResToLuaHelper.OnLoadActorObjectCallback(serialId, actor) answer(serial
 function ResToLuaHelper.OnAssetBundleDownloadCallback(serialId, success, err) answer(serialId, success, err) end
 function ResToLuaHelper.OnHotupdateResourceListCallback(err) end
 function ResToLuaHelper.OnHotupdateAssetBundlesCallback(err) end
+require("models") -- the model panel behind the HUD's menu button; it waits on its own resource answers
 
 -- Sound reports of the audio component; the sample plays its sounds through sound attaches instead.
 AudioManager = {}

@@ -186,6 +186,14 @@ public abstract partial class Behaviour : Component
     {
     }
 
+    /// <summary>
+    /// The camera on this object is about to be culled and drawn: raised at the pipeline's begin-camera
+    /// notification, on live behaviours only, so that what the camera sees can still be changed.
+    /// </summary>
+    protected internal virtual void OnPreCull()
+    {
+    }
+
     /// <summary>Makes one callback, logging an exception instead of letting it through.</summary>
     internal static void Call<TCall>(Behaviour behaviour)
         where TCall : struct, IBehaviourCall
@@ -275,6 +283,14 @@ public abstract partial class Behaviour : Component
         }
     }
 
+    internal void NotifyPreCull()
+    {
+        if (live && TypeInfo.Has(BehaviourCallbacks.OnPreCull))
+        {
+            Call<PreCullCall>(this);
+        }
+    }
+
     internal void Forget(Coroutine routine) => routines?.Remove(routine);
 
     /// <summary>Disables the behaviour if it is live, stops its routines and runs <c>OnDestroy</c> once if it woke.</summary>
@@ -322,5 +338,10 @@ public abstract partial class Behaviour : Component
     private readonly struct ChildrenChangedCall : IBehaviourCall
     {
         public void Invoke(Behaviour behaviour) => behaviour.OnTransformChildrenChanged();
+    }
+
+    private readonly struct PreCullCall : IBehaviourCall
+    {
+        public void Invoke(Behaviour behaviour) => behaviour.OnPreCull();
     }
 }

@@ -19,4 +19,5 @@ internal enum BehaviourCallbacks
     OnLowMemory = 1 << 11,
     OnTransformParentChanged = 1 << 12,
     OnTransformChildrenChanged = 1 << 13,
+    OnPreCull = 1 << 14,
 }

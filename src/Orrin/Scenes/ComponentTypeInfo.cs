@@ -29,6 +29,7 @@ internal sealed class ComponentTypeInfo
         (BehaviourCallbacks.OnLowMemory, "OnLowMemory", Type.EmptyTypes),
         (BehaviourCallbacks.OnTransformParentChanged, "OnTransformParentChanged", Type.EmptyTypes),
         (BehaviourCallbacks.OnTransformChildrenChanged, "OnTransformChildrenChanged", Type.EmptyTypes),
+        (BehaviourCallbacks.OnPreCull, "OnPreCull", Type.EmptyTypes),
     ];
 
     private ComponentTypeInfo(Type type)

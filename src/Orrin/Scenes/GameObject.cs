@@ -312,6 +312,18 @@ public sealed class GameObject : EngineObject
 
     internal void RemoveComponent(Component component) => components.Remove(component);
 
+    /// <summary>Raises the before-cull callback of the live behaviours on this object; a callback may add or remove components.</summary>
+    internal void NotifyPreCull()
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour behaviour)
+            {
+                behaviour.NotifyPreCull();
+            }
+        }
+    }
+
     internal override void DestroyNow()
     {
         if (IsDestroyed || IsBeingDestroyed)

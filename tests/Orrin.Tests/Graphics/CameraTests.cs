@@ -40,6 +40,33 @@ public sealed class CameraTests(TestWindow window) : GraphicsTest(window)
     }
 
     [Fact]
+    public void A_cameras_live_behaviours_hear_before_cull_at_its_begin_notification_and_other_objects_do_not()
+    {
+        var main = Named(MakeCamera(Vector3.Zero, Vector3.Forward), "main", 0f);
+        var mirror = Named(MakeCamera(Vector3.Zero, Vector3.Forward, new RenderTexture(8, 8, 16) { Name = "rt" }, "Untagged"), "mirror", 0f);
+        var heard = new List<string>();
+        RenderPipelineManager.BeginCameraRendering += Begin;
+        main.GameObject.AddComponent<PreCullProbe>().Heard = heard;
+        mirror.GameObject.AddComponent<PreCullProbe>().Heard = heard;
+        var off = mirror.GameObject.AddComponent<PreCullProbe>();
+        off.Heard = heard;
+        off.Enabled = false;
+        new GameObject("elsewhere").AddComponent<PreCullProbe>().Heard = heard;
+        try
+        {
+            RenderFrame(new TestPipelineAsset());
+        }
+        finally
+        {
+            RenderPipelineManager.BeginCameraRendering -= Begin;
+        }
+
+        Assert.Equal(["mirror pre-cull", "begin mirror", "main pre-cull", "begin main"], heard);
+
+        void Begin(RenderContext context, Camera camera) => heard.Add("begin " + camera.Name);
+    }
+
+    [Fact]
     public void Replacing_the_pipeline_asset_disposes_the_old_pipeline_and_makes_a_new_one()
     {
         var first = new TestPipelineAsset();
@@ -119,5 +146,12 @@ public sealed class CameraTests(TestWindow window) : GraphicsTest(window)
         camera.GameObject.Name = name;
         camera.Depth = depth;
         return camera;
+    }
+
+    private sealed class PreCullProbe : Behaviour
+    {
+        public List<string> Heard { get; set; } = [];
+
+        protected internal override void OnPreCull() => Heard.Add(GameObject.Name + " pre-cull");
     }
 }

@@ -16,6 +16,7 @@ public sealed class Camera : Behaviour
     private float nearClipPlane = 0.3f;
     [Serialized]
     private float farClipPlane = 1000f;
+    [Serialized]
     private float orthographicSize = 5f;
     [Serialized]
     private float depth;
@@ -145,6 +146,7 @@ public sealed class Camera : Behaviour
         set => fieldOfView = Math.Clamp(value, 1e-5f, 179f);
     }
 
+    [field: Serialized]
     public bool Orthographic { get; set; }
 
     public float OrthographicSize

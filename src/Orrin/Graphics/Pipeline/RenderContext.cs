@@ -123,10 +123,15 @@ public sealed class RenderContext
     {
     }
 
-    /// <summary>Tells listeners a camera starts drawing; the pipeline calls it before each camera.</summary>
+    /// <summary>
+    /// Tells listeners a camera starts drawing; the pipeline calls it before each camera. The camera's own
+    /// behaviours hear it first, as their before-cull callback.
+    /// </summary>
     public void BeginCameraRendering(Camera camera)
     {
+        ArgumentNullException.ThrowIfNull(camera);
         Camera.Current = camera;
+        camera.GameObject.NotifyPreCull();
         RenderPipelineManager.RaiseBeginCamera(this, camera);
     }
 
