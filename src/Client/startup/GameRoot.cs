@@ -125,6 +125,7 @@ internal sealed class GameRoot : GameComponentBase
         }
 
         hasGameStart = true;
+        OverrideOrderGroupMgr.Instance.OnGameStartup();
         VellumStartup.Initialize(WebGLChannelAgent.IsMiniGameIos());
         PhysicsMgr.Instance.OnGameStartup();
         MaterialMgr.Instance.OnGameStartup();
@@ -181,6 +182,7 @@ internal sealed class GameRoot : GameComponentBase
         CallProtected(luaStop, "GameStop");
         StopEvent?.Invoke();
         Tweens.KillAll(complete: false);
+        OverrideOrderGroupMgr.Instance.OnGameStop();
         MaterialMgr.Instance.OnGameStop();
         CameraCullObjMgr.Instance.OnGameStop();
         FontTextureReBuild.OnGameStop();

@@ -17,6 +17,8 @@ using Pellucor;
 [assembly: LuaBind(typeof(UINameTable), Members = ["Find"])]
 [assembly: LuaBind(typeof(UINameTableExtensions))]
 [assembly: LuaBind(typeof(SortingOrderOverrider), Members = ["SortingOrder"])]
+[assembly: LuaBind(typeof(OverrideOrderGroupMgr), Members = ["Instance", "SetGroupCanvasOrderInterval", "GroupCanvasOrderInterval"])]
+[assembly: LuaBind(typeof(UIOverrideOrder), Members = ["ResetRootCanvas"])]
 [assembly: LuaBind(typeof(VellumStartup))]
 [assembly: LuaBind(typeof(RawImageAttach), Members = ["SetLoadPriority", "LoadSpriteImpl"])]
 [assembly: LuaBind(typeof(ImageAttach), Members = ["SetLoadPriority", "LoadSpriteImpl"])]

@@ -2,13 +2,31 @@ namespace Orrin;
 
 /// <summary>
 /// Clips everything below it to its rectangle, without the stencil: each graphic below gets the clip rectangle
-/// in its canvas's space, and one wholly outside is culled. Clippables that are not graphics are told too.
+/// in its canvas's space, and one wholly outside is culled. Clippables that are not graphics (models and effects
+/// hosted in a panel) are told only while they are registered with <see cref="AddClippable"/>.
 /// </summary>
 [RequireComponent(typeof(RectTransform))]
 public class RectMask2D : UIBehaviour, IClipper
 {
-    private readonly List<IClippable> clippables = [];
+    private readonly List<Graphic> clippables = [];
+    private readonly List<IClippable> registered = [];
     private readonly Vector3[] corners = new Vector3[4];
+
+    /// <summary>The nearest live clip region at or above <paramref name="transform"/>, on active objects only.</summary>
+    public static RectMask2D? FindFor(Transform transform)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        for (var current = transform; current != null; current = current.Parent)
+        {
+            var mask = current.GameObject.GetComponent<RectMask2D>();
+            if (mask != null && mask.IsActiveAndEnabled)
+            {
+                return mask;
+            }
+        }
+
+        return null;
+    }
 
     public void PerformClipping()
     {
@@ -21,20 +39,46 @@ public class RectMask2D : UIBehaviour, IClipper
         var clip = CanvasRect(canvas!);
         clippables.Clear();
         GameObject.GetComponentsInChildren(false, clippables);
-        foreach (var clippable in clippables)
+        foreach (var graphic in clippables)
         {
-            if (clippable is Behaviour behaviour && (behaviour == this || !behaviour.IsActiveAndEnabled))
+            if (!graphic.IsActiveAndEnabled)
             {
                 continue;
             }
 
-            clippable.SetClipRect(clip, true);
-            if (clippable is Graphic graphic)
+            graphic.SetClipRect(clip, true);
+            graphic.CanvasRenderer.Cull = !clip.Overlaps(GraphicCanvasRect(graphic, canvas!));
+        }
+
+        clippables.Clear();
+        for (var i = registered.Count - 1; i >= 0; i--)
+        {
+            if (registered[i] is EngineObject gone && gone == null)
             {
-                graphic.CanvasRenderer.Cull = !clip.Overlaps(GraphicCanvasRect(graphic, canvas!));
+                registered.RemoveAt(i);
             }
         }
+
+        // A clippable may leave (or join) while it is told; walk a stable index.
+        for (var i = 0; i < registered.Count; i++)
+        {
+            registered[i].SetClipRect(clip, true);
+        }
     }
+
+    /// <summary>Registers a clippable that is not a graphic: it is told the rectangle at every clipping pass.</summary>
+    public void AddClippable(IClippable clippable)
+    {
+        ArgumentNullException.ThrowIfNull(clippable);
+        if (clippable is not Graphic && !registered.Contains(clippable))
+        {
+            registered.Add(clippable);
+        }
+    }
+
+    /// <summary>Forgets a registered clippable; the clippable clears its own rectangle.</summary>
+    public void RemoveClippable(IClippable clippable) => registered.Remove(clippable);
+
 
     protected internal override void OnEnable() => ClipperRegistry.Register(this);
 
@@ -43,12 +87,18 @@ public class RectMask2D : UIBehaviour, IClipper
         ClipperRegistry.Unregister(this);
         clippables.Clear();
         GameObject.GetComponentsInChildren(false, clippables);
-        foreach (var clippable in clippables)
+        foreach (var graphic in clippables)
         {
-            clippable.SetClipRect(default, false);
-            if (clippable is Graphic graphic)
+            graphic.SetClipRect(default, false);
+            graphic.CanvasRenderer.Cull = false;
+        }
+
+        clippables.Clear();
+        for (var i = 0; i < registered.Count; i++)
+        {
+            if (registered[i] is not EngineObject gone || gone != null)
             {
-                graphic.CanvasRenderer.Cull = false;
+                registered[i].SetClipRect(default, false);
             }
         }
     }

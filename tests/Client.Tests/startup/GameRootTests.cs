@@ -69,6 +69,29 @@ public sealed class GameRootTests : LuaHostTest
     }
 
     [Fact]
+    public void A_started_game_hands_out_sorting_bands_and_its_stop_forgets_them()
+    {
+        StartLuaGame(CountingMain, ("game/counter", Counter));
+        var panel = new GameObject("panel");
+        panel.AddComponent<RectTransform>();
+        panel.AddComponent<Canvas>().SortingOrder = 40;
+        panel.AddComponent<CanvasScaler>();
+        var sub = new GameObject("sub");
+        sub.AddComponent<RectTransform>().SetParent(panel.Transform, false);
+        var canvas = sub.AddComponent<Canvas>();
+        sub.AddComponent<Pellucor.UIOverrideOrder>();
+        var bands = Pellucor.OverrideOrderGroupMgr.Instance;
+
+        Step(2);
+        Assert.Equal(41, canvas.SortingOrder);
+
+        WebGLEntry.Instance!.Shutdown(ShutdownType.Restart);
+        Step(3);
+        Assert.Equal(0, bands.GroupCount);
+        Assert.NotSame(bands, Pellucor.OverrideOrderGroupMgr.Instance);
+    }
+
+    [Fact]
     public void The_prepared_state_has_the_modules_print_functions_and_host_globals_once()
     {
         Root.StartGame();
