@@ -32,4 +32,24 @@ public sealed class DrawItemSorterTests
 
         Assert.Equal([2, 3, 1, 0], sorter.Order(items.Count).ToArray().Select(i => items[i].Sequence));
     }
+
+    [Fact]
+    public void A_canvas_keeps_its_batches_in_drawing_order_where_other_renderers_group_by_state()
+    {
+        // A mask, its child and its pop share one renderer; their materials' ids would put the child first.
+        Material[] materials = [new Material(UIDefaults.Material), new Material(UIDefaults.Material), new Material(UIDefaults.Material)];
+        Material[] byId = [.. materials.OrderByDescending(m => m.InstanceId)];
+        List<DrawItem> Items(bool inOrder) =>
+            [.. byId.Select((m, i) => new DrawItem { SubMesh = i, Material = m, Queue = 3000, Sequence = i, SubMeshOrder = inOrder })];
+        var sorter = new DrawItemSorter();
+        var canvas = Items(inOrder: true);
+        var other = Items(inOrder: false);
+
+        sorter.Sort(canvas, SortingCriteria.CommonTransparent);
+        Assert.Equal([0, 1, 2], sorter.Order(canvas.Count).ToArray().Select(i => canvas[i].SubMesh));
+        sorter.Sort(other, SortingCriteria.CommonTransparent);
+        int[] byState = [.. other.OrderBy(item => item.Material.InstanceId & 2047).Select(item => item.SubMesh)];
+        Assert.NotEqual([0, 1, 2], byState);
+        Assert.Equal(byState, sorter.Order(other.Count).ToArray().Select(i => other[i].SubMesh));
+    }
 }

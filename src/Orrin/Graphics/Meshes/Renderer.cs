@@ -117,6 +117,9 @@ public abstract class Renderer : Behaviour
     /// <summary>The matrix the mesh is drawn with; the object's by default.</summary>
     protected internal virtual Matrix4x4 DrawMatrix => Transform.LocalToWorldMatrix;
 
+    /// <summary>Whether the sub-meshes must draw in their index order among draws of equal sorting.</summary>
+    internal virtual bool DrawsSubMeshesInOrder => false;
+
     internal MaterialPropertyBlock? PropertyBlock => propertyBlock;
 
     public bool HasPropertyBlock() => propertyBlock != null && !propertyBlock.IsEmpty;

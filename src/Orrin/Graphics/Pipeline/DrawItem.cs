@@ -13,4 +13,7 @@ internal struct DrawItem
     public float Depth;
     public int StateKey;
     public int Sequence;
+
+    /// <summary>The renderer's sub-meshes must draw in their own order (a canvas's batches), not grouped by state.</summary>
+    public bool SubMeshOrder;
 }

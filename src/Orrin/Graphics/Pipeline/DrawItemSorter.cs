@@ -84,7 +84,11 @@ internal sealed class DrawItemSorter
 
         if ((criteria & SortingCriteria.OptimizeStateChanges) != 0)
         {
-            key |= (ulong)(uint)(((item.StateKey * 31) + item.Material.InstanceId) & 2047);
+            // A canvas's batches stack in drawing order (a mask, its children, its pop): grouping them by state
+            // would reorder them, so their sub-mesh index stands in for the state.
+            key |= item.SubMeshOrder
+                ? (ulong)Math.Min(item.SubMesh, 2047)
+                : (ulong)(uint)(((item.StateKey * 31) + item.Material.InstanceId) & 2047);
         }
 
         return key;

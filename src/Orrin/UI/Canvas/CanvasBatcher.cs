@@ -71,12 +71,12 @@ internal static class CanvasBatcher
             Walk(node.GetChild(i), sortingCanvas, ref depth);
         }
 
-        // After a mask's children its graphic is drawn once more, clearing the mask's stencil bit.
-        var mask = gameObject.GetComponent<Mask>();
-        if (renderer != null && renderer.AbsoluteDepth >= 0 && mask != null && mask.IsActive() && mask.UnmaskMaterial != null)
+        // After a mask's children its graphic is drawn once more, clearing the mask's stencil bit, unless the pop
+        // was taken away (an effect below that draws later clears the bit itself).
+        if (renderer != null && renderer.AbsoluteDepth >= 0 && renderer.PopMaterialCount > 0 && renderer.PopMaterial != null)
         {
             Found.Add(renderer);
-            Overrides.Add(mask.UnmaskMaterial);
+            Overrides.Add(renderer.PopMaterial);
         }
     }
 }

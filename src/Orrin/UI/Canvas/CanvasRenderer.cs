@@ -33,10 +33,35 @@ public sealed class CanvasRenderer : Component
         }
     }
 
-    /// <summary>Materials of the stencil pops a mask adds after its children; see <see cref="PopMaterialCount"/>.</summary>
-    public int PopMaterialCount { get; set; }
+    /// <summary>
+    /// How many stencil pops are drawn after the children: a mask's graphic has one, which clears the mask's bit
+    /// with <see cref="PopMaterial"/>. Setting 0 leaves the bit for someone else to clear.
+    /// </summary>
+    public int PopMaterialCount
+    {
+        get => popMaterialCount;
+        set
+        {
+            if (popMaterialCount != value)
+            {
+                popMaterialCount = value;
+                OnChanged();
+            }
+        }
+    }
 
-    public Material? PopMaterial { get; set; }
+    public Material? PopMaterial
+    {
+        get => popMaterial;
+        set
+        {
+            if (popMaterial != value)
+            {
+                popMaterial = value;
+                OnChanged();
+            }
+        }
+    }
 
     /// <summary>True while the graphic lies wholly outside its clip rectangle: nothing is drawn.</summary>
     public bool Cull
@@ -48,6 +73,11 @@ public sealed class CanvasRenderer : Component
             {
                 cull = value;
                 OnChanged();
+                var graphic = GameObject.GetComponent<Graphic>();
+                if (graphic != null && graphic.OnCullStateChanged != null)
+                {
+                    graphic.OnCullStateChanged.Invoke(value);
+                }
             }
         }
     }
@@ -67,6 +97,8 @@ public sealed class CanvasRenderer : Component
     internal int AbsoluteDepth { get; set; } = -1;
 
     private bool cull;
+    private int popMaterialCount;
+    private Material? popMaterial;
 
     public void SetMesh(Mesh? mesh)
     {

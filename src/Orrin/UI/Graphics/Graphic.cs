@@ -166,6 +166,9 @@ public abstract class Graphic : UIBehaviour, ICanvasElement, IClippable
 
     public bool IsForceRenderingOff => isForceRenderingOff;
 
+    /// <summary>Told when a clip region culls the graphic or lets it be drawn again; none until someone sets one.</summary>
+    public CullStateChangedEvent? OnCullStateChanged { get; set; }
+
     /// <summary>The alpha the graphic itself last gave its canvas renderer.</summary>
     public float CanvasRendererAlpha => canvasRendererAlpha;
 

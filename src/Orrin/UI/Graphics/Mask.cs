@@ -31,7 +31,10 @@ public class Mask : UIBehaviour, IMaterialModifier
         }
     }
 
-    /// <summary>The material that clears this mask's bit after its children; set when the graphic's material is built.</summary>
+    /// <summary>
+    /// The material that clears this mask's bit after its children; set when the graphic's material is built, and
+    /// handed to the graphic's canvas renderer as its pop material.
+    /// </summary>
     internal Material? UnmaskMaterial => unmaskMaterial;
 
     /// <summary>Live masks at and above <paramref name="transform"/>, up to the nearest canvas that sorts on its own.</summary>
@@ -75,6 +78,13 @@ public class Mask : UIBehaviour, IMaterialModifier
         unmaskMaterial = depth == 0
             ? StencilMaterial.Add(baseMaterial, 1, StencilOp.Zero, CompareFunction.Always, 0)
             : StencilMaterial.Add(baseMaterial, bit - 1, StencilOp.Replace, CompareFunction.Equal, 0, bit - 1, bit | (bit - 1));
+        var renderer = GameObject.GetComponent<CanvasRenderer>();
+        if (renderer != null)
+        {
+            renderer.PopMaterialCount = 1;
+            renderer.PopMaterial = unmaskMaterial;
+        }
+
         return maskMaterial;
     }
 
@@ -87,6 +97,12 @@ public class Mask : UIBehaviour, IMaterialModifier
         StencilMaterial.Remove(unmaskMaterial);
         maskMaterial = null;
         unmaskMaterial = null;
+        var renderer = GameObject.GetComponent<CanvasRenderer>();
+        if (renderer != null)
+        {
+            renderer.PopMaterialCount = 0;
+            renderer.PopMaterial = null;
+        }
     }
 
     // The graphics below change their stencil test with this mask.
