@@ -16,6 +16,7 @@ public sealed class Camera : Behaviour
     private float nearClipPlane = 0.3f;
     [Serialized]
     private float farClipPlane = 1000f;
+    [Serialized]
     private float orthographicSize = 5f;
     [Serialized]
     private float depth;
@@ -79,6 +80,7 @@ public sealed class Camera : Behaviour
     public Color BackgroundColor { get; set; } = new(0.19215687f, 0.3019608f, 0.4745098f, 0f);
 
     /// <summary>The layers the camera draws.</summary>
+    [field: Serialized]
     public int CullingMask { get; set; } = -1;
 
     /// <summary>Order of drawing: lower depth draws first.</summary>
@@ -145,6 +147,7 @@ public sealed class Camera : Behaviour
         set => fieldOfView = Math.Clamp(value, 1e-5f, 179f);
     }
 
+    [field: Serialized]
     public bool Orthographic { get; set; }
 
     public float OrthographicSize
