@@ -418,9 +418,12 @@ public sealed class UI3DDisplay : Behaviour, IDragHandler
         var y = (int)MathF.Floor(height);
         if (x > LargestSide || y > LargestSide)
         {
-            var shrink = MathF.Max((float)x / MaxResolutionX, (float)y / MaxResolutionY);
-            x = (int)MathF.Floor(x / shrink);
-            y = (int)MathF.Floor(y / shrink);
+            // Shrink by the side that overflows its box more, in whole numbers: floating point would land
+            // 4000 x 100 on 1799 x 44.
+            long maxX = Math.Max(1, MaxResolutionX), maxY = Math.Max(1, MaxResolutionY);
+            var (numerator, denominator) = x * maxY >= y * maxX ? (maxX, (long)x) : (maxY, (long)y);
+            x = (int)(x * numerator / denominator);
+            y = (int)(y * numerator / denominator);
         }
 
         return (Math.Max(1, x), Math.Max(1, y));
