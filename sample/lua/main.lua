@@ -9,6 +9,7 @@
 local cjson = require("cjson.safe")
 local world = require("world")
 local show = require("show")
+local minimap = require("minimap")
 
 local WebGLToLua = WebGL.WebGLToLua
 local ResourceToLua = WebGL.ResourceToLua
@@ -160,6 +161,7 @@ local function enterTown()
         loadHero()
         loadHud()
         show.enterTown(await)
+        minimap.enterTown(await)
         hideLoadingView()
         connect()
     end)
