@@ -7,7 +7,7 @@
 -- V opens and closes the model viewer ("viewer" of the ui bundle): a townsguard drawn into the panel by a
 -- UI3DDisplay, turned by dragging across it. Closing it gives the model back its layers and its texture's bias.
 --
--- minimap.enterTown(await) takes the game's way of waiting for a resource answer: await(serialId, handler).
+-- minimap.enterTown(await) takes the game's way of waiting for a resource answer: await(serialId, handler, kind).
 
 local ResourceToLua = WebGL.ResourceToLua
 local WebGLToLua = WebGL.WebGLToLua
