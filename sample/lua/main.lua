@@ -9,6 +9,7 @@
 local cjson = require("cjson.safe")
 local world = require("world")
 local show = require("show")
+local minimap = require("minimap")
 
 local WebGLToLua = WebGL.WebGLToLua
 local ResourceToLua = WebGL.ResourceToLua
@@ -23,29 +24,34 @@ local game = {
     hud = nil,          -- the HUD's scene object once loaded
     hero = nil,         -- the hero once loaded
     net = nil,          -- the game-server connection
-    pending = {},       -- serial id of a load -> function(result, ...)
+    pending = {},       -- kind of load -> serial id -> function(result, ...)
 }
 
--- Resource answers: each load returns a serial id, and its answer comes back here with that id.
+-- Resource answers: each load returns a serial id, and its answer comes back here with that id. Each kind of
+-- load counts its own ids, so a scene object and an asset may share one: the kind ("object" unless told,
+-- "resource", "sprite", "actor" or "download") keeps their answers apart.
 ResToLuaHelper = {}
 
-local function await(serialId, handler)
-    game.pending[serialId] = handler
+local function await(serialId, handler, kind)
+    kind = kind or "object"
+    game.pending[kind] = game.pending[kind] or {}
+    game.pending[kind][serialId] = handler
 end
 
-local function answer(serialId, ...)
-    local handler = game.pending[serialId]
-    game.pending[serialId] = nil
+local function answer(kind, serialId, ...)
+    local waiting = game.pending[kind]
+    local handler = waiting and waiting[serialId]
     if handler then
+        waiting[serialId] = nil
         handler(...)
     end
 end
 
-function ResToLuaHelper.OnLoadResourceCallback(serialId, asset) answer(serialId, asset) end
-function ResToLuaHelper.OnLoadSpriteCallback(serialId, sprite) answer(serialId, sprite) end
-function ResToLuaHelper.OnLoadGameObjectCallback(serialId, object, fromPool) answer(serialId, object, fromPool) end
-function ResToLuaHelper.OnLoadActorObjectCallback(serialId, actor) answer(serialId, actor) end
-function ResToLuaHelper.OnAssetBundleDownloadCallback(serialId, success, err) answer(serialId, success, err) end
+function ResToLuaHelper.OnLoadResourceCallback(serialId, asset) answer("resource", serialId, asset) end
+function ResToLuaHelper.OnLoadSpriteCallback(serialId, sprite) answer("sprite", serialId, sprite) end
+function ResToLuaHelper.OnLoadGameObjectCallback(serialId, object, fromPool) answer("object", serialId, object, fromPool) end
+function ResToLuaHelper.OnLoadActorObjectCallback(serialId, actor) answer("actor", serialId, actor) end
+function ResToLuaHelper.OnAssetBundleDownloadCallback(serialId, success, err) answer("download", serialId, success, err) end
 function ResToLuaHelper.OnHotupdateResourceListCallback(err) end
 function ResToLuaHelper.OnHotupdateAssetBundlesCallback(err) end
 require("models") -- the model panel behind the HUD's menu button; it waits on its own resource answers
@@ -161,18 +167,22 @@ local function enterTown()
         loadHero()
         loadHud()
         show.enterTown(await)
+        minimap.enterTown(await)
         hideLoadingView()
         connect()
     end)
 end
 
--- What the client calls.
-function GameUpdate()
-    -- F5 restarts the client: start-up runs again and this file with it.
+-- F5 restarts the client: start-up runs again and this file with it. Watched on the update beat, which runs
+-- every frame: GameUpdate runs every second frame and would miss half the presses.
+local function watchRestartKey()
     if WebGLToLua.InputGetKeyDown(Orrin.KeyCode.F5) then
         WebGLToLua.GameRestart()
     end
 end
+
+-- What the client calls.
+function GameUpdate() end
 
 function GameFixedUpdate() end
 
@@ -191,4 +201,5 @@ function GameStop()
 end
 
 WebGLToLua.SetInitLoadingViewControlledByLua(true)
+UpdateBeat:Add(watchRestartKey)
 enterTown()

@@ -97,14 +97,20 @@ local function findPath(destination)
     return path
 end
 
-local function onGroundClicked(hit)
-    local path = findPath(hit.Point)
+-- Runs the hero to a ground point round whatever stands in the way; false when no way leads there.
+function world.runTo(point)
+    local path = findPath(point)
     if not path then
-        print_log(string.format("[sample] no way to (%.1f, %.1f)", hit.Point.x, hit.Point.z))
-        return
+        print_log(string.format("[sample] no way to (%.1f, %.1f)", point.x, point.z))
+        return false
     end
     world.path = path
     runToNext()
+    return true
+end
+
+local function onGroundClicked(hit)
+    world.runTo(hit.Point)
 end
 
 local function onMoved(code)

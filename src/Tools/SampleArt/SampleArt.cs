@@ -76,6 +76,7 @@ public static class SampleArt
             ("icon_coin", UiPictures.Coin()),
             ("icon_potion", UiPictures.Potion()),
             ("icon_boot", UiPictures.Boot()),
+            ("town_map", TownMap.Picture()),
         ];
         foreach (var (name, image) in pictures)
         {

@@ -15,9 +15,9 @@ internal static class WalkMask
     /// <summary>Cells per side: the block is 2 x <see cref="Town.HalfSize"/> metres across.</summary>
     public const int Size = (int)(Town.HalfSize * 2);
 
-    private const byte Obstacle = 0;
-    private const byte Way = 1;
-    private const byte Water = 4;
+    public const byte Obstacle = 0;
+    public const byte Way = 1;
+    public const byte Water = 4;
 
     /// <summary>The world X or Z of cell 0's near edge.</summary>
     public const float Origin = -Town.HalfSize;
@@ -51,7 +51,8 @@ internal static class WalkMask
         return text.ToString();
     }
 
-    private static byte Cell(float x, float z)
+    /// <summary>What the ground is at world (x, z): <see cref="Obstacle"/>, <see cref="Way"/> or <see cref="Water"/>.</summary>
+    public static byte Cell(float x, float z)
     {
         if (InWall(x, z) || OnTerraceCliff(x, z) || InHouse(x, z))
         {

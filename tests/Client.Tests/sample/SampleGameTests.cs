@@ -100,7 +100,7 @@ public sealed class SampleGameTests : ClientTest, IClassFixture<PackedSample>
         lua.DoString("package.preload.show = loadstring(showSource, '=show')", "modules");
 
         // The modules main.lua requires, as the Lua bundle would give them.
-        foreach (var module in (string[])["world", "town_walkmask", "models"])
+        foreach (var module in (string[])["world", "town_walkmask", "models", "minimap"])
         {
             lua.SetGlobal("moduleSource", File.ReadAllText(Path.Combine(sample.Source, "lua", module + ".lua")));
             lua.DoString($"package.preload['{module}'] = assert(loadstring(moduleSource, '={module}'))", "preload");
@@ -113,9 +113,10 @@ public sealed class SampleGameTests : ClientTest, IClassFixture<PackedSample>
         RunUntil(() => sceneError != null);
         lua.DoString("shell.scene.done(true)", "scene loaded");
 
-        Assert.Equal(2, lua.DoString<int>("return #loads"));
+        Assert.Equal(3, lua.DoString<int>("return #loads"));
+        Assert.True(lua.DoString<bool>("return loads[3].bundle == 'ui' and loads[3].asset == 'minimap'"), "the minimap module loads the minimap");
         Assert.True(lua.DoString<bool>("return shell.resource.bundle == 'actors' and shell.resource.asset == 'hero_moves'"), "the show module asks for the hero's moves");
-        for (var i = 1; i <= 2; i++)
+        for (var i = 1; i <= 3; i++)
         {
             var bundle = lua.DoString<string>($"return loads[{i}].bundle")!;
             var asset = lua.DoString<string>($"return loads[{i}].asset")!;
@@ -127,6 +128,7 @@ public sealed class SampleGameTests : ClientTest, IClassFixture<PackedSample>
             lua.DoString($"ResToLuaHelper.OnLoadGameObjectCallback({i}, made, false)", "loaded");
         }
 
+        Assert.True(lua.DoString<bool>("return package.loaded.minimap.marker ~= nil and Pellucor.MinimapCamera.Instance ~= nil"), "the minimap is wired to the town's map camera");
         var hero = GameObject.Find("Hero Spawn")!.Transform.GetChild(0).GameObject;
         var clips = hero.GetComponent<Animation>()!;
         Assert.True(clips.IsPlaying);

@@ -56,6 +56,21 @@ public sealed class CanvasDrawingTests(TestWindow window) : GraphicsTest(window)
     }
 
     [Fact]
+    public void A_graphic_moved_without_other_change_is_drawn_where_it_went()
+    {
+        var canvas = new GameObject("map").AddComponent<Canvas>();
+        Image(canvas.Transform, Color.Red, Vector2.Zero, new Vector2(64, 48));
+        var marker = Image(canvas.Transform, Color.Green, new Vector2(-16, 0), new Vector2(8, 8));
+        AssertColor(new Color32(0, 255, 0, 255), At(DrawFrame(), 16, 24));
+
+        marker.RectTransform!.AnchoredPosition = new Vector2(16, 8);
+        var moved = DrawFrame();
+
+        AssertColor(new Color32(255, 0, 0, 255), At(moved, 16, 24));
+        AssertColor(new Color32(0, 255, 0, 255), At(moved, 48, 32));
+    }
+
+    [Fact]
     public void A_texture_shows_through_its_uv_rectangle_and_faces_are_never_culled()
     {
         var canvas = new GameObject("canvas").AddComponent<Canvas>();

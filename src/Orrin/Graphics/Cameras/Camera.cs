@@ -80,6 +80,7 @@ public sealed class Camera : Behaviour
     public Color BackgroundColor { get; set; } = new(0.19215687f, 0.3019608f, 0.4745098f, 0f);
 
     /// <summary>The layers the camera draws.</summary>
+    [field: Serialized]
     public int CullingMask { get; set; } = -1;
 
     /// <summary>Order of drawing: lower depth draws first.</summary>

@@ -155,14 +155,17 @@ public sealed class CanvasBatches
                 return false;
             }
 
-            if (element.IsDirty)
+            // A moved element needs its batch merged again even when its own mesh is unchanged.
+            var placement = toCanvas * element.Transform.LocalToWorldMatrix;
+            if (placement != placements[i])
             {
-                var placement = toCanvas * element.Transform.LocalToWorldMatrix;
-                // A mesh that stays within the area it was grouped by overlaps nothing new.
-                if (placement != placements[i] || !Within(BoundsOf(element, placement), bounds[i]))
-                {
-                    return false;
-                }
+                return false;
+            }
+
+            // A mesh that stays within the area it was grouped by overlaps nothing new.
+            if (element.IsDirty && !Within(BoundsOf(element, placement), bounds[i]))
+            {
+                return false;
             }
         }
 
