@@ -313,6 +313,32 @@ public sealed class UI3DModelTests : EngineTest
     }
 
     [Fact]
+    public void A_ui_shadow_casts_from_the_ui_layer_along_its_light_and_lua_gives_it_a_target_and_it_needs_both()
+    {
+        Node("sun", Node("weath", null).Transform);
+        var holder = Node("shadow", panel.Transform);
+        holder.SetActive(false);
+        var light = Node("light", holder.Transform).AddComponent<Light>();
+        light.Transform.Rotation = Quaternion.LookRotation(new Vector3(0f, -1f, 1f));
+        var projector = Node("projector", holder.Transform).AddComponent<ShadowProjector>();
+        var shadow = holder.AddComponent<UI3DShadow>();
+        holder.SetActive(true);
+
+        Assert.Same(projector, shadow.Projector);
+        Assert.True((projector.lightForward - light.Transform.Forward).SqrMagnitude < 1e-8f);
+        Assert.Equal(["UI3D"], projector.cullingMasks!);
+        using var lua = new LuaState();
+        lua.OpenStandardModules();
+        lua.SetGlobal("shadow", shadow);
+        lua.SetGlobal("target", panel.Transform);
+        lua.DoString("shadow:SetTarget(target)", "test");
+        Assert.Same(panel.Transform, projector.target);
+
+        Log.Expect(LogType.Exception, "needs a shadow projector and a light below it");
+        Node("bare shadow", panel.Transform).AddComponent<UI3DShadow>();
+    }
+
+    [Fact]
     public void Lua_adds_and_removes_an_object_and_reads_the_highest_order()
     {
         using var lua = new LuaState();
