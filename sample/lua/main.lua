@@ -10,6 +10,7 @@ local cjson = require("cjson.safe")
 local world = require("world")
 local show = require("show")
 local minimap = require("minimap")
+require("effects") -- the effects panel, opened by itself once the HUD is there
 
 local WebGLToLua = WebGL.WebGLToLua
 local ResourceToLua = WebGL.ResourceToLua

@@ -83,6 +83,8 @@ public sealed class SampleGameTests : ClientTest, IClassFixture<PackedSample>
                 InputGetKeyDown = function() return false end,
                 GameRestart = function() shell.restarted = true end,
             }
+            -- The frame beats the host defines; the effects panel waits on them, and no frame runs here.
+            UpdateBeat = { Add = function() end, Remove = function() end }
             WebGL.ResourceToLua = {
                 LoadOrrinSceneAsync = function(bundle, asset, mode, done) shell.scene = { bundle = bundle, asset = asset, done = done } end,
                 LoadGameObject = function(bundle, asset, async, pool, parent, priority)
@@ -100,7 +102,7 @@ public sealed class SampleGameTests : ClientTest, IClassFixture<PackedSample>
         lua.DoString("package.preload.show = loadstring(showSource, '=show')", "modules");
 
         // The modules main.lua requires, as the Lua bundle would give them.
-        foreach (var module in (string[])["world", "town_walkmask", "models", "minimap"])
+        foreach (var module in (string[])["world", "town_walkmask", "models", "minimap", "effects"])
         {
             lua.SetGlobal("moduleSource", File.ReadAllText(Path.Combine(sample.Source, "lua", module + ".lua")));
             lua.DoString($"package.preload['{module}'] = assert(loadstring(moduleSource, '={module}'))", "preload");

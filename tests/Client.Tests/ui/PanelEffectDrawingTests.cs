@@ -30,19 +30,10 @@ public sealed class PanelEffectDrawingTests(RenderWindow window) : RenderTest(wi
         return canvas;
     }
 
-    private static RectTransform Node(string name, Transform parent, Vector2 position, Vector2 size)
-    {
-        var rect = (RectTransform)new GameObject(name, typeof(RectTransform)).Transform;
-        rect.SetParent(parent, false);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return rect;
-    }
-
     private static T Graphic<T>(string name, Transform parent, Vector2 position, Vector2 size, Color color)
         where T : Graphic
     {
-        var graphic = Node(name, parent, position, size).GameObject.AddComponent<T>();
+        var graphic = UIEffectTests.Node(name, parent, position, size).GameObject.AddComponent<T>();
         graphic.Color = color;
         return graphic;
     }
@@ -50,7 +41,7 @@ public sealed class PanelEffectDrawingTests(RenderWindow window) : RenderTest(wi
     /// <summary>An effect holding one square of the particle shader, <paramref name="side"/> canvas units wide.</summary>
     private static UIEffect Effect(string name, Transform parent, Vector2 position, float side, Color color)
     {
-        var rect = Node(name, parent, position, new Vector2(side, side));
+        var rect = UIEffectTests.Node(name, parent, position, new Vector2(side, side));
         var quad = new GameObject(name + " quad");
         quad.Transform.SetParent(rect, false);
         quad.Transform.LocalScale = new Vector3(side, side, 1f);
@@ -72,12 +63,12 @@ public sealed class PanelEffectDrawingTests(RenderWindow window) : RenderTest(wi
 
         var panel = Panel("panel", camera, 100);
         Graphic<Image>("background", panel.Transform, Vector2.Zero, new Vector2(Width, Height), Blue);
-        var view = Node("view", panel.Transform, new Vector2(-60, 0), new Vector2(100, 100));
+        var view = UIEffectTests.Node("view", panel.Transform, new Vector2(-60, 0), new Vector2(100, 100));
         view.GameObject.AddComponent<RectMask2D>();
-        var fader = Node("fader", view, Vector2.Zero, new Vector2(100, 100)).GameObject.AddComponent<CanvasGroup>();
+        var fader = UIEffectTests.Node("fader", view, Vector2.Zero, new Vector2(100, 100)).GameObject.AddComponent<CanvasGroup>();
         fader.Alpha = 0.5f;
         Effect("sparks", fader.Transform, Vector2.Zero, 200f, Red);
-        var sub = Node("sub canvas", panel.Transform, new Vector2(-60, 0), new Vector2(20, 20));
+        var sub = UIEffectTests.Node("sub canvas", panel.Transform, new Vector2(-60, 0), new Vector2(20, 20));
         sub.GameObject.AddComponent<Canvas>();
         sub.GameObject.AddComponent<UIOverrideOrder>();
         Graphic<Image>("badge", sub, Vector2.Zero, new Vector2(20, 20), Color.Green);

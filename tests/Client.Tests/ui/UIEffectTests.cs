@@ -36,7 +36,8 @@ public sealed class UIEffectTests : IDisposable
         TestEngine.Reset(start: false);
     }
 
-    private static RectTransform Node(string name, Transform parent, Vector2 position, Vector2 size)
+    /// <summary>A UI node under <paramref name="parent"/>, centred at <paramref name="position"/>.</summary>
+    internal static RectTransform Node(string name, Transform parent, Vector2 position, Vector2 size)
     {
         var rect = (RectTransform)new GameObject(name, typeof(RectTransform)).Transform;
         rect.SetParent(parent, false);
