@@ -31,12 +31,25 @@ local minimap = {
     display = nil,    -- its UI3DDisplay
     model = nil,      -- the model it shows, kept for the next opening
     open = false,     -- whether the viewer shows the model
+    opening = false,  -- whether the viewer or its model is on its way
     await = nil,
 }
 
 local function find(root, path)
     local child = root.Transform:Find(path)
     return child and child.GameObject or nil
+end
+
+-- Loads a scene object below `parent` (nil: the scene) and hands it to `done`; `what` names it when it fails.
+local function load(bundle, asset, parent, what, done)
+    local serialId = ResourceToLua.LoadGameObject(bundle, asset, true, false, parent, PRIORITY_HIGH)
+    minimap.await(serialId, function(object)
+        if object == nil then
+            print_error("[sample] " .. what .. " did not load")
+            return
+        end
+        done(object)
+    end)
 end
 
 -- A map position of the map picture under a screen point, or nil when the point is off the picture.
@@ -71,14 +84,7 @@ local function wireMinimap(panel)
 end
 
 local function loadMinimap()
-    local serialId = ResourceToLua.LoadGameObject(UI_BUNDLE, MINIMAP, true, false, nil, PRIORITY_HIGH)
-    minimap.await(serialId, function(panel)
-        if panel == nil then
-            print_error("[sample] the minimap did not load")
-            return
-        end
-        wireMinimap(panel)
-    end)
+    load(UI_BUNDLE, MINIMAP, nil, "the minimap", wireMinimap)
 end
 
 -- The marker stands where the hero is; the map camera keeps the map picture once it has arrived.
@@ -99,19 +105,14 @@ end
 
 -- The viewer.
 local function show(model)
+    minimap.opening = false
     minimap.viewer:SetActive(true)
     minimap.display:DisplayPerspectiveSimple(model, VIEW_FROM, VIEW_TURN)
     minimap.open = true
 end
 
 local function loadModel()
-    local parent = minimap.display.Transform
-    local serialId = ResourceToLua.LoadGameObject(ACTORS_BUNDLE, VIEWED, true, false, parent, PRIORITY_HIGH)
-    minimap.await(serialId, function(model)
-        if model == nil then
-            print_error("[sample] the viewer's model did not load")
-            return
-        end
+    load(ACTORS_BUNDLE, VIEWED, minimap.display.Transform, "the viewer's model", function(model)
         model.Name = "Viewer Model"
         minimap.model = model
         show(model)
@@ -120,12 +121,8 @@ end
 
 local function openViewer()
     if minimap.viewer == nil then
-        local serialId = ResourceToLua.LoadGameObject(UI_BUNDLE, VIEWER, true, false, nil, PRIORITY_HIGH)
-        minimap.await(serialId, function(viewer)
-            if viewer == nil then
-                print_error("[sample] the model viewer did not load")
-                return
-            end
+        minimap.opening = true
+        load(UI_BUNDLE, VIEWER, nil, "the model viewer", function(viewer)
             minimap.viewer = viewer
             minimap.display = find(viewer, "Viewer"):GetComponent(Pellucor.UI3DDisplay)
             loadModel()
@@ -144,7 +141,9 @@ local function closeViewer()
 end
 
 function minimap.toggleViewer()
-    if minimap.open then
+    if minimap.opening then
+        return
+    elseif minimap.open then
         closeViewer()
     else
         openViewer()
@@ -161,7 +160,8 @@ end
 function minimap.enterTown(await)
     minimap.await = await
     minimap.panel, minimap.map, minimap.picture, minimap.marker = nil, nil, nil, nil
-    minimap.viewer, minimap.display, minimap.model, minimap.open, minimap.clicked = nil, nil, nil, false, nil
+    minimap.viewer, minimap.display, minimap.model, minimap.clicked = nil, nil, nil, nil
+    minimap.open, minimap.opening = false, false
     loadMinimap()
     UpdateBeat:Remove(tick)
     UpdateBeat:Add(tick)
