@@ -86,10 +86,15 @@ public sealed class SampleWorldTourTests
         context.Input.Click(new Vector2(screen.x, screen.y));
     }
 
-    private static bool Arrived(TourContext context, Vector3 target)
+    /// <summary>
+    /// The hero stands near <paramref name="target"/> at its height. The camera looks at far ground at a grazing
+    /// angle, where one pixel of the click spans half a metre, so the hero stops where the click hit, near the point.
+    /// </summary>
+    private static bool Arrived(TourContext context, Vector3 target, float metres = 1f)
     {
         var at = Hero(context)!.Transform.Position;
-        return Vector2.Distance(new Vector2(at.x, at.z), new Vector2(target.x, target.z)) < 0.2f && Math.Abs(at.y - target.y) < 0.2f;
+        return Vector2.Distance(new Vector2(at.x, at.z), new Vector2(target.x, target.z)) < metres && Math.Abs(at.y - target.y) < 0.2f
+            && Count(context, "world.clip == 'idle' and 1 or 0") == 1;
     }
 
     private static float Yaw(TourContext context) => context.Lua.DoString<float>("return package.loaded.world.follow.Transform.EulerAngles.y", "world-yaw");
