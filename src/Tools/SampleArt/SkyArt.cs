@@ -8,8 +8,9 @@ namespace Ardune.Tools.SampleArt;
 internal static class SkyArt
 {
     /// <summary>
-    /// A hemisphere seen from inside, its texture coordinates looking straight down on it (0.5, 0.5 at the top), which
-    /// is how the cloud shader turns them about the vertical. Smooth normals point out from the centre.
+    /// A hemisphere seen from inside. Its texture coordinates lay a flat cloud ceiling over it (0.5, 0.5 at the top),
+    /// which the cloud shader turns about the vertical: towards the horizon the ceiling recedes, so the clouds there
+    /// are smaller and closer together, as a real cloud layer looks. Smooth normals point out from the centre.
     /// </summary>
     public static MeshPart Dome(float radius = 150f, int rings = 10, int sides = 32)
     {
@@ -26,7 +27,7 @@ internal static class SkyArt
                 {
                     part.Positions.Add(corner * radius);
                     part.Normals.Add(corner);
-                    part.Uvs.Add(new Vector2((corner.X * 0.5f) + 0.5f, (corner.Z * 0.5f) + 0.5f));
+                    part.Uvs.Add(CeilingUv(corner));
                 }
             }
         }
@@ -68,6 +69,14 @@ internal static class SkyArt
         }
 
         return image;
+    }
+
+    // Where the view along `direction` meets a ceiling one unit up, scaled so the horizon ring spans about three
+    // times the texture; the ceiling is lifted a little so that the lowest ring stays finite.
+    private static Vector2 CeilingUv(Vector3 direction)
+    {
+        var distance = 0.3f / (MathF.Max(direction.Y, 0f) + 0.2f);
+        return new Vector2((direction.X * distance) + 0.5f, (direction.Z * distance) + 0.5f);
     }
 
     // Ring 0 is the horizon, ring `rings` the top; the lowest ring sits a little below the horizon so no gap shows.
