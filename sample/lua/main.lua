@@ -159,18 +159,37 @@ local function hideLoadingView()
     end
 end
 
+-- Runs `action` once `operation` is done, checking each frame; at once when there is nothing to wait for.
+local function whenDone(operation, action)
+    if operation == nil or operation.IsDone then
+        action()
+        return
+    end
+    local function check()
+        if operation.IsDone then
+            UpdateBeat:Remove(check)
+            action()
+        end
+    end
+    UpdateBeat:Add(check)
+end
+
 local function enterTown()
-    ResourceToLua.LoadOrrinSceneAsync(SCENE_BUNDLE, SCENE, Orrin.LoadSceneMode.Single, function(success)
+    -- The answer comes as the scene starts loading, with its operation; the town's objects ("Hero Spawn" among
+    -- them) are there once the operation is done.
+    ResourceToLua.LoadOrrinSceneAsync(SCENE_BUNDLE, SCENE, Orrin.LoadSceneMode.Single, function(success, operation)
         if not success then
             print_error("[sample] the town scene did not load")
             return
         end
-        loadHero()
-        loadHud()
-        show.enterTown(await)
-        minimap.enterTown(await)
-        hideLoadingView()
-        connect()
+        whenDone(operation, function()
+            loadHero()
+            loadHud()
+            show.enterTown(await)
+            minimap.enterTown(await)
+            hideLoadingView()
+            connect()
+        end)
     end)
 end
 

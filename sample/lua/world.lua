@@ -1,7 +1,8 @@
 -- The sample's world: the hero walks the town. A click on the ground searches the town's walk grid and the hero
 -- runs the path (round the wall, up the ramp, through the pond's shallows); a click on a townsperson fires that
 -- person's listener only; the HUD's joystick walks the hero; the camera follows the hero on a rig that dragging
--- orbits and the wheel zooms; K shakes the camera.
+-- orbits and the wheel zooms; K shakes the camera. The hero swims where the pond is too deep to wade, and its
+-- blob shadow follows it; N turns the far hills to the evening and back.
 --
 -- Use: local world = require("world"), then world.enter(hero) once the hero is in the town.
 
@@ -13,6 +14,11 @@ local RUN_SPEED = 5             -- metres per second
 local TURN_SPEED = 12           -- share of the remaining turn per second
 local JOYSTICK_LEAD = 1.2       -- how far ahead of the hero a joystick step aims, in metres
 local SHAKE_KEY = Orrin.KeyCode.K
+local DUSK_KEY = Orrin.KeyCode.N
+local WADING_DEPTH = 0.6        -- water deeper than this over the ground is swum, not waded
+local SWIM_SINK = Vector3(0, -1.05, 0)  -- how far a swimmer sits below the water's surface
+-- The evening the far dome turns to: its hills darken and the fog closes in, warm and low.
+local DUSK_FOG = { color = Color(0.55, 0.42, 0.48, 1), start = 25, finish = 110 }
 
 -- The layers the town scene puts its ground and its townspeople on, by the names the client looks for.
 local LAYERS = { [8] = "Walkable", [9] = "Water", [10] = "Clickable", [13] = "Role", [14] = "MainRole" }
@@ -27,6 +33,9 @@ local world = {
     path = {},          -- the points still to run, world positions
     talks = {},         -- name of a townsperson -> number of times clicked
     shakes = 0,         -- shakes that have come back to rest
+    swimming = false,   -- whether the hero is in water too deep to wade
+    swims = 0,          -- times the hero has gone from wading to swimming
+    dusk = false,       -- whether the far dome shows the evening
 }
 
 local function nameLayers()
@@ -204,6 +213,49 @@ local function listenToGestures()
     GameGestureHelper.StartCameraTouchListen()
 end
 
+-- The pond: the hero wades through the shallows and swims, sunk to the chest, where it is deep.
+local function onWater(inWater)
+    if inWater and not world.swimming then
+        world.swims = world.swims + 1
+    end
+    world.swimming = inWater
+    world.mover:SetOffset(inWater and SWIM_SINK or Vector3(0, 0, 0))
+end
+
+local function wade()
+    world.swimming = false
+    world.swims = 0
+    world.mover.WaterHeight = WADING_DEPTH
+    world.mover.CheckWater = true
+    world.mover:SetEnterWaterCallBack(onWater)
+end
+
+-- The blob shadow that the scene's projector casts under the hero, along the sun.
+local function castShadow()
+    local shadow = Orrin.GameObject.Find("Hero Shadow")
+    local projector = shadow and shadow:GetComponent(ShadowProjector)
+    if projector then
+        projector:SetTarget(world.hero.Transform)
+    end
+end
+
+-- N turns the far dome to the evening and back; its fog eases along.
+local function setDusk(dusk)
+    local far = Orrin.GameObject.Find("Far Dome")
+    local dome = far and far:GetComponent(BackgroundDome)
+    if not dome or world.dusk == dusk then
+        return
+    end
+    world.dusk = dusk
+    if dusk then
+        dome:ChangeSceneAtmosphere(DUSK_FOG.color, DUSK_FOG.start, DUSK_FOG.finish)
+    else
+        dome:RecoverSceneAtmosphere()
+    end
+end
+
+world.setDusk = setDusk
+
 local function shake()
     CameraShake.Shake(4, Vector3(0.15, 0.15, 0.15), Vector3(1.5, 1.5, 0.5), 0.25, 30, 0.25, 1, true, function()
         world.shakes = world.shakes + 1
@@ -213,6 +265,9 @@ end
 function world.tick()
     if world.hero and WebGLToLua.InputGetKeyDown(SHAKE_KEY) then
         shake()
+    end
+    if world.hero and WebGLToLua.InputGetKeyDown(DUSK_KEY) then
+        setDusk(not world.dusk)
     end
 end
 
@@ -229,11 +284,14 @@ function world.enter(hero)
     end
     world.mover = hero:GetComponent(MoveableObject) or hero:AddComponent(MoveableObject)
     world.mover:SetMoveCallback(onMoved)
+    wade()
+    castShadow()
     world.grid = loadGrid()
     world.follow = followHero()
     world.path = {}
     world.talks = {}
     world.shakes = 0
+    world.dusk = false
     ClickManager.Instance:ListenClickGround(onGroundClicked)
     listenToTownspeople()
     listenToGestures()

@@ -3,7 +3,8 @@ using Orrin;
 namespace Ardune.Tour.Tests;
 
 /// <summary>
-/// The tour of the sample's world, by mouse: a click on a townsperson, a drag that orbits the camera, a click on the
+/// The tour of the sample's world, by mouse: a click on a townsperson, a click on the pond that the hero wades into
+/// and swims in where it is deep, a drag that orbits the camera, a click on the
 /// terrace that the hero runs to up the ramp, a joystick drag that walks the hero, a wheel turn that zooms the
 /// camera without sinking it, and K that shakes it back to rest.
 /// </summary>
@@ -13,6 +14,11 @@ public sealed class SampleWorldTourTests
     private static readonly Vector3 TerraceTarget = new(11.5f, 1.6f, 5.8f);
 
     private static readonly Vector3 VillagerBody = new(-4.2f, 1.5f, -2.0f);
+
+    /// <summary>The pond's surface, and a point on it where the water is too deep to wade.</summary>
+    private const float PondSurface = -0.3f;
+
+    private static readonly Vector3 PondMiddle = new(-7.5f, PondSurface, -1.5f);
 
     private Vector3 joystickStart;
     private float yawStart;
@@ -37,6 +43,13 @@ public sealed class SampleWorldTourTests
                 context => Count(context, "world.talks['Villager'] or 0") == 1 && Count(context, "next(world.talks) and 1 or 0") == 1
                     && Count(context, "(world.talks['Gate Guard Left'] or 0) + (world.talks['Gate Guard Right'] or 0)") == 0,
                 context => ClickWorld(context, VillagerBody)),
+            new ConditionStop("world-wade-into-pond", context => Count(context, "world.swims") == 1 && Count(context, "world.swimming and 1 or 0") == 1
+                && Count(context, "world.clip == 'idle' and 1 or 0") == 1 && Hero(context)!.Transform.Position.y < PondSurface - 0.5f,
+                context => ClickWorld(context, PondMiddle))
+            {
+                MaxFrames = 1800,
+                SettleFrames = 20,
+            },
             new ConditionStop("world-drag-orbit", context => Turned(context, 30), context => DragOrbit(context))
             {
                 SettleFrames = 30,
@@ -69,8 +82,9 @@ public sealed class SampleWorldTourTests
     private bool ShookAndRested(TourContext context)
     {
         var eye = Camera.Main!.Transform.LocalPosition;
-        shakeMoved |= eye.Magnitude > 0.01f;
-        return shakeMoved && Count(context, "world.shakes") == 1 && eye.Magnitude < 0.001f && !CameraShake.isShaking;
+        // On a slow frame the shake runs most of its swings at once and is seen small, so any swing counts.
+        shakeMoved |= eye.Magnitude > 0.002f;
+        return shakeMoved && Count(context, "world.shakes") == 1 && eye.Magnitude < 0.0005f && !CameraShake.isShaking;
     }
 
     private static GameObject? Hero(TourContext context) =>
@@ -86,10 +100,15 @@ public sealed class SampleWorldTourTests
         context.Input.Click(new Vector2(screen.x, screen.y));
     }
 
-    private static bool Arrived(TourContext context, Vector3 target)
+    /// <summary>
+    /// The hero stands near <paramref name="target"/> at its height. The camera looks at far ground at a grazing
+    /// angle, where one pixel of the click spans half a metre, so the hero stops where the click hit, near the point.
+    /// </summary>
+    private static bool Arrived(TourContext context, Vector3 target, float metres = 1f)
     {
         var at = Hero(context)!.Transform.Position;
-        return Vector2.Distance(new Vector2(at.x, at.z), new Vector2(target.x, target.z)) < 0.2f && Math.Abs(at.y - target.y) < 0.2f;
+        return Vector2.Distance(new Vector2(at.x, at.z), new Vector2(target.x, target.z)) < metres && Math.Abs(at.y - target.y) < 0.2f
+            && Count(context, "world.clip == 'idle' and 1 or 0") == 1;
     }
 
     private static float Yaw(TourContext context) => context.Lua.DoString<float>("return package.loaded.world.follow.Transform.EulerAngles.y", "world-yaw");

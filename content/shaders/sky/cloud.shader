@@ -1,8 +1,9 @@
 // A cloud layer on a dome: the texture (its red channel is the cloud density) tiles over the dome and turns
 // about the vertical over time; the density, raised to _AlphaSaturation, is the opacity. With LIGHT_COLOR the
-// side facing the light brightens towards _LightColor in steps of _LightStep.
+// side facing the light brightens towards _LightColor in steps of _LightStep. It is drawn over the sky, which the
+// pipeline draws after the opaque objects, and fades out towards the horizon.
 shader "Tovik/Sky/Cloud"
-queue background+200
+queue transparent-300
 
 properties
     _MainTex         texture white
@@ -61,6 +62,8 @@ fragment
         float stepped = floor(lit / max(_LightStep, 1e-4)) * max(_LightStep, 1e-4);
         color = mix(color, _LightColor.rgb, clamp(stepped * _LightStrength, 0.0, 1.0));
     #endif
-        outColor = vec4(color, pow(density, _AlphaSaturation) * _SkyColor.a);
+        // The layer thins out towards the horizon, where the sky's own glow takes over.
+        float horizon = smoothstep(0.0, 0.3, normalize(normal).y);
+        outColor = vec4(color, pow(density, _AlphaSaturation) * _SkyColor.a * horizon);
     }
 end

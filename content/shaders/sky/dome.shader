@@ -1,7 +1,8 @@
-// A distant textured dome around the scene, behind everything but the sky. _Transparency is its opacity,
-// which the BackgroundDome component lowers and raises while the scene's atmosphere changes.
+// A distant textured dome around the scene, drawn over the sky (which the pipeline draws after the opaque
+// objects) and before the clouds. _Transparency is its opacity, which the BackgroundDome component lowers and
+// raises while the scene's atmosphere changes.
 shader "Tovik/Sky/Dome"
-queue background+100
+queue transparent-400
 
 properties
     _MainTex      texture white

@@ -97,11 +97,13 @@ internal static class Humanoid
 
     /// <summary>
     /// A template of the character ready to place: the skeleton as objects at its rest pose, the mesh skinned to
-    /// them with the palette material, and a clip player that starts with "idle".
+    /// them with the palette material, and a clip player that starts with "idle". The mesh is mirrored in water;
+    /// the hero's is on the main role's layer (14) and casts the blob shadow of the shadow projector.
     /// </summary>
     public static string Template(Style style)
     {
         var name = style.Name;
+        var (layer, renderingLayers) = style.Name == Hero.Name ? (14, 1 | 2 | 32768) : (0, 1 | 2);
         string Node(int joint)
         {
             var (jointName, _, local) = Joints[joint];
@@ -124,9 +126,11 @@ internal static class Humanoid
                 {{Node(Root)}},
                 {
                   "name": "{{name}} mesh",
+                  "layer": {{layer}},
                   "components": [
                     {
                       "$type": "Orrin.SkinnedMeshRenderer",
+                      "RenderingLayerMask": {{renderingLayers}},
                       "SharedMesh": { "$asset": "{{name}}/{{name}}" },
                       "RootBone": { "$ref": "hips" },
                       "bones": [{{bones}}],

@@ -55,6 +55,10 @@ public static class SampleArt
         files["town/textures/water.png"] = ImageCodec.EncodePng(Textures.Water());
         files["town/models/dome.glb"] = Mesh("dome", SkyArt.Dome());
         files["town/textures/clouds.png"] = ImageCodec.EncodePng(SkyArt.Clouds());
+        files["town/models/fardome.glb"] = Mesh("fardome", SkyArt.FarDome());
+        files["town/textures/hills.png"] = ImageCodec.EncodePng(SkyArt.Hills(dusk: false));
+        files["town/textures/hills_dusk.png"] = ImageCodec.EncodePng(SkyArt.Hills(dusk: true));
+        files["town/textures/flare.png"] = ImageCodec.EncodePng(SkyArt.Spark());
         files["actors/textures/spark.png"] = ImageCodec.EncodePng(SkyArt.Spark());
     }
 

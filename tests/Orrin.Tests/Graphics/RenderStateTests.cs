@@ -67,6 +67,22 @@ public sealed class RenderStateTests(TestWindow window) : GraphicsTest(window)
         AssertColor(new Color32(128, 0, 127, 191), Read(16, 16));
     }
 
+    /// <summary>Blending switched off by an opaque draw is switched on again by the next draw with the same factors.</summary>
+    [Fact]
+    public void A_blended_draw_after_an_opaque_one_blends_again_with_the_factors_of_the_blended_draw_before()
+    {
+        Begin();
+        var glass = Material(new Color(1f, 0f, 0f, 0.5f));
+        glass.SetInt("_SrcBlend", (int)BlendMode.SrcAlpha);
+        glass.SetInt("_DstBlend", (int)BlendMode.OneMinusSrcAlpha);
+        glass.SetInt("_ZWrite", 0);
+        Draw(glass, new Vector3(0f, 0f, 2f), 2f);
+        Draw(Material(Color.Blue), new Vector3(0f, 0f, 5f), 2f);
+        Draw(glass, new Vector3(0f, 0f, 2f), 2f);
+
+        AssertColor(new Color32(128, 0, 127, 191), Read(16, 16));
+    }
+
     [Fact]
     public void A_stencil_mask_written_by_one_draw_limits_a_later_draw_to_its_area()
     {

@@ -8,6 +8,8 @@ internal sealed partial class GridFindWay
     private const int RoadStepCost = 10000;
     private const int StepCost = 15000;
 
+    private static readonly GridCell Unvisited = new() { G = 0, Parent = -1 };
+
     private static readonly bool[] CrossableWithHighArea = CrossableTypes(ignoreHighArea: true);
     private static readonly bool[] CrossableWithoutHighArea = CrossableTypes(ignoreHighArea: false);
 
@@ -32,15 +34,9 @@ internal sealed partial class GridFindWay
     }
 
     /// <summary>Empties the frontier and sets every record unvisited.</summary>
-    public void ResetAStar()
-    {
-        for (var i = 0; i < recordCount; i++)
-        {
-            ref var record = ref cells[i];
-            record.G = 0;
-            record.Parent = -1;
-        }
-    }
+    public void ResetAStar() =>
+        // One fill of the eight-byte pattern, which runs vectorised: on a large map this is a good part of a search.
+        cells.AsSpan(0, recordCount).Fill(Unvisited);
 
     /// <summary>The search itself, from (startX, startY) to the stored end, on freshly reset records.</summary>
     public bool DoAStar(int startX, int startY, bool ignoreHighArea)

@@ -11,7 +11,7 @@ using Pellucor;
 /// Every position the mover writes is the ground-snapped position plus <c>offset</c> and <c>fly_offset</c>; each step
 /// starts from the position less the offsets it last applied, so that an offset never accumulates.
 /// </remarks>
-internal sealed class MoveableObject : Behaviour
+internal sealed class MoveableObject : PointMover
 {
     /// <summary>The largest height step the mover walks up or down.</summary>
     public static float heightDifference = 1;
@@ -27,14 +27,6 @@ internal sealed class MoveableObject : Behaviour
 
     private static readonly RaycastHit[] hits = new RaycastHit[8];
 
-    private bool rotating;
-    private Quaternion rotateTarget = Quaternion.Identity;
-    private float rotateSpeed;
-    private Action<int>? rotateCallback;
-    private bool moving;
-    private Vector3 moveTarget;
-    private float moveSpeed;
-    private Action<int>? moveCallback;
     private Vector3 offset;
     private bool checkWater;
     private float waterHeight;
@@ -50,11 +42,6 @@ internal sealed class MoveableObject : Behaviour
     private bool isOnGround = true;
     private ActorQingGong? qingGong;
     private Action<QingGongState>? stateCallBack;
-    private bool isAutoRotate;
-    private float autoRotateSpeed;
-
-    // The offset and fly offset in the position last written.
-    private Vector3 appliedOffset;
 
     public bool CheckWater
     {
@@ -182,11 +169,9 @@ internal sealed class MoveableObject : Behaviour
         }
     }
 
-    internal bool IsMoving => moving;
+    private protected override bool CanSteer => isOnGround;
 
-    internal bool IsRotating => rotating;
-
-    internal Vector3 MoveTarget => moveTarget;
+    private protected override Vector3 Offsets => offset + fly_offset;
 
     public static void SetGridFindWay(GridFindWay? gridFindWay) => ActorQingGong.gridFindWay = gridFindWay;
 
@@ -219,10 +204,6 @@ internal sealed class MoveableObject : Behaviour
         }
     }
 
-    public void SetRotateCallback(Action<int>? cb) => rotateCallback = cb;
-
-    public void SetMoveCallback(Action<int>? cb) => moveCallback = cb;
-
     public void SetEnterWaterCallBack(Action<bool>? cb)
     {
         enterWaterCallBack = cb;
@@ -246,80 +227,13 @@ internal sealed class MoveableObject : Behaviour
         Snap();
     }
 
-    public void SetPosition(float x, float y, float z) => SetPosition(new Vector3(x, y, z));
-
     /// <summary>Places the actor at the position, snapped to the ground; only on the ground.</summary>
-    public void SetPosition(Vector3 position)
+    public override void SetPosition(Vector3 position)
     {
         if (isOnGround)
         {
             Write(FixToGround(position));
         }
-    }
-
-    public void SetRotation(float x, float y, float z) => SetRotation(Quaternion.Euler(x, y, z));
-
-    public void SetRotation(Quaternion rotation) => Transform.Rotation = rotation;
-
-    /// <summary>Adds Euler degrees to the current rotation.</summary>
-    public void SetRotationOffset(float x, float y, float z) => SetRotationOffset(new Vector3(x, y, z));
-
-    public void SetRotationOffset(Vector3 offset) => Transform.Rotation = Quaternion.Euler(Transform.EulerAngles + offset);
-
-    /// <summary>Pitch <paramref name="x"/> with the current yaw and no roll.</summary>
-    public void SetRotationX(float x) => Transform.Rotation = Quaternion.Euler(x, Transform.EulerAngles.y, 0);
-
-    public void RotateTo(float x, float y, float z, float speed) => RotateTo(new Vector3(x, y, z), speed);
-
-    /// <summary>Turns toward a point at <paramref name="speed"/> (fraction of the remaining turn per second); only on the ground.</summary>
-    public void RotateTo(Vector3 target, float speed)
-    {
-        if (!isOnGround)
-        {
-            return;
-        }
-
-        if (!MoveSteps.TryFace(Transform.Position, target, out var facing))
-        {
-            return;
-        }
-
-        rotateTarget = facing;
-        rotateSpeed = speed;
-        rotating = true;
-    }
-
-    public void MoveTo(float x, float y, float z, float speed) => MoveTo(new Vector3(x, y, z), speed);
-
-    /// <summary>Walks toward a point at <paramref name="speed"/> metres per second; only on the ground.</summary>
-    public void MoveTo(Vector3 target, float speed)
-    {
-        if (!isOnGround)
-        {
-            return;
-        }
-
-        moveTarget = target;
-        moveSpeed = speed;
-        moving = true;
-    }
-
-    public void StopMove()
-    {
-        moving = false;
-        moveCallback?.Invoke(0);
-    }
-
-    public void StopRotate()
-    {
-        rotating = false;
-        rotateCallback?.Invoke(0);
-    }
-
-    public void SetAutoRotate(bool isAtuo, float speed)
-    {
-        isAutoRotate = isAtuo;
-        autoRotateSpeed = speed;
     }
 
     /// <summary>The highest ground on one layer under the position (the zero vector: under the actor); negative infinity without ground.</summary>
@@ -507,37 +421,6 @@ internal sealed class MoveableObject : Behaviour
         stateCallBack?.Invoke(state);
     }
 
-    protected override void Update()
-    {
-        if (!isOnGround)
-        {
-            return;
-        }
-
-        if (moving)
-        {
-            var position = DoPosition(GroundedPosition);
-            if (rotating)
-            {
-                Transform.SetPositionAndRotation(position, DoRotation(Transform.Rotation));
-            }
-            else
-            {
-                Transform.Position = position;
-            }
-
-            appliedOffset = offset + fly_offset;
-        }
-        else if (rotating)
-        {
-            Transform.Rotation = DoRotation(Transform.Rotation);
-        }
-        else if (isAutoRotate && autoRotateSpeed != 0)
-        {
-            Transform.Rotation = MoveSteps.AddYaw(Transform.EulerAngles, autoRotateSpeed);
-        }
-    }
-
     protected override void LateUpdate()
     {
         if (!isFly || flyHeight <= 0)
@@ -569,9 +452,6 @@ internal sealed class MoveableObject : Behaviour
         AdjustMoveMent(direction.x, direction.z);
     }
 
-    // Where the actor stands: its position less the offsets last applied.
-    private Vector3 GroundedPosition => Transform.Position - appliedOffset;
-
     private static int MaskOf(int layer) => layer is >= 0 and < LayerMask.LayerCount ? 1 << layer : 0;
 
     private int WalkMask()
@@ -599,22 +479,12 @@ internal sealed class MoveableObject : Behaviour
 
     private void Write(Vector3 grounded)
     {
-        appliedOffset = offset + fly_offset;
+        appliedOffset = Offsets;
         Transform.Position = grounded + appliedOffset;
     }
 
-    private Vector3 DoPosition(Vector3 position)
-    {
-        var target = MoveSteps.Step(position, moveTarget, moveSpeed, Time.UnscaledDeltaTime, out var arrived);
-        if (arrived)
-        {
-            moving = false;
-            moveCallback?.Invoke(1);
-        }
-
-        target = enableQingGong ? OnJumpGround(position, target) : FixToGround(target);
-        return target + offset + fly_offset;
-    }
+    private protected override Vector3 Land(Vector3 from, Vector3 stepped) =>
+        enableQingGong ? OnJumpGround(from, stepped) : FixToGround(stepped);
 
     // The ground rule with the jump on: a ledge drops the actor into a fall, a step too high blocks the move.
     private Vector3 OnJumpGround(Vector3 position, Vector3 target)
@@ -638,17 +508,5 @@ internal sealed class MoveableObject : Behaviour
         }
 
         return target;
-    }
-
-    private Quaternion DoRotation(Quaternion rotation)
-    {
-        var turned = MoveSteps.Turn(rotation, rotateTarget, rotateSpeed, Time.UnscaledDeltaTime, out var done);
-        if (done)
-        {
-            rotating = false;
-            rotateCallback?.Invoke(1);
-        }
-
-        return turned;
     }
 }

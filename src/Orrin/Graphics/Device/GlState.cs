@@ -33,6 +33,9 @@ internal sealed class GlState
     // GL leaves it undefined after a draw that fed the input from an array, so such draws clear the bit.
     private int genericDefaults;
 
+    // Whether GL blends. Not read from the copy's factors, which stay as GL has them while blending is off.
+    private bool blending;
+
     /// <summary>GL state calls made since start.</summary>
     public long Changes { get; private set; }
 
@@ -48,6 +51,7 @@ internal sealed class GlState
     public void ForceAll()
     {
         state = GpuState.Default;
+        blending = false;
         gl.Disable(EnableCap.Blend);
         gl.BlendFuncSeparate(BlendingFactor.One, BlendingFactor.Zero, BlendingFactor.One, BlendingFactor.Zero);
         gl.BlendEquationSeparate(BlendEquationModeEXT.FuncAdd, BlendEquationModeEXT.FuncAdd);
@@ -292,7 +296,7 @@ internal sealed class GlState
     /// <summary>Brings the fixed-function state to <paramref name="target"/>, touching only what differs.</summary>
     public void Apply(in GpuState target)
     {
-        if (state.Equals(target))
+        if (blending == target.BlendEnabled && state.Equals(target))
         {
             return;
         }
@@ -309,9 +313,10 @@ internal sealed class GlState
     private void ApplyBlend(in GpuState target)
     {
         var enabled = target.BlendEnabled;
-        if (enabled != state.BlendEnabled)
+        if (enabled != blending)
         {
             Toggle(EnableCap.Blend, enabled);
+            blending = enabled;
         }
 
         if (!enabled)

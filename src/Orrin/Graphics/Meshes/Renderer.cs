@@ -28,7 +28,8 @@ public abstract class Renderer : Behaviour
     /// <summary>The renderer's layer is its object's.</summary>
     public int Layer => GameObject.Layer;
 
-    /// <summary>Bits that renderer lists and lights filter on; 1 by default.</summary>
+    /// <summary>Bits that renderer lists and lights filter on; 1 by default. Saved with the scene.</summary>
+    [field: Serialized]
     public uint RenderingLayerMask { get; set; } = 1;
 
     /// <summary>Order within a sorting layer in the transparent and UI lists; higher draws later.</summary>

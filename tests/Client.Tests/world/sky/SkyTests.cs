@@ -147,6 +147,50 @@ public sealed class SkyTests(RenderWindow window) : RenderTest(window)
         Assert.Same(own, dome.DomeMaterial!.MainTexture);
     }
 
+    /// <summary>
+    /// Clouds over a dark sky, looked at from inside their dome: the texture's left half is dense and its right
+    /// half clear, so the left of the view is cloud-white and the right shows the sky through.
+    /// </summary>
+    [Fact]
+    public void Clouds_cover_the_sky_where_the_texture_is_dense_and_let_it_through_where_clear()
+    {
+        MakeSky(new Color(0f, 0f, 0.4f, 1f), new Color(0f, 0f, 0.4f, 1f));
+        var camera = SkyCamera(new Vector3(0, 1, 0.0001f));
+        camera.NearClipPlane = 0.1f;
+        var domeMesh = new GameObject("dome mesh");
+        domeMesh.AddComponent<MeshFilter>().SharedMesh = Primitives.Cube("dome");
+        var density = new Texture2D(64, 64) { FilterMode = FilterMode.Point };
+        for (var y = 0; y < 64; y++)
+        {
+            for (var x = 0; x < 64; x++)
+            {
+                density.SetPixel(x, y, x < 32 ? Color.White : new Color(0f, 1f, 1f, 1f));
+            }
+        }
+
+        density.Apply();
+        var holder = new GameObject("clouds");
+        holder.SetActive(false);
+        var cloud = holder.AddComponent<Cloud>();
+        cloud.SkyDome = domeMesh;
+        cloud.CloudShader = Load("cloud");
+        cloud.CloudTexture = density;
+        cloud.RotateSpeed = 0f;
+        cloud.AlphaSaturation = 1f;
+        holder.SetActive(true);
+
+        TestEngine.Step();
+        RenderFrame();
+        var image = ReadScreen();
+        Save(image, "sky-clouds");
+        var left = image.GetPixel(RenderWindow.Width / 4, RenderWindow.Height / 2);
+        var right = image.GetPixel(RenderWindow.Width * 3 / 4, RenderWindow.Height / 2);
+        var (cloudy, clear) = left.r > right.r ? (left, right) : (right, left);
+        AssertColor(new Color32(255, 255, 255, 255), cloudy, 8);
+        AssertColor(new Color32(0, 0, 102, 255), clear, 8);
+        AssertNoGlErrors();
+    }
+
     [Fact]
     public void Clouds_draw_their_dome_and_take_the_light_s_direction()
     {

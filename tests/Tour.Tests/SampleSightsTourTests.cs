@@ -1,0 +1,222 @@
+using Orrin;
+using Tovik.Rendering.SRP;
+
+namespace Ardune.Tour.Tests;
+
+/// <summary>
+/// The tour of the town's sights, each seen on the screen's pixels with and without it: the clouds over the sky,
+/// the pond mirroring its shore, the sun's lens flare and its fading behind the town wall, the hero's blob shadow
+/// following it, and the far hills turning to the evening and back.
+/// </summary>
+public sealed class SampleSightsTourTests
+{
+    /// <summary>Towards the sun of the town scene: its light looks along (48, -35, 0) in Euler angles.</summary>
+    private static readonly Vector3 TowardsSun = -(Quaternion.Euler(48f, -35f, 0f) * Vector3.Forward);
+
+    private PixelImage? shot;
+    private PixelImage? before;
+
+    [Fact]
+    public async Task The_clouds_water_flare_shadow_and_far_dome_show_on_the_screen_and_the_dome_changes_and_recovers()
+    {
+        var sample = TourServers.SampleFolder;
+        Assert.True(sample is not null, "The repository has no sample game.");
+        await using var servers = await TourServers.StartSampleAsync(sample);
+        var tour = new Tour(
+            new ConditionStop("sights-town", context => context.GameEntered && Hero(context) != null && GameObject.Find("Camera Rig") != null
+                && EngineObject.FindObjectOfType<global::Cloud>()?.CloudMaterial != null)
+            {
+                MaxFrames = 1800,
+                SettleFrames = 30,
+            },
+
+            // The clouds: the sky looked at with and without its cloud layer.
+            Capture("sights-sky-clear", context =>
+            {
+                Look(context, new Vector3(0f, 3f, -8f), Quaternion.Euler(-25f, 20f, 0f));
+                Cloud().Enabled = false;
+            }),
+            Compare("sights-sky-clouds", _ => Cloud().Enabled = true, (_, clear, cloudy) =>
+            {
+                // Clouds are white over a blue sky: the upper half gets brighter where they are, and some of it stays clear.
+                var (brighter, unchanged) = Changes(clear, cloudy, 0, Screen.Height / 2, Screen.Width, Screen.Height, 25);
+                return brighter > 0.15f && unchanged > 0.1f;
+            }),
+
+            // The pond: its surface without and with the planar reflection.
+            Capture("sights-pond-plain", context =>
+            {
+                Look(context, new Vector3(-2.5f, 2.4f, -9.5f), Quaternion.LookRotation(new Vector3(-9f, -0.3f, 1f) - new Vector3(-2.5f, 2.4f, -9.5f)));
+                Pond().Enabled = false;
+            }),
+            Compare("sights-pond-mirror", _ => Pond().Enabled = true, (_, plain, mirrored) =>
+            {
+                var centre = Camera.Main!.WorldToScreenPoint(new Vector3(-8f, -0.3f, -1f));
+                var (_, unchanged) = Changes(plain, mirrored, (int)centre.x - 120, (int)centre.y - 60, (int)centre.x + 120, (int)centre.y + 60, 20);
+                return unchanged < 0.5f;
+            }),
+
+            // The sun's flare: seen when the camera looks at the sun, gone behind the town wall.
+            new ConditionStop("sights-flare", _ => Flare().FadeoutScale > 0.9f, context => Look(context, new Vector3(-1f, 1.2f, -12f), Quaternion.LookRotation(TowardsSun)))
+            {
+                SettleFrames = 5,
+            },
+            new ConditionStop(
+                "sights-flare-behind-wall",
+                _ => Flare().FadeoutScale <= 0f,
+                context => Look(context, new Vector3(6f, 0.6f, 17.9f), Quaternion.LookRotation(TowardsSun))),
+
+            // The hero's blob shadow: moved with the hero, the ground beside it without and with the projector.
+            Capture("sights-shadow-off", context =>
+            {
+                context.Lua.DoString("package.loaded.world.mover:SetPosition(Vector3(4.5, 0, -5.5))", "sights-move");
+                Follow(context);
+                Shadow().Enabled = false;
+            }),
+            Compare("sights-shadow-on", _ => Shadow().Enabled = true, (context, off, on) =>
+            {
+                var hero = Hero(context)!.Transform.Position;
+                var (x, y) = ShadowOnScreen(hero);
+                var (darker, _) = Changes(on, off, x - 25, y - 25, x + 25, y + 25, 12);
+                return darker > 0.15f && ShadowFollows(hero);
+            }),
+
+            // The far dome: N turns its hills to the evening and back, fading through.
+            new ConditionStop(
+                "sights-dusk",
+                context => Count(context, "world.dusk and 1 or 0") == 1 && Dome().Progress >= 1f && Dome().DomeMaterial!.MainTexture!.Name == "hills_dusk",
+                context =>
+                {
+                    Look(context, new Vector3(0f, 4f, -10f), Quaternion.Euler(-4f, 200f, 0f));
+                    context.Input.Press(KeyCode.N, frames: 2);
+                })
+            {
+                MaxFrames = 600,
+                SettleFrames = 5,
+            },
+            new ConditionStop(
+                "sights-dawn",
+                context => Count(context, "world.dusk and 1 or 0") == 0 && Dome().Progress >= 1f && Dome().DomeMaterial!.MainTexture!.Name == "hills",
+                context => context.Input.Press(KeyCode.N, frames: 2))
+            {
+                MaxFrames = 600,
+                SettleFrames = 5,
+            });
+
+        tour.Run(servers);
+    }
+
+    private static global::Cloud Cloud() => EngineObject.FindObjectOfType<global::Cloud>()!;
+
+    private static ReflectionCom Pond() => GameObject.Find("Pond")!.GetComponent<ReflectionCom>()!;
+
+    private static SRPLensFlare Flare() => GameObject.Find("weath/sun")!.GetComponent<LensFlareCom>()!.Flare!;
+
+    private static ShadowProjector Shadow() => GameObject.Find("Hero Shadow")!.GetComponent<ShadowProjector>()!;
+
+    private static BackgroundDome Dome() => GameObject.Find("Far Dome")!.GetComponent<BackgroundDome>()!;
+
+    private static GameObject? Hero(TourContext context) =>
+        context.Lua.IsOpen ? context.Lua.DoString<GameObject?>("local w = package.loaded.world return w and w.hero", "sights-hero") : null;
+
+    private static int Count(TourContext context, string expression) =>
+        context.Lua.DoString<int>("local world = package.loaded.world return " + expression, "sights-count");
+
+    /// <summary>Takes the camera rig off the hero and puts it at <paramref name="at"/>, looking along <paramref name="rotation"/>.</summary>
+    private static void Look(TourContext context, Vector3 at, Quaternion rotation)
+    {
+        context.Lua.DoString("package.loaded.world.follow.Enabled = false", "sights-look");
+        var rig = GameObject.Find("Camera Rig")!.Transform;
+        rig.Position = at;
+        rig.Rotation = rotation;
+    }
+
+    /// <summary>Gives the camera rig back to the hero.</summary>
+    private static void Follow(TourContext context) =>
+        context.Lua.DoString("local follow = package.loaded.world.follow follow.Enabled = true follow:SyncImmediate()", "sights-follow");
+
+    /// <summary>A stop that sets the scene up, lets it settle and keeps a capture of the screen for the next stop.</summary>
+    private ConditionStop Capture(string name, Action<TourContext> setUp) =>
+        new(name, _ => Captured(out before), context =>
+        {
+            setUp(context);
+            shot = null;
+            ScreenCapture.CaptureScreenshot(image => shot = image);
+        })
+        {
+            SettleFrames = 2,
+        };
+
+    /// <summary>A stop that changes the scene and compares the screen then with the capture of the stop before.</summary>
+    private ConditionStop Compare(string name, Action<TourContext> change, Func<TourContext, PixelImage, PixelImage, bool> differs)
+    {
+        var frames = 0;
+        return new(name, context =>
+        {
+            // A few frames for the change to be drawn before the screen is taken.
+            if (++frames == 4)
+            {
+                shot = null;
+                ScreenCapture.CaptureScreenshot(image => shot = image);
+            }
+
+            return frames > 4 && Captured(out var after) && differs(context, before!, after!);
+        }, context =>
+        {
+            frames = 0;
+            change(context);
+        })
+        {
+            MaxFrames = 60,
+        };
+    }
+
+    private bool Captured(out PixelImage? image)
+    {
+        image = shot;
+        return image is not null;
+    }
+
+    /// <summary>
+    /// Of the pixels in the box (screen points, origin lower left), the share that got brighter than in
+    /// <paramref name="from"/> by more than <paramref name="threshold"/> (of 255, summed over the channels), and
+    /// the share that stayed within it.
+    /// </summary>
+    private static (float Brighter, float Unchanged) Changes(PixelImage from, PixelImage to, int x0, int y0, int x1, int y1, int threshold)
+    {
+        int brighter = 0, unchanged = 0, total = 0;
+        for (var y = Math.Max(y0, 0); y < Math.Min(y1, from.Height); y += 2)
+        {
+            for (var x = Math.Max(x0, 0); x < Math.Min(x1, from.Width); x += 2)
+            {
+                var a = from.GetPixel(x, y);
+                var b = to.GetPixel(x, y);
+                var delta = (b.r + b.g + b.b) - (a.r + a.g + a.b);
+                var difference = Math.Abs(b.r - a.r) + Math.Abs(b.g - a.g) + Math.Abs(b.b - a.b);
+                brighter += delta > threshold ? 1 : 0;
+                unchanged += difference <= threshold ? 1 : 0;
+                total++;
+            }
+        }
+
+        return total == 0 ? (0f, 0f) : (brighter / (float)total, unchanged / (float)total);
+    }
+
+    /// <summary>Where the hero's shadow falls on flat ground: its middle, a metre up, carried down along the sun's light.</summary>
+    private static (int X, int Y) ShadowOnScreen(Vector3 hero)
+    {
+        var middle = hero + new Vector3(0f, 0.9f, 0f);
+        var ground = middle - (TowardsSun * (0.9f / TowardsSun.y));
+        var screen = Camera.Main!.WorldToScreenPoint(ground);
+        return ((int)screen.x, (int)screen.y);
+    }
+
+    /// <summary>The projector stands on the line through the hero along the sun's light.</summary>
+    private static bool ShadowFollows(Vector3 hero)
+    {
+        var projector = Shadow().Transform;
+        var along = Vector3.Dot(hero - projector.Position, projector.Forward);
+        var offAxis = Vector3.Distance(projector.Position + (projector.Forward * along), hero);
+        return offAxis < 0.05f && Vector3.Angle(projector.Forward, -TowardsSun) < 1f;
+    }
+}
