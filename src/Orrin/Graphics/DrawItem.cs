@@ -13,4 +13,7 @@ internal struct DrawItem
     public float Depth;
     public int StateKey;
     public int Sequence;
+
+    /// <summary>A sub-mesh of a renderer whose sub-meshes draw in their own order (a canvas's batches).</summary>
+    public bool InOrder;
 }

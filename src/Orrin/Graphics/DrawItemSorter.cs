@@ -82,7 +82,8 @@ internal sealed class DrawItemSorter
             key |= (ulong)Distance(item.Depth, 8f) << 11;
         }
 
-        if ((criteria & SortingCriteria.OptimizeStateChanges) != 0)
+        // Draws that keep their order share the term, so the stable sort leaves them as they were built.
+        if ((criteria & SortingCriteria.OptimizeStateChanges) != 0 && !item.InOrder)
         {
             key |= (ulong)(uint)(((item.StateKey * 31) + item.Material.InstanceId) & 2047);
         }

@@ -117,6 +117,12 @@ public abstract class Renderer : Behaviour
     /// <summary>The matrix the mesh is drawn with; the object's by default.</summary>
     protected internal virtual Matrix4x4 DrawMatrix => Transform.LocalToWorldMatrix;
 
+    /// <summary>
+    /// Whether the sub-meshes must draw in their index order, as a canvas's batches that lie over one another do:
+    /// the sorting then leaves out the state-change term that would regroup them by shader and material.
+    /// </summary>
+    internal virtual bool DrawsSubMeshesInOrder => false;
+
     internal MaterialPropertyBlock? PropertyBlock => propertyBlock;
 
     public bool HasPropertyBlock() => propertyBlock != null && !propertyBlock.IsEmpty;

@@ -107,6 +107,7 @@ internal sealed class RendererListBuilder
                     Depth = entry.Depth,
                     StateKey = (drawMaterial.Shader.InstanceId * 64) + pass,
                     Sequence = items.Count,
+                    InOrder = renderer.DrawsSubMeshesInOrder,
                 });
             }
         }

@@ -79,6 +79,8 @@ internal sealed class CanvasBatchRenderer : Renderer
         SharedMaterials = materials;
     }
 
+    internal override bool DrawsSubMeshesInOrder => true;
+
     protected internal override Mesh? GetDrawMesh() => mesh.VertexCount > 0 ? mesh : null;
 
     protected override void OnDestroyed()
