@@ -9,6 +9,7 @@
 local cjson = require("cjson.safe")
 local world = require("world")
 local show = require("show")
+local panels = require("panels")
 
 local WebGLToLua = WebGL.WebGLToLua
 local ResourceToLua = WebGL.ResourceToLua
@@ -24,16 +25,31 @@ local game = {
     hero = nil,         -- the hero once loaded
     net = nil,          -- the game-server connection
     pending = {},       -- serial id of a load -> function(result, ...)
+    early = nil,        -- the answer given inside the last load call, until it is awaited
 }
 
 -- Resource answers: each load returns a serial id, and its answer comes back here with that id.
 ResToLuaHelper = {}
 
+-- A load that can be answered at once is answered inside the call, under serial id 0, before the caller can
+-- await it: that answer is kept for the await that follows.
 local function await(serialId, handler)
+    if serialId == 0 then
+        local early = game.early
+        game.early = nil
+        if early then
+            handler(unpack(early, 1, early.n))
+        end
+        return
+    end
     game.pending[serialId] = handler
 end
 
 local function answer(serialId, ...)
+    if serialId == 0 then
+        game.early = { n = select("#", ...), ... }
+        return
+    end
     local handler = game.pending[serialId]
     game.pending[serialId] = nil
     if handler then
@@ -160,6 +176,7 @@ local function enterTown()
         loadHero()
         loadHud()
         show.enterTown(await)
+        panels.enterTown(await)
         hideLoadingView()
         connect()
     end)

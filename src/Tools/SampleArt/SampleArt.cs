@@ -76,6 +76,13 @@ public static class SampleArt
             ("icon_coin", UiPictures.Coin()),
             ("icon_potion", UiPictures.Potion()),
             ("icon_boot", UiPictures.Boot()),
+            ("panel_chat", UiPictures.Panel(900, 470)),
+            ("panel_bag", UiPictures.Panel(900, 380)),
+            ("panel_gallery", UiPictures.Panel(920, 860)),
+            ("slot", UiPictures.Panel(120, 120)),
+            ("row", UiPictures.Panel(400, 56)),
+            ("emoji", UiPictures.Emoji()),
+            ("puppet", UiPictures.Puppet()),
         ];
         foreach (var (name, image) in pictures)
         {
