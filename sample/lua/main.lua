@@ -11,6 +11,7 @@ local world = require("world")
 local show = require("show")
 local minimap = require("minimap")
 require("effects") -- the effects panel, opened by itself once the HUD is there
+local panels = require("panels")
 
 local WebGLToLua = WebGL.WebGLToLua
 local ResourceToLua = WebGL.ResourceToLua
@@ -26,6 +27,7 @@ local game = {
     hero = nil,         -- the hero once loaded
     net = nil,          -- the game-server connection
     pending = {},       -- kind of load -> serial id -> function(result, ...)
+    early = nil,        -- the answer given inside the last load call, until it is awaited
 }
 
 -- Resource answers: each load returns a serial id, and its answer comes back here with that id. Each kind of
@@ -33,13 +35,27 @@ local game = {
 -- "resource", "sprite", "actor" or "download") keeps their answers apart.
 ResToLuaHelper = {}
 
+-- A load that can be answered at once is answered inside the call, under serial id 0, before the caller can
+-- await it: that answer is kept for the await that follows.
 local function await(serialId, handler, kind)
+    if serialId == 0 then
+        local early = game.early
+        game.early = nil
+        if early then
+            handler(unpack(early, 1, early.n))
+        end
+        return
+    end
     kind = kind or "object"
     game.pending[kind] = game.pending[kind] or {}
     game.pending[kind][serialId] = handler
 end
 
 local function answer(kind, serialId, ...)
+    if serialId == 0 then
+        game.early = { n = select("#", ...), ... }
+        return
+    end
     local waiting = game.pending[kind]
     local handler = waiting and waiting[serialId]
     if handler then
@@ -187,6 +203,7 @@ local function enterTown()
             loadHud()
             show.enterTown(await)
             minimap.enterTown(await)
+            panels.enterTown(await)
             hideLoadingView()
             connect()
         end)

@@ -5,6 +5,7 @@ using Pellucor;
 
 [assembly: LuaBind(typeof(ButtonExtensions))]
 [assembly: LuaBind(typeof(ToggleExtensions))]
+[assembly: LuaBind(typeof(AudioSourceExtensions))]
 [assembly: LuaBind(typeof(SliderExtensions))]
 [assembly: LuaBind(typeof(CanvasGroupExtensions))]
 [assembly: LuaBind(typeof(ScrollRectExtensions))]

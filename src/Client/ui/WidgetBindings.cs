@@ -4,7 +4,9 @@ using Pellucor;
 
 // What the scripts see of the widgets: emoji text, mesh effects and the grayscale.
 
-[assembly: LuaBind(typeof(EmojiText), Members = ["BuildEmojiLookUp", "BuildEmojiIconLookUp", "Value", "IconScale", "AddClickListener", "RemoveClickListener", "GetRectSize", "Clear", "ParsedText"])]
+[assembly: LuaBind(typeof(EmojiText), Members = ["BuildEmojiLookUp", "BuildEmojiIconLookUp", "EmojiTexture", "Value", "IconScale", "AddClickListener", "RemoveClickListener", "GetRectSize", "Clear", "ParsedText"])]
+// Camera-space canvases take their camera from Lua; the emoji text finds its links through it.
+[assembly: LuaBind(typeof(Orrin.Camera), Members = ["Main"])]
 [assembly: LuaBind(typeof(UIGradient), Members = ["Color1", "Color2"])]
 [assembly: LuaBind(typeof(UIGrayscale), Members = ["GrayScale"])]
 [assembly: LuaBind(typeof(ListViewSimpleDelegate), Members = ["NumberOfCellsDel", "CellSizeDel", "CellRefreshDel", "CreateCell", "CellPrefab"])]

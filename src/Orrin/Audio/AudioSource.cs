@@ -63,6 +63,27 @@ public sealed class AudioSource : Behaviour
     [Serialized]
     private bool ignoreListenerVolume;
 
+    [Serialized]
+    private bool bypassEffects;
+
+    [Serialized]
+    private bool bypassListenerEffects;
+
+    [Serialized]
+    private bool bypassReverbZones;
+
+    [Serialized]
+    private float reverbZoneMix = 1f;
+
+    [Serialized]
+    private float dopplerLevel = 1f;
+
+    [Serialized]
+    private float spread;
+
+    // The distance to the listener at the last refresh, for the Doppler shift; negative before the first one.
+    private float lastDistance = -1f;
+
     private readonly List<OneShot> oneShots = [];
     private int slot = -1;
     private long playId;
@@ -185,6 +206,57 @@ public sealed class AudioSource : Behaviour
     {
         get => ignoreListenerVolume;
         set => ignoreListenerVolume = value;
+    }
+
+    /// <summary>
+    /// Leaves the source's own effects out. The engine puts no effects on a source, so the setting is kept for the
+    /// game's use only.
+    /// </summary>
+    public bool BypassEffects
+    {
+        get => bypassEffects;
+        set => bypassEffects = value;
+    }
+
+    /// <summary>Leaves the listener's effects out; kept for the game's use, as the engine has no listener effects.</summary>
+    public bool BypassListenerEffects
+    {
+        get => bypassListenerEffects;
+        set => bypassListenerEffects = value;
+    }
+
+    /// <summary>Sends nothing to reverb zones; kept for the game's use, as the engine has no reverb zones.</summary>
+    public bool BypassReverbZones
+    {
+        get => bypassReverbZones;
+        set => bypassReverbZones = value;
+    }
+
+    /// <summary>How much of the source would go to reverb zones, 0 to 1.1; kept for the game's use, as the engine has none.</summary>
+    public float ReverbZoneMix
+    {
+        get => reverbZoneMix;
+        set => reverbZoneMix = Finite(Math.Clamp(value, 0f, 1.1f));
+    }
+
+    /// <summary>
+    /// The strength of the Doppler shift of the 3D part, 0 (none) to 5: a source drawing nearer to the listener
+    /// plays higher, one moving away lower, by how fast the distance between them changes.
+    /// </summary>
+    public float DopplerLevel
+    {
+        get => dopplerLevel;
+        set => dopplerLevel = Finite(Math.Clamp(value, 0f, 5f));
+    }
+
+    /// <summary>
+    /// The angle in degrees, 0 to 360, that the 3D part spreads over the speakers: 0 pans by direction, 180 sends
+    /// it to both sides alike, 360 pans it the other way.
+    /// </summary>
+    public float Spread
+    {
+        get => spread;
+        set => spread = Finite(Math.Clamp(value, 0f, 360f));
     }
 
     /// <summary>True from <see cref="Play()"/> on, through its delay, until the clip ends or the source is stopped or paused.</summary>
@@ -319,13 +391,18 @@ public sealed class AudioSource : Behaviour
         if (slot >= 0 || oneShots.Count > 0)
         {
             var (left, right) = Gains(listener);
-            var step = pitch / (double)AudioSystem.SampleRate;
+            var step = pitch * Doppler(listener) / (double)AudioSystem.SampleRate;
             var hold = paused || (AudioListener.Pause && !ignoreListenerPause);
             RefreshMain(voices, left, right, step, hold);
             RefreshOneShots(voices, left, right, step, hold);
         }
 
         listed = slot >= 0 || oneShots.Count > 0;
+        if (!listed)
+        {
+            lastDistance = -1f;
+        }
+
         return listed;
     }
 
@@ -419,8 +496,31 @@ public sealed class AudioSource : Behaviour
         }
 
         var place = spatialBlend > 0f ? Transform.Position : Vector3.Zero;
-        var (left, right) = SpatialMix.Gains(panStereo, spatialBlend, place, rolloff, minDistance, maxDistance, listener);
+        var (left, right) = SpatialMix.Gains(panStereo, spatialBlend, spread, place, rolloff, minDistance, maxDistance, listener);
         return (left * gain, right * gain);
+    }
+
+    // The pitch factor of the Doppler shift over the last frame, blended in as the 3D part is.
+    private float Doppler(in ListenerPose listener)
+    {
+        if (spatialBlend <= 0f)
+        {
+            lastDistance = -1f;
+            return 1f;
+        }
+
+        var distance = (Transform.Position - listener.Position).Magnitude;
+        var previous = lastDistance;
+        lastDistance = distance;
+        var seconds = Orrin.Time.DeltaTime;
+        if (previous < 0f || dopplerLevel == 0f || seconds <= 0f)
+        {
+            return 1f;
+        }
+
+        var speed = SpatialMix.SpeedOfSound;
+        var closing = Math.Clamp(dopplerLevel * (distance - previous) / seconds, -0.5f * speed, 0.5f * speed);
+        return Mathf.Lerp(1f, speed / (speed + closing), spatialBlend);
     }
 
     private void RefreshMain(VoiceTable voices, float left, float right, double step, bool hold)

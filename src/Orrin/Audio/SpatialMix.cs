@@ -13,6 +13,9 @@ internal static class SpatialMix
     /// <summary>Distances below this count as the listener's own position, which has no direction.</summary>
     private const float SamePlace = 1e-5f;
 
+    /// <summary>Metres per second, for the Doppler shift.</summary>
+    public const float SpeedOfSound = 343f;
+
     public static (float Left, float Right) Balance(float pan)
     {
         pan = Mathf.Clamp(pan, -1f, 1f);
@@ -36,9 +39,12 @@ internal static class SpatialMix
         return min / Mathf.Min(distance, max);
     }
 
-    /// <summary>The gains before volume: 2D pan blended with the 3D part by <paramref name="spatialBlend"/>.</summary>
+    /// <summary>
+    /// The gains before volume: 2D pan blended with the 3D part by <paramref name="spatialBlend"/>. The 3D pan
+    /// narrows with <paramref name="spread"/> (degrees): none at 180, reversed at 360.
+    /// </summary>
     public static (float Left, float Right) Gains(
-        float panStereo, float spatialBlend, Vector3 position, AudioRolloff rolloff, float minDistance, float maxDistance, in ListenerPose listener)
+        float panStereo, float spatialBlend, float spread, Vector3 position, AudioRolloff rolloff, float minDistance, float maxDistance, in ListenerPose listener)
     {
         var (left, right) = Balance(panStereo);
         var blend = Mathf.Clamp01(spatialBlend);
@@ -51,6 +57,7 @@ internal static class SpatialMix
         var distance = offset.Magnitude;
         var attenuation = Attenuation(rolloff, distance, minDistance, maxDistance);
         var pan = distance > SamePlace ? Vector3.Dot(offset, listener.Right) / distance : 0f;
+        pan *= 1f - (Mathf.Clamp(spread, 0f, 360f) / 180f);
         var (left3D, right3D) = Balance(pan);
         return (Mathf.Lerp(left, left3D * attenuation, blend), Mathf.Lerp(right, right3D * attenuation, blend));
     }

@@ -81,6 +81,13 @@ public static class SampleArt
             ("icon_potion", UiPictures.Potion()),
             ("icon_boot", UiPictures.Boot()),
             ("town_map", TownMap.Picture()),
+            ("panel_chat", UiPictures.Panel(900, 470)),
+            ("panel_bag", UiPictures.Panel(900, 380)),
+            ("panel_gallery", UiPictures.Panel(920, 860)),
+            ("slot", UiPictures.Panel(120, 120)),
+            ("row", UiPictures.Panel(400, 56)),
+            ("emoji", UiPictures.Emoji()),
+            ("puppet", UiPictures.Puppet()),
         ];
         foreach (var (name, image) in pictures)
         {

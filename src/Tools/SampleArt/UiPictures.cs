@@ -122,6 +122,112 @@ internal static class UiPictures
         return Layer(color, Textures.Mix(0x5A3A22, 0xA06A3A, p.Y / 64f), Cover(Math.Min(leg, foot)));
     });
 
+    /// <summary>
+    /// The chat's emoji, in the bottom row of 64 x 64 cells of a 512 x 512 sheet: a smile, a laugh, a heart and a star, then a three-cell
+    /// ribbon of sparkles (a long emoji) from cell 4. The emoji table in the sample's ui folder gives the cells.
+    /// </summary>
+    public static PixelImage Emoji() => Paint(512, 512, (p, size) =>
+    {
+        // Long emoji run over square cells, so the sheet is square; the row of cells is its bottom one.
+        if (p.Y >= 64)
+        {
+            return Clear;
+        }
+
+        var cell = (int)(p.X / 64);
+        var q = new Vector2(p.X - (cell * 64), p.Y);
+        switch (cell)
+        {
+            case 0:
+            case 1:
+                var face = Vector2.Distance(q, new Vector2(32, 32)) - 27;
+                var color = Layer(Clear, Rgba(0xC98A10), Cover(face));
+                color = Layer(color, Textures.Mix(0xF2B01E, 0xFFE066, q.Y / 64f), Cover(face + 2));
+                foreach (var eye in (ReadOnlySpan<float>)[22, 42])
+                {
+                    var shape = cell == 0 ? Vector2.Distance(q, new Vector2(eye, 40)) - 4 : Segment(q, new Vector2(eye - 5, 38), new Vector2(eye + 5, 42)) - 2;
+                    color = Layer(color, Rgba(0x4A2A10), Cover(shape));
+                }
+
+                var mouth = cell == 0
+                    ? Math.Max(MathF.Abs(Vector2.Distance(q, new Vector2(32, 34)) - 14) - 2.5f, q.Y - 26)
+                    : Math.Max(Vector2.Distance(q, new Vector2(32, 30)) - 15, q.Y - 28);
+                return Layer(color, Rgba(cell == 0 ? 0x4A2A10u : 0xA02030u), Cover(mouth));
+            case 2:
+                var h = new Vector2(MathF.Abs(q.X - 32), q.Y - 10);
+                var lobe = Vector2.Distance(h, new Vector2(12, 30)) - 14;
+                var point = (h.X * 0.78f) + (h.Y * -0.62f) + 1f;
+                return Layer(Clear, Textures.Mix(0xC0182A, 0xFF5A70, q.Y / 64f), Cover(Math.Min(lobe, Math.Max(point, h.Y - 30))));
+            case 3:
+                var r = q - new Vector2(32, 31);
+                var angle = MathF.Atan2(r.Y, r.X) + (MathF.PI / 2);
+                var spike = MathF.Abs(MathF.IEEERemainder(angle, 2 * MathF.PI / 5)) / (MathF.PI / 5);
+                var star = r.Length() - (13 + (15 * (1 - spike)));
+                return Layer(Clear, Textures.Mix(0xF0A020, 0xFFF08A, q.Y / 64f), Cover(star));
+            case 4:
+            case 5:
+            case 6:
+                // The ribbon spans the three cells: rounded ends, a gold rim and three sparkles.
+                var x = p.X - 256;
+                var band = RoundRect(new Vector2(x, p.Y), new Vector2(96, 32), new Vector2(92, 20), 18);
+                var ribbon = Layer(Clear, Rgba(Gold), Cover(band));
+                ribbon = Layer(ribbon, Textures.Mix(0x1E8FA0, 0x5FE0E8, p.Y / 64f), Cover(band + 3));
+                foreach (var gx in (ReadOnlySpan<float>)[52, 96, 140])
+                {
+                    var d = new Vector2(x, p.Y) - new Vector2(gx, 32);
+                    ribbon = Layer(ribbon, Rgba(0xFFFFFF), Cover((MathF.Abs(d.X) + MathF.Abs(d.Y)) - 9));
+                }
+
+                return ribbon;
+            default:
+                return Clear;
+        }
+    });
+
+    /// <summary>
+    /// The parts of the gallery's 2D puppet, on a 128 x 128 sheet: head (0, 64), tunic (64, 64), arm (0, 0, 64 x 32)
+    /// and sword (64, 0, 64 x 32), each 64 x 64 or 64 x 32 pixels from the lower left.
+    /// </summary>
+    public static PixelImage Puppet() => Paint(128, 128, (p, size) =>
+    {
+        if (p.Y >= 64 && p.X < 64)
+        {
+            var q = p - new Vector2(0, 64);
+            var head = Vector2.Distance(q, new Vector2(32, 30)) - 22;
+            var color = Layer(Clear, Rgba(0xF2C6A0), Cover(head));
+            var hair = Math.Max(Vector2.Distance(q, new Vector2(32, 38)) - 24, 40 - q.Y);
+            color = Layer(color, Rgba(0x6B4226), Cover(hair));
+            foreach (var eye in (ReadOnlySpan<float>)[24, 40])
+            {
+                color = Layer(color, Rgba(0x1D1D26), Cover(Vector2.Distance(q, new Vector2(eye, 30)) - 3));
+            }
+
+            return color;
+        }
+
+        if (p.Y >= 64)
+        {
+            var q = p - new Vector2(64, 64);
+            var tunic = RoundRect(q, new Vector2(32, 32), new Vector2(22, 30), 10);
+            var color = Layer(Clear, Rgba(GoldDark), Cover(tunic));
+            color = Layer(color, Textures.Mix(0x2F5A9A, 0x4F86D0, q.Y / 64f), Cover(tunic + 2));
+            return Layer(color, Rgba(Gold), Cover(MathF.Abs(q.Y - 22) - 2.5f + Math.Max(0, MathF.Abs(q.X - 32) - 20)));
+        }
+
+        if (p.X < 64)
+        {
+            var arm = Segment(p, new Vector2(8, 16), new Vector2(52, 16)) - 7;
+            var color = Layer(Clear, Rgba(0x2F5A9A), Cover(arm));
+            return Layer(color, Rgba(0xF2C6A0), Cover(Vector2.Distance(p, new Vector2(54, 16)) - 8));
+        }
+
+        var s = p - new Vector2(64, 0);
+        var blade = Segment(s, new Vector2(14, 16), new Vector2(60, 16)) - 4;
+        var sword = Layer(Clear, Textures.Mix(0x9AA6B2, 0xF2F6FA, s.Y / 32f), Cover(blade));
+        sword = Layer(sword, Rgba(Gold), Cover(Segment(s, new Vector2(14, 6), new Vector2(14, 26)) - 3));
+        return Layer(sword, Rgba(0x6B4226), Cover(Segment(s, new Vector2(2, 16), new Vector2(12, 16)) - 3));
+    });
+
     private static readonly Color32 Clear = new(0, 0, 0, 0);
 
     private static Color32 Rgba(uint rgb, float shade = 1f, byte alpha = 255) => Textures.Rgb(rgb, shade, alpha);

@@ -33,8 +33,9 @@ public sealed class CustomGraphicTests : IDisposable
     public void A_half_filled_circle_is_a_fan_from_the_left_edge_through_the_bottom_to_the_right_edge()
     {
         var circle = Add<CircleRawImage>("circle", new Vector2(100, 100));
+        TestEngine.Step();
+        // A change of the fill redraws the circle by itself.
         circle.FillPercent = 50;
-        circle.SetVerticesDirty();
         TestEngine.Step();
 
         var positions = circle.CanvasRenderer.Mesh!.Vertices;

@@ -91,6 +91,22 @@ public sealed class InteractionTests : IDisposable
     }
 
     [Fact]
+    public void A_dragged_item_goes_back_to_its_place_in_a_panel_that_moved_during_the_drag()
+    {
+        var panel = Rect("panel", new Vector2(-200, 0), new Vector2(200, 200));
+        var item = Item<UIDrag>("item", Vector2.Zero, new Vector2(80, 80), panel);
+        item.SetIsCanDrag(true);
+        TestEngine.Step();
+
+        input.Drag(new Vector2(200, 300), new Vector2(500, 300), frames: 10, atFrame: 1);
+        TestEngine.Step(5);
+        panel.AnchoredPosition = new Vector2(-150, 40);
+        TestEngine.Step(12);
+
+        Assert.Equal(Vector3.Zero, item.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void A_drag_keeps_a_canvas_the_item_had_and_gives_back_its_sorting()
     {
         var item = Item<UIDrag>("item", Vector2.Zero, new Vector2(80, 80));

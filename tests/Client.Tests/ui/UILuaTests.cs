@@ -46,6 +46,21 @@ public sealed class UILuaTests : IDisposable
     }
 
     [Fact]
+    public void Lua_sets_up_an_audio_source_in_one_call()
+    {
+        var source = new GameObject("sound").AddComponent<AudioSource>();
+        lua.SetGlobal("source", source);
+
+        lua.DoString("Pellucor.AudioSourceExtensions.SetParams(source, nil, true, true, false, true, false, true, 10, 0.5, 1.5, -0.5, 1, 0.8, 2, 90, 3, 40)", "test");
+
+        Assert.Equal(
+            (true, true, false, true, false, true, 10, 0.5f, 1.5f, -0.5f, 1f, 0.8f, 2f, 90f, 3f, 40f),
+            (source.Mute, source.BypassEffects, source.BypassListenerEffects, source.BypassReverbZones, source.PlayOnAwake, source.Loop, source.Priority,
+                source.Volume, source.Pitch, source.PanStereo, source.SpatialBlend, source.ReverbZoneMix, source.DopplerLevel, source.Spread, source.MinDistance, source.MaxDistance));
+        Assert.Null(source.Clip);
+    }
+
+    [Fact]
     public void A_click_reaches_the_one_lua_click_listener_and_the_template_listener_survives()
     {
         var button = Control<Button>("button", new Vector2(-100, 0), new Vector2(100, 40));

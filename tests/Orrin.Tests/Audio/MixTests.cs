@@ -71,6 +71,53 @@ public sealed class MixTests : AudioTest
         Assert.Equal(right, mix.PeakRight(), 1e-4f);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(90f, 0.5f, 1f)]
+    [InlineData(180f, 1f, 1f)]
+    [InlineData(360f, 1f, 0f)]
+    public void Spread_narrows_the_3D_pan_until_both_sides_are_alike_and_then_reverses_it(float spread, float left, float right)
+    {
+        Listener(Vector3.Zero, yaw: 0f);
+        var source = Source(Sine(), new Vector3(1, 0, 0));
+        source.SpatialBlend = 1f;
+        source.Spread = spread;
+        source.Play();
+
+        var mix = Pull(4800);
+
+        Assert.Equal(left, mix.PeakLeft(), 1e-4f);
+        Assert.Equal(right, mix.PeakRight(), 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(1f, -100f, 343f / 243f)]
+    [InlineData(1f, 100f, 343f / 443f)]
+    [InlineData(0.5f, -100f, 343f / 293f)]
+    [InlineData(0f, -100f, 1f)]
+    public void A_3D_source_closing_on_the_listener_plays_faster_and_one_moving_away_slower_by_its_doppler_level(float level, float metresPerSecond, float speed)
+    {
+        Listener(Vector3.Zero, yaw: 0f);
+        var source = Source(Sine(seconds: 10), new Vector3(0, 0, 200));
+        source.SpatialBlend = 1f;
+        source.DopplerLevel = level;
+        source.Play();
+        const double Frame = 0.01;
+        var position = 200f;
+        var played = new List<int>();
+        for (var i = 0; i < 12; i++)
+        {
+            position += metresPerSecond * (float)Frame;
+            source.Transform.Position = new Vector3(0, 0, position);
+            TestEngine.Step(1, Frame);
+            Output.Read((int)(Rate * Frame));
+            played.Add(source.TimeSamples);
+        }
+
+        // Once moving, each hundredth of a second plays 480 samples of the clip times the shift.
+        Assert.Equal(480 * speed, (played[^1] - played[^5]) / 4f, 1f);
+    }
+
     [Fact]
     public void The_listener_enabled_last_is_the_one_heard_through()
     {

@@ -113,6 +113,54 @@ public sealed class CanvasDrawingTests(TestWindow window) : GraphicsTest(window)
     }
 
     [Fact]
+    public void A_camera_canvas_given_its_camera_after_it_was_built_moves_from_the_overlays_to_the_pipeline()
+    {
+        var target = new RenderTexture(64, 48, 24);
+        var camera = MakeCamera(Vector3.Zero, Vector3.Forward, target);
+        var canvas = new GameObject("canvas").AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        canvas.PlaneDistance = 10f;
+        Image(canvas.Transform, Color.Red, Vector2.Zero, new Vector2(64, 48));
+        TestEngine.Step();
+
+        // Nothing in it changes: the camera alone must take its batches to the pipeline.
+        canvas.WorldCamera = camera;
+        TestEngine.Step();
+        RenderFrame(new TestPipelineAsset());
+        var image = target.ReadPixels();
+
+        AssertColor(new Color32(255, 0, 0, 255), At(image, 32, 24));
+        Assert.True(canvas.GameObject.GetComponent<Renderer>() is { Enabled: true }, "the canvas draws through its renderer");
+    }
+
+    [Fact]
+    public void A_camera_canvas_draws_its_batches_in_hierarchy_order_whatever_their_materials()
+    {
+        var target = new RenderTexture(64, 48, 24);
+        var camera = MakeCamera(Vector3.Zero, Vector3.Forward, target);
+        var canvas = new GameObject("canvas").AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = camera;
+        canvas.PlaneDistance = 10f;
+        // The green element draws first once, so that its batch's material is the older one; then it goes on top.
+        // Sorting by material would still draw it first, under the red.
+        var green = Image(canvas.Transform, Color.Green, Vector2.Zero, new Vector2(32, 24));
+        green.Material = new Material(UIDefaults.Shader);
+        var red = Image(canvas.Transform, Color.Red, Vector2.Zero, new Vector2(64, 48));
+        red.Material = new Material(UIDefaults.Shader);
+        TestEngine.Step();
+        RenderFrame(new TestPipelineAsset());
+        red.Transform.SetAsFirstSibling();
+        TestEngine.Step();
+
+        RenderFrame(new TestPipelineAsset());
+        var image = target.ReadPixels();
+
+        AssertColor(new Color32(0, 255, 0, 255), At(image, 32, 24));
+        AssertColor(new Color32(255, 0, 0, 255), At(image, 4, 4));
+    }
+
+    [Fact]
     public void A_stencil_mask_shows_its_children_only_inside_its_graphic_and_clears_its_bit_after_them()
     {
         var canvas = new GameObject("canvas").AddComponent<Canvas>();

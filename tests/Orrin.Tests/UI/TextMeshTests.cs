@@ -32,4 +32,29 @@ public sealed class TextMeshTests : EngineTest
         // The line box starts at the origin; the glyphs' ink sits a little above its bottom.
         Assert.InRange(label.BuiltMesh.Bounds.Min.y, 0f, 0.3f);
     }
+
+    [Fact]
+    public void Text_in_a_material_tag_is_a_sub_mesh_drawn_with_the_renderers_material_of_that_index()
+    {
+        var label = new GameObject("plate").AddComponent<TextMesh>();
+        var renderer = label.GameObject.GetComponent<MeshRenderer>()!;
+        var glow = new Material(UIDefaults.Shader) { Name = "glow" };
+        label.Font = Font.FromFile(FontPath);
+        label.Text = "ab<material=1>cd<material=2>e</material>f</material>g";
+        TestEngine.Step();
+        renderer.SharedMaterials = [renderer.SharedMaterial, glow];
+        label.Text = "ab<material=1>cd<material=2>e</material>f</material>g ";
+        TestEngine.Step();
+
+        var mesh = label.BuiltMesh!;
+        // Quads: a b c d e f g and the blank, six indices each; e sits in material 2, c d f in 1, the rest in 0.
+        Assert.Equal(3, mesh.SubMeshCount);
+        Assert.Equal([4 * 6, 3 * 6, 1 * 6], Enumerable.Range(0, 3).Select(m => mesh.GetTriangles(m).Length));
+        Assert.Equal([16, 17, 18, 18, 19, 16], mesh.GetTriangles(2));
+        var materials = renderer.SharedMaterials;
+        Assert.Equal(3, materials.Length);
+        Assert.Same(glow, materials[1]);
+        // Material 2 is not the renderer's: that text draws with the text's own material.
+        Assert.Same(materials[0], materials[2]);
+    }
 }

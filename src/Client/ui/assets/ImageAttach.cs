@@ -1,5 +1,4 @@
 using Orrin;
-using WebGL;
 
 namespace Pellucor;
 
@@ -9,8 +8,6 @@ namespace Pellucor;
 /// </summary>
 internal sealed class ImageAttach : SwappableAssetAttach<ImageAttach, Sprite>, IAttachMessages
 {
-    private static LoadSpriteCallback? loadSpriteCallback;
-
     public Image? image;
 
     public static string LoadFailureMessage => "[ImageAttach.LoadSpriteCallback] Load sprite failure, {0}, {1}, {2}, {3}";
@@ -36,44 +33,9 @@ internal sealed class ImageAttach : SwappableAssetAttach<ImageAttach, Sprite>, I
         return string.Join("/", names);
     }
 
-    protected override int Request(ResourceComponent resource)
-    {
-        loadSpriteCallback ??= StaticLoadSpriteCallback;
-        return resource.LoadSprite(assetBundleName, assetName, loadPrority, loadSpriteCallback, this);
-    }
-
-    protected override void CancelRequest(ResourceComponent resource, int serialId) => resource.CancelLoadSpriteTask(serialId);
-
-    protected override void GiveBack(Sprite asset) => GiveSprite(asset);
-
     protected override void Put(Sprite asset) => image!.Sprite = asset;
 
     protected override void ClearTarget() => image!.Sprite = null;
 
     protected override void SizeToAsset() => image!.SetNativeSize();
-
-    private static void GiveSprite(Sprite sprite)
-    {
-        var resource = WebGLEntry.Resource;
-        if (resource != null)
-        {
-            resource.ReleaseSprite(sprite);
-        }
-    }
-
-    private static void StaticLoadSpriteCallback(int serialId, string assetBundleName, string assetName, Sprite? sprite, string errorMessage, object? userData)
-    {
-        if (userData is ImageAttach attach && attach != null)
-        {
-            attach.OnLoadCallback(assetBundleName, assetName, sprite, errorMessage);
-            return;
-        }
-
-        if (sprite != null)
-        {
-            GiveSprite(sprite);
-        }
-
-        LogError(WrongUserDataMessage, assetBundleName, assetName, userData);
-    }
 }

@@ -82,12 +82,7 @@ internal abstract class UIAssetAttach<TSelf, TAsset> : Behaviour
             return;
         }
 
-        var resource = WebGLEntry.Resource;
-        if (resource != null)
-        {
-            CancelRequest(resource, loadingTaskId);
-        }
-
+        UIAssetRequests.Cancel(typeof(TAsset), loadingTaskId);
         loadingTaskId = 0;
     }
 
@@ -134,15 +129,9 @@ internal abstract class UIAssetAttach<TSelf, TAsset> : Behaviour
         AfterApplied(typed);
     }
 
-    /// <summary>Asks the resource component for the asset; returns the serial id, 0 when nothing was asked.</summary>
-    protected virtual int Request(ResourceComponent resource)
-    {
-        loadResourceCallback ??= StaticLoadCallback;
-        return resource.LoadResource(assetBundleName, assetName, typeof(TAsset), true, loadPrority, loadResourceCallback, this);
-    }
-
-    /// <summary>Cancels the request of <see cref="Request"/>.</summary>
-    protected virtual void CancelRequest(ResourceComponent resource, int serialId) => resource.CancelLoadResourceTask(serialId);
+    /// <summary>Asks the resource component for the asset; returns the serial id, 0 when the answer came at once.</summary>
+    private int Request(ResourceComponent resource) =>
+        UIAssetRequests.Request(resource, assetBundleName, assetName, typeof(TAsset), loadPrority, loadResourceCallback ??= StaticLoadCallback, this);
 
     /// <summary>Hides the target while its first asset loads.</summary>
     protected abstract void Hide();
@@ -171,14 +160,7 @@ internal abstract class UIAssetAttach<TSelf, TAsset> : Behaviour
     protected static void LogError(string format, params object?[] values) =>
         WebGL.Utility.Log.Error(string.Format(CultureInfo.InvariantCulture, format, values));
 
-    protected static void Give(EngineObject asset)
-    {
-        var resource = WebGLEntry.Resource;
-        if (resource != null)
-        {
-            resource.ReleaseResource(asset, ReleasePolicy.Default);
-        }
-    }
+    protected static void Give(EngineObject asset) => UIAssetRequests.GiveBack(asset);
 
     protected static void Show(Graphic graphic)
     {

@@ -18,8 +18,6 @@ internal sealed class UIDependencyItem
 
     internal static readonly Type TYPE_SKELETON_DATA = typeof(SkeletonDataAsset);
 
-    private static LoadSpriteCallback? loadSpriteCallback;
-
     private static readonly int MainTexId = Shader.PropertyToID("_MainTex");
     private static readonly int DissloveTexId = Shader.PropertyToID("_DissloveTex");
 
@@ -93,9 +91,7 @@ internal sealed class UIDependencyItem
             return;
         }
 
-        var serialId = uiDependencyType == UIDependencyType.Sprite
-            ? resource.LoadSprite(assetID.BundleName!, assetID.AssetName!, prority, loadSpriteCallback ??= ForwardSprite, this)
-            : resource.LoadResource(assetID.BundleName!, assetID.AssetName!, type, true, prority, loadResourceCallback!, this);
+        var serialId = UIAssetRequests.Request(resource, assetID.BundleName!, assetID.AssetName!, type, prority, loadResourceCallback!, this);
         if (serialId != 0)
         {
             loadingTaskId = serialId;
@@ -110,16 +106,7 @@ internal sealed class UIDependencyItem
             return;
         }
 
-        var resource = WebGLEntry.Resource;
-        if (resource != null && uiDependencyType == UIDependencyType.Sprite)
-        {
-            resource.CancelLoadSpriteTask(loadingTaskId);
-        }
-        else if (resource != null)
-        {
-            resource.CancelLoadResourceTask(loadingTaskId);
-        }
-
+        UIAssetRequests.Cancel(RequestedType ?? TYPE_TEXTURE, loadingTaskId);
         loadingTaskId = 0;
     }
 
@@ -164,37 +151,10 @@ internal sealed class UIDependencyItem
         usedSlots?.Clear();
         if (asset != null)
         {
-            var resource = WebGLEntry.Resource;
-            if (resource != null && asset is Sprite sprite)
-            {
-                resource.ReleaseSprite(sprite);
-            }
-            else if (resource != null)
-            {
-                resource.ReleaseResource(asset, ReleasePolicy.Default);
-            }
+            UIAssetRequests.GiveBack(asset);
         }
 
         asset = null;
-    }
-
-    /// <summary>
-    /// A single sprite is cut from its bundle's atlas by the sprite pool, which answers as a resource load would,
-    /// to the same completion handler.
-    /// </summary>
-    private static void ForwardSprite(int serialId, string assetBundleName, string assetName, Sprite? sprite, string errorMessage, object? userData)
-    {
-        if (userData is UIDependencyItem item && item.loadResourceCallback != null)
-        {
-            item.loadResourceCallback(serialId, assetBundleName, assetName, sprite, errorMessage, item);
-            return;
-        }
-
-        var resource = WebGLEntry.Resource;
-        if (sprite != null && resource != null)
-        {
-            resource.ReleaseSprite(sprite);
-        }
     }
 
     private static void Show(Graphic graphic, bool refreshMaterial)

@@ -17,7 +17,10 @@ public class UIDrag : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHand
     private bool isCanDrop;
 
     private object? dragData;
+    // Where the drag began, in the parent's space: a camera canvas moves with its camera during a drag, so a
+    // world position taken at the start would no longer be the item's place.
     private Vector3 orginalPos;
+    private bool dragging;
     private Canvas? dragCanvas;
     private bool ownsDragCanvas;
     private bool hadOverrideSorting;
@@ -63,7 +66,8 @@ public class UIDrag : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHand
         }
 
         RaiseAboveAll();
-        orginalPos = Transform.Position;
+        orginalPos = Transform.LocalPosition;
+        dragging = true;
         beginDragCallback?.Invoke();
         Log.Info("OnBeginDrag");
     }
@@ -106,9 +110,10 @@ public class UIDrag : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHand
     /// <summary>Puts the item back where the drag began and ends its drawing above everything.</summary>
     public void Resume()
     {
-        if (orginalPos != Vector3.Zero)
+        if (dragging)
         {
-            Transform.Position = orginalPos;
+            Transform.LocalPosition = orginalPos;
+            dragging = false;
         }
 
         if (dragCanvas == null)

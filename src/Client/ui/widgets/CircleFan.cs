@@ -3,13 +3,35 @@ using Orrin;
 namespace Pellucor;
 
 /// <summary>
-/// The triangle fan of the circle graphics: a filled circle or pie about the pivot, starting at the left edge and
-/// running counter-clockwise through the bottom, one quad per segment.
+/// The one mesh of the circle graphics (<see cref="CircleImage"/>, <see cref="CircleRawImage"/>): a filled circle
+/// or pie about the pivot, starting at the left edge and running counter-clockwise through the bottom, one quad
+/// per segment, over a rectangle of the texture given as (xMin, yMin, xMax, yMax).
 /// </summary>
 internal static class CircleFan
 {
-    /// <summary>Fills <paramref name="vertexHelper"/>; <paramref name="uvOf"/> maps a position to its texture coordinate.</summary>
-    public static void Fill(VertexHelper vertexHelper, RectTransform rect, int segmentCount, int fillPercent, Color32 color, Func<Vector2, Vector2> uvOf)
+    /// <summary>Fills <paramref name="vertexHelper"/> for <paramref name="graphic"/>, mapping its rectangle onto <paramref name="uvRect"/>.</summary>
+    public static void Fill(VertexHelper vertexHelper, Graphic graphic, int segmentCount, int fillPercent, Vector4 uvRect)
+    {
+        ArgumentNullException.ThrowIfNull(vertexHelper);
+        ArgumentNullException.ThrowIfNull(graphic);
+        var rect = graphic.RectTransform!;
+        var size = rect.Rect.Size;
+        var centre = new Vector2((uvRect.x + uvRect.z) / 2f, (uvRect.y + uvRect.w) / 2f);
+        var scale = new Vector2(size.x == 0f ? 0f : (uvRect.z - uvRect.x) / size.x, size.y == 0f ? 0f : (uvRect.w - uvRect.y) / size.y);
+        Fill(vertexHelper, rect, segmentCount, fillPercent, graphic.Color, p => new Vector2(centre.x + (p.x * scale.x), centre.y + (p.y * scale.y)));
+    }
+
+    /// <summary>Sets a shape field of <paramref name="graphic"/>, redrawing it when the value changed.</summary>
+    public static void Set(Graphic graphic, ref int field, int value)
+    {
+        if (field != value)
+        {
+            field = value;
+            graphic.SetVerticesDirty();
+        }
+    }
+
+    private static void Fill(VertexHelper vertexHelper, RectTransform rect, int segmentCount, int fillPercent, Color32 color, Func<Vector2, Vector2> uvOf)
     {
         vertexHelper.Clear();
         if (segmentCount <= 0)

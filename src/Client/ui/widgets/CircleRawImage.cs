@@ -11,28 +11,11 @@ public class CircleRawImage : RawImage
     [Serialized]
     private int fillPercent = 100;
 
-    public int SegmentCount
-    {
-        get => segmentCount;
-        set
-        {
-            if (segmentCount != value)
-            {
-                segmentCount = value;
-                SetVerticesDirty();
-            }
-        }
-    }
+    public int SegmentCount { get => segmentCount; set => CircleFan.Set(this, ref segmentCount, value); }
 
     /// <summary>Percent of the full turn that is filled.</summary>
-    public int FillPercent { get => fillPercent; set => fillPercent = value; }
+    public int FillPercent { get => fillPercent; set => CircleFan.Set(this, ref fillPercent, value); }
 
-    protected override void OnPopulateMesh(VertexHelper vertexHelper)
-    {
-        ArgumentNullException.ThrowIfNull(vertexHelper);
-        var size = RectTransform!.Rect.Size;
-        CircleFan.Fill(vertexHelper, RectTransform, segmentCount, fillPercent, Color, p => new Vector2(
-            size.x == 0f ? 0.5f : (p.x / size.x) + 0.5f,
-            size.y == 0f ? 0.5f : (p.y / size.y) + 0.5f));
-    }
+    protected override void OnPopulateMesh(VertexHelper vertexHelper) =>
+        CircleFan.Fill(vertexHelper, this, segmentCount, fillPercent, new Vector4(0f, 0f, 1f, 1f));
 }

@@ -82,6 +82,7 @@ internal sealed class DrawItemSorter
             key |= (ulong)Distance(item.Depth, 8f) << 11;
         }
 
+        // Draws that keep their order share the term, so the stable sort leaves them as they were built.
         if ((criteria & SortingCriteria.OptimizeStateChanges) != 0)
         {
             // A canvas's batches stack in drawing order (a mask, its children, its pop): grouping them by state

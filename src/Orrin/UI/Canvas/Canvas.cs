@@ -48,14 +48,29 @@ public sealed class Canvas : Behaviour
     public RenderMode RenderMode
     {
         get => RootCanvas.renderMode;
-        set => renderMode = value;
+        set
+        {
+            if (renderMode != value)
+            {
+                renderMode = value;
+                CanvasBatches.Invalidate(this);
+            }
+        }
     }
 
     /// <summary>The camera of a camera-mode canvas, or the one that sees a world canvas for events.</summary>
     public Camera? WorldCamera
     {
         get => worldCamera;
-        set => worldCamera = value;
+        set
+        {
+            // A camera canvas without its camera is drawn as an overlay; gaining or losing it moves its batches.
+            if (worldCamera != value)
+            {
+                worldCamera = value;
+                CanvasBatches.Invalidate(this);
+            }
+        }
     }
 
     public float PlaneDistance

@@ -25,6 +25,7 @@ public sealed class CanvasBatches
     private List<Material?> overrides = [];
     private List<CanvasRenderer> elementsForKeys = [];
     private readonly Canvas canvas;
+    private bool invalid;
 
     static CanvasBatches() => Engine.AddResetHandler(ByCanvas.Clear);
 
@@ -66,16 +67,30 @@ public sealed class CanvasBatches
         }
     }
 
+    /// <summary>
+    /// Makes the next update group the canvas again though no element changed: after a change of how the canvas
+    /// is drawn (its mode or camera), which moves its batches between the overlay drawer and the pipeline.
+    /// </summary>
+    internal static void Invalidate(Canvas canvas)
+    {
+        if (ByCanvas.TryGetValue(canvas, out var found))
+        {
+            found.invalid = true;
+        }
+    }
+
     internal void Update(List<CanvasRenderer> current, List<Material?> materialOverrides)
     {
         overrides = materialOverrides;
-        if (!HasChanged(current))
+        var forced = invalid;
+        invalid = false;
+        if (!forced && !HasChanged(current))
         {
             return;
         }
 
         RebuildCount++;
-        if (TryRefreshInPlace(current))
+        if (!forced && TryRefreshInPlace(current))
         {
             return;
         }

@@ -13,10 +13,12 @@ public sealed class TextGenerator
     private readonly List<Unit> units = [];
     private readonly List<UIVertex> verts = [];
     private readonly List<int> quadCharacters = [];
+    private readonly List<int> quadMaterials = [];
     private readonly List<UILineInfo> lines = [];
     private readonly List<LineSpan> spans = [];
     private readonly Stack<int> sizes = new();
     private readonly Stack<Color> colors = new();
+    private readonly Stack<int> materials = new();
     private readonly List<float> lineHeights = [];
     private readonly List<float> lineAscents = [];
 
@@ -24,6 +26,15 @@ public sealed class TextGenerator
 
     /// <summary>The string index of each quad, four vertices per quad.</summary>
     public IReadOnlyList<int> QuadCharacterIndices => quadCharacters;
+
+    /// <summary>
+    /// The material index of each quad: 0 outside a <c>material</c> tag, else the tag's number (the innermost
+    /// when tags nest, back to the outer one at its closing).
+    /// </summary>
+    public IReadOnlyList<int> QuadMaterialIndices => quadMaterials;
+
+    /// <summary>One more than the highest material index of the quads: how many sub-meshes the text needs.</summary>
+    public int MaterialCount { get; private set; } = 1;
 
     public IReadOnlyList<UILineInfo> Lines => lines;
 
@@ -57,6 +68,8 @@ public sealed class TextGenerator
         ArgumentNullException.ThrowIfNull(text);
         verts.Clear();
         quadCharacters.Clear();
+        quadMaterials.Clear();
+        MaterialCount = 1;
         lines.Clear();
         spans.Clear();
         Extents = default;
@@ -83,11 +96,13 @@ public sealed class TextGenerator
         var size = settings.fontSize;
         var color = settings.color;
         var font = settings.font!;
+        materials.Clear();
         for (var i = 0; i < text.Length; i++)
         {
             if (settings.richText && text[i] == '<' && RichTextTag.TryRead(text, i, out var tag))
             {
                 ApplyTag(tag, ref bold, ref italic, ref size, ref color, settings);
+                ApplyMaterial(tag);
                 for (var k = 0; k < tag.Length; k++)
                 {
                     units.Add(new Unit(UnitKind.Tag, 0, 0, default, 0f, color));
@@ -109,21 +124,41 @@ public sealed class TextGenerator
             if (c == '\t' || c == ' ')
             {
                 font.GetCharacterInfo(' ', pixelSize, style, out var space);
-                units.Add(new Unit(c == '\t' ? UnitKind.Tab : UnitKind.Blank, size, pixelSize, space, space.Advance * (c == '\t' ? TabSpaces : 1), color));
+                units.Add(new Unit(c == '\t' ? UnitKind.Tab : UnitKind.Blank, size, pixelSize, space, space.Advance * (c == '\t' ? TabSpaces : 1), color) { Material = CurrentMaterial });
                 continue;
             }
 
             if (char.IsSurrogatePair(text, i))
             {
                 font.GetCharacterInfo(char.ConvertToUtf32(c, text[i + 1]), pixelSize, style, out var pair);
-                units.Add(new Unit(UnitKind.Glyph, size, pixelSize, pair, pair.Advance, color));
-                units.Add(new Unit(UnitKind.SecondSurrogate, size, pixelSize, default, 0f, color));
+                units.Add(new Unit(UnitKind.Glyph, size, pixelSize, pair, pair.Advance, color) { Material = CurrentMaterial });
+                units.Add(new Unit(UnitKind.SecondSurrogate, size, pixelSize, default, 0f, color) { Material = CurrentMaterial });
                 i++;
                 continue;
             }
 
             font.GetCharacterInfo(c, pixelSize, style, out var info);
-            units.Add(new Unit(char.IsWhiteSpace(c) ? UnitKind.Blank : UnitKind.Glyph, size, pixelSize, info, info.Advance, color));
+            units.Add(new Unit(char.IsWhiteSpace(c) ? UnitKind.Blank : UnitKind.Glyph, size, pixelSize, info, info.Advance, color) { Material = CurrentMaterial });
+        }
+    }
+
+    private int CurrentMaterial => materials.Count > 0 ? materials.Peek() : 0;
+
+    // The material tags open so far; a closing tag ends the innermost.
+    private void ApplyMaterial(RichTextTag tag)
+    {
+        if (tag.Name != "material")
+        {
+            return;
+        }
+
+        if (!tag.Closing)
+        {
+            materials.Push(tag.IntValue);
+        }
+        else if (materials.Count > 0)
+        {
+            materials.Pop();
         }
     }
 
@@ -350,6 +385,9 @@ public sealed class TextGenerator
         verts.Add(Vertex(new Vector3(rect.XMax, rect.YMin, 0f), new Vector4(uvMax.x, uvMin.y, 0f, 0f), tint));
         verts.Add(Vertex(new Vector3(rect.XMin, rect.YMin, 0f), new Vector4(uvMin.x, uvMin.y, 0f, 0f), tint));
         quadCharacters.Add(index);
+        var material = units[index].Material;
+        quadMaterials.Add(material);
+        MaterialCount = Math.Max(MaterialCount, material + 1);
     }
 
     private static UIVertex Vertex(Vector3 position, Vector4 uv, Color32 color)
@@ -384,7 +422,10 @@ public sealed class TextGenerator
         SecondSurrogate,
     }
 
-    private readonly record struct Unit(UnitKind Kind, int Size, int PixelSize, CharacterInfo Info, float Advance, Color Color);
+    private readonly record struct Unit(UnitKind Kind, int Size, int PixelSize, CharacterInfo Info, float Advance, Color Color)
+    {
+        public int Material { get; init; }
+    }
 
     private readonly record struct LineSpan(int Start, int End, float Width);
 }

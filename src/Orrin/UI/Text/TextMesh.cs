@@ -88,15 +88,15 @@ public sealed class TextMesh : Behaviour
             return;
         }
 
-        Fill(font!);
         var renderer = GameObject.GetComponent<MeshRenderer>()!;
+        Fill(font!, renderer.SharedMaterials.Length);
         if (material == null)
         {
             material = new Material(UIDefaults.Shader) { Name = "Text mesh" };
         }
 
         material!.SetTexture(MainTexId, font.Texture);
-        renderer.SharedMaterial = material;
+        renderer.SharedMaterials = MaterialsFor(renderer.SharedMaterials, mesh.SubMeshCount);
     }
 
     protected internal override void OnEnable()
@@ -116,7 +116,7 @@ public sealed class TextMesh : Behaviour
         Destroy(material);
     }
 
-    private void Fill(Font source)
+    private void Fill(Font source, int rendererMaterials)
     {
         generator.Populate(text, new TextGenerationSettings
         {
@@ -137,7 +137,6 @@ public sealed class TextMesh : Behaviour
         positions.Clear();
         colors.Clear();
         uvs.Clear();
-        triangles.Clear();
         var verts = generator.Verts;
         for (var i = 0; i + 3 < verts.Count; i += 4)
         {
@@ -148,14 +147,43 @@ public sealed class TextMesh : Behaviour
                 colors.Add(vertex.color);
                 uvs.Add(vertex.uv0);
             }
-
-            triangles.AddRange([i, i + 1, i + 2, i + 2, i + 3, i]);
         }
 
         mesh!.SetVertices(positions);
         mesh.SetColors(colors);
         mesh.SetUVs(0, uvs);
-        mesh.SetTriangles(triangles, 0);
+        // Text inside a material tag is a sub-mesh of its own, drawn with the renderer's material of that index;
+        // every material of the renderer has its sub-mesh, empty when no text names it.
+        var materialOfQuad = generator.QuadMaterialIndices;
+        mesh.SubMeshCount = Math.Max(generator.MaterialCount, rendererMaterials);
+        for (var m = 0; m < mesh.SubMeshCount; m++)
+        {
+            triangles.Clear();
+            for (var q = 0; q < materialOfQuad.Count; q++)
+            {
+                if (materialOfQuad[q] == m)
+                {
+                    var i = 4 * q;
+                    triangles.AddRange([i, i + 1, i + 2, i + 2, i + 3, i]);
+                }
+            }
+
+            mesh.SetTriangles(triangles, m);
+        }
+    }
+
+    // The text's own material first; the renderer's further materials are kept for the tags that name them, and a
+    // tag naming a material the renderer lacks draws with the text's own.
+    private Material?[] MaterialsFor(Material?[] current, int count)
+    {
+        var result = new Material?[count];
+        result[0] = material;
+        for (var i = 1; i < result.Length; i++)
+        {
+            result[i] = i < current.Length && current[i] != null ? current[i] : material;
+        }
+
+        return result;
     }
 
     private void OnFontRebuilt(Font rebuilt)
