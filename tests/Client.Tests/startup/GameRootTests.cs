@@ -244,6 +244,34 @@ public sealed class GameRootTests : LuaHostTest
     }
 
     [Fact]
+    public void A_script_warms_a_shader_once_and_a_missing_collection_or_material_is_reported()
+    {
+        StartLuaGame("""
+            function GameUpdate() end
+            function GameFixedUpdate() end
+            """);
+        var shader = Shader.FromSource("shader \"Test/Warm\"\npass \"Main\"\nvertex\nvoid main() {}\nfragment\nvoid main() {}\nend\n", "warm.shader");
+        var collection = new ShaderVariantCollection { Name = "boot" };
+        collection.Add(shader, "Main");
+        State.SetGlobal("collection", collection);
+        State.SetGlobal("material", new Material(shader));
+
+        State.DoString("""
+            local WebGLToLua = WebGL.WebGLToLua
+            WebGLToLua.WarmupShader(collection, material)
+            WebGLToLua.WarmupShader(collection, material)
+            WebGLToLua.WarmupShader(nil, material)
+            WebGLToLua.WarmupShader(collection, nil)
+            """);
+
+        var lines = Messages(LogType.Log).Where(m => m.Contains("WarmShader", StringComparison.Ordinal)).ToList();
+        Assert.Equal(3, lines.Count);
+        Assert.EndsWith("WarmShader Succ Test/Warm", lines[0], StringComparison.Ordinal);
+        Assert.EndsWith("WarmShader Fail,  True False", lines[1], StringComparison.Ordinal);
+        Assert.EndsWith("WarmShader Fail,  False True", lines[2], StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void An_idle_frame_with_the_lua_game_running_allocates_no_managed_memory()
     {
         StartLuaGame(CountingMain, ("game/counter", Counter));
