@@ -192,6 +192,27 @@ function rt.define(def)
     end
 end
 
+-- Replaces what a class binds, after rt.finish: def as for rt.define. Its class table is published anew and the
+-- instance metatable its objects share takes the new members; subclasses keep the members they inherited.
+function rt.replace(def)
+    local c = classes[def.id]
+    local old = c.table
+    c.methods = wrapall(def.methods, def.results or {})
+    c.getters = def.getters or {}
+    c.setters = def.setters or {}
+    c.iget, c.iset = def.iget, def.iset
+    c.sgetters = def.sgetters or {}
+    c.ssetters = def.ssetters or {}
+    local t = wrapall(def.smethods, def.sresults or {})
+    if def.new then t.New = wrap(def.new, 1) end
+    c.table = t
+    ids[t] = c.id
+    publish(c.name, t)
+    ids[old] = nil
+    if c.mt then instance_metatable(c) end
+    static_metatable(c)
+end
+
 -- Adds extension methods (managed functions with result counts) to a class as instance methods. A member the
 -- class already has keeps its meaning.
 function rt.extend(id, cfunctions, results)

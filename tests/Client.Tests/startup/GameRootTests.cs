@@ -272,6 +272,26 @@ public sealed class GameRootTests : LuaHostTest
     }
 
     [Fact]
+    public void Scripts_reach_the_base_object_class_only_for_its_name_and_bound_subclasses_keep_their_members()
+    {
+        var material = new Material(Shader.FromSource("shader \"Test/Named\"\npass\nvertex\nvoid main() {}\nfragment\nvoid main() {}\nend\n", "named.shader")) { Name = "stone" };
+        State.SetGlobal("material", material);
+
+        var result = State.DoString<string>("""
+            local base = Orrin.EngineObject
+            local destroy = pcall(function() return base.Destroy end)
+            local id = pcall(function() return material:GetInstanceID() end)
+            local before = material.Name
+            material.Name = "moss"
+            local go = Orrin.GameObject.New("kept")
+            return table.concat({ tostring(destroy), tostring(id), before, tostring(go:GetInstanceID() ~= 0), go.Name }, " ")
+            """);
+
+        Assert.Equal("false false stone true kept", result);
+        Assert.Equal("moss", material.Name);
+    }
+
+    [Fact]
     public void An_idle_frame_with_the_lua_game_running_allocates_no_managed_memory()
     {
         StartLuaGame(CountingMain, ("game/counter", Counter));
