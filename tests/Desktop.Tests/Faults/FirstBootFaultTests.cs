@@ -100,6 +100,30 @@ public sealed class FirstBootFaultTests : IDisposable
         AssertCacheIsWhole(expectedFiles: 2);
     }
 
+    [Fact]
+    public void A_bundle_cache_that_cannot_be_written_stops_the_boot_at_its_box_and_the_next_boot_recovers()
+    {
+        // Where the cache folder should be there is a file, so nothing can be written into it (the tests run as a
+        // user whom file modes do not stop).
+        Directory.CreateDirectory(DataFolder);
+        File.WriteAllText(CacheFolder, "in the way");
+
+        var (code, output, error) = Boot(frames: 300);
+
+        Assert.True(code == 0, error);
+        var log = output + error;
+        Assert.Contains("Game procedure is stopped in 'LoadLuaInitAssetBundlesProcedure'", log, StringComparison.Ordinal);
+        Assert.DoesNotContain(Entered, log, StringComparison.Ordinal);
+        Assert.DoesNotContain("exception: ", log, StringComparison.Ordinal);
+
+        File.Delete(CacheFolder);
+        (code, output, error) = Boot(frames: 300);
+
+        Assert.True(code == 0, error);
+        Assert.True((output + error).Contains(Entered, StringComparison.Ordinal), output + error);
+        AssertCacheIsWhole(expectedFiles: 2);
+    }
+
     // Every file with a final name holds the bytes its name's CRC-32 promises; partial files keep their own suffix.
     private void AssertCacheIsWhole(int? expectedFiles)
     {
