@@ -53,6 +53,26 @@ internal sealed class TourServers : IAsyncDisposable
         var folder = Directory.CreateTempSubdirectory("ardune-tour-").FullName;
         var update = Path.Combine(folder, "update");
         var source = withArt ? MakeSampleSource(gameSource, Path.Combine(folder, "source")) : gameSource;
+        Pack(source, update);
+        var game = new GameServer(new IPEndPoint(IPAddress.Loopback, 0), new GameServerOptions());
+        game.Start();
+        var server = new UpdateServer(new UpdateServerOptions { Folder = update, GameServer = game.EndPoint });
+        await server.StartAsync().ConfigureAwait(false);
+        return new TourServers(folder, server, game);
+    }
+
+    /// <summary>
+    /// Packs <paramref name="gameSource"/> again over the update folder while the servers run, as a team publishes a
+    /// new version, and answers the new resource list's CRC-32 (the last field of "version.txt").
+    /// </summary>
+    public string Republish(string gameSource)
+    {
+        Pack(gameSource, UpdateFolder);
+        return File.ReadAllText(Path.Combine(UpdateFolder, "version.txt")).Trim().Split('_')[^1];
+    }
+
+    private static void Pack(string source, string update)
+    {
         using var output = new StringWriter();
         using var error = new StringWriter();
         var content = Path.Combine(AppContext.BaseDirectory, "content");
@@ -60,12 +80,6 @@ internal sealed class TourServers : IAsyncDisposable
         {
             throw new InvalidOperationException("pack failed: " + error);
         }
-
-        var game = new GameServer(new IPEndPoint(IPAddress.Loopback, 0), new GameServerOptions());
-        game.Start();
-        var server = new UpdateServer(new UpdateServerOptions { Folder = update, GameServer = game.EndPoint });
-        await server.StartAsync().ConfigureAwait(false);
-        return new TourServers(folder, server, game);
     }
 
     private static string MakeSampleSource(string sample, string source)

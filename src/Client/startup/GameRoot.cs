@@ -43,6 +43,21 @@ internal sealed class GameRoot : GameComponentBase
     private LuaFunction? luaGetResTraceBack;
     private LuaFunction? luaGetAssetBundleLeak;
 
+    // The vertex layout the game's meshes are packed in: half-float positions alone in the first stream; half-float
+    // texture coordinates, byte normals and tangents and byte colours interleaved in the second.
+    private static readonly VertexAttributeDescriptor[] WarmupLayout =
+    [
+        new(VertexAttribute.Position, VertexAttributeFormat.Float16, 4, 0),
+        new(VertexAttribute.TexCoord0, VertexAttributeFormat.Float16, 2, 1),
+        new(VertexAttribute.TexCoord1, VertexAttributeFormat.Float16, 2, 1),
+        new(VertexAttribute.Normal, VertexAttributeFormat.SNorm8, 4, 1),
+        new(VertexAttribute.Tangent, VertexAttributeFormat.SNorm8, 4, 1),
+        new(VertexAttribute.Color, VertexAttributeFormat.UNorm8, 4, 1),
+    ];
+
+    // The shaders warmed so far, by name: each is warmed once.
+    private readonly HashSet<string> warmupSet = new(StringComparer.Ordinal);
+
     static GameRoot() => Engine.AddResetHandler(static () =>
     {
         applicationQuitState = false;
@@ -224,6 +239,28 @@ internal sealed class GameRoot : GameComponentBase
 
         var line = BootStepReport.Format(resource.AgentId, step);
         webRequest.AddWebRequest(resource.ReportUrl2, Utility.Converter.GetBytes(line), WebRequestComponent.DefaultPriority, this);
+    }
+
+    /// <summary>
+    /// Builds, ahead of use, the variants that <paramref name="collection"/> lists for the shader of
+    /// <paramref name="material"/>, for the game's packed vertex layout. Each shader is warmed once, by name.
+    /// </summary>
+    public void WarmupShader(ShaderVariantCollection? collection, Material? material)
+    {
+        var shader = material == null ? null : material.Shader;
+        if (collection == null || shader == null)
+        {
+            Utility.Log.Info("WarmShader Fail,  {0} {1}", collection == null, material == null);
+            return;
+        }
+
+        if (!warmupSet.Add(shader.Name))
+        {
+            return;
+        }
+
+        Utility.Log.Info("WarmShader Succ {0}", shader.Name);
+        collection.WarmUp(shader, WarmupLayout);
     }
 
     /// <summary>Asks Lua to clear the cache and restart; false when there is no Lua to ask.</summary>

@@ -38,6 +38,16 @@ internal static class WebGLToLua
         }
     }
 
+    /// <summary>Builds the variants of the material's shader that the collection lists, ahead of their first draw.</summary>
+    public static void WarmupShader(ShaderVariantCollection collection, Material material)
+    {
+        var root = GameRoot.Instance;
+        if (WebGLEntry.Instance != null && root != null)
+        {
+            root.WarmupShader(collection, material);
+        }
+    }
+
     public static void ClearAllReferencePool() => ReferencePool.ClearAll();
 
     public static void ClearAllStringPool() => Utility.StringPool.ClearAll();

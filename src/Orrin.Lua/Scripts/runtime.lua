@@ -160,6 +160,21 @@ local function static_metatable(c)
     setmetatable(c.table, smt)
 end
 
+-- Sets a class record's members and class table from its definition, and publishes the table under its name.
+local function fill(c, def)
+    c.methods = wrapall(def.methods, def.results or {})
+    c.getters = def.getters or {}
+    c.setters = def.setters or {}
+    c.iget, c.iset = def.iget, def.iset
+    c.sgetters = def.sgetters or {}
+    c.ssetters = def.ssetters or {}
+    local t = wrapall(def.smethods, def.sresults or {})
+    if def.new then t.New = wrap(def.new, 1) end
+    c.table = t
+    ids[t] = c.id
+    publish(c.name, t)
+end
+
 -- Registers a bound class. def, its definition: id, name, kind ("class", "static", "enum"), base (class id), the managed
 -- functions methods, getters, setters, smethods, sgetters, ssetters with their result counts results and
 -- sresults, iget and iset (indexer), new (constructor), values (enum).
@@ -175,21 +190,22 @@ function rt.define(def)
         publish(c.name, t)
         return
     end
-    c.methods = wrapall(def.methods, def.results or {})
-    c.getters = def.getters or {}
-    c.setters = def.setters or {}
-    c.iget, c.iset = def.iget, def.iset
-    c.sgetters = def.sgetters or {}
-    c.ssetters = def.ssetters or {}
-    local t = wrapall(def.smethods, def.sresults or {})
-    if def.new then t.New = wrap(def.new, 1) end
-    c.table = t
-    ids[t] = c.id
-    publish(c.name, t)
+    fill(c, def)
     if def.kind ~= "static" then
         c.mt = {}
         return c.mt
     end
+end
+
+-- Replaces what a class binds, after rt.finish: def as for rt.define. Its class table is published anew and the
+-- instance metatable its objects share takes the new members; subclasses keep the members they inherited.
+function rt.replace(def)
+    local c = classes[def.id]
+    local old = c.table
+    fill(c, def)
+    ids[old] = nil
+    if c.mt then instance_metatable(c) end
+    static_metatable(c)
 end
 
 -- Adds extension methods (managed functions with result counts) to a class as instance methods. A member the

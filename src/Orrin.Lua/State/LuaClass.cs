@@ -5,7 +5,8 @@ internal sealed class LuaClass(int id, LuaClassDefinition definition)
 {
     public int Id { get; } = id;
 
-    public LuaClassDefinition Definition { get; } = definition;
+    /// <summary>What the class binds; a replacement (<see cref="LuaState.ReplaceClass"/>) changes it.</summary>
+    public LuaClassDefinition Definition { get; set; } = definition;
 
     public Type Type => Definition.Type;
 

@@ -102,8 +102,44 @@ internal sealed class LuaClassRegistry
     private void Define(LuaClass luaClass)
     {
         var L = state.MainThread;
-        var definition = luaClass.Definition;
         state.PushRuntime(L, "define");
+        PushDefinition(L, luaClass);
+        state.Call(L, 1, 1);
+        if (LuaApi.lua_type(L, -1) == LuaApi.TypeTable)
+        {
+            luaClass.MetatableReference = LuaApi.luaL_ref(L, LuaApi.RegistryIndex);
+        }
+        else
+        {
+            LuaApi.lua_pop(L, 1);
+        }
+    }
+
+    /// <summary>
+    /// Replaces what a registered class binds, once every class is registered: its class table and the members
+    /// that objects showing it reach become those of <paramref name="members"/>. Bound subclasses keep what they
+    /// inherited at registration. Answers false when the type is not a bound class.
+    /// </summary>
+    public bool Replace(Type type, IReadOnlyCollection<string> members)
+    {
+        if (Exactly(type) is not { } luaClass || luaClass.Definition.Kind != LuaClassKind.Class)
+        {
+            return false;
+        }
+
+        var old = luaClass.Definition;
+        luaClass.Definition = new LuaClassDefinition(old.Type, old.LuaName, old.Kind, old.BaseType, [.. old.Members.Where(m => members.Contains(m.Name))]);
+        var L = state.MainThread;
+        state.PushRuntime(L, "replace");
+        PushDefinition(L, luaClass);
+        state.Call(L, 1, 0);
+        return true;
+    }
+
+    // Pushes the table that rt.define and rt.replace read: id, name, kind, base and the members or values.
+    private void PushDefinition(nint L, LuaClass luaClass)
+    {
+        var definition = luaClass.Definition;
         LuaApi.lua_createtable(L, 0, 16);
         SetNumber(L, "id", luaClass.Id);
         SetString(L, "name", definition.LuaName);
@@ -129,16 +165,6 @@ internal sealed class LuaClassRegistry
         else
         {
             SetMembers(L, definition);
-        }
-
-        state.Call(L, 1, 1);
-        if (LuaApi.lua_type(L, -1) == LuaApi.TypeTable)
-        {
-            luaClass.MetatableReference = LuaApi.luaL_ref(L, LuaApi.RegistryIndex);
-        }
-        else
-        {
-            LuaApi.lua_pop(L, 1);
         }
     }
 

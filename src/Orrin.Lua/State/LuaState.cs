@@ -40,6 +40,15 @@ public sealed unsafe partial class LuaState : IDisposable
     /// <exception cref="InvalidOperationException">Another state is open.</exception>
     /// <exception cref="LuaNativeLibraryException">LuaJIT is not installed.</exception>
     public LuaState()
+        : this(null)
+    {
+    }
+
+    /// <summary>
+    /// Opens a state as <see cref="LuaState()"/> does, and lets <paramref name="register"/> change or add bindings
+    /// once the bound classes are registered and before the state is handed out (<see cref="ReplaceClass"/>).
+    /// </summary>
+    public LuaState(Action<LuaState>? register)
     {
         LuaNativeLibraries.EnsureLuaJit();
         lock (OpenGate)
@@ -72,6 +81,7 @@ public sealed unsafe partial class LuaState : IDisposable
             LuaValueConverters.BindAll(this);
             RunEmbedded("beat.lua");
             Classes.RegisterCatalog();
+            register?.Invoke(this);
         }
         catch
         {
@@ -116,6 +126,18 @@ public sealed unsafe partial class LuaState : IDisposable
     }
 
     internal bool IsOwnerThread => Environment.CurrentManagedThreadId == ownerThread;
+
+    /// <summary>
+    /// Narrows the binding of a bound class to the members named (by their Lua names, which are the C# names):
+    /// its class table and the objects whose nearest bound class it is reach only those from now on. Bound
+    /// subclasses keep what they inherited. False when <paramref name="type"/> is not a bound class.
+    /// </summary>
+    public bool ReplaceClass(Type type, params string[] members)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        ThrowIfClosed();
+        return Classes.Replace(type, members);
+    }
 
     /// <summary>Runs <paramref name="chunk"/>; a syntax or run-time error is thrown as a <see cref="LuaException"/>.</summary>
     public void DoString(string chunk, string chunkName = "chunk")

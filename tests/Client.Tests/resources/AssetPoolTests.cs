@@ -165,6 +165,24 @@ public sealed class AssetPoolTests : ResourceTest
         Assert.Equal(0, Manager.AssetCountInAssetPool);
     }
 
+    [Fact]
+    public void Unloading_unused_assets_keeps_what_the_pools_hold_and_frees_what_they_let_go()
+    {
+        var (bundle, used) = Registered("ui/bag", "icon.txt");
+        var (_, cached) = Registered("ui/bag", "hero.txt");
+        used.AddReference();
+        var stray = bundle.AssetBundle!.LoadAsset<TextAsset>("other.txt")!;
+        var held = new List<EngineObject?>();
+        Manager.CollectHeldAssets(held);
+
+        Orrin.Resources.UnloadUnusedAssets(held);
+
+        Assert.True(used.Asset);
+        Assert.True(cached.Asset);
+        Assert.False(stray);
+        Assert.Same(used.Asset, Pool.CheckValidAssetObject(bundle.AssetBundleNameHashCode, "icon.txt")!.Asset);
+    }
+
     private (ResourceManager.AssetBundleObject Bundle, ResourceManager.AssetObject Asset) Registered(
         string bundleName, string assetName, bool isPrefab = false, byte releaseType = 0, ResourceType kind = ResourceType.UI, string[]? assets = null)
     {

@@ -16,6 +16,41 @@ public sealed class ResourceComponentTests : ClientTest
     private static ResourceComponent Component => WebGLEntry.Resource!;
 
     [Fact]
+    public void Unused_assets_are_unloaded_only_when_asked_after_the_minimum_interval_or_forced_at_once()
+    {
+        var component = Component;
+        int Unloads() => Messages(LogType.Log).Count(line => line.EndsWith("Unload unused assets...", StringComparison.Ordinal));
+        int Collections() => Messages(LogType.Log).Count(line => line.EndsWith("GC.Collect...", StringComparison.Ordinal));
+        Assert.Equal((60f, 300f), (component.MinUnloadUnusedAssetsInterval, component.MaxUnloadUnusedAssetsInterval));
+
+        // Unasked, nothing unloads, however long the game runs.
+        Step(40, 10);
+        Assert.Equal(0, Unloads());
+
+        // Forced, it runs at the next frame; a second one waits for the first to end.
+        component.ForceUnloadUnusedAssets(performGCCollect: false);
+        Step();
+        Assert.Equal(1, Unloads());
+        Assert.True(component.IsUnloadingUnusedAssets);
+        Assert.True(component.LastUnloadUnusedAssetsOperationElapseSeconds < 1);
+        component.ForceUnloadUnusedAssets(performGCCollect: false);
+        Step(3);
+        Assert.Equal(2, Unloads());
+
+        // Asked for, it waits for the minimum since the last one; the collection follows the operation's end.
+        component.UnloadUnusedAssets(performGCCollect: true);
+        component.UnloadUnusedAssets(performGCCollect: false);
+        Step(5, 10);
+        Step(1, 9);
+        Assert.Equal(2, Unloads());
+        Step(1, 1);
+        Assert.Equal(3, Unloads());
+        Assert.Equal(0, Collections());
+        Step(2);
+        Assert.Equal(1, Collections());
+    }
+
+    [Fact]
     public void The_first_frame_makes_the_helpers_the_agents_and_the_pool_roots_with_the_default_values()
     {
         var component = Component;

@@ -267,6 +267,54 @@ public sealed class GameRootTests : LuaHostTest
     }
 
     [Fact]
+    public void A_script_warms_a_shader_once_and_a_missing_collection_or_material_is_reported()
+    {
+        StartLuaGame("""
+            function GameUpdate() end
+            function GameFixedUpdate() end
+            """);
+        var shader = Shader.FromSource("shader \"Test/Warm\"\npass \"Main\"\nvertex\nvoid main() {}\nfragment\nvoid main() {}\nend\n", "warm.shader");
+        var collection = new ShaderVariantCollection { Name = "boot" };
+        collection.Add(shader, "Main");
+        State.SetGlobal("collection", collection);
+        State.SetGlobal("material", new Material(shader));
+
+        State.DoString("""
+            local WebGLToLua = WebGL.WebGLToLua
+            WebGLToLua.WarmupShader(collection, material)
+            WebGLToLua.WarmupShader(collection, material)
+            WebGLToLua.WarmupShader(nil, material)
+            WebGLToLua.WarmupShader(collection, nil)
+            """);
+
+        var lines = Messages(LogType.Log).Where(m => m.Contains("WarmShader", StringComparison.Ordinal)).ToList();
+        Assert.Equal(3, lines.Count);
+        Assert.EndsWith("WarmShader Succ Test/Warm", lines[0], StringComparison.Ordinal);
+        Assert.EndsWith("WarmShader Fail,  True False", lines[1], StringComparison.Ordinal);
+        Assert.EndsWith("WarmShader Fail,  False True", lines[2], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Scripts_reach_the_base_object_class_only_for_its_name_and_bound_subclasses_keep_their_members()
+    {
+        var material = new Material(Shader.FromSource("shader \"Test/Named\"\npass\nvertex\nvoid main() {}\nfragment\nvoid main() {}\nend\n", "named.shader")) { Name = "stone" };
+        State.SetGlobal("material", material);
+
+        var result = State.DoString<string>("""
+            local base = Orrin.EngineObject
+            local destroy = pcall(function() return base.Destroy end)
+            local id = pcall(function() return material:GetInstanceID() end)
+            local before = material.Name
+            material.Name = "moss"
+            local go = Orrin.GameObject.New("kept")
+            return table.concat({ tostring(destroy), tostring(id), before, tostring(go:GetInstanceID() ~= 0), go.Name }, " ")
+            """);
+
+        Assert.Equal("false false stone true kept", result);
+        Assert.Equal("moss", material.Name);
+    }
+
+    [Fact]
     public void An_idle_frame_with_the_lua_game_running_allocates_no_managed_memory()
     {
         StartLuaGame(CountingMain, ("game/counter", Counter));

@@ -75,6 +75,29 @@ public sealed class SettingsAssetTests : ContentTest
     }
 
     [Fact]
+    public void A_shader_variant_collection_lists_shaders_of_its_bundle_by_reference()
+    {
+        const string shader = "shader \"Test/Listed\"\npass \"Main\"\n  keywords _ ODD\nvertex\nvoid main() {}\nfragment\nvoid main() {}\nend\n";
+        const string collection = """
+            {
+              "$type": "ShaderVariantCollection",
+              "variants": [
+                { "shader": { "$asset": "listed" }, "pass": "Main", "keywords": ["ODD"] },
+                { "shader": { "$asset": "listed" } },
+              ],
+            }
+            """;
+        var bundle = AssetBundle.LoadFromFile(WriteBundle("shaders", ("fx/listed.shader", shader), ("fx/boot.settings.json", collection)))!;
+
+        var loaded = bundle.LoadAsset<ShaderVariantCollection>("boot")!;
+        Assert.Equal(2, loaded.VariantCount);
+        Assert.Equal(1, loaded.ShaderCount);
+        Assert.True(loaded.Contains(bundle.LoadAsset<Shader>("listed")!));
+        Assert.Equal(["ODD"], loaded.variants[0].keywords);
+        Assert.Equal(string.Empty, loaded.variants[1].pass);
+    }
+
+    [Fact]
     public void A_settings_file_loaded_over_frames_loads_what_it_refers_to_first()
     {
         var operation = LoadBundles().LoadAssetAsync<SettingsAsset>("tuning.settings.json");

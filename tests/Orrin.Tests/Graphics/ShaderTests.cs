@@ -179,6 +179,78 @@ public sealed class ShaderTests(TestWindow window) : GraphicsTest(window)
         Assert.Equal(new Color32(0, 255, 255, 255), DrawWith(new Material(ShaderFromText(text))));
     }
 
+    [Fact]
+    public void A_variant_collection_builds_its_listed_programs_for_a_vertex_layout_before_the_first_draw()
+    {
+        var shader = ShaderFromText(KeywordShader);
+        var collection = new ShaderVariantCollection { Name = "boot" };
+        Assert.True(collection.Add(shader, "Full", "GREEN"));
+        Assert.False(collection.Add(shader, "full", "GREEN"), "an entry already listed is not added again");
+        collection.Add(shader, string.Empty);
+        collection.Add(shader, "Full", "GREEN", "WHITE");
+        collection.Add(shader, "Cheap", "GREEN");
+        Log.Expect(LogType.Warning, "Shader variant collection \"boot\": shader \"Test/Keywords\" has no pass \"Cheap\" with the keywords GREEN.");
+        ReadOnlySpan<VertexAttributeDescriptor> packed =
+        [
+            new(VertexAttribute.Position, VertexAttributeFormat.Float16, 4, 0),
+            new(VertexAttribute.TexCoord0, VertexAttributeFormat.Float16, 2, 1),
+            new(VertexAttribute.Normal, VertexAttributeFormat.SNorm8, 4, 1),
+            new(VertexAttribute.Color, VertexAttributeFormat.UNorm8, 4, 1),
+        ];
+
+        // GREEN, GREEN+WHITE, and the keyword-free variant of each of the three passes.
+        Assert.Equal(5, collection.WarmUp(shader, packed));
+        Assert.Equal(3, shader.AllPasses.Single(p => p.Name == "Full").VariantCount);
+        Assert.Equal(1, shader.AllPasses.Single(p => p.Name == "Cheap").VariantCount);
+        Assert.Equal(1, shader.AllPasses.Single(p => p.Name == "Untagged").VariantCount);
+
+        // The draws that follow find their programs built and compile nothing.
+        var material = new Material(shader);
+        material.EnableKeyword("GREEN");
+        DrawWith(material);
+        var objects = GraphicsDevice.ObjectsCreated;
+        Assert.Equal(new Color32(0, 255, 0, 255), DrawWith(material));
+        material.DisableKeyword("GREEN");
+        Assert.Equal(new Color32(255, 0, 0, 255), DrawWith(material));
+        Assert.Equal(objects, GraphicsDevice.ObjectsCreated);
+        Assert.Equal(3, shader.AllPasses.Single(p => p.Name == "Full").VariantCount);
+    }
+
+    [Fact]
+    public void A_listed_variant_that_does_not_build_warms_nothing_and_logs_its_fault_once()
+    {
+        const string text = """
+            shader "Test/BrokenWarm"
+            pass "Main"
+                keywords _ ODD
+            vertex
+                void main() { gl_Position = vec4(inPosition, 1.0); }
+            fragment
+                out vec4 outColor;
+                void main()
+                {
+                #if defined(ODD)
+                    outColor = undefinedThing;
+                #else
+                    outColor = vec4(1.0);
+                #endif
+                }
+            end
+            """;
+        Log.Expect(LogType.Error, "Shader \"Test/BrokenWarm\" pass \"Main\" [ODD], fragment stage:");
+        var shader = ShaderFromText(text, "broken.shader");
+        var collection = new ShaderVariantCollection();
+        collection.Add(shader, "Main", "ODD");
+        collection.Add(shader, "Main");
+
+        Assert.Equal(1, collection.WarmUp(shader, [new(VertexAttribute.Position)]));
+        var material = new Material(shader);
+        material.EnableKeyword("ODD");
+        Assert.Equal(new Color32(255, 0, 255, 255), DrawWith(material));
+        Assert.Single(Log.Errors);
+        Assert.Equal(0, collection.WarmUp(ShaderFromText(KeywordShader), [new(VertexAttribute.Position)]));
+    }
+
     private Color32 DrawWith(Material material)
     {
         Immediate.SetRenderTarget(target);

@@ -214,7 +214,12 @@ internal sealed class LuaHotupdater
         foreach (var info in stale)
         {
             resourceManager.RemoveAssetBundleInfo(info);
-            luaManager?.RemoveLuaAssetBundle(info.AssetBundleNameHashCode);
+
+            // A bundle whose files have all been read has already left the Lua module; only an unread one is dropped.
+            if (luaManager is not null && luaManager.IsLuaAssetBundleExists(info.AssetBundleNameHashCode))
+            {
+                luaManager.RemoveLuaAssetBundle(info.AssetBundleNameHashCode);
+            }
             oldHotupdateAssetBundleInfos.Remove(info.AssetBundleNameHashCode);
         }
     }

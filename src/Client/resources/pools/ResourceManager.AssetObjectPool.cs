@@ -1,3 +1,5 @@
+using Orrin;
+
 namespace WebGL;
 
 internal sealed partial class ResourceManager
@@ -20,6 +22,15 @@ internal sealed partial class ResourceManager
         }
 
         public int AssetCount => assetObjectMap.Count;
+
+        /// <summary>Adds the live asset of every pooled record to <paramref name="assets"/>.</summary>
+        public void CollectAssets(List<EngineObject?> assets)
+        {
+            foreach (var assetObject in assetObjectMap.Values)
+            {
+                assets.Add(assetObject.Asset);
+            }
+        }
 
         /// <summary>Objects that nobody uses, whatever their release time.</summary>
         public int CanReleaseCount

@@ -1,3 +1,5 @@
+using Orrin;
+
 namespace WebGL;
 
 // The asset pool's door in the module.
@@ -14,4 +16,11 @@ internal sealed partial class ResourceManager
     public void GetAllAssetObjectInfos(List<AssetObjectInfo> results) => assetPool.GetAllAssetObjectInfos(results);
 
     public void ReleaseAllUnusedAssetObjects() => assetPool.ReleaseAllUnused();
+
+    /// <summary>Adds every asset the pools hold, which no saved field may show: pooled assets and sprite atlases.</summary>
+    internal void CollectHeldAssets(List<EngineObject?> assets)
+    {
+        assetPool.CollectAssets(assets);
+        spritePool.CollectAtlases(assets);
+    }
 }

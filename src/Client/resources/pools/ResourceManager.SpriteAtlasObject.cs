@@ -21,6 +21,9 @@ internal sealed partial class ResourceManager
 
         public string AssetBundleName => assetBundleName;
 
+        /// <summary>The loaded atlas, or null while it loads.</summary>
+        public SpriteAtlas? Atlas => atlas;
+
         /// <summary>Sprites handed out and not yet released; not clamped, so extra releases drive it below 0.</summary>
         public int ReferenceCount => referenceCount;
 

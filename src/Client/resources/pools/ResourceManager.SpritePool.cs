@@ -499,6 +499,15 @@ internal sealed partial class ResourceManager
         }
 
         /// <summary>One sprite request.</summary>
+        /// <summary>Adds every loaded atlas of the pool to <paramref name="assets"/>.</summary>
+        public void CollectAtlases(List<EngineObject?> assets)
+        {
+            foreach (var atlasObject in atlasObjects.Values)
+            {
+                assets.Add(atlasObject.Atlas);
+            }
+        }
+
         internal sealed class LoadSpriteItem : IReference
         {
             public int SerialId { get; private set; }

@@ -16,7 +16,7 @@ internal sealed partial class LuaManager : GameModuleBase, ILuaManager
 
     public LuaManager()
     {
-        luaState = new LuaState();
+        luaState = new LuaState(LuaReRegister.Register);
         luaLoader = new LuaLoader(this);
     }
 

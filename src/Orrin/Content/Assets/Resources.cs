@@ -109,9 +109,16 @@ public static class Resources
     /// <see cref="HideFlags.DontUnloadUnusedAsset"/>. An asset held only by a plain C# variable counts as unused.
     /// The work is done at once; the operation completes at the next frame.
     /// </summary>
-    public static AsyncOperation UnloadUnusedAssets()
+    public static AsyncOperation UnloadUnusedAssets() => UnloadUnusedAssets([]);
+
+    /// <summary>
+    /// Unloads the unused assets as <see cref="UnloadUnusedAssets()"/> does, counting <paramref name="inUse"/> (and
+    /// what they refer to) as used too: the assets a cache holds in plain C# collections, which no field shows.
+    /// </summary>
+    public static AsyncOperation UnloadUnusedAssets(IEnumerable<EngineObject?> inUse)
     {
-        UnusedAssets.Unload();
+        ArgumentNullException.ThrowIfNull(inUse);
+        UnusedAssets.Unload(inUse);
         ContentPump.EnsureHooked();
         var operation = new UnloadUnusedAssetsOperation();
         ContentPump.Post(operation.Finish);

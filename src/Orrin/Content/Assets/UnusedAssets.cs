@@ -8,8 +8,8 @@ namespace Orrin;
 /// </summary>
 internal static class UnusedAssets
 {
-    /// <summary>Unloads every unused asset; returns how many.</summary>
-    public static int Unload()
+    /// <summary>Unloads every unused asset, <paramref name="alsoUsed"/> counting as used; returns how many.</summary>
+    public static int Unload(IEnumerable<EngineObject?>? alsoUsed = null)
     {
         var used = new HashSet<EngineObject>();
         var pending = new Stack<EngineObject>();
@@ -35,6 +35,14 @@ internal static class UnusedAssets
             if ((asset.HideFlags & HideFlags.DontUnloadUnusedAsset) != 0)
             {
                 Mark(asset);
+            }
+        }
+
+        foreach (var target in alsoUsed ?? [])
+        {
+            if (target != null)
+            {
+                Mark(target);
             }
         }
 

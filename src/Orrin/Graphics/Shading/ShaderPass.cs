@@ -92,6 +92,26 @@ public sealed class ShaderPass
         return key;
     }
 
+    /// <summary>
+    /// The variant key of exactly <paramref name="keywords"/> (the per-object ones included); false when the pass
+    /// declares one of them in none of its keyword sets, so that it has no such variant.
+    /// </summary>
+    internal bool TryKeyOf(IReadOnlyList<string> keywords, out ulong key)
+    {
+        key = 0UL;
+        foreach (var keyword in keywords)
+        {
+            if (!keywordBits.TryGetValue(keyword, out var bit))
+            {
+                return false;
+            }
+
+            key |= 1UL << bit;
+        }
+
+        return true;
+    }
+
     /// <summary>The program of a variant, built on first request; the magenta program when it does not build.</summary>
     internal ShaderProgram Variant(GraphicsDevice device, ulong key)
     {

@@ -22,7 +22,8 @@ public sealed class Font : EngineObject
     {
         this.rasterizer = rasterizer;
         Name = name;
-        texture = new Texture2D(AtlasSize, AtlasSize) { Name = name + " atlas", FilterMode = FilterMode.Bilinear };
+        // Glyphs are drawn at the size they are shown, so the atlas has no smaller levels to build at each upload.
+        texture = new Texture2D(AtlasSize, AtlasSize, TextureFormat.RGBA32, mipChain: false) { Name = name + " atlas", FilterMode = FilterMode.Bilinear };
         Array.Fill(pixels, new Color32(255, 255, 255, 0));
         dirty = true;
     }
@@ -106,7 +107,7 @@ public sealed class Font : EngineObject
         }
 
         texture.SetPixels32(pixels);
-        texture.Apply();
+        texture.Apply(updateMipmaps: false);
         dirty = false;
     }
 

@@ -72,21 +72,25 @@ public sealed class WebRequestComponentTests : ClientTest
     {
         var component = WebGLEntry.WebRequest!;
         // Under a second the engine request has no time-out of its own, so the agent's "Timeout" ends it.
+        // The start scene has two helpers: two silent requests hold both, and the third waits for one of them.
         component.Timeout = 0.5f;
         var silent = component.AddWebRequest(server.Url("/silent"), this);
+        var second = component.AddWebRequest(server.Url("/silent"), this);
         var next = component.AddWebRequest(server.Url("/ok"), this);
         component.Timeout = 30;
         Step(1, 0.1);
+        server.NextRequest();
         server.NextRequest();
 
         Step(3, 0.1);
         Assert.Empty(heard);
         Step(3, 0.1);
-        Assert.Equal(2, heard.Count);
-        RunUntil(() => heard.Count == 4);
+        Assert.Equal(4, heard.Count);
+        RunUntil(() => heard.Count == 6);
 
-        Assert.Equal([$"direct failure {silent} Timeout", $"event failure {silent} Timeout"], heard[..2]);
-        Assert.Equal([$"direct success {next} body of ok", $"event success {next} body of ok"], heard[2..]);
+        // Both time out in one frame: the direct reports come in that frame, the events at the event module's tick.
+        Assert.Equal([$"direct failure {silent} Timeout", $"direct failure {second} Timeout", $"event failure {silent} Timeout", $"event failure {second} Timeout"], heard[..4]);
+        Assert.Equal([$"direct success {next} body of ok", $"event success {next} body of ok"], heard[4..]);
     }
 
     [Fact]
@@ -109,7 +113,8 @@ public sealed class WebRequestComponentTests : ClientTest
 
         Assert.NotNull(holder);
         Assert.Equal("Web Request Agent Helper - 0", holder!.GetChild(0).Name);
-        Assert.Equal(1, WebGLEntry.WebRequest.TotalAgentCount);
+        Assert.Equal("Web Request Agent Helper - 1", holder.GetChild(1).Name);
+        Assert.Equal(2, WebGLEntry.WebRequest.TotalAgentCount);
     }
 
     [Fact]

@@ -1,0 +1,138 @@
+using System.Globalization;
+using System.Text;
+using Orrin;
+
+namespace Ardune.Desktop.Tests.Faults;
+
+/// <summary>How the first update server answers for a bundle file.</summary>
+public enum BundleFault
+{
+    None,
+    NotFound,
+    RangeNotSatisfiable,
+    ServerError,
+    CutHalfway,
+    CorruptByte,
+    IgnoresRanges,
+}
+
+/// <summary>
+/// The update files of a packed game on loopback under two roots, "/a/update" (the first update server, whose bundle
+/// answers follow <see cref="Fault"/>, and which can be slowed) and "/b/update" (the second, always sound), with
+/// an init reply that names both. Ranges are honoured as a web server does.
+/// </summary>
+internal sealed class FaultyUpdateServer : IDisposable
+{
+    private readonly string folder;
+    private readonly LoopbackServer server;
+    private int bundleAnswers;
+
+    public FaultyUpdateServer(string folder)
+    {
+        this.folder = folder;
+        server = new LoopbackServer(RespondAsync);
+    }
+
+    public string InitUrl => server.Url("/init");
+
+    public BundleFault Fault { get; set; }
+
+    /// <summary>When above zero, bodies are sent in pieces of this many bytes, 5 ms apart.</summary>
+    public int PacedChunk { get; set; }
+
+    /// <summary>How many bundle requests the first server has answered with its fault.</summary>
+    public int FaultyBundleAnswers => Volatile.Read(ref bundleAnswers);
+
+    public void Dispose() => server.Dispose();
+
+    private async Task RespondAsync(ReceivedRequest request, Stream stream, CancellationToken stopping)
+    {
+        var path = request.Target.Split('?')[0];
+        if (path == "/init")
+        {
+            var reply = "{\"ret\":\"ok\",\"param_list\":{\"update_url\":\"" + server.Root + "/a/update/\",\"update_url2\":\"" + server.Root
+                + "/b/update/\",\"agent_id\":\"faults\",\"switch_list\":{\"audit_version\":false,\"update_package\":false,\"open_fix\":false}}}";
+            await LoopbackServer.Answer(stream, 200, "OK", Encoding.UTF8.GetBytes(reply)).ConfigureAwait(false);
+            return;
+        }
+
+        var first = path.StartsWith("/a/update/", StringComparison.Ordinal);
+        if (!first && !path.StartsWith("/b/update/", StringComparison.Ordinal))
+        {
+            await LoopbackServer.Answer(stream, 404, "Not Found", "no such page"u8.ToArray()).ConfigureAwait(false);
+            return;
+        }
+
+        var name = path["/a/update/".Length..];
+        var file = Path.Combine(folder, name);
+        if (name.Contains('/', StringComparison.Ordinal) || !File.Exists(file))
+        {
+            await LoopbackServer.Answer(stream, 404, "Not Found", "no such file"u8.ToArray()).ConfigureAwait(false);
+            return;
+        }
+
+        var body = await File.ReadAllBytesAsync(file, stopping).ConfigureAwait(false);
+        var isBundle = name.Contains('_', StringComparison.Ordinal) && char.IsAsciiDigit(name[0]);
+        if (first && isBundle && Fault != BundleFault.None)
+        {
+            Interlocked.Increment(ref bundleAnswers);
+            switch (Fault)
+            {
+                case BundleFault.NotFound:
+                    await LoopbackServer.Answer(stream, 404, "Not Found", "<html>gone</html>"u8.ToArray()).ConfigureAwait(false);
+                    return;
+                case BundleFault.RangeNotSatisfiable:
+                    await LoopbackServer.Answer(stream, 416, "Range Not Satisfiable", "<html>bad range</html>"u8.ToArray()).ConfigureAwait(false);
+                    return;
+                case BundleFault.ServerError:
+                    await LoopbackServer.Answer(stream, 500, "Internal Server Error", "<html>oops</html>"u8.ToArray()).ConfigureAwait(false);
+                    return;
+                case BundleFault.CutHalfway:
+                    await LoopbackServer.WriteHead(stream, 200, "OK", body.Length).ConfigureAwait(false);
+                    await stream.WriteAsync(body.AsMemory(0, body.Length / 2), stopping).ConfigureAwait(false);
+                    await stream.FlushAsync(stopping).ConfigureAwait(false);
+                    return;
+                case BundleFault.CorruptByte:
+                    body = (byte[])body.Clone();
+                    body[body.Length / 2] ^= 0x5A;
+                    await LoopbackServer.Answer(stream, 200, "OK", body).ConfigureAwait(false);
+                    return;
+                case BundleFault.IgnoresRanges:
+                    await LoopbackServer.Answer(stream, 200, "OK", body).ConfigureAwait(false);
+                    return;
+            }
+        }
+
+        var start = 0;
+        if (request.Headers.TryGetValue("range", out var range) && range.StartsWith("bytes=", StringComparison.Ordinal))
+        {
+            start = int.Parse(range["bytes=".Length..].Split('-')[0], CultureInfo.InvariantCulture);
+            if (start >= body.Length)
+            {
+                await LoopbackServer.Answer(stream, 416, "Range Not Satisfiable", []).ConfigureAwait(false);
+                return;
+            }
+        }
+
+        var part = body.AsMemory(start);
+        if (start > 0)
+        {
+            await LoopbackServer.WriteHead(stream, 206, "Partial Content", part.Length, ("Content-Range", $"bytes {start}-{body.Length - 1}/{body.Length}")).ConfigureAwait(false);
+        }
+        else
+        {
+            await LoopbackServer.WriteHead(stream, 200, "OK", part.Length).ConfigureAwait(false);
+        }
+
+        var chunk = first && PacedChunk > 0 ? PacedChunk : part.Length;
+        for (var offset = 0; offset < part.Length; offset += chunk)
+        {
+            await stream.WriteAsync(part.Slice(offset, Math.Min(chunk, part.Length - offset)), stopping).ConfigureAwait(false);
+            await stream.FlushAsync(stopping).ConfigureAwait(false);
+            if (chunk < part.Length)
+            {
+                await Task.Delay(5, stopping).ConfigureAwait(false);
+            }
+        }
+    }
+}

@@ -1,0 +1,158 @@
+using System.Globalization;
+using System.IO.Hashing;
+using Ardune.Tools.Pack;
+
+namespace Ardune.Desktop.Tests.Faults;
+
+/// <summary>
+/// First boots of the real executable against update servers that fail, and killed in the middle: the client ends
+/// in the game from the second server, and every file that has its final name in the bundle cache is whole.
+/// </summary>
+public sealed class FirstBootFaultTests : IDisposable
+{
+    private const string Entered = "[faults] the game runs";
+    private readonly string folder = Directory.CreateTempSubdirectory("ardune-faults-").FullName;
+    private readonly FaultyUpdateServer server;
+
+    public FirstBootFaultTests()
+    {
+        var game = Path.Combine(folder, "game");
+        Directory.CreateDirectory(Path.Combine(game, "lua", "data"));
+        File.WriteAllText(Path.Combine(game, "lua", "main.lua"), $$"""
+            local sizes = require("data.table1")
+            function GameUpdate() end
+            function GameFixedUpdate() end
+            print_log("{{Entered}} " .. #sizes)
+            """);
+
+        // Three megabytes of tables in the start-up group: big enough that a kill lands inside its download.
+        var random = new Random(17);
+        for (var file = 1; file <= 3; file++)
+        {
+            using var writer = new StreamWriter(Path.Combine(game, "lua", "data", $"table{file}.lua"));
+            writer.WriteLine("return {");
+            for (var row = 0; row < 60_000; row++)
+            {
+                writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {random.Next()}, {random.NextDouble()},"));
+            }
+
+            writer.WriteLine("}");
+        }
+
+        File.WriteAllText(Path.Combine(game, "bundles.json"), """
+            { "bundles": [ { "name": "lua", "include": ["lua/main.lua"] }, { "name": "lua/data", "include": ["lua/data/*.lua"] } ] }
+            """);
+        var update = Path.Combine(folder, "update");
+        using var output = new StringWriter();
+        Assert.True(PackCommand.Run(new DirectoryInfo(game), new DirectoryInfo(update), null, [], output, output) == 0, output.ToString());
+        server = new FaultyUpdateServer(update);
+    }
+
+    private string DataFolder => Path.Combine(folder, "data");
+
+    private string CacheFolder => Path.Combine(DataFolder, "BundleCache");
+
+    public void Dispose()
+    {
+        server.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Theory]
+    [InlineData(BundleFault.NotFound)]
+    [InlineData(BundleFault.RangeNotSatisfiable)]
+    [InlineData(BundleFault.ServerError)]
+    [InlineData(BundleFault.CutHalfway)]
+    [InlineData(BundleFault.CorruptByte)]
+    [InlineData(BundleFault.IgnoresRanges)]
+    public void A_first_server_that_fails_its_bundles_is_rescued_by_the_second(BundleFault fault)
+    {
+        server.Fault = fault;
+
+        var (code, output, error) = Boot(frames: 300);
+
+        Assert.True(code == 0, error);
+        Assert.True((output + error).Contains(Entered, StringComparison.Ordinal), output + error);
+        Assert.True(server.FaultyBundleAnswers > 0, "the first server was asked for a bundle");
+        AssertCacheIsWhole(expectedFiles: 2);
+    }
+
+    [Fact]
+    public void Twenty_kills_at_random_moments_of_a_first_boot_leave_no_broken_file_and_a_clean_boot_follows()
+    {
+        server.PacedChunk = 16 * 1024;
+        var random = new Random(9);
+        var cutDownloads = 0;
+        for (var kill = 0; kill < 20; kill++)
+        {
+            KillAfter(TimeSpan.FromMilliseconds(random.Next(200, 2500)));
+            AssertCacheIsWhole(expectedFiles: null);
+            cutDownloads += Directory.Exists(CacheFolder) && Directory.EnumerateFiles(CacheFolder, "*.download", SearchOption.AllDirectories).Any() ? 1 : 0;
+        }
+
+        Assert.True(cutDownloads > 0, "no kill landed inside a download");
+
+        server.PacedChunk = 0;
+        var (code, output, error) = Boot(frames: 300);
+
+        Assert.True(code == 0, error);
+        Assert.True((output + error).Contains(Entered, StringComparison.Ordinal), output + error);
+        AssertCacheIsWhole(expectedFiles: 2);
+    }
+
+    [Fact]
+    public void A_bundle_cache_that_cannot_be_written_stops_the_boot_at_its_box_and_the_next_boot_recovers()
+    {
+        // Where the cache folder should be there is a file, so nothing can be written into it (the tests run as a
+        // user whom file modes do not stop).
+        Directory.CreateDirectory(DataFolder);
+        File.WriteAllText(CacheFolder, "in the way");
+
+        var (code, output, error) = Boot(frames: 300);
+
+        Assert.True(code == 0, error);
+        var log = output + error;
+        Assert.Contains("Game procedure is stopped in 'LoadLuaInitAssetBundlesProcedure'", log, StringComparison.Ordinal);
+        Assert.DoesNotContain(Entered, log, StringComparison.Ordinal);
+        Assert.DoesNotContain("exception: ", log, StringComparison.Ordinal);
+
+        File.Delete(CacheFolder);
+        (code, output, error) = Boot(frames: 300);
+
+        Assert.True(code == 0, error);
+        Assert.True((output + error).Contains(Entered, StringComparison.Ordinal), output + error);
+        AssertCacheIsWhole(expectedFiles: 2);
+    }
+
+    // Every file with a final name holds the bytes its name's CRC-32 promises; partial files keep their own suffix.
+    private void AssertCacheIsWhole(int? expectedFiles)
+    {
+        var finals = Directory.Exists(CacheFolder)
+            ? Directory.EnumerateFiles(CacheFolder, "*", SearchOption.AllDirectories).Where(path => !path.EndsWith(".download", StringComparison.Ordinal)).ToList()
+            : [];
+        foreach (var file in finals)
+        {
+            var name = Path.GetFileName(file);
+            var expected = uint.Parse(name[(name.IndexOf('_', StringComparison.Ordinal) + 1)..], CultureInfo.InvariantCulture);
+            Assert.True(Crc32.HashToUInt32(File.ReadAllBytes(file)) == expected, $"{name} does not match its checksum");
+        }
+
+        if (expectedFiles is { } count)
+        {
+            Assert.Equal(count, finals.Count);
+        }
+    }
+
+    private (int Code, string Output, string Error) Boot(int frames) =>
+        ArduneProcess.Run(["--development", "--init-url", server.InitUrl, "--data-dir", DataFolder, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--size", "320x200"]);
+
+    private void KillAfter(TimeSpan delay)
+    {
+        using var process = ArduneProcess.Start(["--init-url", server.InitUrl, "--data-dir", DataFolder, "--frames", "100000", "--size", "320x200"]);
+        if (!process.WaitForExit(delay))
+        {
+            process.Kill();
+            process.WaitForExit();
+        }
+    }
+}
