@@ -54,12 +54,6 @@ common
     uniform vec4 _PostEffectParam;
     uniform sampler2D _PostEffectTex;
     uniform vec4 _PostEffectTex_ST;
-    uniform vec4 _MainLightDirection;
-    uniform vec4 _MainLightColor;
-    uniform vec4 _AdditionalLightsCount;
-    uniform vec4 _AdditionalLightsColor[32];
-    uniform vec4 _AdditionalLightsPosition[32];
-    uniform vec4 _AdditionalLightsAttenuation[32];
     uniform vec4 _ShadowBias;
     uniform vec4 _LightDirection;
 end
@@ -90,19 +84,12 @@ vertex
     }
 fragment
     #include "include/shadows.glsl"
+    #include "include/lighting.glsl"
     in vec3 worldPosition;
     in vec3 worldNormal;
     in vec2 uv;
     in vec2 lightmapUv;
     out vec4 outColor;
-
-    vec3 Shade(vec3 albedo, vec3 n, vec3 v, vec3 l, vec3 radiance)
-    {
-        float diffuse = max(dot(n, l), 0.0);
-        vec3 h = normalize(l + v);
-        float specular = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), 8.0 + 120.0 * _Glossiness) * _Glossiness : 0.0;
-        return (albedo * diffuse + vec3(specular)) * radiance;
-    }
 
     // The actor's post effects act on the lit colour: grey, a tint, or a dissolve that discards what it has eaten.
     vec3 PostEffect(vec3 color)
@@ -142,29 +129,7 @@ fragment
     #else
         vec3 color = base.rgb * orrin_AmbientSky.rgb;
     #endif
-        float shadow = MainLightShadow(worldPosition);
-        if (dot(_MainLightDirection.xyz, _MainLightDirection.xyz) > 1e-6)
-        {
-            color += Shade(base.rgb, n, v, normalize(_MainLightDirection.xyz), _MainLightColor.rgb * shadow);
-        }
-    #ifdef _ADDITIONAL_LIGHTS
-        int count = int(orrin_LightData.x);
-        for (int i = 0; i < 8; i++)
-        {
-            if (i >= count)
-            {
-                break;
-            }
-
-            int index = int(orrin_LightIndices[i / 4][i % 4]);
-            vec4 position = _AdditionalLightsPosition[index];
-            vec3 toLight = position.xyz - worldPosition * position.w;
-            float distanceSquared = max(dot(toLight, toLight), 1e-4);
-            float range = _AdditionalLightsAttenuation[index].x;
-            float falloff = position.w > 0.5 ? clamp(1.0 - distanceSquared / max(range * range, 1e-4), 0.0, 1.0) : 1.0;
-            color += Shade(base.rgb, n, v, normalize(toLight), _AdditionalLightsColor[index].rgb * falloff * falloff);
-        }
-    #endif
+        color += DirectLight(base.rgb, _Glossiness, worldPosition, n);
         if (_EnableRim > 0.5)
         {
             float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), _RimFresnel);
