@@ -75,12 +75,6 @@ common
     uniform vec4 _ClipRect;
     uniform float _EnableVirtualLightDir;
     uniform vec4 _VirtualLightDir;
-    uniform vec4 _MainLightDirection;
-    uniform vec4 _MainLightColor;
-    uniform vec4 _AdditionalLightsCount;
-    uniform vec4 _AdditionalLightsColor[32];
-    uniform vec4 _AdditionalLightsPosition[32];
-    uniform vec4 _AdditionalLightsAttenuation[32];
     uniform vec4 _ShadowBias;
     uniform vec4 _LightDirection;
 end
@@ -114,19 +108,12 @@ vertex
     }
 fragment
     #include "include/shadows.glsl"
+    #include "include/lighting.glsl"
     in vec3 worldPosition;
     in vec3 worldNormal;
     in vec2 uv;
     in vec2 lightmapUv;
     out vec4 outColor;
-
-    vec3 Shade(vec3 albedo, vec3 n, vec3 v, vec3 l, vec3 radiance)
-    {
-        float diffuse = max(dot(n, l), 0.0);
-        vec3 h = normalize(l + v);
-        float specular = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), 8.0 + 120.0 * _Glossiness) * _Glossiness : 0.0;
-        return (albedo * diffuse + vec3(specular)) * radiance;
-    }
 
     // The actor's post effects act on the lit colour: grey, a tint, or a dissolve that discards what it has eaten.
     vec3 PostEffect(vec3 color)
@@ -181,36 +168,17 @@ fragment
     #else
         vec3 color = base.rgb * orrin_AmbientSky.rgb;
     #endif
-        bool virtualLight = _EnableVirtualLightDir > 0.5 && dot(_VirtualLightDir.xyz, _VirtualLightDir.xyz) > 1e-6;
-        if (virtualLight)
+        if (_EnableVirtualLightDir > 0.5 && dot(_VirtualLightDir.xyz, _VirtualLightDir.xyz) > 1e-6)
         {
             // The panel's own light: its direction is fixed, its colour the camera's main light, else white.
             vec3 radiance = dot(_MainLightColor.rgb, vec3(1.0)) > 1e-4 ? _MainLightColor.rgb : vec3(1.0);
-            color += Shade(base.rgb, n, v, normalize(-_VirtualLightDir.xyz), radiance);
+            color += ShadeLight(base.rgb, _Glossiness, n, v, normalize(-_VirtualLightDir.xyz), radiance);
         }
-        else if (dot(_MainLightDirection.xyz, _MainLightDirection.xyz) > 1e-6)
+        else
         {
-            float shadow = MainLightShadow(worldPosition);
-            color += Shade(base.rgb, n, v, normalize(_MainLightDirection.xyz), _MainLightColor.rgb * shadow);
+            color += MainLight(base.rgb, _Glossiness, worldPosition, n, v);
         }
-    #ifdef _ADDITIONAL_LIGHTS
-        int count = int(orrin_LightData.x);
-        for (int i = 0; i < 8; i++)
-        {
-            if (i >= count)
-            {
-                break;
-            }
-
-            int index = int(orrin_LightIndices[i / 4][i % 4]);
-            vec4 position = _AdditionalLightsPosition[index];
-            vec3 toLight = position.xyz - worldPosition * position.w;
-            float distanceSquared = max(dot(toLight, toLight), 1e-4);
-            float range = _AdditionalLightsAttenuation[index].x;
-            float falloff = position.w > 0.5 ? clamp(1.0 - distanceSquared / max(range * range, 1e-4), 0.0, 1.0) : 1.0;
-            color += Shade(base.rgb, n, v, normalize(toLight), _AdditionalLightsColor[index].rgb * falloff * falloff);
-        }
-    #endif
+        color += AdditionalLights(base.rgb, _Glossiness, worldPosition, n, v);
         if (_EnableRim > 0.5)
         {
             float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), _RimFresnel);

@@ -89,6 +89,13 @@ internal sealed class DesktopLauncher(TextWriter error)
                 return Failure;
             }
 
+            // The mix goes to the default sound device; a machine without one plays on in silence, with a warning.
+            var sound = SdlAudioOutput.TryOpen();
+            if (sound is not null)
+            {
+                AudioSystem.Output = sound;
+            }
+
             var screenshot = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot);
             if (screenshot is not null)
             {

@@ -16,15 +16,21 @@ vec3 ShadeLight(vec3 albedo, float glossiness, vec3 n, vec3 v, vec3 l, vec3 radi
     return (albedo * diffuse + vec3(specular)) * radiance;
 }
 
-// The light of every source on a surface point, without ambient.
-vec3 DirectLight(vec3 albedo, float glossiness, vec3 worldPosition, vec3 n)
+// The main light on a surface point, with its shadow; v is the direction to the camera.
+vec3 MainLight(vec3 albedo, float glossiness, vec3 worldPosition, vec3 n, vec3 v)
 {
-    vec3 v = normalize(orrin_CameraPosition.xyz - worldPosition);
-    vec3 color = vec3(0.0);
-    if (dot(_MainLightDirection.xyz, _MainLightDirection.xyz) > 1e-6)
+    if (dot(_MainLightDirection.xyz, _MainLightDirection.xyz) <= 1e-6)
     {
-        color += ShadeLight(albedo, glossiness, n, v, normalize(_MainLightDirection.xyz), _MainLightColor.rgb * MainLightShadow(worldPosition));
+        return vec3(0.0);
     }
+
+    return ShadeLight(albedo, glossiness, n, v, normalize(_MainLightDirection.xyz), _MainLightColor.rgb * MainLightShadow(worldPosition));
+}
+
+// The additional lights packed for the object on a surface point.
+vec3 AdditionalLights(vec3 albedo, float glossiness, vec3 worldPosition, vec3 n, vec3 v)
+{
+    vec3 color = vec3(0.0);
 #ifdef _ADDITIONAL_LIGHTS
     int count = int(orrin_LightData.x);
     for (int i = 0; i < 8; i++)
@@ -44,4 +50,11 @@ vec3 DirectLight(vec3 albedo, float glossiness, vec3 worldPosition, vec3 n)
     }
 #endif
     return color;
+}
+
+// The light of every source on a surface point, without ambient.
+vec3 DirectLight(vec3 albedo, float glossiness, vec3 worldPosition, vec3 n)
+{
+    vec3 v = normalize(orrin_CameraPosition.xyz - worldPosition);
+    return MainLight(albedo, glossiness, worldPosition, n, v) + AdditionalLights(albedo, glossiness, worldPosition, n, v);
 }

@@ -25,7 +25,7 @@ public abstract class GraphicsTest : EngineTest, IClassFixture<TestWindow>, IDis
     protected static GraphicsDevice Device => GraphicsDevice.Current!;
 
     /// <summary>The repository's content/shaders folder.</summary>
-    protected static string ShaderFolder { get; } = FindShaderFolder();
+    protected internal static string ShaderFolder { get; } = FindShaderFolder();
 
     protected static Shader LoadShader(string fileName) => Shader.FromFile(Path.Combine(ShaderFolder, fileName), ShaderFolder);
 

@@ -25,8 +25,12 @@ internal sealed class LuaNetClient
     private LuaFunction? onReceiveLuaFunc;
     private LuaFunction? onDisconnectLuaFunc;
 
+    // Every client not yet cleared: its handlers call functions of the Lua state that made it.
+    private static readonly List<LuaNetClient> Live = [];
+
     public LuaNetClient()
     {
+        Live.Add(this);
         netClient = new NetClient();
         netClient.ReceiveEvent += OnReceive;
         netClient.DisconnectEvent += OnDisconnect;
@@ -71,12 +75,31 @@ internal sealed class LuaNetClient
             return;
         }
 
+        Live.Remove(this);
         netClient.Clear();
         netClient = null;
         // The functions are shared by every holder of the same Lua function, so they are let go, not disposed.
         onConnectedLuaFunc = null;
         onReceiveLuaFunc = null;
         onDisconnectLuaFunc = null;
+    }
+
+    /// <summary>
+    /// The Lua state is closing: every client it made is cleared, as its handlers would call into a closed state,
+    /// and its connection is closed after what it still has to send, as nothing can use it any more.
+    /// </summary>
+    internal static void ClearAll()
+    {
+        for (var i = Live.Count - 1; i >= 0; i--)
+        {
+            var client = Live[i];
+            var connection = client.netClient;
+            client.Clear();
+            if (connection is not null)
+            {
+                connection.Disconnect();
+            }
+        }
     }
 
     /// <summary>Sends <paramref name="data"/> as it is, never scrambled.</summary>

@@ -91,6 +91,7 @@ internal sealed partial class LuaManager : GameModuleBase, ILuaManager
         luaLoader.Shutdown();
         if (luaState is not null)
         {
+            LuaNetClient.ClearAll();
             luaState.Dispose();
             luaState = null;
         }

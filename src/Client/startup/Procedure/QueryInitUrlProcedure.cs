@@ -153,7 +153,8 @@ internal sealed class QueryInitUrlProcedure : WebRequestProcedureBase
         reply = null!;
         try
         {
-            if (JsonNode.Parse(content) is JsonObject parsed)
+            // A key given twice would only throw once its object is read, past this check: such a reply is not JSON the client takes.
+            if (JsonNode.Parse(content, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) is JsonObject parsed)
             {
                 reply = parsed;
                 return true;

@@ -7,7 +7,7 @@ internal static class JsonText
 {
     /// <summary>
     /// Parses <paramref name="bytes"/>, which may carry a UTF-8 byte order mark, comments and trailing commas
-    /// (people write these files). Too large, too deep or malformed text is a <see cref="ContentException"/>.
+    /// (people write these files). Too large, too deep, malformed or not UTF-8 text is a <see cref="ContentException"/>.
     /// </summary>
     public static JsonDocument Parse(ReadOnlyMemory<byte> bytes, int maxSize, int maxDepth)
     {
@@ -19,6 +19,13 @@ internal static class JsonText
         if (bytes.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
         {
             bytes = bytes[3..];
+        }
+
+        // The parser leaves the bytes inside strings unchecked until a string is read, which would then throw
+        // something other than a content error; the whole text is checked here instead.
+        if (!System.Text.Unicode.Utf8.IsValid(bytes.Span))
+        {
+            throw new ContentException("not valid JSON: the text is not valid UTF-8");
         }
 
         var options = new JsonDocumentOptions

@@ -82,6 +82,7 @@ internal sealed class FramebufferCache
             framebuffers.Remove(key);
             device.State.ForgetFramebuffer(framebuffer);
             device.Gl.DeleteFramebuffer(framebuffer);
+            GraphicsDevice.ObjectsDeleted++;
         }
     }
 

@@ -40,6 +40,12 @@ public sealed class GraphicsDevice
     /// <summary>GL objects (textures, buffers, vertex arrays, framebuffers, shaders, programs) made since start; a steady frame makes none.</summary>
     public static long ObjectsCreated { get; internal set; }
 
+    /// <summary>GL objects deleted since start; objects that went with a closed window's context are not counted.</summary>
+    public static long ObjectsDeleted { get; internal set; }
+
+    /// <summary>GL objects made and not yet deleted: flat over restarts and scene changes when nothing leaks.</summary>
+    public static long LiveObjects => ObjectsCreated - ObjectsDeleted;
+
     internal GL Gl { get; }
 
     /// <summary>

@@ -18,6 +18,10 @@ public sealed class Mesh : EngineObject
     private readonly List<Vector4> boneWeights = [];
     private readonly List<Vector4> boneIndices = [];
     private readonly List<List<int>> subMeshIndices = [[]];
+
+    // Index lists of sub-meshes dropped by a lower count, kept for the next raise: a mesh rebuilt each frame
+    // (cleared to one sub-mesh, then given several) makes no new lists.
+    private readonly List<List<int>> spareSubMeshIndices = [];
     private readonly List<MeshTopology> topologies = [MeshTopology.Triangles];
     private IndexFormat indexFormat;
     private Bounds bounds;
@@ -70,12 +74,29 @@ public sealed class Mesh : EngineObject
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             while (subMeshIndices.Count < value)
             {
-                subMeshIndices.Add([]);
+                List<int> list;
+                if (spareSubMeshIndices.Count > 0)
+                {
+                    list = spareSubMeshIndices[^1];
+                    spareSubMeshIndices.RemoveAt(spareSubMeshIndices.Count - 1);
+                    list.Clear();
+                }
+                else
+                {
+                    list = [];
+                }
+
+                subMeshIndices.Add(list);
                 topologies.Add(MeshTopology.Triangles);
             }
 
             if (subMeshIndices.Count > value)
             {
+                for (var i = value; i < subMeshIndices.Count; i++)
+                {
+                    spareSubMeshIndices.Add(subMeshIndices[i]);
+                }
+
                 subMeshIndices.RemoveRange(value, subMeshIndices.Count - value);
                 topologies.RemoveRange(value, topologies.Count - value);
             }

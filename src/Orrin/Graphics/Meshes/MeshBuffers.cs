@@ -84,8 +84,11 @@ internal sealed unsafe class MeshBuffers
 
         device.State.ForgetVertexArray(vertexArray);
         device.Gl.DeleteVertexArray(vertexArray);
+        GraphicsDevice.ObjectsDeleted++;
         device.Gl.DeleteBuffer(vertexBuffer);
+        GraphicsDevice.ObjectsDeleted++;
         device.Gl.DeleteBuffer(indexBuffer);
+        GraphicsDevice.ObjectsDeleted++;
         vertexArray = 0;
     }
 

@@ -80,6 +80,7 @@ internal sealed class ShaderProgram
         if (fs == 0)
         {
             gl.DeleteShader(vs);
+            GraphicsDevice.ObjectsDeleted++;
             return null;
         }
 
@@ -92,12 +93,15 @@ internal sealed class ShaderProgram
         gl.DetachShader(program, vs);
         gl.DetachShader(program, fs);
         gl.DeleteShader(vs);
+        GraphicsDevice.ObjectsDeleted++;
         gl.DeleteShader(fs);
+        GraphicsDevice.ObjectsDeleted++;
         gl.GetProgram(program, ProgramPropertyARB.LinkStatus, out var linked);
         if (linked == 0)
         {
             log = gl.GetProgramInfoLog(program);
             gl.DeleteProgram(program);
+            GraphicsDevice.ObjectsDeleted++;
             return null;
         }
 
@@ -138,6 +142,7 @@ internal sealed class ShaderProgram
         }
 
         device.Gl.DeleteProgram(Handle);
+        GraphicsDevice.ObjectsDeleted++;
     }
 
     private static uint Compile(GL gl, ShaderType type, string source, out string log)
@@ -151,6 +156,7 @@ internal sealed class ShaderProgram
         {
             log = gl.GetShaderInfoLog(shader);
             gl.DeleteShader(shader);
+            GraphicsDevice.ObjectsDeleted++;
             return 0;
         }
 

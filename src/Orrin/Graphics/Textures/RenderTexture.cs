@@ -109,12 +109,14 @@ public sealed class RenderTexture : Texture
             {
                 device.State.ForgetTexture(depthTexture);
                 device.Gl.DeleteTexture(depthTexture);
+                GraphicsDevice.ObjectsDeleted++;
             }
 
             if (Handle != 0)
             {
                 device.State.ForgetTexture(Handle);
                 device.Gl.DeleteTexture(Handle);
+                GraphicsDevice.ObjectsDeleted++;
             }
         }
 

@@ -154,6 +154,7 @@ public abstract class Texture : EngineObject
         {
             owner.State.ForgetTexture(Handle);
             owner.Gl.DeleteTexture(Handle);
+            GraphicsDevice.ObjectsDeleted++;
         }
 
         Handle = 0;

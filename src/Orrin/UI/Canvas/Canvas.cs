@@ -305,6 +305,8 @@ public sealed class Canvas : Behaviour
         UIBehaviour.NotifyBelow(Transform, static behaviour => behaviour.OnCanvasHierarchyChanged());
     }
 
+    protected override void OnDestroyed() => CanvasBatches.Forget(this);
+
     protected internal override void OnTransformParentChanged() =>
         UIBehaviour.NotifyBelow(Transform, static behaviour => behaviour.OnCanvasHierarchyChanged());
 

@@ -54,6 +54,30 @@ public sealed class CanvasBatches
         return found;
     }
 
+    /// <summary>Lets go of a destroyed canvas's batches: their meshes are destroyed, and the canvas and its elements are no longer held.</summary>
+    internal static void Forget(Canvas canvas)
+    {
+        if (!ByCanvas.Remove(canvas, out var found))
+        {
+            return;
+        }
+
+        foreach (var batch in found.batches)
+        {
+            EngineObject.DestroyImmediate(batch.Mesh);
+        }
+
+        foreach (var batch in found.spareBatches)
+        {
+            EngineObject.DestroyImmediate(batch.Mesh);
+        }
+
+        found.batches.Clear();
+        found.spareBatches.Clear();
+        found.elements.Clear();
+        found.rendererBatches.Clear();
+    }
+
     /// <summary>The elements of batch <paramref name="batch"/>, in drawing order.</summary>
     public void GetBatchElements(int batch, List<CanvasRenderer> results)
     {

@@ -1,0 +1,53 @@
+using Orrin;
+using Pellucor;
+
+namespace Client.Tests.Render;
+
+/// <summary>
+/// The presets with a shadow map cast from ordinary renderers: a scene whose renderers carry only the Default
+/// rendering-layer bit, as a game's scene does, shows its shadows while the game plays.
+/// </summary>
+public sealed class PresetShadowTests(RenderWindow window) : RenderTest(window)
+{
+    private static readonly Vector3 LightDirection = new Vector3(0.5f, -1f, 0.4f).Normalized;
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void A_default_renderer_casts_at_the_shadowed_presets_and_one_with_casting_off_never_does(int level, bool shadowed)
+    {
+        Orrin.Resources.Load<QualityConfig>("render/quality");
+        QualityConfig.QualityLevel = level;
+        Assert.True(Application.IsPlaying, "the rendering-layer test of the casters applies while the game plays");
+        var ground = MakeObject("ground", Primitives.Plane(100f), Colored(Lit, Color.White), Vector3.Zero);
+        ground.GetComponent<MeshRenderer>()!.ShadowCastingMode = ShadowCastingMode.Off;
+        MakeSun(LightDirection).Shadows = LightShadows.Soft;
+        RenderSettings.AmbientSkyColor = new Color(0.15f, 0.15f, 0.15f, 1f);
+        var camera = MakeCamera("main", new Vector3(0f, 6f, -8f), new Vector3(0f, 0f, 2f));
+        var caster = new Vector3(-2f, 2f, 2f);
+        var optedOut = new Vector3(2.5f, 2f, 2f);
+        MakeObject("crate", Primitives.Cube(), Colored(Lit, Color.Gray), caster);
+        MakeObject("glass", Primitives.Cube(), Colored(Lit, Color.Gray), optedOut).GetComponent<MeshRenderer>()!.ShadowCastingMode = ShadowCastingMode.Off;
+
+        RenderFrame();
+        var image = ReadScreen();
+        Save(image, "preset-shadow-" + level);
+
+        var under = Luminance(image, camera, GroundBelow(caster));
+        var beside = Luminance(image, camera, GroundBelow(caster) + new Vector3(-2.5f, 0f, -2f));
+        Assert.True(shadowed ? under < 0.6f * beside : Math.Abs(under - beside) < 8f, $"level {level}: under the crate {under}, beside it {beside}");
+        var underOptedOut = Luminance(image, camera, GroundBelow(optedOut));
+        var besideOptedOut = Luminance(image, camera, GroundBelow(optedOut) + new Vector3(2f, 0f, -2f));
+        Assert.True(Math.Abs(underOptedOut - besideOptedOut) < 8f, $"level {level}: a renderer with casting off throws nothing: {underOptedOut} against {besideOptedOut}");
+        AssertNoGlErrors();
+    }
+
+    private static Vector3 GroundBelow(Vector3 centre) => centre + (LightDirection * (centre.y / -LightDirection.y));
+
+    private static float Luminance(PixelImage image, Camera camera, Vector3 world)
+    {
+        var c = At(image, camera.WorldToScreenPoint(world));
+        return (c.r + c.g + c.b) / 3f;
+    }
+}

@@ -1,0 +1,64 @@
+using Orrin;
+using SDL;
+
+namespace Ardune.Tour.Tests;
+
+/// <summary>
+/// The sample's town in the real client while its window is squeezed to 1x1, minimised and restored: the client
+/// runs on through each without an error line, and once restored it draws the town at its full size again.
+/// </summary>
+public sealed class WindowFaultTourTests
+{
+    private int lit;
+
+    [Fact]
+    public async Task The_town_survives_a_one_pixel_window_and_a_minimise_and_draws_again_when_restored()
+    {
+        var sample = TourServers.SampleFolder;
+        Assert.True(sample is not null, "The repository has no sample game.");
+        await using var servers = await TourServers.StartSampleAsync(sample);
+        var tour = new Tour(
+            new ConditionStop("window-town", context => context.GameEntered && SceneManager.GetActiveScene().Name == "town"
+                && context.Lua.DoString<bool>("local w = package.loaded.world return w ~= nil and w.hero ~= nil", "window-town"))
+            {
+                MaxFrames = 1800,
+                SettleFrames = 30,
+            },
+            new ConditionStop("window-one-pixel", context => context.Frame > 60 && Screen.Width == 1 && Screen.Height == 1, _ => Screen.SetResolution(1, 1, false)),
+            new ConditionStop("window-minimised", context => context.Frame > 60, _ => PushWindowEvent(SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED)),
+            new ConditionStop("window-restored", context => context.Frame > 60 && Screen.Width == 1280 && Screen.Height == 720 && CountLit(), _ =>
+            {
+                PushWindowEvent(SDL_EventType.SDL_EVENT_WINDOW_RESTORED);
+                Screen.SetResolution(1280, 720, false);
+            }));
+
+        tour.Run(servers);
+    }
+
+    // The window system's own event, through SDL's queue, to the client's one window.
+    private static unsafe void PushWindowEvent(SDL_EventType type)
+    {
+        var count = 0;
+        var windows = SDL3.SDL_GetWindows(&count);
+        Assert.True(windows is not null && count == 1, "the client has one window");
+        var sdlEvent = new SDL_Event { window = new SDL_WindowEvent { type = type, windowID = SDL3.SDL_GetWindowID(windows[0]) } };
+        SDL3.SDL_free(windows);
+        Assert.True(SDL3.SDL_PushEvent(&sdlEvent));
+    }
+
+    // Asks for this frame's picture; true once one showed the town: many pixels well away from black.
+    private bool CountLit()
+    {
+        ScreenCapture.CaptureScreenshot(image =>
+        {
+            var count = 0;
+            for (var i = 0; i < image.Rgba.Length; i += 4 * 97)
+            {
+                count += image.Rgba[i] + image.Rgba[i + 1] + image.Rgba[i + 2] > 60 ? 1 : 0;
+            }
+
+            lit = count;
+        });
+        return lit > 1000;
+    }
+}
