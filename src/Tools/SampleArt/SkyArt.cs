@@ -4,9 +4,16 @@ using PixelImage = Orrin.PixelImage;
 
 namespace Ardune.Tools.SampleArt;
 
-/// <summary>The town's sky layers (the dome the clouds are drawn on, the cloud texture that tiles over it) and the spark of the hero's effects.</summary>
+/// <summary>
+/// The town's sky layers (the dome the clouds are drawn on, the cloud texture that tiles over it, the far dome with
+/// its hills by day and at dusk) and the sprites of the hero's sparks and the sun's flare.
+/// </summary>
 internal static class SkyArt
 {
+    // The far dome's V at its foot and top: short of the picture's edges.
+    private const float VFoot = 0.02f;
+    private const float VTop = 0.98f;
+
     /// <summary>
     /// A hemisphere seen from inside. Its texture coordinates lay a flat cloud ceiling over it (0.5, 0.5 at the top),
     /// which the cloud shader turns about the vertical: towards the horizon the ceiling recedes, so the clouds there
@@ -55,7 +62,7 @@ internal static class SkyArt
 
     /// <summary>
     /// The far dome: an open band round the town, from below the ground's edge to above the horizon, seen from
-    /// inside. U goes <paramref name="repeats"/> times round it and V from its foot (0) to its top (1).
+    /// inside. U goes <paramref name="repeats"/> times round it and V up from its foot to its top.
     /// </summary>
     public static MeshPart FarDome(float radius = 135f, float bottom = -30f, float top = 45f, int sides = 48, int repeats = 3)
     {
@@ -66,14 +73,15 @@ internal static class SkyArt
             var u1 = (side + 1) / (float)sides;
             var a = Around(u0);
             var b = Around(u1);
+            // V stops short of the picture's edges, where a repeating texture would blend its top into its foot.
             (Vector3 Position, Vector2 Uv)[] corners =
             [
-                (a * radius + (Vector3.UnitY * bottom), new Vector2(u0 * repeats, 0f)),
-                (b * radius + (Vector3.UnitY * top), new Vector2(u1 * repeats, 1f)),
-                (b * radius + (Vector3.UnitY * bottom), new Vector2(u1 * repeats, 0f)),
-                (a * radius + (Vector3.UnitY * bottom), new Vector2(u0 * repeats, 0f)),
-                (a * radius + (Vector3.UnitY * top), new Vector2(u0 * repeats, 1f)),
-                (b * radius + (Vector3.UnitY * top), new Vector2(u1 * repeats, 1f)),
+                (a * radius + (Vector3.UnitY * bottom), new Vector2(u0 * repeats, VFoot)),
+                (b * radius + (Vector3.UnitY * top), new Vector2(u1 * repeats, VTop)),
+                (b * radius + (Vector3.UnitY * bottom), new Vector2(u1 * repeats, VFoot)),
+                (a * radius + (Vector3.UnitY * bottom), new Vector2(u0 * repeats, VFoot)),
+                (a * radius + (Vector3.UnitY * top), new Vector2(u0 * repeats, VTop)),
+                (b * radius + (Vector3.UnitY * top), new Vector2(u1 * repeats, VTop)),
             ];
             foreach (var (position, uv) in corners)
             {
