@@ -16,6 +16,7 @@ public sealed class SampleShowTourTests
         var sample = TourServers.SampleFolder;
         Assert.True(sample is not null, "The repository has no sample game.");
         await using var servers = await TourServers.StartSampleAsync(sample);
+        bool sparksSeen = false, attackSeen = false;
         var tour = new Tour(
             new ConditionStop("show-town-sky", context => context.GameEntered && SceneManager.GetActiveScene().Name == "town"
                 && GameObject.Find("Loading") == null && SkyIsDrawn() && CloudLayerIsMade())
@@ -25,7 +26,14 @@ public sealed class SampleShowTourTests
             },
             new LuaStop("show-shadowed-quality", "Pellucor.QualityConfig.QualityLevel <= 1"),
             new LuaStop("show-hero-idles", "require('show').heroState() == 'idle'"),
-            new ConditionStop("show-hero-attacks", context => HeroState(context) == "attack" && SparksFly(),
+            // Under a slow frame rate the sparks may already be fading when the attack state is first seen, or
+            // fly before it is: each is remembered from the frame it was seen.
+            new ConditionStop("show-hero-attacks", context =>
+                {
+                    sparksSeen |= SparksFly();
+                    attackSeen |= HeroState(context) == "attack";
+                    return sparksSeen && attackSeen;
+                },
                 context => context.Input.Click(TourContext.ScreenCentre(HudButton("Attack Button")), atFrame: 1))
             {
                 SettleFrames = 8,
