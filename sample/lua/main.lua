@@ -10,6 +10,7 @@ local cjson = require("cjson.safe")
 local world = require("world")
 local show = require("show")
 local minimap = require("minimap")
+local models = require("models")
 require("effects") -- the effects panel, opened by itself once the HUD is there
 local panels = require("panels")
 
@@ -71,7 +72,6 @@ function ResToLuaHelper.OnLoadActorObjectCallback(serialId, actor) answer("actor
 function ResToLuaHelper.OnAssetBundleDownloadCallback(serialId, success, err) answer("download", serialId, success, err) end
 function ResToLuaHelper.OnHotupdateResourceListCallback(err) end
 function ResToLuaHelper.OnHotupdateAssetBundlesCallback(err) end
-require("models") -- the model panel behind the HUD's menu button; it waits on its own resource answers
 
 -- Sound reports of the audio component; the sample plays its sounds through sound attaches instead.
 AudioManager = {}
@@ -203,6 +203,7 @@ local function enterTown()
             loadHud()
             show.enterTown(await)
             minimap.enterTown(await)
+            models.enterTown(await)
             panels.enterTown(await)
             hideLoadingView()
             connect()

@@ -1,9 +1,9 @@
--- The sample's model panel: the HUD's menu button opens it and closes it again. It shows a second hero,
+-- The sample's model panel: M opens it and closes it again. It shows a second hero,
 -- running, inside a scrolling viewport of a UI panel ("models" of the ui bundle): the panel's model host
 -- (Pellucor.UI3DModel) takes the hero in, so it draws clipped at the viewport's edges, above the panel's
 -- background and below the panel's later badge and the note of a second panel.
 --
--- Use: local models = require("models"); it wires itself to the HUD once the HUD is there. models.open(),
+-- Use: local models = require("models"); main.lua calls models.enterTown(await) once the town is there. models.open(),
 -- models.close(), models.scroll(position) (1 shows the top of the scroll content, 0 its bottom) and
 -- models.setClip(on) are there for scripts and tests too; models.state() is "closed", "opening" or "open" (the
 -- hero is hosted).
@@ -25,31 +25,8 @@ local models = {
     opening = false,
 }
 
-local pending = {}
-
--- Resource answers come back through ResToLuaHelper, which main.lua owns; this module waits on its own ids.
-local function await(serialId, handler)
-    pending[serialId] = handler
-end
-
-local function answered(serialId, ...)
-    local handler = pending[serialId]
-    if handler then
-        pending[serialId] = nil
-        handler(...)
-        return true
-    end
-    return false
-end
-
-local function chain(name)
-    local previous = ResToLuaHelper[name]
-    ResToLuaHelper[name] = function(serialId, ...)
-        if not answered(serialId, ...) and previous then
-            previous(serialId, ...)
-        end
-    end
-end
+-- Resource answers come back through main.lua, which hands this module its await at enterTown.
+local await = nil
 
 local function find(root, path)
     local child = root.Transform:Find(path)
@@ -142,18 +119,17 @@ function models.state()
     return (models.panel or models.opening) and "opening" or "closed"
 end
 
--- The menu button of the HUD opens the panel; the HUD arrives after this module is loaded.
-local function wireMenu()
-    local hud = Orrin.GameObject.Find("HUD") or Orrin.GameObject.Find("HUD(Clone)")
-    local menu = hud and find(hud, "Menu Button")
-    if menu == nil then
-        return
+-- M opens the panel and closes it again, once the town is there.
+local function watchKey()
+    if WebGL.WebGLToLua.InputGetKeyDown(Orrin.KeyCode.M) then
+        models.toggle()
     end
-    UpdateBeat:Remove(wireMenu)
-    menu:GetComponent(Orrin.Button):AddClickListener(models.toggle)
 end
 
-chain("OnLoadGameObjectCallback")
-UpdateBeat:Add(wireMenu)
+function models.enterTown(awaitAnswer)
+    await = awaitAnswer
+    UpdateBeat:Remove(watchKey)
+    UpdateBeat:Add(watchKey)
+end
 
 return models

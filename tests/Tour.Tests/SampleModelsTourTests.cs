@@ -58,7 +58,7 @@ public sealed class SampleModelsTourTests
     private ITourStop[] OpenPanel(string prefix) =>
     [
         new ConditionStop(prefix + "-panel-opens", context => context.Lua.DoString<bool>("return require('models').state() == 'open'", prefix),
-            context => context.Input.Click(TourContext.ScreenCentre(Hud()!.Transform.Find("Menu Button")!.GameObject), atFrame: 1))
+            context => context.Input.Press(KeyCode.M, frames: 2))
         {
             MaxFrames = 600,
             SettleFrames = 20,
