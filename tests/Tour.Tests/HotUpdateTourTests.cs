@@ -3,9 +3,10 @@ using WebGL;
 namespace Ardune.Tour.Tests;
 
 /// <summary>
-/// The tour of a hot update: a game boots with its greeting script, the team publishes a new greeting on the update
-/// server while the game runs, and the game fetches the new resource list, swaps the changed Lua bundle of its group
-/// "hotupdate" and runs the new script, without a restart.
+/// The tour of a hot update: a game boots with its greeting script (and warms the shader of its material from a
+/// variant collection on the way), the team publishes a new greeting on the update server while the game runs, and
+/// the game fetches the new resource list, swaps the changed Lua bundle of its group "hotupdate" and runs the new
+/// script, without a restart.
 /// </summary>
 public sealed class HotUpdateTourTests
 {
@@ -24,7 +25,8 @@ public sealed class HotUpdateTourTests
             string? listHash = null;
             var tour = new Tour(
                 new ConditionStop("hotupdate-first-greeting", context => context.GameEntered
-                    && context.Lua.DoString<string?>("return said", "said") == "hello from the first greeting"),
+                    && context.Lua.DoString<string?>("return said", "said") == "hello from the first greeting"
+                    && context.Lua.DoString<bool>("return shader_warmed", "warmed") && context.Logged("WarmShader Succ Orrin/Unlit")),
                 new ConditionStop(
                     "hotupdate-published",
                     _ => listHash is not null,
