@@ -535,6 +535,26 @@ public class Transform : Component
         ListPool<Behaviour>.Return(behaviours);
     }
 
+    /// <summary>Counts transform changes anywhere; every change stamps its transform with the new count.</summary>
+    internal static long ChangeCount => changeCounter;
+
+    /// <summary>
+    /// Whether this transform or an ancestor below <paramref name="root"/> changed after the count was
+    /// <paramref name="count"/>: a pose relative to <paramref name="root"/> cannot have moved otherwise.
+    /// </summary>
+    internal bool ChangedBelowSince(Transform root, long count)
+    {
+        for (var current = this; current != null && current != root; current = current.parent)
+        {
+            if (current.changeStamp > count)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private void MarkChanged()
     {
         changeCounter++;

@@ -89,15 +89,22 @@ public sealed class CanvasDrawingTests(TestWindow window) : GraphicsTest(window)
         AssertColor(new Color32(255, 0, 0, 255), At(frame, 56, 24));
     }
 
-    [Fact]
-    public void A_camera_canvas_is_a_renderer_the_pipeline_draws_in_its_transparent_pass_behind_nearer_geometry()
+    // A camera-mode canvas 10 units in front of a camera that draws into a 64 x 48 target; its camera is not set yet.
+    private static (RenderTexture Target, Camera Camera, Canvas Canvas) CameraCanvas()
     {
         var target = new RenderTexture(64, 48, 24);
         var camera = MakeCamera(Vector3.Zero, Vector3.Forward, target);
         var canvas = new GameObject("canvas").AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.ScreenSpaceCamera;
-        canvas.WorldCamera = camera;
         canvas.PlaneDistance = 10f;
+        return (target, camera, canvas);
+    }
+
+    [Fact]
+    public void A_camera_canvas_is_a_renderer_the_pipeline_draws_in_its_transparent_pass_behind_nearer_geometry()
+    {
+        var (target, camera, canvas) = CameraCanvas();
+        canvas.WorldCamera = camera;
         Image(canvas.Transform, Color.Red, Vector2.Zero, new Vector2(64, 48));
         // A cube nearer than the canvas, on the left half, hides it there through the shared depth buffer.
         MakeObject("cube", Primitives.Cube(), UnlitMaterial(Color.Green), new Vector3(-2f, 0f, 5f), 2f);
@@ -115,11 +122,7 @@ public sealed class CanvasDrawingTests(TestWindow window) : GraphicsTest(window)
     [Fact]
     public void A_camera_canvas_given_its_camera_after_it_was_built_moves_from_the_overlays_to_the_pipeline()
     {
-        var target = new RenderTexture(64, 48, 24);
-        var camera = MakeCamera(Vector3.Zero, Vector3.Forward, target);
-        var canvas = new GameObject("canvas").AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
-        canvas.PlaneDistance = 10f;
+        var (target, camera, canvas) = CameraCanvas();
         Image(canvas.Transform, Color.Red, Vector2.Zero, new Vector2(64, 48));
         TestEngine.Step();
 
@@ -136,12 +139,8 @@ public sealed class CanvasDrawingTests(TestWindow window) : GraphicsTest(window)
     [Fact]
     public void A_camera_canvas_draws_its_batches_in_hierarchy_order_whatever_their_materials()
     {
-        var target = new RenderTexture(64, 48, 24);
-        var camera = MakeCamera(Vector3.Zero, Vector3.Forward, target);
-        var canvas = new GameObject("canvas").AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        var (target, camera, canvas) = CameraCanvas();
         canvas.WorldCamera = camera;
-        canvas.PlaneDistance = 10f;
         // The green element draws first once, so that its batch's material is the older one; then it goes on top.
         // Sorting by material would still draw it first, under the red.
         var green = Image(canvas.Transform, Color.Green, Vector2.Zero, new Vector2(32, 24));

@@ -26,6 +26,8 @@ public sealed class CanvasBatches
     private List<CanvasRenderer> elementsForKeys = [];
     private readonly Canvas canvas;
     private bool invalid;
+    // The transform change count at the last comparison of the placements.
+    private long placementsCheckedAt = -1;
 
     static CanvasBatches() => Engine.AddResetHandler(ByCanvas.Clear);
 
@@ -290,16 +292,28 @@ public sealed class CanvasBatches
             return true;
         }
 
-        var toCanvas = canvas.Transform.WorldToLocalMatrix;
+        // A placement is measured again only where a transform between the element and the canvas changed since
+        // the last look; an element whose chain is unchanged keeps its place relative to the canvas.
+        var root = canvas.Transform;
+        var toCanvas = root.WorldToLocalMatrix;
+        var since = placementsCheckedAt;
+        var now = Transform.ChangeCount;
         for (var i = 0; i < current.Count; i++)
         {
             var element = current[i];
-            if (element != elements[i] || element.IsDirty || toCanvas * element.Transform.LocalToWorldMatrix != placements[i])
+            if (element != elements[i] || element.IsDirty)
+            {
+                return true;
+            }
+
+            if (element.Transform.ChangedBelowSince(root, since) && toCanvas * element.Transform.LocalToWorldMatrix != placements[i])
             {
                 return true;
             }
         }
 
+        // Only a look that found everything in place moves the mark: after a change, the next look goes back as far.
+        placementsCheckedAt = now;
         return false;
     }
 
