@@ -1,10 +1,9 @@
--- The sample's effects panel ("effects" of the ui bundle), opened once the town and the HUD are there. Its
+-- The sample's effects panel ("effects" of the ui bundle), opened when the game enters the town. Its
 -- embers rise in a scrolling view and its motes glow under a round mask; this module turns the motes' mask
 -- following on, and offers the switches the panel shows off: fading the view's canvas group and stopping the
 -- game's time (the embers keep rising, the motes stand still).
 --
--- The module starts itself when required: it waits frame by frame (on UpdateBeat) for the HUD, then loads the
--- panel and takes its own answer out of the game's resource callbacks.
+-- effects.open(await) takes the game's way of waiting for a resource answer: await(serialId, handler).
 
 local ResourceToLua = WebGL.ResourceToLua
 
@@ -16,8 +15,6 @@ local effects = {
     embers = nil,       -- the scrolling view's effect
     motes = nil,        -- the round mask's effect
 }
-
-local pendingSerialId = nil
 
 local function find(path)
     local child = effects.panel and effects.panel.Transform:Find(path)
@@ -35,27 +32,9 @@ local function opened(panel)
     effects.motes:SetIsSupportMask(true)
 end
 
--- The game's own answers go on to the game; the panel's is ours.
-local function takeOwnAnswer()
-    local gameCallback = ResToLuaHelper.OnLoadGameObjectCallback
-    ResToLuaHelper.OnLoadGameObjectCallback = function(serialId, object, fromPool)
-        if serialId == pendingSerialId then
-            pendingSerialId = nil
-            opened(object)
-        elseif gameCallback then
-            gameCallback(serialId, object, fromPool)
-        end
-    end
-end
-
-local waitForHud
-waitForHud = function()
-    if ResToLuaHelper == nil or (Orrin.GameObject.Find("HUD") == nil and Orrin.GameObject.Find("HUD(Clone)") == nil) then
-        return
-    end
-    UpdateBeat:Remove(waitForHud)
-    takeOwnAnswer()
-    pendingSerialId = ResourceToLua.LoadGameObject(UI_BUNDLE, PANEL, true, false, nil, PRIORITY_HIGH)
+function effects.open(await)
+    local serialId = ResourceToLua.LoadGameObject(UI_BUNDLE, PANEL, true, false, nil, PRIORITY_HIGH)
+    await(serialId, opened)
 end
 
 -- The alpha of the scrolling view's canvas group: the embers fade with the view.
@@ -74,7 +53,5 @@ end
 function effects.isOpen()
     return effects.panel ~= nil and effects.motes ~= nil and effects.motes.IsSupportMask
 end
-
-UpdateBeat:Add(waitForHud)
 
 return effects

@@ -9,7 +9,6 @@
 local cjson = require("cjson.safe")
 local world = require("world")
 local show = require("show")
-require("effects") -- the effects panel, opened by itself once the HUD is there
 
 local WebGLToLua = WebGL.WebGLToLua
 local ResourceToLua = WebGL.ResourceToLua
@@ -24,29 +23,32 @@ local game = {
     hud = nil,          -- the HUD's scene object once loaded
     hero = nil,         -- the hero once loaded
     net = nil,          -- the game-server connection
-    pending = {},       -- serial id of a load -> function(result, ...)
+    pending = {},       -- "kind:serial id" of a load -> function(result, ...)
 }
 
--- Resource answers: each load returns a serial id, and its answer comes back here with that id.
+-- Resource answers: each load returns a serial id, and its answer comes back here with that id. Each kind of
+-- load ("object", "resource", "sprite", "actor", "download") counts its ids on its own, so the waits are kept by
+-- kind; a wait names its kind, "object" when it names none.
 ResToLuaHelper = {}
 
-local function await(serialId, handler)
-    game.pending[serialId] = handler
+local function await(serialId, handler, kind)
+    game.pending[(kind or "object") .. ":" .. serialId] = handler
 end
 
-local function answer(serialId, ...)
-    local handler = game.pending[serialId]
-    game.pending[serialId] = nil
+local function answer(kind, serialId, ...)
+    local key = kind .. ":" .. serialId
+    local handler = game.pending[key]
+    game.pending[key] = nil
     if handler then
         handler(...)
     end
 end
 
-function ResToLuaHelper.OnLoadResourceCallback(serialId, asset) answer(serialId, asset) end
-function ResToLuaHelper.OnLoadSpriteCallback(serialId, sprite) answer(serialId, sprite) end
-function ResToLuaHelper.OnLoadGameObjectCallback(serialId, object, fromPool) answer(serialId, object, fromPool) end
-function ResToLuaHelper.OnLoadActorObjectCallback(serialId, actor) answer(serialId, actor) end
-function ResToLuaHelper.OnAssetBundleDownloadCallback(serialId, success, err) answer(serialId, success, err) end
+function ResToLuaHelper.OnLoadResourceCallback(serialId, asset) answer("resource", serialId, asset) end
+function ResToLuaHelper.OnLoadSpriteCallback(serialId, sprite) answer("sprite", serialId, sprite) end
+function ResToLuaHelper.OnLoadGameObjectCallback(serialId, object, fromPool) answer("object", serialId, object, fromPool) end
+function ResToLuaHelper.OnLoadActorObjectCallback(serialId, actor) answer("actor", serialId, actor) end
+function ResToLuaHelper.OnAssetBundleDownloadCallback(serialId, success, err) answer("download", serialId, success, err) end
 function ResToLuaHelper.OnHotupdateResourceListCallback(err) end
 function ResToLuaHelper.OnHotupdateAssetBundlesCallback(err) end
 
@@ -161,6 +163,7 @@ local function enterTown()
         loadHero()
         loadHud()
         show.enterTown(await)
+        require("effects").open(await)
         hideLoadingView()
         connect()
     end)

@@ -4,7 +4,7 @@
 -- jump button the jump. The sky and its clouds are components of the town scene itself (Sky, and Cloud on a
 -- dome); this module only chooses how they are drawn.
 --
--- show.enterTown(await) takes the game's way of waiting for a resource answer: await(serialId, handler). The
+-- show.enterTown(await) takes the game's way of waiting for a resource answer: await(serialId, handler, kind). The
 -- hero and the HUD are the game's own loads, so once the controller is here the module waits frame by frame
 -- (on UpdateBeat) until both have arrived.
 
@@ -116,7 +116,7 @@ local function loadMoves(await)
             wireButtons(hud)
         end
         UpdateBeat:Add(waitForActors)
-    end)
+    end, "resource")
 end
 
 -- The hero swings its sword: the controller goes from any state to "attack", then back to "idle", and the

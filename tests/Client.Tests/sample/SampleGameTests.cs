@@ -83,8 +83,6 @@ public sealed class SampleGameTests : ClientTest, IClassFixture<PackedSample>
                 InputGetKeyDown = function() return false end,
                 GameRestart = function() shell.restarted = true end,
             }
-            -- The frame beats the host defines; the effects panel waits on them, and no frame runs here.
-            UpdateBeat = { Add = function() end, Remove = function() end }
             WebGL.ResourceToLua = {
                 LoadOrrinSceneAsync = function(bundle, asset, mode, done) shell.scene = { bundle = bundle, asset = asset, done = done } end,
                 LoadGameObject = function(bundle, asset, async, pool, parent, priority)
@@ -115,9 +113,9 @@ public sealed class SampleGameTests : ClientTest, IClassFixture<PackedSample>
         RunUntil(() => sceneError != null);
         lua.DoString("shell.scene.done(true)", "scene loaded");
 
-        Assert.Equal(2, lua.DoString<int>("return #loads"));
+        Assert.Equal(3, lua.DoString<int>("return #loads"));
         Assert.True(lua.DoString<bool>("return shell.resource.bundle == 'actors' and shell.resource.asset == 'hero_moves'"), "the show module asks for the hero's moves");
-        for (var i = 1; i <= 2; i++)
+        for (var i = 1; i <= 3; i++)
         {
             var bundle = lua.DoString<string>($"return loads[{i}].bundle")!;
             var asset = lua.DoString<string>($"return loads[{i}].asset")!;
