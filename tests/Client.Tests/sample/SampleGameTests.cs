@@ -246,6 +246,14 @@ public sealed class SampleGameTests : ClientTest, IClassFixture<PackedSample>
         Assert.True(besideCircle.g < 120, $"beside the round mask: {besideCircle}");
         var embers = Pixel(At("Effects Panel/Scroll View/Viewport", 0.5f, 0.9f));
         Assert.True(embers.r > 200 && embers.b < 90, $"the embers in the view: {embers}");
+
+        // The view's canvas group fades them.
+        panel.Transform.Find("Effects Panel/Scroll View/Viewport/Content")!.GetComponent<CanvasGroup>()!.Alpha = 0.35f;
+        Step();
+        screen = device.ReadFramebuffer(Width, Height);
+        Save(screen, "sample-effects-faded");
+        var faded = Pixel(At("Effects Panel/Scroll View/Viewport", 0.5f, 0.9f));
+        Assert.True(faded.r < embers.r * 0.8f, $"the faded embers: {faded}");
         OverrideOrderGroupMgr.Instance.OnGameStop();
     }
 
