@@ -1,10 +1,11 @@
--- The sample's effects panel ("effects" of the ui bundle), opened once the town and the HUD are there. Its
+-- The sample's effects panel ("effects" of the ui bundle): P opens it and closes it again. Its
 -- embers rise in a scrolling view and its motes glow under a round mask; this module turns the motes' mask
 -- following on, and offers the switches the panel shows off: fading the view's canvas group and stopping the
 -- game's time (the embers keep rising, the motes stand still).
 --
--- The module starts itself when required: it waits frame by frame (on UpdateBeat) for the HUD, then loads the
--- panel and takes its own answer out of the game's resource callbacks.
+-- main.lua calls effects.enterTown(await) once the town is there, with the game's way of waiting for a
+-- resource answer: await(serialId, handler). effects.open(), effects.close() and effects.toggle() are there for
+-- scripts and tests too.
 
 local ResourceToLua = WebGL.ResourceToLua
 
@@ -16,8 +17,6 @@ local effects = {
     embers = nil,       -- the scrolling view's effect
     motes = nil,        -- the round mask's effect
 }
-
-local pendingSerialId = nil
 
 local function find(path)
     local child = effects.panel and effects.panel.Transform:Find(path)
@@ -35,27 +34,45 @@ local function opened(panel)
     effects.motes:SetIsSupportMask(true)
 end
 
--- The game's own answers go on to the game; the panel's is ours.
-local function takeOwnAnswer()
-    local gameCallback = ResToLuaHelper.OnLoadGameObjectCallback
-    ResToLuaHelper.OnLoadGameObjectCallback = function(serialId, object, fromPool)
-        if serialId == pendingSerialId then
-            pendingSerialId = nil
-            opened(object)
-        elseif gameCallback then
-            gameCallback(serialId, object, fromPool)
-        end
+local await = nil
+local opening = false
+
+function effects.open()
+    if effects.panel or opening then
+        return
+    end
+    opening = true
+    await(ResourceToLua.LoadGameObject(UI_BUNDLE, PANEL, true, false, nil, PRIORITY_HIGH), function(panel)
+        opening = false
+        opened(panel)
+    end)
+end
+
+function effects.close()
+    if effects.panel then
+        Orrin.EngineObject.Destroy(effects.panel)
+        effects.panel, effects.embers, effects.motes = nil, nil, nil
     end
 end
 
-local waitForHud
-waitForHud = function()
-    if ResToLuaHelper == nil or (Orrin.GameObject.Find("HUD") == nil and Orrin.GameObject.Find("HUD(Clone)") == nil) then
-        return
+function effects.toggle()
+    if effects.panel then
+        effects.close()
+    else
+        effects.open()
     end
-    UpdateBeat:Remove(waitForHud)
-    takeOwnAnswer()
-    pendingSerialId = ResourceToLua.LoadGameObject(UI_BUNDLE, PANEL, true, false, nil, PRIORITY_HIGH)
+end
+
+local function watchKey()
+    if WebGL.WebGLToLua.InputGetKeyDown(Orrin.KeyCode.P) then
+        effects.toggle()
+    end
+end
+
+function effects.enterTown(awaitAnswer)
+    await = awaitAnswer
+    UpdateBeat:Remove(watchKey)
+    UpdateBeat:Add(watchKey)
 end
 
 -- The alpha of the scrolling view's canvas group: the embers fade with the view.
@@ -74,7 +91,5 @@ end
 function effects.isOpen()
     return effects.panel ~= nil and effects.motes ~= nil and effects.motes.IsSupportMask
 end
-
-UpdateBeat:Add(waitForHud)
 
 return effects

@@ -11,7 +11,7 @@ local world = require("world")
 local show = require("show")
 local minimap = require("minimap")
 local models = require("models")
-require("effects") -- the effects panel, opened by itself once the HUD is there
+local effects = require("effects")
 local panels = require("panels")
 
 local WebGLToLua = WebGL.WebGLToLua
@@ -205,6 +205,7 @@ local function enterTown()
             minimap.enterTown(await)
             models.enterTown(await)
             panels.enterTown(await)
+            effects.enterTown(await)
             hideLoadingView()
             connect()
         end)

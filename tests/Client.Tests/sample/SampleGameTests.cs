@@ -83,8 +83,6 @@ public sealed class SampleGameTests : ClientTest, IClassFixture<PackedSample>
                 InputGetKeyDown = function() return false end,
                 GameRestart = function() shell.restarted = true end,
             }
-            -- The frame beats the host defines; the effects panel waits on them, and no frame runs here.
-            UpdateBeat = { Add = function() end, Remove = function() end }
             WebGL.ResourceToLua = {
                 LoadOrrinSceneAsync = function(bundle, asset, mode, done) shell.scene = { bundle = bundle, asset = asset, done = done } end,
                 LoadGameObject = function(bundle, asset, async, pool, parent, priority)
@@ -204,6 +202,61 @@ public sealed class SampleGameTests : ClientTest, IClassFixture<PackedSample>
         Assert.True(sky.b > sky.r && sky.b > 150, $"the sky is {sky}");
         var status = screen.GetPixel(200, Height - 100);
         Assert.NotEqual(sky, status);
+    }
+
+    [Fact]
+    public void The_effects_panel_clips_its_embers_masks_its_motes_and_sorts_them_between_its_panels()
+    {
+        OpenWindow();
+        var loading = GameObject.Find("Loading");
+        if (loading != null)
+        {
+            loading.SetActive(false);
+        }
+
+        OverrideOrderGroupMgr.Instance.OnGameStartup();
+        GameObject? panel = null;
+        Resource.LoadGameObject("ui", "effects", false, false, null, ResourcePriority.Sync, (_, _, _, made, _, _, _) => panel = made, null);
+        RunUntil(() => panel != null);
+        panel!.Transform.Find("Effects Panel/Round Mask/Motes")!.GetComponent<UIEffect>()!.SetIsSupportMask(true);
+        Step(90);
+
+        var screen = device!.ReadFramebuffer(Width, Height);
+        Save(screen, "sample-effects");
+        var camera = panel.GetComponentInChildren<Camera>()!;
+        Vector2 At(string path, float u, float v)
+        {
+            var corners = new Vector3[4];
+            panel.Transform.Find(path)!.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+            var min = camera.WorldToScreenPoint(corners[0]);
+            var max = camera.WorldToScreenPoint(corners[2]);
+            return new Vector2(min.x + ((max.x - min.x) * u), min.y + ((max.y - min.y) * v));
+        }
+
+        Color32 Pixel(Vector2 point) => screen.GetPixel((int)point.x, (int)point.y);
+        var badge = Pixel(At("Effects Panel/Badge", 0.5f, 0.5f));
+        Assert.True(badge.g > 150 && badge.r < 60, $"the badge is {badge}");
+        var fill = Pixel(At("Effects Overlay/Window", 0.5f, 0.5f));
+        Assert.True(fill.b > 240 && fill.g > 190, $"the window is {fill}");
+        var aboveView = Pixel(At("Effects Panel/Scroll View/Viewport", 0.5f, 1.2f));
+        Assert.True(aboveView.r < 60, $"above the view: {aboveView}");
+        var insideCircle = Pixel(At("Effects Panel/Round Mask", 0.5f, 0.8f));
+        Assert.True(insideCircle.g > 200, $"inside the round mask: {insideCircle}");
+        var outsideCircle = Pixel(At("Effects Panel/Round Mask", 0.04f, 0.96f));
+        Assert.True(outsideCircle.g < 120, $"outside the round mask: {outsideCircle}");
+        var besideCircle = Pixel(At("Effects Panel/Round Mask", 1.15f, 0.5f));
+        Assert.True(besideCircle.g < 120, $"beside the round mask: {besideCircle}");
+        var embers = Pixel(At("Effects Panel/Scroll View/Viewport", 0.5f, 0.9f));
+        Assert.True(embers.r > 200 && embers.b < 90, $"the embers in the view: {embers}");
+
+        // The view's canvas group fades them.
+        panel.Transform.Find("Effects Panel/Scroll View/Viewport/Content")!.GetComponent<CanvasGroup>()!.Alpha = 0.35f;
+        Step();
+        screen = device.ReadFramebuffer(Width, Height);
+        Save(screen, "sample-effects-faded");
+        var faded = Pixel(At("Effects Panel/Scroll View/Viewport", 0.5f, 0.9f));
+        Assert.True(faded.r < embers.r * 0.8f, $"the faded embers: {faded}");
+        OverrideOrderGroupMgr.Instance.OnGameStop();
     }
 
     protected override void TearDown()
