@@ -15,7 +15,7 @@ public sealed class FrameRateTourTests(ITestOutputHelper output)
 {
     private const int LowestPreset = 3;
 
-    // Measured at 280 (the debug window of a development client, the Lua update and the present); the aim is 0.
+    // Measured at 120 (the update phase with the Lua game, the debug window of a development client, the present); the aim is 0.
     private const double MaxBytesPerFrame = 512;
 
     [Fact]
