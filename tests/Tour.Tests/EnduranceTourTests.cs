@@ -58,7 +58,7 @@ internal sealed class EnduranceStop(string name, int cycles, Func<TourContext, F
     {
         var before = context.Lua;
         context.Lua.DoString("WebGL.WebGLToLua.GameRestart()", "endurance-restart");
-        return now => WebGL.WebGLEntry.Lua != null && !ReferenceEquals(WebGL.WebGLEntry.Lua.LuaState, before) && InTown(now);
+        return now => WebGL.WebGLEntry.Lua != null && !ReferenceEquals(WebGL.WebGLEntry.Lua.LuaState, before) && Town.Entered(now);
     }
 
     /// <summary>Loads the town scene over itself through the game's own scene call; done once it has loaded.</summary>
@@ -75,7 +75,7 @@ internal sealed class EnduranceStop(string name, int cycles, Func<TourContext, F
 
     public bool IsReached(TourContext context)
     {
-        if (done is null ? !InTown(context) : !done(context))
+        if (done is null ? !Town.Entered(context) : !done(context))
         {
             settled = 0;
             return false;
@@ -119,10 +119,6 @@ internal sealed class EnduranceStop(string name, int cycles, Func<TourContext, F
         Assert.True(last.Threads - first.Threads <= EnduranceSample.ThreadTolerance, "threads leak:\n" + report);
         Assert.True(last.OpenFiles - first.OpenFiles <= EnduranceSample.FileTolerance, "open files leak:\n" + report);
     }
-
-    private static bool InTown(TourContext context) =>
-        context.GameEntered && SceneManager.GetActiveScene().Name == "town" && GameObject.Find("Loading") == null
-        && context.Lua.DoString<bool>("local w = package.loaded.world return w ~= nil and w.hero ~= nil", "endurance-town");
 }
 
 /// <summary>One sample of what the process holds, taken after full collections of both heaps.</summary>

@@ -15,7 +15,7 @@ public sealed class FrameRateTourTests(ITestOutputHelper output)
 {
     private const int LowestPreset = 3;
 
-    // Measured at 280 (the debug window of a development client, the Lua update and the present); the aim is 0.
+    // Measured at 120 (the update phase with the Lua game, the debug window of a development client, the present); the aim is 0.
     private const double MaxBytesPerFrame = 512;
 
     [Fact]
@@ -26,8 +26,7 @@ public sealed class FrameRateTourTests(ITestOutputHelper output)
         await using var servers = await TourServers.StartSampleAsync(sample);
         var measure = new FrameMeasureStop(frames: 600);
         new Tour(
-            new ConditionStop("frames-town", context => context.GameEntered && SceneManager.GetActiveScene().Name == "town"
-                && context.Lua.DoString<bool>("local w = package.loaded.world return w ~= nil and w.hero ~= nil", "frames-town"))
+            new ConditionStop("frames-town", Town.Entered)
             {
                 MaxFrames = 1800,
                 SettleFrames = 60,

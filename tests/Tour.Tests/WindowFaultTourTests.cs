@@ -18,8 +18,7 @@ public sealed class WindowFaultTourTests
         Assert.True(sample is not null, "The repository has no sample game.");
         await using var servers = await TourServers.StartSampleAsync(sample);
         var tour = new Tour(
-            new ConditionStop("window-town", context => context.GameEntered && SceneManager.GetActiveScene().Name == "town"
-                && context.Lua.DoString<bool>("local w = package.loaded.world return w ~= nil and w.hero ~= nil", "window-town"))
+            new ConditionStop("window-town", Town.Entered)
             {
                 MaxFrames = 1800,
                 SettleFrames = 30,

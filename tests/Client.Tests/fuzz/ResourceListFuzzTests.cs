@@ -1,10 +1,11 @@
+using Orrin;
 using WebGL;
 using static Client.Tests.Resources.ResourceLists;
 
 namespace Client.Tests.Fuzz;
 
 /// <summary>
-/// Resource lists as a damaged download brings them: flipped bits, bytes put in or taken out, counts overwritten.
+/// Resource lists as a damaged download brings them: flipped bits, cut ends, bytes put in or taken out, counts overwritten.
 /// The reader answers yes or no with a reason, never throws, and whatever it accepts writes back to a list that
 /// it reads again the same.
 /// </summary>
@@ -17,7 +18,7 @@ public sealed class ResourceListFuzzTests
         var accepted = 0;
         for (var run = 0; run < 1500; run++)
         {
-            var bytes = Damage(random, ResourceListWriter.Write(Random(random.Next())));
+            var bytes = Damage.Apply(random, ResourceListWriter.Write(Random(random.Next())));
             if (ResourceListReader.TryRead(bytes, out var list, out var error))
             {
                 accepted++;
@@ -34,42 +35,5 @@ public sealed class ResourceListFuzzTests
 
         // Some damage lands in names and flags, which the reader cannot tell from real data.
         Assert.InRange(accepted, 1, 1499);
-    }
-
-    private static byte[] Damage(System.Random random, byte[] bytes)
-    {
-        var damaged = new List<byte>(bytes);
-        for (var i = random.Next(1, 4); i > 0; i--)
-        {
-            var at = random.Next(damaged.Count);
-            switch (random.Next(4))
-            {
-                case 0:
-                    damaged[at] ^= (byte)(1 << random.Next(8));
-                    break;
-                case 1:
-                    damaged.RemoveRange(at, Math.Min(damaged.Count - at, random.Next(1, 16)));
-                    break;
-                case 2:
-                    damaged.InsertRange(at, Enumerable.Range(0, random.Next(1, 16)).Select(_ => (byte)random.Next(256)));
-                    break;
-                default:
-                    // A count or length made huge or negative.
-                    var value = BitConverter.GetBytes(random.Next(2) == 0 ? int.MaxValue - random.Next(100) : -random.Next(1, 100));
-                    for (var b = 0; b < 4 && at + b < damaged.Count; b++)
-                    {
-                        damaged[at + b] = value[b];
-                    }
-
-                    break;
-            }
-
-            if (damaged.Count == 0)
-            {
-                break;
-            }
-        }
-
-        return [.. damaged];
     }
 }

@@ -24,7 +24,7 @@ public sealed class AssetFormatFuzzTests : EngineTest
         var refused = 0;
         for (var run = 0; run < Runs; run++)
         {
-            var damaged = Damage(random, good);
+            var damaged = Damage.Apply(random, good);
             var before = GC.GetAllocatedBytesForCurrentThread();
             try
             {
@@ -66,39 +66,4 @@ public sealed class AssetFormatFuzzTests : EngineTest
     }
 
     private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
-
-    private static byte[] Damage(System.Random random, byte[] good)
-    {
-        var bytes = new List<byte>(good);
-        for (var i = random.Next(1, 5); i > 0 && bytes.Count > 0; i--)
-        {
-            var at = random.Next(bytes.Count);
-            switch (random.Next(5))
-            {
-                case 0:
-                    bytes[at] ^= (byte)(1 << random.Next(8));
-                    break;
-                case 1:
-                    bytes.RemoveRange(at, bytes.Count - at);
-                    break;
-                case 2:
-                    bytes.InsertRange(at, Enumerable.Range(0, random.Next(1, 32)).Select(_ => (byte)random.Next(256)));
-                    break;
-                case 3:
-                    // A length or count made huge: 0x7FFFFFF0 or 0xFFFFFFFF, little-endian.
-                    var value = random.Next(2) == 0 ? new byte[] { 0xF0, 0xFF, 0xFF, 0x7F } : [0xFF, 0xFF, 0xFF, 0xFF];
-                    for (var b = 0; b < 4 && at + b < bytes.Count; b++)
-                    {
-                        bytes[at + b] = value[b];
-                    }
-
-                    break;
-                default:
-                    bytes[at] = (byte)"{}[]\",:0-e9\\"[random.Next(12)];
-                    break;
-            }
-        }
-
-        return [.. bytes];
-    }
 }

@@ -28,6 +28,8 @@ internal sealed class LuaNetClient
     // Every client not yet cleared: its handlers call functions of the Lua state that made it.
     private static readonly List<LuaNetClient> Live = [];
 
+    static LuaNetClient() => Orrin.Engine.AddResetHandler(Live.Clear);
+
     public LuaNetClient()
     {
         Live.Add(this);
