@@ -37,15 +37,9 @@ public abstract class BoundsCullingModule<TModule, TItem> : PipelineModule<TModu
     /// <summary>A slot for a new box, reused when one is free; the item comes back marked valid.</summary>
     protected int TakeSlot(out TItem item)
     {
-        int index;
-        if (freeSlotIndices.Count > 0)
+        var index = SlotTable.NextSlot(freeSlotIndices, cullingInfos.Count);
+        if (index == cullingInfos.Count)
         {
-            index = freeSlotIndices[^1];
-            freeSlotIndices.RemoveAt(freeSlotIndices.Count - 1);
-        }
-        else
-        {
-            index = cullingInfos.Count;
             cullingInfos.Add(new TItem());
         }
 
