@@ -14,7 +14,7 @@ local WebGLToLua = WebGL.WebGLToLua
 local ResourceToLua = WebGL.ResourceToLua
 
 local SCENE_BUNDLE, SCENE = "town", "town"
-local HERO_BUNDLE, HERO = "actors", "hero"
+local HERO_BUNDLE, HERO, HERO_PROFESSION = "actors", "hero", 0
 local HUD_BUNDLE, HUD = "ui", "hud"
 local PRIORITY_HIGH = 4
 local DEFAULT_GAME_HOST, DEFAULT_GAME_PORT = "127.0.0.1", 7000
@@ -24,6 +24,7 @@ local game = {
     hero = nil,         -- the hero once loaded
     net = nil,          -- the game-server connection
     pending = {},       -- serial id of a load -> function(result, ...)
+    actors = {},        -- serial id of an actor load -> function(actor)
 }
 
 -- Resource answers: each load returns a serial id, and its answer comes back here with that id.
@@ -44,7 +45,14 @@ end
 function ResToLuaHelper.OnLoadResourceCallback(serialId, asset) answer(serialId, asset) end
 function ResToLuaHelper.OnLoadSpriteCallback(serialId, sprite) answer(serialId, sprite) end
 function ResToLuaHelper.OnLoadGameObjectCallback(serialId, object, fromPool) answer(serialId, object, fromPool) end
-function ResToLuaHelper.OnLoadActorObjectCallback(serialId, actor) answer(serialId, actor) end
+-- Actor loads number their serial ids on their own: their answers wait apart from the others'.
+function ResToLuaHelper.OnLoadActorObjectCallback(serialId, actor)
+    local handler = game.actors[serialId]
+    game.actors[serialId] = nil
+    if handler then
+        handler(actor)
+    end
+end
 function ResToLuaHelper.OnAssetBundleDownloadCallback(serialId, success, err) answer(serialId, success, err) end
 function ResToLuaHelper.OnHotupdateResourceListCallback(err) end
 function ResToLuaHelper.OnHotupdateAssetBundlesCallback(err) end
@@ -127,11 +135,12 @@ local function loadHud()
     end)
 end
 
--- The hero: a skinned model with its clips, placed at the scene's spawn point, idling until told otherwise.
+-- The hero: an actor (a skinned model with its clips, culled by the pipeline and shown once its mesh is in),
+-- placed at the scene's spawn point, idling until told otherwise.
 local function loadHero()
     local spawn = Orrin.GameObject.Find("Hero Spawn")
-    local serialId = ResourceToLua.LoadGameObject(HERO_BUNDLE, HERO, true, false, spawn and spawn.Transform or nil, PRIORITY_HIGH)
-    await(serialId, function(hero)
+    local serialId = ResourceToLua.LoadActorObject(HERO_BUNDLE, HERO, HERO_PROFESSION, -1, false, spawn and spawn.Transform or nil, PRIORITY_HIGH)
+    game.actors[serialId] = function(hero)
         if hero == nil then
             print_error("[sample] the hero did not load")
             return
@@ -141,7 +150,7 @@ local function loadHero()
         clips:Play("idle")
         game.hero = hero
         world.enter(hero)
-    end)
+    end
 end
 
 local function hideLoadingView()
@@ -185,9 +194,11 @@ function GameStop()
         game.net = nil
     end
     game.pending = {}
+    game.actors = {}
     game.hud = nil
     game.hero = nil
 end
 
 WebGLToLua.SetInitLoadingViewControlledByLua(true)
+require("staging").start(await)
 enterTown()
