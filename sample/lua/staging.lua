@@ -1,5 +1,5 @@
 -- The sample's staging: what the hero does beyond walking, each on a key and each callable from a script.
---   M   mounts the pony (which then trots a few metres with the hero on it), or dismounts
+--   R   rides the pony (which then trots a few metres with the hero on it), or dismounts
 --   E   puts on the gilded armour, skinned to the hero's own skeleton
 --   H   ties on a ponytail on spring bones, with a wisp of light following the hero
 --   C   plays the cut-scene of the hero's entrance (Escape skips it); the salute plays after it
@@ -259,7 +259,7 @@ end
 -- Each frame -------------------------------------------------------------------------------------------------------
 
 local KEYS = {
-    { Orrin.KeyCode.M, function() if staging.riding and staging.riding:HasMount() then staging.dismount() else staging.mount() end end },
+    { Orrin.KeyCode.R, function() if staging.riding and staging.riding:HasMount() then staging.dismount() else staging.mount() end end },
     { Orrin.KeyCode.E, function() staging.equip() end },
     { Orrin.KeyCode.H, function() staging.tieHair() end },
     { Orrin.KeyCode.C, function() staging.playCutscene() end },

@@ -27,11 +27,11 @@ public sealed class SampleStagingTourTests
                 MaxFrames = 1800,
                 SettleFrames = 10,
             },
-            new ConditionStop("staging-mounted", Rides, context => context.Input.Press(KeyCode.M, frames: 2, atFrame: 1))
+            new ConditionStop("staging-mounted", Rides, context => context.Input.Press(KeyCode.R, frames: 2, atFrame: 1))
             {
                 SettleFrames = 5,
             },
-            new ConditionStop("staging-dismounted", StandsBesideThePony, context => context.Input.Press(KeyCode.M, frames: 2, atFrame: 1)),
+            new ConditionStop("staging-dismounted", StandsBesideThePony, context => context.Input.Press(KeyCode.R, frames: 2, atFrame: 1)),
             new ConditionStop("staging-armour", WearsTheArmour, context => context.Input.Press(KeyCode.E, frames: 2, atFrame: 1))
             {
                 SettleFrames = 5,
