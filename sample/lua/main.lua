@@ -18,7 +18,7 @@ local WebGLToLua = WebGL.WebGLToLua
 local ResourceToLua = WebGL.ResourceToLua
 
 local SCENE_BUNDLE, SCENE = "town", "town"
-local HERO_BUNDLE, HERO = "actors", "hero"
+local HERO_BUNDLE, HERO, HERO_PROFESSION = "actors", "hero", 0
 local HUD_BUNDLE, HUD = "ui", "hud"
 local PRIORITY_HIGH = 4
 local DEFAULT_GAME_HOST, DEFAULT_GAME_PORT = "127.0.0.1", 7000
@@ -151,10 +151,11 @@ local function loadHud()
     end)
 end
 
--- The hero: a skinned model with its clips, placed at the scene's spawn point, idling until told otherwise.
+-- The hero: an actor (a skinned model with its clips, culled by the pipeline and shown once its mesh is in),
+-- placed at the scene's spawn point, idling until told otherwise.
 local function loadHero()
     local spawn = Orrin.GameObject.Find("Hero Spawn")
-    local serialId = ResourceToLua.LoadGameObject(HERO_BUNDLE, HERO, true, false, spawn and spawn.Transform or nil, PRIORITY_HIGH)
+    local serialId = ResourceToLua.LoadActorObject(HERO_BUNDLE, HERO, HERO_PROFESSION, -1, false, spawn and spawn.Transform or nil, PRIORITY_HIGH)
     await(serialId, function(hero)
         if hero == nil then
             print_error("[sample] the hero did not load")
@@ -165,7 +166,7 @@ local function loadHero()
         clips:Play("idle")
         game.hero = hero
         world.enter(hero)
-    end)
+    end, "actor")
 end
 
 local function hideLoadingView()
@@ -241,4 +242,5 @@ end
 
 WebGLToLua.SetInitLoadingViewControlledByLua(true)
 UpdateBeat:Add(watchRestartKey)
+require("staging").start(await)
 enterTown()

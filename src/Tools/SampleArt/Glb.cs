@@ -142,8 +142,12 @@ internal sealed class Glb
             ["scene"] = 0,
             ["scenes"] = new JsonArray(new JsonObject { ["nodes"] = sceneNodes.DeepClone() }),
             ["nodes"] = nodes.DeepClone(),
-            ["meshes"] = meshes.DeepClone(),
         };
+        if (meshes.Count > 0)
+        {
+            root["meshes"] = meshes.DeepClone();
+        }
+
         if (skins.Count > 0)
         {
             root["skins"] = skins.DeepClone();

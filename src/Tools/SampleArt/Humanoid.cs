@@ -24,6 +24,12 @@ internal static class Humanoid
     private const int ThighR = 11;
     private const int ShinR = 12;
 
+    public const int SpineJoint = Spine;
+    public const int ChestJoint = Chest;
+    public const int HeadJoint = Head;
+    public const int UpperArmLJoint = UpperArmL;
+    public const int UpperArmRJoint = UpperArmR;
+
     private static readonly (string Name, int Parent, Vector3 Local)[] Joints =
     [
         ("root", -1, Vector3.Zero),
@@ -65,16 +71,42 @@ internal static class Humanoid
     public static readonly string[] ClipNames = ["idle", "run", "jump", "attack"];
 
     /// <summary>A whole skinned character file.</summary>
-    public static byte[] Build(Style style)
+    public static byte[] Build(Style style) => Build(style.Name, Body(style), withClips: true);
+
+    /// <summary>A file of one mesh skinned to the people's skeleton, with or without the people's clips.</summary>
+    public static byte[] Build(string name, MeshPart part, bool withClips)
     {
         var glb = new Glb();
-        var mesh = glb.AddMesh(style.Name, [Body(style)]);
-        var first = -1;
+        var mesh = glb.AddMesh(name, [part]);
+        var first = AddSkeleton(glb);
         var globals = new Vector3[Joints.Length];
         for (var i = 0; i < Joints.Length; i++)
         {
-            var (name, parent, local) = Joints[i];
+            var (_, parent, local) = Joints[i];
             globals[i] = (parent < 0 ? Vector3.Zero : globals[parent]) + local;
+        }
+
+        var joints = Enumerable.Range(first, Joints.Length).ToArray();
+        var skin = glb.AddSkin(joints, [.. globals.Select(g => Matrix4x4.CreateTranslation(-g))], first);
+        glb.AddNode(name, Vector3.Zero, mesh, skin, inScene: true);
+        if (withClips)
+        {
+            foreach (var clip in Clips(first))
+            {
+                glb.AddAnimation(clip);
+            }
+        }
+
+        return glb.ToArray();
+    }
+
+    /// <summary>The skeleton's nodes at their rest pose, "root" in the scene; the index of "root".</summary>
+    public static int AddSkeleton(Glb glb)
+    {
+        var first = -1;
+        for (var i = 0; i < Joints.Length; i++)
+        {
+            var (name, parent, local) = Joints[i];
             var node = glb.AddNode(name, local, inScene: parent < 0);
             first = first < 0 ? node : first;
         }
@@ -84,15 +116,30 @@ internal static class Humanoid
             glb.SetChildren(first + i, Enumerable.Range(0, Joints.Length).Where(j => Joints[j].Parent == i).Select(j => first + j));
         }
 
-        var joints = Enumerable.Range(first, Joints.Length).ToArray();
-        var skin = glb.AddSkin(joints, [.. globals.Select(g => Matrix4x4.CreateTranslation(-g))], first);
-        glb.AddNode(style.Name, Vector3.Zero, mesh, skin, inScene: true);
-        foreach (var clip in Clips(first))
-        {
-            glb.AddAnimation(clip);
-        }
+        return first;
+    }
 
-        return glb.ToArray();
+    /// <summary>
+    /// A walk that carries the whole figure forward: "root" goes from <paramref name="from"/> to the origin over
+    /// <paramref name="length"/> seconds while the legs and arms stride, then the figure stands.
+    /// </summary>
+    public static Clip Entrance(string name, int first, Vector3 from, float length)
+    {
+        int N(int joint) => first + joint;
+        const float stride = 0.9f;
+        var walking = length - 0.4f;
+        float Phase(float t) => t < walking ? MathF.Tau * t / stride : 0f;
+        float Swing(float t) => t < walking ? MathF.Sin(Phase(t)) : 0f;
+        var clip = new Clip(name);
+        var keys = (int)(length * 20);
+        clip.Move(N(Root), length, keys, t => Vector3.Lerp(from, Vector3.Zero, MathF.Min(1f, t / walking)));
+        clip.Rotate(N(ThighL), length, keys, t => new(-25f * Swing(t), 0, 0));
+        clip.Rotate(N(ThighR), length, keys, t => new(25f * Swing(t), 0, 0));
+        clip.Rotate(N(ShinL), length, keys, t => new(t < walking ? 10f + (30f * Half(MathF.Sin(Phase(t) + 1.6f))) : 0f, 0, 0));
+        clip.Rotate(N(ShinR), length, keys, t => new(t < walking ? 10f + (30f * Half(MathF.Sin(Phase(t) + MathF.PI + 1.6f))) : 0f, 0, 0));
+        clip.Rotate(N(UpperArmL), length, keys, t => new(20f * Swing(t), 0, 6f));
+        clip.Rotate(N(UpperArmR), length, keys, t => new(-20f * Swing(t), 0, -6f));
+        return clip;
     }
 
     /// <summary>
@@ -104,6 +151,87 @@ internal static class Humanoid
     {
         var name = style.Name;
         var (layer, renderingLayers) = style.Name == Hero.Name ? (14, 1 | 2 | 32768) : (0, 1 | 2);
+        var bones = Bones();
+        var clips = string.Join(", ", ClipNames.Select(clip => $$"""{ "$asset": "{{name}}/{{clip}}" }"""));
+        var palette = """{ "$asset": "palette", "$bundle": "common" }""";
+
+        // The hero is an actor: culled by the pipeline, kept hidden by its render control until its mesh, which the
+        // template is stored without, has loaded; the townspeople carry their mesh with them.
+        var actor = style.Name == Hero.Name;
+        var actorComponents = actor
+            ? "," + $$"""
+
+                { "$type": "Tovik.Rendering.SRP.Modules.SRPActor", "cullingBoundsExtents": [0.6, 1, 0.6] },
+                {
+                  "$type": "ActorRender",
+                  "renderList": [{ "renderer": { "$ref": "body" }, "highMaterial": {{palette}} }],
+                  "renderDatas": [{ "assetItems": [{ "assetType": "Mesh", "assetID": { "bundleName": "actors", "assetName": "{{name}}/{{name}}" } }] }]
+                }
+            """
+            : string.Empty;
+        var mesh = actor ? string.Empty : $$"""
+            "SharedMesh": { "$asset": "{{name}}/{{name}}" },
+            """;
+        return $$"""
+            {
+              "name": "{{name}}",
+              "components": [
+                { "$type": "Orrin.Animation", "clip": { "$asset": "{{name}}/idle" }, "clips": [{{clips}}], "playAutomatically": true }{{actorComponents}}
+              ],
+              "children": [
+                {{Skeleton()}},
+                {
+                  "name": "{{name}} mesh",
+                  "$id": "body",
+                  "layer": {{layer}},
+                  "components": [
+                    {
+                      "$type": "Orrin.SkinnedMeshRenderer",
+                      "RenderingLayerMask": {{renderingLayers}},
+                      {{mesh}}
+                      "RootBone": { "$ref": "hips" },
+                      "bones": [{{bones}}],
+                      "sharedMaterials": [{{palette}}]
+                    }
+                  ]
+                }
+              ]
+            }
+
+            """;
+    }
+
+    /// <summary>
+    /// A template of a piece of equipment made by <see cref="Build(string, MeshPart, bool)"/>: its own copy of the
+    /// skeleton, which binding it to a wearer replaces by the wearer's bones of the same names, and its mesh.
+    /// </summary>
+    public static string SkinTemplate(string name) => $$"""
+        {
+          "name": "{{name}}",
+          "children": [
+            {{Skeleton()}},
+            {
+              "name": "{{name}} mesh",
+              "components": [
+                {
+                  "$type": "Orrin.SkinnedMeshRenderer",
+                  "SharedMesh": { "$asset": "{{name}}/{{name}}" },
+                  "RootBone": { "$ref": "hips" },
+                  "bones": [{{Bones()}}],
+                  "sharedMaterials": [{ "$asset": "palette", "$bundle": "common" }]
+                }
+              ]
+            }
+          ]
+        }
+
+        """;
+
+    private static string Bones() => string.Join(", ", Joints.Select(joint => $$"""{ "$ref": "{{joint.Name}}" }"""));
+
+    /// <summary>The skeleton as nested template objects at the rest pose, each with its name as its id.</summary>
+    private static string Skeleton()
+    {
         string Node(int joint)
         {
             var (jointName, _, local) = Joints[joint];
@@ -114,34 +242,7 @@ internal static class Humanoid
                 $$"""{ "name": "{{jointName}}", "$id": "{{jointName}}", "position": [{{-local.X}}, {{local.Y}}, {{local.Z}}], "children": [{{children}}] }""");
         }
 
-        var bones = string.Join(", ", Joints.Select(joint => $$"""{ "$ref": "{{joint.Name}}" }"""));
-        var clips = string.Join(", ", ClipNames.Select(clip => $$"""{ "$asset": "{{name}}/{{clip}}" }"""));
-        return $$"""
-            {
-              "name": "{{name}}",
-              "components": [
-                { "$type": "Orrin.Animation", "clip": { "$asset": "{{name}}/idle" }, "clips": [{{clips}}], "playAutomatically": true }
-              ],
-              "children": [
-                {{Node(Root)}},
-                {
-                  "name": "{{name}} mesh",
-                  "layer": {{layer}},
-                  "components": [
-                    {
-                      "$type": "Orrin.SkinnedMeshRenderer",
-                      "RenderingLayerMask": {{renderingLayers}},
-                      "SharedMesh": { "$asset": "{{name}}/{{name}}" },
-                      "RootBone": { "$ref": "hips" },
-                      "bones": [{{bones}}],
-                      "sharedMaterials": [{ "$asset": "palette", "$bundle": "common" }]
-                    }
-                  ]
-                }
-              ]
-            }
-
-            """;
+        return Node(Root);
     }
 
     private static MeshPart Body(Style style)

@@ -36,6 +36,11 @@ public static class SampleArt
             files[$"actors/{style.Name}.model.glb"] = Humanoid.Build(style);
             files[$"actors/{style.Name}.template.json"] = System.Text.Encoding.UTF8.GetBytes(Humanoid.Template(style));
         }
+
+        foreach (var (path, bytes) in StagingArt.All())
+        {
+            files[path] = bytes;
+        }
     }
 
     private static void AddTown(SortedDictionary<string, byte[]> files)

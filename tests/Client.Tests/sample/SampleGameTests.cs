@@ -89,6 +89,10 @@ public sealed class SampleGameTests : ClientTest, IClassFixture<PackedSample>
                     loads[#loads + 1] = { bundle = bundle, asset = asset, parent = parent }
                     return #loads
                 end,
+                LoadActorObject = function(bundle, asset, prof, preload, pool, parent, priority)
+                    loads[#loads + 1] = { bundle = bundle, asset = asset, parent = parent, actor = true }
+                    return #loads
+                end,
                 LoadResource = function(bundle, asset, type, async, priority)
                     shell.resource = { bundle = bundle, asset = asset }
                     return 100
@@ -100,7 +104,7 @@ public sealed class SampleGameTests : ClientTest, IClassFixture<PackedSample>
         lua.DoString("package.preload.show = loadstring(showSource, '=show')", "modules");
 
         // The modules main.lua requires, as the Lua bundle would give them.
-        foreach (var module in (string[])["world", "town_walkmask", "models", "minimap", "effects", "panels"])
+        foreach (var module in (string[])["world", "town_walkmask", "models", "minimap", "effects", "panels", "staging"])
         {
             lua.SetGlobal("moduleSource", File.ReadAllText(Path.Combine(sample.Source, "lua", module + ".lua")));
             lua.DoString($"package.preload['{module}'] = assert(loadstring(moduleSource, '={module}'))", "preload");
@@ -122,6 +126,15 @@ public sealed class SampleGameTests : ClientTest, IClassFixture<PackedSample>
             var asset = lua.DoString<string>($"return loads[{i}].asset")!;
             var parent = lua.DoString<Transform>($"return loads[{i}].parent");
             GameObject? made = null;
+            if (lua.DoString<bool>($"return loads[{i}].actor == true"))
+            {
+                Resource.LoadActorObject(bundle, asset, ActorRender.MaterialQualityType.HighMaterial, 0, -1, false, parent, ResourcePriority.High, (_, _, _, loaded, _, _) => made = loaded, null);
+                RunUntil(() => made != null);
+                lua.SetGlobal("made", made);
+                lua.DoString($"ResToLuaHelper.OnLoadActorObjectCallback({i}, made)", "loaded");
+                continue;
+            }
+
             Resource.LoadGameObject(bundle, asset, false, false, parent, ResourcePriority.Sync, (_, _, _, loaded, _, _, _) => made = loaded, null);
             RunUntil(() => made != null);
             lua.SetGlobal("made", made);
@@ -130,6 +143,7 @@ public sealed class SampleGameTests : ClientTest, IClassFixture<PackedSample>
 
         Assert.True(lua.DoString<bool>("return package.loaded.minimap.marker ~= nil and Pellucor.MinimapCamera.Instance ~= nil"), "the minimap is wired to the town's map camera");
         var hero = GameObject.Find("Hero Spawn")!.Transform.GetChild(0).GameObject;
+        Assert.NotNull(hero.GetComponent<ActorRender>());
         var clips = hero.GetComponent<Animation>()!;
         Assert.True(clips.IsPlaying);
         Assert.Equal(WrapMode.Loop, clips["idle"]!.WrapMode);

@@ -3,38 +3,19 @@ using Orrin;
 namespace Tovik.Rendering.SRP.Modules;
 
 /// <summary>
-/// The CPU bounds culling of actor boxes: a slot table judged once per frame after the main camera has been drawn,
-/// by distance (a negative distance switches that test off) and by the camera's frustum, within the frame's budget
-/// and resuming where the previous frame stopped. Changes reach each box's <see cref="ICulling"/>.
+/// The CPU bounds culling of actor boxes, judged once per frame after the main camera has been drawn, by distance (a
+/// negative distance switches that test off) and by the camera's frustum, within the frame's budget. Changes reach
+/// each box's <see cref="ICulling"/>.
 /// </summary>
-public sealed class SceneObjBoundsCullings : PipelineModule<SceneObjBoundsCullings>
+public sealed class SceneObjBoundsCullings : BoundsCullingModule<SceneObjBoundsCullings, SceneObjBoundsCullings.CullingInfo>
 {
-    private readonly List<CullingInfo> cullingInfos = [];
-    private readonly List<int> freeSlotIndices = [];
     private Vector4[] planesArray = new Vector4[6];
-    private int cullingInfoUpdateOffset;
-
-    public int maxStrideCost { get; private set; } = 1000;
-
-    public int SlotCount => cullingInfos.Count;
+    private Vector3 cameraPosition;
 
     public int AddCullingBounds(Vector3 center, Vector3 extents, ICulling? observer, float maxDistance)
     {
-        int index;
-        if (freeSlotIndices.Count > 0)
-        {
-            index = freeSlotIndices[^1];
-            freeSlotIndices.RemoveAt(freeSlotIndices.Count - 1);
-        }
-        else
-        {
-            index = cullingInfos.Count;
-            cullingInfos.Add(new CullingInfo());
-        }
-
-        var info = cullingInfos[index];
+        var index = TakeSlot(out var info);
         info.cullingObserver = observer;
-        info.isValid = true;
         info.center = center;
         info.extents = extents;
         info.maxDistance = maxDistance;
@@ -43,26 +24,14 @@ public sealed class SceneObjBoundsCullings : PipelineModule<SceneObjBoundsCullin
 
     public void UpdateCullingBounds(int index, Vector3 center, Vector3 extents, float maxDistance)
     {
-        if ((uint)index >= (uint)cullingInfos.Count)
+        if (ItemAt(index) is not { } info)
         {
             return;
         }
 
-        var info = cullingInfos[index];
         info.center = center;
         info.extents = extents;
         info.maxDistance = maxDistance;
-    }
-
-    public void RemoveCullingBounds(int index)
-    {
-        if ((uint)index >= (uint)cullingInfos.Count)
-        {
-            return;
-        }
-
-        cullingInfos[index].Reset();
-        freeSlotIndices.Add(index);
     }
 
     public override void Execute(ProcessStep processStep, PipelineContext pipelineContext)
@@ -82,72 +51,33 @@ public sealed class SceneObjBoundsCullings : PipelineModule<SceneObjBoundsCullin
     {
         maxStrideCost = pipelineContext.modulesSetting.sceneObjBoundsCullingSetting.budgetPerFrame;
         Array.Copy(Cameras.GetFrustumPlanes(pipelineContext), planesArray, 6);
-        var count = cullingInfos.Count;
-        if (count == 0)
-        {
-            return;
-        }
+        cameraPosition = Cameras.cameraPosition;
+        JudgeWithinBudget();
+    }
 
-        var cameraPosition = Cameras.cameraPosition;
-        var budget = maxStrideCost;
-        while (cullingInfoUpdateOffset < count)
-        {
-            var info = cullingInfos[cullingInfoUpdateOffset++];
-            if (!info.isValid)
-            {
-                continue;
-            }
-
-            var far = info.maxDistance >= 0f && Vector3.SqrDistance(cameraPosition, info.center) >= info.maxDistance * info.maxDistance;
-            info.isActive = !far && CPUCullingUtility.TestPlanesAABB(planesArray, info.center, info.extents);
-            info.TrySyncToObserver();
-            budget -= 11;
-            if (budget < 1)
-            {
-                break;
-            }
-        }
-
-        if (cullingInfoUpdateOffset >= count)
-        {
-            cullingInfoUpdateOffset = 0;
-        }
+    protected override bool Judge(CullingInfo info)
+    {
+        var far = info.maxDistance >= 0f && Vector3.SqrDistance(cameraPosition, info.center) >= info.maxDistance * info.maxDistance;
+        return !far && CPUCullingUtility.TestPlanesAABB(planesArray, info.center, info.extents);
     }
 
     /// <summary>One registered actor box.</summary>
-    public sealed class CullingInfo
+    public sealed class CullingInfo : BoundsCullingItem
     {
-        public Vector3 center;
-        public Vector3 extents;
         public float maxDistance;
         public ICulling? cullingObserver;
-        public bool isActive = true;
-        public bool lastSyncActiveState = true;
-        public bool isValid = true;
-        public bool forceSync = true;
 
-        internal void Reset()
+        internal override void Reset()
         {
+            base.Reset();
             cullingObserver = null;
-            isValid = false;
-            isActive = true;
-            lastSyncActiveState = true;
-            forceSync = true;
         }
 
-        /// <summary>Reports a changed (or first) verdict; always costs 1.</summary>
-        public int TrySyncToObserver()
+        protected override int Report(bool active)
         {
-            if (isActive == lastSyncActiveState && !forceSync)
-            {
-                return 1;
-            }
-
-            forceSync = false;
-            lastSyncActiveState = isActive;
             if (cullingObserver is not null)
             {
-                if (isActive)
+                if (active)
                 {
                     cullingObserver.InVisible();
                 }

@@ -11,4 +11,4 @@ using Pellucor;
 [assembly: LuaBind(typeof(Game.AttachSkinObject), Members = ["ResetBone"])]
 [assembly: LuaBind(typeof(EffectFollow), Members = ["SetTarget"])]
 [assembly: LuaBind(typeof(FollowTarget), Members = ["Follow"])]
-[assembly: LuaBind(typeof(CGController), Members = ["AddActor", "AddActorByDirector", "SetTrackMute", "SetPlayEndCallback", "Play", "Stop"])]
+[assembly: LuaBind(typeof(CGController), Members = ["AddActor", "AddActorByDirector", "SetTrackMute", "SetPlayEndCallback", "Play", "Stop", "Skip"])]
