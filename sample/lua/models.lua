@@ -1,4 +1,4 @@
--- The sample's model panel: M opens it and closes it again. It shows a second hero,
+-- The sample's model panel: M opens it and closes it again. It shows the town guard,
 -- running, inside a scrolling viewport of a UI panel ("models" of the ui bundle): the panel's model host
 -- (Pellucor.UI3DModel) takes the hero in, so it draws clipped at the viewport's edges, above the panel's
 -- background and below the panel's later badge and the note of a second panel.
@@ -11,7 +11,8 @@
 local ResourceToLua = WebGL.ResourceToLua
 
 local UI_BUNDLE, PANEL = "ui", "models"
-local HERO_BUNDLE, HERO = "actors", "hero"
+-- The town guard carries its mesh in its template; the hero is an actor whose mesh its render control loads.
+local HERO_BUNDLE, HERO = "actors", "guard"
 local PRIORITY_HIGH = 4
 -- The hero stands in the host's canvas units: 180 per metre, facing the camera, behind the panel's plane so
 -- that the panel's later graphics draw over it.

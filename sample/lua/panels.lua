@@ -226,16 +226,18 @@ local function wireGallery(root)
         if portrait then
             flip.Sprite = spriteOf(portrait, 128, 128)
         end
-    end)
+    end, "resource")
     load = ResourceToLua.LoadResource(UI_BUNDLE, "icon_sword", nil, true, PRIORITY_HIGH)
     await(load, function(sword)
         if sword then
             mirror.Sprite = spriteOf(sword, 64, 64)
         end
-    end)
+    end, "resource")
 end
 
 -- Opening and closing --------------------------------------------------------------------------------------------
+
+local hiddenMap = nil
 
 local function setHudActionsShown(shown)
     local hud = findHud()
@@ -247,6 +249,13 @@ local function setHudActionsShown(shown)
         if part then
             part:SetActive(shown)
         end
+    end
+    -- The minimap is an overlay canvas, drawn over every panel: it steps aside while the panels are open (an
+    -- inactive object is not found by name, so the hidden one is kept).
+    local map = hiddenMap or Orrin.GameObject.Find("Minimap") or Orrin.GameObject.Find("Minimap(Clone)")
+    if map and not isnull(map) then
+        map:SetActive(shown)
+        hiddenMap = not shown and map or nil
     end
 end
 
@@ -280,7 +289,7 @@ local function load()
     local serialId = ResourceToLua.LoadResource(UI_BUNDLE, "emoji", nil, true, PRIORITY_HIGH)
     await(serialId, function(texture)
         EmojiText.EmojiTexture = texture
-    end)
+    end, "resource")
     loadPanel("chat", function(chat)
         panels.chat = chat
         loadPanel("gallery", function(gallery)

@@ -10,18 +10,16 @@ namespace Client.Tests.UI;
 /// </summary>
 public sealed class UIEffectTests : IDisposable
 {
-    private const int EffectLayer = 22;
     private readonly Canvas canvas;
     private readonly Material particle;
+
+    private static int EffectLayer => GameLayers.UIEffect1;
 
     public UIEffectTests()
     {
         TestEngine.Reset();
         Screen.SetResolution(800, 600, false);
-        if (LayerMask.NameToLayer("UIEffect1") < 0)
-        {
-            LayerMask.SetLayerName(EffectLayer, "UIEffect1");
-        }
+        GameLayers.NamePanelLayers();
 
         var root = new GameObject("panel", typeof(RectTransform));
         canvas = root.AddComponent<Canvas>();
