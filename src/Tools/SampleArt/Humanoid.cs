@@ -150,7 +150,8 @@ internal static class Humanoid
     public static string Template(Style style)
     {
         var name = style.Name;
-        var (layer, renderingLayers) = style.Name == Hero.Name ? (14, 1 | 2 | 32768) : (0, 1 | 2);
+        // Default, reflected in the pond (2) and casting shadows (ShadowCaster, 4); the hero also carries bit 15.
+        var (layer, renderingLayers) = style.Name == Hero.Name ? (14, 1 | 2 | 4 | 32768) : (0, 1 | 2 | 4);
         var bones = Bones();
         var clips = string.Join(", ", ClipNames.Select(clip => $$"""{ "$asset": "{{name}}/{{clip}}" }"""));
         var palette = """{ "$asset": "palette", "$bundle": "common" }""";
@@ -215,6 +216,7 @@ internal static class Humanoid
               "components": [
                 {
                   "$type": "Orrin.SkinnedMeshRenderer",
+                  "RenderingLayerMask": 5,
                   "SharedMesh": { "$asset": "{{name}}/{{name}}" },
                   "RootBone": { "$ref": "hips" },
                   "bones": [{{Bones()}}],

@@ -4,8 +4,8 @@ using Pellucor;
 namespace Client.Tests.Render;
 
 /// <summary>
-/// The presets with a shadow map cast from ordinary renderers: a scene whose renderers carry only the Default
-/// rendering-layer bit, as a game's scene does, shows its shadows while the game plays.
+/// The presets with a shadow map cast from the renderers marked with the ShadowCaster rendering-layer bit while the
+/// game plays; a renderer with only the Default bit casts nothing, and the preset without a shadow map casts from none.
 /// </summary>
 public sealed class PresetShadowTests(RenderWindow window) : RenderTest(window)
 {
@@ -15,7 +15,7 @@ public sealed class PresetShadowTests(RenderWindow window) : RenderTest(window)
     [InlineData(0, true)]
     [InlineData(1, true)]
     [InlineData(2, false)]
-    public void A_default_renderer_casts_at_the_shadowed_presets_and_one_with_casting_off_never_does(int level, bool shadowed)
+    public void A_marked_renderer_casts_at_the_shadowed_presets_and_an_unmarked_one_never_does(int level, bool shadowed)
     {
         Orrin.Resources.Load<QualityConfig>("render/quality");
         QualityConfig.QualityLevel = level;
@@ -27,8 +27,8 @@ public sealed class PresetShadowTests(RenderWindow window) : RenderTest(window)
         var camera = MakeCamera("main", new Vector3(0f, 6f, -8f), new Vector3(0f, 0f, 2f));
         var caster = new Vector3(-2f, 2f, 2f);
         var optedOut = new Vector3(2.5f, 2f, 2f);
-        MakeObject("crate", Primitives.Cube(), Colored(Lit, Color.Gray), caster);
-        MakeObject("glass", Primitives.Cube(), Colored(Lit, Color.Gray), optedOut).GetComponent<MeshRenderer>()!.ShadowCastingMode = ShadowCastingMode.Off;
+        MakeObject("crate", Primitives.Cube(), Colored(Lit, Color.Gray), caster).GetComponent<MeshRenderer>()!.RenderingLayerMask = 1 | 4;
+        MakeObject("glass", Primitives.Cube(), Colored(Lit, Color.Gray), optedOut);
 
         RenderFrame();
         var image = ReadScreen();
@@ -39,7 +39,7 @@ public sealed class PresetShadowTests(RenderWindow window) : RenderTest(window)
         Assert.True(shadowed ? under < 0.6f * beside : Math.Abs(under - beside) < 8f, $"level {level}: under the crate {under}, beside it {beside}");
         var underOptedOut = Luminance(image, camera, GroundBelow(optedOut));
         var besideOptedOut = Luminance(image, camera, GroundBelow(optedOut) + new Vector3(2f, 0f, -2f));
-        Assert.True(Math.Abs(underOptedOut - besideOptedOut) < 8f, $"level {level}: a renderer with casting off throws nothing: {underOptedOut} against {besideOptedOut}");
+        Assert.True(Math.Abs(underOptedOut - besideOptedOut) < 8f, $"level {level}: an unmarked renderer throws nothing: {underOptedOut} against {besideOptedOut}");
         AssertNoGlErrors();
     }
 
