@@ -28,7 +28,6 @@ internal sealed class UI3DModel : Behaviour, IOverrideOrder, IClippable
     private const string PostEffectKeyword = "ENABLE_POST_EFFECT";
     private const float CheckChildInterval = 0.1f;
     private static readonly int PostEffectType = Shader.PropertyToID("_PostEffectType");
-    private static readonly Comparison<RendererItem> ByOrder = static (a, b) => a.order.CompareTo(b.order);
 
     // Direction written to the materials that ask for a virtual light; set in the template, else the light object's.
     public Vector3 virtualLightDir;
@@ -237,39 +236,15 @@ internal sealed class UI3DModel : Behaviour, IOverrideOrder, IClippable
             return;
         }
 
-        var items = ListPool<RendererItem>.Get();
+        var items = ListPool<BandRenderer>.Get();
         foreach (var (renderer, recorded) in renderOrignalOrderDic)
         {
-            items.Add(new RendererItem(renderer, recorded));
+            items.Add(Item(renderer, recorded));
         }
 
-        items.Sort(ByOrder);
-        maxSortOrderValue = 0;
-        var cap = maxOrder - 1;
-        var cur = Math.Min(cap, order);
-        var prev = items[0].order;
-        foreach (var item in items)
-        {
-            if (item.renderer == null)
-            {
-                continue;
-            }
-
-            if (item.order != prev)
-            {
-                cur = Math.Min(cap, cur + 1);
-                incOrder++;
-                prev = item.order;
-            }
-
-            item.renderer.SortingOrder = cur;
-            if (cur >= maxSortOrderValue)
-            {
-                maxSortOrderValue = cur;
-            }
-        }
-
-        ListPool<RendererItem>.Release(items);
+        items.Sort(BandOrders.ByOrder);
+        maxSortOrderValue = BandOrders.Assign(items, order, maxOrder, 0, out incOrder);
+        ListPool<BandRenderer>.Release(items);
         RefreshClearZDepth();
     }
 
@@ -691,15 +666,6 @@ internal sealed class UI3DModel : Behaviour, IOverrideOrder, IClippable
     }
 
     /// <summary>A hosted renderer with its recorded order; particle renderers sort after all plain ones.</summary>
-    private readonly struct RendererItem
-    {
-        public readonly Renderer renderer;
-        public readonly int order;
-
-        public RendererItem(Renderer renderer, int recorded)
-        {
-            this.renderer = renderer;
-            order = renderer != null && renderer.GameObject.GetComponent<ParticleSystem>() != null ? recorded + ParticleOrderOffset : recorded;
-        }
-    }
+    private static BandRenderer Item(Renderer renderer, int recorded) =>
+        new(renderer, renderer != null && renderer.GameObject.GetComponent<ParticleSystem>() != null ? recorded + ParticleOrderOffset : recorded);
 }

@@ -31,7 +31,7 @@ public class UIEffect : Graphic, IOverrideOrder
     private readonly List<CanvasGroup> canvasGroupList = [];
     private Transform? rootCanvasTransform;
     private Canvas? groupCanvas;
-    private List<RendererItem>? sortOrderList;
+    private List<BandRenderer>? sortOrderList;
 
     [Serialized]
     private bool IsIgnoreTimeScale;
@@ -117,10 +117,10 @@ public class UIEffect : Graphic, IOverrideOrder
             sortOrderList.Clear();
             foreach (var (renderer, recorded) in renderDic)
             {
-                sortOrderList.Add(new RendererItem(renderer, recorded + RendererOrderOffset));
+                sortOrderList.Add(new BandRenderer(renderer, recorded + RendererOrderOffset));
             }
 
-            sortOrderList.Sort(static (a, b) => a.order.CompareTo(b.order));
+            sortOrderList.Sort(BandOrders.ByOrder);
         }
 
         if (sortOrderList.Count == 0)
@@ -128,25 +128,7 @@ public class UIEffect : Graphic, IOverrideOrder
             return;
         }
 
-        var cap = maxOrder - 1;
-        var cur = Math.Min(cap, order);
-        var prev = sortOrderList[0].order;
-        foreach (var item in sortOrderList)
-        {
-            if (item.renderer == null)
-            {
-                continue;
-            }
-
-            if (item.order != prev)
-            {
-                cur = Math.Min(cap, cur + 1);
-                incOrder++;
-                prev = item.order;
-            }
-
-            item.renderer.SortingOrder = cur + orderOffset;
-        }
+        BandOrders.Assign(sortOrderList, order, maxOrder, orderOffset, out incOrder);
     }
 
     /// <summary>Takes the clip region's rectangle (in the root canvas's space) into the materials, in world space.</summary>
@@ -607,7 +589,4 @@ public class UIEffect : Graphic, IOverrideOrder
         clearMask.AddComponent<UIOverrideOrder>();
         return graphic;
     }
-
-    /// <summary>A managed renderer with its recorded order, plus <see cref="RendererOrderOffset"/>.</summary>
-    internal readonly record struct RendererItem(Renderer renderer, int order);
 }
