@@ -6,8 +6,8 @@ namespace Ardune.Tour.Tests;
 /// <summary>
 /// The tour of the sample's effects panel, checked on the screenshots' pixels: embers rise in a scrolling view,
 /// clipped at its top edge, drawn above its background, below the badge on a later sub-canvas and the card of a
-/// second panel; their materials fade with the view's canvas group, and they keep rising while the game's time
-/// stands still.
+/// second panel; they fade with the view's canvas group, on pixels as on their materials, and keep rising while the
+/// game's time stands still.
 /// Motes under a round stencil mask show only inside it, and the second panel's masked window draws whole. All of
 /// it again after the game restarts.
 /// </summary>
@@ -15,6 +15,10 @@ public sealed class SampleEffectsTourTests
 {
     private const string Embers = "Effects Panel/Scroll View/Viewport/Content/Embers";
     private const string Motes = "Effects Panel/Round Mask/Motes";
+
+    // The scrolling view's background and the embers' start colour, as the panel's template gives them.
+    private static readonly Color32 ViewBackground = new Color(0.16f, 0.2f, 0.36f, 1f);
+    private static readonly Color32 EmberColour = new Color(1f, 0.55f, 0.1f, 1f);
 
     [Fact]
     public async Task Effects_in_panels_are_clipped_sorted_faded_masked_and_run_at_time_scale_zero_also_after_a_restart()
@@ -71,16 +75,21 @@ public sealed class SampleEffectsTourTests
             {
                 MaxFrames = 2400,
                 SettleFrames = 90,
+            },
+            new ConditionStop("effects-faded-after-restart", _ => EmbersAlpha() is > 0.3f and < 0.4f, context => context.Lua.DoString("require('effects').fade(0.35)", "fade"))
+            {
+                SettleFrames = 2,
             });
 
         tour.Run(servers);
 
         Assert.Equal(2, layouts.Count);
         var (first, again) = (layouts.Values.First(), layouts.Values.Last());
-        CheckPanel(Screenshot(2, "effects-open"), first);
-        CheckPanel(Screenshot(3, "effects-faded"), first);
-        CheckPanel(Screenshot(4, "effects-time-stopped"), first);
-        CheckPanel(Screenshot(7, "effects-open-after-restart"), again);
+        CheckPanel(Screenshot(2, "effects-open"), first, alpha: 1f);
+        CheckPanel(Screenshot(3, "effects-faded"), first, alpha: 0.35f);
+        CheckPanel(Screenshot(4, "effects-time-stopped"), first, alpha: 1f);
+        CheckPanel(Screenshot(7, "effects-open-after-restart"), again, alpha: 1f);
+        CheckPanel(Screenshot(8, "effects-faded-after-restart"), again, alpha: 0.35f);
     }
 
     /// <summary>Screen rectangles (origin lower left) of what the checks look at.</summary>
@@ -151,6 +160,8 @@ public sealed class SampleEffectsTourTests
     // Orange over the view's dark blue, at any alpha of the view's group.
     private static bool IsEmber(Color32 c) => c.r > 90 && c.g < c.r * 0.8f && c.b < 90 && c.r > c.b + 30;
 
+    private static bool IsNear(Color32 c, Color32 to, int by) => Math.Abs(c.r - to.r) <= by && Math.Abs(c.g - to.g) <= by && Math.Abs(c.b - to.b) <= by;
+
     private static bool IsMote(Color32 c) => c.g > 200 && c.r > 110 && c.r < 200 && c.b < 120;
 
     private static bool IsWindowFill(Color32 c) => Math.Abs(c.r - 140) < 12 && Math.Abs(c.g - 204) < 12 && c.b > 240;
@@ -175,8 +186,8 @@ public sealed class SampleEffectsTourTests
 
     private static Rect Inset(Rect rect, float by) => Rect.MinMaxRect(rect.XMin + by, rect.YMin + by, rect.XMax - by, rect.YMax - by);
 
-    /// <summary>Checks one screenshot of the panel.</summary>
-    private static void CheckPanel(PixelImage image, Layout layout)
+    /// <summary>Checks one screenshot of the panel, whose view's canvas group has <paramref name="alpha"/>.</summary>
+    private static void CheckPanel(PixelImage image, Layout layout, float alpha)
     {
         // The embers rise inside the view, above its background; nothing of them passes its top edge.
         var view = layout.Viewport;
@@ -184,6 +195,19 @@ public sealed class SampleEffectsTourTests
         Assert.True(inView > 300, $"embers inside the view: {inView}");
         var aboveView = Count(image, Rect.MinMaxRect(view.XMin, view.YMax + 2, view.XMax, view.YMax + 120), IsEmber);
         Assert.True(aboveView == 0, $"embers above the view's top edge: {aboveView}");
+
+        // A lone ember shows the view's background blended toward its colour by the group's alpha; only where
+        // several overlap do they build up toward full colour.
+        var lone = Count(image, Inset(view, 2), c => IsNear(c, Color32.Lerp(ViewBackground, EmberColour, alpha), 8));
+        var full = Count(image, Inset(view, 2), c => IsNear(c, EmberColour, 8));
+        if (alpha < 1f)
+        {
+            Assert.True(lone > inView / 4 && full < inView / 10, $"faded to {alpha}: of {inView} ember pixels, {lone} lone and {full} at full colour");
+        }
+        else
+        {
+            Assert.True(full > inView * 0.95f, $"unfaded: of {inView} ember pixels, {full} at full colour");
+        }
 
         // The badge (a later sub-canvas) and the second panel's card cover them.
         Assert.Equal(0, Count(image, Inset(layout.Badge, 2), IsEmber));
