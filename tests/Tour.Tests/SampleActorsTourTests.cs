@@ -37,10 +37,8 @@ public sealed class SampleActorsTourTests
             {
                 SettleFrames = 3,
             },
-            new ConditionStop("actors-dissolve", context => WearsPostEffect(context, 3f), context => Look(context, "dissolve"))
-            {
-                SettleFrames = 20,
-            },
+            new ConditionStop("actors-dissolve", context => WearsPostEffect(context, 3f) && Renderers(context).All(renderer => Own(renderer)!.GetVector("_PostEffectParam").x > 0.4f),
+                context => Look(context, "dissolve")),
             new ConditionStop("actors-fade", IsHalfFaded, context => Look(context, "fade")),
             new ConditionStop("actors-fade-ends", context => Number(context, "actors.faded") == 1),
             new ConditionStop("actors-blink", IsRimLit, context => Look(context, "blink")),
