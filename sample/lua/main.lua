@@ -13,6 +13,7 @@ local minimap = require("minimap")
 local models = require("models")
 local effects = require("effects")
 local panels = require("panels")
+local moves = require("moves")
 
 local WebGLToLua = WebGL.WebGLToLua
 local ResourceToLua = WebGL.ResourceToLua
@@ -207,6 +208,7 @@ local function enterTown()
             models.enterTown(await)
             panels.enterTown(await)
             effects.enterTown(await)
+            moves.enterTown(await)
             hideLoadingView()
             connect()
         end)
