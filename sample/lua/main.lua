@@ -14,6 +14,7 @@ local models = require("models")
 local effects = require("effects")
 local panels = require("panels")
 local actors = require("actors")
+local moves = require("moves")
 
 local WebGLToLua = WebGL.WebGLToLua
 local ResourceToLua = WebGL.ResourceToLua
@@ -209,6 +210,7 @@ local function enterTown()
             panels.enterTown(await)
             effects.enterTown(await)
             actors.enterTown(await)
+            moves.enterTown(await)
             hideLoadingView()
             connect()
         end)

@@ -5,12 +5,21 @@ namespace Orrin;
 /// <summary>
 /// A capsule collider: a cylinder with round ends, <see cref="Height"/> long overall along the axis
 /// <see cref="Direction"/> (0 x, 1 y, 2 z), of <see cref="Radius"/>, around <see cref="Center"/>.
+/// Its settings are saved with scenes and templates under the names "center", "radius", "height" and "direction".
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
+    [Serialized]
     private Vector3 center;
+
+    [Serialized]
     private float radius = 0.5f;
+
+    [Serialized]
     private float height = 2f;
+
+    // A saved axis outside 0..2 is read as z, as the shapes and the ray test both take it.
+    [Serialized]
     private int direction = 1;
 
     public Vector3 Center

@@ -276,4 +276,38 @@ public sealed class TemplateTests : ContentTest
         Assert.True(check.CanBeReferredToAs(typeof(Transform)));
         Assert.False(check.CanBeReferredToAs(typeof(Soldier)));
     }
+
+    [Fact]
+    public void A_capsule_collider_keeps_its_saved_shape_in_the_template_and_its_copies()
+    {
+        const string Hero = """
+            {
+              "components": [
+                { "$type": "Orrin.CapsuleCollider", "center": [0, 0.9, 0], "radius": 0.3, "height": 1.8 },
+              ],
+              "children": [
+                { "name": "plank", "position": [0, 5, 0], "components": [{ "$type": "Orrin.CapsuleCollider", "radius": 0.25, "height": 4, "direction": 0 }] },
+              ],
+            }
+            """;
+        var template = AssetBundle.LoadFromFile(WriteBundle("actors", ("actors/hero.template.json", Hero)))!.LoadAsset<GameObject>("hero")!;
+        var copy = EngineObject.Instantiate(template);
+        copy.Transform.Position = new Vector3(10, 0, 0);
+        Orrin.Physics.SyncTransforms();
+
+        var saved = template.GetComponent<CapsuleCollider>()!;
+        var body = copy.GetComponent<CapsuleCollider>()!;
+        var plank = copy.Transform.Find("plank")!.GameObject.GetComponent<CapsuleCollider>()!;
+        Assert.Equal((new Vector3(0, 0.9f, 0), 0.3f, 1.8f, 1), (saved.Center, saved.Radius, saved.Height, saved.Direction));
+        Assert.Equal((new Vector3(0, 0.9f, 0), 0.3f, 1.8f, 1), (body.Center, body.Radius, body.Height, body.Direction));
+        Assert.Equal((Vector3.Zero, 0.25f, 4f, 0), (plank.Center, plank.Radius, plank.Height, plank.Direction));
+
+        // The copy's shape is the saved one: its top at 1.8 m, its side 0.3 m from the axis; the plank lies along x.
+        Assert.True(body.Raycast(new Ray(new Vector3(10, 100, 0), Vector3.Down), out var top, 1000));
+        Assert.Equal(1.8f, top.Point.y, 0.001f);
+        Assert.True(body.Raycast(new Ray(new Vector3(0, 0.9f, 0), Vector3.Right), out var side, 1000));
+        Assert.Equal(9.7f, side.Point.x, 0.001f);
+        Assert.True(plank.Raycast(new Ray(new Vector3(0, 5, 0), Vector3.Right), out var end, 1000));
+        Assert.Equal(8f, end.Point.x, 0.001f);
+    }
 }
