@@ -4,6 +4,8 @@
 --   H   ties on a ponytail on spring bones, with a wisp of light following the hero
 --   C   plays the cut-scene of the hero's entrance (Escape skips it); the salute plays after it
 --   F   throws a fireball at the hero from a few metres away; the hero blinks when it hits
+--   G   draws a ground circle under the hero, its spin retimed to a cast of CAST_TIME seconds
+-- The hero's attack raises the animator event "strike" as its sword lands; the module counts them.
 -- The hero fades in when it first appears: it is an actor, and shows only once its mesh is in.
 --
 -- Use: require("staging").start(await) once, with the game's way of waiting for a load's answer,
@@ -23,6 +25,8 @@ local TROT_SPEED = 1.5         -- the pony's pace with a rider, metres per secon
 local TROT_DISTANCE = 3        -- how far it trots after the hero mounts
 local THROW_FROM = Vector3(4, 1.2, -1)  -- where fireballs start, from the hero: off its right shoulder
 local TRAIL_TIME = 0.6         -- seconds a landed fireball's trail takes to fade
+local CAST_TIME = 1.5          -- seconds the ground circle's cast lasts
+local CIRCLE_SIZE = 2.5        -- metres across the ground circle
 
 local staging = {
     hero = nil,         -- the hero's GameObject once it is in the town
@@ -42,6 +46,11 @@ local staging = {
     hits = 0,           -- fireballs that reached the hero
     fireball = nil,     -- the fireball in flight
     landed = nil,       -- when the landed fireball goes back, once its trail has faded
+    circle = nil,       -- the ground circle's Fazhen while it plays
+    circleEnds = nil,   -- when it goes back
+    strikes = 0,        -- "strike" events the hero's animator raised
+    struck = nil,       -- the last one's parameter
+    strikeHandle = nil, -- the listener on the hero's animator
     await = nil,        -- the game's way of waiting for a load's answer: await(serialId, handler)
 }
 
@@ -256,6 +265,48 @@ function staging.throw()
     end
 end
 
+-- Ground circle and animator events -----------------------------------------------------------------------------
+
+function staging.castCircle()
+    if not staging.hero or staging.circle then
+        return
+    end
+
+    staging.circle = true
+    load("circle", nil, function(object)
+        local hero = staging.hero.Transform
+        object.Transform.Position = hero.Position + Vector3(0, 0.02, 0)
+        local circle = object:GetComponent(Fazhen)
+        circle:SetSize(CIRCLE_SIZE, CIRCLE_SIZE)
+        circle:SetRotateY(hero.EulerAngles.y)
+        circle:Play(0, CAST_TIME)
+        staging.circle = circle
+        staging.circleEnds = Orrin.Time.CurrentTime + CAST_TIME
+        print_log("[sample] a ground circle plays under the hero")
+    end)
+end
+
+local function endCircle()
+    if staging.circleEnds and Orrin.Time.CurrentTime >= staging.circleEnds then
+        release(staging.circle.GameObject)
+        staging.circle, staging.circleEnds = nil, nil
+    end
+end
+
+-- The hero's animator arrives with its moves (see show.lua); its attack then raises "strike".
+local function listenForStrikes()
+    local animator = staging.strikeHandle == nil and staging.hero:GetComponent(Orrin.Animator)
+    if not animator or animator.Controller == nil then
+        return
+    end
+
+    staging.strikeHandle = animator:ListenEvent("strike", function(param)
+        staging.strikes = staging.strikes + 1
+        staging.struck = param
+        print_log("[sample] the hero's " .. param .. " strikes")
+    end)
+end
+
 -- Each frame -------------------------------------------------------------------------------------------------------
 
 local KEYS = {
@@ -265,6 +316,7 @@ local KEYS = {
     { Orrin.KeyCode.C, function() staging.playCutscene() end },
     { Orrin.KeyCode.Escape, function() staging.skip() end },
     { Orrin.KeyCode.F, function() staging.throw() end },
+    { Orrin.KeyCode.G, function() staging.castCircle() end },
 }
 
 function staging.tick()
@@ -278,7 +330,9 @@ function staging.tick()
     end
 
     watchAppearance()
+    listenForStrikes()
     trot()
+    endCircle()
     if staging.landed and Orrin.Time.CurrentTime >= staging.landed then
         staging.landed = nil
         release(staging.fireball)

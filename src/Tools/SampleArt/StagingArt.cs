@@ -19,6 +19,7 @@ internal static class StagingArt
         yield return ("actors/pony.glb", Static("pony", Pony()));
         yield return ("actors/hair.glb", Static("hair", HairSegment()));
         yield return ("actors/stage.model.glb", Stage());
+        yield return ("actors/ground_circle.model.glb", Circle());
     }
 
     /// <summary>A gilded breastplate, helmet and pauldrons, each bound to the bone it rides on.</summary>
@@ -88,6 +89,29 @@ internal static class StagingArt
         glb.AddAnimation(Humanoid.Entrance("entrance", first, new Vector3(0, 0, -4), 3f));
         glb.AddAnimation(CameraMove("dolly", camera, 3f, t => new Vector3(MathF.Sin(1.9f - (t * 0.5f)) * 4.5f, 1.9f - (0.2f * t), MathF.Cos(1.9f - (t * 0.5f)) * 4.5f), new Vector3(0, 1.0f, -1.2f)));
         glb.AddAnimation(CameraMove("closeup", camera, 2f, t => new Vector3(0.6f - (0.3f * t), 1.7f, 3.2f - (0.8f * t)), new Vector3(0, 1.5f, 0)));
+        return glb.ToArray();
+    }
+
+    /// <summary>
+    /// A skill's ground circle, one metre across: a thin disc with marks round its rim on the node "ring", and the
+    /// clip "spin" that turns it once about the vertical in two seconds.
+    /// </summary>
+    private static byte[] Circle()
+    {
+        var glb = new Glb();
+        var ring = new MeshPart { Color = Swatch.Gold };
+        ring.Prism(Vector3.Zero, 0.01f, 0.5f, 0.5f, 32);
+        ring.Color = Swatch.TunicRed;
+        for (var i = 0; i < 6; i++)
+        {
+            var angle = i * MathF.PI / 3f;
+            ring.BoxAt(new(MathF.Sin(angle) * 0.4f, 0.02f, MathF.Cos(angle) * 0.4f), new(0.08f, 0.02f, 0.08f));
+        }
+
+        var node = glb.AddNode("ring", Vector3.Zero, glb.AddMesh("ring", [ring]), inScene: true);
+        var spin = new Clip("spin");
+        spin.Rotate(node, 2f, 24, t => new Vector3(0, t * 180f, 0));
+        glb.AddAnimation(spin);
         return glb.ToArray();
     }
 
