@@ -13,6 +13,7 @@ local minimap = require("minimap")
 local models = require("models")
 local effects = require("effects")
 local panels = require("panels")
+local plates = require("plates")
 
 local WebGLToLua = WebGL.WebGLToLua
 local ResourceToLua = WebGL.ResourceToLua
@@ -207,6 +208,7 @@ local function enterTown()
             models.enterTown(await)
             panels.enterTown(await)
             effects.enterTown(await)
+            plates.enterTown(await)
             hideLoadingView()
             connect()
         end)
