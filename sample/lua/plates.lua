@@ -54,11 +54,16 @@ local function keepHudInSafeArea(hud)
     local rect = safeArea:AddComponent(Orrin.RectTransform)
     local panels = {}
     for i = 0, hud.Transform.ChildCount - 1 do
-        panels[#panels + 1] = hud.Transform:GetChild(i)
+        local panel = hud.Transform:GetChild(i):GetComponent(Orrin.RectTransform)
+        if panel then
+            panels[#panels + 1] = { rect = panel, at = panel.AnchoredPosition }
+        end
     end
     rect:SetParent(hud.Transform, false)
+    -- The panels keep their places on their anchors.
     for _, panel in ipairs(panels) do
-        panel:SetParent(rect, false)
+        panel.rect:SetParent(rect, false)
+        panel.rect.AnchoredPosition = panel.at
     end
     SafeAreaAdpater.SetSafeAreaChangeCallBack(function()
         plates.safeAreaChanges = plates.safeAreaChanges + 1

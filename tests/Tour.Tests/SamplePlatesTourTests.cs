@@ -147,9 +147,8 @@ public sealed class SamplePlatesTourTests
         return true;
     }
 
-    // The safe-area panel covers the window less the insets, and the HUD's corner panels lie inside it, at least
-    // their own margins from its edges: the status at the top left and the attack button at the bottom right. Without
-    // the insets they would stand the margins alone from the window's edges.
+    // The safe-area panel covers the window less the insets; the status keeps its margin from its top left corner,
+    // and the attack button stays inside it at least its margin from the bottom right one.
     private static bool HudInsideSafeArea(TourContext context)
     {
         var safe = Corners(GameObject.Find("HUD")!.Transform.Find("Safe Area")!.GameObject);
@@ -162,7 +161,7 @@ public sealed class SamplePlatesTourTests
         var attack = Corners(GameObject.Find("Attack Button")!);
         var statusMargin = 24f * UiScale;
         var attackMargin = 40f * UiScale;
-        return status.Min.x >= safe.Min.x + statusMargin - 1f && status.Max.y <= safe.Max.y - statusMargin + 1f
+        return Close(new Vector2(status.Min.x, status.Max.y), new Vector2(safe.Min.x + statusMargin, safe.Max.y - statusMargin))
             && attack.Max.x <= safe.Max.x - attackMargin + 1f && attack.Min.y >= safe.Min.y + attackMargin - 1f;
     }
 
