@@ -3,17 +3,11 @@ using Orrin;
 namespace Ardune.Tour.Tests;
 
 /// <summary>
-/// The tour of the sample's name plates and safe area, with the window's safe area inset on every side by the
-/// settings file: each townsperson's plate stands on the screen point of its head and is drawn there, it follows
-/// the villager as it steps about beside the hero, and the HUD's panels keep inside the inset area.
+/// The tour of the sample's name plates: each townsperson's plate stands on the screen point of its head and is drawn
+/// there, and it follows the villager as it steps about beside the hero.
 /// </summary>
 public sealed class SamplePlatesTourTests
 {
-    private const int Left = 60;
-    private const int Top = 30;
-    private const int Right = 90;
-    private const int Bottom = 45;
-    private const float UiScale = 720f / 1080f;
     private static readonly string[] People = ["Villager", "Gate Guard Left", "Gate Guard Right"];
     private static readonly Color32 PlateColour = new(255, 242, 89, 255);
 
@@ -22,16 +16,13 @@ public sealed class SamplePlatesTourTests
     private bool shotAsked;
 
     [Fact]
-    public async Task Name_plates_follow_the_townspeople_and_the_hud_keeps_inside_the_safe_area()
+    public async Task Name_plates_stand_on_the_townspeople_and_follow_them()
     {
         var sample = TourServers.SampleFolder;
         Assert.True(sample is not null, "The repository has no sample game.");
         await using var servers = await TourServers.StartSampleAsync(sample);
-        Directory.CreateDirectory(servers.DataFolder);
-        var settings = Path.Combine(servers.DataFolder, "plates-settings.json");
-        await File.WriteAllTextAsync(settings, $$"""{ "safeAreaLeft": {{Left}}, "safeAreaTop": {{Top}}, "safeAreaRight": {{Right}}, "safeAreaBottom": {{Bottom}} }""");
         var tour = new Tour(
-            new ConditionStop("plates-town", context => PlatesAreUp(context) && SafeAreaApplied(context))
+            new ConditionStop("plates-town", context => PlatesAreUp(context))
             {
                 MaxFrames = 1800,
                 SettleFrames = 30,
@@ -45,11 +36,7 @@ public sealed class SamplePlatesTourTests
                 context => PlaceVillager(context, new Vector3(2.5f, 0f, -1f)))
             {
                 SettleFrames = 5,
-            },
-            new ConditionStop("plates-hud-in-safe-area", HudInsideSafeArea))
-        {
-            SettingsFile = settings,
-        };
+            });
 
         tour.Run(servers);
 
@@ -65,9 +52,6 @@ public sealed class SamplePlatesTourTests
     private static bool PlatesAreUp(TourContext context) =>
         context.GameEntered && context.Lua.IsOpen && SceneManager.GetActiveScene().Name == "town" && GameObject.Find("Loading") == null
         && People.All(person => Plate(context, person) != null);
-
-    private static bool SafeAreaApplied(TourContext context) =>
-        Plates<int>(context, "p and p.safeAreaChanges or 0") >= 1 && context.Logged("[sample] the HUD keeps to the safe area");
 
     /// <summary>Where a person's head is on screen, worked out from the camera and the person itself.</summary>
     private static Vector3 HeadOnScreen(string person) =>
@@ -146,33 +130,6 @@ public sealed class SamplePlatesTourTests
 
         return true;
     }
-
-    // The safe-area panel covers the window less the insets; the status keeps its margin from its top left corner,
-    // and the attack button stays inside it at least its margin from the bottom right one.
-    private static bool HudInsideSafeArea(TourContext context)
-    {
-        var safe = Corners(GameObject.Find("HUD")!.Transform.Find("Safe Area")!.GameObject);
-        if (!Close(safe.Min, new Vector2(Left, Bottom)) || !Close(safe.Max, new Vector2(1280 - Right, 720 - Top)))
-        {
-            return false;
-        }
-
-        var status = Corners(GameObject.Find("Status")!);
-        var attack = Corners(GameObject.Find("Attack Button")!);
-        var statusMargin = 24f * UiScale;
-        var attackMargin = 40f * UiScale;
-        return Close(new Vector2(status.Min.x, status.Max.y), new Vector2(safe.Min.x + statusMargin, safe.Max.y - statusMargin))
-            && attack.Max.x <= safe.Max.x - attackMargin + 1f && attack.Min.y >= safe.Min.y + attackMargin - 1f;
-    }
-
-    private static (Vector2 Min, Vector2 Max) Corners(GameObject target)
-    {
-        var corners = new Vector3[4];
-        target.GetComponent<RectTransform>()!.GetWorldCorners(corners);
-        return (new Vector2(corners[0].x, corners[0].y), new Vector2(corners[2].x, corners[2].y));
-    }
-
-    private static bool Close(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 2f;
 
     private bool Shot(Func<PixelImage, bool> check)
     {

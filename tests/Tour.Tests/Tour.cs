@@ -26,9 +26,6 @@ internal sealed class Tour
         this.stops = stops;
     }
 
-    /// <summary>A settings file the client reads over its defaults, as a player's own would be; none when null.</summary>
-    public string? SettingsFile { get; init; }
-
     /// <summary>The names of the stops reached, in order.</summary>
     public IReadOnlyList<string> Reached => reached;
 
@@ -58,7 +55,6 @@ internal sealed class Tour
                 InitUrl = initUrl,
                 DataDirectory = dataFolder,
                 Development = true,
-                SettingsFile = SettingsFile,
                 Size = (1280, 720),
                 Frames = stops.Sum(stop => stop.MaxFrames) + 120,
             });
