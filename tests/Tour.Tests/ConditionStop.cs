@@ -11,6 +11,9 @@ public sealed class ConditionStop(string name, Func<TourContext, bool> condition
 
     public int SettleFrames { get; init; }
 
+    /// <summary>Tells what the condition looks at, for the message of a stop not reached in time.</summary>
+    public Func<TourContext, string>? Explain { get; init; }
+
     public void Begin(TourContext context)
     {
         if (begin is not null)
@@ -20,4 +23,6 @@ public sealed class ConditionStop(string name, Func<TourContext, bool> condition
     }
 
     public bool IsReached(TourContext context) => condition(context);
+
+    public string Describe(TourContext context) => Explain is null ? "" : Explain(context);
 }

@@ -25,4 +25,7 @@ public interface ITourStop
 
     /// <summary>Called each frame from the stop's beginning; true once the stop is reached.</summary>
     bool IsReached(TourContext context);
+
+    /// <summary>What the stop sees when it is not reached in time, for the failure message.</summary>
+    string Describe(TourContext context) => "";
 }

@@ -20,6 +20,7 @@ public sealed class SampleWorldTourTests
 
     private static readonly Vector3 PondMiddle = new(-7.5f, PondSurface, -1.5f);
 
+    private Vector3 terraceClicked;
     private Vector3 joystickStart;
     private float yawStart;
     private bool shakeMoved;
@@ -49,17 +50,20 @@ public sealed class SampleWorldTourTests
             {
                 MaxFrames = 1800,
                 SettleFrames = 20,
+                Explain = Where,
             },
             new ConditionStop("world-drag-orbit", context => Turned(context, 30), context => DragOrbit(context))
             {
                 SettleFrames = 30,
             },
-            // From the pond the click lands at a grazing angle: the terrace's height says the hero went up the ramp,
-            // and the place is allowed the metres that one pixel of the click spans there.
-            new ConditionStop("world-click-terrace", context => Arrived(context, TerraceTarget, metres: 2.5f), context => ClickWorld(context, TerraceTarget))
+            // From the pond the terrace is seen at a grazing angle, where a pixel's ray can fall on its side wall or
+            // the house: the click goes to a pixel near the target whose ray meets the terrace's top, and the hero
+            // must run to that very point, up the ramp.
+            new ConditionStop("world-click-terrace", context => Arrived(context, terraceClicked), context => ClickOnTop(context, TerraceTarget))
             {
                 MaxFrames = 1800,
                 SettleFrames = 20,
+                Explain = Where,
             },
             new ConditionStop("world-joystick", context => Walked(context, 1f), context => DragJoystick(context))
             {
@@ -68,6 +72,8 @@ public sealed class SampleWorldTourTests
             new ConditionStop("world-wheel-zoom", context => Zoomed(context), context => ZoomIn(context))
             {
                 SettleFrames = 30,
+                Explain = context => $"The rig stands {context.Lua.DoString<float>("return package.loaded.world.follow.Distance", "world-zoom")} m from the hero (from {zoomStart} m), "
+                    + $"at {GameObject.Find("Camera Rig")!.Transform.Position}; the hero is at {Hero(context)!.Transform.Position}. UI: {UIAt(new Vector2(Screen.Width / 2f, Screen.Height / 2f))}",
             },
             new ConditionStop("world-shake", ShookAndRested, context => Shake(context)));
 
@@ -89,6 +95,17 @@ public sealed class SampleWorldTourTests
         return shakeMoved && Count(context, "world.shakes") == 1 && eye.Magnitude < 0.0005f && !CameraShake.isShaking;
     }
 
+    /// <summary>Where the hero is and what it plays, for a stop not reached.</summary>
+    private static string Where(TourContext context) =>
+        $"The hero is at {Hero(context)!.Transform.Position}, playing '{context.Lua.DoString<string>("return tostring(package.loaded.world.clip)", "world-clip")}'.";
+
+    private static string UIAt(Vector2 position)
+    {
+        var hits = new List<RaycastResult>();
+        EventSystem.Current!.RaycastAll(new PointerEventData(EventSystem.Current) { Position = position }, hits);
+        return string.Join(", ", hits.Select(hit => hit.GameObject == null ? "?" : hit.GameObject.Name));
+    }
+
     private static GameObject? Hero(TourContext context) =>
         context.Lua.IsOpen ? context.Lua.DoString<GameObject?>("local w = package.loaded.world return w and w.hero", "world-hero") : null;
 
@@ -103,8 +120,52 @@ public sealed class SampleWorldTourTests
     }
 
     /// <summary>
-    /// The hero stands near <paramref name="target"/> at its height. The camera looks at far ground at a grazing
-    /// angle, where one pixel of the click spans half a metre, so the hero stops where the click hit, near the point.
+    /// Clicks the pixel nearest <paramref name="point"/>'s own whose ray, cast as the click's is, first meets walkable
+    /// ground at the point's height, facing up, with the same ground a few pixels round it.
+    /// </summary>
+    private void ClickOnTop(TourContext context, Vector3 point)
+    {
+        var camera = Camera.Main!;
+        var centre = camera.WorldToScreenPoint(point);
+        var mask = 1 << LayerMask.NameToLayer("Walkable");
+        bool OnTop(float x, float y, out Vector3 ground)
+        {
+            var found = Physics.Raycast(camera.ScreenPointToRay(new Vector3(x, y, 0)), out var hit, float.PositiveInfinity, mask)
+                && Math.Abs(hit.Point.y - point.y) < 0.05f && hit.Normal.y > 0.9f;
+            ground = hit.Point;
+            return found;
+        }
+
+        const int Margin = 3;
+        for (var ring = 0; ring <= 60; ring += 2)
+        {
+            for (var dx = -ring; dx <= ring; dx += 2)
+            {
+                for (var dy = -ring; dy <= ring; dy += 2)
+                {
+                    if (Math.Max(Math.Abs(dx), Math.Abs(dy)) != ring)
+                    {
+                        continue;
+                    }
+
+                    var (x, y) = (centre.x + dx, centre.y + dy);
+                    if (OnTop(x, y, out var ground) && OnTop(x + Margin, y, out _) && OnTop(x - Margin, y, out _)
+                        && OnTop(x, y + Margin, out _) && OnTop(x, y - Margin, out _))
+                    {
+                        terraceClicked = ground;
+                        context.Input.Click(new Vector2(x, y));
+                        return;
+                    }
+                }
+            }
+        }
+
+        var seen = Physics.Raycast(camera.ScreenPointToRay(new Vector3(centre.x, centre.y, 0)), out var first, float.PositiveInfinity, mask);
+        Assert.Fail($"No pixel near {centre} sees the top at {point}: its own ray meets {(seen ? $"{first.Collider!.GameObject.Name} at {first.Point}, facing {first.Normal}" : "nothing")}; the hero is at {Hero(context)!.Transform.Position}.");
+    }
+
+    /// <summary>
+    /// The hero stands idle within <paramref name="metres"/> of <paramref name="target"/>, at its height.
     /// </summary>
     private static bool Arrived(TourContext context, Vector3 target, float metres = 1f)
     {
@@ -120,7 +181,7 @@ public sealed class SampleWorldTourTests
     {
         yawStart = Yaw(context);
         var middle = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
-        context.Input.Drag(middle, middle + new Vector2(110, 60), frames: 12);
+        context.Input.Drag(middle, middle + new Vector2(110, 20), frames: 12);
         context.Input.Scroll(new Vector2(0, -8), atFrame: 14);
     }
 

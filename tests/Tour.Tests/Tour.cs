@@ -102,6 +102,13 @@ internal sealed class Tour
             context = new TourContext(input, lines);
         }
 
+        // The input of the last stop plays out before the next stop begins: a drag still held would take the next
+        // stop's clicks.
+        if (context!.Frame == 0 && input!.HasPending)
+        {
+            return;
+        }
+
         var stop = stops[current];
         try
         {
@@ -121,7 +128,9 @@ internal sealed class Tour
             }
             else if (context.Frame > stop.MaxFrames)
             {
-                Fail($"The stop '{stop.Name}' was not reached within {stop.MaxFrames} frames.");
+                var seen = stop.Describe(context);
+                ScreenCapture.CaptureScreenshot(Path.Combine(ScreenshotFolder, $"tour-failed-{stop.Name}.png"));
+                Fail($"The stop '{stop.Name}' was not reached within {stop.MaxFrames} frames." + (seen.Length > 0 ? " " + seen : ""));
             }
         }
         catch (Exception exception) when (exception is not OutOfMemoryException)
