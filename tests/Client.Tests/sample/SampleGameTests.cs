@@ -43,7 +43,7 @@ public sealed class SampleGameTests : ClientTest, IClassFixture<PackedSample>
         Assert.All(files, file => Assert.True(
             File.ReadAllBytes(Path.Combine(sample.Source, file)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(again, file))),
             file + " differs between runs"));
-        Assert.Contains("pack: 6 bundles", sample.PackOutput, StringComparison.Ordinal);
+        Assert.Contains("pack: 9 bundles", sample.PackOutput, StringComparison.Ordinal);
     }
 
     [Fact]
