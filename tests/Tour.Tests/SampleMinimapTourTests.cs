@@ -22,8 +22,7 @@ public sealed class SampleMinimapTourTests
         ["second"] = new Vector3(6f, 0f, -3f),
     };
 
-    private PixelImage? shot;
-    private bool shotAsked;
+    private readonly ScreenGrab grab = new();
     private PixelImage? beforeDrag;
     private float worldBias;
     private int modelLayer;
@@ -225,24 +224,7 @@ public sealed class SampleMinimapTourTests
     }
 
     /// <summary>Asks for a screenshot of this frame and, once it arrives, answers what <paramref name="check"/> makes of it.</summary>
-    private bool Shot(Func<PixelImage, bool> check)
-    {
-        if (shot is null)
-        {
-            if (!shotAsked)
-            {
-                shotAsked = true;
-                ScreenCapture.CaptureScreenshot(image => shot = image);
-            }
-
-            return false;
-        }
-
-        var image = shot;
-        shot = null;
-        shotAsked = false;
-        return check(image);
-    }
+    private bool Shot(Func<PixelImage, bool> check) => grab.Check(check);
 
     private static bool Near(Color32 a, Color32 b, int tolerance) =>
         Math.Abs(a.r - b.r) <= tolerance && Math.Abs(a.g - b.g) <= tolerance && Math.Abs(a.b - b.b) <= tolerance;

@@ -21,8 +21,7 @@ public sealed class SampleStreamingTourTests
 
     private readonly StringWriter requests = new();
     private readonly TextWriter requestLog;
-    private PixelImage? shot;
-    private bool shotAsked;
+    private readonly ScreenGrab grab = new();
     private float wheatOut;
     private Vector3 eyeAt;
     private Quaternion eyeFacing;
@@ -170,24 +169,7 @@ public sealed class SampleStreamingTourTests
         eye.Rotation = rotation;
     }
 
-    private bool Shot(Func<PixelImage, bool> check)
-    {
-        if (shot is null)
-        {
-            if (!shotAsked)
-            {
-                shotAsked = true;
-                ScreenCapture.CaptureScreenshot(image => shot = image);
-            }
-
-            return false;
-        }
-
-        var image = shot;
-        shot = null;
-        shotAsked = false;
-        return check(image);
-    }
+    private bool Shot(Func<PixelImage, bool> check) => grab.Check(check);
 
     /// <summary>The share of the screen in the fields' ripe gold, which nothing in the town is coloured.</summary>
     private static float WheatShare(PixelImage image)
