@@ -54,7 +54,7 @@ public sealed class SampleStreamingTourTests
             },
             new ConditionStop("streaming-out-of-the-gate", context => Arrived(context, OutOfTheGate)
                 && Cell(Near).All(Drawable) && Drawable(Ground(Next)) && Props(Next).All(Untouched) && Fetched(Next)
-                && Cell(Far).All(Untouched) && !Fetched(Far)
+                && Cell(Far).All(Untouched) && !Fetched(Far) && HoldsItsReferences(Near) && HoldsItsReferences(Next) && References(Far) == 0
                 && Shot(image => (wheatOut = WheatShare(image)) > 0.05f),
                 context => ClickMap(context, OutOfTheGate))
             {
@@ -62,7 +62,8 @@ public sealed class SampleStreamingTourTests
                 SettleFrames = 10,
             },
             new ConditionStop("streaming-back-in-town", context => Arrived(context, BackInTown)
-                && Streamers().All(streamer => !Shown(streamer)) && Cell(Near).All(streamer => streamer.IsLoaded) && Ground(Next).IsLoaded,
+                && Streamers().All(streamer => !Shown(streamer)) && Cell(Near).All(streamer => streamer.IsLoaded) && Ground(Next).IsLoaded
+                && HoldsItsReferences(Near) && HoldsItsReferences(Next),
                 context =>
                 {
                     var eye = Camera.Main!.Transform;
@@ -122,6 +123,18 @@ public sealed class SampleStreamingTourTests
             && streamer.renderData.assetItems.Where(item => item.assetType == SRPSceneObject.RenderAssetType.MainTex)
                 .All(item => materials[item.assetIndex]!.MainTexture is { } texture && texture.Name == item.assetID.AssetName);
     }
+
+    /// <summary>The references the resource module counts for the assets of a bundle.</summary>
+    private static int References(string bundle)
+    {
+        var infos = new List<AssetObjectInfo>();
+        WebGLEntry.Resource!.GetAllAssetObjectInfos(infos);
+        return infos.Where(info => info.AssetBundleName == bundle).Sum(info => info.ReferenceCount);
+    }
+
+    /// <summary>The cell's loaded streamers hold one reference for each thing they took from its bundle, and nothing else holds any.</summary>
+    private static bool HoldsItsReferences(string bundle) =>
+        References(bundle) == Cell(bundle).Where(streamer => streamer.IsLoaded).Sum(streamer => streamer.renderData.assetItems.Length);
 
     private static bool CentredOnHero(TourContext context)
     {
