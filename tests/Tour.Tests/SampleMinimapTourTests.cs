@@ -22,8 +22,7 @@ public sealed class SampleMinimapTourTests
         ["second"] = new Vector3(6f, 0f, -3f),
     };
 
-    private PixelImage? shot;
-    private bool shotAsked;
+    private readonly ScreenGrab grab = new();
     private PixelImage? beforeDrag;
     private float worldBias;
     private int modelLayer;
@@ -94,25 +93,10 @@ public sealed class SampleMinimapTourTests
         context.GameEntered && SceneManager.GetActiveScene().Name == "town" && GameObject.Find("Loading") == null
         && MinimapCamera.Instance != null && MinimapCamera.Instance.MapTexture != null && Minimap<RectTransform>(context, "marker") != null;
 
-    private static RectTransform MapRect() => GameObject.Find("Minimap")!.Transform.Find("Map")!.GetComponent<RectTransform>()!;
-
-    /// <summary>The screen point of a world position on the map, worked out from the scene's map camera itself.</summary>
-    private static Vector2 MapScreenPoint(Vector3 world)
-    {
-        var camera = GameObject.Find("Minimap Camera")!;
-        var size = camera.GetComponent<Camera>()!.OrthographicSize;
-        var centre = camera.Transform.Position;
-        var u = (world.x - centre.x) / (2f * size);
-        var v = (world.z - centre.z) / (2f * size);
-        var corners = new Vector3[4];
-        MapRect().GetWorldCorners(corners);
-        return new Vector2(Mathf.Lerp(corners[0].x, corners[2].x, u + 0.5f), Mathf.Lerp(corners[0].y, corners[2].y, v + 0.5f));
-    }
-
     private static bool MarkerOnHero(TourContext context)
     {
         var marker = Minimap<RectTransform>(context, "marker")!;
-        var expected = MapScreenPoint(Hero(context)!.Transform.Position);
+        var expected = Town.MapScreenPoint(Hero(context)!.Transform.Position);
         return Vector2.Distance(TourContext.ScreenCentre(marker.GameObject), expected) < 1.5f;
     }
 
@@ -122,7 +106,7 @@ public sealed class SampleMinimapTourTests
         return Near(image.GetPixel((int)at.x, (int)at.y), MarkerColour, 40);
     }
 
-    private static void ClickMap(TourContext context, Vector3 target) => context.Input.Click(MapScreenPoint(target), atFrame: 1);
+    private static void ClickMap(TourContext context, Vector3 target) => context.Input.Click(Town.MapScreenPoint(target), atFrame: 1);
 
     // The world point the map's click listener worked out: within a map pixel (a quarter metre) of the target, on the ground.
     private static bool ClickLanded(TourContext context, Vector3 target)
@@ -240,24 +224,7 @@ public sealed class SampleMinimapTourTests
     }
 
     /// <summary>Asks for a screenshot of this frame and, once it arrives, answers what <paramref name="check"/> makes of it.</summary>
-    private bool Shot(Func<PixelImage, bool> check)
-    {
-        if (shot is null)
-        {
-            if (!shotAsked)
-            {
-                shotAsked = true;
-                ScreenCapture.CaptureScreenshot(image => shot = image);
-            }
-
-            return false;
-        }
-
-        var image = shot;
-        shot = null;
-        shotAsked = false;
-        return check(image);
-    }
+    private bool Shot(Func<PixelImage, bool> check) => grab.Check(check);
 
     private static bool Near(Color32 a, Color32 b, int tolerance) =>
         Math.Abs(a.r - b.r) <= tolerance && Math.Abs(a.g - b.g) <= tolerance && Math.Abs(a.b - b.b) <= tolerance;

@@ -74,7 +74,7 @@ public sealed class SampleModelsTourTests
 
     private bool Restarted(TourContext context) =>
         context.GameEntered && !ReferenceEquals(context.Lua, stateBeforeRestart) && SceneManager.GetActiveScene().Name == "town"
-        && GameObject.Find("Loading") == null && Hud() != null && GameObject.Find("Models(Clone)") == null && GameObject.Find("Models") == null;
+        && GameObject.Find("Loading") == null && Hud() != null && GameObject.Find("Models(Clone)") == null && GameObject.Find("/Models") == null;
 
     // Inside the viewport the hero shows, reaching down to the viewport's bottom edge; below that edge, where its
     // feet are, only the panel's background shows. The badge (a later nested canvas) and the note (a later
@@ -236,7 +236,7 @@ public sealed class SampleModelsTourTests
             var models = GameObject.Find("Models(Clone)");
             if (models == null)
             {
-                models = GameObject.Find("Models")!;
+                models = GameObject.Find("/Models")!;
             }
 
             var panel = new Panel { image = image, root = models.Transform, camera = models.Transform.Find("Models Camera")!.GetComponent<Camera>()! };

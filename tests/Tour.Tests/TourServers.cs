@@ -46,9 +46,10 @@ internal sealed class TourServers : IAsyncDisposable
     /// Makes the sample game's source as scripts/pack-sample.sh does (its generated art, the sample folder and the
     /// HUD's font beside it), packs it and starts the servers.
     /// </summary>
-    public static Task<TourServers> StartSampleAsync(string sample) => StartAsync(sample, withArt: true);
+    /// <remarks>The update server writes each request it answers to <paramref name="requestLog"/>, when given.</remarks>
+    public static Task<TourServers> StartSampleAsync(string sample, TextWriter? requestLog = null) => StartAsync(sample, withArt: true, requestLog);
 
-    private static async Task<TourServers> StartAsync(string gameSource, bool withArt)
+    private static async Task<TourServers> StartAsync(string gameSource, bool withArt, TextWriter? requestLog = null)
     {
         var folder = Directory.CreateTempSubdirectory("ardune-tour-").FullName;
         var update = Path.Combine(folder, "update");
@@ -56,7 +57,7 @@ internal sealed class TourServers : IAsyncDisposable
         Pack(source, update);
         var game = new GameServer(new IPEndPoint(IPAddress.Loopback, 0), new GameServerOptions());
         game.Start();
-        var server = new UpdateServer(new UpdateServerOptions { Folder = update, GameServer = game.EndPoint });
+        var server = new UpdateServer(new UpdateServerOptions { Folder = update, GameServer = game.EndPoint, Log = requestLog });
         await server.StartAsync().ConfigureAwait(false);
         return new TourServers(folder, server, game);
     }

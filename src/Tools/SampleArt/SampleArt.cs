@@ -65,6 +65,10 @@ public static class SampleArt
         files["town/textures/hills_dusk.png"] = ImageCodec.EncodePng(SkyArt.Hills(dusk: true));
         files["town/textures/flare.png"] = ImageCodec.EncodePng(SkyArt.Spark());
         files["actors/textures/spark.png"] = ImageCodec.EncodePng(SkyArt.Spark());
+        foreach (var (path, bytes) in Outskirts.Files())
+        {
+            files[path] = bytes;
+        }
     }
 
     private static void AddPictures(SortedDictionary<string, byte[]> files)
@@ -100,7 +104,7 @@ public static class SampleArt
         }
     }
 
-    private static byte[] Mesh(string name, params MeshPart[] parts)
+    internal static byte[] Mesh(string name, params MeshPart[] parts)
     {
         var glb = new Glb();
         var mesh = glb.AddMesh(name, parts);
