@@ -101,6 +101,11 @@ public sealed class SampleActorsMoreTourTests
             return false;
         }
 
+        // The body's box stands on the actor's feet and reaches over its head.
+        var box = body.Bounds;
+        var feet = actor.Transform.Position.y;
+        Assert.InRange(box.Min.y - feet, -0.3f, 0.1f);
+        Assert.InRange(box.Max.y - feet, 1.5f, 2.3f);
         firstAura ??= aura;
         return true;
     }
