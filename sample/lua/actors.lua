@@ -132,12 +132,21 @@ local function lookoutPosition(inView)
     return Vector3(at.x, world.hero.Transform.Position.y, at.z)
 end
 
-function actors.offscreen()
-    if actors.lookoutSpot or not world.hero or not camera() then
-        return
+-- Puts up the spot kept in actors[field], once, before the camera or behind it; nil when it is up already or the
+-- town is not in yet.
+local function placeOnce(field, name, inView)
+    if actors[field] or not world.hero or not camera() then
+        return nil
     end
-    actors.lookoutSpot = spot("Lookout Spot", lookoutPosition(false))
-    loadActor(actors.lookoutSpot, function(actor) actors.lookout = actor end)
+    actors[field] = spot(name, lookoutPosition(inView))
+    return actors[field]
+end
+
+function actors.offscreen()
+    local place = placeOnce("lookoutSpot", "Lookout Spot", false)
+    if place then
+        loadActor(place, function(actor) actors.lookout = actor end)
+    end
 end
 
 function actors.placeLookout(inView)
@@ -147,11 +156,10 @@ function actors.placeLookout(inView)
 end
 
 function actors.graphHero()
-    if actors.graphSpot or not world.hero or not camera() then
-        return
+    local place = placeOnce("graphSpot", "Graph Hero Spot", true)
+    if place then
+        loadActor(place, function(actor) actors.graph = actor end, GRAPH_ACTOR, GRAPH_PRELOAD_LEVEL)
     end
-    actors.graphSpot = spot("Graph Hero Spot", lookoutPosition(true))
-    loadActor(actors.graphSpot, function(actor) actors.graph = actor end, GRAPH_ACTOR, GRAPH_PRELOAD_LEVEL)
 end
 
 function actors.turnCamera(away)
@@ -162,11 +170,11 @@ function actors.turnCamera(away)
 end
 
 function actors.rack()
-    if actors.rackSpot or not world.hero or not camera() then
+    local place = placeOnce("rackSpot", "Attach Rack Spot", true)
+    if not place then
         return
     end
-    actors.rackSpot = spot("Attach Rack Spot", lookoutPosition(true))
-    local serialId = ResourceToLua.LoadGameObject(BUNDLE, RACK, true, false, actors.rackSpot.Transform, PRIORITY_HIGH)
+    local serialId = ResourceToLua.LoadGameObject(BUNDLE, RACK, true, false, place.Transform, PRIORITY_HIGH)
     actors.await(serialId, function(rack)
         if rack == nil then
             print_error("[sample] the attach rack did not load")
