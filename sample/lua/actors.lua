@@ -3,13 +3,18 @@
 --   actors.look(name)      "grey", "dissolve", "fade", "blink" or "ghosts" on the stand-in; "reset" undoes them all
 --   actors.offscreen()     loads a third hero behind the camera: culled, it loads no mesh
 --   actors.placeLookout(inView)  puts that one in front of the camera (it loads, shows and idles) or behind it again
+--   actors.graphHero()     loads, in front of the camera, a hero whose states play on its playable graph and who
+--                          wears an attached aura: culled, its graph pauses and the aura goes back to the pool
+--   actors.turnCamera(away)      turns the camera round on the spot, away from all that, or back
+--   actors.rack()          puts up, in front of the camera, ten posts that each attach an aura, of mixed priorities
 --
 -- Use: require("actors").enterTown(await) once the town is in, with the game's way of waiting for a load's answer.
 
 local ResourceToLua = WebGL.ResourceToLua
 local world = require("world")
 
-local BUNDLE, ACTOR = "actors", "hero"
+local BUNDLE, ACTOR, GRAPH_ACTOR, RACK = "actors", "hero", "hero_graph", "attach_rack"
+local GRAPH_PRELOAD_LEVEL = 1                   -- preloads the states of level 1: idle
 local DISSOLVE_BUNDLE, DISSOLVE_TEXTURE = "town", "clouds"
 local PRIORITY_HIGH = 4
 local STAND_IN_OFFSET = Vector3(1.6, 0, 0)    -- from the hero, in the hero's frame
@@ -26,6 +31,10 @@ local actors = {
     faded = 0,          -- fades of the stand-in that have ended
     lookout = nil,      -- the actor behind the camera once loaded
     lookoutSpot = nil,  -- the object it stands under
+    graphSpot = nil,    -- the object the graph hero stands under
+    graph = nil,        -- the hero playing on its playable graph, once loaded
+    attachRack = nil,   -- the ten posts, once placed
+    rackSpot = nil,     -- the object they stand under
     await = nil,
 }
 
@@ -35,16 +44,18 @@ local function spot(name, position)
     return object
 end
 
-local function loadActor(parent, handler)
-    local serialId = ResourceToLua.LoadActorObject(BUNDLE, ACTOR, 0, -1, false, parent.Transform, PRIORITY_HIGH)
+local function loadActor(parent, handler, name, preloadLevel)
+    local serialId = ResourceToLua.LoadActorObject(BUNDLE, name or ACTOR, 0, preloadLevel or -1, false, parent.Transform, PRIORITY_HIGH)
     actors.await(serialId, function(actor)
         if actor == nil then
             print_error("[sample] an extra actor did not load")
             return
         end
         local clips = actor:GetComponent(Orrin.Animation)
-        clips["idle"].WrapMode = Orrin.WrapMode.Loop
-        clips:Play("idle")
+        if clips then
+            clips["idle"].WrapMode = Orrin.WrapMode.Loop
+            clips:Play("idle")
+        end
         handler(actor)
     end, "actor")
 end
@@ -108,8 +119,7 @@ function actors.look(name)
         return false
     end
     if name ~= "reset" then
-        render:StopAllRenderEffects()
-        render:SetIsGray(false)
+        render:ResetAll()
     end
     looks[name](render)
     return true
@@ -122,18 +132,56 @@ local function lookoutPosition(inView)
     return Vector3(at.x, world.hero.Transform.Position.y, at.z)
 end
 
-function actors.offscreen()
-    if actors.lookoutSpot or not world.hero or not camera() then
-        return
+-- Puts up the spot kept in actors[field], once, before the camera or behind it; nil when it is up already or the
+-- town is not in yet.
+local function placeOnce(field, name, inView)
+    if actors[field] or not world.hero or not camera() then
+        return nil
     end
-    actors.lookoutSpot = spot("Lookout Spot", lookoutPosition(false))
-    loadActor(actors.lookoutSpot, function(actor) actors.lookout = actor end)
+    actors[field] = spot(name, lookoutPosition(inView))
+    return actors[field]
+end
+
+function actors.offscreen()
+    local place = placeOnce("lookoutSpot", "Lookout Spot", false)
+    if place then
+        loadActor(place, function(actor) actors.lookout = actor end)
+    end
 end
 
 function actors.placeLookout(inView)
     if actors.lookoutSpot then
         actors.lookoutSpot.Transform.Position = lookoutPosition(inView)
     end
+end
+
+function actors.graphHero()
+    local place = placeOnce("graphSpot", "Graph Hero Spot", true)
+    if place then
+        loadActor(place, function(actor) actors.graph = actor end, GRAPH_ACTOR, GRAPH_PRELOAD_LEVEL)
+    end
+end
+
+function actors.turnCamera(away)
+    local eye = camera()
+    if eye then
+        eye.LocalEulerAngles = away and Vector3(0, 180, 0) or Vector3(0, 0, 0)
+    end
+end
+
+function actors.rack()
+    local place = placeOnce("rackSpot", "Attach Rack Spot", true)
+    if not place then
+        return
+    end
+    local serialId = ResourceToLua.LoadGameObject(BUNDLE, RACK, true, false, place.Transform, PRIORITY_HIGH)
+    actors.await(serialId, function(rack)
+        if rack == nil then
+            print_error("[sample] the attach rack did not load")
+            return
+        end
+        actors.attachRack = rack
+    end)
 end
 
 function actors.enterTown(await)

@@ -147,7 +147,15 @@ internal static class Humanoid
     /// them with the palette material, and a clip player that starts with "idle". The mesh is mirrored in water;
     /// the hero's is on the main role's layer (14) and casts the blob shadow of the shadow projector.
     /// </summary>
-    public static string Template(Style style)
+    public static string Template(Style style) => Template(style, graph: false);
+
+    /// <summary>
+    /// The hero as an actor whose states play on the playable graph of its animation component instead of the clip
+    /// player (the states are listed in "hero_states"), wearing an aura attached at its feet.
+    /// </summary>
+    public static string GraphTemplate() => Template(Hero, graph: true);
+
+    private static string Template(Style style, bool graph)
     {
         var name = style.Name;
         // Default, reflected in the pond (2) and casting shadows (ShadowCaster, 4); the hero also carries bit 15.
@@ -170,6 +178,24 @@ internal static class Humanoid
                 }
             """
             : string.Empty;
+        var player = graph
+            ? """
+                { "$type": "Orrin.Animator" },
+                { "$type": "PlayableAnimation", "profPlayableAnimationAssetList": [{ "prof": 0, "animationAssetID": { "bundleName": "actors", "assetName": "hero_states" } }] }
+                """
+            : $$"""{ "$type": "Orrin.Animation", "clip": { "$asset": "{{name}}/idle" }, "clips": [{{clips}}], "playAutomatically": true }""";
+        var aura = graph
+            ? """
+
+                {
+                  "name": "Aura Attach",
+                  "$id": "aura",
+                  "components": [
+                    { "$type": "Game.GameObjectAttach", "asset": { "bundleName": "actors", "assetName": "aura" }, "attachParent": { "$ref": "aura" } }
+                  ]
+                },
+                """
+            : string.Empty;
         var mesh = actor ? string.Empty : $$"""
             "SharedMesh": { "$asset": "{{name}}/{{name}}" },
             """;
@@ -177,9 +203,9 @@ internal static class Humanoid
             {
               "name": "{{name}}",
               "components": [
-                { "$type": "Orrin.Animation", "clip": { "$asset": "{{name}}/idle" }, "clips": [{{clips}}], "playAutomatically": true }{{actorComponents}}
+                {{player}}{{actorComponents}}
               ],
-              "children": [
+              "children": [{{aura}}
                 {{Skeleton()}},
                 {
                   "name": "{{name}} mesh",

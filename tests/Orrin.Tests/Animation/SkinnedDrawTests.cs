@@ -127,6 +127,27 @@ public sealed class SkinnedDrawTests(TestWindow window) : GraphicsTest(window)
         Assert.NotNull(copy.GetComponent<Animator>());
     }
 
+    // The bar stands from 0 to 2 on its rig; drawn in a root bone's space, its box must stay around it, wherever the
+    // root bone sits: the tip (a bone, 1 up), the rig above the bones (lifted 0.5 with them), or none.
+    [Theory]
+    [InlineData("tip", 0f, 1f)]
+    [InlineData("rig", 0.5f, 1.5f)]
+    [InlineData("", 0f, 1f)]
+    public void The_box_of_a_skinned_mesh_stays_around_it_in_the_space_of_its_root_bone(string rootName, float lift, float centreY)
+    {
+        var model = LoadBar();
+        var (actor, _) = Scene(model, Unlit);
+        var renderer = actor.GetComponentInChildren<SkinnedMeshRenderer>()!;
+        var rig = actor.Transform.Find("rig")!;
+        rig.LocalPosition = new Vector3(0f, lift, 0f);
+        renderer.RootBone = rootName.Length == 0 ? null : rootName == "rig" ? rig : rig.Find("root")!.Find(rootName)!;
+
+        var bounds = renderer.Bounds;
+
+        Assert.Equal(new Vector3(0f, centreY, 0f), bounds.center);
+        Assert.Equal(new Vector3(0.25f, 1f, 0f), bounds.extents);
+    }
+
     [Fact]
     public void Baking_writes_the_current_pose_to_a_mesh_on_the_cpu()
     {

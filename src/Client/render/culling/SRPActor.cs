@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Game;
 using Orrin;
 
@@ -30,6 +31,7 @@ internal sealed class SRPActor : Behaviour, ICulling
     private Vector3 oldScaleWS;
     private float oldMaxDistance;
     private Vector3 oldCameraPosition;
+    private Matrix4x4 oldLocalToWorld;
     private float defaultMaxDistance = 50f;
     private int renderingFlag = -1;
     private int usingCalcRenderingFlag;
@@ -272,12 +274,22 @@ internal sealed class SRPActor : Behaviour, ICulling
             return 0;
         }
 
+        // An actor standing exactly where its bounds were last sent, under a camera that has not moved, has nothing
+        // to work out: overrides of its distance take effect once it moves or is marked dirty.
+        var camera = Cameras.cameraPosition;
+        var world = Transform.LocalToWorldMatrix;
+        var cameraStill = (camera - oldCameraPosition).SqrMagnitude < MoveEpsilon;
+        if (cameraStill && SameMatrix(world, oldLocalToWorld))
+        {
+            return 5;
+        }
+
+        oldLocalToWorld = world;
         var distance = CalcCullingDistance();
         var position = GetWorldPosition();
         var scale = Transform.LossyScale;
-        var camera = Cameras.cameraPosition;
         if ((position - oldPositionWS).SqrMagnitude < MoveEpsilon && (scale - oldScaleWS).SqrMagnitude < MoveEpsilon
-            && distance == oldMaxDistance && (camera - oldCameraPosition).SqrMagnitude < MoveEpsilon)
+            && distance == oldMaxDistance && cameraStill)
         {
             return 5;
         }
@@ -306,6 +318,7 @@ internal sealed class SRPActor : Behaviour, ICulling
         renderingFlag |= (int)CalcRenderingFlag.CameraFrustum;
         cullingId = SceneObjBoundsCullings.Instance.AddCullingBounds(GetWorldPosition(), cullingBoundsExtents, this, distance);
         (oldPositionWS, oldScaleWS, oldMaxDistance, oldCameraPosition) = (GetWorldPosition(), Transform.LossyScale, distance, Cameras.cameraPosition);
+        oldLocalToWorld = Transform.LocalToWorldMatrix;
         if (cullingId >= 0)
         {
             usingCalcRenderingFlag |= (int)CalcRenderingFlag.CameraFrustum;
@@ -363,6 +376,9 @@ internal sealed class SRPActor : Behaviour, ICulling
         TryDisableCulling(false);
         renderingFlag = -1;
     }
+
+    private static bool SameMatrix(in Matrix4x4 a, in Matrix4x4 b) =>
+        MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in b)));
 
     private float CalcCullingDistance()
     {

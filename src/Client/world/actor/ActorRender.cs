@@ -49,6 +49,10 @@ internal sealed class ActorRender : Behaviour
     private bool dependencyLoadFailed;
     private bool lastCulled = true;
 
+    // Whether the culling last said the actor is not drawn: while it is, a held-back actor need not look each frame
+    // whether it may be shown, since it could not be; it looks again once it is seen.
+    private bool hiddenByCulling;
+
     public ActorRender() => tick = Tick;
 
     public enum MaterialQualityType : byte
@@ -482,6 +486,12 @@ internal sealed class ActorRender : Behaviour
     {
         var becameVisible = lastCulled && !culled;
         lastCulled = culled;
+        if (culled != hiddenByCulling)
+        {
+            hiddenByCulling = culled;
+            UpdateTicking();
+        }
+
         if (culled || IsShownAtOnce(loadDependencyMaterialQualityType) || srpActor == null || loadingTaskCount > 0)
         {
             return;
@@ -576,7 +586,7 @@ internal sealed class ActorRender : Behaviour
         CancelLoadDependencies();
     }
 
-    // Each frame while the actor is held back or has effects: the effects' steps, then the readiness gate.
+    // Each frame while the actor is held back in view or has effects: the effects' steps, then the readiness gate.
     private void Tick()
     {
         UpdateAllRenderEffects();
@@ -586,7 +596,7 @@ internal sealed class ActorRender : Behaviour
 
     private void UpdateTicking()
     {
-        if (IsActiveAndEnabled && (rendereringOff || rendEffects is { Count: > 0 }))
+        if (IsActiveAndEnabled && ((rendereringOff && !hiddenByCulling) || rendEffects is { Count: > 0 }))
         {
             ActorTicker.Instance.Add(tick);
         }

@@ -43,7 +43,11 @@ public sealed class SkinnedMeshRenderer : Renderer
     [field: Serialized]
     public Mesh? SharedMesh { get; set; }
 
-    /// <summary>The box around the posed mesh in the root bone's space; the mesh's bind-pose box unless set.</summary>
+    /// <summary>
+    /// The box around the posed mesh in the root bone's space. Unless set, the mesh's bind-pose box, which lies in
+    /// the mesh's own space, carried into the root bone's: through the root bone's bind pose when it is one of the
+    /// bones, else through another bone's bind pose and that bone's place under the root bone.
+    /// </summary>
     public override Bounds LocalBounds
     {
         get
@@ -54,7 +58,38 @@ public sealed class SkinnedMeshRenderer : Renderer
             }
 
             var mesh = SharedMesh;
-            return mesh ? mesh!.Bounds : default;
+            if (!mesh)
+            {
+                return default;
+            }
+
+            var root = RootBone;
+            if (root == null || !root || ReferenceEquals(root, Transform))
+            {
+                return mesh!.Bounds;
+            }
+
+            // The mesh follows its bones: a bone's bind pose carries the box into that bone's space, and the bone's
+            // place under the root bone (none when it is the root bone) carries it on.
+            var bindPoses = mesh!.BindPoseSpan;
+            var carrier = -1;
+            for (var i = 0; i < bones.Length && i < bindPoses.Length; i++)
+            {
+                if (ReferenceEquals(bones[i], root))
+                {
+                    return TransformBounds(mesh.Bounds, bindPoses[i]);
+                }
+
+                if (carrier < 0 && bones[i] != null && bones[i])
+                {
+                    carrier = i;
+                }
+            }
+
+            var toRoot = root!.WorldToLocalMatrix;
+            return carrier < 0
+                ? TransformBounds(mesh.Bounds, toRoot * Transform.LocalToWorldMatrix)
+                : TransformBounds(mesh.Bounds, toRoot * bones[carrier]!.LocalToWorldMatrix * bindPoses[carrier]);
         }
     }
 

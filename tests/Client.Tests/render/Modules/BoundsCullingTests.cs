@@ -73,6 +73,40 @@ public sealed class BoundsCullingTests : EngineTest
         Assert.Equal(("in", "out", "out", "in"), (ahead.Log, behind.Log, farAhead.Log, frustumOnly.Log));
     }
 
+    // Boxes keep their verdicts while nothing changes; a turned camera, a moved one, a moved box and a reused slot
+    // are each judged again.
+    [Fact]
+    public void An_actor_box_is_judged_again_when_the_view_or_the_box_changes()
+    {
+        var fixture = new CullingFixture();
+        var cullings = SceneObjBoundsCullings.Instance;
+        var box = new Seen();
+        var id = cullings.AddCullingBounds(new Vector3(0, 0, 20), Vector3.One, box, 100f);
+        cullings.Culling(fixture.Context);
+        cullings.Culling(fixture.Context);
+        Assert.Equal("in", box.Log);
+
+        fixture.Camera.Transform.Rotation = Quaternion.Euler(0, 180, 0);
+        fixture.Aim();
+        cullings.Culling(fixture.Context);
+        Assert.Equal("out", box.Log);
+
+        cullings.UpdateCullingBounds(id, new Vector3(0, 0, -20), Vector3.One, 100f);
+        cullings.Culling(fixture.Context);
+        Assert.Equal("in", box.Log);
+
+        fixture.Camera.Transform.Position = new Vector3(0, 0, -130);
+        fixture.Aim();
+        cullings.Culling(fixture.Context);
+        Assert.Equal("out", box.Log);
+
+        cullings.RemoveCullingBounds(id);
+        var again = new Seen();
+        Assert.Equal(id, cullings.AddCullingBounds(new Vector3(0, 0, -140), Vector3.One, again, 100f));
+        cullings.Culling(fixture.Context);
+        Assert.Equal("in", again.Log);
+    }
+
     [Fact]
     public void Overrides_fall_back_to_the_asset_table_and_then_to_the_defaults()
     {

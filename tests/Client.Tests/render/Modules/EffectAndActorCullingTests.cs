@@ -109,6 +109,37 @@ public sealed class EffectAndActorCullingTests : EngineTest
         Assert.True(renderer.ForceRenderingOff);
     }
 
+    // Costs as the actor pass counts them: 5 for an actor with nothing to send, 110 for one whose bounds go again.
+    [Fact]
+    public void A_steady_actor_is_sent_again_only_once_it_or_the_camera_moves_and_then_takes_up_a_new_distance()
+    {
+        var fixture = new CullingFixture();
+        var (actor, _, _, _) = Actor(new Vector3(0, 0, 20));
+        actor.assetMask = 4096;
+        Assert.Equal(101, actor.TryEnableCulling());
+        Assert.Equal(5, actor.TryCalcBounds());
+
+        actor.Transform.Rotation = Quaternion.Euler(0, 90, 0);
+        Assert.Equal(5, actor.TryCalcBounds());
+
+        QualitySettingOverride.SetActorOverrideCullingSetting(4096, 7f);
+        Assert.Equal(5, actor.TryCalcBounds());
+        SceneObjBoundsCullings.Instance.Culling(fixture.Context);
+        Assert.True(actor.IsRenderingActive(), "a steady actor keeps the distance it was sent with");
+
+        actor.Transform.Position = new Vector3(0, 0, 21);
+        Assert.Equal(110, actor.TryCalcBounds());
+        Assert.Equal(5, actor.TryCalcBounds());
+        SceneObjBoundsCullings.Instance.Culling(fixture.Context);
+        Assert.False(actor.IsRenderingActive(), "21 m away is beyond the new 7 m");
+
+        fixture.Camera.Transform.Position = new Vector3(0, 0, 18);
+        fixture.Aim();
+        Assert.Equal(110, actor.TryCalcBounds());
+        SceneObjBoundsCullings.Instance.Culling(fixture.Context);
+        Assert.True(actor.IsRenderingActive());
+    }
+
     private static bool[] On(SRPEffect effect, int count) => [.. Enumerable.Range(0, count).Select(effect.IsRendererOn)];
 
     private static (SRPEffect Effect, (GameObject gameObject, Renderer renderer)[] Renderers) Effect(Vector3 position, params uint[] masks)

@@ -58,6 +58,24 @@ public sealed class ActorEffectsLuaTests : RenderTest, IDisposable
         Assert.Null(body.GetInstantiatedMaterial(0));
     }
 
+    // A script that resets an actor and puts a look on it in one go gets the look, whatever the actor wore before.
+    [Theory]
+    [InlineData("")]
+    [InlineData("actor:SetIsGray(true)")]
+    [InlineData("actor:SetIsMultiColor(true, Color(0, 0, 1, 1))")]
+    [InlineData("actor:PlayDissolveEffect(noise)")]
+    [InlineData("actor:PlayBlinkEffect()")]
+    public void Grey_put_on_right_after_a_reset_shows(string before)
+    {
+        lua.DoString(before);
+        Frames(2);
+        lua.DoString("actor:ResetAll() actor:SetIsGray(true)");
+        Frames(2);
+        var grey = Centre;
+        Assert.True(Math.Abs(grey.r - grey.g) < 6 && Math.Abs(grey.g - grey.b) < 6, $"grey after a reset: {grey}");
+        Assert.Same(shared, body.SharedMaterial);
+    }
+
     [Fact]
     public void A_dissolve_eats_the_actor_in_59_frames_and_a_fade_out_dims_it_then_calls_back_and_restores()
     {

@@ -101,6 +101,28 @@ public sealed class ActorLoadingTests : ClientTest
         Assert.Same(effect, attach.LoadedGameObject);
     }
 
+    // Culled while its mesh is on the way, the actor stays hidden when the mesh comes, and shows once seen again.
+    [Fact]
+    public void An_actor_culled_while_it_loads_shows_once_it_is_seen_again()
+    {
+        var hero = Load(new Vector3(0, 0, 10));
+        var body = hero.GetComponentsInChildren<SkinnedMeshRenderer>(true).Single();
+        var render = hero.GetComponent<ActorRender>()!;
+        Cull();
+        Assert.True(render.LoadingTaskCount > 0);
+        hero.Transform.Position = new Vector3(0, 0, -10);
+        Cull();
+        Settle();
+        Assert.NotNull(body.SharedMesh);
+        Assert.True(body.ForceRenderingOff);
+
+        hero.Transform.Position = new Vector3(0, 0, 10);
+        Cull();
+        Step(2);
+        Assert.False(render.RendereringOff);
+        Assert.False(body.ForceRenderingOff);
+    }
+
     [Fact]
     public void A_queued_sequence_naming_one_unloaded_state_twice_starts_when_its_clip_arrives()
     {
