@@ -21,9 +21,7 @@ public sealed class FrameRateTourTests(ITestOutputHelper output)
     [Fact]
     public async Task The_town_on_the_lowest_preset_is_measured_over_steady_frames()
     {
-        var sample = TourServers.SampleFolder;
-        Assert.True(sample is not null, "The repository has no sample game.");
-        await using var servers = await TourServers.StartSampleAsync(sample);
+        await using var servers = await TourHelpers.StartSampleAsync();
         var measure = new FrameMeasureStop(frames: 600);
         new Tour(
             new ConditionStop("frames-town", Town.Entered)
