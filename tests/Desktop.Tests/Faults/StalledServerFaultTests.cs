@@ -1,0 +1,106 @@
+using System.Globalization;
+using System.IO.Hashing;
+using Ardune.Tools.Pack;
+
+namespace Ardune.Desktop.Tests.Faults;
+
+/// <summary>
+/// The real executable downloading a bundle from update servers that take the request and never answer: the
+/// download gives up at its time-out, which the game shortens to one second through the resource API, and tries
+/// the other server; when every attempt stalls, the game hears of the failure.
+/// </summary>
+public sealed class StalledServerFaultTests : IDisposable
+{
+    private const string Downloaded = "[faults] art downloaded ";
+    private readonly string folder = Directory.CreateTempSubdirectory("ardune-stalls-").FullName;
+    private readonly FaultyUpdateServer server;
+    private readonly string artFile;
+
+    public StalledServerFaultTests()
+    {
+        var game = Path.Combine(folder, "game");
+        Directory.CreateDirectory(Path.Combine(game, "lua"));
+        Directory.CreateDirectory(Path.Combine(game, "art"));
+        File.WriteAllText(Path.Combine(game, "lua", "main.lua"), $$"""
+            local ResourceToLua = WebGL.ResourceToLua
+            function GameUpdate() end
+            function GameFixedUpdate() end
+            ResToLuaHelper = ResToLuaHelper or {}
+            function ResToLuaHelper.OnAssetBundleDownloadCallback(serialId, ok, errorMessage)
+                print_log("{{Downloaded}}" .. tostring(ok) .. " " .. errorMessage)
+            end
+            ResourceToLua.SetDownloadAssetBundleTimeout(1)
+            ResourceToLua.DownloadAssetBundle("art", 4)
+            """);
+        File.WriteAllText(Path.Combine(game, "art", "note.txt"), string.Concat(Enumerable.Repeat("a note in the art bundle\n", 2000)));
+
+        // Packed once with the Lua bundle alone and once more with the art bundle, into the same folder: the one
+        // new bundle file is the art bundle's, the only one the faults touch, so that start-up is never stalled.
+        var update = Path.Combine(folder, "update");
+        Pack(game, update, """{ "bundles": [ { "name": "lua", "include": ["lua/*.lua"] } ], "ignore": ["art/*"] }""");
+        var startup = BundleFiles(update);
+        Pack(game, update, """{ "bundles": [ { "name": "lua", "include": ["lua/*.lua"] }, { "name": "art", "include": ["art/*"] } ] }""");
+        artFile = Assert.Single(BundleFiles(update).Except(startup));
+        server = new FaultyUpdateServer(update) { FaultyFiles = name => name == artFile };
+    }
+
+    private string DataFolder => Path.Combine(folder, "data");
+
+    private string CacheFolder => Path.Combine(DataFolder, "BundleCache");
+
+    public void Dispose()
+    {
+        server.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void A_stalled_first_server_times_out_and_the_second_server_delivers_the_bundle()
+    {
+        server.Fault = BundleFault.Stalls;
+
+        var log = Boot(frames: 600);
+
+        Assert.True(log.Contains(Downloaded + "true", StringComparison.Ordinal), log);
+        Assert.Contains("try again, retry times:0.", log, StringComparison.Ordinal);
+        Assert.Equal(1, server.FaultyBundleAnswers);
+        var cached = Assert.Single(Directory.EnumerateFiles(CacheFolder, artFile, SearchOption.AllDirectories));
+        var crc = uint.Parse(artFile[(artFile.IndexOf('_', StringComparison.Ordinal) + 1)..], CultureInfo.InvariantCulture);
+        Assert.Equal(crc, Crc32.HashToUInt32(File.ReadAllBytes(cached)));
+    }
+
+    [Fact]
+    public void When_both_servers_stall_every_attempt_times_out_and_the_game_hears_the_failure()
+    {
+        server.Fault = BundleFault.Stalls;
+        server.SecondFault = BundleFault.Stalls;
+
+        var log = Boot(frames: 900);
+
+        // Four attempts, first server, second, first, second; then one failure reaches the game, and no file of
+        // the bundle has its final name.
+        Assert.True(log.Contains(Downloaded + "false ", StringComparison.Ordinal), log);
+        Assert.DoesNotContain(Downloaded + "true", log, StringComparison.Ordinal);
+        Assert.Equal(4, server.FaultyBundleAnswers);
+        Assert.Contains("try again, retry times:2.", log, StringComparison.Ordinal);
+        Assert.Empty(Directory.EnumerateFiles(CacheFolder, artFile, SearchOption.AllDirectories));
+    }
+
+    private static void Pack(string game, string update, string layout)
+    {
+        File.WriteAllText(Path.Combine(game, "bundles.json"), layout);
+        using var output = new StringWriter();
+        Assert.True(PackCommand.Run(new DirectoryInfo(game), new DirectoryInfo(update), null, [], output, output) == 0, output.ToString());
+    }
+
+    private static string[] BundleFiles(string update) =>
+        [.. Directory.EnumerateFiles(update).Select(Path.GetFileName).OfType<string>().Where(name => name.Contains('_', StringComparison.Ordinal) && char.IsAsciiDigit(name[0]))];
+
+    private string Boot(int frames)
+    {
+        var (code, output, error) = ArduneProcess.Run(
+            ["--development", "--init-url", server.InitUrl, "--data-dir", DataFolder, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--size", "320x200"]);
+        Assert.True(code == 0, error);
+        return output + error;
+    }
+}
