@@ -18,6 +18,18 @@ internal static class UIProperty
         return true;
     }
 
+    /// <summary>Compares colours as the engine's equality does, within its small tolerance.</summary>
+    public static bool Set(ref Color field, Color value)
+    {
+        if (field == value)
+        {
+            return false;
+        }
+
+        field = value;
+        return true;
+    }
+
     /// <summary>Compares as the engine does, so that a destroyed object and null are the same value.</summary>
     public static bool SetObject<T>(ref T? field, T? value)
         where T : EngineObject

@@ -124,6 +124,49 @@ public sealed class FirstBootFaultTests : IDisposable
         AssertCacheIsWhole(expectedFiles: 2);
     }
 
+    [VolumeFact]
+    public void A_read_only_data_folder_stops_the_boot_at_its_box_and_the_boot_after_it_is_writable_recovers()
+    {
+        using var volume = new SmallVolume(DataFolder, kilobytes: 32 * 1024);
+        volume.MakeReadOnly();
+
+        AssertStoppedAtTheBox(Boot(frames: 300));
+
+        volume.MakeWritable();
+        AssertEntered(Boot(frames: 300));
+        AssertCacheIsWhole(expectedFiles: 2);
+    }
+
+    [VolumeFact]
+    public void A_full_data_folder_stops_the_boot_at_its_box_keeps_no_broken_file_and_the_boot_after_making_room_recovers()
+    {
+        // Room for the small Lua bundle and the start of the large one.
+        using var volume = new SmallVolume(DataFolder, kilobytes: 512);
+
+        AssertStoppedAtTheBox(Boot(frames: 300));
+        AssertCacheIsWhole(expectedFiles: null);
+        Assert.True(Directory.EnumerateFiles(CacheFolder, "*.download", SearchOption.AllDirectories).Any(), "no partial file was left where the volume filled up");
+
+        volume.Grow(kilobytes: 32 * 1024);
+        AssertEntered(Boot(frames: 300));
+        AssertCacheIsWhole(expectedFiles: 2);
+    }
+
+    private static void AssertStoppedAtTheBox((int Code, string Output, string Error) run)
+    {
+        Assert.True(run.Code == 0, run.Error);
+        var log = run.Output + run.Error;
+        Assert.True(log.Contains("Game procedure is stopped in 'LoadLuaInitAssetBundlesProcedure'", StringComparison.Ordinal), log);
+        Assert.DoesNotContain(Entered, log, StringComparison.Ordinal);
+        Assert.DoesNotContain("exception: ", log, StringComparison.Ordinal);
+    }
+
+    private static void AssertEntered((int Code, string Output, string Error) run)
+    {
+        Assert.True(run.Code == 0, run.Error);
+        Assert.True((run.Output + run.Error).Contains(Entered, StringComparison.Ordinal), run.Output + run.Error);
+    }
+
     // Every file with a final name holds the bytes its name's CRC-32 promises; partial files keep their own suffix.
     private void AssertCacheIsWhole(int? expectedFiles)
     {
