@@ -55,6 +55,10 @@ internal sealed class FaultyUpdateServer : IDisposable
 
     public void Dispose() => server.Dispose();
 
+    /// <summary>Runs a development client against this server over <paramref name="dataFolder"/> for that many frames.</summary>
+    public (int Code, string Output, string Error) Boot(string dataFolder, int frames) =>
+        ArduneProcess.Run(["--development", "--init-url", InitUrl, "--data-dir", dataFolder, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--size", "320x200"]);
+
     private async Task RespondAsync(ReceivedRequest request, Stream stream, CancellationToken stopping)
     {
         var path = request.Target.Split('?')[0];
@@ -82,7 +86,7 @@ internal sealed class FaultyUpdateServer : IDisposable
         }
 
         var body = await File.ReadAllBytesAsync(file, stopping).ConfigureAwait(false);
-        var isBundle = name.Contains('_', StringComparison.Ordinal) && char.IsAsciiDigit(name[0]);
+        var isBundle = BundleCacheFiles.IsBundleFile(name);
         var fault = first ? Fault : SecondFault;
         if (isBundle && fault != BundleFault.None && (FaultyFiles is null || FaultyFiles(name)))
         {

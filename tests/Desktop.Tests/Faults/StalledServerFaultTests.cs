@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.IO.Hashing;
-using Ardune.Tools.Pack;
-
 namespace Ardune.Desktop.Tests.Faults;
 
 /// <summary>
@@ -12,16 +8,13 @@ namespace Ardune.Desktop.Tests.Faults;
 public sealed class StalledServerFaultTests : IDisposable
 {
     private const string Downloaded = "[faults] art downloaded ";
-    private readonly string folder = Directory.CreateTempSubdirectory("ardune-stalls-").FullName;
+    private readonly FaultGame game = new("ardune-stalls-");
     private readonly FaultyUpdateServer server;
     private readonly string artFile;
 
     public StalledServerFaultTests()
     {
-        var game = Path.Combine(folder, "game");
-        Directory.CreateDirectory(Path.Combine(game, "lua"));
-        Directory.CreateDirectory(Path.Combine(game, "art"));
-        File.WriteAllText(Path.Combine(game, "lua", "main.lua"), $$"""
+        game.Write("lua/main.lua", $$"""
             local ResourceToLua = WebGL.ResourceToLua
             function GameUpdate() end
             function GameFixedUpdate() end
@@ -32,26 +25,25 @@ public sealed class StalledServerFaultTests : IDisposable
             ResourceToLua.SetDownloadAssetBundleTimeout(1)
             ResourceToLua.DownloadAssetBundle("art", 4)
             """);
-        File.WriteAllText(Path.Combine(game, "art", "note.txt"), string.Concat(Enumerable.Repeat("a note in the art bundle\n", 2000)));
+        game.Write("art/note.txt", string.Concat(Enumerable.Repeat("a note in the art bundle\n", 2000)));
 
         // Packed once with the Lua bundle alone and once more with the art bundle, into the same folder: the one
         // new bundle file is the art bundle's, the only one the faults touch, so that start-up is never stalled.
-        var update = Path.Combine(folder, "update");
-        Pack(game, update, """{ "bundles": [ { "name": "lua", "include": ["lua/*.lua"] } ], "ignore": ["art/*"] }""");
-        var startup = BundleFiles(update);
-        Pack(game, update, """{ "bundles": [ { "name": "lua", "include": ["lua/*.lua"] }, { "name": "art", "include": ["art/*"] } ] }""");
-        artFile = Assert.Single(BundleFiles(update).Except(startup));
-        server = new FaultyUpdateServer(update) { FaultyFiles = name => name == artFile };
+        game.Pack("""{ "bundles": [ { "name": "lua", "include": ["lua/*.lua"] } ], "ignore": ["art/*"] }""");
+        var startup = BundleFiles(game.Update);
+        game.Pack("""{ "bundles": [ { "name": "lua", "include": ["lua/*.lua"] }, { "name": "art", "include": ["art/*"] } ] }""");
+        artFile = Assert.Single(BundleFiles(game.Update).Except(startup));
+        server = new FaultyUpdateServer(game.Update) { FaultyFiles = name => name == artFile };
     }
 
-    private string DataFolder => Path.Combine(folder, "data");
+    private string DataFolder => game.DataFolder;
 
-    private string CacheFolder => Path.Combine(DataFolder, "BundleCache");
+    private string CacheFolder => game.CacheFolder;
 
     public void Dispose()
     {
         server.Dispose();
-        Directory.Delete(folder, recursive: true);
+        game.Dispose();
     }
 
     [Fact]
@@ -64,9 +56,7 @@ public sealed class StalledServerFaultTests : IDisposable
         Assert.True(log.Contains(Downloaded + "true", StringComparison.Ordinal), log);
         Assert.Contains("try again, retry times:0.", log, StringComparison.Ordinal);
         Assert.Equal(1, server.FaultyBundleAnswers);
-        var cached = Assert.Single(Directory.EnumerateFiles(CacheFolder, artFile, SearchOption.AllDirectories));
-        var crc = uint.Parse(artFile[(artFile.IndexOf('_', StringComparison.Ordinal) + 1)..], CultureInfo.InvariantCulture);
-        Assert.Equal(crc, Crc32.HashToUInt32(File.ReadAllBytes(cached)));
+        Assert.Contains(BundleCacheFiles.AssertWhole(CacheFolder), path => Path.GetFileName(path) == artFile);
     }
 
     [Fact]
@@ -83,23 +73,15 @@ public sealed class StalledServerFaultTests : IDisposable
         Assert.DoesNotContain(Downloaded + "true", log, StringComparison.Ordinal);
         Assert.Equal(4, server.FaultyBundleAnswers);
         Assert.Contains("try again, retry times:2.", log, StringComparison.Ordinal);
-        Assert.Empty(Directory.EnumerateFiles(CacheFolder, artFile, SearchOption.AllDirectories));
-    }
-
-    private static void Pack(string game, string update, string layout)
-    {
-        File.WriteAllText(Path.Combine(game, "bundles.json"), layout);
-        using var output = new StringWriter();
-        Assert.True(PackCommand.Run(new DirectoryInfo(game), new DirectoryInfo(update), null, [], output, output) == 0, output.ToString());
+        Assert.DoesNotContain(BundleCacheFiles.AssertWhole(CacheFolder), path => Path.GetFileName(path) == artFile);
     }
 
     private static string[] BundleFiles(string update) =>
-        [.. Directory.EnumerateFiles(update).Select(Path.GetFileName).OfType<string>().Where(name => name.Contains('_', StringComparison.Ordinal) && char.IsAsciiDigit(name[0]))];
+        [.. Directory.EnumerateFiles(update).Select(Path.GetFileName).OfType<string>().Where(BundleCacheFiles.IsBundleFile)];
 
     private string Boot(int frames)
     {
-        var (code, output, error) = ArduneProcess.Run(
-            ["--development", "--init-url", server.InitUrl, "--data-dir", DataFolder, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--size", "320x200"]);
+        var (code, output, error) = server.Boot(DataFolder, frames);
         Assert.True(code == 0, error);
         return output + error;
     }
