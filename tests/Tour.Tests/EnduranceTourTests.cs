@@ -17,9 +17,7 @@ public sealed class EnduranceTourTests(ITestOutputHelper output)
     public async Task Restarts_and_scene_changes_leave_memory_lua_gl_objects_threads_and_files_flat()
     {
         var cycles = int.TryParse(Environment.GetEnvironmentVariable("ARDUNE_ENDURANCE_CYCLES"), CultureInfo.InvariantCulture, out var n) ? n : 6;
-        var sample = TourServers.SampleFolder;
-        Assert.True(sample is not null, "The repository has no sample game.");
-        await using var servers = await TourServers.StartSampleAsync(sample);
+        await using var servers = await TourHelpers.StartSampleAsync();
         var restarts = new EnduranceStop("endurance-restarts", cycles, EnduranceStop.Restart);
         var sceneChanges = new EnduranceStop("endurance-scene-changes", cycles, EnduranceStop.ReloadTown);
 

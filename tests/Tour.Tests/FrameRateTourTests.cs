@@ -15,15 +15,13 @@ public sealed class FrameRateTourTests(ITestOutputHelper output)
 {
     private const int LowestPreset = 3;
 
-    // Measured at 120 (the update phase with the Lua game, the debug window of a development client, the present); the aim is 0.
-    private const double MaxBytesPerFrame = 512;
+    // Measured at 0.2: one allocation of 112 bytes in 600 frames. Any allocation made every frame is 24 bytes or more.
+    private const double MaxBytesPerFrame = 16;
 
     [Fact]
     public async Task The_town_on_the_lowest_preset_is_measured_over_steady_frames()
     {
-        var sample = TourServers.SampleFolder;
-        Assert.True(sample is not null, "The repository has no sample game.");
-        await using var servers = await TourServers.StartSampleAsync(sample);
+        await using var servers = await TourHelpers.StartSampleAsync();
         var measure = new FrameMeasureStop(frames: 600);
         new Tour(
             new ConditionStop("frames-town", Town.Entered)

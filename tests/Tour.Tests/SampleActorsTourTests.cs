@@ -16,11 +16,9 @@ public sealed class SampleActorsTourTests
     [Fact]
     public async Task Actors_load_only_in_view_and_wear_each_look_until_reset()
     {
-        var sample = TourServers.SampleFolder;
-        Assert.True(sample is not null, "The repository has no sample game.");
-        await using var servers = await TourServers.StartSampleAsync(sample);
+        await using var servers = await TourHelpers.StartSampleAsync();
         var tour = new Tour(
-            new ConditionStop("actors-hero-in", context => context.GameEntered && Shown(Actor(context, "require('world').hero")))
+            new ConditionStop("actors-hero-in", context => context.GameEntered && Shown(TourHelpers.Hero(context)))
             {
                 MaxFrames = 1800,
             },
@@ -51,12 +49,9 @@ public sealed class SampleActorsTourTests
         tour.Run(servers);
     }
 
-    private static GameObject? Actor(TourContext context, string expression) =>
-        context.Lua.IsOpen ? context.Lua.DoString<GameObject?>("local actors = package.loaded.actors return " + expression, "actors-actor") : null;
+    private static GameObject? Lookout(TourContext context) => context.ModuleField<GameObject>("actors", "lookout");
 
-    private static GameObject? Lookout(TourContext context) => Actor(context, "actors.lookout");
-
-    private static GameObject? StandIn(TourContext context) => Actor(context, "actors.standInActor");
+    private static GameObject? StandIn(TourContext context) => context.ModuleField<GameObject>("actors", "standInActor");
 
     private static void Run(TourContext context, string chunk) =>
         context.Lua.DoString("local actors = package.loaded.actors " + chunk, "actors-run");
@@ -64,8 +59,7 @@ public sealed class SampleActorsTourTests
     private static void Look(TourContext context, string name) =>
         Assert.True(context.Lua.DoString<bool>($"return package.loaded.actors.look('{name}')", "actors-look"), $"the stand-in could not wear {name}");
 
-    private static double Number(TourContext context, string expression) =>
-        context.Lua.DoString<double>("local actors = package.loaded.actors return " + expression, "actors-number");
+    private static double Number(TourContext context, string expression) => context.LuaValue<double>("actors", expression);
 
     private static bool Shown(GameObject? actor)
     {

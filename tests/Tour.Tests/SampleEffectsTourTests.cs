@@ -23,9 +23,7 @@ public sealed class SampleEffectsTourTests
     [Fact]
     public async Task Effects_in_panels_are_clipped_sorted_faded_masked_and_run_at_time_scale_zero_also_after_a_restart()
     {
-        var sample = TourServers.SampleFolder;
-        Assert.True(sample is not null, "The repository has no sample game.");
-        await using var servers = await TourServers.StartSampleAsync(sample);
+        await using var servers = await TourHelpers.StartSampleAsync();
         var layouts = new Dictionary<int, Layout>();
         var restarts = 0;
         var (lastTime, advanced) = (0f, 0f);
@@ -85,11 +83,11 @@ public sealed class SampleEffectsTourTests
 
         Assert.Equal(2, layouts.Count);
         var (first, again) = (layouts.Values.First(), layouts.Values.Last());
-        CheckPanel(Screenshot(2, "effects-open"), first, alpha: 1f);
-        CheckPanel(Screenshot(3, "effects-faded"), first, alpha: 0.35f);
-        CheckPanel(Screenshot(4, "effects-time-stopped"), first, alpha: 1f);
-        CheckPanel(Screenshot(7, "effects-open-after-restart"), again, alpha: 1f);
-        CheckPanel(Screenshot(8, "effects-faded-after-restart"), again, alpha: 0.35f);
+        CheckPanel(TourHelpers.SavedScreenshot(2, "effects-open"), first, alpha: 1f);
+        CheckPanel(TourHelpers.SavedScreenshot(3, "effects-faded"), first, alpha: 0.35f);
+        CheckPanel(TourHelpers.SavedScreenshot(4, "effects-time-stopped"), first, alpha: 1f);
+        CheckPanel(TourHelpers.SavedScreenshot(7, "effects-open-after-restart"), again, alpha: 1f);
+        CheckPanel(TourHelpers.SavedScreenshot(8, "effects-faded-after-restart"), again, alpha: 0.35f);
     }
 
     /// <summary>Screen rectangles (origin lower left) of what the checks look at.</summary>
@@ -97,14 +95,9 @@ public sealed class SampleEffectsTourTests
 
     // The town and its HUD are there, and the panel is not: P opens it.
     private static bool TownIsThere(TourContext context) =>
-        context.GameEntered && GameObject.Find("Loading") == null && (GameObject.Find("HUD") != null || GameObject.Find("HUD(Clone)") != null)
-        && Panel() == null;
+        context.GameEntered && GameObject.Find("Loading") == null && TourHelpers.Hud() != null && Panel() == null;
 
-    private static GameObject? Panel()
-    {
-        var panel = GameObject.Find("Effects");
-        return panel != null ? panel : GameObject.Find("Effects(Clone)");
-    }
+    private static GameObject? Panel() => TourHelpers.Find("Effects");
 
     private static T Part<T>(string path)
         where T : Component => Panel()!.Transform.Find(path)!.GameObject.GetComponent<T>()!;
@@ -154,34 +147,19 @@ public sealed class SampleEffectsTourTests
         return Rect.MinMaxRect(min.x, min.y, max.x, max.y);
     }
 
-    private static PixelImage Screenshot(int index, string name) =>
-        ImageCodec.Decode(File.ReadAllBytes(Path.Combine(Tour.ScreenshotFolder, $"tour-{index:00}-{name}.png")));
-
     // Orange over the view's dark blue, at any alpha of the view's group.
     private static bool IsEmber(Color32 c) => c.r > 90 && c.g < c.r * 0.8f && c.b < 90 && c.r > c.b + 30;
-
-    private static bool IsNear(Color32 c, Color32 to, int by) => Math.Abs(c.r - to.r) <= by && Math.Abs(c.g - to.g) <= by && Math.Abs(c.b - to.b) <= by;
 
     private static bool IsMote(Color32 c) => c.g > 200 && c.r > 110 && c.r < 200 && c.b < 120;
 
     private static bool IsWindowFill(Color32 c) => Math.Abs(c.r - 140) < 12 && Math.Abs(c.g - 204) < 12 && c.b > 240;
 
+    // The whole pixels inside a screen rectangle.
     private static int Count(PixelImage image, Rect area, Func<Color32, bool> test, Func<Vector2, bool>? where = null)
     {
-        var count = 0;
-        for (var y = (int)MathF.Ceiling(area.YMin); y < (int)area.YMax; y++)
-        {
-            for (var x = (int)MathF.Ceiling(area.XMin); x < (int)area.XMax; x++)
-            {
-                var pixel = image.GetPixel(x, y);
-                if ((where == null || where(new Vector2(x, y))) && test(pixel))
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
+        var (x, y) = ((int)MathF.Ceiling(area.XMin), (int)MathF.Ceiling(area.YMin));
+        var pixels = new RectInt(x, y, Math.Max(0, (int)area.XMax - x), Math.Max(0, (int)area.YMax - y));
+        return TourHelpers.CountPixels(image, pixels, test, where is null ? null : (px, py) => where(new Vector2(px, py)));
     }
 
     private static Rect Inset(Rect rect, float by) => Rect.MinMaxRect(rect.XMin + by, rect.YMin + by, rect.XMax - by, rect.YMax - by);
@@ -198,8 +176,8 @@ public sealed class SampleEffectsTourTests
 
         // A lone ember shows the view's background blended toward its colour by the group's alpha; only where
         // several overlap do they build up toward full colour.
-        var lone = Count(image, Inset(view, 2), c => IsNear(c, Color32.Lerp(ViewBackground, EmberColour, alpha), 8));
-        var full = Count(image, Inset(view, 2), c => IsNear(c, EmberColour, 8));
+        var lone = Count(image, Inset(view, 2), c => TourHelpers.Near(c, Color32.Lerp(ViewBackground, EmberColour, alpha), 8));
+        var full = Count(image, Inset(view, 2), c => TourHelpers.Near(c, EmberColour, 8));
         if (alpha < 1f)
         {
             Assert.True(lone > inView / 4 && full < inView / 10, $"faded to {alpha}: of {inView} ember pixels, {lone} lone and {full} at full colour");

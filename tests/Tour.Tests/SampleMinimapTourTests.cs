@@ -1,4 +1,5 @@
 using Orrin;
+using static Ardune.Tour.Tests.TourHelpers;
 using Pellucor;
 using WebGL;
 
@@ -33,9 +34,7 @@ public sealed class SampleMinimapTourTests
     [Fact]
     public async Task The_minimap_follows_the_hero_and_sends_it_where_clicked_and_the_viewer_turns_and_gives_back_a_model_before_and_after_a_restart()
     {
-        var sample = TourServers.SampleFolder;
-        Assert.True(sample is not null, "The repository has no sample game.");
-        await using var servers = await TourServers.StartSampleAsync(sample);
+        await using var servers = await TourHelpers.StartSampleAsync();
         var tour = new Tour([.. Visit("first"), Restart(), .. Visit("second")]);
 
         tour.Run(servers);
@@ -50,19 +49,19 @@ public sealed class SampleMinimapTourTests
             MaxFrames = 1800,
             SettleFrames = 30,
         };
-        yield return new ConditionStop($"minimap-{round}-marker-on-hero", context => MarkerOnHero(context) && Shot(image => MarkerIsDrawn(context, image)));
-        yield return new ConditionStop($"minimap-{round}-click", context => ClickLanded(context, targets[round]) && Arrived(context, targets[round]) && MarkerOnHero(context) && Shot(image => MarkerIsDrawn(context, image)),
+        yield return new ConditionStop($"minimap-{round}-marker-on-hero", context => MarkerOnHero(context) && grab.Check(image => MarkerIsDrawn(context, image)));
+        yield return new ConditionStop($"minimap-{round}-click", context => ClickLanded(context, targets[round]) && Arrived(context, targets[round]) && MarkerOnHero(context) && grab.Check(image => MarkerIsDrawn(context, image)),
             context => ClickMap(context, targets[round]))
         {
             MaxFrames = 1200,
             SettleFrames = 10,
         };
-        yield return new ConditionStop($"minimap-{round}-viewer-open", context => ModelShown(context) && Shot(image => ModelIsDrawn(context, image)),
+        yield return new ConditionStop($"minimap-{round}-viewer-open", context => ModelShown(context) && grab.Check(image => ModelIsDrawn(context, image)),
             context => OpenViewer(context))
         {
             SettleFrames = 10,
         };
-        yield return new ConditionStop($"minimap-{round}-viewer-drag", context => Turned(context) && Shot(image => ViewerChanged(context, image)),
+        yield return new ConditionStop($"minimap-{round}-viewer-drag", context => Turned(context) && grab.Check(image => ViewerChanged(context, image)),
             context => DragViewer(context))
         {
             SettleFrames = 5,
@@ -82,9 +81,6 @@ public sealed class SampleMinimapTourTests
     {
         MaxFrames = 2400,
     };
-
-    private static GameObject? Hero(TourContext context) =>
-        context.Lua.IsOpen ? context.Lua.DoString<GameObject?>("local w = package.loaded.world return w and w.hero", "minimap-hero") : null;
 
     private static T? Minimap<T>(TourContext context, string field) =>
         context.Lua.DoString<T?>($"local m = package.loaded.minimap return m and m.{field}", "minimap-" + field);
@@ -223,9 +219,4 @@ public sealed class SampleMinimapTourTests
             && Palette(Hero(context)!).MipMapBias == worldBias;
     }
 
-    /// <summary>Asks for a screenshot of this frame and, once it arrives, answers what <paramref name="check"/> makes of it.</summary>
-    private bool Shot(Func<PixelImage, bool> check) => grab.Check(check);
-
-    private static bool Near(Color32 a, Color32 b, int tolerance) =>
-        Math.Abs(a.r - b.r) <= tolerance && Math.Abs(a.g - b.g) <= tolerance && Math.Abs(a.b - b.b) <= tolerance;
 }

@@ -1,5 +1,6 @@
 using Orrin;
 using Orrin.Lua;
+using static Ardune.Tour.Tests.TourHelpers;
 
 namespace Ardune.Tour.Tests;
 
@@ -16,14 +17,12 @@ public sealed class SampleModelsTourTests
 
     private LuaState? stateBeforeRestart;
     private byte[]? firstHeroRegion;
-    private PixelRect heroBox;
+    private RectInt heroBox;
 
     [Fact]
     public async Task A_hero_in_a_scrolling_panel_is_clipped_and_sorted_between_the_panels_graphics_and_again_after_a_restart()
     {
-        var sample = TourServers.SampleFolder;
-        Assert.True(sample is not null, "The repository has no sample game.");
-        await using var servers = await TourServers.StartSampleAsync(sample);
+        await using var servers = await TourHelpers.StartSampleAsync();
         var tour = new Tour(
         [
             InTown("models-town"),
@@ -47,8 +46,7 @@ public sealed class SampleModelsTourTests
     }
 
     private static ConditionStop InTown(string name) =>
-        new(name, context => context.GameEntered && SceneManager.GetActiveScene().Name == "town" && GameObject.Find("Loading") == null
-            && Hud() != null && context.Lua.DoString<bool>("return require('models').state() == 'closed'", name))
+        new(name, context => InTownWithHud(context) && context.Lua.DoString<bool>("return require('models').state() == 'closed'", name))
         {
             MaxFrames = 1800,
             SettleFrames = 30,
@@ -66,15 +64,9 @@ public sealed class SampleModelsTourTests
         new PixelStop(prefix + "-hero-in-panel", (_, image) => HeroInPanel(image)),
     ];
 
-    private static GameObject? Hud()
-    {
-        var hud = GameObject.Find("HUD");
-        return hud != null ? hud : GameObject.Find("HUD(Clone)");
-    }
-
     private bool Restarted(TourContext context) =>
         context.GameEntered && !ReferenceEquals(context.Lua, stateBeforeRestart) && SceneManager.GetActiveScene().Name == "town"
-        && GameObject.Find("Loading") == null && Hud() != null && GameObject.Find("Models(Clone)") == null && GameObject.Find("/Models") == null;
+        && GameObject.Find("Loading") == null && Hud() != null && Find("/Models") == null;
 
     // Inside the viewport the hero shows, reaching down to the viewport's bottom edge; below that edge, where its
     // feet are, only the panel's background shows. The badge (a later nested canvas) and the note (a later
@@ -83,12 +75,12 @@ public sealed class SampleModelsTourTests
     {
         var panel = Panel.Look(image);
         var hero = panel.HeroBox;
-        if (hero.Area < 2000)
+        if (Area(hero) < 2000)
         {
             return $"the hero shows only in {hero} of the viewport {panel.Viewport}";
         }
 
-        var atEdge = panel.CountHero(new PixelRect(hero.x, panel.Viewport.y + 1, hero.width, 2));
+        var atEdge = panel.CountHero(new RectInt(hero.x, panel.Viewport.y + 1, hero.width, 2));
         if (atEdge < 3)
         {
             return $"the hero does not reach the viewport's bottom edge: {hero} in {panel.Viewport}";
@@ -127,50 +119,32 @@ public sealed class SampleModelsTourTests
     {
         var panel = Panel.Look(image);
         var hero = panel.HeroBox;
-        var atEdge = panel.CountHero(new PixelRect(hero.x, panel.Viewport.YMax - 3, hero.width, 2));
-        var above = new PixelRect(hero.x, panel.Viewport.YMax + 2, hero.width, panel.Background.YMax - panel.Viewport.YMax - 4);
+        var atEdge = panel.CountHero(new RectInt(hero.x, panel.Viewport.YMax - 3, hero.width, 2));
+        var above = new RectInt(hero.x, panel.Viewport.YMax + 2, hero.width, panel.Background.YMax - panel.Viewport.YMax - 4);
         var leaks = panel.CountNotBackground(above);
-        return hero.Area > 2000 && atEdge >= 3 && leaks == 0 ? null
+        return Area(hero) > 2000 && atEdge >= 3 && leaks == 0 ? null
             : $"scrolled: the hero shows in {hero}, {atEdge} pixels at the top edge, {leaks} past it";
     }
 
-    private static PixelRect BelowViewport(Panel panel, PixelRect hero) =>
+    private static RectInt BelowViewport(Panel panel, RectInt hero) =>
         new(hero.x, panel.Background.y + 2, hero.width, panel.Viewport.y - panel.Background.y - 4);
 
     // A graphic drawn after the hero shows only its own colour where it lies over the hero.
-    private static string? Cover(PixelImage image, PixelRect graphic, PixelRect hero, Color32 colour)
+    private static string? Cover(PixelImage image, RectInt graphic, RectInt hero, Color32 colour)
     {
         var over = Intersect(graphic, hero);
-        if (over.Area < 50)
+        if (Area(over) < 50)
         {
             return $"the graphic {graphic} does not lie over the hero {hero}";
         }
 
-        var through = Count(image, over, pixel => !Near(pixel, colour));
+        var through = CountPixels(image, over, pixel => !Near(pixel, colour));
         return through == 0 ? null : $"{through} pixels of the hero show through the graphic at {over}";
     }
 
-    private static bool Near(Color32 a, Color32 b) =>
-        Math.Abs(a.r - b.r) <= Tolerance && Math.Abs(a.g - b.g) <= Tolerance && Math.Abs(a.b - b.b) <= Tolerance;
+    private static bool Near(Color32 a, Color32 b) => TourHelpers.Near(a, b, Tolerance);
 
-    private static int Count(PixelImage image, PixelRect area, Func<Color32, bool> match)
-    {
-        var count = 0;
-        for (var y = Math.Max(area.y, 0); y < Math.Min(area.YMax, image.Height); y++)
-        {
-            for (var x = Math.Max(area.x, 0); x < Math.Min(area.XMax, image.Width); x++)
-            {
-                if (match(image.GetPixel(x, y)))
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
-    }
-
-    private static byte[] Region(PixelImage image, PixelRect area)
+    private static byte[] Region(PixelImage image, RectInt area)
     {
         var bytes = new List<byte>();
         for (var y = area.y; y < area.YMax; y++)
@@ -185,22 +159,14 @@ public sealed class SampleModelsTourTests
         return [.. bytes];
     }
 
-    private static PixelRect Intersect(PixelRect a, PixelRect b)
+    private static RectInt Intersect(RectInt a, RectInt b)
     {
         var x = Math.Max(a.x, b.x);
         var y = Math.Max(a.y, b.y);
-        return new PixelRect(x, y, Math.Max(0, Math.Min(a.XMax, b.XMax) - x), Math.Max(0, Math.Min(a.YMax, b.YMax) - y));
+        return new RectInt(x, y, Math.Max(0, Math.Min(a.XMax, b.XMax) - x), Math.Max(0, Math.Min(a.YMax, b.YMax) - y));
     }
 
-    /// <summary>A rectangle of screen pixels, lower left at (x, y).</summary>
-    private readonly record struct PixelRect(int x, int y, int width, int height)
-    {
-        public int XMax => x + width;
-
-        public int YMax => y + height;
-
-        public int Area => width * height;
-    }
+    private static int Area(RectInt rect) => rect.width * rect.height;
 
     /// <summary>
     /// The panel's parts in screen pixels, through its camera, and the colours of one screenshot: each colour is
@@ -212,13 +178,13 @@ public sealed class SampleModelsTourTests
         private Camera camera = null!;
         private Transform root = null!;
 
-        public PixelRect Background { get; private set; }
+        public RectInt Background { get; private set; }
 
-        public PixelRect Viewport { get; private set; }
+        public RectInt Viewport { get; private set; }
 
-        public PixelRect Badge { get; private set; }
+        public RectInt Badge { get; private set; }
 
-        public PixelRect Note { get; private set; }
+        public RectInt Note { get; private set; }
 
         public Color32 BackgroundColour { get; private set; }
 
@@ -229,15 +195,12 @@ public sealed class SampleModelsTourTests
         public Color32 NoteColour { get; private set; }
 
         /// <summary>The box of the hero's pixels inside the viewport.</summary>
-        public PixelRect HeroBox { get; private set; }
+        public RectInt HeroBox { get; private set; }
 
         public static Panel Look(PixelImage image)
         {
-            var models = GameObject.Find("Models(Clone)");
-            if (models == null)
-            {
-                models = GameObject.Find("/Models")!;
-            }
+            // The panel is a root object; the town has streamed models of its own under "Main".
+            var models = Find("/Models")!;
 
             var panel = new Panel { image = image, root = models.Transform, camera = models.Transform.Find("Models Camera")!.GetComponent<Camera>()! };
             panel.Background = panel.Screen("Models Panel/Background");
@@ -256,11 +219,11 @@ public sealed class SampleModelsTourTests
         public bool IsHero(Color32 colour) =>
             !Near(colour, BackgroundColour) && !Near(colour, ViewportColour) && !Near(colour, BadgeColour) && !Near(colour, NoteColour);
 
-        public int CountHero(PixelRect area) => Count(image, area, IsHero);
+        public int CountHero(RectInt area) => CountPixels(image, area, IsHero);
 
-        public int CountNotBackground(PixelRect area) => Count(image, area, colour => !Near(colour, BackgroundColour));
+        public int CountNotBackground(RectInt area) => CountPixels(image, area, colour => !Near(colour, BackgroundColour));
 
-        private PixelRect FindHero()
+        private RectInt FindHero()
         {
             int minX = int.MaxValue, minY = int.MaxValue, maxX = int.MinValue, maxY = int.MinValue;
             for (var y = Viewport.y + 1; y < Viewport.YMax - 1; y++)
@@ -274,10 +237,10 @@ public sealed class SampleModelsTourTests
                 }
             }
 
-            return minX > maxX ? default : new PixelRect(minX, minY, maxX - minX + 1, maxY - minY + 1);
+            return minX > maxX ? default : new RectInt(minX, minY, maxX - minX + 1, maxY - minY + 1);
         }
 
-        private PixelRect Screen(string path)
+        private RectInt Screen(string path)
         {
             var corners = new Vector3[4];
             ((RectTransform)root.Find(path)!).GetWorldCorners(corners);
@@ -292,7 +255,7 @@ public sealed class SampleModelsTourTests
 
             var x = (int)MathF.Ceiling(min.x);
             var y = (int)MathF.Ceiling(min.y);
-            return new PixelRect(x, y, (int)MathF.Floor(max.x) - x, (int)MathF.Floor(max.y) - y);
+            return new RectInt(x, y, (int)MathF.Floor(max.x) - x, (int)MathF.Floor(max.y) - y);
         }
     }
 
@@ -303,8 +266,7 @@ public sealed class SampleModelsTourTests
     private sealed class PixelStop(string name, Func<TourContext, PixelImage, string?> check, string? begin = null) : ITourStop
     {
         private const int Looks = 5;
-        private PixelImage? image;
-        private bool asked;
+        private readonly ScreenGrab grab = new();
         private int failed;
 
         public string Name { get; } = name;
@@ -329,26 +291,14 @@ public sealed class SampleModelsTourTests
                 return false;
             }
 
-            if (image is null)
-            {
-                if (!asked)
-                {
-                    asked = true;
-                    ScreenCapture.CaptureScreenshot(captured => image = captured);
-                }
-
-                return false;
-            }
-
-            var problem = check(context, image);
-            image = null;
-            asked = false;
-            if (problem is null)
+            // Until a capture has come there is no problem and no pass; each failing look counts.
+            string? problem = null;
+            if (grab.Check(image => (problem = check(context, image)) is null))
             {
                 return true;
             }
 
-            if (++failed >= Looks)
+            if (problem is not null && ++failed >= Looks)
             {
                 throw new InvalidOperationException(problem);
             }

@@ -15,9 +15,7 @@ public sealed class SampleMovesTourTests
     [Fact]
     public async Task The_hero_jumps_onto_the_roof_lands_with_its_body_gone_then_walks_off_the_edge_and_falls()
     {
-        var sample = TourServers.SampleFolder;
-        Assert.True(sample is not null, "The repository has no sample game.");
-        await using var servers = await TourServers.StartSampleAsync(sample);
+        await using var servers = await TourHelpers.StartSampleAsync();
         string[] onRoof = [], fallen = [];
         var tour = new Tour(
             new ConditionStop("moves-hero-in-town", context => context.GameEntered && GameObject.Find("Loading") == null

@@ -1,5 +1,6 @@
 using EmojiTextSpace;
 using Orrin;
+using static Ardune.Tour.Tests.TourHelpers;
 
 namespace Ardune.Tour.Tests;
 
@@ -16,9 +17,7 @@ public sealed class SamplePanelsTourTests
     [Fact]
     public async Task The_panels_show_the_echoed_chat_the_lists_drag_and_drop_and_the_gallery()
     {
-        var sample = TourServers.SampleFolder;
-        Assert.True(sample is not null, "The repository has no sample game.");
-        await using var servers = await TourServers.StartSampleAsync(sample);
+        await using var servers = await TourHelpers.StartSampleAsync();
         var tour = new Tour(
             new ConditionStop("panels-town", context => context.GameEntered && Hud() != null
                 && GameObject.Find("Loading") == null && Lua<bool>(context, "panels.net ~= nil"))
@@ -26,7 +25,7 @@ public sealed class SamplePanelsTourTests
                 MaxFrames = 1800,
                 SettleFrames = 10,
             },
-            new ConditionStop("panels-open", PanelsShown, context => context.Input.Click(TourContext.ScreenCentre(HudPart("Menu Button")), atFrame: 1))
+            new ConditionStop("panels-open", PanelsShown, context => context.ClickHud("Menu Button"))
             {
                 SettleFrames = 30,
             },
@@ -57,30 +56,18 @@ public sealed class SamplePanelsTourTests
             {
                 SettleFrames = 10,
             },
-            new ConditionStop("panels-closed", context => !Lua<bool>(context, "panels.isOpen or panels.chat.ActiveSelf or panels.gallery.ActiveSelf") && HudPart("Joystick").ActiveSelf,
-                context => context.Input.Click(TourContext.ScreenCentre(HudPart("Menu Button")), atFrame: 1)));
+            new ConditionStop("panels-closed", context => !Lua<bool>(context, "panels.isOpen or panels.chat.ActiveSelf or panels.gallery.ActiveSelf") && HudButton("Joystick").ActiveSelf,
+                context => context.ClickHud("Menu Button")));
 
         tour.Run(servers);
     }
 
-    private static T Lua<T>(TourContext context, string expression) =>
-        context.Lua.DoString<T>("local panels = package.loaded.panels return " + expression, "panels")!;
-
-    private static GameObject? Hud() => Find("HUD");
-
-    private static GameObject HudPart(string name) => Hud()!.Transform.Find(name)!.GameObject;
+    private static T Lua<T>(TourContext context, string expression) => context.LuaValue<T>("panels", expression);
 
     private static GameObject Panel(string name)
     {
-        var panel = Find(name);
+        var panel = TourHelpers.Find(name);
         return panel != null ? panel : throw new InvalidOperationException($"no '{name}' panel");
-    }
-
-    // A panel by its name, or by its copy's name.
-    private static GameObject? Find(string name)
-    {
-        var found = GameObject.Find(name);
-        return found != null ? found : GameObject.Find(name + "(Clone)");
     }
 
     private static GameObject Part(string panel, string path) => Panel(panel).Transform.Find(path)!.GameObject;
@@ -93,7 +80,7 @@ public sealed class SamplePanelsTourTests
     /// </summary>
     private static bool PanelsShown(TourContext context)
     {
-        if (!Lua<bool>(context, "panels.ready() and panels.shown ~= nil") || context.Logged("[sample] the chat link") || HudPart("Joystick").ActiveSelf)
+        if (!Lua<bool>(context, "panels.ready() and panels.shown ~= nil") || context.Logged("[sample] the chat link") || HudButton("Joystick").ActiveSelf)
         {
             return false;
         }

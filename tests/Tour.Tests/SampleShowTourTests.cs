@@ -13,9 +13,7 @@ public sealed class SampleShowTourTests
     [Fact]
     public async Task The_town_has_its_sky_a_cloud_layer_and_shadows_and_the_hero_attacks_and_jumps_from_the_hud()
     {
-        var sample = TourServers.SampleFolder;
-        Assert.True(sample is not null, "The repository has no sample game.");
-        await using var servers = await TourServers.StartSampleAsync(sample);
+        await using var servers = await TourHelpers.StartSampleAsync();
         bool sparksSeen = false, attackSeen = false;
         var tour = new Tour(
             new ConditionStop("show-town-sky", context => context.GameEntered && SceneManager.GetActiveScene().Name == "town"
@@ -34,28 +32,17 @@ public sealed class SampleShowTourTests
                     attackSeen |= HeroState(context) == "attack";
                     return sparksSeen && attackSeen;
                 },
-                context => context.Input.Click(TourContext.ScreenCentre(HudButton("Attack Button")), atFrame: 1))
+                context => context.ClickHud("Attack Button"))
             {
                 SettleFrames = 8,
             },
             new LuaStop("show-hero-idles-again", "require('show').heroState() == 'idle'"),
             new ConditionStop("show-hero-jumps", context => HeroState(context) == "jump",
-                context => context.Input.Click(TourContext.ScreenCentre(HudButton("Jump Button")), atFrame: 1)));
+                context => context.ClickHud("Jump Button")));
 
         tour.Run(servers);
 
         Assert.True(QualityConfig.QualityLevel <= 1, "the town is drawn with a preset that has a shadow map");
-    }
-
-    private static GameObject HudButton(string name)
-    {
-        var hud = GameObject.Find("HUD");
-        if (hud == null)
-        {
-            hud = GameObject.Find("HUD(Clone)");
-        }
-
-        return hud!.Transform.Find(name)!.GameObject;
     }
 
     private static string? HeroState(TourContext context) =>

@@ -13,17 +13,15 @@ public sealed class SampleSightsTourTests
     /// <summary>Towards the sun of the town scene: its light looks along (48, -35, 0) in Euler angles.</summary>
     private static readonly Vector3 TowardsSun = -(Quaternion.Euler(48f, -35f, 0f) * Vector3.Forward);
 
-    private PixelImage? shot;
+    private readonly ScreenGrab grab = new();
     private PixelImage? before;
 
     [Fact]
     public async Task The_clouds_water_flare_shadow_and_far_dome_show_on_the_screen_and_the_dome_changes_and_recovers()
     {
-        var sample = TourServers.SampleFolder;
-        Assert.True(sample is not null, "The repository has no sample game.");
-        await using var servers = await TourServers.StartSampleAsync(sample);
+        await using var servers = await TourHelpers.StartSampleAsync();
         var tour = new Tour(
-            new ConditionStop("sights-town", context => context.GameEntered && Hero(context) != null && GameObject.Find("Camera Rig") != null
+            new ConditionStop("sights-town", context => context.GameEntered && TourHelpers.Hero(context) != null && GameObject.Find("Camera Rig") != null
                 && EngineObject.FindObjectOfType<global::Cloud>()?.CloudMaterial != null)
             {
                 MaxFrames = 1800,
@@ -75,7 +73,7 @@ public sealed class SampleSightsTourTests
             }),
             Compare("sights-shadow-on", _ => Shadow().Enabled = true, (context, off, on) =>
             {
-                var hero = Hero(context)!.Transform.Position;
+                var hero = TourHelpers.Hero(context)!.Transform.Position;
                 var (x, y) = ShadowOnScreen(hero);
                 var (darker, _) = Changes(on, off, x - 25, y - 25, x + 25, y + 25, 12);
                 return darker > 0.15f && ShadowFollows(hero);
@@ -116,11 +114,7 @@ public sealed class SampleSightsTourTests
 
     private static BackgroundDome Dome() => GameObject.Find("Far Dome")!.GetComponent<BackgroundDome>()!;
 
-    private static GameObject? Hero(TourContext context) =>
-        context.Lua.IsOpen ? context.Lua.DoString<GameObject?>("local w = package.loaded.world return w and w.hero", "sights-hero") : null;
-
-    private static int Count(TourContext context, string expression) =>
-        context.Lua.DoString<int>("local world = package.loaded.world return " + expression, "sights-count");
+    private static int Count(TourContext context, string expression) => context.LuaValue<int>("world", expression);
 
     /// <summary>Takes the camera rig off the hero and puts it at <paramref name="at"/>, looking along <paramref name="rotation"/>.</summary>
     private static void Look(TourContext context, Vector3 at, Quaternion rotation)
@@ -137,11 +131,10 @@ public sealed class SampleSightsTourTests
 
     /// <summary>A stop that sets the scene up, lets it settle and keeps a capture of the screen for the next stop.</summary>
     private ConditionStop Capture(string name, Action<TourContext> setUp) =>
-        new(name, _ => Captured(out before), context =>
+        new(name, _ => grab.TryTake(out before), context =>
         {
             setUp(context);
-            shot = null;
-            ScreenCapture.CaptureScreenshot(image => shot = image);
+            grab.Ask();
         })
         {
             SettleFrames = 2,
@@ -156,11 +149,10 @@ public sealed class SampleSightsTourTests
             // A few frames for the change to be drawn before the screen is taken.
             if (++frames == 4)
             {
-                shot = null;
-                ScreenCapture.CaptureScreenshot(image => shot = image);
+                grab.Ask();
             }
 
-            return frames > 4 && Captured(out var after) && differs(context, before!, after!);
+            return frames > 4 && grab.TryTake(out var after) && differs(context, before!, after!);
         }, context =>
         {
             frames = 0;
@@ -169,12 +161,6 @@ public sealed class SampleSightsTourTests
         {
             MaxFrames = 60,
         };
-    }
-
-    private bool Captured(out PixelImage? image)
-    {
-        image = shot;
-        return image is not null;
     }
 
     /// <summary>

@@ -17,9 +17,7 @@ public sealed class SampleStagingMoreTourTests
     [Fact]
     public async Task A_ground_circle_plays_under_the_hero_and_its_attack_raises_its_strike_event()
     {
-        var sample = TourServers.SampleFolder;
-        Assert.True(sample is not null, "The repository has no sample game.");
-        await using var servers = await TourServers.StartSampleAsync(sample);
+        await using var servers = await TourHelpers.StartSampleAsync();
         var tour = new Tour(
             new ConditionStop("staging-more-hero-ready", context => context.GameEntered && context.Lua.IsOpen
                 && context.Lua.DoString<bool>("local s = package.loaded.staging return s ~= nil and s.fadedIn and s.strikeHandle ~= nil", "staging-ready")
@@ -33,7 +31,7 @@ public sealed class SampleStagingMoreTourTests
             new ConditionStop("staging-strike", context => Number(context, "staging.strikes") == 1
                     && context.Lua.DoString<string>("return package.loaded.staging.struck", "staging-struck") == "sword"
                     && context.Lua.DoString<string>("return require('show').heroState()", "staging-state") == "attack",
-                context => context.Input.Click(TourContext.ScreenCentre(HudButton("Attack Button")), atFrame: 1)),
+                context => context.ClickHud("Attack Button")),
             new LuaStop("staging-strike-once", "require('show').heroState() == 'idle' and package.loaded.staging.strikes == 1"));
 
         tour.Run(servers);
@@ -41,25 +39,13 @@ public sealed class SampleStagingMoreTourTests
         Assert.False(GameObject.Find("Ground Circle") is { ActiveInHierarchy: true }, "the ground circle is still out after its cast");
     }
 
-    private static double Number(TourContext context, string expression) =>
-        context.Lua.DoString<double>("local staging = package.loaded.staging return " + expression, "staging-number");
-
-    private static GameObject HudButton(string name)
-    {
-        var hud = GameObject.Find("HUD");
-        if (hud == null)
-        {
-            hud = GameObject.Find("HUD(Clone)");
-        }
-
-        return hud!.Transform.Find(name)!.GameObject;
-    }
+    private static double Number(TourContext context, string expression) => context.LuaValue<double>("staging", expression);
 
     // At the hero's feet, scaled from its one metre to the circle's size, facing the hero's way, its spin sped up
     // from two seconds to the cast time and seen turning.
     private bool TheCircleSpinsUnderTheHero(TourContext context)
     {
-        var circle = GameObject.Find("Ground Circle") ?? GameObject.Find("Ground Circle(Clone)");
+        var circle = TourHelpers.Find("Ground Circle");
         if (circle == null || !circle.ActiveInHierarchy || !context.Lua.DoString<bool>("return package.loaded.staging.circleEnds ~= nil", "staging-circle"))
         {
             return false;

@@ -18,9 +18,7 @@ public sealed class SampleStagingTourTests
     [Fact]
     public async Task The_hero_rides_dresses_plays_its_cut_scenes_and_is_hit_by_a_fireball()
     {
-        var sample = TourServers.SampleFolder;
-        Assert.True(sample is not null, "The repository has no sample game.");
-        await using var servers = await TourServers.StartSampleAsync(sample);
+        await using var servers = await TourHelpers.StartSampleAsync();
         var tour = new Tour(
             new ConditionStop("staging-hero-appears", context => context.GameEntered && HasAppeared(context))
             {
@@ -58,11 +56,9 @@ public sealed class SampleStagingTourTests
         Assert.True(highestAboveLine > 0.4f, $"the fireball rose {highestAboveLine} m above its straight line");
     }
 
-    private static GameObject? Hero(TourContext context) =>
-        context.Lua.IsOpen ? context.Lua.DoString<GameObject?>("local s = package.loaded.staging return s and s.hero", "staging-hero") : null;
+    private static GameObject? Hero(TourContext context) => context.ModuleField<GameObject>("staging", "hero");
 
-    private static double Number(TourContext context, string expression) =>
-        context.Lua.DoString<double>("local staging = package.loaded.staging return " + expression, "staging-number");
+    private static double Number(TourContext context, string expression) => context.LuaValue<double>("staging", expression);
 
     private static string Ended(TourContext context) =>
         context.Lua.DoString<string>("return table.concat(package.loaded.staging.cutscenes, ',')", "staging-ended") ?? string.Empty;

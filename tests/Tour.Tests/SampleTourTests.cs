@@ -1,4 +1,3 @@
-using Orrin;
 using WebGL;
 
 namespace Ardune.Tour.Tests;
@@ -9,13 +8,10 @@ public sealed class SampleTourTests
     [Fact]
     public async Task The_sample_boots_through_the_loading_view_into_its_town_and_hud()
     {
-        var sample = TourServers.SampleFolder;
-        Assert.True(sample is not null, "The repository has no sample game.");
-        await using var servers = await TourServers.StartSampleAsync(sample);
+        await using var servers = await TourHelpers.StartSampleAsync();
         var tour = new Tour(
             new ConditionStop("sample-loading-view", _ => TourContext.LoadingView is { View: { ActiveInHierarchy: true } }),
-            new ConditionStop("sample-town", context => context.GameEntered && SceneManager.GetActiveScene().Name == "town"
-                && GameObject.Find("Loading") == null && (GameObject.Find("HUD") != null || GameObject.Find("HUD(Clone)") != null))
+            new ConditionStop("sample-town", TourHelpers.InTownWithHud)
             {
                 MaxFrames = 1800,
                 SettleFrames = 10,

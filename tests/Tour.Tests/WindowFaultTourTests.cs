@@ -9,14 +9,12 @@ namespace Ardune.Tour.Tests;
 /// </summary>
 public sealed class WindowFaultTourTests
 {
-    private int lit;
+    private readonly ScreenGrab grab = new();
 
     [Fact]
     public async Task The_town_survives_a_one_pixel_window_and_a_minimise_and_draws_again_when_restored()
     {
-        var sample = TourServers.SampleFolder;
-        Assert.True(sample is not null, "The repository has no sample game.");
-        await using var servers = await TourServers.StartSampleAsync(sample);
+        await using var servers = await TourHelpers.StartSampleAsync();
         var tour = new Tour(
             new ConditionStop("window-town", Town.Entered)
             {
@@ -45,19 +43,15 @@ public sealed class WindowFaultTourTests
         Assert.True(SDL3.SDL_PushEvent(&sdlEvent));
     }
 
-    // Asks for this frame's picture; true once one showed the town: many pixels well away from black.
-    private bool CountLit()
+    // True once a picture of the screen shows the town: many pixels well away from black.
+    private bool CountLit() => grab.Check(image =>
     {
-        ScreenCapture.CaptureScreenshot(image =>
+        var count = 0;
+        for (var i = 0; i < image.Rgba.Length; i += 4 * 97)
         {
-            var count = 0;
-            for (var i = 0; i < image.Rgba.Length; i += 4 * 97)
-            {
-                count += image.Rgba[i] + image.Rgba[i + 1] + image.Rgba[i + 2] > 60 ? 1 : 0;
-            }
+            count += image.Rgba[i] + image.Rgba[i + 1] + image.Rgba[i + 2] > 60 ? 1 : 0;
+        }
 
-            lit = count;
-        });
-        return lit > 1000;
-    }
+        return count > 1000;
+    });
 }

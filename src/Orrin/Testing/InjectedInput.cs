@@ -117,7 +117,16 @@ public sealed class InjectedInput : IInputSource, IDisposable
     void IInputSource.Poll(InputEvents events)
     {
         var frame = polls++;
-        // Steps of one frame run in the order they were scheduled.
+        if (schedule.Count > 0)
+        {
+            RunDue(frame, events);
+        }
+    }
+
+    // Steps of one frame run in the order they were scheduled; a step may schedule more. Kept apart from the poll,
+    // so that a frame with nothing scheduled makes no closure.
+    private void RunDue(long frame, InputEvents events)
+    {
         var due = schedule.FindAll(entry => entry.Frame == frame);
         schedule.RemoveAll(entry => entry.Frame <= frame);
         foreach (var (_, step) in due)

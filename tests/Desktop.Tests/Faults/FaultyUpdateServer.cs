@@ -14,12 +14,16 @@ public enum BundleFault
     CutHalfway,
     CorruptByte,
     IgnoresRanges,
+
+    /// <summary>Takes the request and never answers; the connection stays open until the client gives up.</summary>
+    Stalls,
 }
 
 /// <summary>
 /// The update files of a packed game on loopback under two roots, "/a/update" (the first update server, whose bundle
-/// answers follow <see cref="Fault"/>, and which can be slowed) and "/b/update" (the second, always sound), with
-/// an init reply that names both. Ranges are honoured as a web server does.
+/// answers follow <see cref="Fault"/>, and which can be slowed) and "/b/update" (the second, sound unless
+/// <see cref="SecondFault"/> says otherwise), with an init reply that names both. Ranges are honoured as a web
+/// server does.
 /// </summary>
 internal sealed class FaultyUpdateServer : IDisposable
 {
@@ -37,13 +41,23 @@ internal sealed class FaultyUpdateServer : IDisposable
 
     public BundleFault Fault { get; set; }
 
+    /// <summary>How the second update server answers for a bundle file.</summary>
+    public BundleFault SecondFault { get; set; }
+
+    /// <summary>The bundle files the faults apply to, by file name; null applies them to every bundle.</summary>
+    public Func<string, bool>? FaultyFiles { get; set; }
+
     /// <summary>When above zero, bodies are sent in pieces of this many bytes, 5 ms apart.</summary>
     public int PacedChunk { get; set; }
 
-    /// <summary>How many bundle requests the first server has answered with its fault.</summary>
+    /// <summary>How many bundle requests the servers have answered with their faults.</summary>
     public int FaultyBundleAnswers => Volatile.Read(ref bundleAnswers);
 
     public void Dispose() => server.Dispose();
+
+    /// <summary>Runs a development client against this server over <paramref name="dataFolder"/> for that many frames.</summary>
+    public (int Code, string Output, string Error) Boot(string dataFolder, int frames) =>
+        ArduneProcess.Run(["--development", "--init-url", InitUrl, "--data-dir", dataFolder, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--size", "320x200"]);
 
     private async Task RespondAsync(ReceivedRequest request, Stream stream, CancellationToken stopping)
     {
@@ -72,12 +86,16 @@ internal sealed class FaultyUpdateServer : IDisposable
         }
 
         var body = await File.ReadAllBytesAsync(file, stopping).ConfigureAwait(false);
-        var isBundle = name.Contains('_', StringComparison.Ordinal) && char.IsAsciiDigit(name[0]);
-        if (first && isBundle && Fault != BundleFault.None)
+        var isBundle = BundleCacheFiles.IsBundleFile(name);
+        var fault = first ? Fault : SecondFault;
+        if (isBundle && fault != BundleFault.None && (FaultyFiles is null || FaultyFiles(name)))
         {
             Interlocked.Increment(ref bundleAnswers);
-            switch (Fault)
+            switch (fault)
             {
+                case BundleFault.Stalls:
+                    await Task.Delay(Timeout.Infinite, stopping).ConfigureAwait(false);
+                    return;
                 case BundleFault.NotFound:
                     await LoopbackServer.Answer(stream, 404, "Not Found", "<html>gone</html>"u8.ToArray()).ConfigureAwait(false);
                     return;

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.IO.Hashing;
-using Ardune.Tools.Pack;
 
 namespace Ardune.Desktop.Tests.Faults;
 
@@ -11,14 +9,12 @@ namespace Ardune.Desktop.Tests.Faults;
 public sealed class FirstBootFaultTests : IDisposable
 {
     private const string Entered = "[faults] the game runs";
-    private readonly string folder = Directory.CreateTempSubdirectory("ardune-faults-").FullName;
+    private readonly FaultGame game = new("ardune-faults-");
     private readonly FaultyUpdateServer server;
 
     public FirstBootFaultTests()
     {
-        var game = Path.Combine(folder, "game");
-        Directory.CreateDirectory(Path.Combine(game, "lua", "data"));
-        File.WriteAllText(Path.Combine(game, "lua", "main.lua"), $$"""
+        game.Write("lua/main.lua", $$"""
             local sizes = require("data.table1")
             function GameUpdate() end
             function GameFixedUpdate() end
@@ -29,33 +25,27 @@ public sealed class FirstBootFaultTests : IDisposable
         var random = new Random(17);
         for (var file = 1; file <= 3; file++)
         {
-            using var writer = new StreamWriter(Path.Combine(game, "lua", "data", $"table{file}.lua"));
-            writer.WriteLine("return {");
+            var table = new System.Text.StringBuilder("return {\n");
             for (var row = 0; row < 60_000; row++)
             {
-                writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {random.Next()}, {random.NextDouble()},"));
+                table.Append(CultureInfo.InvariantCulture, $"  {random.Next()}, {random.NextDouble()},\n");
             }
 
-            writer.WriteLine("}");
+            game.Write($"lua/data/table{file}.lua", table.Append("}\n").ToString());
         }
 
-        File.WriteAllText(Path.Combine(game, "bundles.json"), """
-            { "bundles": [ { "name": "lua", "include": ["lua/main.lua"] }, { "name": "lua/data", "include": ["lua/data/*.lua"] } ] }
-            """);
-        var update = Path.Combine(folder, "update");
-        using var output = new StringWriter();
-        Assert.True(PackCommand.Run(new DirectoryInfo(game), new DirectoryInfo(update), null, [], output, output) == 0, output.ToString());
-        server = new FaultyUpdateServer(update);
+        game.Pack("""{ "bundles": [ { "name": "lua", "include": ["lua/main.lua"] }, { "name": "lua/data", "include": ["lua/data/*.lua"] } ] }""");
+        server = new FaultyUpdateServer(game.Update);
     }
 
-    private string DataFolder => Path.Combine(folder, "data");
+    private string DataFolder => game.DataFolder;
 
-    private string CacheFolder => Path.Combine(DataFolder, "BundleCache");
+    private string CacheFolder => game.CacheFolder;
 
     public void Dispose()
     {
         server.Dispose();
-        Directory.Delete(folder, recursive: true);
+        game.Dispose();
     }
 
     [Theory]
@@ -87,7 +77,7 @@ public sealed class FirstBootFaultTests : IDisposable
         {
             KillAfter(TimeSpan.FromMilliseconds(random.Next(200, 2500)));
             AssertCacheIsWhole(expectedFiles: null);
-            cutDownloads += Directory.Exists(CacheFolder) && Directory.EnumerateFiles(CacheFolder, "*.download", SearchOption.AllDirectories).Any() ? 1 : 0;
+            cutDownloads += Directory.Exists(CacheFolder) && Directory.EnumerateFiles(CacheFolder, "*" + BundleCacheFiles.PartialSuffix, SearchOption.AllDirectories).Any() ? 1 : 0;
         }
 
         Assert.True(cutDownloads > 0, "no kill landed inside a download");
@@ -124,27 +114,60 @@ public sealed class FirstBootFaultTests : IDisposable
         AssertCacheIsWhole(expectedFiles: 2);
     }
 
+    [VolumeFact]
+    public void A_read_only_data_folder_stops_the_boot_at_its_box_and_the_boot_after_it_is_writable_recovers()
+    {
+        using var volume = new SmallVolume(DataFolder, kilobytes: 32 * 1024);
+        volume.MakeReadOnly();
+
+        AssertStoppedAtTheBox(Boot(frames: 300));
+
+        volume.MakeWritable();
+        AssertEntered(Boot(frames: 300));
+        AssertCacheIsWhole(expectedFiles: 2);
+    }
+
+    [VolumeFact]
+    public void A_full_data_folder_stops_the_boot_at_its_box_keeps_no_broken_file_and_the_boot_after_making_room_recovers()
+    {
+        // Room for the small Lua bundle and the start of the large one.
+        using var volume = new SmallVolume(DataFolder, kilobytes: 512);
+
+        AssertStoppedAtTheBox(Boot(frames: 300));
+        AssertCacheIsWhole(expectedFiles: null);
+        Assert.True(Directory.EnumerateFiles(CacheFolder, "*" + BundleCacheFiles.PartialSuffix, SearchOption.AllDirectories).Any(), "no partial file was left where the volume filled up");
+
+        volume.Grow(kilobytes: 32 * 1024);
+        AssertEntered(Boot(frames: 300));
+        AssertCacheIsWhole(expectedFiles: 2);
+    }
+
+    private static void AssertStoppedAtTheBox((int Code, string Output, string Error) run)
+    {
+        Assert.True(run.Code == 0, run.Error);
+        var log = run.Output + run.Error;
+        Assert.True(log.Contains("Game procedure is stopped in 'LoadLuaInitAssetBundlesProcedure'", StringComparison.Ordinal), log);
+        Assert.DoesNotContain(Entered, log, StringComparison.Ordinal);
+        Assert.DoesNotContain("exception: ", log, StringComparison.Ordinal);
+    }
+
+    private static void AssertEntered((int Code, string Output, string Error) run)
+    {
+        Assert.True(run.Code == 0, run.Error);
+        Assert.True((run.Output + run.Error).Contains(Entered, StringComparison.Ordinal), run.Output + run.Error);
+    }
+
     // Every file with a final name holds the bytes its name's CRC-32 promises; partial files keep their own suffix.
     private void AssertCacheIsWhole(int? expectedFiles)
     {
-        var finals = Directory.Exists(CacheFolder)
-            ? Directory.EnumerateFiles(CacheFolder, "*", SearchOption.AllDirectories).Where(path => !path.EndsWith(".download", StringComparison.Ordinal)).ToList()
-            : [];
-        foreach (var file in finals)
-        {
-            var name = Path.GetFileName(file);
-            var expected = uint.Parse(name[(name.IndexOf('_', StringComparison.Ordinal) + 1)..], CultureInfo.InvariantCulture);
-            Assert.True(Crc32.HashToUInt32(File.ReadAllBytes(file)) == expected, $"{name} does not match its checksum");
-        }
-
+        var finals = BundleCacheFiles.AssertWhole(CacheFolder);
         if (expectedFiles is { } count)
         {
             Assert.Equal(count, finals.Count);
         }
     }
 
-    private (int Code, string Output, string Error) Boot(int frames) =>
-        ArduneProcess.Run(["--development", "--init-url", server.InitUrl, "--data-dir", DataFolder, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--size", "320x200"]);
+    private (int Code, string Output, string Error) Boot(int frames) => server.Boot(DataFolder, frames);
 
     private void KillAfter(TimeSpan delay)
     {

@@ -8,8 +8,9 @@ internal sealed class AssetBundleUpdater
 {
     private readonly ResourceManager resourceManager;
     private readonly DownloadAssetBundleCallbacks downloadAssetBundleCallbacks;
-    private readonly UpdateInfoList waiting = new();
-    private readonly UpdateInfoList downloading = new();
+    // Lists through the requests' own links, so that moving a request allocates nothing.
+    private readonly SweepList<UpdateInfo> waiting = new();
+    private readonly SweepList<UpdateInfo> downloading = new();
 
     public AssetBundleUpdater(ResourceManager resourceManager)
     {
@@ -26,7 +27,7 @@ internal sealed class AssetBundleUpdater
     public void UpdateAssetBundle(AssetBundleInfo assetBundleInfo)
     {
         ArgumentNullException.ThrowIfNull(assetBundleInfo);
-        waiting.Append(UpdateInfo.Create(assetBundleInfo));
+        waiting.AddLast(UpdateInfo.Create(assetBundleInfo));
     }
 
     /// <summary>Starts as many waiting updates as there are free download agents beyond the tasks already waiting for one.</summary>
@@ -68,7 +69,7 @@ internal sealed class AssetBundleUpdater
 
     private void Start(UpdateInfo info)
     {
-        downloading.Append(info);
+        downloading.AddLast(info);
         var serialId = resourceManager.DownloadAssetBundle(
             info.AssetBundleNameHashCode, info.RetryCount, 0, ResourcePriority.High, downloadAssetBundleCallbacks, info);
         if (serialId != 0)
@@ -108,7 +109,7 @@ internal sealed class AssetBundleUpdater
                 "[AssetBundleUpdater.OnUpdateAssetBundleDone] Update asset bundle '{0}' failure with error: {1}, try again, retry times:{2}",
                 info.AssetBundleNameHashCode, errorMessage, info.RetryCount);
             info.RetryCount++;
-            waiting.Append(info);
+            waiting.AddLast(info);
             return;
         }
 
@@ -118,7 +119,7 @@ internal sealed class AssetBundleUpdater
     }
 
     /// <summary>One explicit update request: its record, the attempts made and the running download.</summary>
-    internal sealed class UpdateInfo : IReference
+    internal sealed class UpdateInfo : SweepListNode<UpdateInfo>, IReference
     {
         private AssetBundleInfo? assetBundleInfo;
 
@@ -127,10 +128,6 @@ internal sealed class AssetBundleUpdater
         public int RetryCount { get; set; }
 
         public int DownloadingTaskId { get; set; }
-
-        internal UpdateInfo? Pre { get; set; }
-
-        internal UpdateInfo? Next { get; set; }
 
         public static UpdateInfo Create(AssetBundleInfo assetBundleInfo)
         {
@@ -144,65 +141,6 @@ internal sealed class AssetBundleUpdater
             assetBundleInfo = null;
             RetryCount = 0;
             DownloadingTaskId = 0;
-            Pre = null;
-            Next = null;
-        }
-    }
-
-    // A doubly linked list through the requests' own links, so that moving a request allocates nothing.
-    private sealed class UpdateInfoList
-    {
-        private UpdateInfo? last;
-
-        public UpdateInfo? First { get; private set; }
-
-        public int Count { get; private set; }
-
-        public void Append(UpdateInfo info)
-        {
-            info.Pre = last;
-            info.Next = null;
-            if (last is null)
-            {
-                First = info;
-            }
-            else
-            {
-                last.Next = info;
-            }
-
-            last = info;
-            Count++;
-        }
-
-        public void Remove(UpdateInfo info)
-        {
-            if (info.Pre is null && First != info)
-            {
-                return;
-            }
-
-            if (info.Pre is null)
-            {
-                First = info.Next;
-            }
-            else
-            {
-                info.Pre.Next = info.Next;
-            }
-
-            if (info.Next is null)
-            {
-                last = info.Pre;
-            }
-            else
-            {
-                info.Next.Pre = info.Pre;
-            }
-
-            info.Pre = null;
-            info.Next = null;
-            Count--;
         }
     }
 }

@@ -363,11 +363,25 @@ internal sealed class DownloadAssetBundleFileAgent : ITaskAgent<DownloadAssetBun
         }
     }
 
+    // Closing writes out what the file's buffer still holds, which fails on a full or vanished volume. What is lost
+    // then was never counted as saved by the file itself: the next attempt resumes from the bytes the file really has.
     private void CloseFile()
     {
         var stream = fileStream;
         fileStream = null;
-        stream?.Dispose();
+        if (stream is null)
+        {
+            return;
+        }
+
+        try
+        {
+            stream.Dispose();
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Utility.Log.Error("[DownloadAssetBundleFileAgent] Can not close '{0}': {1}", stream.Name, exception.Message);
+        }
     }
 
     private void UnregisterDownloading()

@@ -61,18 +61,8 @@ internal sealed class DownloadAssetBundleTask : TaskBase
         DownloadAssetBundleCallbacks? downloadAssetBundleCallbacks,
         object? userData)
     {
-        if (assetBundleInfo is null)
-        {
-            throw new ArgumentNullException(null, "Asset bundle info is null.");
-        }
-
-        if (downloadAssetBundleCallbacks is null)
-        {
-            throw new ArgumentNullException(null, "Download asset bundle callbacks is null.");
-        }
-
-        var task = ReferencePool.Acquire<DownloadAssetBundleTask>();
-        task.Initialize(ResourceTaskSerial.Next(ref serial), (int)priority, userData);
+        ResourceTaskSerial.CheckArguments(assetBundleInfo, downloadAssetBundleCallbacks is not null, "Download asset bundle callbacks is null.");
+        var task = ResourceTaskSerial.Acquire<DownloadAssetBundleTask>(ref serial, priority, userData);
         task.assetBundleInfo = assetBundleInfo;
         task.retryCount = retryCount;
         task.maxRetryCount = maxRetryCount;

@@ -131,28 +131,8 @@ internal sealed partial class ResourceManager
             ResourceManager? resourceManager, AssetBundleInfo? assetBundleInfo, string? assetName, ActorRender.MaterialQualityType qualityType, int aniProf, int aniPreloadLevel,
             bool useGameObjectPool, Transform? parent, ResourcePriority priority, LoadActorObjectCallback? loadActorObjectCallback, object? userData)
         {
-            if (resourceManager is null)
-            {
-                throw new ArgumentNullException(null, "Resource manager is null.");
-            }
-
-            if (assetBundleInfo is null)
-            {
-                throw new ArgumentNullException(null, "Asset bundle info is null.");
-            }
-
-            if (string.IsNullOrEmpty(assetName))
-            {
-                throw new ArgumentException("Asset name is invalid.");
-            }
-
-            if (loadActorObjectCallback is null)
-            {
-                throw new ArgumentNullException(null, "Load actor object callback is null.");
-            }
-
-            var task = ReferencePool.Acquire<LoadActorObjectTask>();
-            task.Initialize(ResourceTaskSerial.Next(ref s_Serial), (int)priority, userData);
+            ResourceTaskSerial.CheckArguments(resourceManager, assetBundleInfo, assetName, loadActorObjectCallback is not null, "Load actor object callback is null.");
+            var task = ResourceTaskSerial.Acquire<LoadActorObjectTask>(ref s_Serial, priority, userData);
             task.resourceManager = resourceManager;
             task.assetBundleInfo = assetBundleInfo;
             task.assetName = assetName;

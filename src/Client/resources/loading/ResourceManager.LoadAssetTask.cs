@@ -47,7 +47,7 @@ internal sealed partial class ResourceManager
 
         public static LoadAssetTask Create(ResourceManager? resourceManager, AssetBundleInfo? assetBundleInfo, string? assetName, Type? assetType, ResourcePriority priority, LoadAssetCallback? loadAssetCallback)
         {
-            CheckArguments(resourceManager, assetBundleInfo, assetName, loadAssetCallback is not null, "Load asset callback is null.");
+            ResourceTaskSerial.CheckArguments(resourceManager, assetBundleInfo, assetName, loadAssetCallback is not null, "Load asset callback is null.");
             var task = ReferencePool.Acquire<LoadAssetTask>();
             task.Initialize(ResourceTaskSerial.Next(ref serial), resourceManager!, assetBundleInfo!, assetName!, priority, null);
             task.assetType = assetType;

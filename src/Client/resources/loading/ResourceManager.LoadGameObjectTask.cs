@@ -31,7 +31,7 @@ internal sealed partial class ResourceManager
             ResourceManager? resourceManager, AssetBundleInfo? assetBundleInfo, string? assetName, bool useGameObjectPool, Transform? parent,
             ResourcePriority priority, LoadGameObjectCallback? loadGameObjectCallback, object? userData)
         {
-            CheckArguments(resourceManager, assetBundleInfo, assetName, loadGameObjectCallback is not null, "Load game object callback is null.");
+            ResourceTaskSerial.CheckArguments(resourceManager, assetBundleInfo, assetName, loadGameObjectCallback is not null, "Load game object callback is null.");
             var task = ReferencePool.Acquire<LoadGameObjectTask>();
             task.Initialize(ResourceTaskSerial.Next(ref serial), resourceManager!, assetBundleInfo!, assetName!, priority, userData);
             task.useGameObjectPool = useGameObjectPool;

@@ -54,30 +54,6 @@ internal sealed partial class ResourceManager
             waitingTaskId = 0;
         }
 
-        /// <summary>The argument faults every such request shares, each an exception with its text.</summary>
-        protected static void CheckArguments(ResourceManager? resourceManager, AssetBundleInfo? assetBundleInfo, string? assetName, bool hasCallback, string missingCallback)
-        {
-            if (resourceManager is null)
-            {
-                throw new ArgumentNullException(null, "Resource manager is null.");
-            }
-
-            if (assetBundleInfo is null)
-            {
-                throw new ArgumentNullException(null, "Asset bundle info is null.");
-            }
-
-            if (string.IsNullOrEmpty(assetName))
-            {
-                throw new ArgumentException("Asset name is invalid.");
-            }
-
-            if (!hasCallback)
-            {
-                throw new ArgumentNullException(null, missingCallback);
-            }
-        }
-
         protected void Initialize(int serialId, ResourceManager manager, AssetBundleInfo info, string name, ResourcePriority priority, object? userData)
         {
             Initialize(serialId, (int)priority, userData);

@@ -8,7 +8,7 @@ internal sealed partial class ResourceManager
     /// One loaded atlas of the sprite pool: the atlas asset (one use of it held through the asset pool), the sprites
     /// made from it so far, how many of them are handed out, and how many requests wait for delivery from it.
     /// </summary>
-    internal sealed class SpriteAtlasObject : IReference
+    internal sealed class SpriteAtlasObject : SweepListNode<SpriteAtlasObject>, IReference
     {
         private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
         private readonly HashSet<int> spriteIds = [];
@@ -32,10 +32,6 @@ internal sealed partial class ResourceManager
         public float ReleaseTime => releaseTime;
 
         public IReadOnlySet<int> SpriteIds => spriteIds;
-
-        public SpriteAtlasObject? Pre { get; set; }
-
-        public SpriteAtlasObject? Next { get; set; }
 
         public static SpriteAtlasObject Create(ResourceManager resourceManager, string assetBundleName, SpriteAtlas atlas)
         {
@@ -110,8 +106,6 @@ internal sealed partial class ResourceManager
         {
             resourceManager = null;
             atlas = null;
-            Pre = null;
-            Next = null;
             assetBundleName = string.Empty;
             referenceCount = 0;
             lockCount = 0;

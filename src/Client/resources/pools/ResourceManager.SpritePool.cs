@@ -30,9 +30,7 @@ internal sealed partial class ResourceManager
         private readonly Dictionary<string, LoadAtlasItem> waitToLoadAtlas = new(StringComparer.Ordinal);
         private readonly List<LoadAtlasItem> postingAtlasItems = [];
         private readonly Dictionary<string, int> loadingAtlasTasks = new(StringComparer.Ordinal);
-        private SpriteAtlasObject? first;
-        private SpriteAtlasObject? last;
-        private SpriteAtlasObject? current;
+        private readonly SweepList<SpriteAtlasObject> atlasList = new();
         private bool isShutdown;
 
         public SpritePool(ResourceManager resourceManager)
@@ -59,7 +57,7 @@ internal sealed partial class ResourceManager
 
             var serialId = unchecked(++s_SerialId);
             var item = LoadSpriteItem.Create(queue, serialId, assetBundleName ?? string.Empty, spriteName ?? string.Empty, loadSpriteCallback, userData);
-            queue.AddItem(item);
+            queue.Items.AddLast(item);
             loadingSpriteTasks[serialId] = item;
             if (item.AssetBundleName.Length == 0)
             {
@@ -166,9 +164,9 @@ internal sealed partial class ResourceManager
                     continue;
                 }
 
-                while (queue.First is { } item)
+                while (queue.Items.First is { } item)
                 {
-                    queue.RemoveItem(item);
+                    queue.Items.Remove(item);
                     ReferencePool.Release(item);
                 }
 
@@ -186,7 +184,7 @@ internal sealed partial class ResourceManager
 
             loadingSprites.Clear();
             cachedSpriteItems.Clear();
-            while (first is { } atlas)
+            while (atlasList.First is { } atlas)
             {
                 ReleaseAtltasObject(atlas);
             }
@@ -199,9 +197,7 @@ internal sealed partial class ResourceManager
             }
 
             waitToLoadAtlas.Clear();
-            first = null;
-            last = null;
-            current = null;
+            atlasList.Clear();
         }
 
         private void PostAllLoadAtlasTasks()
@@ -290,7 +286,7 @@ internal sealed partial class ResourceManager
 
             var atlasObject = SpriteAtlasObject.Create(resourceManager, assetBundleName, atlas!);
             atlasObjects.Add(assetBundleName, atlasObject);
-            Append(atlasObject);
+            atlasList.AddLast(atlasObject);
             if (loadingSprites.Remove(assetBundleName, out var set))
             {
                 foreach (var item in set.Container)
@@ -328,45 +324,38 @@ internal sealed partial class ResourceManager
         {
             var check = resourceManager.FrameCheckSpriteItemCount;
             var calls = resourceManager.FrameSpriteCallbackCount;
+            var policy = new CollectAnswered(this);
             for (var priority = highestQueue; priority >= 0 && calls >= 1 && check >= 1; priority--)
             {
-                if (loadingQueues[priority] is not { } queue)
-                {
-                    continue;
-                }
-
-                var item = queue.Current ?? queue.First;
-                while (item is not null && calls >= 1 && check >= 1)
-                {
-                    var next = item.Next;
-                    if (item.Canceled || item.Failed || item.AtlasObject is not null)
-                    {
-                        TakeOut(queue, item);
-                        if (!item.Canceled)
-                        {
-                            cachedSpriteItems.Add(item);
-                            calls--;
-                        }
-                        else
-                        {
-                            ReferencePool.Release(item);
-                        }
-                    }
-
-                    check--;
-                    item = next;
-                }
-
-                queue.Current = item;
+                loadingQueues[priority]?.Items.Sweep(ref check, ref calls, ref policy);
             }
 
             DeliverCachedSpriteItems();
         }
 
+        // A request whose answer is known leaves its queue; a cancelled one is given back unanswered and costs no call.
+        private bool TryCollect(LoadSpriteItem item)
+        {
+            if (!item.Canceled && !item.Failed && item.AtlasObject is null)
+            {
+                return false;
+            }
+
+            TakeOut(item.Queue!, item);
+            if (item.Canceled)
+            {
+                ReferencePool.Release(item);
+                return false;
+            }
+
+            cachedSpriteItems.Add(item);
+            return true;
+        }
+
         private void TakeOut(LoadSpriteQueue queue, LoadSpriteItem item)
         {
             loadingSpriteTasks.Remove(item.SerialId);
-            queue.RemoveItem(item);
+            queue.Items.Remove(item);
 
             // A request still listed as waiting for its atlas must leave that list before its record is reused.
             if (loadingSprites.TryGetValue(item.AssetBundleName, out var set))
@@ -420,30 +409,24 @@ internal sealed partial class ResourceManager
 
         private void ReleaseSpriteAtlasObjects(int canCheckCount, int canReleaseCount, float currentTime)
         {
-            var atlas = current ?? first;
-            while (atlas is not null && canReleaseCount >= 1 && canCheckCount >= 1)
-            {
-                var next = atlas.Next;
-                if (atlas.CanRelease() && (currentTime < 0f || atlas.IsOverdue(currentTime)))
-                {
-                    ReleaseAtltasObject(atlas);
-                    canReleaseCount--;
-                }
+            var policy = new ReleaseDue(this, currentTime);
+            atlasList.Sweep(canCheckCount, canReleaseCount, ref policy);
+        }
 
-                current = next;
-                canCheckCount--;
-                atlas = next;
+        private bool TryRelease(SpriteAtlasObject atlas, float currentTime)
+        {
+            if (!atlas.CanRelease() || (currentTime >= 0f && !atlas.IsOverdue(currentTime)))
+            {
+                return false;
             }
 
-            if (atlas is null)
-            {
-                current = null;
-            }
+            ReleaseAtltasObject(atlas);
+            return true;
         }
 
         private void ReleaseAtltasObject(SpriteAtlasObject atlas)
         {
-            Unlink(atlas);
+            atlasList.Remove(atlas);
             foreach (var spriteId in atlas.SpriteIds)
             {
                 spriteIdMap.Remove(spriteId);
@@ -453,52 +436,16 @@ internal sealed partial class ResourceManager
             atlas.Release();
         }
 
-        private void Append(SpriteAtlasObject atlas)
+        private readonly struct ReleaseDue(SpritePool pool, float currentTime) : ISweepPolicy<SpriteAtlasObject>
         {
-            atlas.Pre = last;
-            atlas.Next = null;
-            if (last is null)
-            {
-                first = atlas;
-            }
-            else
-            {
-                last.Next = atlas;
-            }
-
-            last = atlas;
+            public bool TryRelease(SpriteAtlasObject entry) => pool.TryRelease(entry, currentTime);
         }
 
-        private void Unlink(SpriteAtlasObject atlas)
+        private readonly struct CollectAnswered(SpritePool pool) : ISweepPolicy<LoadSpriteItem>
         {
-            if (current == atlas)
-            {
-                current = atlas.Next;
-            }
-
-            if (atlas.Pre is null)
-            {
-                first = atlas.Next;
-            }
-            else
-            {
-                atlas.Pre.Next = atlas.Next;
-            }
-
-            if (atlas.Next is null)
-            {
-                last = atlas.Pre;
-            }
-            else
-            {
-                atlas.Next.Pre = atlas.Pre;
-            }
-
-            atlas.Pre = null;
-            atlas.Next = null;
+            public bool TryRelease(LoadSpriteItem entry) => pool.TryCollect(entry);
         }
 
-        /// <summary>One sprite request.</summary>
         /// <summary>Adds every loaded atlas of the pool to <paramref name="assets"/>.</summary>
         public void CollectAtlases(List<EngineObject?> assets)
         {
@@ -508,7 +455,8 @@ internal sealed partial class ResourceManager
             }
         }
 
-        internal sealed class LoadSpriteItem : IReference
+        /// <summary>One sprite request.</summary>
+        internal sealed class LoadSpriteItem : SweepListNode<LoadSpriteItem>, IReference
         {
             public int SerialId { get; private set; }
 
@@ -528,10 +476,6 @@ internal sealed partial class ResourceManager
             public bool Failed { get; set; }
 
             public LoadSpriteQueue? Queue { get; private set; }
-
-            public LoadSpriteItem? Pre { get; set; }
-
-            public LoadSpriteItem? Next { get; set; }
 
             public static LoadSpriteItem Create(LoadSpriteQueue queue, int serialId, string assetBundleName, string spriteName, LoadSpriteCallback? callback, object? userData)
             {
@@ -556,72 +500,15 @@ internal sealed partial class ResourceManager
                 Canceled = false;
                 Failed = false;
                 Queue = null;
-                Pre = null;
-                Next = null;
             }
         }
 
         /// <summary>The requests of one priority in arrival order, with the delivery walk's cursor.</summary>
         internal sealed class LoadSpriteQueue : IReference
         {
-            private LoadSpriteItem? last;
+            public SweepList<LoadSpriteItem> Items { get; } = new();
 
-            public LoadSpriteItem? First { get; private set; }
-
-            public LoadSpriteItem? Current { get; set; }
-
-            public void AddItem(LoadSpriteItem item)
-            {
-                item.Pre = last;
-                item.Next = null;
-                if (last is null)
-                {
-                    First = item;
-                    Current = item;
-                }
-                else
-                {
-                    last.Next = item;
-                }
-
-                last = item;
-            }
-
-            public void RemoveItem(LoadSpriteItem item)
-            {
-                if (Current == item)
-                {
-                    Current = item.Next;
-                }
-
-                if (item.Pre is null)
-                {
-                    First = item.Next;
-                }
-                else
-                {
-                    item.Pre.Next = item.Next;
-                }
-
-                if (item.Next is null)
-                {
-                    last = item.Pre;
-                }
-                else
-                {
-                    item.Next.Pre = item.Pre;
-                }
-
-                item.Pre = null;
-                item.Next = null;
-            }
-
-            public void Clear()
-            {
-                First = null;
-                last = null;
-                Current = null;
-            }
+            public void Clear() => Items.Clear();
         }
 
         /// <summary>The requests that wait for one atlas bundle to load.</summary>

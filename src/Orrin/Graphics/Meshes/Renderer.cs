@@ -72,7 +72,16 @@ public abstract class Renderer : Behaviour
         get => sharedMaterials.Length > 0 ? sharedMaterials[0] : null;
         set
         {
-            SharedMaterials = value == null ? [] : [value];
+            // Setting the one material the renderer already has, with no copies made of it, changes nothing; a
+            // renderer that is handed its material every frame then costs nothing.
+            if (instances == null && sharedMaterials.Length == (value == null ? 0 : 1)
+                && (value == null || ReferenceEquals(sharedMaterials[0], value)))
+            {
+                return;
+            }
+
+            sharedMaterials = value == null ? [] : [value];
+            instances = null;
         }
     }
 

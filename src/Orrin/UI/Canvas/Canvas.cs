@@ -50,9 +50,8 @@ public sealed class Canvas : Behaviour
         get => RootCanvas.renderMode;
         set
         {
-            if (renderMode != value)
+            if (UIProperty.Set(ref renderMode, value))
             {
-                renderMode = value;
                 CanvasBatches.Invalidate(this);
             }
         }
@@ -65,9 +64,8 @@ public sealed class Canvas : Behaviour
         set
         {
             // A camera canvas without its camera is drawn as an overlay; gaining or losing it moves its batches.
-            if (worldCamera != value)
+            if (UIProperty.SetObject(ref worldCamera, value))
             {
-                worldCamera = value;
                 CanvasBatches.Invalidate(this);
             }
         }

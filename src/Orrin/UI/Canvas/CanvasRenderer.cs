@@ -42,9 +42,8 @@ public sealed class CanvasRenderer : Component
         get => popMaterialCount;
         set
         {
-            if (popMaterialCount != value)
+            if (UIProperty.Set(ref popMaterialCount, value))
             {
-                popMaterialCount = value;
                 OnChanged();
             }
         }
@@ -55,9 +54,8 @@ public sealed class CanvasRenderer : Component
         get => popMaterial;
         set
         {
-            if (popMaterial != value)
+            if (UIProperty.SetObject(ref popMaterial, value))
             {
-                popMaterial = value;
                 OnChanged();
             }
         }
@@ -69,9 +67,8 @@ public sealed class CanvasRenderer : Component
         get => cull;
         set
         {
-            if (cull != value)
+            if (UIProperty.Set(ref cull, value))
             {
-                cull = value;
                 OnChanged();
                 var graphic = GameObject.GetComponent<Graphic>();
                 if (graphic != null && graphic.OnCullStateChanged != null)
@@ -140,9 +137,8 @@ public sealed class CanvasRenderer : Component
 
     public void SetColor(Color value)
     {
-        if (color != value)
+        if (UIProperty.Set(ref color, value))
         {
-            color = value;
             OnChanged();
         }
     }
@@ -151,9 +147,8 @@ public sealed class CanvasRenderer : Component
 
     public void SetAlpha(float value)
     {
-        if (alpha != value)
+        if (UIProperty.Set(ref alpha, value))
         {
-            alpha = value;
             OnChanged();
         }
     }

@@ -49,9 +49,8 @@ public abstract class Graphic : UIBehaviour, ICanvasElement, IClippable
         get => color;
         set
         {
-            if (color != value)
+            if (UIProperty.Set(ref color, value))
             {
-                color = value;
                 SetVerticesDirty();
             }
         }
@@ -73,12 +72,11 @@ public abstract class Graphic : UIBehaviour, ICanvasElement, IClippable
     /// <summary>The material set on the graphic, or the default one.</summary>
     public virtual Material Material
     {
-        get => material ?? DefaultMaterial;
+        get => material != null ? material : DefaultMaterial;
         set
         {
-            if (material != value)
+            if (UIProperty.SetObject(ref material, value))
             {
-                material = value;
                 SetMaterialDirty();
             }
         }
@@ -92,9 +90,8 @@ public abstract class Graphic : UIBehaviour, ICanvasElement, IClippable
         get => maskable;
         set
         {
-            if (maskable != value)
+            if (UIProperty.Set(ref maskable, value))
             {
-                maskable = value;
                 SetMaterialDirty();
             }
         }

@@ -70,9 +70,8 @@ public class Image : Graphic, ILayoutElement
         get => overrideSprite;
         set
         {
-            if (overrideSprite != value)
+            if (UIProperty.SetObject(ref overrideSprite, value))
             {
-                overrideSprite = value;
                 SetAllDirty();
             }
         }
@@ -265,9 +264,8 @@ public class Image : Graphic, ILayoutElement
 
     private void Set<T>(ref T field, T value)
     {
-        if (!EqualityComparer<T>.Default.Equals(field, value))
+        if (UIProperty.Set(ref field, value))
         {
-            field = value;
             SetVerticesDirty();
         }
     }

@@ -19,9 +19,8 @@ public class Mask : UIBehaviour, IMaterialModifier
         get => showMaskGraphic;
         set
         {
-            if (showMaskGraphic != value)
+            if (UIProperty.Set(ref showMaskGraphic, value))
             {
-                showMaskGraphic = value;
                 var graphic = GameObject.GetComponent<Graphic>();
                 if (graphic != null)
                 {

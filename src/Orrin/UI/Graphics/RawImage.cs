@@ -14,9 +14,8 @@ public class RawImage : Graphic
         get => texture;
         set
         {
-            if (texture != value)
+            if (UIProperty.SetObject(ref texture, value))
             {
-                texture = value;
                 SetVerticesDirty();
                 SetMaterialDirty();
             }
@@ -29,9 +28,8 @@ public class RawImage : Graphic
         get => uvRect;
         set
         {
-            if (uvRect != value)
+            if (UIProperty.Set(ref uvRect, value))
             {
-                uvRect = value;
                 SetVerticesDirty();
             }
         }

@@ -63,9 +63,8 @@ public class ContentSizeFitter : UIBehaviour, ILayoutSelfController
 
     private void Set(ref FitMode field, FitMode value)
     {
-        if (field != value)
+        if (UIProperty.Set(ref field, value))
         {
-            field = value;
             SetDirty();
         }
     }

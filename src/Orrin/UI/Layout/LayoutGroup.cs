@@ -119,13 +119,10 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
 
     protected void SetProperty<T>(ref T field, T value)
     {
-        if (EqualityComparer<T>.Default.Equals(field, value))
+        if (UIProperty.Set(ref field, value))
         {
-            return;
+            SetDirty();
         }
-
-        field = value;
-        SetDirty();
     }
 
     protected void SetDirty()

@@ -64,9 +64,8 @@ public class Text : Graphic, ILayoutElement
         get => font;
         set
         {
-            if (font != value)
+            if (UIProperty.SetObject(ref font, value))
             {
-                font = value;
                 SetAllDirty();
             }
         }
@@ -253,13 +252,10 @@ public class Text : Graphic, ILayoutElement
 
     private void SetLayoutProperty<T>(ref T field, T value)
     {
-        if (EqualityComparer<T>.Default.Equals(field, value))
+        if (UIProperty.Set(ref field, value))
         {
-            return;
+            SetVerticesDirty();
+            SetLayoutDirty();
         }
-
-        field = value;
-        SetVerticesDirty();
-        SetLayoutDirty();
     }
 }
