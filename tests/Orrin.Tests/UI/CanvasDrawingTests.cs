@@ -71,6 +71,29 @@ public sealed class CanvasDrawingTests(TestWindow window) : GraphicsTest(window)
     }
 
     [Fact]
+    public void A_graphic_recoloured_in_place_is_drawn_anew_while_its_batch_neighbours_stay()
+    {
+        var canvas = new GameObject("canvas").AddComponent<Canvas>();
+        var left = Image(canvas.Transform, Color.Red, new Vector2(-16, 0), new Vector2(16, 16));
+        Image(canvas.Transform, Color.Green, new Vector2(16, 0), new Vector2(16, 16));
+        DrawFrame();
+
+        // Same mesh size in the same batch: only the slice's vertices are written and sent to the GPU again.
+        var regroupings = CanvasBatches.RebuildCount;
+        left.Color = Color.Blue;
+        var frame = DrawFrame();
+        left.Color = Color.White;
+        var again = DrawFrame();
+
+        Assert.Equal(regroupings + 2, CanvasBatches.RebuildCount);
+        Assert.Equal(1, CanvasOverlayDrawer.LastFrameDrawCalls);
+        AssertColor(new Color32(0, 0, 255, 255), At(frame, 16, 24));
+        AssertColor(new Color32(0, 255, 0, 255), At(frame, 48, 24));
+        AssertColor(new Color32(255, 255, 255, 255), At(again, 16, 24));
+        AssertColor(new Color32(0, 255, 0, 255), At(again, 48, 24));
+    }
+
+    [Fact]
     public void A_texture_shows_through_its_uv_rectangle_and_faces_are_never_culled()
     {
         var canvas = new GameObject("canvas").AddComponent<Canvas>();

@@ -85,6 +85,16 @@ public sealed class TextMaterialDrawingTests(TestWindow window) : GraphicsTest(w
         // One call for the text's own material, one for the tag's.
         Assert.Equal(2, CanvasOverlayDrawer.LastFrameDrawCalls);
 
+        // The plain glyphs keep their count and their run of vertices, but not which quads they are: their batch
+        // takes their new indices too.
+        label.Value = "HH<material=1>H</material>H";
+        DrawFrame();
+        label.Value = "H<material=1>H</material>HH";
+        (white, red) = Columns(DrawFrame());
+        Assert.True(white.Min() < red.Min() && red.Max() < white.Max(), "the red glyph is the second");
+        Assert.True(white.Count(x => x > red.Max()) > 1.5f * white.Count(x => x < red.Min()), "two white glyphs follow the red one");
+        label.Value = "HH<material=1>HH</material>";
+
         // A tag naming a material the text lacks, and a text without further materials, draw in the text's own.
         label.Value = "HH<material=2>HH</material>";
         Assert.Empty(Columns(DrawFrame()).Red);

@@ -5,8 +5,8 @@ namespace Orrin;
 /// is one sub-mesh of a canvas renderer's mesh, with the renderer's material of that index. An element may join an earlier batch past elements of other batches as long as it overlaps none of them, so
 /// that interleaved images and labels that do not overlap still draw in few calls. Batches are regrouped only
 /// when an element changed, moved or was added or removed; an element that changed in place with a mesh of the
-/// same size is written over its own slice of its batch's merged mesh, so one changed label among many costs
-/// little more than the label itself.
+/// same size is written over its own slice of its batch's merged mesh, and only that slice's vertices go to the
+/// GPU again, so one changed label among many costs little more than the label itself.
 /// </summary>
 public sealed class CanvasBatches
 {
@@ -236,16 +236,26 @@ public sealed class CanvasBatches
             current[i].IsDirty = false;
         }
 
+        // A slice written with its indices unchanged goes to the batch's mesh alone; new indices upload the batch whole.
         foreach (var i in dirtyElements)
         {
             var batch = batchOfElement[i];
-            if (dirtyBatches.Contains(batch) || !batches[batch].Geometry.TryWrite(sliceOfElement[i], elements[i], subMeshOfElement[i], placements[i]))
+            var written = dirtyBatches.Contains(batch) ? SliceWrite.Refused : batches[batch].Geometry.TryWrite(sliceOfElement[i], elements[i], subMeshOfElement[i], placements[i]);
+            switch (written)
             {
-                dirtyBatches.Add(batch);
-            }
-            else
-            {
-                patchedBatches.Add(batch);
+                case SliceWrite.Refused:
+                    dirtyBatches.Add(batch);
+                    break;
+                case SliceWrite.WithIndices:
+                    patchedBatches.Add(batch);
+                    break;
+                default:
+                    if (!patchedBatches.Contains(batch))
+                    {
+                        batches[batch].UploadSlice(sliceOfElement[i]);
+                    }
+
+                    break;
             }
         }
 
@@ -499,6 +509,23 @@ public sealed class CanvasBatches
 
             Mesh.SetTriangles(Geometry.Indices, 0);
         }
+
+        /// <summary>Sends one slice's vertices, written in place, to the batch's mesh.</summary>
+        public void UploadSlice(int slice)
+        {
+            var (start, count) = Geometry.VerticesOf(slice);
+            Mesh.SetVertices(Geometry.Positions, start, start, count);
+            Mesh.SetColors(Geometry.Colors, start, start, count);
+            Mesh.SetUVs(0, Geometry.Uv0, start, start, count);
+            Mesh.SetUVs(1, Geometry.Uv1, start, start, count);
+        }
+    }
+
+    private enum SliceWrite
+    {
+        Refused,
+        VerticesOnly,
+        WithIndices,
     }
 
     private sealed class BatchGeometry
@@ -551,31 +578,43 @@ public sealed class CanvasBatches
             return slices.Count - 1;
         }
 
-        /// <summary>Writes an element's sub-mesh over its slice; false when it no longer has the slice's size.</summary>
-        public bool TryWrite(int sliceIndex, CanvasRenderer element, int subMesh, Matrix4x4 placement)
+        /// <summary>
+        /// Writes an element's sub-mesh over its slice: refused when it no longer has the slice's size, and told
+        /// apart by whether its indices changed too.
+        /// </summary>
+        public SliceWrite TryWrite(int sliceIndex, CanvasRenderer element, int subMesh, Matrix4x4 placement)
         {
             if (sliceIndex < 0 || sliceIndex >= slices.Count)
             {
-                return false;
+                return SliceWrite.Refused;
             }
 
             var slice = slices[sliceIndex];
             var mesh = element.Mesh!;
             if (subMesh >= mesh.SubMeshCount || mesh.GetIndexCount(subMesh) != slice.IndexCount)
             {
-                return false;
+                return SliceWrite.Refused;
             }
 
             mesh.GetIndices(ElementIndices, subMesh);
             if (UsedRange() != (slice.SourceStart, slice.VertexCount))
             {
-                return false;
+                return SliceWrite.Refused;
+            }
+
+            var sameIndices = true;
+            for (var i = 0; i < slice.IndexCount && sameIndices; i++)
+            {
+                sameIndices = Indices[slice.IndexStart + i] == slice.VertexStart + ElementIndices[i] - slice.SourceStart;
             }
 
             mesh.GetVertices(ElementPositions);
             WriteRead(element, mesh, placement, slice);
-            return true;
+            return sameIndices ? SliceWrite.VerticesOnly : SliceWrite.WithIndices;
         }
+
+        /// <summary>The first vertex of a slice in the batch and its number of vertices.</summary>
+        public (int Start, int Count) VerticesOf(int sliceIndex) => (slices[sliceIndex].VertexStart, slices[sliceIndex].VertexCount);
 
         // The first vertex and the number of vertices from it to the last that the read indices use.
         private static (int First, int Count) UsedRange()
