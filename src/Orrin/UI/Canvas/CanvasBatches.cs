@@ -194,7 +194,10 @@ public sealed class CanvasBatches
             return false;
         }
 
-        var toCanvas = canvas.Transform.WorldToLocalMatrix;
+        var root = canvas.Transform;
+        var toCanvas = root.WorldToLocalMatrix;
+        var since = placementsCheckedAt;
+        var now = Transform.ChangeCount;
         for (var i = 0; i < current.Count; i++)
         {
             var element = current[i];
@@ -203,11 +206,16 @@ public sealed class CanvasBatches
                 return false;
             }
 
-            // A moved element needs its batch merged again even when its own mesh is unchanged.
-            var placement = toCanvas * element.Transform.LocalToWorldMatrix;
-            if (placement != placements[i])
+            // A moved element needs its batch merged again even when its own mesh is unchanged; only an element
+            // whose transforms below the canvas changed since the placements were last found right can have moved.
+            var placement = placements[i];
+            if (element.Transform.ChangedBelowSince(root, since))
             {
-                return false;
+                placement = toCanvas * element.Transform.LocalToWorldMatrix;
+                if (placement != placements[i])
+                {
+                    return false;
+                }
             }
 
             // A mesh that stays within the area it was grouped by overlaps nothing new.
@@ -272,6 +280,8 @@ public sealed class CanvasBatches
             }
         }
 
+        // Every placement was found unchanged.
+        placementsCheckedAt = now;
         SyncRenderer();
         return true;
     }
