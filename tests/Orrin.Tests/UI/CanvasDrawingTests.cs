@@ -160,6 +160,25 @@ public sealed class CanvasDrawingTests(TestWindow window) : GraphicsTest(window)
     }
 
     [Fact]
+    public void A_camera_canvas_takes_a_graphic_recoloured_in_place_into_its_renderer()
+    {
+        var (target, camera, canvas) = CameraCanvas();
+        canvas.WorldCamera = camera;
+        var left = Image(canvas.Transform, Color.Red, new Vector2(-16, 0), new Vector2(16, 16));
+        Image(canvas.Transform, Color.Green, new Vector2(16, 0), new Vector2(16, 16));
+        TestEngine.Step();
+        RenderFrame(new TestPipelineAsset());
+
+        left.Color = Color.Blue;
+        TestEngine.Step();
+        RenderFrame(new TestPipelineAsset());
+        var image = target.ReadPixels();
+
+        AssertColor(new Color32(0, 0, 255, 255), At(image, 16, 24));
+        AssertColor(new Color32(0, 255, 0, 255), At(image, 48, 24));
+    }
+
+    [Fact]
     public void A_camera_canvas_draws_its_batches_in_hierarchy_order_whatever_their_materials()
     {
         var (target, camera, canvas) = CameraCanvas();

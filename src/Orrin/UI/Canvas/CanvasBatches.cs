@@ -23,6 +23,10 @@ public sealed class CanvasBatches
     private readonly HashSet<int> dirtyBatches = [];
     private readonly HashSet<int> patchedBatches = [];
     private readonly List<int> dirtyElements = [];
+    // Slices written in place (batch, slice) since the renderer was last filled, and where each batch's vertices
+    // start in the renderer's mesh (-1 when the renderer does not draw it).
+    private readonly List<(int Batch, int Slice)> writtenSlices = [];
+    private readonly List<int> rendererStarts = [];
     private readonly List<(Mesh Mesh, Material Material)> rendererBatches = [];
     private List<Material?> overrides = [];
     private List<CanvasRenderer> elementsForKeys = [];
@@ -174,15 +178,48 @@ public sealed class CanvasBatches
 
         renderer!.Enabled = true;
         rendererBatches.Clear();
+        rendererStarts.Clear();
+        var start = 0;
         foreach (var batch in batches)
         {
             if (batch.Mesh.VertexCount > 0 && batch.Key.Material != null)
             {
+                rendererStarts.Add(start);
+                start += batch.Mesh.VertexCount;
                 rendererBatches.Add((batch.Mesh, UIMaterialCache.Acquire(batch.Key.Material!, batch.Key.Texture, batch.Key.Clipped, batch.Key.Clip)));
+            }
+            else
+            {
+                rendererStarts.Add(-1);
             }
         }
 
         renderer.Fill(rendererBatches, canvas);
+    }
+
+    // After slices were written in place and nothing else changed, the renderer of a camera or world canvas takes
+    // just those vertices; otherwise it is filled again.
+    private void SyncRendererSlices()
+    {
+        var renderer = canvas.GameObject.GetComponent<CanvasBatchRenderer>();
+        if (renderer == null || !renderer.Enabled || rendererStarts.Count != batches.Count)
+        {
+            SyncRenderer();
+            return;
+        }
+
+        foreach (var (batch, slice) in writtenSlices)
+        {
+            var geometry = batches[batch].Geometry;
+            var (start, count) = geometry.VerticesOf(slice);
+            if (rendererStarts[batch] < 0)
+            {
+                SyncRenderer();
+                return;
+            }
+
+            renderer.Write(geometry.Positions, geometry.Colors, geometry.Uv0, geometry.Uv1, start, rendererStarts[batch] + start, count);
+        }
     }
 
     // When the same elements changed only their meshes or colours, not their place, area or batch key, the
@@ -231,6 +268,7 @@ public sealed class CanvasBatches
         dirtyBatches.Clear();
         patchedBatches.Clear();
         dirtyElements.Clear();
+        writtenSlices.Clear();
         for (var i = 0; i < current.Count; i++)
         {
             if (current[i].IsDirty)
@@ -263,6 +301,7 @@ public sealed class CanvasBatches
                         batches[batch].UploadSlice(sliceOfElement[i]);
                     }
 
+                    writtenSlices.Add((batch, sliceOfElement[i]));
                     break;
             }
         }
@@ -282,7 +321,15 @@ public sealed class CanvasBatches
 
         // Every placement was found unchanged.
         placementsCheckedAt = now;
-        SyncRenderer();
+        if (dirtyBatches.Count == 0 && patchedBatches.Count == 0)
+        {
+            SyncRendererSlices();
+        }
+        else
+        {
+            SyncRenderer();
+        }
+
         return true;
     }
 
