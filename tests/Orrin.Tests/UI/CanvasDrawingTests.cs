@@ -16,6 +16,16 @@ public sealed class CanvasDrawingTests(TestWindow window) : GraphicsTest(window)
         return image;
     }
 
+    // Small images along the top edge, in the same batch as the images below them: one changed image is then a
+    // small part of its batch, which takes its vertices alone.
+    private static void Specks(Canvas canvas)
+    {
+        for (var i = 0; i < 6; i++)
+        {
+            Image(canvas.Transform, Color.Green, new Vector2(-24 + (i * 8), 20), new Vector2(2, 2));
+        }
+    }
+
     private static PixelImage DrawFrame()
     {
         PixelImage? screen = null;
@@ -76,6 +86,7 @@ public sealed class CanvasDrawingTests(TestWindow window) : GraphicsTest(window)
         var canvas = new GameObject("canvas").AddComponent<Canvas>();
         var left = Image(canvas.Transform, Color.Red, new Vector2(-16, 0), new Vector2(16, 16));
         Image(canvas.Transform, Color.Green, new Vector2(16, 0), new Vector2(16, 16));
+        Specks(canvas);
         DrawFrame();
 
         // Same mesh size in the same batch: only the slice's vertices are written and sent to the GPU again.
@@ -166,6 +177,7 @@ public sealed class CanvasDrawingTests(TestWindow window) : GraphicsTest(window)
         canvas.WorldCamera = camera;
         var left = Image(canvas.Transform, Color.Red, new Vector2(-16, 0), new Vector2(16, 16));
         Image(canvas.Transform, Color.Green, new Vector2(16, 0), new Vector2(16, 16));
+        Specks(canvas);
         TestEngine.Step();
         RenderFrame(new TestPipelineAsset());
 

@@ -27,6 +27,7 @@ public sealed class CanvasBatches
     // start in the renderer's mesh (-1 when the renderer does not draw it).
     private readonly List<(int Batch, int Slice)> writtenSlices = [];
     private readonly List<int> rendererStarts = [];
+    private readonly List<int> writtenPerBatch = [];
     private readonly List<(Mesh Mesh, Material Material)> rendererBatches = [];
     private List<Material?> overrides = [];
     private List<CanvasRenderer> elementsForKeys = [];
@@ -296,13 +297,37 @@ public sealed class CanvasBatches
                     patchedBatches.Add(batch);
                     break;
                 default:
-                    if (!patchedBatches.Contains(batch))
-                    {
-                        batches[batch].UploadSlice(sliceOfElement[i]);
-                    }
-
                     writtenSlices.Add((batch, sliceOfElement[i]));
                     break;
+            }
+        }
+
+        // Slices go to their batch's mesh alone while they are a small part of it; a batch mostly written over
+        // is uploaded whole, as one upload costs less than many small ones.
+        writtenPerBatch.Clear();
+        for (var b = 0; b < batches.Count; b++)
+        {
+            writtenPerBatch.Add(0);
+        }
+
+        foreach (var (batch, slice) in writtenSlices)
+        {
+            writtenPerBatch[batch] += batches[batch].Geometry.VerticesOf(slice).Count;
+        }
+
+        for (var b = 0; b < batches.Count; b++)
+        {
+            if (writtenPerBatch[b] * 4 > batches[b].Geometry.Positions.Count && !dirtyBatches.Contains(b))
+            {
+                patchedBatches.Add(b);
+            }
+        }
+
+        foreach (var (batch, slice) in writtenSlices)
+        {
+            if (!patchedBatches.Contains(batch) && !dirtyBatches.Contains(batch))
+            {
+                batches[batch].UploadSlice(slice);
             }
         }
 
