@@ -37,11 +37,11 @@ public sealed class SampleTextMaterialTourTests
         tour.Run(servers);
 
         var shot = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(Tour.ScreenshotFolder, "tour-02-text-material-open.png")));
-        var plainLight = Count(shot, plain, c => c.r > 200 && c.g > 200 && c.b > 180);
-        var plainGold = Count(shot, plain, IsGold);
-        var goldGold = Count(shot, gold, IsGold);
-        var emberEmber = Count(shot, ember, IsEmber);
-        var emberGold = Count(shot, ember, IsGold);
+        var plainLight = ScreenAreas.Count(shot, plain, c => c.r > 200 && c.g > 200 && c.b > 180);
+        var plainGold = ScreenAreas.Count(shot, plain, IsGold);
+        var goldGold = ScreenAreas.Count(shot, gold, IsGold);
+        var emberEmber = ScreenAreas.Count(shot, ember, IsEmber);
+        var emberGold = ScreenAreas.Count(shot, ember, IsGold);
         Assert.True(plainLight > 80, $"light pixels of the plain glyphs: {plainLight}");
         Assert.True(plainGold == 0, $"gold pixels among the plain glyphs: {plainGold}");
         Assert.True(goldGold > 80, $"gold pixels of the gold glyphs: {goldGold}");
@@ -78,40 +78,9 @@ public sealed class SampleTextMaterialTourTests
             return false;
         }
 
-        plain = SubMeshScreenRect(text, camera!, 0);
-        gold = SubMeshScreenRect(text, camera!, 1);
-        ember = SubMeshScreenRect(text, camera!, 2);
+        plain = ScreenAreas.OfSubMesh(text, 0, camera!.WorldToScreenPoint);
+        gold = ScreenAreas.OfSubMesh(text, 1, camera.WorldToScreenPoint);
+        ember = ScreenAreas.OfSubMesh(text, 2, camera.WorldToScreenPoint);
         return plain.XMax < gold.XMin && gold.XMax < ember.XMin;
-    }
-
-    private static Rect SubMeshScreenRect(Text text, Camera camera, int subMesh)
-    {
-        var mesh = text.CanvasRenderer.Mesh!;
-        var vertices = new List<Vector3>();
-        mesh.GetVertices(vertices);
-        var indices = new List<int>();
-        mesh.GetIndices(indices, subMesh);
-        var (min, max) = (new Vector2(float.MaxValue, float.MaxValue), new Vector2(float.MinValue, float.MinValue));
-        foreach (var index in indices)
-        {
-            var p = camera.WorldToScreenPoint(text.Transform.TransformPoint(vertices[index]));
-            (min, max) = (Vector2.Min(min, new Vector2(p.x, p.y)), Vector2.Max(max, new Vector2(p.x, p.y)));
-        }
-
-        return Rect.MinMaxRect(min.x, min.y, max.x, max.y);
-    }
-
-    private static int Count(PixelImage image, Rect area, Func<Color32, bool> test)
-    {
-        var count = 0;
-        for (var y = Math.Max(0, (int)area.YMin); y < Math.Min(image.Height, (int)area.YMax); y++)
-        {
-            for (var x = Math.Max(0, (int)area.XMin); x < Math.Min(image.Width, (int)area.XMax); x++)
-            {
-                count += test(image.GetPixel(x, y)) ? 1 : 0;
-            }
-        }
-
-        return count;
     }
 }

@@ -39,16 +39,16 @@ public sealed class TextMaterialTests(RenderWindow window) : RenderTest(window)
 
         var mesh = chat.CanvasRenderer.Mesh!;
         Assert.Equal(2, mesh.SubMeshCount);
-        var tagged = SubMeshScreenRect(chat, 1);
+        var tagged = ScreenAreas.OfSubMesh(chat, 1, static p => p);
         var line = ScreenRect(rect);
         var screen = Shoot();
         Save(screen, "text-material-chat");
 
-        var goldInTag = Count(screen, tagged, IsGold);
-        var goldElsewhere = Count(screen, Rect.MinMaxRect(line.XMin, line.YMin, tagged.XMin - 2, line.YMax), IsGold)
-            + Count(screen, Rect.MinMaxRect(tagged.XMax + 2, line.YMin, line.XMax, line.YMax), IsGold);
-        var white = Count(screen, Rect.MinMaxRect(line.XMin, line.YMin, tagged.XMin - 2, line.YMax), c => c.r > 200 && c.g > 200 && c.b > 200);
-        var smile = Count(screen, Rect.MinMaxRect(tagged.XMax + 2, line.YMin, line.XMax, line.YMax), c => c.r > 220 && c.g is > 180 and < 235 && c.b < 80 && Math.Abs(c.g - Gold.g) > 12);
+        var goldInTag = ScreenAreas.Count(screen, tagged, IsGold);
+        var goldElsewhere = ScreenAreas.Count(screen, Rect.MinMaxRect(line.XMin, line.YMin, tagged.XMin - 2, line.YMax), IsGold)
+            + ScreenAreas.Count(screen, Rect.MinMaxRect(tagged.XMax + 2, line.YMin, line.XMax, line.YMax), IsGold);
+        var white = ScreenAreas.Count(screen, Rect.MinMaxRect(line.XMin, line.YMin, tagged.XMin - 2, line.YMax), c => c.r > 200 && c.g > 200 && c.b > 200);
+        var smile = ScreenAreas.Count(screen, Rect.MinMaxRect(tagged.XMax + 2, line.YMin, line.XMax, line.YMax), c => c.r > 220 && c.g is > 180 and < 235 && c.b < 80 && Math.Abs(c.g - Gold.g) > 12);
         Assert.True(goldInTag > 60, $"gold pixels in the tagged glyphs: {goldInTag}");
         Assert.True(goldElsewhere == 0, $"gold pixels outside them: {goldElsewhere}");
         Assert.True(white > 60, $"white pixels of the plain glyphs: {white}");
@@ -92,37 +92,5 @@ public sealed class TextMaterialTests(RenderWindow window) : RenderTest(window)
         var corners = new Vector3[4];
         rect.GetWorldCorners(corners);
         return Rect.MinMaxRect(corners[0].x, corners[0].y, corners[2].x, corners[2].y);
-    }
-
-    // The screen area of the vertices that a sub-mesh's triangles use; an overlay canvas's world is the screen.
-    private static Rect SubMeshScreenRect(Graphic graphic, int subMesh)
-    {
-        var mesh = graphic.CanvasRenderer.Mesh!;
-        var vertices = new List<Vector3>();
-        mesh.GetVertices(vertices);
-        var indices = new List<int>();
-        mesh.GetIndices(indices, subMesh);
-        var (min, max) = (new Vector2(float.MaxValue, float.MaxValue), new Vector2(float.MinValue, float.MinValue));
-        foreach (var index in indices)
-        {
-            var p = graphic.Transform.TransformPoint(vertices[index]);
-            (min, max) = (Vector2.Min(min, new Vector2(p.x, p.y)), Vector2.Max(max, new Vector2(p.x, p.y)));
-        }
-
-        return Rect.MinMaxRect(min.x, min.y, max.x, max.y);
-    }
-
-    private static int Count(PixelImage image, Rect area, Func<Color32, bool> test)
-    {
-        var count = 0;
-        for (var y = Math.Max(0, (int)area.YMin); y < Math.Min(image.Height, (int)area.YMax); y++)
-        {
-            for (var x = Math.Max(0, (int)area.XMin); x < Math.Min(image.Width, (int)area.XMax); x++)
-            {
-                count += test(image.GetPixel(x, y)) ? 1 : 0;
-            }
-        }
-
-        return count;
     }
 }

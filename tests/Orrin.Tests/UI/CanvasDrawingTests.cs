@@ -26,7 +26,8 @@ public sealed class CanvasDrawingTests(TestWindow window) : GraphicsTest(window)
         }
     }
 
-    private static PixelImage DrawFrame()
+    /// <summary>Steps one frame onto a black back buffer and reads what the overlays drew.</summary>
+    internal static PixelImage DrawFrame()
     {
         PixelImage? screen = null;
         Device.BackBufferWidth = Screen.Width;

@@ -26,21 +26,6 @@ public sealed class TextMaterialDrawingTests(TestWindow window) : GraphicsTest(w
         return text;
     }
 
-    private static PixelImage DrawFrame()
-    {
-        PixelImage? screen = null;
-        Device.BackBufferWidth = Screen.Width;
-        Device.BackBufferHeight = Screen.Height;
-        FrameHooks.Add(FramePhase.Cameras, 0, static () =>
-        {
-            Orrin.Graphics.SetRenderTarget(null);
-            Orrin.Graphics.Clear(true, true, Color.Black);
-        });
-        FrameHooks.Add(FramePhase.Present, -2000, () => screen = Device.ReadFramebuffer(Screen.Width, Screen.Height));
-        TestEngine.Step();
-        return screen!;
-    }
-
     // The columns that hold white glyph pixels and those that hold red ones, from x0 up to x1.
     private static (List<int> White, List<int> Red) Columns(PixelImage image, int x0 = 0, int x1 = int.MaxValue)
     {
@@ -76,7 +61,7 @@ public sealed class TextMaterialDrawingTests(TestWindow window) : GraphicsTest(w
         var label = Label(canvas.Transform, font, "HH<material=1>HH</material>", Vector2.Zero, new Vector2(64, 48));
         label.Materials = [null, Red()];
 
-        var frame = DrawFrame();
+        var frame = CanvasDrawingTests.DrawFrame();
         Save(frame, "text-material-tag");
         var (white, red) = Columns(frame);
         Assert.NotEmpty(white);
@@ -88,20 +73,20 @@ public sealed class TextMaterialDrawingTests(TestWindow window) : GraphicsTest(w
         // The plain glyphs keep their count and their run of vertices, but not which quads they are: their batch
         // takes their new indices too.
         label.Value = "HH<material=1>H</material>H";
-        DrawFrame();
+        CanvasDrawingTests.DrawFrame();
         label.Value = "H<material=1>H</material>HH";
-        (white, red) = Columns(DrawFrame());
+        (white, red) = Columns(CanvasDrawingTests.DrawFrame());
         Assert.True(white.Min() < red.Min() && red.Max() < white.Max(), "the red glyph is the second");
         Assert.True(white.Count(x => x > red.Max()) > 1.5f * white.Count(x => x < red.Min()), "two white glyphs follow the red one");
         label.Value = "HH<material=1>HH</material>";
 
         // A tag naming a material the text lacks, and a text without further materials, draw in the text's own.
         label.Value = "HH<material=2>HH</material>";
-        Assert.Empty(Columns(DrawFrame()).Red);
+        Assert.Empty(Columns(CanvasDrawingTests.DrawFrame()).Red);
         label.Value = "HH<material=1>HH</material>";
-        Assert.NotEmpty(Columns(DrawFrame()).Red);
+        Assert.NotEmpty(Columns(CanvasDrawingTests.DrawFrame()).Red);
         label.Materials = [];
-        var plain = DrawFrame();
+        var plain = CanvasDrawingTests.DrawFrame();
         Assert.Empty(Columns(plain).Red);
         Assert.Equal(1, CanvasOverlayDrawer.LastFrameDrawCalls);
     }
@@ -116,7 +101,7 @@ public sealed class TextMaterialDrawingTests(TestWindow window) : GraphicsTest(w
         var right = Label(canvas.Transform, font, "H<material=1>H</material>", new Vector2(16, 0), new Vector2(30, 48));
         left.Materials = [null, red];
         right.Materials = [null, red];
-        var frame = DrawFrame();
+        var frame = CanvasDrawingTests.DrawFrame();
         Assert.Equal(2, CanvasOverlayDrawer.LastFrameDrawCalls);
         Assert.True(Columns(frame, 0, 32).White.Max() < Columns(frame, 0, 32).Red.Min());
         Assert.True(Columns(frame, 32).White.Max() < Columns(frame, 32).Red.Min());
@@ -124,7 +109,7 @@ public sealed class TextMaterialDrawingTests(TestWindow window) : GraphicsTest(w
         // Same glyph counts in both sub-meshes: the batches are written over in place, not regrouped.
         var regroupings = CanvasBatches.RebuildCount;
         left.Value = "<material=1>H</material>H";
-        var swapped = DrawFrame();
+        var swapped = CanvasDrawingTests.DrawFrame();
         Save(swapped, "text-material-swapped");
         var (leftWhite, leftRed) = Columns(swapped, 0, 32);
         Assert.True(leftRed.Max() < leftWhite.Min(), "the left label's red glyph now comes first");
@@ -158,7 +143,7 @@ public sealed class TextMaterialDrawingTests(TestWindow window) : GraphicsTest(w
         var label = Label(window, font, "HH<material=1>HH</material>", new Vector2(16, 0), new Vector2(64, 48));
         label.Materials = [null, Red()];
 
-        var frame = DrawFrame();
+        var frame = CanvasDrawingTests.DrawFrame();
         Save(frame, stencil ? "text-material-stencil" : "text-material-clip");
         var (white, red) = Columns(frame);
         Assert.NotEmpty(white);
@@ -167,7 +152,7 @@ public sealed class TextMaterialDrawingTests(TestWindow window) : GraphicsTest(w
 
         // Out of the window, the same text shows its red glyphs: the test above would see them.
         label.Transform.SetParent(canvas.Transform, false);
-        Assert.NotEmpty(Columns(DrawFrame()).Red);
+        Assert.NotEmpty(Columns(CanvasDrawingTests.DrawFrame()).Red);
         if (stencil)
         {
             EngineObject.Destroy(window.GameObject);

@@ -549,17 +549,11 @@ public sealed class Mesh : EngineObject
     {
         switch (attribute)
         {
-            case VertexAttribute.Position:
-                var p = positions[index];
-                floats.Add(p.x);
-                floats.Add(p.y);
-                floats.Add(p.z);
-                break;
-            case VertexAttribute.Normal:
-                var n = normals[index];
-                floats.Add(n.x);
-                floats.Add(n.y);
-                floats.Add(n.z);
+            case VertexAttribute.Position or VertexAttribute.Normal:
+                var v = attribute == VertexAttribute.Position ? positions[index] : normals[index];
+                floats.Add(v.x);
+                floats.Add(v.y);
+                floats.Add(v.z);
                 break;
             case VertexAttribute.Tangent:
                 AddVector4(tangents[index], floats);
