@@ -2,8 +2,9 @@ namespace Orrin;
 
 /// <summary>
 /// The batches of one canvas: runs of elements that draw with the same material, texture and clipping. An element
-/// is one sub-mesh of a canvas renderer's mesh, with the renderer's material of that index. An element may join an earlier batch past elements of other batches as long as it overlaps none of them, so
-/// that interleaved images and labels that do not overlap still draw in few calls. Batches are regrouped only
+/// is one sub-mesh of a canvas renderer's mesh, with the renderer's material of that index. An element may join an
+/// earlier batch past elements of other batches as long as it overlaps none of them, so that interleaved images
+/// and labels that do not overlap still draw in few calls. Batches are regrouped only
 /// when an element changed, moved or was added or removed; an element that changed in place with a mesh of the
 /// same size is written over its own slice of its batch's merged mesh, and only that slice's vertices go to the
 /// GPU again, so one changed label among many costs little more than the label itself.
