@@ -217,8 +217,12 @@ local function spriteOf(texture, width, height)
     return Orrin.Sprite.Create(texture, { x = 0, y = 0, width = width, height = height }, Vector2(0.5, 0.5))
 end
 
+-- The material line's tags name the template's further materials of the text: 1 gold, 2 ember.
+local MATERIAL_LINE = "普通 Plain <material=1>金色 Gold </material><material=2>余烬 Ember</material>"
+
 local function wireGallery(root)
     component(root, "Gallery Window/Puppet", Orrin.SkeletonGraphic):Play("wave", true)
+    component(root, "Gallery Window/Material Text", Orrin.Text).Value = MATERIAL_LINE
     local mirror = component(root, "Gallery Window/Mirror Image", Orrin.Image)
     local flip = component(root, "Gallery Window/Flip Image", Orrin.Image)
     local load = ResourceToLua.LoadResource(UI_BUNDLE, "portrait", nil, true, PRIORITY_HIGH)

@@ -16,7 +16,18 @@ public sealed class CanvasDrawingTests(TestWindow window) : GraphicsTest(window)
         return image;
     }
 
-    private static PixelImage DrawFrame()
+    // Small images along the top edge, in the same batch as the images below them: one changed image is then a
+    // small part of its batch, which takes its vertices alone.
+    private static void Specks(Canvas canvas)
+    {
+        for (var i = 0; i < 6; i++)
+        {
+            Image(canvas.Transform, Color.Green, new Vector2(-24 + (i * 8), 20), new Vector2(2, 2));
+        }
+    }
+
+    /// <summary>Steps one frame onto a black back buffer and reads what the overlays drew.</summary>
+    internal static PixelImage DrawFrame()
     {
         PixelImage? screen = null;
         Device.BackBufferWidth = Screen.Width;
@@ -68,6 +79,30 @@ public sealed class CanvasDrawingTests(TestWindow window) : GraphicsTest(window)
 
         AssertColor(new Color32(255, 0, 0, 255), At(moved, 16, 24));
         AssertColor(new Color32(0, 255, 0, 255), At(moved, 48, 32));
+    }
+
+    [Fact]
+    public void A_graphic_recoloured_in_place_is_drawn_anew_while_its_batch_neighbours_stay()
+    {
+        var canvas = new GameObject("canvas").AddComponent<Canvas>();
+        var left = Image(canvas.Transform, Color.Red, new Vector2(-16, 0), new Vector2(16, 16));
+        Image(canvas.Transform, Color.Green, new Vector2(16, 0), new Vector2(16, 16));
+        Specks(canvas);
+        DrawFrame();
+
+        // Same mesh size in the same batch: only the slice's vertices are written and sent to the GPU again.
+        var regroupings = CanvasBatches.RebuildCount;
+        left.Color = Color.Blue;
+        var frame = DrawFrame();
+        left.Color = Color.White;
+        var again = DrawFrame();
+
+        Assert.Equal(regroupings + 2, CanvasBatches.RebuildCount);
+        Assert.Equal(1, CanvasOverlayDrawer.LastFrameDrawCalls);
+        AssertColor(new Color32(0, 0, 255, 255), At(frame, 16, 24));
+        AssertColor(new Color32(0, 255, 0, 255), At(frame, 48, 24));
+        AssertColor(new Color32(255, 255, 255, 255), At(again, 16, 24));
+        AssertColor(new Color32(0, 255, 0, 255), At(again, 48, 24));
     }
 
     [Fact]
@@ -134,6 +169,26 @@ public sealed class CanvasDrawingTests(TestWindow window) : GraphicsTest(window)
 
         AssertColor(new Color32(255, 0, 0, 255), At(image, 32, 24));
         Assert.True(canvas.GameObject.GetComponent<Renderer>() is { Enabled: true }, "the canvas draws through its renderer");
+    }
+
+    [Fact]
+    public void A_camera_canvas_takes_a_graphic_recoloured_in_place_into_its_renderer()
+    {
+        var (target, camera, canvas) = CameraCanvas();
+        canvas.WorldCamera = camera;
+        var left = Image(canvas.Transform, Color.Red, new Vector2(-16, 0), new Vector2(16, 16));
+        Image(canvas.Transform, Color.Green, new Vector2(16, 0), new Vector2(16, 16));
+        Specks(canvas);
+        TestEngine.Step();
+        RenderFrame(new TestPipelineAsset());
+
+        left.Color = Color.Blue;
+        TestEngine.Step();
+        RenderFrame(new TestPipelineAsset());
+        var image = target.ReadPixels();
+
+        AssertColor(new Color32(0, 0, 255, 255), At(image, 16, 24));
+        AssertColor(new Color32(0, 255, 0, 255), At(image, 48, 24));
     }
 
     [Fact]

@@ -99,4 +99,24 @@ public sealed class TextTests : UITest
         TestEngine.Step();
         Assert.Equal(rebuilt + 1, CanvasUpdateRegistry.GraphicRebuildCount);
     }
+
+    [Fact]
+    public void Tagged_glyphs_are_a_sub_mesh_of_their_own_and_a_shadow_copies_them_into_it()
+    {
+        var canvas = OverlayCanvas();
+        var label = Child(canvas.Transform, "label", new Vector2(300, 60)).GameObject.AddComponent<Text>();
+        label.Font = LoadFont();
+        label.Value = "ab<material=1>cd</material>e";
+        label.GameObject.AddComponent<Shadow>();
+        TestEngine.Step();
+
+        var mesh = label.CanvasRenderer.Mesh!;
+        Assert.Equal(2, mesh.SubMeshCount);
+        // Three glyphs and two tagged ones, six indices a quad, twice with the shadow.
+        Assert.Equal([2 * 3 * 6, 2 * 2 * 6], new[] { mesh.GetIndexCount(0), mesh.GetIndexCount(1) });
+
+        label.Value = "abcde";
+        TestEngine.Step();
+        Assert.Equal(1, label.CanvasRenderer.Mesh!.SubMeshCount);
+    }
 }

@@ -30,6 +30,11 @@ public sealed class Mesh : EngineObject
     private MeshBuffers? gpu;
     private Matrix4x4[] bindPoses = [];
 
+    // The vertices written in place since the last upload (first, and one past the last). When nothing else
+    // changed, only they are sent to the GPU again.
+    private int writtenFirst = int.MaxValue;
+    private int writtenEnd = -1;
+
     public Mesh()
     {
     }
@@ -213,6 +218,36 @@ public sealed class Mesh : EngineObject
         {
             indexFormat = IndexFormat.UInt32;
         }
+    }
+
+    /// <summary>
+    /// Writes <paramref name="count"/> positions, from <paramref name="sourceStart"/> of <paramref name="values"/>,
+    /// over the mesh's vertices from <paramref name="meshStart"/>. The vertex count, the other channels and the
+    /// indices stay; the bounds grow to hold the new positions. When nothing else changed before the next draw,
+    /// only the vertices written this way go to the GPU again.
+    /// </summary>
+    public void SetVertices(IReadOnlyList<Vector3> values, int sourceStart, int meshStart, int count)
+    {
+        WriteRange(positions, values, sourceStart, meshStart, count);
+        for (var i = 0; i < count; i++)
+        {
+            bounds.Encapsulate(values[sourceStart + i]);
+        }
+    }
+
+    /// <summary>Writes colours over a run of the mesh's vertices, as <see cref="SetVertices(IReadOnlyList{Vector3}, int, int, int)"/> does positions.</summary>
+    public void SetColors(IReadOnlyList<Color> values, int sourceStart, int meshStart, int count) => WriteRange(colors, values, sourceStart, meshStart, count);
+
+    /// <summary>Writes four-component texture coordinates over a run of the mesh's vertices of a four-component set.</summary>
+    public void SetUVs(int channel, IReadOnlyList<Vector4> values, int sourceStart, int meshStart, int count)
+    {
+        var list = UvList(channel);
+        if (uvDimensions[channel] != 4)
+        {
+            throw new InvalidOperationException($"mesh \"{Name}\": texture coordinate set {channel} has {uvDimensions[channel]} components, not 4");
+        }
+
+        WriteRange(list, values, sourceStart, meshStart, count);
     }
 
     public void SetNormals(IReadOnlyList<Vector3> values) => Replace(normals, values);
@@ -469,6 +504,10 @@ public sealed class Mesh : EngineObject
         {
             Upload(device);
         }
+        else if (gpu != null && writtenEnd > writtenFirst && readable)
+        {
+            UploadWritten();
+        }
 
         return gpu;
     }
@@ -484,6 +523,66 @@ public sealed class Mesh : EngineObject
         gpu ??= new MeshBuffers(device);
         gpu.Upload(this, BuildLayout(), indexFormat);
         dirty = false;
+        (writtenFirst, writtenEnd) = (int.MaxValue, -1);
+    }
+
+    // Sends only the vertices written in place, channel by channel, into the buffers of the last upload.
+    private void UploadWritten()
+    {
+        var floats = UploadLayout.Floats;
+        var (first, count) = (writtenFirst, writtenEnd - writtenFirst);
+        foreach (var (attribute, size, offset) in gpu!.Channels)
+        {
+            floats.Clear();
+            for (var i = first; i < first + count; i++)
+            {
+                AppendVertex(attribute, size, i, floats);
+            }
+
+            gpu.WriteVertices(offset + (first * size * sizeof(float)), floats);
+        }
+
+        (writtenFirst, writtenEnd) = (int.MaxValue, -1);
+    }
+
+    private void AppendVertex(VertexAttribute attribute, int size, int index, List<float> floats)
+    {
+        switch (attribute)
+        {
+            case VertexAttribute.Position or VertexAttribute.Normal:
+                var v = attribute == VertexAttribute.Position ? positions[index] : normals[index];
+                floats.Add(v.x);
+                floats.Add(v.y);
+                floats.Add(v.z);
+                break;
+            case VertexAttribute.Tangent:
+                AddVector4(tangents[index], floats);
+                break;
+            case VertexAttribute.Color:
+                var c = colors[index];
+                floats.Add(c.r);
+                floats.Add(c.g);
+                floats.Add(c.b);
+                floats.Add(c.a);
+                break;
+            case VertexAttribute.BlendWeight:
+                AddVector4(boneWeights[index], floats);
+                break;
+            case VertexAttribute.BlendIndices:
+                AddVector4(boneIndices[index], floats);
+                break;
+            default:
+                var uv = uvs[attribute - VertexAttribute.TexCoord0][index];
+                floats.Add(uv.x);
+                floats.Add(uv.y);
+                if (size == 4)
+                {
+                    floats.Add(uv.z);
+                    floats.Add(uv.w);
+                }
+
+                break;
+        }
     }
 
     // One layout serves every upload (all on the main thread): a mesh rebuilt each frame then allocates nothing.
@@ -578,6 +677,27 @@ public sealed class Mesh : EngineObject
         }
 
         dirty = true;
+    }
+
+    private void WriteRange<T>(List<T> list, IReadOnlyList<T> values, int sourceStart, int meshStart, int count)
+    {
+        ThrowIfNotReadable();
+        ArgumentNullException.ThrowIfNull(values);
+        if (sourceStart < 0 || meshStart < 0 || count < 0 || sourceStart + count > values.Count || meshStart + count > list.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(count), $"mesh \"{Name}\": {count} values from {sourceStart} of {values.Count} do not fit from vertex {meshStart} of {list.Count}");
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            list[meshStart + i] = values[sourceStart + i];
+        }
+
+        if (count > 0)
+        {
+            writtenFirst = Math.Min(writtenFirst, meshStart);
+            writtenEnd = Math.Max(writtenEnd, meshStart + count);
+        }
     }
 
     private static void CopyTo<T>(List<T> source, List<T> results)

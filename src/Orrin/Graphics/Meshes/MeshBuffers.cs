@@ -27,6 +27,9 @@ internal sealed unsafe class MeshBuffers
 
     public uint VertexArray => vertexArray;
 
+    /// <summary>The channels of the last upload: attribute, floats per vertex and byte offset in the vertex buffer.</summary>
+    public List<(VertexAttribute Attribute, int Size, int Offset)> Channels { get; } = [];
+
     /// <summary>Bit n is set when the mesh has a channel for vertex input n.</summary>
     public int PresentAttributes { get; private set; }
 
@@ -64,12 +67,26 @@ internal sealed unsafe class MeshBuffers
             gl.VertexAttribPointer((uint)attribute, size, VertexAttribPointerType.Float, false, (uint)(size * sizeof(float)), (void*)offset);
         }
 
+        Channels.Clear();
+        Channels.AddRange(layout.Channels);
         UploadIndices(gl, layout.Indices, format);
         SubMeshes.Clear();
         SubMeshes.AddRange(layout.SubMeshes);
         if (GraphicsDevice.DebugChecks)
         {
             device.CheckErrors($"upload of mesh \"{mesh.Name}\"");
+        }
+    }
+
+    /// <summary>Writes <paramref name="floats"/> into the vertex buffer from <paramref name="byteOffset"/>, leaving the rest.</summary>
+    public void WriteVertices(int byteOffset, List<float> floats)
+    {
+        var gl = device.Gl;
+        gl.BindBuffer(BufferTargetARB.ArrayBuffer, vertexBuffer);
+        var span = CollectionsMarshal.AsSpan(floats);
+        fixed (float* data = span)
+        {
+            gl.BufferSubData(BufferTargetARB.ArrayBuffer, byteOffset, (nuint)(span.Length * sizeof(float)), data);
         }
     }
 

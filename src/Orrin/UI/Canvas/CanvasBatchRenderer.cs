@@ -79,6 +79,18 @@ internal sealed class CanvasBatchRenderer : Renderer
         SharedMaterials = materials;
     }
 
+    /// <summary>
+    /// Writes a run of a batch's vertices over the same run of the merged mesh, from <paramref name="meshStart"/>:
+    /// for an element changed in place, whose batches and sizes stayed.
+    /// </summary>
+    public void Write(List<Vector3> positions, List<Color> colors, List<Vector4> uv0, List<Vector4> uv1, int sourceStart, int meshStart, int count)
+    {
+        mesh.SetVertices(positions, sourceStart, meshStart, count);
+        mesh.SetColors(colors, sourceStart, meshStart, count);
+        mesh.SetUVs(0, uv0, sourceStart, meshStart, count);
+        mesh.SetUVs(1, uv1, sourceStart, meshStart, count);
+    }
+
     internal override bool DrawsSubMeshesInOrder => true;
 
     protected internal override Mesh? GetDrawMesh() => mesh.VertexCount > 0 ? mesh : null;

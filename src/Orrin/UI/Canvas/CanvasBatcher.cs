@@ -3,13 +3,16 @@ namespace Orrin;
 /// <summary>
 /// After the graphics rebuild, walks each canvas that sorts on its own in drawing order (children after their
 /// parent, in sibling order; nested canvases that override sorting are left to themselves) and gives every
-/// drawn graphic its depth. Elements are then grouped into batches (see <see cref="CanvasBatches"/>).
+/// drawn graphic its depth. Each sub-mesh of a graphic's mesh is an element of its own, drawn with the canvas
+/// renderer's material of that index right after the sub-meshes before it. Elements are then grouped into
+/// batches (see <see cref="CanvasBatches"/>).
 /// </summary>
 internal static class CanvasBatcher
 {
     private static readonly List<Canvas> Sorted = [];
     private static readonly List<CanvasRenderer> Found = [];
     private static readonly List<Material?> Overrides = [];
+    private static readonly List<int> SubMeshes = [];
 
     public static void BuildBatches()
     {
@@ -26,14 +29,16 @@ internal static class CanvasBatcher
         {
             Found.Clear();
             Overrides.Clear();
+            SubMeshes.Clear();
             var depth = 0;
             Walk(canvas.Transform, canvas, ref depth);
-            CanvasBatches.For(canvas).Update(Found, Overrides);
+            CanvasBatches.For(canvas).Update(Found, Overrides, SubMeshes);
         }
 
         Sorted.Clear();
         Found.Clear();
         Overrides.Clear();
+        SubMeshes.Clear();
     }
 
     private static void Walk(Transform node, Canvas sortingCanvas, ref int depth)
@@ -57,8 +62,16 @@ internal static class CanvasBatcher
             if (graphic != null && graphic.IsActiveAndEnabled && !renderer.Cull && renderer.Mesh != null)
             {
                 renderer.AbsoluteDepth = depth++;
-                Found.Add(renderer);
-                Overrides.Add(null);
+                var subMeshCount = renderer.Mesh!.SubMeshCount;
+                for (var subMesh = 0; subMesh < subMeshCount; subMesh++)
+                {
+                    if (subMesh == 0 || renderer.Mesh.GetIndexCount(subMesh) > 0)
+                    {
+                        Found.Add(renderer);
+                        Overrides.Add(null);
+                        SubMeshes.Add(subMesh);
+                    }
+                }
             }
             else
             {
@@ -77,6 +90,7 @@ internal static class CanvasBatcher
         {
             Found.Add(renderer);
             Overrides.Add(renderer.PopMaterial);
+            SubMeshes.Add(0);
         }
     }
 }

@@ -1,17 +1,19 @@
 namespace Orrin;
 
 /// <summary>
-/// The batches of one canvas: runs of elements that draw with the same material, texture and clipping. An
-/// element may join an earlier batch past elements of other batches as long as it overlaps none of them, so
-/// that interleaved images and labels that do not overlap still draw in few calls. Batches are regrouped only
+/// The batches of one canvas: runs of elements that draw with the same material, texture and clipping. An element
+/// is one sub-mesh of a canvas renderer's mesh, with the renderer's material of that index. An element may join an
+/// earlier batch past elements of other batches as long as it overlaps none of them, so that interleaved images
+/// and labels that do not overlap still draw in few calls. Batches are regrouped only
 /// when an element changed, moved or was added or removed; an element that changed in place with a mesh of the
-/// same size is written over its own slice of its batch's merged mesh, so one changed label among many costs
-/// little more than the label itself.
+/// same size is written over its own slice of its batch's merged mesh, and only that slice's vertices go to the
+/// GPU again, so one changed label among many costs little more than the label itself.
 /// </summary>
 public sealed class CanvasBatches
 {
     private static readonly Dictionary<Canvas, CanvasBatches> ByCanvas = [];
     private readonly List<CanvasRenderer> elements = [];
+    private readonly List<int> subMeshOfElement = [];
     private readonly List<Matrix4x4> placements = [];
     private readonly List<Rect> bounds = [];
     private readonly List<int> batchOfElement = [];
@@ -21,9 +23,16 @@ public sealed class CanvasBatches
     private readonly List<BatchKey> keys = [];
     private readonly HashSet<int> dirtyBatches = [];
     private readonly HashSet<int> patchedBatches = [];
+    private readonly List<int> dirtyElements = [];
+    // Slices written in place (batch, slice) since the renderer was last filled, and where each batch's vertices
+    // start in the renderer's mesh (-1 when the renderer does not draw it).
+    private readonly List<(int Batch, int Slice)> writtenSlices = [];
+    private readonly List<int> rendererStarts = [];
+    private readonly List<int> writtenPerBatch = [];
     private readonly List<(Mesh Mesh, Material Material)> rendererBatches = [];
     private List<Material?> overrides = [];
     private List<CanvasRenderer> elementsForKeys = [];
+    private List<int> subMeshes = [];
     private readonly Canvas canvas;
     private bool invalid;
     // The transform change count at the last comparison of the placements.
@@ -77,6 +86,7 @@ public sealed class CanvasBatches
         found.batches.Clear();
         found.spareBatches.Clear();
         found.elements.Clear();
+        found.subMeshOfElement.Clear();
         found.rendererBatches.Clear();
     }
 
@@ -105,9 +115,10 @@ public sealed class CanvasBatches
         }
     }
 
-    internal void Update(List<CanvasRenderer> current, List<Material?> materialOverrides)
+    internal void Update(List<CanvasRenderer> current, List<Material?> materialOverrides, List<int> currentSubMeshes)
     {
         overrides = materialOverrides;
+        subMeshes = currentSubMeshes;
         var forced = invalid;
         invalid = false;
         if (!forced && !HasChanged(current))
@@ -123,6 +134,8 @@ public sealed class CanvasBatches
 
         elements.Clear();
         elements.AddRange(current);
+        subMeshOfElement.Clear();
+        subMeshOfElement.AddRange(currentSubMeshes);
         placements.Clear();
         bounds.Clear();
         keys.Clear();
@@ -167,15 +180,48 @@ public sealed class CanvasBatches
 
         renderer!.Enabled = true;
         rendererBatches.Clear();
+        rendererStarts.Clear();
+        var start = 0;
         foreach (var batch in batches)
         {
             if (batch.Mesh.VertexCount > 0 && batch.Key.Material != null)
             {
+                rendererStarts.Add(start);
+                start += batch.Mesh.VertexCount;
                 rendererBatches.Add((batch.Mesh, UIMaterialCache.Acquire(batch.Key.Material!, batch.Key.Texture, batch.Key.Clipped, batch.Key.Clip)));
+            }
+            else
+            {
+                rendererStarts.Add(-1);
             }
         }
 
         renderer.Fill(rendererBatches, canvas);
+    }
+
+    // After slices were written in place and nothing else changed, the renderer of a camera or world canvas takes
+    // just those vertices; otherwise it is filled again.
+    private void SyncRendererSlices()
+    {
+        var renderer = canvas.GameObject.GetComponent<CanvasBatchRenderer>();
+        if (renderer == null || !renderer.Enabled || rendererStarts.Count != batches.Count)
+        {
+            SyncRenderer();
+            return;
+        }
+
+        foreach (var (batch, slice) in writtenSlices)
+        {
+            var geometry = batches[batch].Geometry;
+            var (start, count) = geometry.VerticesOf(slice);
+            if (rendererStarts[batch] < 0)
+            {
+                SyncRenderer();
+                return;
+            }
+
+            renderer.Write(geometry.Positions, geometry.Colors, geometry.Uv0, geometry.Uv1, start, rendererStarts[batch] + start, count);
+        }
     }
 
     // When the same elements changed only their meshes or colours, not their place, area or batch key, the
@@ -187,20 +233,28 @@ public sealed class CanvasBatches
             return false;
         }
 
-        var toCanvas = canvas.Transform.WorldToLocalMatrix;
+        var root = canvas.Transform;
+        var toCanvas = root.WorldToLocalMatrix;
+        var since = placementsCheckedAt;
+        var now = Transform.ChangeCount;
         for (var i = 0; i < current.Count; i++)
         {
             var element = current[i];
-            if (element != elements[i] || !keys[i].Equals(KeyOf(i)))
+            if (element != elements[i] || subMeshes[i] != subMeshOfElement[i] || !keys[i].Equals(KeyOf(i)))
             {
                 return false;
             }
 
-            // A moved element needs its batch merged again even when its own mesh is unchanged.
-            var placement = toCanvas * element.Transform.LocalToWorldMatrix;
-            if (placement != placements[i])
+            // A moved element needs its batch merged again even when its own mesh is unchanged; only an element
+            // whose transforms below the canvas changed since the placements were last found right can have moved.
+            var placement = placements[i];
+            if (element.Transform.ChangedBelowSince(root, since))
             {
-                return false;
+                placement = toCanvas * element.Transform.LocalToWorldMatrix;
+                if (placement != placements[i])
+                {
+                    return false;
+                }
             }
 
             // A mesh that stays within the area it was grouped by overlaps nothing new.
@@ -212,24 +266,69 @@ public sealed class CanvasBatches
 
         // An element whose mesh kept its vertex and index counts is written over its own slice of the batch's
         // merged mesh; only a batch where some element changed its size is merged again.
+        // A renderer with several sub-meshes is several elements: all of them are written before its mark is cleared.
         dirtyBatches.Clear();
         patchedBatches.Clear();
+        dirtyElements.Clear();
+        writtenSlices.Clear();
         for (var i = 0; i < current.Count; i++)
         {
-            if (!current[i].IsDirty)
+            if (current[i].IsDirty)
             {
-                continue;
+                dirtyElements.Add(i);
             }
+        }
 
+        foreach (var i in dirtyElements)
+        {
             current[i].IsDirty = false;
+        }
+
+        // A slice written with its indices unchanged goes to the batch's mesh alone; new indices upload the batch whole.
+        foreach (var i in dirtyElements)
+        {
             var batch = batchOfElement[i];
-            if (dirtyBatches.Contains(batch) || !batches[batch].Geometry.TryWrite(sliceOfElement[i], elements[i], placements[i]))
+            var written = dirtyBatches.Contains(batch) ? SliceWrite.Refused : batches[batch].Geometry.TryWrite(sliceOfElement[i], elements[i], subMeshOfElement[i], placements[i]);
+            switch (written)
             {
-                dirtyBatches.Add(batch);
+                case SliceWrite.Refused:
+                    dirtyBatches.Add(batch);
+                    break;
+                case SliceWrite.WithIndices:
+                    patchedBatches.Add(batch);
+                    break;
+                default:
+                    writtenSlices.Add((batch, sliceOfElement[i]));
+                    break;
             }
-            else
+        }
+
+        // Slices go to their batch's mesh alone while they are a small part of it; a batch mostly written over
+        // is uploaded whole, as one upload costs less than many small ones.
+        writtenPerBatch.Clear();
+        for (var b = 0; b < batches.Count; b++)
+        {
+            writtenPerBatch.Add(0);
+        }
+
+        foreach (var (batch, slice) in writtenSlices)
+        {
+            writtenPerBatch[batch] += batches[batch].Geometry.VerticesOf(slice).Count;
+        }
+
+        for (var b = 0; b < batches.Count; b++)
+        {
+            if (writtenPerBatch[b] * 4 > batches[b].Geometry.Positions.Count && !dirtyBatches.Contains(b))
             {
-                patchedBatches.Add(batch);
+                patchedBatches.Add(b);
+            }
+        }
+
+        foreach (var (batch, slice) in writtenSlices)
+        {
+            if (!patchedBatches.Contains(batch) && !dirtyBatches.Contains(batch))
+            {
+                batches[batch].UploadSlice(slice);
             }
         }
 
@@ -246,7 +345,17 @@ public sealed class CanvasBatches
             }
         }
 
-        SyncRenderer();
+        // Every placement was found unchanged.
+        placementsCheckedAt = now;
+        if (dirtyBatches.Count == 0 && patchedBatches.Count == 0)
+        {
+            SyncRendererSlices();
+        }
+        else
+        {
+            SyncRenderer();
+        }
+
         return true;
     }
 
@@ -263,11 +372,20 @@ public sealed class CanvasBatches
         }
     }
 
-    // The pop of a mask draws its renderer with the mask's clearing material instead of its own.
+    // The pop of a mask draws its renderer with the mask's clearing material instead of its own. A sub-mesh
+    // past the renderer's materials, or whose material is empty, draws with the renderer's first.
     private BatchKey KeyOf(int index)
     {
-        var key = new BatchKey(index < elementsForKeys.Count ? elementsForKeys[index] : elements[index]);
+        var fromCurrent = index < elementsForKeys.Count;
+        var element = fromCurrent ? elementsForKeys[index] : elements[index];
+        var subMesh = fromCurrent ? subMeshes[index] : subMeshOfElement[index];
+        var key = new BatchKey(element);
         var replacement = index < overrides.Count ? overrides[index] : null;
+        if (replacement == null && subMesh > 0)
+        {
+            replacement = element.GetMaterial(subMesh);
+        }
+
         return replacement == null ? key : key with { Material = replacement };
     }
 
@@ -301,7 +419,7 @@ public sealed class CanvasBatches
         for (var i = 0; i < current.Count; i++)
         {
             var element = current[i];
-            if (element != elements[i] || element.IsDirty)
+            if (element != elements[i] || subMeshes[i] != subMeshOfElement[i] || element.IsDirty)
             {
                 return true;
             }
@@ -407,7 +525,7 @@ public sealed class CanvasBatches
         {
             if (batchOfElement[i] == batch)
             {
-                sliceOfElement[i] = geometry.Append(elements[i], placements[i]);
+                sliceOfElement[i] = geometry.Append(elements[i], subMeshOfElement[i], placements[i]);
             }
         }
 
@@ -474,6 +592,23 @@ public sealed class CanvasBatches
 
             Mesh.SetTriangles(Geometry.Indices, 0);
         }
+
+        /// <summary>Sends one slice's vertices, written in place, to the batch's mesh.</summary>
+        public void UploadSlice(int slice)
+        {
+            var (start, count) = Geometry.VerticesOf(slice);
+            Mesh.SetVertices(Geometry.Positions, start, start, count);
+            Mesh.SetColors(Geometry.Colors, start, start, count);
+            Mesh.SetUVs(0, Geometry.Uv0, start, start, count);
+            Mesh.SetUVs(1, Geometry.Uv1, start, start, count);
+        }
+    }
+
+    private enum SliceWrite
+    {
+        Refused,
+        VerticesOnly,
+        WithIndices,
     }
 
     private sealed class BatchGeometry
@@ -505,42 +640,81 @@ public sealed class CanvasBatches
             slices.Clear();
         }
 
-        /// <summary>Appends an element in canvas space, tinted by its renderer; returns its slice.</summary>
-        public int Append(CanvasRenderer element, Matrix4x4 placement)
+        /// <summary>
+        /// Appends one sub-mesh of an element in canvas space, tinted by its renderer; returns its slice. Only the
+        /// run of vertices that the sub-mesh's triangles use is copied.
+        /// </summary>
+        public int Append(CanvasRenderer element, int subMesh, Matrix4x4 placement)
         {
             var mesh = element.Mesh!;
             mesh.GetVertices(ElementPositions);
-            mesh.GetIndices(ElementIndices, 0);
-            var slice = new Slice(Positions.Count, ElementPositions.Count, Indices.Count, ElementIndices.Count);
+            mesh.GetIndices(ElementIndices, subMesh);
+            var (first, count) = UsedRange();
+            var slice = new Slice(Positions.Count, first, count, Indices.Count, ElementIndices.Count);
             slices.Add(slice);
-            Grow(Positions, ElementPositions.Count);
-            Grow(Colors, ElementPositions.Count);
-            Grow(Uv0, ElementPositions.Count);
-            Grow(Uv1, ElementPositions.Count);
+            Grow(Positions, count);
+            Grow(Colors, count);
+            Grow(Uv0, count);
+            Grow(Uv1, count);
             Grow(Indices, ElementIndices.Count);
             WriteRead(element, mesh, placement, slice);
             return slices.Count - 1;
         }
 
-        /// <summary>Writes an element over its slice; false when its mesh no longer has the slice's size.</summary>
-        public bool TryWrite(int sliceIndex, CanvasRenderer element, Matrix4x4 placement)
+        /// <summary>
+        /// Writes an element's sub-mesh over its slice: refused when it no longer has the slice's size, and told
+        /// apart by whether its indices changed too.
+        /// </summary>
+        public SliceWrite TryWrite(int sliceIndex, CanvasRenderer element, int subMesh, Matrix4x4 placement)
         {
             if (sliceIndex < 0 || sliceIndex >= slices.Count)
             {
-                return false;
+                return SliceWrite.Refused;
             }
 
             var slice = slices[sliceIndex];
             var mesh = element.Mesh!;
-            if (mesh.VertexCount != slice.VertexCount || mesh.GetIndexCount(0) != slice.IndexCount)
+            if (subMesh >= mesh.SubMeshCount || mesh.GetIndexCount(subMesh) != slice.IndexCount)
             {
-                return false;
+                return SliceWrite.Refused;
+            }
+
+            mesh.GetIndices(ElementIndices, subMesh);
+            if (UsedRange() != (slice.SourceStart, slice.VertexCount))
+            {
+                return SliceWrite.Refused;
+            }
+
+            var sameIndices = true;
+            for (var i = 0; i < slice.IndexCount && sameIndices; i++)
+            {
+                sameIndices = Indices[slice.IndexStart + i] == slice.VertexStart + ElementIndices[i] - slice.SourceStart;
             }
 
             mesh.GetVertices(ElementPositions);
-            mesh.GetIndices(ElementIndices, 0);
             WriteRead(element, mesh, placement, slice);
-            return true;
+            return sameIndices ? SliceWrite.VerticesOnly : SliceWrite.WithIndices;
+        }
+
+        /// <summary>The first vertex of a slice in the batch and its number of vertices.</summary>
+        public (int Start, int Count) VerticesOf(int sliceIndex) => (slices[sliceIndex].VertexStart, slices[sliceIndex].VertexCount);
+
+        // The first vertex and the number of vertices from it to the last that the read indices use.
+        private static (int First, int Count) UsedRange()
+        {
+            if (ElementIndices.Count == 0)
+            {
+                return (0, 0);
+            }
+
+            int min = int.MaxValue, max = -1;
+            foreach (var index in ElementIndices)
+            {
+                min = Math.Min(min, index);
+                max = Math.Max(max, index);
+            }
+
+            return (min, max - min + 1);
         }
 
         private static void Grow<T>(List<T> list, int count)
@@ -555,10 +729,11 @@ public sealed class CanvasBatches
         private void WriteRead(CanvasRenderer element, Mesh mesh, Matrix4x4 placement, Slice slice)
         {
             var start = slice.VertexStart;
+            var source = slice.SourceStart;
             var count = slice.VertexCount;
             for (var i = 0; i < count; i++)
             {
-                Positions[start + i] = placement.MultiplyPoint3x4(ElementPositions[i]);
+                Positions[start + i] = placement.MultiplyPoint3x4(ElementPositions[source + i]);
             }
 
             var tint = element.GetColor();
@@ -566,26 +741,27 @@ public sealed class CanvasBatches
             mesh.GetColors(ElementColors);
             for (var i = 0; i < count; i++)
             {
-                Colors[start + i] = (i < ElementColors.Count ? ElementColors[i] : Color.White) * tint;
+                Colors[start + i] = (source + i < ElementColors.Count ? ElementColors[source + i] : Color.White) * tint;
             }
 
-            WriteChannel(mesh, 0, Uv0, start, count);
-            WriteChannel(mesh, 1, Uv1, start, count);
+            WriteChannel(mesh, 0, Uv0, start, source, count);
+            WriteChannel(mesh, 1, Uv1, start, source, count);
             for (var i = 0; i < slice.IndexCount; i++)
             {
-                Indices[slice.IndexStart + i] = start + ElementIndices[i];
+                Indices[slice.IndexStart + i] = start + ElementIndices[i] - source;
             }
         }
 
-        private static void WriteChannel(Mesh mesh, int channel, List<Vector4> target, int start, int count)
+        private static void WriteChannel(Mesh mesh, int channel, List<Vector4> target, int start, int source, int count)
         {
             mesh.GetUVs(channel, ElementUvs);
             for (var i = 0; i < count; i++)
             {
-                target[start + i] = i < ElementUvs.Count ? ElementUvs[i] : Vector4.Zero;
+                target[start + i] = source + i < ElementUvs.Count ? ElementUvs[source + i] : Vector4.Zero;
             }
         }
 
-        private readonly record struct Slice(int VertexStart, int VertexCount, int IndexStart, int IndexCount);
+        // VertexStart is the slice's first vertex in the batch, SourceStart the first vertex it copies from the element's mesh.
+        private readonly record struct Slice(int VertexStart, int SourceStart, int VertexCount, int IndexStart, int IndexCount);
     }
 }

@@ -114,7 +114,7 @@ public abstract class Graphic : UIBehaviour, ICanvasElement, IClippable
             }
 
             ListPool<IMaterialModifier>.Return(modifiers);
-            return WithStencilTest(current);
+            return WithStencilTest(current, ref stencilMaterial);
         }
     }
 
@@ -409,11 +409,15 @@ public abstract class Graphic : UIBehaviour, ICanvasElement, IClippable
         CrossFadeColor(target, duration, ignoreTimeScale, useAlpha: true);
     }
 
-    // A masked graphic draws only where every mask above it wrote its bit; the mask's own graphic is left to the mask.
-    private Material WithStencilTest(Material material)
+    /// <summary>
+    /// <paramref name="material"/> as this graphic draws it under the masks above it: a masked graphic draws only
+    /// where every mask above it wrote its bit, and the mask's own graphic is left to the mask. The stencil copy
+    /// is counted in <paramref name="held"/>, which gives back the copy it held before.
+    /// </summary>
+    protected Material WithStencilTest(Material material, ref Material? held)
     {
-        StencilMaterial.Remove(stencilMaterial);
-        stencilMaterial = null;
+        StencilMaterial.Remove(held);
+        held = null;
         var ownMask = GameObject.GetComponent<Mask>();
         var depth = Mask.StencilDepthOf(Transform, includeSelf: false);
         if (!maskable || depth == 0 || (ownMask != null && ownMask.IsActive()))
@@ -422,8 +426,8 @@ public abstract class Graphic : UIBehaviour, ICanvasElement, IClippable
         }
 
         var bits = (1 << depth) - 1;
-        stencilMaterial = StencilMaterial.Add(material, bits, StencilOp.Keep, CompareFunction.Equal, ColorWriteMask.All, bits, 0);
-        return stencilMaterial;
+        held = StencilMaterial.Add(material, bits, StencilOp.Keep, CompareFunction.Equal, ColorWriteMask.All, bits, 0);
+        return held!;
     }
 
     /// <summary>Fills <paramref name="vertexHelper"/> with the graphic's mesh; by default one quad over the rectangle.</summary>
@@ -535,6 +539,15 @@ public abstract class Graphic : UIBehaviour, ICanvasElement, IClippable
 
     protected internal override void OnTransformParentChanged()
     {
+        // A clip rectangle came from a clipper above the old place; the clippers above the new one clip again at
+        // their next pass, so a graphic taken out from under one is drawn whole again.
+        var renderer = CanvasRenderer;
+        if (renderer.HasClipRect || renderer.Cull)
+        {
+            SetClipRect(default, false);
+            renderer.Cull = false;
+        }
+
         canvas = null;
         Unregister();
         Register();

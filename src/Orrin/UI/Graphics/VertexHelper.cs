@@ -16,6 +16,8 @@ public sealed class VertexHelper
     private readonly List<Vector3> normals = [];
     private readonly List<Vector4> tangents = [];
     private readonly List<int> indices = [];
+    private readonly List<int> subMeshes = [];
+    private readonly List<int> subMeshIndices = [];
 
     public int CurrentVertCount => positions.Count;
 
@@ -32,6 +34,7 @@ public sealed class VertexHelper
         normals.Clear();
         tangents.Clear();
         indices.Clear();
+        subMeshes.Clear();
     }
 
     public void AddVert(Vector3 position, Color32 color, Vector4 texCoord0) =>
@@ -50,6 +53,7 @@ public sealed class VertexHelper
         uv3.Add(vertex.uv3);
         normals.Add(vertex.normal);
         tangents.Add(vertex.tangent);
+        subMeshes.Add(Math.Max(0, vertex.subMesh));
     }
 
     public void AddTriangle(int index0, int index1, int index2)
@@ -128,6 +132,7 @@ public sealed class VertexHelper
         uv3[index] = vertex.uv3;
         normals[index] = vertex.normal;
         tangents[index] = vertex.tangent;
+        subMeshes[index] = Math.Max(0, vertex.subMesh);
     }
 
     /// <summary>Writes vertices, channels and triangles into <paramref name="mesh"/>.</summary>
@@ -148,8 +153,42 @@ public sealed class VertexHelper
         mesh.SetUVs(3, uv3);
         mesh.SetNormals(normals);
         mesh.SetTangents(tangents);
-        mesh.SetTriangles(indices, 0);
+        SetSubMeshes(mesh);
         mesh.RecalculateBounds();
+    }
+
+    // Each triangle goes to the sub-mesh of its first vertex, keeping its order among the triangles of that
+    // sub-mesh; a mesh whose vertices all name 0 keeps its one sub-mesh.
+    private void SetSubMeshes(Mesh mesh)
+    {
+        var count = 1;
+        foreach (var subMesh in subMeshes)
+        {
+            count = Math.Max(count, subMesh + 1);
+        }
+
+        if (count == 1)
+        {
+            mesh.SetTriangles(indices, 0);
+            return;
+        }
+
+        mesh.SubMeshCount = count;
+        for (var m = 0; m < count; m++)
+        {
+            subMeshIndices.Clear();
+            for (var i = 0; i + 2 < indices.Count; i += 3)
+            {
+                if (subMeshes[indices[i]] == m)
+                {
+                    subMeshIndices.Add(indices[i]);
+                    subMeshIndices.Add(indices[i + 1]);
+                    subMeshIndices.Add(indices[i + 2]);
+                }
+            }
+
+            mesh.SetTriangles(subMeshIndices, m, calculateBounds: false);
+        }
     }
 
     private UIVertex VertexAt(int index) => new()
@@ -162,5 +201,6 @@ public sealed class VertexHelper
         uv3 = uv3[index],
         normal = normals[index],
         tangent = tangents[index],
+        subMesh = subMeshes[index],
     };
 }

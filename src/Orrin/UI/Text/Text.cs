@@ -3,7 +3,8 @@ namespace Orrin;
 /// <summary>
 /// A graphic that shows a string in a font: laid out by a <see cref="TextGenerator"/> in its rectangle, drawn
 /// from the font's atlas at the canvas's pixel size so that it stays sharp, and reporting its preferred size to
-/// layout.
+/// layout. Glyphs inside a <c>material</c> tag draw with the text's material of that number
+/// (<see cref="Materials"/>).
 /// </summary>
 public class Text : Graphic, ILayoutElement
 {
@@ -44,6 +45,12 @@ public class Text : Graphic, ILayoutElement
 
     [Serialized]
     private int resizeTextMaxSize = 40;
+
+    [Serialized]
+    private Material?[] materials = [];
+
+    // The stencil copies of the tag materials under masks, one per entry of materials.
+    private Material?[] tagStencils = [];
 
     private readonly TextGenerator generator = new();
     private Font? listenedFont;
@@ -91,6 +98,22 @@ public class Text : Graphic, ILayoutElement
     public int ResizeTextMinSize { get => resizeTextMinSize; set => SetLayoutProperty(ref resizeTextMinSize, Math.Max(1, value)); }
 
     public int ResizeTextMaxSize { get => resizeTextMaxSize; set => SetLayoutProperty(ref resizeTextMaxSize, Math.Max(1, value)); }
+
+    /// <summary>
+    /// The materials of the <c>material</c> tags: glyphs inside <c>&lt;material=N&gt;</c> draw with entry N, from
+    /// the font's atlas, under the same masks and clipping as the rest of the text. Entry 0 stands for the text's
+    /// own <see cref="Graphic.Material"/> and is not read; a tag naming a missing or empty entry draws with the
+    /// text's own material. The material modifiers on the object change the text's own material only.
+    /// </summary>
+    public Material?[] Materials
+    {
+        get => materials;
+        set
+        {
+            materials = value ?? [];
+            SetMaterialDirty();
+        }
+    }
 
     /// <summary>The size the last mesh was drawn at: <see cref="FontSize"/>, or the best fit's.</summary>
     public int FontSizeUsedForBestFit { get; private set; }
@@ -187,6 +210,46 @@ public class Text : Graphic, ILayoutElement
         }
     }
 
+    /// <summary>Hands the text's own material, then the tag materials as the renderer's further materials.</summary>
+    protected override void UpdateMaterial()
+    {
+        base.UpdateMaterial();
+        if (materials.Length <= 1)
+        {
+            ReleaseTagStencils();
+            return;
+        }
+
+        if (tagStencils.Length != materials.Length)
+        {
+            ReleaseTagStencils();
+            tagStencils = new Material?[materials.Length];
+        }
+
+        var renderer = CanvasRenderer;
+        renderer.MaterialCount = materials.Length;
+        for (var i = 1; i < materials.Length; i++)
+        {
+            var tagMaterial = materials[i];
+            if (tagMaterial == null)
+            {
+                StencilMaterial.Remove(tagStencils[i]);
+                tagStencils[i] = null;
+                renderer.SetMaterial(null, i);
+            }
+            else
+            {
+                renderer.SetMaterial(WithStencilTest(tagMaterial!, ref tagStencils[i]), i);
+            }
+        }
+    }
+
+    protected internal override void OnDestroy()
+    {
+        ReleaseTagStencils();
+        base.OnDestroy();
+    }
+
     protected internal override void OnEnable()
     {
         base.OnEnable();
@@ -227,6 +290,17 @@ public class Text : Graphic, ILayoutElement
         }
 
         return best;
+    }
+
+    private void ReleaseTagStencils()
+    {
+        for (var i = 0; i < tagStencils.Length; i++)
+        {
+            StencilMaterial.Remove(tagStencils[i]);
+            tagStencils[i] = null;
+        }
+
+        tagStencils = [];
     }
 
     private void OnFontRebuilt(Font rebuilt)

@@ -380,22 +380,23 @@ public sealed class TextGenerator
     private void AddQuad(int index, Rect rect, Vector2 uvMin, Vector2 uvMax, Color color)
     {
         Color32 tint = color;
-        verts.Add(Vertex(new Vector3(rect.XMin, rect.YMax, 0f), new Vector4(uvMin.x, uvMax.y, 0f, 0f), tint));
-        verts.Add(Vertex(new Vector3(rect.XMax, rect.YMax, 0f), new Vector4(uvMax.x, uvMax.y, 0f, 0f), tint));
-        verts.Add(Vertex(new Vector3(rect.XMax, rect.YMin, 0f), new Vector4(uvMax.x, uvMin.y, 0f, 0f), tint));
-        verts.Add(Vertex(new Vector3(rect.XMin, rect.YMin, 0f), new Vector4(uvMin.x, uvMin.y, 0f, 0f), tint));
-        quadCharacters.Add(index);
         var material = units[index].Material;
+        verts.Add(Vertex(new Vector3(rect.XMin, rect.YMax, 0f), new Vector4(uvMin.x, uvMax.y, 0f, 0f), tint, material));
+        verts.Add(Vertex(new Vector3(rect.XMax, rect.YMax, 0f), new Vector4(uvMax.x, uvMax.y, 0f, 0f), tint, material));
+        verts.Add(Vertex(new Vector3(rect.XMax, rect.YMin, 0f), new Vector4(uvMax.x, uvMin.y, 0f, 0f), tint, material));
+        verts.Add(Vertex(new Vector3(rect.XMin, rect.YMin, 0f), new Vector4(uvMin.x, uvMin.y, 0f, 0f), tint, material));
+        quadCharacters.Add(index);
         quadMaterials.Add(material);
         MaterialCount = Math.Max(MaterialCount, material + 1);
     }
 
-    private static UIVertex Vertex(Vector3 position, Vector4 uv, Color32 color)
+    private static UIVertex Vertex(Vector3 position, Vector4 uv, Color32 color, int material)
     {
         var vertex = UIVertex.Simple;
         vertex.position = position;
         vertex.uv0 = uv;
         vertex.color = color;
+        vertex.subMesh = material;
         return vertex;
     }
 
