@@ -13,6 +13,7 @@ public sealed class SampleLineTourTests
     private string[] landed = [];
     private float lineBottom;
     private float ledgeTop;
+    private int restingFrames;
 
     [Fact]
     public async Task A_line_drawn_with_the_mouse_falls_onto_the_ledge_and_lua_gets_the_contact_normal()
@@ -88,8 +89,6 @@ public sealed class SampleLineTourTests
 
         context.Input.At(((through.Length - 1) * FramesPerLeg) + 1, events => events.MouseButtonUp(0));
     }
-
-    private int restingFrames;
 
     private bool Rests(TourContext context)
     {
