@@ -356,4 +356,36 @@ public sealed class TemplateTests : ContentTest
 
         Assert.Same(ice, second.Transform.Find("ball")!.GameObject.GetComponent<SphereCollider>()!.SharedMaterial);
     }
+
+    [Fact]
+    public void Two_dimensional_colliders_and_bodies_keep_their_saved_outline_trigger_and_settings_in_the_template_and_its_copies()
+    {
+        const string Kite = """
+            {
+              "components": [
+                { "$type": "Orrin.PolygonCollider2D", "isTrigger": true, "paths": [[[0, 0], [2, 0], [1, 3]], [], [[5, 5], [6, 5], [6, 6]]] },
+                { "$type": "Orrin.Rigidbody2D", "bodyType": "Kinematic", "simulated": false, "gravityScale": 0.5, "freezeRotation": true, "continuous": true },
+              ],
+            }
+            """;
+        var template = AssetBundle.LoadFromFile(WriteBundle("toys", ("toys/kite.template.json", Kite)))!.LoadAsset<GameObject>("kite")!;
+        var copy = EngineObject.Instantiate(template);
+        var second = EngineObject.Instantiate(copy);
+
+        foreach (var kite in new[] { template, copy, second })
+        {
+            var outline = kite.GetComponent<PolygonCollider2D>()!;
+            var body = kite.GetComponent<Rigidbody2D>()!;
+            Assert.Equal((3, true), (outline.PathCount, outline.IsTrigger));
+            Assert.Equal([new(0, 0), new(2, 0), new(1, 3)], outline.GetPath(0));
+            Assert.Empty(outline.GetPath(1));
+            Assert.Equal(new Vector2(6, 6), outline.GetPath(2)[2]);
+            Assert.Equal((RigidbodyType2D.Kinematic, false, 0.5f, true, true),
+                (body.BodyType, body.Simulated, body.GravityScale, body.FreezeRotation, body.ContinuousCollisionDetection));
+        }
+
+        // A copy's path is its own: changing it leaves the template's alone.
+        copy.GetComponent<PolygonCollider2D>()!.SetPath(0, [new(0, 0), new(1, 0), new(0, 1)]);
+        Assert.Equal(new Vector2(2, 0), template.GetComponent<PolygonCollider2D>()!.GetPath(0)[1]);
+    }
 }
