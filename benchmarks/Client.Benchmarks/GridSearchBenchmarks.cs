@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using Orrin;
 
@@ -36,6 +37,37 @@ public class GridSearchBenchmarks
         {
             throw new InvalidOperationException("The benchmark map has no corner-to-corner path.");
         }
+    }
+
+    /// <summary>
+    /// The two searches run alternately <paramref name="rounds"/> times after a warm-up, so that a shared
+    /// machine's changing load falls on both alike; the ratio of their fastest runs and of their medians.
+    /// </summary>
+    public static (double Fastest, double Median) Interleaved(int rounds)
+    {
+        var benchmark = new GridSearchBenchmarks();
+        benchmark.Setup();
+        for (var i = 0; i < 10; i++)
+        {
+            benchmark.BareBreadthFirst();
+            benchmark.GridFindWay();
+        }
+
+        var bare = new double[rounds];
+        var grid = new double[rounds];
+        for (var i = 0; i < rounds; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            benchmark.BareBreadthFirst();
+            bare[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            start = Stopwatch.GetTimestamp();
+            benchmark.GridFindWay();
+            grid[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+
+        Array.Sort(bare);
+        Array.Sort(grid);
+        return (grid[0] / bare[0], grid[rounds / 2] / bare[rounds / 2]);
     }
 
     [Benchmark(Baseline = true)]

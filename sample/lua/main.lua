@@ -16,6 +16,7 @@ local panels = require("panels")
 local actors = require("actors")
 local moves = require("moves")
 local scenery = require("scenery")
+local lines = require("lines")
 
 local WebGLToLua = WebGL.WebGLToLua
 local ResourceToLua = WebGL.ResourceToLua
@@ -213,6 +214,7 @@ local function enterTown()
             actors.enterTown(await)
             moves.enterTown(await)
             scenery.enterTown(await)
+            lines.enterTown(await)
             hideLoadingView()
             connect()
         end)

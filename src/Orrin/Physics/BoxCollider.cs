@@ -2,10 +2,16 @@ using Jitter2.Collision.Shapes;
 
 namespace Orrin;
 
-/// <summary>A box collider: <see cref="Size"/> in the object's own axes, around <see cref="Center"/>.</summary>
+/// <summary>
+/// A box collider: <see cref="Size"/> in the object's own axes, around <see cref="Center"/>. Its settings are
+/// saved with scenes and templates under the names "center" and "size".
+/// </summary>
 public sealed class BoxCollider : Collider
 {
+    [Serialized]
     private Vector3 center;
+
+    [Serialized]
     private Vector3 size = Vector3.One;
 
     public Vector3 Center

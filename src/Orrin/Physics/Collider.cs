@@ -11,7 +11,11 @@ namespace Orrin;
 /// <remarks>Scale is taken from the transform's world scale when the shapes are built and when it changes.</remarks>
 public abstract class Collider : Behaviour
 {
+    // Saved with scenes and templates as "isTrigger" and "sharedMaterial", for every kind of collider.
+    [Serialized]
     private bool isTrigger;
+
+    [Serialized]
     private PhysicMaterial? sharedMaterial;
 
     internal Collider()

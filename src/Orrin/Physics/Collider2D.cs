@@ -8,6 +8,8 @@ namespace Orrin;
 /// </summary>
 public abstract class Collider2D : Behaviour
 {
+    // Saved with scenes and templates as "isTrigger".
+    [Serialized]
     private bool isTrigger;
 
     internal Collider2D()

@@ -7,28 +7,33 @@ namespace Orrin;
 /// <summary>
 /// A 2D collider made of closed paths. A path may be concave: it is split into convex parts. A path that crosses
 /// itself, has fewer than three distinct points or no area cannot be a solid and gives no shape (with a warning);
-/// replacing the paths never throws.
+/// replacing the paths never throws. The paths are saved with scenes and templates as "paths", a list of point
+/// lists in the object's own units.
 /// </summary>
 public sealed class PolygonCollider2D : Collider2D
 {
     private const float MinimumArea = 1e-6f;
 
-    private readonly List<Vector2[]> paths = [[new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)]];
+    [Serialized]
+    private List<Vector2[]> paths = [[new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)]];
+
+    // A saved null list or path is no path.
+    private List<Vector2[]> Paths => paths ??= [];
 
     public int PathCount
     {
-        get => paths.Count;
+        get => Paths.Count;
         set
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
-            while (paths.Count > value)
+            while (Paths.Count > value)
             {
-                paths.RemoveAt(paths.Count - 1);
+                Paths.RemoveAt(Paths.Count - 1);
             }
 
-            while (paths.Count < value)
+            while (Paths.Count < value)
             {
-                paths.Add([]);
+                Paths.Add([]);
             }
 
             Rebuild();
@@ -42,26 +47,26 @@ public sealed class PolygonCollider2D : Collider2D
         set => SetPath(0, value);
     }
 
-    public Vector2[] GetPath(int index) => index < paths.Count ? (Vector2[])paths[index].Clone() : [];
+    public Vector2[] GetPath(int index) => index < Paths.Count && Paths[index] is { } path ? (Vector2[])path.Clone() : [];
 
     /// <summary>Replaces path <paramref name="index"/> (the path count grows to hold it); null is an empty path.</summary>
     public void SetPath(int index, IReadOnlyList<Vector2>? points)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(index);
-        while (paths.Count <= index)
+        while (Paths.Count <= index)
         {
-            paths.Add([]);
+            Paths.Add([]);
         }
 
-        paths[index] = points is null ? [] : [.. points];
+        Paths[index] = points is null ? [] : [.. points];
         Rebuild();
     }
 
     internal override void BuildFixtures(Body body, Func<Vector2, Vector2> toBody)
     {
-        foreach (var path in paths)
+        foreach (var path in Paths)
         {
-            if (path.Length == 0)
+            if (path is null || path.Length == 0)
             {
                 continue;
             }

@@ -2,13 +2,26 @@ using nkast.Aether.Physics2D.Dynamics;
 
 namespace Orrin;
 
-/// <summary>Puts an object under the 2D simulation, in its transform's x-y plane; its 2D colliders move with it.</summary>
+/// <summary>
+/// Puts an object under the 2D simulation, in its transform's x-y plane; its 2D colliders move with it. Its
+/// settings are saved with scenes and templates as "bodyType", "simulated", "gravityScale", "freezeRotation" and
+/// "continuous".
+/// </summary>
 public sealed class Rigidbody2D : Behaviour
 {
+    [Serialized]
     private RigidbodyType2D bodyType;
+
+    [Serialized]
     private bool simulated = true;
+
+    [Serialized]
     private float gravityScale = 1f;
+
+    [Serialized]
     private bool freezeRotation;
+
+    [Serialized]
     private bool continuous;
     private Vector2 pendingVelocity;
 

@@ -2,10 +2,16 @@ using Jitter2.Collision.Shapes;
 
 namespace Orrin;
 
-/// <summary>A sphere collider of <see cref="Radius"/> around <see cref="Center"/>, scaled by the largest axis scale.</summary>
+/// <summary>
+/// A sphere collider of <see cref="Radius"/> around <see cref="Center"/>, scaled by the largest axis scale. Its
+/// settings are saved with scenes and templates under the names "center" and "radius".
+/// </summary>
 public sealed class SphereCollider : Collider
 {
+    [Serialized]
     private Vector3 center;
+
+    [Serialized]
     private float radius = 0.5f;
 
     public Vector3 Center

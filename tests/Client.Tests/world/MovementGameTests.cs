@@ -278,6 +278,54 @@ public sealed class MovementGameTests : LuaHostTest
     }
 
     [Fact]
+    public void A_drawn_line_lands_on_a_ledge_loaded_from_a_template_and_on_a_copy_of_it()
+    {
+        // The ledge's outline in its own units, as a board would lay it out at 100 units a metre: 6 m by 0.4 m.
+        const string Ledge = """
+            {
+              "name": "Ledge",
+              "scale": [0.01, 0.01, 1],
+              "components": [{ "$type": "Orrin.PolygonCollider2D", "paths": [[[-300, -20], [300, -20], [300, 20], [-300, 20]]] }]
+            }
+            """;
+        var packer = new ContentPacker();
+        packer.AddFile("board", "board/ledge.template.json", System.Text.Encoding.UTF8.GetBytes(Ledge), "ledge");
+        var packed = packer.Pack();
+        Assert.True(packed.Succeeded, string.Join("\n", packed.Errors));
+        var file = Path.Combine(Folder, "board.bundle");
+        File.WriteAllBytes(file, packed.Bundles.Single().Bytes);
+        var loaded = EngineObject.Instantiate(AssetBundle.LoadFromFile(file)!.LoadAsset<GameObject>("ledge")!);
+        loaded.Transform.Position = new Vector3(-10, -6, 0);
+        var copy = EngineObject.Instantiate(loaded);
+        copy.Transform.Position = new Vector3(10, -6, 0);
+        // A line starts at its parent's origin: one above each ledge.
+        var lines = new[] { -10f, 10f }.Select(x =>
+        {
+            var pad = new GameObject("Pad");
+            pad.Transform.Position = new Vector3(x, 0, 0);
+            var line = new GameObject("Line").AddComponent<LineByRenderer>();
+            line.Transform.SetParent(pad.Transform, false);
+            return line;
+        }).ToArray();
+        Step();
+
+        foreach (var line in lines)
+        {
+            line.colliderThickness = 0.5f;
+            line.AddPoint(new Vector3(-2, 0, 0));
+            line.AddPoint(new Vector3(0, 0.5f, 0));
+            line.AddPoint(new Vector3(2, 0, 0));
+            line.StartGame();
+        }
+
+        Step(60 * 3);
+
+        // The ledges' top is at -5.8 m; the lines' lowest collider points are 0.25 m below their points.
+        Assert.Equal(4, copy.GetComponent<PolygonCollider2D>()!.GetPath(0).Length);
+        Assert.All(lines, line => Assert.InRange(line.Transform.Position.y, -5.6f, -5.45f));
+    }
+
+    [Fact]
     public void The_gesture_bridge_resolves_its_functions_once_per_run_subscribes_once_and_drops_reports_before_lua_starts_it()
     {
         StartLuaGame(Beats + """

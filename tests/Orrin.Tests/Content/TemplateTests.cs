@@ -310,4 +310,82 @@ public sealed class TemplateTests : ContentTest
         Assert.True(plank.Raycast(new Ray(new Vector3(0, 5, 0), Vector3.Right), out var end, 1000));
         Assert.Equal(8f, end.Point.x, 0.001f);
     }
+
+    [Fact]
+    public void Box_and_sphere_colliders_keep_their_saved_shape_trigger_and_material_in_the_template_and_its_copies()
+    {
+        const string Crate = """
+            {
+              "components": [
+                { "$type": "Orrin.BoxCollider", "center": [0, 1, 0], "size": [2, 2, 4], "isTrigger": true },
+              ],
+              "children": [
+                { "name": "ball", "position": [0, 5, 0], "components": [{ "$type": "Orrin.SphereCollider", "center": [1, 0, 0], "radius": 0.25 }] },
+              ],
+            }
+            """;
+        var template = AssetBundle.LoadFromFile(WriteBundle("props", ("props/crate.template.json", Crate)))!.LoadAsset<GameObject>("crate")!;
+        var ice = new PhysicMaterial("ice") { DynamicFriction = 0, StaticFriction = 0 };
+        var copy = EngineObject.Instantiate(template);
+        copy.Transform.Position = new Vector3(10, 0, 0);
+        copy.Transform.Find("ball")!.GameObject.GetComponent<SphereCollider>()!.SharedMaterial = ice;
+        var second = EngineObject.Instantiate(copy);
+        second.Transform.Position = new Vector3(20, 0, 0);
+        Orrin.Physics.SyncTransforms();
+
+        foreach (var (crate, x) in new[] { (template, 0f), (copy, 10f), (second, 20f) })
+        {
+            var box = crate.GetComponent<BoxCollider>()!;
+            var ball = crate.Transform.Find("ball")!.GameObject.GetComponent<SphereCollider>()!;
+            Assert.Equal((new Vector3(0, 1, 0), new Vector3(2, 2, 4), true), (box.Center, box.Size, box.IsTrigger));
+            Assert.Equal((new Vector3(1, 0, 0), 0.25f, false), (ball.Center, ball.Radius, ball.IsTrigger));
+            if (crate == template)
+            {
+                continue;
+            }
+
+            // The copies' shapes are the saved ones: the box 2 m high from the ground and 4 m long, the ball a
+            // quarter metre round a point 1 m beside its object.
+            Assert.True(box.Raycast(new Ray(new Vector3(x, 100, 0), Vector3.Down), out var top, 1000));
+            Assert.Equal(2f, top.Point.y, 0.001f);
+            Assert.True(box.Raycast(new Ray(new Vector3(x, 1, 100), Vector3.Back), out var end, 1000));
+            Assert.Equal(2f, end.Point.z, 0.001f);
+            Assert.True(ball.Raycast(new Ray(new Vector3(x + 1, 100, 0), Vector3.Down), out var crown, 1000));
+            Assert.Equal(5.25f, crown.Point.y, 0.001f);
+        }
+
+        Assert.Same(ice, second.Transform.Find("ball")!.GameObject.GetComponent<SphereCollider>()!.SharedMaterial);
+    }
+
+    [Fact]
+    public void Two_dimensional_colliders_and_bodies_keep_their_saved_outline_trigger_and_settings_in_the_template_and_its_copies()
+    {
+        const string Kite = """
+            {
+              "components": [
+                { "$type": "Orrin.PolygonCollider2D", "isTrigger": true, "paths": [[[0, 0], [2, 0], [1, 3]], [], [[5, 5], [6, 5], [6, 6]]] },
+                { "$type": "Orrin.Rigidbody2D", "bodyType": "Kinematic", "simulated": false, "gravityScale": 0.5, "freezeRotation": true, "continuous": true },
+              ],
+            }
+            """;
+        var template = AssetBundle.LoadFromFile(WriteBundle("toys", ("toys/kite.template.json", Kite)))!.LoadAsset<GameObject>("kite")!;
+        var copy = EngineObject.Instantiate(template);
+        var second = EngineObject.Instantiate(copy);
+
+        foreach (var kite in new[] { template, copy, second })
+        {
+            var outline = kite.GetComponent<PolygonCollider2D>()!;
+            var body = kite.GetComponent<Rigidbody2D>()!;
+            Assert.Equal((3, true), (outline.PathCount, outline.IsTrigger));
+            Assert.Equal([new(0, 0), new(2, 0), new(1, 3)], outline.GetPath(0));
+            Assert.Empty(outline.GetPath(1));
+            Assert.Equal(new Vector2(6, 6), outline.GetPath(2)[2]);
+            Assert.Equal((RigidbodyType2D.Kinematic, false, 0.5f, true, true),
+                (body.BodyType, body.Simulated, body.GravityScale, body.FreezeRotation, body.ContinuousCollisionDetection));
+        }
+
+        // A copy's path is its own: changing it leaves the template's alone.
+        copy.GetComponent<PolygonCollider2D>()!.SetPath(0, [new(0, 0), new(1, 0), new(0, 1)]);
+        Assert.Equal(new Vector2(2, 0), template.GetComponent<PolygonCollider2D>()!.GetPath(0)[1]);
+    }
 }

@@ -10,6 +10,9 @@ internal sealed partial class GridFindWay
 
     private static readonly GridCell Unvisited = new() { G = 0, Parent = -1 };
 
+    // The flat index offsets of the eight neighbours on the grid being searched.
+    private readonly int[] neighbourOffsets = new int[8];
+
     private static readonly bool[] CrossableWithHighArea = CrossableTypes(ignoreHighArea: true);
     private static readonly bool[] CrossableWithoutHighArea = CrossableTypes(ignoreHighArea: false);
 
@@ -103,6 +106,16 @@ internal sealed partial class GridFindWay
         ref var crossableBase = ref MemoryMarshal.GetReference(crossable);
         var directionX = DirectionX;
         var directionY = DirectionY[..directionX.Length];
+
+        // Away from the grid's edges every neighbour is inside it, one fixed offset from the cell.
+        var offsets = neighbourOffsets;
+        for (var j = 0; j < offsets.Length; j++)
+        {
+            offsets[j] = directionX[j] + (directionY[j] * columns);
+        }
+
+        var innerColumns = (uint)(columns - 2);
+        var innerRows = (uint)(rows - 2);
         var frontier = openList.Rent();
         var mask = frontier.Length - 1;
         var head = 0;
@@ -121,17 +134,27 @@ internal sealed partial class GridFindWay
             var cost = search[current].Close();
             var y = columns > 1 ? (int)Math.BigMul(rowMagic, (ulong)current, out _) : current;
             var x = current - (y * columns);
-            for (var j = 0; j < directionX.Length; j++)
+            var inner = (uint)(x - 1) < innerColumns && (uint)(y - 1) < innerRows;
+            for (var j = 0; j < offsets.Length; j++)
             {
-                var nx = x + directionX[j];
-                var ny = y + directionY[j];
-                if ((uint)nx >= (uint)columns || (uint)ny >= (uint)rows)
+                int neighbour;
+                if (inner)
                 {
-                    continue;
+                    neighbour = current + offsets[j];
+                }
+                else
+                {
+                    var nx = x + directionX[j];
+                    var ny = y + directionY[j];
+                    if ((uint)nx >= (uint)columns || (uint)ny >= (uint)rows)
+                    {
+                        continue;
+                    }
+
+                    neighbour = nx + (ny * columns);
                 }
 
                 // The neighbour lies inside the grid, whose cells the type and record arrays both hold.
-                var neighbour = nx + (ny * columns);
                 var type = Unsafe.Add(ref typeBase, neighbour);
                 if (!Unsafe.Add(ref crossableBase, type) || (runTimeBlocks && dynamicBlocks.Contains(neighbour)))
                 {
