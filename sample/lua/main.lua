@@ -15,6 +15,7 @@ local effects = require("effects")
 local panels = require("panels")
 local actors = require("actors")
 local moves = require("moves")
+local plates = require("plates")
 
 local WebGLToLua = WebGL.WebGLToLua
 local ResourceToLua = WebGL.ResourceToLua
@@ -211,6 +212,7 @@ local function enterTown()
             effects.enterTown(await)
             actors.enterTown(await)
             moves.enterTown(await)
+            plates.enterTown(await)
             hideLoadingView()
             connect()
         end)
