@@ -1,12 +1,16 @@
--- The sample's name plates, as a module the game calls once, when it enters the town.
+-- The sample's name plates and safe area, as a module the game calls once, when it enters the town.
 --
 -- Each townsperson gets a name plate ("plates" of the ui bundle), pinned above its head by the plate's
 -- Pellucor.UIFollowTarget after every frame's updates, so it stays on the person as the camera follows the hero.
+--
+-- The HUD's panels sit on its "HUD" panel, whose Pellucor.SafeAreaAdpater keeps it inside the screen's safe area
+-- (on a desktop, the window less the insets of the settings file). The module hears each time a safe area is applied.
 --
 -- plates.enterTown(await) takes the game's way of waiting for a resource answer: await(serialId, handler, kind).
 
 local ResourceToLua = WebGL.ResourceToLua
 local UIFollowTarget = Pellucor.UIFollowTarget
+local SafeAreaAdpater = Pellucor.SafeAreaAdpater
 
 local UI_BUNDLE, PLATE = "ui", "plates"
 local PRIORITY_HIGH = 4
@@ -16,6 +20,7 @@ local HEAD_HEIGHT = 2.15
 local plates = {
     plates = {},        -- the plates' scene objects, by townsperson
     anchors = {},       -- the points above the heads that the plates follow, by townsperson
+    safeAreaChanges = 0, -- how many times a safe area was applied to the HUD
 }
 
 -- An empty child of the person at head height: the point its plate follows.
@@ -42,8 +47,19 @@ local function addPlate(await, person)
     end)
 end
 
+local function onSafeArea()
+    plates.safeAreaChanges = plates.safeAreaChanges + 1
+    local hud = Orrin.GameObject.Find("HUD")
+    local rect = hud and hud:GetComponent(Orrin.RectTransform)
+    if rect then
+        print_log(string.format("[sample] the HUD keeps to the safe area: offsets (%d, %d) to (%d, %d)",
+            rect.OffsetMin.x, rect.OffsetMin.y, rect.OffsetMax.x, rect.OffsetMax.y))
+    end
+end
+
 function plates.enterTown(await)
-    plates.plates, plates.anchors = {}, {}
+    plates.plates, plates.anchors, plates.safeAreaChanges = {}, {}, 0
+    SafeAreaAdpater.SetSafeAreaChangeCallBack(onSafeArea)
     local people = Orrin.GameObject.Find("People")
     if people then
         for i = 0, people.Transform.ChildCount - 1 do
