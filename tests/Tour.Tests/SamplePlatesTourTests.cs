@@ -46,7 +46,7 @@ public sealed class SamplePlatesTourTests
     private GameObject? hidden;
 
     [Fact]
-    public async Task Name_plates_stand_on_the_townspeople_and_follow_them()
+    public async Task Name_plates_stand_on_the_townspeople_and_follow_them_and_without_insets_the_hud_keeps_its_places()
     {
         var sample = TourServers.SampleFolder;
         Assert.True(sample is not null, "The repository has no sample game.");
@@ -91,9 +91,10 @@ public sealed class SamplePlatesTourTests
                 SettleFrames = 30,
             },
             // The offsets are whole reference units: the insets of 60, 45, 90 and 30 pixels become 90, 67, 135 and 46.
-            new ConditionStop("safe-area-hud", context => hidden != null
-                || Hud().OffsetMin == new Vector2(90, 67) && Hud().OffsetMax == new Vector2(-135, -46) && HudInside(safe) is null
-                ? HudDrawnOnlyInside(context, safe) : false)
+            // Once the shots begin the HUD is hidden for one of them, and is looked at only in them.
+            new ConditionStop("safe-area-hud", context => (hidden != null
+                || (Hud().OffsetMin == new Vector2(90, 67) && Hud().OffsetMax == new Vector2(-135, -46) && HudInside(safe) is null))
+                && HudDrawnOnlyInside(context, safe))
             {
                 SettleFrames = 5,
             });
