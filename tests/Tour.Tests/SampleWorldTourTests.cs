@@ -56,7 +56,9 @@ public sealed class SampleWorldTourTests
             {
                 SettleFrames = 30,
             },
-            new ConditionStop("world-click-terrace", context => Arrived(context, TerraceTarget), context => ClickWorld(context, TerraceTarget))
+            // From the pond the click lands at a grazing angle: the terrace's height says the hero went up the ramp,
+            // and the place is allowed the metres that one pixel of the click spans there.
+            new ConditionStop("world-click-terrace", context => Arrived(context, TerraceTarget, metres: 2.5f), context => ClickWorld(context, TerraceTarget))
             {
                 MaxFrames = 1800,
                 SettleFrames = 20,
