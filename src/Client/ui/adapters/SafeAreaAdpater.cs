@@ -4,7 +4,7 @@ namespace Pellucor;
 
 /// <summary>
 /// Keeps a panel inside the screen's safe area, away from notches: the panel is stretched over its parent and
-/// inset by the safe area converted to the parent's units. The device is asked at most once a second for all panels,
+/// inset by the safe area converted to its canvas's units. The device is asked at most once a second for all panels,
 /// and the first panel fixes the reference resolution for all.
 /// </summary>
 /// <remarks>
@@ -81,7 +81,7 @@ public class SafeAreaAdpater : UIBehaviour
             return false;
         }
 
-        var units = ParentSize();
+        var units = ScreenInCanvasUnits();
         referenceSafeArea = new Rect(
             MathF.Floor(units.x / resolution_width * safe_area.x),
             MathF.Floor(units.y / resolution_height * safe_area.y),
@@ -150,7 +150,7 @@ public class SafeAreaAdpater : UIBehaviour
 
     // The screen in the units of the panel's canvas, which a parent covering the screen spans. The scaler's factor
     // is worked out here rather than read from the canvas, which takes it only in the canvas update after this one.
-    private Vector2 ParentSize()
+    private Vector2 ScreenInCanvasUnits()
     {
         var found = GameObject.GetComponentInParent<Canvas>();
         if (found == null)
@@ -169,7 +169,7 @@ public class SafeAreaAdpater : UIBehaviour
 
     private (Vector2 Min, Vector2 Max) Offsets()
     {
-        var units = ParentSize();
+        var units = ScreenInCanvasUnits();
         return (
             new Vector2(referenceSafeArea.x, referenceSafeArea.y),
             new Vector2(referenceSafeArea.x + referenceSafeArea.width - units.x, referenceSafeArea.y + referenceSafeArea.height - units.y));
