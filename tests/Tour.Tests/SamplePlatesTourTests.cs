@@ -38,6 +38,9 @@ public sealed class SamplePlatesTourTests
         ("Jump Button", new(1, 0), new(1, 0), new(-220, 46)),
     ];
 
+    // The minimap's map, on a canvas of its own that keeps inside the safe area too.
+    private static readonly (string Name, Vector2 Corner, Vector2 Pivot, Vector2 Offset) Map = ("Map", new(1, 1), new(0.5f, 0.5f), new(-174, -364));
+
     private readonly Dictionary<string, Vector2> firstPlaces = [];
     private readonly FrameShot shot = new();
     private PixelImage? withHud;
@@ -203,8 +206,9 @@ public sealed class SamplePlatesTourTests
     }
 
     /// <summary>
-    /// Null when the HUD panel covers <paramref name="safe"/> (in window pixels) and every panel keeps the place the
-    /// template gives it from its corner of that area, within a pixel and a half; else what is off.
+    /// Null when the HUD panel covers <paramref name="safe"/> (in window pixels) and every panel, and the minimap's
+    /// map, keeps the place its template gives it from its corner of that area, within a pixel and a half; else what
+    /// is off.
     /// </summary>
     private static string? HudInside(Rect safe)
     {
@@ -214,7 +218,7 @@ public sealed class SamplePlatesTourTests
             return $"the HUD covers {hud}, not {safe}";
         }
 
-        foreach (var (name, corner, pivot, offset) in Panels)
+        foreach (var (name, corner, pivot, offset) in Panels.Append(Map))
         {
             var rect = Corners(GameObject.Find(name)!);
             var expected = new Vector2(safe.XMin + corner.x * safe.width, safe.YMin + corner.y * safe.height) + offset * UiScale;
