@@ -22,7 +22,8 @@ public sealed class SampleMinimapTourTests
         ["second"] = new Vector3(6f, 0f, -3f),
     };
 
-    private readonly FrameShot shot = new();
+    private PixelImage? shot;
+    private bool shotAsked;
     private PixelImage? beforeDrag;
     private float worldBias;
     private int modelLayer;
@@ -50,19 +51,19 @@ public sealed class SampleMinimapTourTests
             MaxFrames = 1800,
             SettleFrames = 30,
         };
-        yield return new ConditionStop($"minimap-{round}-marker-on-hero", context => MarkerOnHero(context) && shot.Check(image => MarkerIsDrawn(context, image)));
-        yield return new ConditionStop($"minimap-{round}-click", context => ClickLanded(context, targets[round]) && Arrived(context, targets[round]) && MarkerOnHero(context) && shot.Check(image => MarkerIsDrawn(context, image)),
+        yield return new ConditionStop($"minimap-{round}-marker-on-hero", context => MarkerOnHero(context) && Shot(image => MarkerIsDrawn(context, image)));
+        yield return new ConditionStop($"minimap-{round}-click", context => ClickLanded(context, targets[round]) && Arrived(context, targets[round]) && MarkerOnHero(context) && Shot(image => MarkerIsDrawn(context, image)),
             context => ClickMap(context, targets[round]))
         {
             MaxFrames = 1200,
             SettleFrames = 10,
         };
-        yield return new ConditionStop($"minimap-{round}-viewer-open", context => ModelShown(context) && shot.Check(image => ModelIsDrawn(context, image)),
+        yield return new ConditionStop($"minimap-{round}-viewer-open", context => ModelShown(context) && Shot(image => ModelIsDrawn(context, image)),
             context => OpenViewer(context))
         {
             SettleFrames = 10,
         };
-        yield return new ConditionStop($"minimap-{round}-viewer-drag", context => Turned(context) && shot.Check(image => ViewerChanged(context, image)),
+        yield return new ConditionStop($"minimap-{round}-viewer-drag", context => Turned(context) && Shot(image => ViewerChanged(context, image)),
             context => DragViewer(context))
         {
             SettleFrames = 5,
@@ -118,7 +119,7 @@ public sealed class SampleMinimapTourTests
     private static bool MarkerIsDrawn(TourContext context, PixelImage image)
     {
         var at = TourContext.ScreenCentre(Minimap<RectTransform>(context, "marker")!.GameObject);
-        return FrameShot.Near(image.GetPixel((int)at.x, (int)at.y), MarkerColour, 40);
+        return Near(image.GetPixel((int)at.x, (int)at.y), MarkerColour, 40);
     }
 
     private static void ClickMap(TourContext context, Vector3 target) => context.Input.Click(MapScreenPoint(target), atFrame: 1);
@@ -187,7 +188,7 @@ public sealed class SampleMinimapTourTests
             for (var x = x0; x < x1; x++)
             {
                 var pixel = image.GetPixel(x, y);
-                if (FrameShot.Near(pixel, ViewerBackground, 6))
+                if (Near(pixel, ViewerBackground, 6))
                 {
                     background++;
                 }
@@ -221,7 +222,7 @@ public sealed class SampleMinimapTourTests
         {
             for (var x = x0; x < x1; x++)
             {
-                changed += FrameShot.Near(image.GetPixel(x, y), beforeDrag!.GetPixel(x, y), 8) ? 0 : 1;
+                changed += Near(image.GetPixel(x, y), beforeDrag!.GetPixel(x, y), 8) ? 0 : 1;
             }
         }
 
@@ -237,4 +238,27 @@ public sealed class SampleMinimapTourTests
             && kept.GetComponentsInChildren<UI3DDisplayRecord>(true).Length == 0
             && Palette(Hero(context)!).MipMapBias == worldBias;
     }
+
+    /// <summary>Asks for a screenshot of this frame and, once it arrives, answers what <paramref name="check"/> makes of it.</summary>
+    private bool Shot(Func<PixelImage, bool> check)
+    {
+        if (shot is null)
+        {
+            if (!shotAsked)
+            {
+                shotAsked = true;
+                ScreenCapture.CaptureScreenshot(image => shot = image);
+            }
+
+            return false;
+        }
+
+        var image = shot;
+        shot = null;
+        shotAsked = false;
+        return check(image);
+    }
+
+    private static bool Near(Color32 a, Color32 b, int tolerance) =>
+        Math.Abs(a.r - b.r) <= tolerance && Math.Abs(a.g - b.g) <= tolerance && Math.Abs(a.b - b.b) <= tolerance;
 }

@@ -42,10 +42,11 @@ public sealed class SamplePlatesTourTests
     private static readonly (string Name, Vector2 Corner, Vector2 Pivot, Vector2 Offset) Map = ("Map", new(1, 1), new(0.5f, 0.5f), new(-174, -364));
 
     private readonly Dictionary<string, Vector2> firstPlaces = [];
-    private readonly FrameShot shot = new();
+    private PixelImage? shot;
+    private bool shotAsked;
     private PixelImage? withHud;
     private PixelImage? withoutHud;
-    private int hiddenAt;
+    private int hiddenAt = -1;
     private GameObject? hidden;
 
     [Fact]
@@ -60,12 +61,12 @@ public sealed class SamplePlatesTourTests
                 MaxFrames = 1800,
                 SettleFrames = 30,
             },
-            new ConditionStop("plates-on-heads", context => PlatesOnHeads(context, remember: true) && shot.Check(image => PlatesAreDrawn(context, image)),
+            new ConditionStop("plates-on-heads", context => PlatesOnHeads(context, remember: true) && Shot(image => PlatesAreDrawn(context, image)),
                 context => PlaceVillager(context, new Vector3(-2f, 0f, 2f)))
             {
                 SettleFrames = 5,
             },
-            new ConditionStop("plates-follow", context => PlatesOnHeads(context, remember: false) && PlatesMoved(context) && shot.Check(image => PlatesAreDrawn(context, image)),
+            new ConditionStop("plates-follow", context => PlatesOnHeads(context, remember: false) && PlatesMoved(context) && Shot(image => PlatesAreDrawn(context, image)),
                 context => PlaceVillager(context, new Vector3(2.5f, 0f, -1f)))
             {
                 SettleFrames = 5,
@@ -180,7 +181,7 @@ public sealed class SamplePlatesTourTests
             {
                 for (var x = (int)centre.x - 60; x <= (int)centre.x + 60; x++)
                 {
-                    if (x >= 0 && y >= 0 && x < image.Width && y < image.Height && FrameShot.Near(image.GetPixel(x, y), PlateColour, 40))
+                    if (x >= 0 && y >= 0 && x < image.Width && y < image.Height && Near(image.GetPixel(x, y), PlateColour, 40))
                     {
                         yellow++;
                     }
@@ -242,15 +243,16 @@ public sealed class SamplePlatesTourTests
     {
         if (withHud is null)
         {
-            shot.Check(image =>
+            if (!shotAsked)
             {
-                withHud = image;
-                return true;
-            });
+                shotAsked = true;
+                ScreenCapture.CaptureScreenshot(image => withHud = image);
+            }
+
             return false;
         }
 
-        if (hidden == null)
+        if (hiddenAt < 0)
         {
             // The panel's own canvas, which the game loaded, goes away for the second shot.
             hidden = Hud().Transform.Parent!.GameObject;
@@ -261,13 +263,9 @@ public sealed class SamplePlatesTourTests
 
         if (withoutHud is null)
         {
-            if (context.Frame >= hiddenAt + 3)
+            if (context.Frame == hiddenAt + 3)
             {
-                shot.Check(image =>
-                {
-                    withoutHud = image;
-                    return true;
-                });
+                ScreenCapture.CaptureScreenshot(image => withoutHud = image);
             }
 
             return false;
@@ -281,7 +279,8 @@ public sealed class SamplePlatesTourTests
             Assert.True(share > 0.3f, $"{name} shows in only {share:P0} of its rectangle {rect}");
         }
 
-        // The four insets, each whole: the HUD draws nothing in them.
+        // The strips of the insets beside the panels: left of the status and joystick, right of the purse, menu and
+        // buttons, below the skills and buttons, above the status and purse.
         var strips = new[]
         {
             Rect.MinMaxRect(0, 0, safe.XMin, Height),
@@ -307,7 +306,7 @@ public sealed class SamplePlatesTourTests
             for (var x = Math.Max(0, (int)rect.XMin + 1); x < Math.Min(Width, (int)rect.XMax - 1); x++)
             {
                 all++;
-                if (!FrameShot.Near(withHud!.GetPixel(x, y), withoutHud!.GetPixel(x, y), 24))
+                if (!Near(withHud!.GetPixel(x, y), withoutHud!.GetPixel(x, y), 24))
                 {
                     changed++;
                 }
@@ -317,7 +316,27 @@ public sealed class SamplePlatesTourTests
         return all == 0 ? 0f : changed / (float)all;
     }
 
+    private bool Shot(Func<PixelImage, bool> check)
+    {
+        if (shot is null)
+        {
+            if (!shotAsked)
+            {
+                shotAsked = true;
+                ScreenCapture.CaptureScreenshot(image => shot = image);
+            }
 
+            return false;
+        }
+
+        var image = shot;
+        shot = null;
+        shotAsked = false;
+        return check(image);
+    }
+
+    private static bool Near(Color32 a, Color32 b, int tolerance) =>
+        Math.Abs(a.r - b.r) <= tolerance && Math.Abs(a.g - b.g) <= tolerance && Math.Abs(a.b - b.b) <= tolerance;
 }
 
 /// <summary>
