@@ -237,7 +237,7 @@ public sealed class SamplePlatesTourTests
 
     /// <summary>
     /// One shot with the HUD and one without: the HUD's pixels are those that differ. Every panel's rectangle holds
-    /// them, and the insets beside the panels hold none.
+    /// them, and the insets hold none.
     /// </summary>
     private bool HudDrawnOnlyInside(TourContext context, Rect safe)
     {
@@ -279,8 +279,7 @@ public sealed class SamplePlatesTourTests
             Assert.True(share > 0.3f, $"{name} shows in only {share:P0} of its rectangle {rect}");
         }
 
-        // The strips of the insets beside the panels: left of the status and joystick, right of the purse, menu and
-        // buttons, below the skills and buttons, above the status and purse.
+        // The four insets, each whole: the HUD draws nothing in them.
         var strips = new[]
         {
             Rect.MinMaxRect(0, 0, safe.XMin, Height),
