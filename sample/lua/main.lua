@@ -17,6 +17,7 @@ local actors = require("actors")
 local moves = require("moves")
 local scenery = require("scenery")
 local lines = require("lines")
+local plates = require("plates")
 
 local WebGLToLua = WebGL.WebGLToLua
 local ResourceToLua = WebGL.ResourceToLua
@@ -28,7 +29,7 @@ local PRIORITY_HIGH = 4
 local DEFAULT_GAME_HOST, DEFAULT_GAME_PORT = "127.0.0.1", 7000
 
 local game = {
-    hud = nil,          -- the HUD's scene object once loaded
+    hud = nil,          -- the HUD's panel (below its canvas, inside the safe area) once loaded
     hero = nil,         -- the hero once loaded
     net = nil,          -- the game-server connection
     pending = {},       -- kind of load -> serial id -> function(result, ...)
@@ -134,7 +135,8 @@ local function playClick()
     end
 end
 
-local function wireHud(hud)
+local function wireHud(canvas)
+    local hud = find(canvas, "HUD")
     game.hud = hud
     for _, name in ipairs({ "Attack Button", "Jump Button", "Menu Button" }) do
         local button = find(hud, name)
@@ -215,6 +217,7 @@ local function enterTown()
             moves.enterTown(await)
             scenery.enterTown(await)
             lines.enterTown(await)
+            plates.enterTown(await)
             hideLoadingView()
             connect()
         end)

@@ -74,7 +74,9 @@ local function onMapClicked(data)
     world.runTo(point)
 end
 
-local function wireMinimap(panel)
+local function wireMinimap(canvas)
+    -- The map sits on the canvas's safe-area panel.
+    local panel = find(canvas, "Minimap")
     minimap.panel = panel
     local map = find(panel, "Map")
     minimap.map = map:GetComponent(Orrin.RectTransform)

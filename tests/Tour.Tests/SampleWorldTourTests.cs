@@ -25,6 +25,8 @@ public sealed class SampleWorldTourTests
     private float yawStart;
     private bool shakeMoved;
     private float zoomStart;
+    private Vector3 lastEye;
+    private Quaternion lastLook = Quaternion.Identity;
 
     [Fact]
     public async Task The_hero_runs_where_the_ground_is_clicked_the_villager_hears_its_click_and_the_joystick_and_wheel_work()
@@ -52,7 +54,7 @@ public sealed class SampleWorldTourTests
                 SettleFrames = 20,
                 Explain = Where,
             },
-            new ConditionStop("world-drag-orbit", context => Turned(context, 30), context => DragOrbit(context))
+            new ConditionStop("world-drag-orbit", context => Turned(context, 30) && CameraAtRest(), context => DragOrbit(context))
             {
                 SettleFrames = 30,
             },
@@ -186,6 +188,20 @@ public sealed class SampleWorldTourTests
     }
 
     private bool Turned(TourContext context, float degrees) => Math.Abs(Mathf.DeltaAngle(yawStart, Yaw(context))) > degrees;
+
+    /// <summary>
+    /// Whether the camera stood still since the last frame. It eases toward where the drag and the wheel left it, and a
+    /// click is aimed with the camera of one frame but cast with the camera of a later one: from the pond the terrace is
+    /// seen at a grazing angle, where a millimetre that the camera still moves shifts the hit by centimetres.
+    /// </summary>
+    private bool CameraAtRest()
+    {
+        var eye = Camera.Main!.Transform;
+        var still = Vector3.Distance(eye.Position, lastEye) < 0.0002f && Quaternion.Angle(eye.Rotation, lastLook) < 0.005f;
+        lastEye = eye.Position;
+        lastLook = eye.Rotation;
+        return still;
+    }
 
     private void DragJoystick(TourContext context)
     {

@@ -104,7 +104,7 @@ public sealed class SampleGameTests : ClientTest, IClassFixture<PackedSample>
         lua.DoString("package.preload.show = loadstring(showSource, '=show')", "modules");
 
         // The modules main.lua requires, as the Lua bundle would give them.
-        foreach (var module in (string[])["world", "town_walkmask", "models", "minimap", "effects", "panels", "staging", "actors", "moves", "scenery", "lines"])
+        foreach (var module in (string[])["world", "town_walkmask", "models", "minimap", "effects", "panels", "staging", "actors", "moves", "plates", "scenery", "lines"])
         {
             lua.SetGlobal("moduleSource", File.ReadAllText(Path.Combine(sample.Source, "lua", module + ".lua")));
             lua.DoString($"package.preload['{module}'] = assert(loadstring(moduleSource, '={module}'))", "preload");
@@ -117,10 +117,12 @@ public sealed class SampleGameTests : ClientTest, IClassFixture<PackedSample>
         RunUntil(() => sceneError != null);
         lua.DoString("shell.scene.done(true)", "scene loaded");
 
-        Assert.Equal(3, lua.DoString<int>("return #loads"));
+        // The hero, the HUD, the minimap, and a name plate for each of the three townspeople.
+        Assert.Equal(6, lua.DoString<int>("return #loads"));
+        Assert.Equal(3, lua.DoString<int>("local n = 0 for _, load in ipairs(loads) do if load.asset == 'plates' then n = n + 1 end end return n"));
         Assert.True(lua.DoString<bool>("return loads[3].bundle == 'ui' and loads[3].asset == 'minimap'"), "the minimap module loads the minimap");
         Assert.True(lua.DoString<bool>("return shell.resource.bundle == 'actors' and shell.resource.asset == 'hero_moves'"), "the show module asks for the hero's moves");
-        for (var i = 1; i <= 3; i++)
+        for (var i = 1; i <= 6; i++)
         {
             var bundle = lua.DoString<string>($"return loads[{i}].bundle")!;
             var asset = lua.DoString<string>($"return loads[{i}].asset")!;

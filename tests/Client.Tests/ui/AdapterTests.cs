@@ -54,6 +54,35 @@ public sealed class AdapterTests : IDisposable
         Assert.Equal(calls, late);
     }
 
+    // The notch text is the device's safe area in pixels (x, y from the lower left, width, height), then its size.
+    [Theory]
+    [InlineData(2340, 1080, 0f, "88_30_2164_1000_2340_1080")]
+    [InlineData(2340, 1080, 0.5f, "88_30_2164_1000_2340_1080")]
+    [InlineData(2340, 1080, 1f, "88_30_2164_1000_2340_1080")]
+    [InlineData(1280, 800, 0.5f, "60_45_1130_725_1280_800")]
+    public void On_a_screen_of_another_shape_than_the_reference_the_panel_covers_the_safe_area(int width, int height, float match, string notch)
+    {
+        Screen.SetResolution(width, height, false);
+        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
+        scaler.MatchWidthOrHeight = match;
+        JavaLayer.Register("com.pellucor.android.DeviceTool", new FakeDevice([]) { Notch = notch });
+        var panel = Panel();
+        SafeAreaAdpater.Bind(panel.GameObject);
+
+        TestEngine.StepSeconds(3);
+
+        var parts = notch.Split('_').Select(float.Parse).ToArray();
+        var corners = new Vector3[4];
+        panel.GetWorldCorners(corners);
+        // In whole units of the canvas: the lower left corner is within one unit of the safe area's, and the upper
+        // right one, made of two whole numbers, within two.
+        var unit = canvas.ScaleFactor + 0.01f;
+        Assert.InRange(corners[0].x - parts[0], -unit, unit);
+        Assert.InRange(corners[0].y - parts[1], -unit, unit);
+        Assert.InRange(parts[0] + parts[2] - corners[2].x, -2 * unit, 2 * unit);
+        Assert.InRange(parts[1] + parts[3] - corners[2].y, -2 * unit, 2 * unit);
+    }
+
     [Fact]
     public void A_wide_screen_matches_height_a_tablet_width_and_a_resize_adapts_again()
     {

@@ -4,9 +4,14 @@ namespace Pellucor;
 
 /// <summary>
 /// Keeps a panel inside the screen's safe area, away from notches: the panel is stretched over its parent and
-/// inset by the safe area converted to the canvas scaler's reference resolution. The device is asked at most once a
-/// second for all panels, and the first panel fixes the reference resolution for all.
+/// inset by the safe area converted to its canvas's units. The device is asked at most once a second for all panels,
+/// and the first panel fixes the reference resolution for all.
 /// </summary>
+/// <remarks>
+/// The parent is taken to cover the screen, as a canvas does. Its units are the canvas scaler's reference units only
+/// while the screen has the reference's shape; on any other screen the scaler widens or heightens the canvas, so the
+/// conversion uses the screen's size in the canvas's units, and the reference resolution only outside a canvas.
+/// </remarks>
 public class SafeAreaAdpater : UIBehaviour
 {
     private static Vector2 referenceResolution;
@@ -76,11 +81,12 @@ public class SafeAreaAdpater : UIBehaviour
             return false;
         }
 
+        var units = ScreenInCanvasUnits();
         referenceSafeArea = new Rect(
-            MathF.Floor(referenceResolution.x / resolution_width * safe_area.x),
-            MathF.Floor(referenceResolution.y / resolution_height * safe_area.y),
-            MathF.Floor(referenceResolution.x / resolution_width * safe_area.width),
-            MathF.Floor(referenceResolution.y / resolution_height * safe_area.height));
+            MathF.Floor(units.x / resolution_width * safe_area.x),
+            MathF.Floor(units.y / resolution_height * safe_area.y),
+            MathF.Floor(units.x / resolution_width * safe_area.width),
+            MathF.Floor(units.y / resolution_height * safe_area.height));
 
         // An empty safe area is no area at all: nothing to apply, and so no change.
         if (referenceSafeArea.width <= 0f || referenceSafeArea.height <= 0f)
@@ -142,9 +148,32 @@ public class SafeAreaAdpater : UIBehaviour
         hasSafeAeraCallBack?.Invoke();
     }
 
-    private (Vector2 Min, Vector2 Max) Offsets() => (
-        new Vector2(referenceSafeArea.x, referenceSafeArea.y),
-        new Vector2(referenceSafeArea.x + referenceSafeArea.width - referenceResolution.x, referenceSafeArea.y + referenceSafeArea.height - referenceResolution.y));
+    // The screen in the units of the panel's canvas, which a parent covering the screen spans. The scaler's factor
+    // is worked out here rather than read from the canvas, which takes it only in the canvas update after this one.
+    private Vector2 ScreenInCanvasUnits()
+    {
+        var found = GameObject.GetComponentInParent<Canvas>();
+        if (found == null)
+        {
+            return referenceResolution;
+        }
+
+        var canvas = found!.RootCanvas;
+        var scaler = canvas.GameObject.GetComponent<CanvasScaler>();
+        var screen = new Vector2(Screen.Width, Screen.Height);
+        var factor = scaler != null && scaler!.UIScaleMode == CanvasScaleMode.ScaleWithScreenSize && canvas.RenderMode != RenderMode.WorldSpace
+            ? scaler.ScaleForScreen(screen)
+            : canvas.ScaleFactor;
+        return factor > 0f && screen.x > 0f && screen.y > 0f ? screen / factor : referenceResolution;
+    }
+
+    private (Vector2 Min, Vector2 Max) Offsets()
+    {
+        var units = ScreenInCanvasUnits();
+        return (
+            new Vector2(referenceSafeArea.x, referenceSafeArea.y),
+            new Vector2(referenceSafeArea.x + referenceSafeArea.width - units.x, referenceSafeArea.y + referenceSafeArea.height - units.y));
+    }
 
     private static void ResetShared()
     {

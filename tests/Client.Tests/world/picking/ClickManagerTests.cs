@@ -1,4 +1,5 @@
 using Orrin;
+using Pellucor;
 
 namespace Client.Tests.World.Picking;
 
@@ -115,6 +116,41 @@ public sealed class ClickManagerTests : IDisposable
 
         var point = Assert.Single(groundClicks);
         Assert.Equal(-12, point.x, 0.01f);
+    }
+
+    [Fact]
+    public void A_name_plate_pinned_over_a_character_leaves_its_click_to_the_character_unless_the_plate_is_a_raycast_target()
+    {
+        var events = new GameObject("events");
+        events.AddComponent<EventSystem>();
+        events.AddComponent<StandaloneInputModule>();
+        var npc = Character("Npc", new Vector3(0, 1, 0), out var npcClicks);
+        var plates = new GameObject("Name Plate").AddComponent<Canvas>();
+        plates.RenderMode = RenderMode.ScreenSpaceOverlay;
+        plates.GameObject.AddComponent<GraphicRaycaster>();
+        var plate = new GameObject("Plate").AddComponent<RectTransform>();
+        plate.SetParent(plates.Transform, false);
+        plate.SizeDelta = new Vector2(120, 40);
+        var text = plate.GameObject.AddComponent<Text>();
+        text.Value = "Npc";
+        text.RaycastTarget = false;
+        var follow = plate.GameObject.AddComponent<UIFollowTarget>();
+        follow.Target = npc.Transform;
+        follow.Canvas = plates;
+        follow.Camera = camera;
+        TestEngine.Step(2);
+        Canvas.ForceUpdateCanvases();
+        var screen = camera.WorldToScreenPoint(npc.Transform.Position);
+        Assert.True(Vector2.Distance(RectTransformUtility.WorldToScreenPoint(null, plate.Position), new Vector2(screen.x, screen.y)) < 0.5f);
+
+        Click(npc.Transform.Position);
+        Assert.Single(npcClicks);
+
+        // A plate that catches rays is UI under the tap, which then belongs to the UI.
+        text.RaycastTarget = true;
+        Click(npc.Transform.Position);
+        Assert.Single(npcClicks);
+        Assert.Empty(groundClicks);
     }
 
     // A character: a root with the click owner, its body a box on the clickable layer.
