@@ -184,6 +184,13 @@ internal sealed class ActorQingGong : Behaviour
         readyToGround = false;
         m_IsGrounded = false;
 
+        // The jump plays its poses also where no camera sees the actor, so that it lands in the right one.
+        var animator = GameObject.GetComponentInChildren<Animator>();
+        if (animator != null)
+        {
+            animator.CullingMode = AnimatorCullingMode.AlwaysAnimate;
+        }
+
         // Until a jump starts on a valid cell, stopping or rescuing puts the actor back where the jump took it over.
         if (!hasValidPos)
         {

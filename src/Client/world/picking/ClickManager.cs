@@ -76,22 +76,23 @@ internal sealed class ClickManager : Behaviour
         }
     }
 
+    // Taps are heard from creation to destruction: switching the component off does not stop picking.
     protected override void Awake()
     {
         lookCamera = GetComponent<Camera>();
         Instance = this;
-    }
-
-    protected override void OnEnable()
-    {
-        tapHandler ??= OnTap;
+        tapHandler = OnTap;
         Gestures.SimpleTap.Add(tapHandler);
     }
 
-    protected override void OnDisable() => Gestures.SimpleTap.Remove(tapHandler!);
-
     protected override void OnDestroy()
     {
+        if (tapHandler is not null)
+        {
+            Gestures.SimpleTap.Remove(tapHandler);
+            tapHandler = null;
+        }
+
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;

@@ -197,6 +197,22 @@ public sealed class MoveableObjectTests : IDisposable
     }
 
     [Fact]
+    public void A_jumping_actor_animates_even_when_no_camera_sees_it()
+    {
+        WorldScene.Ground(WorldScene.Plane(4, 40), WorldScene.Walkable);
+        var mover = WorldScene.Actor(new Vector3(0, 0.9f, 0));
+        var model = new GameObject("Model");
+        model.Transform.SetParent(mover.Transform, false);
+        var animator = model.AddComponent<Animator>();
+        animator.CullingMode = AnimatorCullingMode.CullCompletely;
+        mover.enableQingGong = true;
+
+        mover.Jump(new ActorQingGongObject());
+
+        Assert.Equal(AnimatorCullingMode.AlwaysAnimate, animator.CullingMode);
+    }
+
+    [Fact]
     public void A_jump_ended_after_the_game_stopped_lowers_the_count_it_raised_not_the_new_games()
     {
         WorldScene.Ground(WorldScene.Plane(4, 40), WorldScene.Walkable);

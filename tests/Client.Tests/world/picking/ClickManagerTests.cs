@@ -95,6 +95,19 @@ public sealed class ClickManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_manager_picks_from_its_creation_to_its_destruction_whether_enabled_or_not()
+    {
+        manager.Enabled = false;
+        Click(new Vector3(-4, 0, 6));
+        Assert.Single(groundClicks);
+
+        EngineObject.DestroyImmediate(manager);
+        Click(new Vector3(-4, 0, 6));
+        Assert.Single(groundClicks);
+        Assert.Null(ClickManager.Instance);
+    }
+
+    [Fact]
     public void A_tap_on_the_UI_picks_nothing_and_a_finger_tap_beside_it_picks_the_ground()
     {
         var events = new GameObject("events");
