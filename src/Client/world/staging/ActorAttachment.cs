@@ -40,11 +40,11 @@ public sealed class ActorAttachment : Behaviour
     }
 
     /// <summary>The attach point of that slot, or the actor itself when the actor has no such slot.</summary>
-    public Transform GetAttachPoint(int index)
+    /// <summary>The point in that slot (an empty slot gives none); past the last slot, the actor itself.</summary>
+    public Transform? GetAttachPoint(int index)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(index);
-        var point = index < attachPoints.Length ? attachPoints[index] : null;
-        return index < attachPoints.Length && point != null ? point : Transform;
+        return index < attachPoints.Length ? attachPoints[index] : Transform;
     }
 
     public bool HasMount() => mount != null;

@@ -77,17 +77,18 @@ public sealed class CGController : Behaviour
         var marker = actor.GetComponentInParent<AttachTransformTarget>();
         foreach (var follower in roleEffcts)
         {
-            if (follower != null && marker != null && follower.dynamicTarget != null && follower.dynamicTarget == marker)
+            if (follower != null)
             {
-                Retarget(follower, actor);
+                Retarget(follower, marker, actor);
             }
         }
 
+        // The bound actors' own followers too, each only when it belongs to this actor's marker.
         foreach (var other in newActorList)
         {
             if (other != null && other.GetComponent<AttachTransform>() is var attach && attach != null)
             {
-                Retarget(attach, actor);
+                Retarget(attach, marker, actor);
             }
         }
     }
@@ -300,9 +301,9 @@ public sealed class CGController : Behaviour
         actor.SetActive(true);
     }
 
-    private static void Retarget(AttachTransform follower, Transform actor)
+    private static void Retarget(AttachTransform follower, AttachTransformTarget? marker, Transform actor)
     {
-        if (follower.dynamicTarget == null || string.IsNullOrEmpty(follower.dynamicTargetName))
+        if (marker == null || follower.dynamicTarget == null || follower.dynamicTarget != marker || string.IsNullOrEmpty(follower.dynamicTargetName))
         {
             return;
         }

@@ -42,6 +42,8 @@ public sealed class AttachmentTests : EngineTest
         Assert.Same(eight.Transform, eight.GetAttachPoint(8));
         Assert.Same(eight.attachPoints[3], eight.GetAttachPoint(3));
         Assert.Throws<ArgumentOutOfRangeException>(() => eight.GetAttachPoint(-1));
+        eight.attachPoints[2] = null;
+        Assert.Null(eight.GetAttachPoint(2));
 
         var nine = Rider(9);
         var horse = Horse(new Vector3(5, 0, 0));
@@ -51,7 +53,7 @@ public sealed class AttachmentTests : EngineTest
 
         // The riding point (slot 8) sits on the horse's mount point.
         Assert.True(nine.HasMount());
-        Assert.Equal(new Vector3(5, 1.5f, 0), nine.GetAttachPoint(8).Position);
+        Assert.Equal(new Vector3(5, 1.5f, 0), nine.GetAttachPoint(8)!.Position);
     }
 
     [Fact]

@@ -78,6 +78,24 @@ public sealed class CutSceneTests : EngineTest
     }
 
     [Fact]
+    public void A_bound_actor_s_follower_of_another_actor_keeps_its_target_when_a_new_actor_comes()
+    {
+        var (controller, _, _, _) = CutScene();
+        var guard = Actor("guard");
+        var banner = new GameObject("banner").Transform;
+        var follow = guard.AddComponent<AttachTransform>();
+        follow.dynamicTarget = new GameObject("rider").AddComponent<AttachTransformTarget>();
+        follow.dynamicTargetName = "hand";
+        follow.target = banner;
+        Assert.True(controller.AddActor(guard, "guard"));
+
+        var hero = Actor("hero");
+        Assert.True(controller.AddActor(hero, "hero"));
+
+        Assert.Same(banner, follow.target);
+    }
+
+    [Fact]
     public void Skip_ends_a_playing_cut_scene_once_and_leaves_later_actors_and_callbacks_alone()
     {
         var (controller, _, _, _) = CutScene();
