@@ -83,6 +83,38 @@ public sealed class AnimatorWidgetTests : ClientTest
         Assert.True(withAnimator.ActiveSelf, "The next click takes the parked copy again.");
     }
 
+    [Fact]
+    public void A_click_effect_shows_for_a_finger_s_touch_and_for_a_mouse_press_while_a_finger_is_held()
+    {
+        Step();
+        using var input = new InjectedInput();
+        var events = new GameObject("events");
+        events.AddComponent<EventSystem>();
+        events.AddComponent<StandaloneInputModule>();
+        var canvas = new GameObject("canvas").AddComponent<Canvas>();
+        canvas.GameObject.AddComponent<GraphicRaycaster>();
+        var backdrop = new GameObject("backdrop").AddComponent<RectTransform>();
+        backdrop.SetParent(canvas.Transform, false);
+        backdrop.AnchorMin = Vector2.Zero;
+        backdrop.AnchorMax = Vector2.One;
+        backdrop.GameObject.AddComponent<Image>();
+        var clicks = new GameObject("clicks");
+        clicks.AddComponent<RectTransform>().SetParent(canvas.Transform, false);
+        var plain = new GameObject("plain");
+        plain.AddComponent<RectTransform>();
+        plain.SetActive(false);
+        clicks.AddComponent<UIMouseClick>().Effects = [plain];
+        Step();
+
+        var centre = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        input.Swipe(centre, centre, frames: 12, atFrame: 1).Click(centre, atFrame: 6);
+        Step(4);
+        Assert.Equal(1, Children(clicks).Count(clone => clone.ActiveSelf));
+        Step(6);
+
+        Assert.Equal(2, Children(clicks).Count(clone => clone.ActiveSelf));
+    }
+
     private static IEnumerable<GameObject> Children(GameObject parent)
     {
         for (var i = 0; i < parent.Transform.ChildCount; i++)

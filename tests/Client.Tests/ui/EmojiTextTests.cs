@@ -183,7 +183,9 @@ public sealed class EmojiTextTests : IDisposable
         Assert.Same(parsed, text.ParsedText);
 
         text.Clear();
+        TestEngine.Step();
         Assert.NotEmpty(Vertices(text));
+        Assert.Equal(string.Empty, text.Value);
         text.SetVerticesDirty();
         TestEngine.Step();
         Assert.Empty(Vertices(text));

@@ -203,7 +203,7 @@ public class EmojiText : Text, ILayoutElement, IPointerClickHandler, IPointerDow
     /// <summary>Empties the markup and drops the listeners; what is drawn stays until the next redraw.</summary>
     public void Clear()
     {
-        base.Value = string.Empty;
+        ReplaceTextWithoutRebuild(string.Empty);
         ReleaseParsed();
         buttonBuilder.Clear();
         callBackDir.Clear();

@@ -66,13 +66,15 @@ public class UIMouseClick : UIBehaviour
 
     protected override void Update()
     {
-        var pressed = Input.TouchCount > 0 ? Input.GetTouch(0).Phase == TouchPhase.Began : Input.GetMouseButtonDown(0);
+        // A mouse press counts even while a finger is down; the pointer asked about is then the first finger's.
+        var touched = Input.TouchCount > 0;
+        var pressed = Input.GetMouseButtonDown(0) || (touched && Input.GetTouch(0).Phase == TouchPhase.Began);
         if (!pressed || EventSystem.Current == null)
         {
             return;
         }
 
-        var pointer = Input.TouchCount > 0 ? Input.GetTouch(0).FingerId : -1;
+        var pointer = touched ? Input.GetTouch(0).FingerId : -1;
         if (EventSystem.Current!.IsPointerOverGameObject(pointer))
         {
             ShowClickEffect();

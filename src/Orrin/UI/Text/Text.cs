@@ -311,6 +311,12 @@ public class Text : Graphic, ILayoutElement
         }
     }
 
+    /// <summary>
+    /// Replaces the text without asking for a rebuild: what is drawn stays until something next marks the graphic
+    /// dirty. For widgets whose clearing must not redraw.
+    /// </summary>
+    protected void ReplaceTextWithoutRebuild(string? value) => text = value ?? string.Empty;
+
     private void SetText(string? value)
     {
         value ??= string.Empty;
