@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Ardune.Desktop;
 using Orrin;
+using static Ardune.Tour.Tests.TourHelpers;
 
 namespace Ardune.Tour.Tests;
 
@@ -42,7 +43,7 @@ public sealed class SamplePlatesTourTests
     private static readonly (string Name, Vector2 Corner, Vector2 Pivot, Vector2 Offset) Map = ("Map", new(1, 1), new(0.5f, 0.5f), new(-174, -364));
 
     private readonly Dictionary<string, Vector2> firstPlaces = [];
-    private PixelImage? shot;
+    private readonly ScreenGrab grab = new();
     private bool shotAsked;
     private PixelImage? withHud;
     private PixelImage? withoutHud;
@@ -315,27 +316,7 @@ public sealed class SamplePlatesTourTests
         return all == 0 ? 0f : changed / (float)all;
     }
 
-    private bool Shot(Func<PixelImage, bool> check)
-    {
-        if (shot is null)
-        {
-            if (!shotAsked)
-            {
-                shotAsked = true;
-                ScreenCapture.CaptureScreenshot(image => shot = image);
-            }
-
-            return false;
-        }
-
-        var image = shot;
-        shot = null;
-        shotAsked = false;
-        return check(image);
-    }
-
-    private static bool Near(Color32 a, Color32 b, int tolerance) =>
-        Math.Abs(a.r - b.r) <= tolerance && Math.Abs(a.g - b.g) <= tolerance && Math.Abs(a.b - b.b) <= tolerance;
+    private bool Shot(Func<PixelImage, bool> check) => grab.Check(check);
 }
 
 /// <summary>
