@@ -15,6 +15,7 @@ public abstract class ClientTest : IDisposable
     protected ClientTest(bool development = true, bool startupChain = false, Action? beforeStart = null)
     {
         TestEngine.Reset(start: false);
+        ClientOptions.WindowsDesktop = false;
         beforeStart?.Invoke();
 
         ReferencePool.ClearAll();
@@ -43,6 +44,7 @@ public abstract class ClientTest : IDisposable
             ShutdownHooks.ReleaseDefaultFonts = null;
             ClientOptions.Development = false;
             ClientOptions.RunStartupChain = true;
+            ClientOptions.WindowsDesktop = OperatingSystem.IsWindows();
             TestEngine.Reset(start: false);
             GC.SuppressFinalize(this);
         }

@@ -23,6 +23,12 @@ public static class ClientOptions
     /// </summary>
     public static string HotFixPublicKey { get; set; } = string.Empty;
 
+    /// <summary>
+    /// Whether the client runs as the Windows desktop player, on which the debugger overlay is always on whatever
+    /// the start scene asks for.
+    /// </summary>
+    public static bool WindowsDesktop { get; set; } = OperatingSystem.IsWindows();
+
     /// <summary>Whether the start scene runs the start-up chain; tests of one subsystem switch it off.</summary>
     public static bool RunStartupChain { get; set; } = true;
 

@@ -17,6 +17,10 @@ internal sealed class WebGLEntry : Behaviour
     private Transform? componentsRoot;
     private int shutdownCounter = -1;
 
+    // Set by the host's quit: the application ends once both stages have run. A Quit shutdown asked for by
+    // anything else leaves the client in the empty scene.
+    private bool quitApplication;
+
     static WebGLEntry()
     {
         Engine.AddResetHandler(ClearShortcuts);
@@ -45,8 +49,8 @@ internal sealed class WebGLEntry : Behaviour
     public static GameObjectAttachManager? GameObjectAttachManager { get; private set; }
 
     /// <summary>
-    /// Asks for the client to end: a Quit shutdown when the client runs, which quits the application once both
-    /// stages have run; a restart already under way quits instead of loading the start scene again; with no
+    /// Asks for the application to end: a Quit shutdown when the client runs, after whose two stages the
+    /// application quits; a restart already under way quits instead of loading the start scene again; with no
     /// running client the application quits at once. The host calls it when the window closes or the process is
     /// told to stop, which must end the client whatever it is doing.
     /// </summary>
@@ -55,8 +59,11 @@ internal sealed class WebGLEntry : Behaviour
         if (Instance == null)
         {
             Application.Quit();
+            return;
         }
-        else if (Instance.shutdownType == ShutdownType.None)
+
+        Instance.quitApplication = true;
+        if (Instance.shutdownType == ShutdownType.None)
         {
             Instance.Shutdown(ShutdownType.Quit);
         }
@@ -208,7 +215,7 @@ internal sealed class WebGLEntry : Behaviour
             SRPEngine.StartUpEngine();
             GameComponents.Restart();
         }
-        else
+        else if (quitApplication)
         {
             Application.Quit();
         }

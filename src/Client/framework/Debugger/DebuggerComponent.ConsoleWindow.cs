@@ -326,7 +326,14 @@ internal sealed partial class DebuggerComponent
         {
             if (ClassOf(type) == LogClass.Error)
             {
-                errorLogStringBuilder.Append(message).Append('\n').Append(stackTrace).Append("\n\n");
+                // The message, the stack trace and two empty lines, whether or not the trace ends its last line.
+                errorLogStringBuilder.Append(message).Append('\n').Append(stackTrace);
+                if (stackTrace.Length > 0 && stackTrace[^1] != '\n')
+                {
+                    errorLogStringBuilder.Append('\n');
+                }
+
+                errorLogStringBuilder.Append("\n\n");
                 totalErrorLogCount++;
             }
 

@@ -174,7 +174,7 @@ internal sealed partial class DebuggerComponent : GameComponentBase
             debuggerManager.GetSelectedLeafWindow()?.OnEnter();
         }
 
-        ActiveWindow = IsOpenedBy(activeWindow);
+        ActiveWindow = IsOpenedBy(activeWindow) || ClientOptions.WindowsDesktop;
     }
 
     protected override void OnEnable() => guiPass ??= Gui.AddPass(0, drawGui);

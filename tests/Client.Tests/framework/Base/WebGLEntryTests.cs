@@ -152,6 +152,21 @@ public sealed class WebGLEntryTests : ClientTest
     }
 
     [Fact]
+    public void A_quit_shutdown_not_asked_by_the_host_leaves_the_client_in_the_empty_scene_without_ending_it()
+    {
+        Step();
+
+        WebGLEntry.Instance!.Shutdown(ShutdownType.Quit);
+        Step(3);
+
+        Assert.Single(stages);
+        Assert.Null(WebGLEntry.Instance);
+        Assert.Empty(GameComponents.All);
+        Assert.Equal(GameComponents.EmptySceneBuildIndex, SceneManager.GetActiveScene().BuildIndex);
+        Assert.True(Engine.IsRunning);
+    }
+
+    [Fact]
     public void A_quit_asked_during_a_restart_ends_the_application_instead_of_restarting()
     {
         Step();

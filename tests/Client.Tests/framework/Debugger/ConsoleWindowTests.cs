@@ -69,6 +69,29 @@ public sealed class ConsoleWindowTests : DebuggerTest
     }
 
     [Fact]
+    public void Each_error_is_written_as_its_message_its_stack_trace_and_two_empty_lines()
+    {
+        Log.Expect(LogType.Error, "plain error");
+        Log.Expect(LogType.Exception, "InvalidOperationException: thrown error");
+        Orrin.Log.Error("plain error");
+        try
+        {
+            throw new InvalidOperationException("thrown error");
+        }
+        catch (InvalidOperationException exception)
+        {
+            // Its stack trace, unlike a logged line's, does not end its last line.
+            Orrin.Log.Exception(exception);
+        }
+
+        Console.WriteErrorLog();
+
+        Assert.Matches(
+            "^plain error\n(?:[^\n]+\n)+\n\nInvalidOperationException: thrown error\n(?:[^\n]+\n)+\n\n$",
+            File.ReadAllText(ErrorLog).ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
     public void After_an_error_and_a_restart_the_log_and_its_dated_copy_exist_and_a_taken_name_is_never_overwritten()
     {
         Log.Expect(LogType.Error, "broken before the restart");

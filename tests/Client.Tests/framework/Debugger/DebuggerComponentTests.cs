@@ -166,3 +166,15 @@ public sealed class DebuggerReleaseRunTests() : DebuggerTest(development: false)
         Assert.False(Gui.TryGetLastRect(DebuggerComponent.Title, out _));
     }
 }
+
+/// <summary>The overlay of a release run on the Windows desktop player.</summary>
+public sealed class DebuggerWindowsDesktopRunTests() : DebuggerTest(development: false, beforeStart: () => ClientOptions.WindowsDesktop = true)
+{
+    [Fact]
+    public void On_the_windows_desktop_player_the_overlay_is_on_even_when_the_scene_keeps_it_closed()
+    {
+        Step(2);
+        Assert.True(Debugger.ActiveWindow);
+        Assert.True(Gui.TryGetLastRect(DebuggerComponent.Title, out _));
+    }
+}

@@ -9,8 +9,8 @@ namespace Client.Tests.Framework.Debugger;
 /// </summary>
 public abstract class DebuggerTest : ClientTest
 {
-    protected DebuggerTest(bool development = true)
-        : base(development)
+    protected DebuggerTest(bool development = true, Action? beforeStart = null)
+        : base(development, beforeStart: beforeStart)
     {
         Directory.CreateDirectory(Folder);
         Application.PersistentDataPath = Folder;
