@@ -149,10 +149,15 @@ internal static class UtilOrx
         }
     }
 
-    /// <summary>The file's length in KiB, rounded down; -1 when there is no such file.</summary>
+    /// <summary>The file's length in KiB, rounded down; -1 when there is no such file (an empty path names none).</summary>
     public static int GetFileInfoLength(string path)
     {
-        var file = new FileInfo(path ?? string.Empty);
+        if (string.IsNullOrEmpty(path))
+        {
+            return -1;
+        }
+
+        var file = new FileInfo(path);
         return file.Exists ? (int)(file.Length / 1024) : -1;
     }
 

@@ -149,6 +149,7 @@ public sealed class UtilOrxTests : UtilTest
         var error = Assert.Throws<IOException>(() => MD5.GetMD5FromFile(Path.Combine(Folder, "none")));
         Assert.StartsWith("GetMD5FromFile fail:", error.Message, StringComparison.Ordinal);
         Assert.Equal((0, 2, -1), (UtilOrx.GetFileInfoLength(Path.Combine(Folder, "1023")), UtilOrx.GetFileInfoLength(Path.Combine(Folder, "2048")), UtilOrx.GetFileInfoLength(Path.Combine(Folder, "none"))));
+        Assert.Equal((-1, -1, -1), (UtilOrx.GetFileInfoLength(string.Empty), UtilOrx.GetFileInfoLength(null!), UtilOrx.GetFileInfoLength(Folder)));
         Assert.Equal(2, StringUtil.GetCharacterCount("\ud83d\ude00"));
         Assert.Equal(Convert.ToBase64String(Encoding.UTF8.GetBytes("数据")), StringUtil.ToBase64Str("数据"));
     }
