@@ -237,7 +237,8 @@ internal static class UtilOrx
     {
         using (request)
         {
-            request.Timeout = timeout;
+            // The engine counts 0 as no time-out and refuses a negative one: a script's negative value means none.
+            request.Timeout = Math.Max(0, timeout);
             request.SendWebRequest();
             while (!request.IsDone)
             {
