@@ -103,6 +103,23 @@ public sealed class ResourceManagerTests : ResourceTest
     }
 
     [Fact]
+    public void The_module_caps_the_free_records_of_each_kind_it_pools()
+    {
+        ReferencePool.ClearAll();
+        _ = new ResourceManager();
+
+        Assert.Equal(
+            [512, 512, 512, 256, 128, 512, 128, 128, 128, 128, 128, 64, 128],
+            [
+                KeptOf<ResourceManager.AssetBundleObject>(), KeptOf<ResourceManager.AssetObject>(), KeptOf<ResourceManager.AssetObjectDictContainer>(),
+                KeptOf<ResourceManager.GameObjectMonitorItem>(), KeptOf<ResourceManager.GameObjectCollection>(), KeptOf<ResourceManager.GameObjectCollectionDictContainer>(),
+                KeptOf<DownloadAssetBundleTask>(), KeptOf<ResourceManager.LoadAssetBundleTask>(), KeptOf<ResourceManager.LoadAssetBundleDependencyTask>(),
+                KeptOf<ResourceManager.LoadAssetTask>(), KeptOf<ResourceManager.LoadGameObjectTask>(), KeptOf<ResourceManager.LoadActorObjectTask>(),
+                KeptOf<ResourceManager.LoadResourceContext>(),
+            ]);
+    }
+
+    [Fact]
     public void A_map_keyed_with_the_priority_comparer_yields_the_most_urgent_first()
     {
         var queues = new SortedDictionary<ResourcePriority, string>(new ResourcePriorityComparer())
@@ -114,5 +131,23 @@ public sealed class ResourceManagerTests : ResourceTest
         };
 
         Assert.Equal(["sync", "high", "low", "steal"], queues.Values);
+    }
+
+    // Releases more records than any cap and counts how many the pool keeps.
+    private static int KeptOf<T>()
+        where T : class, IReference, new()
+    {
+        var records = new List<T>();
+        for (var i = 0; i < 600; i++)
+        {
+            records.Add(ReferencePool.Acquire<T>());
+        }
+
+        foreach (var record in records)
+        {
+            ReferencePool.Release(record);
+        }
+
+        return ReferencePool.FreeCount<T>();
     }
 }

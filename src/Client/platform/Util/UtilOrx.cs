@@ -149,10 +149,15 @@ internal static class UtilOrx
         }
     }
 
-    /// <summary>The file's length in KiB, rounded down; -1 when there is no such file.</summary>
+    /// <summary>The file's length in KiB, rounded down; -1 when there is no such file (an empty path names none).</summary>
     public static int GetFileInfoLength(string path)
     {
-        var file = new FileInfo(path ?? string.Empty);
+        if (string.IsNullOrEmpty(path))
+        {
+            return -1;
+        }
+
+        var file = new FileInfo(path);
         return file.Exists ? (int)(file.Length / 1024) : -1;
     }
 
@@ -232,7 +237,8 @@ internal static class UtilOrx
     {
         using (request)
         {
-            request.Timeout = timeout;
+            // The engine counts 0 as no time-out and refuses a negative one: a script's negative value means none.
+            request.Timeout = Math.Max(0, timeout);
             request.SendWebRequest();
             while (!request.IsDone)
             {

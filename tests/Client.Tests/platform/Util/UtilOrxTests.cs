@@ -39,6 +39,27 @@ public sealed class UtilOrxTests : UtilTest
     }
 
     [Fact]
+    public void A_time_out_below_zero_waits_for_the_answer_as_zero_does()
+    {
+        Server.Put("/hello", "hello there"u8.ToArray());
+        try
+        {
+            Lua.DoString($$"""
+                Pellucor.UtilOrx.SetTimeOut(-1)
+                answer = nil
+                Pellucor.UtilOrx.RequestGet("{{Server.Url("/hello")}}", function(ok, text) answer = tostring(ok) .. " " .. text end)
+                """);
+            RunUntil(() => Lua.GetGlobal<string>("answer") is not null);
+
+            Assert.Equal("true hello there", Lua.GetGlobal<string>("answer"));
+        }
+        finally
+        {
+            UtilOrx.SetTimeOut(8);
+        }
+    }
+
+    [Fact]
     public void A_download_makes_its_folders_and_replaces_a_file_there()
     {
         Server.Put("/data.bin", [0, 1, 2, 255]);
@@ -149,6 +170,7 @@ public sealed class UtilOrxTests : UtilTest
         var error = Assert.Throws<IOException>(() => MD5.GetMD5FromFile(Path.Combine(Folder, "none")));
         Assert.StartsWith("GetMD5FromFile fail:", error.Message, StringComparison.Ordinal);
         Assert.Equal((0, 2, -1), (UtilOrx.GetFileInfoLength(Path.Combine(Folder, "1023")), UtilOrx.GetFileInfoLength(Path.Combine(Folder, "2048")), UtilOrx.GetFileInfoLength(Path.Combine(Folder, "none"))));
+        Assert.Equal((-1, -1, -1), (UtilOrx.GetFileInfoLength(string.Empty), UtilOrx.GetFileInfoLength(null!), UtilOrx.GetFileInfoLength(Folder)));
         Assert.Equal(2, StringUtil.GetCharacterCount("\ud83d\ude00"));
         Assert.Equal(Convert.ToBase64String(Encoding.UTF8.GetBytes("数据")), StringUtil.ToBase64Str("数据"));
     }
