@@ -95,6 +95,7 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
         ReferencePool.SetMaxReferenceCollectionSize<LoadAssetTask>(128);
         ReferencePool.SetMaxReferenceCollectionSize<LoadResourceContext>(128);
         ReferencePool.SetMaxReferenceCollectionSize<LoadGameObjectTask>(128);
+        ReferencePool.SetMaxReferenceCollectionSize<LoadActorObjectTask>(64);
         ReferencePool.SetMaxReferenceCollectionSize<GameObjectMonitorItem>(256);
         ReferencePool.SetMaxReferenceCollectionSize<GameObjectCollection>(128);
         ReferencePool.SetMaxReferenceCollectionSize<GameObjectCollectionDictContainer>(512);
