@@ -316,6 +316,25 @@ public sealed class GameObjectLoadTests : ResourceTest, IDisposable
     }
 
     [Fact]
+    public void Shutdown_destroys_the_parked_objects_of_every_collection()
+    {
+        Packed(cached: true, ("units", "units/badge.template.json", "{}"), ("units", "units/flag.template.json", "{}"), ("units", "units/drum.template.json", "{}"));
+        var parked = new List<GameObject>();
+        foreach (var name in new[] { "badge", "flag", "drum" })
+        {
+            Manager.LoadGameObject("units", name, false, true, null, ResourcePriority.Low, Heard, null);
+            parked.Add(objects[^1]!);
+            Assert.True(Manager.ReleaseGameObject(objects[^1], ReleasePolicy.Default));
+        }
+
+        Manager.Shutdown();
+        TestEngine.Step(1, 0);
+
+        Assert.All(parked, gameObject => Assert.True(gameObject == null));
+        Assert.Equal((0, 0), (Manager.GameObjectCountInGameObjectPool, Manager.GameObjectMonitorCount));
+    }
+
+    [Fact]
     public void An_object_destroyed_by_somebody_else_gives_back_its_template_reference_when_the_monitor_sweep_reaches_it()
     {
         var (_, units) = CacheBadge();

@@ -53,13 +53,11 @@ internal sealed partial class ResourceManager
         /// <summary>Forgets every item; the objects stay.</summary>
         public void Shutdown()
         {
-            var item = list.First;
-            list.Clear();
-            while (item is not null)
+            // Taken off one by one: clearing the list first would cut the links the walk follows.
+            while (list.First is { } item)
             {
-                var following = item.Next;
+                list.Remove(item);
                 ReferencePool.Release(item);
-                item = following;
             }
 
             gameObjectMonitors.Clear();

@@ -176,14 +176,12 @@ internal sealed partial class ResourceManager
         /// <summary>Destroys every parked object and forgets every collection.</summary>
         public void Shutdown()
         {
-            var collection = list.First;
-            list.Clear();
-            while (collection is not null)
+            // Taken off one by one: clearing the list first would cut the links the walk follows.
+            while (list.First is { } collection)
             {
-                var following = collection.Next;
+                list.Remove(collection);
                 collection.Shutdown();
                 collection.Release();
-                collection = following;
             }
 
             foreach (var container in gameObjectCollections.Values)
