@@ -55,9 +55,10 @@ internal sealed class CheckRemoteResourceListProcedure : GameProcedureBase
             return;
         }
 
-        var count = hasUpdateResourceListCount - 1;
+        // The count of requests made so far: 1 after the first attempt, 2 after the second.
+        var count = hasUpdateResourceListCount;
         Utility.Log.Error("[CheckRemoteResourceListProcedure.OnUpdateResourceListResult] Update resource list failed, update count is '{0}', error message is '{1}'.", count, errorMessage);
-        if (count < MaxAttemptIndex)
+        if (count <= MaxAttemptIndex)
         {
             RequestResourceList();
             return;

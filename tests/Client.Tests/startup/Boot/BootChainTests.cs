@@ -133,6 +133,10 @@ public sealed class BootChainTests : BootChainTest
         Settle();
         Assert.Equal(CheckRemoteResourceListProcedure.ListFailedText, Box.Message);
         Assert.Equal(2, RequestsFor("/update/" + ListPath));
+        Assert.Equal(
+            ["1", "2"],
+            Messages(LogType.Error).Where(line => line.Contains("Update resource list failed", StringComparison.Ordinal))
+                .Select(line => line.Split("update count is '")[1].Split('\'')[0]));
 
         Box.ClickOk();
         RunUntil(() => Booted);
