@@ -19,7 +19,7 @@ internal static class BootStepReport
             step.ToString(CultureInfo.InvariantCulture),
             RuntimeInformation.OSDescription,
             DeviceModel(),
-            InitQueryUrlHelper.DeviceId(),
+            InitQueryUrlHelper.BridgeDeviceId(),
             Application.Version);
 
     // A desktop has no model name of its own; its architecture is what tells machines apart in the reports.

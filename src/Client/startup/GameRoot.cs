@@ -177,6 +177,15 @@ internal sealed class GameRoot : GameComponentBase
             luaPause = FetchFunction("GamePause");
             luaPlayAudio = FetchFunction("PlayAudio");
             ClickSound.OnClick = LuaPlayAudio;
+        }
+        catch (LuaException exception)
+        {
+            Utility.Log.Error(exception.Message);
+        }
+
+        // The debug functions are fetched even when the entry failed: what it defined before its error is there.
+        try
+        {
             FetchDebugFunctions();
         }
         catch (LuaException exception)

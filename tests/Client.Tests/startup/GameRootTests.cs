@@ -157,12 +157,13 @@ public sealed class GameRootTests : LuaHostTest
     }
 
     [Fact]
-    public void An_error_in_the_entry_file_is_logged_and_the_looper_still_pumps_the_beats_and_GameUpdate()
+    public void An_error_in_the_entry_file_is_logged_and_the_looper_still_pumps_the_beats_GameUpdate_and_the_debug_functions()
     {
         Log.Expect(LogType.Error, "entry failed");
         StartLuaGame("""
             updates = 0
             function GameUpdate() updates = updates + 1 end
+            function GameClearCacheRestart() cleared = true end
             error("entry failed")
             function GameStop() end
             """);
@@ -170,8 +171,11 @@ public sealed class GameRootTests : LuaHostTest
         Step(4);
 
         Assert.Equal(2, State.GetGlobal<int>("updates"));
-        Assert.Contains(Messages(LogType.Error), line => line.Contains("main.lua:3: entry failed", StringComparison.Ordinal));
-        Assert.False(Root.LuaClearCache());
+        Assert.Contains(Messages(LogType.Error), line => line.Contains("main.lua:4: entry failed", StringComparison.Ordinal));
+
+        // The debug functions defined before the error are fetched all the same; "GameStop", after it, is not.
+        Assert.True(Root.LuaClearCache());
+        Assert.True(State.GetGlobal<bool>("cleared"));
     }
 
     [Fact]

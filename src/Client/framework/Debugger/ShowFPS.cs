@@ -1,5 +1,6 @@
 using System.Text;
 using Orrin;
+using Tovik.Rendering.SRP.Modules;
 
 namespace WebGL;
 
@@ -125,10 +126,9 @@ internal sealed class ShowFPS : Behaviour
         assetsWorking.Sample(hasResource ? resource!.LoadAssetWorkingAgentCount : 0);
         assetsWaiting.Sample(hasResource ? resource!.LoadAssetWaitingTaskCount : 0);
         objectsWaiting.Sample(hasResource ? resource!.LoadGameObjectWaitingTaskCount : 0);
-        // Actor loading and the pipeline's particle totals report nothing until those parts exist.
-        actorsWaiting.Sample(0);
-        particleSystems.Sample(0);
-        particles.Sample(0);
+        actorsWaiting.Sample(hasResource ? resource!.LoadActorObjectWaitingTaskCount : 0);
+        particleSystems.Sample(SRPEffect.TotalParticleSystemCount);
+        particles.Sample(SRPEffect.TotalMaxParticleCount);
     }
 
     private void Refresh()

@@ -10,7 +10,7 @@ namespace WebGL;
 internal sealed class CheckRemoteResourceListProcedure : GameProcedureBase
 {
     public const string ListFailedText = "网络异常，资源列表下载失败";
-    private const int MaxAttemptIndex = 1;
+    private const int RetryWhileCountAtMost = 1;
 
     private readonly UpdateResourceListCallback onResult;
     private int hasUpdateResourceListCount;
@@ -55,9 +55,10 @@ internal sealed class CheckRemoteResourceListProcedure : GameProcedureBase
             return;
         }
 
-        var count = hasUpdateResourceListCount - 1;
+        // The count of requests made so far: 1 after the first attempt, 2 after the second.
+        var count = hasUpdateResourceListCount;
         Utility.Log.Error("[CheckRemoteResourceListProcedure.OnUpdateResourceListResult] Update resource list failed, update count is '{0}', error message is '{1}'.", count, errorMessage);
-        if (count < MaxAttemptIndex)
+        if (count <= RetryWhileCountAtMost)
         {
             RequestResourceList();
             return;

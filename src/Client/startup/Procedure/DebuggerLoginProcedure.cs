@@ -16,6 +16,13 @@ internal sealed class DebuggerLoginProcedure : GameProcedureBase
     protected internal override void OnEnter(IProcedureManager procedureManager)
     {
         base.OnEnter(procedureManager);
+        var debugger = WebGLEntry.Debugger;
+        if (debugger != null)
+        {
+            debugger.ShowFullWindow = true;
+            debugger.SelectDebuggerWindow(DebuggerComponent.LoginWindowPath);
+        }
+
         var events = WebGLEntry.Event;
         if (events != null)
         {

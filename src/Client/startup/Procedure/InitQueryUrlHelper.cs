@@ -48,9 +48,12 @@ internal static class InitQueryUrlHelper
     /// <summary>The device bridge's id, or the stored local id when the bridge gives none.</summary>
     internal static string DeviceId()
     {
-        var id = Platform(DeviceTool.GetDeviceID);
+        var id = BridgeDeviceId();
         return string.IsNullOrEmpty(id) ? WebGLPlayerPrefs.GetString(LocalDeviceGuidKey, string.Empty) : id;
     }
+
+    /// <summary>The device bridge's id alone; empty when it gives none.</summary>
+    internal static string BridgeDeviceId() => Platform(DeviceTool.GetDeviceID);
 
     private static string ReleaseChannelId() => Platform(ChannelAgent.GetChannelID);
 

@@ -81,6 +81,22 @@ public sealed class DebuggerLoginWindowTests : DebuggerTest
     }
 
     [Fact]
+    public void The_login_step_opens_the_full_window_on_the_login_tab_and_takes_the_announced_url()
+    {
+        Assert.False(Debugger.ShowFullWindow);
+        var manager = GameModules.GetModule<IProcedureManager>()!;
+        manager.Initialize(new DebuggerLoginProcedure());
+        manager.StartProcedure(typeof(DebuggerLoginProcedure));
+
+        Assert.True(Debugger.ShowFullWindow);
+        Assert.Same(Login, Debugger.GetCurrentSelectWindow());
+
+        WebGLEntry.Event!.FireNow(this, DebuggerQueryUrlChangedEventArgs.Create("http://127.0.0.1:2/init", "qa"));
+        Assert.Equal(["http://127.0.0.1:2/init"], WebGLEntry.Procedure!.InitUrlList!);
+        Assert.Equal(("qa", string.Empty), (WebGLEntry.Procedure.ChannelID, WebGLEntry.Procedure.InitUrlData));
+    }
+
+    [Fact]
     public void A_dead_port_is_invalid()
     {
         Debugger.SelectDebuggerWindow(DebuggerComponent.LoginWindowPath);

@@ -1,5 +1,6 @@
 using Client.Tests.Startup;
 using Orrin;
+using Tovik.Rendering.SRP.Modules;
 using WebGL;
 
 namespace Client.Tests.Framework.Debugger;
@@ -66,13 +67,14 @@ public sealed class FrameRateToolsTests : LuaHostTest
     public void The_frame_rate_text_shows_real_figures_once_a_second_and_clears_when_switched_off()
     {
         ClientOptions.Development = false;
+        ParticleEffect(maxParticles: 250);
         var show = new GameObject("fps").AddComponent<ShowFPS>();
         ShowFPS.SetSwich("true");
         Step(70, 1.0 / 60.0);
 
         Assert.Matches(@"^fps:(59|60|61) dc:0 lua:\d+/\d+ heap:\d+/\d+ ABSize:\d+/\d+ luapool:\d+$", show.Lines[0]);
         Assert.Matches(@"^reserved:[1-9]\d*/\d+ allocated:\d+/\d+ downloaded:\d+ ab:\d+ asset:\d+$", show.Lines[1]);
-        Assert.Matches(@"^loading ab:\(\d+/\d+\)\(\d+/\d+\) asset:\(\d+/\d+\)\(\d+/\d+\) go:\d+/\d+ actor:0/0 particle:\(0/0\)\(0/0\)$", show.Lines[2]);
+        Assert.Matches(@"^loading ab:\(\d+/\d+\)\(\d+/\d+\) asset:\(\d+/\d+\)\(\d+/\d+\) go:\d+/\d+ actor:0/0 particle:\(1/1\)\(250/250\)$", show.Lines[2]);
         Assert.True(Gui.TryGetLastRect(show.Lines[0]!, out _));
 
         ShowFPS.SetSwich("True");
@@ -109,6 +111,19 @@ public sealed class FrameRateToolsTests : LuaHostTest
 
         Assert.True(label.UsedMemory > 1000, $"pss {label.UsedMemory}");
         Assert.True(Gui.TryGetLastRect($"pss is {label.UsedMemory}", out _));
+    }
+
+    // An effect managing one particle system, enabled once its renderer list is filled.
+    private static void ParticleEffect(int maxParticles)
+    {
+        var root = new GameObject("effect");
+        root.SetActive(false);
+        var effect = root.AddComponent<SRPEffect>();
+        var part = new GameObject("particles");
+        part.Transform.SetParent(root.Transform, false);
+        part.AddComponent<ParticleSystem>().MaxParticles = maxParticles;
+        effect.cullingRendererList.Add(new SRPEffect.RenderCullingItem { renderer = part.AddComponent<ParticleSystemRenderer>(), size = 1f });
+        root.SetActive(true);
     }
 
     // Made on an inactive object, so that it wakes up with its period set.

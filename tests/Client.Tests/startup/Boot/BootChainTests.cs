@@ -122,6 +122,28 @@ public sealed class BootChainTests : BootChainTest
     }
 
     [Fact]
+    public void With_a_report_url_each_boot_step_posts_one_line_of_fifteen_fields_carrying_the_bridge_s_device_id()
+    {
+        using var reports = LoopbackServer.Replying(_ => (200, "OK", "ok"));
+
+        // The init query falls back on the stored local id; the report carries only the device bridge's own.
+        WebGLPlayerPrefs.SetString("local_device_guid", "g-1");
+        HostUpdate(reply: "{\"ret\":\"ok\",\"param_list\":{\"update_url\":\"" + Server.Root + "/update/\",\"report_url2\":\""
+            + reports.Url("/report/") + "\",\"agent_id\":\"agent-7/\"}}");
+
+        RunUntil(() => Booted);
+
+        var lines = Enumerable.Range(0, 3).Select(_ => reports.NextRequest()).ToList();
+        Assert.All(lines, request => Assert.Equal(("POST", "/report"), (request.Method, request.Target)));
+        var fields = lines.Select(request => Uri.UnescapeDataString(Encoding.UTF8.GetString(request.Body)).Split('\t')).ToList();
+        Assert.All(fields, line => Assert.Equal(
+            ["12", "zr52", "wx", "agent-7", "-", "-", "-", "-", "-", "-"],
+            line[..10]));
+        Assert.All(fields, line => Assert.Equal((15, string.Empty, Application.Version), (line.Length, line[13], line[14])));
+        Assert.Equal(["10001", "10013", "10020"], fields.Select(line => line[10]).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void A_resource_list_that_fails_twice_shows_its_box_and_ok_makes_two_new_attempts()
     {
         HostUpdate();
@@ -133,6 +155,10 @@ public sealed class BootChainTests : BootChainTest
         Settle();
         Assert.Equal(CheckRemoteResourceListProcedure.ListFailedText, Box.Message);
         Assert.Equal(2, RequestsFor("/update/" + ListPath));
+        Assert.Equal(
+            ["1", "2"],
+            Messages(LogType.Error).Where(line => line.Contains("Update resource list failed", StringComparison.Ordinal))
+                .Select(line => line.Split("update count is '")[1].Split('\'')[0]));
 
         Box.ClickOk();
         RunUntil(() => Booted);
