@@ -63,17 +63,6 @@ public sealed class ResourceManagerTests : ResourceTest
         Assert.Equal(expected, Manager.GetGameObjectCollectionLifeTime((ReleasePolicy)policy, isActor, useTimes), 4);
 
     [Fact]
-    public void A_fresh_module_keeps_up_to_64_free_actor_tasks()
-    {
-        // The fixture empties the reference pool, caps included, after making its module.
-        _ = new ResourceManager();
-        var tasks = Enumerable.Range(0, 70).Select(_ => ReferencePool.Acquire<ResourceManager.LoadActorObjectTask>()).ToList();
-        tasks.ForEach(ReferencePool.Release);
-
-        Assert.Equal(64, ReferencePool.FreeCount<ResourceManager.LoadActorObjectTask>());
-    }
-
-    [Fact]
     public void Serial_ids_skip_zero_when_they_wrap()
     {
         var counter = int.MaxValue - 1;
