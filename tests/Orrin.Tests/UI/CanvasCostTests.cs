@@ -61,6 +61,28 @@ public sealed class CanvasCostTests : UITest
         Assert.Equal(graphics + 1, CanvasUpdateRegistry.GraphicRebuildCount);
     }
 
+    [Fact]
+    public void A_label_moved_every_frame_allocates_nothing_once_warm()
+    {
+        // A name plate over a walking townsperson moves each frame; its canvas regroups without garbage.
+        var (_, labels) = Grid();
+        var moved = labels[42].RectTransform!;
+        for (var frame = 0; frame < 4; frame++)
+        {
+            moved.AnchoredPosition += new Vector2(frame % 2 == 0 ? 1f : -1f, 0f);
+            TestEngine.Step();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 10; frame++)
+        {
+            moved.AnchoredPosition += new Vector2(frame % 2 == 0 ? 1f : -1f, 0f);
+            TestEngine.Step();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData("变")]
     [InlineData("变化了")]

@@ -46,29 +46,21 @@ public sealed class CanvasGroup : Behaviour
     public static float GetGroupAlpha(Transform transform)
     {
         var product = 1f;
-        Walk(transform, group =>
+        var live = LiveGroups(transform);
+        foreach (var group in live)
         {
             product *= group.alpha;
-            return true;
-        });
+        }
+
+        ListPool<CanvasGroup>.Return(live);
         return product;
     }
 
     /// <summary>False when any live group at or above <paramref name="transform"/> is not interactable.</summary>
-    public static bool IsInteractable(Transform transform)
-    {
-        var result = true;
-        Walk(transform, group => result = group.interactable);
-        return result;
-    }
+    public static bool IsInteractable(Transform transform) => All(transform, blocking: false);
 
     /// <summary>False when any live group at or above <paramref name="transform"/> lets raycasts through.</summary>
-    public static bool IsBlockingRaycasts(Transform transform)
-    {
-        var result = true;
-        Walk(transform, group => result = group.blocksRaycasts);
-        return result;
-    }
+    public static bool IsBlockingRaycasts(Transform transform) => All(transform, blocking: true);
 
     protected internal override void OnEnable() => Notify();
 
@@ -76,15 +68,30 @@ public sealed class CanvasGroup : Behaviour
 
     protected internal override void OnTransformParentChanged() => Notify();
 
-    // Visits the live groups from the object upwards while the visitor says so, stopping after one that ignores its parents.
-    private static void Walk(Transform transform, Func<CanvasGroup, bool> visit)
+    // Whether every live group at and above the object is interactable, or blocks raycasts.
+    private static bool All(Transform transform, bool blocking)
     {
+        var result = true;
+        var live = LiveGroups(transform);
+        foreach (var group in live)
+        {
+            result &= blocking ? group.blocksRaycasts : group.interactable;
+        }
+
+        ListPool<CanvasGroup>.Return(live);
+        return result;
+    }
+
+    // The live groups from the object upwards, ending with the first that ignores its parents; a rented list. The
+    // UI asks for these every frame for every graphic, so the walk makes no garbage.
+    private static List<CanvasGroup> LiveGroups(Transform transform)
+    {
+        var live = ListPool<CanvasGroup>.Rent();
         var groups = ListPool<CanvasGroup>.Rent();
         for (var current = transform; current != null; current = current.Parent)
         {
             groups.Clear();
             current.GameObject.GetComponents(groups);
-            var stop = false;
             foreach (var group in groups)
             {
                 if (!group.IsActiveAndEnabled)
@@ -92,20 +99,17 @@ public sealed class CanvasGroup : Behaviour
                     continue;
                 }
 
-                if (!visit(group) || group.ignoreParentGroups)
+                live.Add(group);
+                if (group.ignoreParentGroups)
                 {
-                    stop = true;
-                    break;
+                    ListPool<CanvasGroup>.Return(groups);
+                    return live;
                 }
-            }
-
-            if (stop)
-            {
-                break;
             }
         }
 
         ListPool<CanvasGroup>.Return(groups);
+        return live;
     }
 
     private void Set<T>(ref T field, T value)
