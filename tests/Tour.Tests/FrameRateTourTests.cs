@@ -15,8 +15,10 @@ public sealed class FrameRateTourTests(ITestOutputHelper output)
 {
     private const int LowestPreset = 3;
 
-    // Measured at 0.2: one allocation of 112 bytes in 600 frames. Any allocation made every frame is 24 bytes or more.
-    private const double MaxBytesPerFrame = 16;
+    // Measured at 1.3: two allocations, of 112 and 536 bytes, in 600 frames. Any allocation made every frame is 24
+    // bytes or more, and one of a few hundred bytes made once a second (the safe area's question once was) is more
+    // than this too.
+    private const double MaxBytesPerFrame = 4;
 
     [Fact]
     public async Task The_town_on_the_lowest_preset_is_measured_over_steady_frames()

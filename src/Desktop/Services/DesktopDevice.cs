@@ -17,6 +17,8 @@ internal sealed class DesktopDevice(DeviceSettings settings, Action closeWindow)
 
     private readonly Lock gate = new();
     private string? deviceId;
+    private string? notchInfo;
+    private (int, int, int, int, int, int) notchFields;
 
     /// <summary>A random id, made on first use and kept in the data folder, so the same machine gives the same id.</summary>
     public string GetDeviceID()
@@ -43,7 +45,15 @@ internal sealed class DesktopDevice(DeviceSettings settings, Action closeWindow)
         var height = Screen.Height;
         var safeWidth = Math.Max(0, width - settings.Left - settings.Right);
         var safeHeight = Math.Max(0, height - settings.Top - settings.Bottom);
-        return string.Join('_', settings.Left, settings.Bottom, safeWidth, safeHeight, width, height);
+        var fields = (settings.Left, settings.Bottom, safeWidth, safeHeight, width, height);
+        // The UI asks once a second; the same window answers with the same text, made once.
+        if (notchInfo is null || notchFields != fields)
+        {
+            notchFields = fields;
+            notchInfo = string.Join('_', settings.Left, settings.Bottom, safeWidth, safeHeight, width, height);
+        }
+
+        return notchInfo;
     }
 
     public bool IsEmulator() => false;

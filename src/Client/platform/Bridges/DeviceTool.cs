@@ -36,15 +36,17 @@ internal static class DeviceTool
         safe_area = default;
         resolution_width = 0;
         resolution_height = 0;
-        var parts = (Class.CallStatic<string>("getNotchScreenInfo") ?? string.Empty).Split('_');
-        if (parts.Length < 6)
+        // Asked once a second by the UI: read in place, without splitting the text into new strings.
+        ReadOnlySpan<char> text = Class.CallStatic<string>("getNotchScreenInfo") ?? string.Empty;
+        Span<Range> parts = stackalloc Range[7];
+        if (text.Split(parts, '_') < 6)
         {
             return;
         }
 
-        safe_area = new Rect(Number(parts[0]), Number(parts[1]), Number(parts[2]), Number(parts[3]));
-        resolution_width = int.Parse(parts[4], NumberStyles.Integer, CultureInfo.InvariantCulture);
-        resolution_height = int.Parse(parts[5], NumberStyles.Integer, CultureInfo.InvariantCulture);
+        safe_area = new Rect(Number(text[parts[0]]), Number(text[parts[1]]), Number(text[parts[2]]), Number(text[parts[3]]));
+        resolution_width = int.Parse(text[parts[4]], NumberStyles.Integer, CultureInfo.InvariantCulture);
+        resolution_height = int.Parse(text[parts[5]], NumberStyles.Integer, CultureInfo.InvariantCulture);
     }
 
     public static int GetHomeSafeHeight() => 0;
@@ -56,5 +58,5 @@ internal static class DeviceTool
     /// <summary>Hands the package-update JSON to the installer; false when the update failed.</summary>
     public static bool UpdateApk(string data) => Class.CallStatic<bool>("UpdateApk", data);
 
-    private static float Number(string text) => float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
+    private static float Number(ReadOnlySpan<char> text) => float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
 }
