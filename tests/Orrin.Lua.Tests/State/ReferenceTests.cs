@@ -28,8 +28,10 @@ public sealed class ReferenceTests : LuaTest
     [Fact]
     public void Finalizers_only_queue_and_the_release_happens_on_the_main_thread()
     {
-        Run("watch = setmetatable({}, { __mode = 'v' }) watch[1] = {}");
+        // The table is held strongly until the reference holds it: the collector may step between two chunks.
+        Run("watch = setmetatable({}, { __mode = 'v' }) keep = {} watch[1] = keep");
         HoldAndDrop();
+        Run("keep = nil");
         GC.Collect();
         GC.WaitForPendingFinalizers();
         Lua.Step(1000);
@@ -43,8 +45,9 @@ public sealed class ReferenceTests : LuaTest
     [Fact]
     public void A_reference_disposed_on_another_thread_is_released_on_the_main_thread()
     {
-        Run("watch = setmetatable({}, { __mode = 'v' }) watch[1] = {}");
+        Run("watch = setmetatable({}, { __mode = 'v' }) keep = {} watch[1] = keep");
         var held = Lua.DoString<LuaTable>("return watch[1]")!;
+        Run("keep = nil");
         var worker = new Thread(held.Dispose);
         worker.Start();
         worker.Join();
