@@ -4,6 +4,7 @@ using Orrin;
 namespace Ardune.Desktop.Tests.Services;
 
 /// <summary>The desktop's platform classes, each answering its listener from the layer's own thread.</summary>
+[Collection(InProcessCollection.Name)]
 public sealed class DesktopServicesTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("ardune-services-").FullName;

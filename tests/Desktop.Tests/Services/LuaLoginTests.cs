@@ -5,6 +5,7 @@ using Orrin.Lua;
 namespace Ardune.Desktop.Tests.Services;
 
 /// <summary>The running client on the desktop's platform layer, driven from its Lua state.</summary>
+[Collection(InProcessCollection.Name)]
 public sealed class LuaLoginTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("ardune-login-").FullName;
