@@ -79,7 +79,15 @@ public sealed class StalledStartupTests : BootChainTest
         Log.Expect(LogType.Error, "Game procedure is stopped in ");
         Log.Expect(LogType.Error, "Load lua asset bundle failure");
 
-        RunThroughStalls(timeout, () => outcome switch
+        // Only a stall the server has taken lets the clock jump, so that no request times out before it reaches the
+        // server; the chain sends one request at a time, so a time-out's worth of seconds for each is all it needs.
+        bool StallTaken(int jumped)
+        {
+            var stalls = Server.Stalls + second.Stalls;
+            return stalls > 0 && jumped < stalls * timeout();
+        }
+
+        RunThroughStalls(StallTaken, () => outcome switch
         {
             Outcome.Boots => Booted,
             Outcome.Stops => Log.Contains(LogType.Error, "for version info request failed."),
@@ -109,23 +117,59 @@ public sealed class StalledStartupTests : BootChainTest
         }
     }
 
+    [Fact]
+    public void A_report_server_that_never_answers_holds_the_chain_up_only_until_its_posts_time_out()
+    {
+        // The boot-step reports share the web-request module's agents with the chain's own requests.
+        using var reports = new BundleServer();
+        reports.FailNext(ServerFault.Mute, ServerFault.Mute, ServerFault.Mute);
+        HostUpdate(reply: "{\"ret\":\"ok\",\"param_list\":{\"update_url\":\"" + Server.Root + "/update/\",\"report_url2\":\""
+            + reports.Root + "/report/\",\"agent_id\":\"dev\"}}");
+
+        // The clock jumps only while the posts the server holds are all that runs, so that the chain's own requests
+        // are never timed out by the test.
+        var posts = new HashSet<int>();
+        var tasks = new List<TaskInfo>();
+        bool OnlyHeldPostsRun()
+        {
+            if (WebGLEntry.WebRequest == null || WebGLEntry.Resource == null)
+            {
+                return false;
+            }
+
+            WebGLEntry.Resource.GetAllDownloadAssetBundleTaskInfo(tasks);
+            if (tasks.Any(task => task.Status == WebGL.TaskStatus.Doing))
+            {
+                return false;
+            }
+
+            WebGLEntry.WebRequest.GetAllWebRequestInfo(tasks);
+            var running = tasks.Where(task => task.Status == WebGL.TaskStatus.Doing).ToList();
+            posts.UnionWith(running.Where(task => task.Description!.StartsWith(reports.Root, StringComparison.Ordinal)).Select(task => task.SerialId));
+            return running.Count > 0 && running.All(task => posts.Contains(task.SerialId)) && reports.Stalls >= posts.Count;
+        }
+
+        RunThroughStalls(_ => OnlyHeldPostsRun(), () => Booted && reports.Stalls == 3 && reports.HeldConnections == 0);
+
+        Assert.Equal(3, reports.Requests.Count);
+    }
+
     protected override void TearDown()
     {
         second.Dispose();
         base.TearDown();
     }
 
-    // Frames of a second while a server holds a stalled request the client has not yet had time to give up, so that
-    // each time-out passes in a few dozen frames; the usual short frames otherwise, waiting for the web work of the
-    // requests that are answered. Only a stall the server has taken lets the clock jump, so that no request times
-    // out before it reaches the server.
-    private void RunThroughStalls(Func<float> timeout, Func<bool> condition, int maxFrames = 3000)
+    // Frames of a second while the test lets the clock jump (given the seconds jumped so far), so that each time-out
+    // passes in a few dozen frames; the usual short frames otherwise, waiting for the web work of the requests that
+    // are answered.
+    private static void RunThroughStalls(Func<int, bool> mayJump, Func<bool> condition)
     {
+        const int MaxFrames = 3000;
         var jumped = 0;
-        for (var frame = 0; frame < maxFrames && !condition(); frame++)
+        for (var frame = 0; frame < MaxFrames && !condition(); frame++)
         {
-            var stalls = Server.Stalls + second.Stalls;
-            if (stalls > 0 && jumped < stalls * timeout())
+            if (mayJump(jumped))
             {
                 Step(1, 1.0);
                 jumped++;
@@ -137,6 +181,6 @@ public sealed class StalledStartupTests : BootChainTest
             }
         }
 
-        Assert.True(condition(), $"The condition did not hold within {maxFrames} frames.");
+        Assert.True(condition(), $"The condition did not hold within {MaxFrames} frames.");
     }
 }
