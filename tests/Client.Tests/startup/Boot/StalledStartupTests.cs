@@ -100,6 +100,7 @@ public sealed class StalledStartupTests : BootChainTest
         Assert.Equal(outcome == Outcome.Box ? box : null, Box.IsOpenMessageBox() ? Box.Message : null);
 
         // Every connection given up is closed by the client, so the server's reads of them end.
+        Assert.Equal((onFirst, onSecond), (Server.Stalls, second.Stalls));
         RunUntil(() => Server.HeldConnections == 0 && second.HeldConnections == 0);
 
         if (outcome == Outcome.Stops)
