@@ -19,8 +19,10 @@ public enum ServerFault
     Cut,
     /// <summary>Sends the whole file with 200, whatever range was asked for.</summary>
     IgnoreRange,
-    /// <summary>Sends the head and then nothing, holding the connection open.</summary>
+    /// <summary>Sends the head and then nothing, holding the connection open until the client closes it.</summary>
     Silent,
+    /// <summary>Takes the request and sends nothing at all, holding the connection open until the client closes it.</summary>
+    Mute,
 }
 
 /// <summary>One request as the server read it.</summary>
@@ -39,6 +41,8 @@ internal sealed class BundleServer : IDisposable
     private readonly ConcurrentQueue<ServerFault> faults = new();
     private readonly ConcurrentDictionary<string, ConcurrentQueue<ServerFault>> pathFaults = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<ServedRequest> requests = new();
+    private int heldConnections;
+    private int stalls;
 
     public BundleServer()
     {
@@ -51,6 +55,12 @@ internal sealed class BundleServer : IDisposable
     public int CutAfter { get; set; }
 
     public IReadOnlyList<ServedRequest> Requests => [.. requests];
+
+    /// <summary>Connections a <see cref="ServerFault.Silent"/> or <see cref="ServerFault.Mute"/> answer holds that the client has not closed yet.</summary>
+    public int HeldConnections => Volatile.Read(ref heldConnections);
+
+    /// <summary>Requests a <see cref="ServerFault.Silent"/> or <see cref="ServerFault.Mute"/> answer has held, closed or not.</summary>
+    public int Stalls => Volatile.Read(ref stalls);
 
     public void Host(string path, byte[] body) => files[path] = body;
 
@@ -88,6 +98,12 @@ internal sealed class BundleServer : IDisposable
 
     private async Task AnswerAsync(Stream stream, string path, string? range, ServerFault fault, CancellationToken stopping)
     {
+        if (fault is ServerFault.Mute)
+        {
+            await HoldAsync(stream, stopping).ConfigureAwait(false);
+            return;
+        }
+
         if (!files.TryGetValue(path, out var file) || fault is ServerFault.NotFound)
         {
             await LoopbackServer.Answer(stream, 404, "Not Found", ErrorPage).ConfigureAwait(false);
@@ -107,7 +123,8 @@ internal sealed class BundleServer : IDisposable
                 return;
             case ServerFault.Silent:
                 await LoopbackServer.WriteHead(stream, 200, "OK", file.Length).ConfigureAwait(false);
-                await Task.Delay(Timeout.Infinite, stopping).ConfigureAwait(false);
+                await stream.FlushAsync(stopping).ConfigureAwait(false);
+                await HoldAsync(stream, stopping).ConfigureAwait(false);
                 return;
         }
 
@@ -125,6 +142,24 @@ internal sealed class BundleServer : IDisposable
         var sent = fault == ServerFault.Cut ? body[..Math.Min(CutAfter, body.Length)] : body;
         await stream.WriteAsync(sent, stopping).ConfigureAwait(false);
         await stream.FlushAsync(stopping).ConfigureAwait(false);
+    }
+
+    // The client sends nothing more on a connection that carries one request, so a read ends only when it closes.
+    private async Task HoldAsync(Stream stream, CancellationToken stopping)
+    {
+        Interlocked.Increment(ref heldConnections);
+        Interlocked.Increment(ref stalls);
+        try
+        {
+            var buffer = new byte[256];
+            while (await stream.ReadAsync(buffer, stopping).ConfigureAwait(false) > 0)
+            {
+            }
+        }
+        finally
+        {
+            Interlocked.Decrement(ref heldConnections);
+        }
     }
 
     private static int ParseRangeStart(string? range)

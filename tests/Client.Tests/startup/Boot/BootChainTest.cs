@@ -62,10 +62,16 @@ public abstract class BootChainTest : ClientTest
     /// <summary>Hosts the update files and the plain init reply.</summary>
     internal void HostUpdate(string? reply = null, string? version = null)
     {
-        server.Host("/update/" + BundlePath, LuaBundle);
-        server.Host("/update/" + ListPath, ListBytes());
-        server.Host("/update/version.txt", Encoding.UTF8.GetBytes(version ?? $"1_1_0_{ListHash}\n"));
+        HostUpdateFiles(server, version);
         server.Host(InitRequestPath, Encoding.UTF8.GetBytes(reply ?? Reply(server.Root)));
+    }
+
+    /// <summary>Hosts the version file, the resource list and the Lua bundle under "/update" of <paramref name="on"/>.</summary>
+    internal static void HostUpdateFiles(BundleServer on, string? version = null)
+    {
+        on.Host("/update/" + BundlePath, LuaBundle);
+        on.Host("/update/" + ListPath, ListBytes());
+        on.Host("/update/version.txt", Encoding.UTF8.GetBytes(version ?? $"1_1_0_{ListHash}\n"));
     }
 
     internal int RequestsFor(string path) => server.Requests.Count(request => request.Path == path);
