@@ -9,9 +9,15 @@ namespace WebGL;
 /// </summary>
 internal static class InitQueryReply
 {
-    /// <summary>Whether the text is sent as it stands: it starts with "{" and ends with "}".</summary>
-    public static bool IsPlainJson(string text) =>
-        text.StartsWith('{') && text.EndsWith('}');
+    /// <summary>
+    /// Whether the text is sent as it stands: past white space, it starts with "{" and ends with "}". A reply that a
+    /// static server hands out from a file usually ends with a line break.
+    /// </summary>
+    public static bool IsPlainJson(string text)
+    {
+        var trimmed = text.AsSpan().Trim();
+        return trimmed.StartsWith('{') && trimmed.EndsWith('}');
+    }
 
     /// <summary>
     /// The JSON text inside a scrambled reply: Base64 descrambled with the reply key, then URL-decoded. Empty when

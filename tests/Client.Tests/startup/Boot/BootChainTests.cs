@@ -33,6 +33,16 @@ public sealed class BootChainTests : BootChainTest
     }
 
     [Fact]
+    public void A_plain_reply_with_the_line_break_of_a_file_on_a_static_server_is_read_as_plain_json()
+    {
+        HostUpdate(reply: Reply(Server.Root) + "\n");
+
+        RunUntil(() => Booted);
+
+        Assert.Equal(Server.Root + "/update", WebGLEntry.Resource!.ResourceUpdateUrl1);
+    }
+
+    [Fact]
     public void A_scrambled_reply_is_unscrambled_with_the_reply_key_and_handed_once_to_lua()
     {
         ClientOptions.InitQueryReplyKey = ReplyKey;
