@@ -18,7 +18,9 @@ internal sealed class SRPActors : PipelineModule<SRPActors>
     // The steady test, in flat arrays by slot so that a settled actor under a still camera is passed over without
     // touching it: the transform change count and the camera position its bounds were last worked out at (-1: not
     // settled; the next visit works the actor out), and its transform. An actor that is marked dirty, disabled or
-    // unregistered unsettles its slot; one whose transform or an ancestor changes fails the test.
+    // unregistered unsettles its slot; one whose transform or an ancestor changes fails the test. Whether culling is
+    // allowed is taken as it stood when the actor settled: the switches (enabled, the global one, the settings) mark
+    // the actor dirty, while a render list emptied or a mask rewritten by hand is seen at its next move or mark.
     private long[] settledChangeCount = [];
     private Vector3[] settledCamera = [];
     private Transform?[] slotTransforms = [];
