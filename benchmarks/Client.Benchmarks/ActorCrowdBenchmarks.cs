@@ -11,7 +11,10 @@ namespace Client.Benchmarks;
 /// One steady frame of a crowd, on the main thread and outside GL: the engine's frame (animation states, graphs and
 /// animators, render controls, particles) and the pipeline's culling passes for actors and effects. The floor is the
 /// same frame with nothing in it. Aims: 0 B per frame; 200 actors at most 4.5 times 50; a culled actor (the crowd
-/// behind the camera) at most a twentieth of a visible one; under 4 ms for 200 actors with 50 effects.
+/// behind the camera) at most a twentieth of a visible one; under 4 ms for 200 actors with 50 effects. The effects
+/// stand within the distance under which effects are never culled, so they simulate in every scene that has them;
+/// the frame of the 50 effects alone is the floor from which an actor's cost is measured:
+/// (Culled200 - Effects50) / (Visible200 - Effects50).
 /// </summary>
 [MemoryDiagnoser]
 public class ActorCrowdBenchmarks
@@ -22,6 +25,7 @@ public class ActorCrowdBenchmarks
     public enum Crowd
     {
         Empty,
+        Effects50,
         Visible50,
         Visible200,
         Culled200,
@@ -44,7 +48,7 @@ public class ActorCrowdBenchmarks
         asset.modulesSetting.actor.useCulling = true;
         asset.modulesSetting.effect.useCulling = true;
         context = new PipelineContext(asset);
-        var actors = Scene switch { Crowd.Visible50 => 50, Crowd.Empty => 0, _ => 200 };
+        var actors = Scene switch { Crowd.Visible50 => 50, Crowd.Empty or Crowd.Effects50 => 0, _ => 200 };
         var clips = Clips();
         for (var i = 0; i < actors; i++)
         {
@@ -52,7 +56,7 @@ public class ActorCrowdBenchmarks
             Actor(new Vector3(((i % 20) - 10) * 2f, 0f, z), clips, i);
         }
 
-        for (var i = 0; i < (actors == 0 ? 0 : 50); i++)
+        for (var i = 0; i < (Scene == Crowd.Empty ? 0 : 50); i++)
         {
             var z = Scene == Crowd.Culled200 ? -80f : (i / 10) * 4f;
             Effect(new Vector3(((i % 10) - 5) * 4f, 1f, z));

@@ -23,6 +23,9 @@ public sealed class PlayableGraph
 
     public DirectorUpdateMode TimeUpdateMode { get; set; } = DirectorUpdateMode.GameTime;
 
+    /// <summary>Orders the graphs by creation, the order in which the animation step ticks them.</summary>
+    internal long Serial { get; set; }
+
     public int PlayableCount => playables.Count;
 
     public int OutputCount => outputs.Count;
@@ -40,13 +43,21 @@ public sealed class PlayableGraph
     public void Play()
     {
         ThrowIfInvalid();
-        IsPlaying = true;
+        if (!IsPlaying)
+        {
+            IsPlaying = true;
+            PlayableGraphs.StartPlaying(this);
+        }
     }
 
     public void Stop()
     {
         ThrowIfInvalid();
-        IsPlaying = false;
+        if (IsPlaying)
+        {
+            IsPlaying = false;
+            PlayableGraphs.StopPlaying(this);
+        }
     }
 
     /// <summary>Advances by <paramref name="deltaTime"/> seconds and writes the outputs, playing or not.</summary>
@@ -83,7 +94,12 @@ public sealed class PlayableGraph
         }
 
         outputs.Clear();
-        IsPlaying = false;
+        if (IsPlaying)
+        {
+            IsPlaying = false;
+            PlayableGraphs.StopPlaying(this);
+        }
+
         IsValid = false;
         PlayableGraphs.Remove(this);
     }

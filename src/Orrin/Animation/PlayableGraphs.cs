@@ -1,9 +1,16 @@
 namespace Orrin;
 
-/// <summary>The live graphs, and the animation step of the frame that runs the playing ones.</summary>
+/// <summary>
+/// The live graphs, and the animation step of the frame that runs the playing ones. The playing graphs are kept in a
+/// list of their own, in the order the graphs were created, so that the step walks only those: a crowd whose
+/// animation is paused by culling costs it nothing.
+/// </summary>
 internal static class PlayableGraphs
 {
     private static readonly List<PlayableGraph> Live = [];
+    private static readonly List<PlayableGraph> Playing = [];
+    private static readonly Comparer<PlayableGraph> BySerial = Comparer<PlayableGraph>.Create(static (a, b) => a.Serial.CompareTo(b.Serial));
+    private static long nextSerial;
     private static IDisposable? hook;
 
     static PlayableGraphs()
@@ -15,21 +22,40 @@ internal static class PlayableGraphs
 
     public static void Add(PlayableGraph graph)
     {
+        graph.Serial = nextSerial++;
         Live.Add(graph);
         hook ??= FrameHooks.Add(FramePhase.Animation, 0, Update);
     }
 
     public static void Remove(PlayableGraph graph) => Live.Remove(graph);
 
+    public static void StartPlaying(PlayableGraph graph)
+    {
+        var at = Playing.BinarySearch(graph, BySerial);
+        if (at < 0)
+        {
+            Playing.Insert(~at, graph);
+        }
+    }
+
+    public static void StopPlaying(PlayableGraph graph)
+    {
+        var at = Playing.BinarySearch(graph, BySerial);
+        if (at >= 0)
+        {
+            Playing.RemoveAt(at);
+        }
+    }
+
     private static void Update()
     {
         var scaled = Time.DeltaTime;
         var unscaled = Time.UnscaledDeltaTime;
-        // By index, without a copy, so that a graph destroyed during another's step is passed over safely.
-        for (var i = 0; i < Live.Count; i++)
+        // By index, without a copy, so that a graph stopped or destroyed during another's step is passed over safely.
+        for (var i = 0; i < Playing.Count; i++)
         {
-            var graph = Live[i];
-            if (!graph.IsPlaying || graph.TimeUpdateMode == DirectorUpdateMode.Manual)
+            var graph = Playing[i];
+            if (graph.TimeUpdateMode == DirectorUpdateMode.Manual)
             {
                 continue;
             }
@@ -43,10 +69,10 @@ internal static class PlayableGraphs
                 Log.Exception(exception);
             }
 
-            if (i >= Live.Count || !ReferenceEquals(Live[i], graph))
+            if (i >= Playing.Count || !ReferenceEquals(Playing[i], graph))
             {
-                // Graphs went during the step: carry on after this one, or, when it went, from where it stood.
-                var at = Live.IndexOf(graph);
+                // Graphs went or came during the step: carry on after this one, or, when it went, from where it stood.
+                var at = Playing.IndexOf(graph);
                 i = at >= 0 ? at : i - 1;
             }
         }
@@ -60,6 +86,7 @@ internal static class PlayableGraphs
         }
 
         Live.Clear();
+        Playing.Clear();
         hook = null;
     }
 }

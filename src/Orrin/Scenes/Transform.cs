@@ -536,7 +536,25 @@ public class Transform : Component
     }
 
     /// <summary>Counts transform changes anywhere; every change stamps its transform with the new count.</summary>
-    internal static long ChangeCount => changeCounter;
+    public static long ChangeCount => changeCounter;
+
+    /// <summary>
+    /// Whether this transform or an ancestor changed (pose or parent) after the change count was
+    /// <paramref name="count"/>: the world pose cannot have moved otherwise. Unlike <see cref="HasChanged"/> it keeps
+    /// no state, so any number of callers can each remember their own count.
+    /// </summary>
+    public bool ChangedSince(long count)
+    {
+        for (var current = this; !ReferenceEquals(current, null); current = current.parent)
+        {
+            if (current.changeStamp > count)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>
     /// Whether this transform or an ancestor below <paramref name="root"/> changed after the count was

@@ -209,6 +209,37 @@ public sealed class PlayableGraphTests : EngineTest
         Assert.Equal(7f, bone.LocalPosition.x);
     }
 
+    // The step walks only the playing graphs: stopping, playing again (twice over) and destroying keep each graph
+    // ticking once a frame exactly while it plays.
+    [Fact]
+    public void Graphs_tick_once_a_frame_exactly_while_they_play_however_often_they_are_started_and_stopped()
+    {
+        var clips = new AnimationClipPlayable[3];
+        var graphs = new PlayableGraph[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var (animator, _) = Rig();
+            var (graph, mixer) = Mixer(animator);
+            clips[i] = AnimationClipPlayable.Create(graph, MoveClip(0f, 1f, WrapMode.Loop));
+            mixer.ConnectInput(0, clips[i], 1f);
+            graphs[i] = graph;
+            graph.Play();
+        }
+
+        TestEngine.Step(1, 0.25);
+        graphs[1].Stop();
+        graphs[0].Stop();
+        TestEngine.Step(1, 0.25);
+        graphs[0].Play();
+        graphs[1].Play();
+        graphs[1].Play();
+        graphs[2].Destroy();
+        TestEngine.Step(1, 0.25);
+
+        Assert.Equal([0.5, 0.5, 0.5], clips.Select(c => Math.Round(c.Time, 5)));
+        Assert.False(graphs[2].IsPlaying);
+    }
+
     [Fact]
     public void A_destroyed_graph_refuses_use_and_stops_writing()
     {

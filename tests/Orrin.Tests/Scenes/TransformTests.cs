@@ -158,6 +158,29 @@ public sealed class TransformTests : SceneTest
     }
 
     [Fact]
+    public void Changed_since_a_count_sees_the_transform_and_its_ancestors_but_not_others_or_readers()
+    {
+        var (parent, child) = Pair();
+        var other = new GameObject("other").Transform;
+        var count = Transform.ChangeCount;
+        Assert.False(child.ChangedSince(count));
+
+        other.Translate(new Vector3(1, 0, 0));
+        _ = child.Position;
+        child.HasChanged = false;
+        Assert.False(child.ChangedSince(count));
+
+        parent.Rotate(0, 90, 0);
+        Assert.True(child.ChangedSince(count));
+        Assert.False(other.ChangedSince(Transform.ChangeCount));
+
+        count = Transform.ChangeCount;
+        child.SetParent(other);
+        Assert.True(child.ChangedSince(count));
+        Assert.False(parent.ChangedSince(count));
+    }
+
+    [Fact]
     public void Rotate_translate_and_look_at_work_in_the_frame_they_are_given_in()
     {
         var transform = new GameObject("a").Transform;

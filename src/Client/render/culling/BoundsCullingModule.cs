@@ -15,6 +15,11 @@ public abstract class BoundsCullingModule<TModule, TItem> : PipelineModule<TModu
     private readonly List<int> freeSlotIndices = [];
     private int cullingInfoUpdateOffset;
 
+    // By slot: the box's verdict stands until the box or the view changes, and it has been reported. A settled slot
+    // is passed over at what an unchanged box costs, without touching its item. A module whose verdicts depend only
+    // on what it can see change settles its slots (Settles) and unsettles them on each change.
+    private bool[] settled = [];
+
     public int maxStrideCost { get; protected set; } = 1000;
 
     /// <summary>Number of slots, used or free.</summary>
@@ -28,6 +33,7 @@ public abstract class BoundsCullingModule<TModule, TItem> : PipelineModule<TModu
         }
 
         cullingInfos[index].Reset();
+        settled[index] = false;
         freeSlotIndices.Add(index);
     }
 
@@ -41,12 +47,29 @@ public abstract class BoundsCullingModule<TModule, TItem> : PipelineModule<TModu
         if (index == cullingInfos.Count)
         {
             cullingInfos.Add(new TItem());
+            if (index >= settled.Length)
+            {
+                Array.Resize(ref settled, Math.Max(16, settled.Length * 2));
+            }
         }
 
         item = cullingInfos[index];
         item.isValid = true;
+        settled[index] = false;
         return index;
     }
+
+    /// <summary>The box in a slot changed: the next pass judges it again.</summary>
+    protected void Unsettle(int index)
+    {
+        if ((uint)index < (uint)cullingInfos.Count)
+        {
+            settled[index] = false;
+        }
+    }
+
+    /// <summary>The view changed: every box is judged again.</summary>
+    protected void UnsettleAll() => Array.Clear(settled);
 
     /// <summary>The item of a slot in the table, or null outside it.</summary>
     protected TItem? ItemAt(int index) => (uint)index < (uint)cullingInfos.Count ? cullingInfos[index] : null;
@@ -66,14 +89,27 @@ public abstract class BoundsCullingModule<TModule, TItem> : PipelineModule<TModu
         var budget = maxStrideCost;
         while (cullingInfoUpdateOffset < count)
         {
-            var info = cullingInfos[cullingInfoUpdateOffset++];
-            if (!info.isValid)
+            var slot = cullingInfoUpdateOffset++;
+            if (settled[slot])
             {
-                continue;
+                // Judged and reported: costs what a box whose verdict did not change costs.
+                budget -= 11;
+            }
+            else
+            {
+                var info = cullingInfos[slot];
+                if (!info.isValid)
+                {
+                    continue;
+                }
+
+                info.isActive = Judge(info);
+
+                // Settled before the report, so that an observer that changes the box unsettles it again.
+                settled[slot] = Settles(info);
+                budget -= info.TrySyncToObserver() + 10;
             }
 
-            info.isActive = Judge(info);
-            budget -= info.TrySyncToObserver() + 10;
             if (budget < 1)
             {
                 break;
@@ -88,6 +124,9 @@ public abstract class BoundsCullingModule<TModule, TItem> : PipelineModule<TModu
 
     /// <summary>The verdict for one box in this pass: true when it is to be drawn.</summary>
     protected abstract bool Judge(TItem info);
+
+    /// <summary>Whether the verdict just given stands until the module unsettles the box; none does unless overridden.</summary>
+    protected virtual bool Settles(TItem info) => false;
 }
 
 /// <summary>One registered box of a bounds-culling module, with its latest verdict and the one its observer last heard.</summary>

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Game;
 using Orrin;
 
@@ -13,7 +12,7 @@ namespace Tovik.Rendering.SRP.Modules;
 /// </summary>
 internal sealed class SRPActor : Behaviour, ICulling
 {
-    private const float MoveEpsilon = 9.99999944e-11f;
+    internal const float MoveEpsilon = 9.99999944e-11f;
 
     public int assetMask = (int)AssetMaskFlag.Default;
     public int cullingFlag = (int)(CullingFlag.CameraFrustum | CullingFlag.QualityLod);
@@ -31,7 +30,10 @@ internal sealed class SRPActor : Behaviour, ICulling
     private Vector3 oldScaleWS;
     private float oldMaxDistance;
     private Vector3 oldCameraPosition;
-    private Matrix4x4 oldLocalToWorld;
+    // The transform change count when the bounds were last worked out (Transform.ChangedSince).
+    private long boundsChangeCount;
+    private SRPActors? module;
+    private int moduleSlot = -1;
     private float defaultMaxDistance = 50f;
     private int renderingFlag = -1;
     private int usingCalcRenderingFlag;
@@ -155,7 +157,7 @@ internal sealed class SRPActor : Behaviour, ICulling
 
     public bool IsRenderingActive() => active;
 
-    public void SetDirtyCulling() => isDirtyCulling = true;
+    public void SetDirtyCulling() => MarkDirtyCulling();
 
     public void InVisible()
     {
@@ -204,9 +206,7 @@ internal sealed class SRPActor : Behaviour, ICulling
 
     public bool IsValid() => actorRender != null && actorRender!.RenderList is { Count: > 0 };
 
-    public bool IsCanEnableCulling() =>
-        IsValid() && isActive && (cullingFlag & (int)CullingFlag.CameraFrustum) != 0 && (assetMask & (int)AssetMaskFlag.UI) == 0
-        && SRPActors.Instance.IsGlobalCullingEnabled();
+    public bool IsCanEnableCulling() => CanEnableCulling(SRPActors.Instance.IsGlobalCullingEnabled());
 
     public Vector3 GetWorldPosition()
     {
@@ -267,27 +267,31 @@ internal sealed class SRPActor : Behaviour, ICulling
         return 10;
     }
 
-    internal int TryCalcBounds()
+    /// <summary>
+    /// Step A3 for the actor pass, which reads the camera and the global switch once for all actors: re-sends the
+    /// bounds when the actor or the camera moved, and costs 5 when nothing did.
+    /// </summary>
+    internal int TryCalcBounds(Vector3 camera, bool globalCullingEnabled)
     {
-        if (cullingId < 0 || !IsCanEnableCulling())
+        if (cullingId < 0 || !CanEnableCulling(globalCullingEnabled))
         {
             return 0;
         }
 
-        // An actor standing exactly where its bounds were last sent, under a camera that has not moved, has nothing
-        // to work out: overrides of its distance take effect once it moves or is marked dirty.
-        var camera = Cameras.cameraPosition;
-        var world = Transform.LocalToWorldMatrix;
+        // An actor whose transform and ancestors are untouched since its bounds were last worked out, under a camera
+        // that has not moved, has nothing to work out: overrides of its distance take effect once it moves or is
+        // marked dirty.
         var cameraStill = (camera - oldCameraPosition).SqrMagnitude < MoveEpsilon;
-        if (cameraStill && SameMatrix(world, oldLocalToWorld))
+        var transform = Transform;
+        if (cameraStill && !transform.ChangedSince(boundsChangeCount))
         {
             return 5;
         }
 
-        oldLocalToWorld = world;
+        boundsChangeCount = Transform.ChangeCount;
         var distance = CalcCullingDistance();
         var position = GetWorldPosition();
-        var scale = Transform.LossyScale;
+        var scale = transform.LossyScale;
         if ((position - oldPositionWS).SqrMagnitude < MoveEpsilon && (scale - oldScaleWS).SqrMagnitude < MoveEpsilon
             && distance == oldMaxDistance && cameraStill)
         {
@@ -298,6 +302,8 @@ internal sealed class SRPActor : Behaviour, ICulling
         SceneObjBoundsCullings.Instance.UpdateCullingBounds(cullingId, position, cullingBoundsExtents, distance);
         return 110;
     }
+
+    internal int TryCalcBounds() => TryCalcBounds(Cameras.cameraPosition, SRPActors.Instance.IsGlobalCullingEnabled());
 
     internal int TryEnableCulling()
     {
@@ -318,7 +324,7 @@ internal sealed class SRPActor : Behaviour, ICulling
         renderingFlag |= (int)CalcRenderingFlag.CameraFrustum;
         cullingId = SceneObjBoundsCullings.Instance.AddCullingBounds(GetWorldPosition(), cullingBoundsExtents, this, distance);
         (oldPositionWS, oldScaleWS, oldMaxDistance, oldCameraPosition) = (GetWorldPosition(), Transform.LossyScale, distance, Cameras.cameraPosition);
-        oldLocalToWorld = Transform.LocalToWorldMatrix;
+        boundsChangeCount = Transform.ChangeCount;
         if (cullingId >= 0)
         {
             usingCalcRenderingFlag |= (int)CalcRenderingFlag.CameraFrustum;
@@ -329,6 +335,7 @@ internal sealed class SRPActor : Behaviour, ICulling
 
     internal int TryDisableCulling(bool reset)
     {
+        module?.Unsettle(moduleSlot);
         usingCalcRenderingFlag &= ~(int)CalcRenderingFlag.CameraFrustum;
         cullingState = CullingState.Unknow;
         var cost = 0;
@@ -361,13 +368,13 @@ internal sealed class SRPActor : Behaviour, ICulling
 
         attaches ??= GetComponentsInChildren<GameObjectAttach>(true);
         isActive = true;
-        isDirtyCulling = true;
+        MarkDirtyCulling();
     }
 
     protected override void OnDisable()
     {
         isActive = false;
-        isDirtyCulling = true;
+        MarkDirtyCulling();
     }
 
     protected override void OnDestroy()
@@ -377,8 +384,28 @@ internal sealed class SRPActor : Behaviour, ICulling
         renderingFlag = -1;
     }
 
-    private static bool SameMatrix(in Matrix4x4 a, in Matrix4x4 b) =>
-        MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in b)));
+    /// <summary>
+    /// After a visit of the actor pass: whether the actor is registered and clean, with the change count and the camera
+    /// position its bounds were worked out at, so that the pass can tell from those alone that nothing changed.
+    /// </summary>
+    internal bool IsSettled(out long changeCount, out Vector3 cameraPosition)
+    {
+        (changeCount, cameraPosition) = (boundsChangeCount, oldCameraPosition);
+        return cullingId >= 0 && !isDirtyCulling;
+    }
+
+    /// <summary>Tells the actor the module slot it holds (-1: none), so that its changes reach the module's steady test.</summary>
+    internal void SetModuleSlot(SRPActors? owner, int slot) => (module, moduleSlot) = (owner, slot);
+
+    private void MarkDirtyCulling()
+    {
+        isDirtyCulling = true;
+        module?.Unsettle(moduleSlot);
+    }
+
+    private bool CanEnableCulling(bool globalCullingEnabled) =>
+        globalCullingEnabled && isActive && (cullingFlag & (int)CullingFlag.CameraFrustum) != 0 && (assetMask & (int)AssetMaskFlag.UI) == 0
+        && IsValid();
 
     private float CalcCullingDistance()
     {

@@ -1,3 +1,5 @@
+using Orrin;
+
 namespace Tovik.Rendering.SRP.Modules;
 
 /// <summary>
@@ -12,6 +14,16 @@ internal sealed class SRPActors : PipelineModule<SRPActors>
     private readonly List<int> freeSlotIndices = [];
     private int cullingUpdateOffset;
     private bool globalCullingEnabled = true;
+
+    // The steady test, in flat arrays by slot so that a settled actor under a still camera is passed over without
+    // touching it: the transform change count and the camera position its bounds were last worked out at (-1: not
+    // settled; the next visit works the actor out), and its transform. An actor that is marked dirty, disabled or
+    // unregistered unsettles its slot; one whose transform or an ancestor changes fails the test. Whether culling is
+    // allowed is taken as it stood when the actor settled: the switches (enabled, the global one, the settings) mark
+    // the actor dirty, while a render list emptied or a mask rewritten by hand is seen at its next move or mark.
+    private long[] settledChangeCount = [];
+    private Vector3[] settledCamera = [];
+    private Transform?[] slotTransforms = [];
 
     public int maxStrideCost { get; private set; } = 10000;
 
@@ -32,7 +44,19 @@ internal sealed class SRPActors : PipelineModule<SRPActors>
             return;
         }
 
-        srpActorDict.Add(actor, SlotTable.Take(srpActorList, freeSlotIndices, actor));
+        var slot = SlotTable.Take(srpActorList, freeSlotIndices, actor);
+        srpActorDict.Add(actor, slot);
+        if (slot >= settledChangeCount.Length)
+        {
+            var length = Math.Max(16, settledChangeCount.Length * 2);
+            Array.Resize(ref settledChangeCount, length);
+            Array.Resize(ref settledCamera, length);
+            Array.Resize(ref slotTransforms, length);
+        }
+
+        settledChangeCount[slot] = -1;
+        slotTransforms[slot] = actor.Transform;
+        actor.SetModuleSlot(this, slot);
     }
 
     public void RemoveSRPActor(SRPActor actor)
@@ -40,6 +64,18 @@ internal sealed class SRPActors : PipelineModule<SRPActors>
         if (srpActorDict.Remove(actor, out var slot))
         {
             SlotTable.Free(srpActorList, freeSlotIndices, slot);
+            settledChangeCount[slot] = -1;
+            slotTransforms[slot] = null;
+            actor.SetModuleSlot(null, -1);
+        }
+    }
+
+    /// <summary>The actor in <paramref name="slot"/> changed: its next visit works it out in full.</summary>
+    internal void Unsettle(int slot)
+    {
+        if ((uint)slot < (uint)settledChangeCount.Length)
+        {
+            settledChangeCount[slot] = -1;
         }
     }
 
@@ -65,6 +101,18 @@ internal sealed class SRPActors : PipelineModule<SRPActors>
 
     public bool IsGlobalCullingEnabled() => globalCullingEnabled;
 
+    private bool IsSteady(int slot, Vector3 camera)
+    {
+        if ((uint)slot >= (uint)settledChangeCount.Length)
+        {
+            return false;
+        }
+
+        var changeCount = settledChangeCount[slot];
+        return changeCount >= 0 && (camera - settledCamera[slot]).SqrMagnitude < SRPActor.MoveEpsilon
+            && !slotTransforms[slot]!.ChangedSince(changeCount);
+    }
+
     internal void UpdateCulling(PipelineContext pipelineContext)
     {
         var setting = pipelineContext.modulesSetting.actor;
@@ -88,9 +136,23 @@ internal sealed class SRPActors : PipelineModule<SRPActors>
         var budget = setting.budgetPerFrame;
         maxStrideCost = budget;
         var count = srpActorList.Count;
+        var camera = Cameras.cameraPosition;
         while (cullingUpdateOffset < count)
         {
-            var actor = srpActorList[cullingUpdateOffset++];
+            var slot = cullingUpdateOffset++;
+            if (setting.useCulling && IsSteady(slot, camera))
+            {
+                // What TryCalcBounds costs for an actor with nothing to send; TryEnableCulling costs nothing when clean.
+                budget -= 5;
+                if (budget < 1)
+                {
+                    break;
+                }
+
+                continue;
+            }
+
+            var actor = srpActorList[slot];
             if (actor == null)
             {
                 continue;
@@ -98,8 +160,12 @@ internal sealed class SRPActors : PipelineModule<SRPActors>
 
             if (setting.useCulling)
             {
-                budget -= actor!.TryCalcBounds();
-                budget -= actor.TryEnableCulling();
+                var cost = actor!.TryCalcBounds(camera, globalCullingEnabled);
+                budget -= cost + actor.TryEnableCulling();
+                if (cost > 0 && actor.IsSettled(out var changeCount, out var cameraAt) && (uint)slot < (uint)settledChangeCount.Length)
+                {
+                    (settledChangeCount[slot], settledCamera[slot], slotTransforms[slot]) = (changeCount, cameraAt, actor.Transform);
+                }
             }
             else
             {

@@ -6,16 +6,13 @@ namespace Tovik.Rendering.SRP.Modules;
 /// The CPU bounds culling of actor boxes, judged once per frame after the main camera has been drawn, by distance (a
 /// negative distance switches that test off) and by the camera's frustum, within the frame's budget. Changes reach
 /// each box's <see cref="ICulling"/>. A verdict depends on nothing but the box and the view, so a box that has not
-/// changed under a view that has not changed keeps its verdict without being tested again.
+/// changed under a view that has not changed keeps its verdict without being tested again: every judged box settles,
+/// and a change of the box or of the view unsettles it.
 /// </summary>
 public sealed class SceneObjBoundsCullings : BoundsCullingModule<SceneObjBoundsCullings, SceneObjBoundsCullings.CullingInfo>
 {
     private Vector4[] planesArray = new Vector4[6];
     private Vector3 cameraPosition;
-
-    // Counts the views (frustum planes and camera position) the passes have judged under; a box judged under the
-    // current one carries its number.
-    private int viewStamp;
 
     public int AddCullingBounds(Vector3 center, Vector3 extents, ICulling? observer, float maxDistance)
     {
@@ -24,7 +21,6 @@ public sealed class SceneObjBoundsCullings : BoundsCullingModule<SceneObjBoundsC
         info.center = center;
         info.extents = extents;
         info.maxDistance = maxDistance;
-        info.judgedView = -1;
         return index;
     }
 
@@ -38,7 +34,7 @@ public sealed class SceneObjBoundsCullings : BoundsCullingModule<SceneObjBoundsC
         info.center = center;
         info.extents = extents;
         info.maxDistance = maxDistance;
-        info.judgedView = -1;
+        Unsettle(index);
     }
 
     public override void Execute(ProcessStep processStep, PipelineContext pipelineContext)
@@ -63,20 +59,16 @@ public sealed class SceneObjBoundsCullings : BoundsCullingModule<SceneObjBoundsC
         {
             Array.Copy(planes, planesArray, 6);
             cameraPosition = position;
-            viewStamp = viewStamp == int.MaxValue ? 0 : viewStamp + 1;
+            UnsettleAll();
         }
 
         JudgeWithinBudget();
     }
 
+    protected override bool Settles(CullingInfo info) => true;
+
     protected override bool Judge(CullingInfo info)
     {
-        if (info.judgedView == viewStamp)
-        {
-            return info.isActive;
-        }
-
-        info.judgedView = viewStamp;
         var far = info.maxDistance >= 0f && Vector3.SqrDistance(cameraPosition, info.center) >= info.maxDistance * info.maxDistance;
         return !far && CPUCullingUtility.TestPlanesAABB(planesArray, info.center, info.extents);
     }
@@ -87,14 +79,10 @@ public sealed class SceneObjBoundsCullings : BoundsCullingModule<SceneObjBoundsC
         public float maxDistance;
         public ICulling? cullingObserver;
 
-        // The view the verdict was last worked out under; -1 once the box changed.
-        internal int judgedView = -1;
-
         internal override void Reset()
         {
             base.Reset();
             cullingObserver = null;
-            judgedView = -1;
         }
 
         protected override int Report(bool active)

@@ -105,6 +105,14 @@ public sealed class BoundsCullingTests : EngineTest
         Assert.Equal(id, cullings.AddCullingBounds(new Vector3(0, 0, -140), Vector3.One, again, 100f));
         cullings.Culling(fixture.Context);
         Assert.Equal("in", again.Log);
+
+        // A box moved by its own observer while hearing its verdict is judged again at the next pass.
+        var mover = new Seen { OnIn = () => cullings.UpdateCullingBounds(id + 1, new Vector3(0, 0, -100), Vector3.One, 100f) };
+        Assert.Equal(id + 1, cullings.AddCullingBounds(new Vector3(0, 0, -140), Vector3.One, mover, 100f));
+        cullings.Culling(fixture.Context);
+        Assert.Equal("in", mover.Log);
+        cullings.Culling(fixture.Context);
+        Assert.Equal("out", mover.Log);
     }
 
     [Fact]
@@ -165,7 +173,13 @@ public sealed class BoundsCullingTests : EngineTest
     {
         public string Log { get; private set; } = string.Empty;
 
-        public void InVisible() => Log = "in";
+        public Action? OnIn { get; init; }
+
+        public void InVisible()
+        {
+            Log = "in";
+            OnIn?.Invoke();
+        }
 
         public void OutVisible() => Log = "out";
     }

@@ -140,6 +140,59 @@ public sealed class EffectAndActorCullingTests : EngineTest
         Assert.True(actor.IsRenderingActive());
     }
 
+    // The actor pass passes settled actors over from its own tables; whatever could change a verdict must still reach it.
+    [Fact]
+    public void The_actor_pass_still_sees_a_settled_actor_move_with_its_parent_turn_dirty_or_go()
+    {
+        var fixture = new CullingFixture();
+        fixture.Modules.actor.useCulling = true;
+        var group = new GameObject("Group");
+        var (actor, _, renderer, _) = Actor(new Vector3(0, 0, 20));
+        actor.Transform.SetParent(group.Transform, true);
+        actor.StartCulling();
+        actor.assetMask = 8192;
+        void Pass()
+        {
+            SRPActors.Instance.UpdateCulling(fixture.Context);
+            SceneObjBoundsCullings.Instance.Culling(fixture.Context);
+        }
+
+        Pass();
+        Pass();
+        Assert.True(actor.IsRenderingActive());
+
+        group.Transform.Position = new Vector3(0, 0, -40);
+        Pass();
+        Assert.False(actor.IsRenderingActive(), "behind the camera with its parent");
+        Assert.True(renderer.ForceRenderingOff);
+
+        group.Transform.Position = Vector3.Zero;
+        Pass();
+        Assert.True(actor.IsRenderingActive());
+
+        // A new distance is taken up once the actor is marked dirty, though nothing moved.
+        QualitySettingOverride.SetActorOverrideCullingSetting(8192, 5f);
+        Pass();
+        Assert.True(actor.IsRenderingActive());
+        actor.SetDirtyCulling();
+        Pass();
+        Assert.False(actor.IsRenderingActive(), "20 m away is beyond 5 m");
+
+        // A disabled actor leaves culling at its next visit, and an enabled one comes back.
+        actor.Enabled = false;
+        Pass();
+        Assert.Equal(-1, actor.CullingId);
+        actor.Enabled = true;
+        Pass();
+        Assert.True(actor.CullingId >= 0);
+        Assert.False(actor.IsRenderingActive());
+
+        EngineObject.Destroy(actor.GameObject);
+        TestEngine.Step();
+        Pass();
+        Assert.Equal(0, SRPActors.Instance.ActorCount);
+    }
+
     private static bool[] On(SRPEffect effect, int count) => [.. Enumerable.Range(0, count).Select(effect.IsRendererOn)];
 
     private static (SRPEffect Effect, (GameObject gameObject, Renderer renderer)[] Renderers) Effect(Vector3 position, params uint[] masks)
