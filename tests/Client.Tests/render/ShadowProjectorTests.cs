@@ -28,6 +28,24 @@ public sealed class ShadowProjectorTests(RenderWindow window) : RenderTest(windo
     }
 
     [Fact]
+    public void The_receivers_are_held_to_the_frustum_s_outline_on_screen_unless_a_corner_is_behind_the_camera()
+    {
+        var (camera, _, shadow) = MakeScene(withReceiver: true);
+        NextFrame();
+        var projection = shadow.Projection!;
+        Assert.True(projection.TryGetScreenBounds(camera, out var bounds));
+        var under = camera.WorldToScreenPoint(new Vector3(0f, 0f, 0f));
+        var fraction = new Vector2(under.x / camera.PixelWidth, under.y / camera.PixelHeight);
+        Assert.True(fraction.x > bounds.x && fraction.x < bounds.x + bounds.width && fraction.y > bounds.y && fraction.y < bounds.y + bounds.height, $"the outline {bounds} holds the point under the hero {fraction}");
+        Assert.True(bounds.width < 0.5f && bounds.height < 0.8f, $"the outline is a part of the screen: {bounds}");
+
+        // Seen from between the projector and the ground, the far corners lie behind the camera.
+        camera.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        camera.Transform.LookAt(new Vector3(0f, 0.5f, 5f));
+        Assert.False(projection.TryGetScreenBounds(camera, out _));
+    }
+
+    [Fact]
     public void Without_a_receiver_material_the_receivers_are_skipped_and_the_frame_is_drawn()
     {
         var (camera, _, shadow) = MakeScene(withReceiver: false);

@@ -166,4 +166,33 @@ public sealed class CommandBufferTests(TestWindow window) : GraphicsTest(window)
         Assert.Equal(new Color32(0, 0, 255, 255), image.GetPixel(12, 8));
         Assert.Equal(new Color32(0, 0, 0, 255), image.GetPixel(3, 8));
     }
+
+    [Fact]
+    public void A_scissor_given_in_fractions_of_the_viewport_holds_draws_to_that_part_of_it()
+    {
+        var material = new Material(ShaderFromText(FillShader));
+        material.SetColor("_Fill", Color.Red);
+        var target = new RenderTexture(16, 16, 0) { Name = "scissored" };
+        var buffer = new CommandBuffer("scissor");
+        buffer.SetRenderTarget(target);
+        buffer.ClearRenderTarget(false, true, Color.Black);
+        buffer.SetViewport(new Rect(8f, 0f, 8f, 16f));
+        buffer.SetViewProjectionMatrices(Matrix4x4.Identity, Matrix4x4.Identity);
+
+        // A quarter across and half up the right half: x 10 to 11, y 8 to 15, widened to whole pixels.
+        buffer.EnableScissorRectInViewport(new Rect(0.25f, 0.5f, 0.2f, 0.6f));
+        buffer.DrawMesh(CommandExecutor.FullscreenQuad, Matrix4x4.Identity, material);
+        buffer.DisableScissorRect();
+        Immediate.ExecuteCommandBuffer(buffer);
+        var image = target.ReadPixels();
+
+        var red = new Color32(255, 0, 0, 255);
+        var black = new Color32(0, 0, 0, 255);
+        Assert.Equal(red, image.GetPixel(10, 8));
+        Assert.Equal(red, image.GetPixel(11, 15));
+        Assert.Equal(black, image.GetPixel(9, 12));
+        Assert.Equal(black, image.GetPixel(12, 12));
+        Assert.Equal(black, image.GetPixel(10, 7));
+        Assert.Equal(black, image.GetPixel(2, 12));
+    }
 }

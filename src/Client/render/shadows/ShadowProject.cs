@@ -44,7 +44,65 @@ public sealed class ShadowProject : Projection
         parameters.CullingMask = ~projector.IgnoreLayers | castShadowLayerMask;
         var culling = pipelineContext.Context.Cull(ref parameters);
         RenderCasterShadow(pipelineContext, culling);
+        RenderReceivers(pipelineContext, culling);
+    }
+
+    /// <summary>
+    /// The frustum's outline on the camera's screen, as fractions of the viewport: the bounding rectangle of its
+    /// eight corners seen through the camera, cut to the screen. False when a corner lies behind the camera, where
+    /// the outline has no such bound.
+    /// </summary>
+    public bool TryGetScreenBounds(Camera camera, out Rect viewportFraction)
+    {
+        viewportFraction = default;
+        var viewProjection = camera.ProjectionMatrix * camera.WorldToCameraMatrix;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (var i = 0; i < verticesWS.Length; i++)
+        {
+            var corner = verticesWS[i];
+            var clip = viewProjection * new Vector4(corner.x, corner.y, corner.z, 1f);
+            if (clip.w <= 1e-5f)
+            {
+                return false;
+            }
+
+            minX = MathF.Min(minX, clip.x / clip.w);
+            maxX = MathF.Max(maxX, clip.x / clip.w);
+            minY = MathF.Min(minY, clip.y / clip.w);
+            maxY = MathF.Max(maxY, clip.y / clip.w);
+        }
+
+        minX = Math.Clamp(minX, -1f, 1f);
+        maxX = Math.Clamp(maxX, minX, 1f);
+        minY = Math.Clamp(minY, -1f, 1f);
+        maxY = Math.Clamp(maxY, minY, 1f);
+        viewportFraction = new Rect((minX + 1f) * 0.5f, (minY + 1f) * 0.5f, (maxX - minX) * 0.5f, (maxY - minY) * 0.5f);
+        return true;
+    }
+
+    // The receivers' shader throws the shadow only inside the frustum and discards the rest, so the screen
+    // beyond the frustum's outline is not shaded at all: a receiver as wide as the town ground would otherwise be
+    // drawn over the whole screen for a blob under one actor's feet.
+    private void RenderReceivers(PipelineContext pipelineContext, CullingResults culling)
+    {
+        var bounds = default(Rect);
+        var bounded = isDraw && TryGetScreenBounds(pipelineContext.Camera, out bounds);
+        if (bounded)
+        {
+            var cmd = CommandBufferPool.Get("ShadowProject Receivers");
+            cmd.EnableScissorRectInViewport(bounds);
+            pipelineContext.Context.ExecuteCommandBuffer(cmd);
+            CommandBufferPool.Release(cmd);
+        }
+
         RenderInCullingResults(pipelineContext, culling);
+        if (bounded)
+        {
+            var cmd = CommandBufferPool.Get("ShadowProject Receivers End");
+            cmd.DisableScissorRect();
+            pipelineContext.Context.ExecuteCommandBuffer(cmd);
+            CommandBufferPool.Release(cmd);
+        }
     }
 
     public void RenderCasterShadow(PipelineContext pipelineContext, CullingResults culling)

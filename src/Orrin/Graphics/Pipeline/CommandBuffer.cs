@@ -222,6 +222,16 @@ public sealed class CommandBuffer
         c.Rect = ToRectInt(pixelRect);
     }
 
+    /// <summary>
+    /// Limits drawing to a part of the viewport bound when the command runs, given as fractions of it from its
+    /// lower left and widened to whole pixels; a part outside the viewport is cut to it.
+    /// </summary>
+    public void EnableScissorRectInViewport(Rect viewportFraction)
+    {
+        ref var c = ref Add(CommandKind.EnableScissorInViewport);
+        c.Vector = new Vector4(viewportFraction.x, viewportFraction.y, viewportFraction.width, viewportFraction.height);
+    }
+
     public void DisableScissorRect() => Add(CommandKind.DisableScissor);
 
     /// <summary>Swaps front and back faces for the draws that follow, as a mirrored view needs.</summary>

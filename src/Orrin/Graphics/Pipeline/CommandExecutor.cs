@@ -126,6 +126,9 @@ internal static class CommandExecutor
             case CommandKind.EnableScissor:
                 device.State.SetScissor(true, c.Rect.x, c.Rect.y, c.Rect.width, c.Rect.height);
                 break;
+            case CommandKind.EnableScissorInViewport:
+                EnableScissorInViewport(device, c.Vector);
+                break;
             case CommandKind.DisableScissor:
                 device.State.SetScissor(false, 0, 0, 0, 0);
                 break;
@@ -145,6 +148,16 @@ internal static class CommandExecutor
         device.State.SetScissor(true, viewport.X, viewport.Y, viewport.Width, viewport.Height);
         device.State.Clear(color, depth, depth, clearColor, depthValue, 0);
         device.State.SetScissor(false, 0, 0, 0, 0);
+    }
+
+    private static void EnableScissorInViewport(GraphicsDevice device, Vector4 fraction)
+    {
+        var viewport = device.State.Viewport;
+        var left = Math.Clamp((int)MathF.Floor(fraction.x * viewport.Width), 0, viewport.Width);
+        var bottom = Math.Clamp((int)MathF.Floor(fraction.y * viewport.Height), 0, viewport.Height);
+        var right = Math.Clamp((int)MathF.Ceiling((fraction.x + fraction.z) * viewport.Width), left, viewport.Width);
+        var top = Math.Clamp((int)MathF.Ceiling((fraction.y + fraction.w) * viewport.Height), bottom, viewport.Height);
+        device.State.SetScissor(true, viewport.X + left, viewport.Y + bottom, right - left, top - bottom);
     }
 
     private static void SetGlobal(in RecordedCommand c)

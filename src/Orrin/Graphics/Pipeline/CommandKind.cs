@@ -16,6 +16,7 @@ internal enum CommandKind : byte
     SetViewProjection,
     SetViewport,
     EnableScissor,
+    EnableScissorInViewport,
     DisableScissor,
     SetInvertCulling,
     CopyTexture,
