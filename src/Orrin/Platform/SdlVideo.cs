@@ -29,6 +29,7 @@ internal static class SdlVideo
             throw new PlatformUnavailableException(DescribeInitFailure(LastError));
         }
 
+        X11Errors.Install();
         initialized = true;
     }
 
