@@ -9,6 +9,10 @@
 // blending and depth writes driven by the material (the fade and the transparency switch set them), a rim
 // light (_EnableRim, _RimIntensity, _RimFresnel) and, with ENABLE_POST_EFFECT, a post effect chosen by
 // _PostEffectType: 1 grey, 2 a tint by _PostEffectParam, 3 a dissolve of _PostEffectTex up to _PostEffectParam.x.
+// The flow is read only with ENABLE_FLOW, which a material has exactly while it carries a flow texture: the actor
+// and scene-object streamers switch it with the texture they set, and a material file with a flow texture lists it
+// among its keywords. Without a flow texture the flow is black and adds nothing, so the variant without it draws
+// the same and spares three texture reads a pixel (a branch on a uniform would spare nothing on every renderer).
 //
 // Models shown inside UI panels add: a world-space clip rectangle (_EnableClipRect, _ClipRect as xMin, yMin,
 // xMax, yMax) outside which nothing draws, the depth test (_ZTest) and stencil test of the panel's masks, and a
@@ -87,6 +91,7 @@ pass "Forward"
     keywords LIGHTMAP_ON
     keywords SKINNED_MESH
     keywords _ ENABLE_POST_EFFECT
+    keywords _ ENABLE_FLOW
     cull [_Cull]
     blend [_SrcBlend] [_DstBlend]
     zwrite [_ZWrite]
@@ -159,8 +164,10 @@ fragment
     {
         ClipToRect();
         vec4 base = texture(_MainTex, uv) * _Color * _MainColor;
+    #ifdef ENABLE_FLOW
         // Flow: a second texture, placed by its tiling and offset, over the areas its mask marks.
         base.rgb += texture(_FlowTex, TransformTexcoord(uv, _FlowTex_ST)).rgb * texture(_FlowMaskTex, uv).r * texture(_ChannelMask, uv).g;
+    #endif
         vec3 n = normalize(worldNormal);
         vec3 v = normalize(orrin_CameraPosition.xyz - worldPosition);
     #ifdef LIGHTMAP_ON

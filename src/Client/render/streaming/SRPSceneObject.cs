@@ -2,6 +2,7 @@ using Game;
 using Orrin;
 using Pellucor;
 using WebGL;
+using FlowLayer = Tovik.Rendering.SRP.FlowLayer;
 using ShaderProperty = Tovik.Rendering.SRP.ShaderProperty;
 
 /// <summary>
@@ -206,6 +207,14 @@ internal class SRPSceneObject : Behaviour
         skinnedMeshRenderer = renderer as SkinnedMeshRenderer;
         meshFilter = GetComponent<MeshFilter>();
         sharedMaterials = renderer != null ? [.. renderer.SharedMaterials] : [];
+        foreach (var material in sharedMaterials)
+        {
+            if (material != null)
+            {
+                FlowLayer.Sync(material);
+            }
+        }
+
         HoldMaterials();
     }
 
@@ -234,7 +243,7 @@ internal class SRPSceneObject : Behaviour
         var property = PropertyOf(item.assetType);
         if (material != null && material.HasProperty(property))
         {
-            material.SetTexture(property, item.asset as Texture);
+            FlowLayer.SetTexture(material, property, item.asset as Texture);
         }
     }
 
@@ -431,7 +440,7 @@ internal class SRPSceneObject : Behaviour
             var property = PropertyOf(type);
             if (material.HasProperty(property))
             {
-                material.SetTexture(property, null);
+                FlowLayer.SetTexture(material, property, null);
             }
         }
     }

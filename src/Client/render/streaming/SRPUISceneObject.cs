@@ -1,5 +1,6 @@
 using Orrin;
 using WebGL;
+using FlowLayer = Tovik.Rendering.SRP.FlowLayer;
 
 /// <summary>
 /// The streamer of a scene shown inside the UI: it starts loading when it starts, at low priority, and puts the
@@ -16,7 +17,7 @@ internal sealed class SRPUISceneObject : SRPSceneObject
         var material = index >= 0 && index < current.Length ? current[index] : null;
         if (material != null)
         {
-            material.SetTexture(PropertyOf(item.assetType), item.asset as Texture);
+            FlowLayer.SetTexture(material, PropertyOf(item.assetType), item.asset as Texture);
         }
     }
 

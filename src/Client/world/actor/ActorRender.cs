@@ -3,6 +3,7 @@ using Orrin;
 using Pellucor;
 using Tovik.Rendering.SRP.Modules;
 using WebGL;
+using FlowLayer = Tovik.Rendering.SRP.FlowLayer;
 
 /// <summary>
 /// The render controller of an actor: its renderers with a material per quality, the actor-wide material switches
@@ -574,6 +575,7 @@ internal sealed class ActorRender : Behaviour
     {
         multiColor = Color.White;
         GetAllAttachEffects();
+        SyncFlowKeywords();
     }
 
     protected override void OnEnable() => UpdateTicking();
@@ -794,17 +796,17 @@ internal sealed class ActorRender : Behaviour
         };
         if (target.uiMaterial != null)
         {
-            target.uiMaterial!.SetTexture(id, texture);
+            FlowLayer.SetTexture(target.uiMaterial!, id, texture);
         }
 
         if (target.highMaterial != null)
         {
-            target.highMaterial!.SetTexture(id, texture);
+            FlowLayer.SetTexture(target.highMaterial!, id, texture);
         }
 
         if (type == RenderAssetType.MainTexture && target.lowMaterial != null)
         {
-            target.lowMaterial!.SetTexture(id, texture);
+            FlowLayer.SetTexture(target.lowMaterial!, id, texture);
         }
 
         if (loadDependencyMaterialQualityType == MaterialQualityType.UIMaterial && MaterialMgr.Instance.HasClonedMaterial(target.renderer))
@@ -812,7 +814,22 @@ internal sealed class ActorRender : Behaviour
             var instance = MaterialMgr.Instance.GetClonedMaterial(target.renderer);
             if (instance != null)
             {
-                instance!.SetTexture(id, texture);
+                FlowLayer.SetTexture(instance!, id, texture);
+            }
+        }
+    }
+
+    // Materials saved or made with a flow texture already draw their flow layer from the start.
+    private void SyncFlowKeywords()
+    {
+        foreach (var item in renderList)
+        {
+            foreach (var material in (ReadOnlySpan<Material?>)[item.highMaterial, item.lowMaterial, item.uiMaterial])
+            {
+                if (material != null)
+                {
+                    FlowLayer.Sync(material!);
+                }
             }
         }
     }

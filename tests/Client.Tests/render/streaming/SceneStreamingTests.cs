@@ -1,6 +1,7 @@
 using Orrin;
 using Orrin.Tests.Animation;
 using Pellucor;
+using Tovik.Rendering.SRP;
 using WebGL;
 
 namespace Client.Tests.Render.Streaming;
@@ -64,6 +65,27 @@ public sealed class SceneStreamingTests : ClientTest
         Assert.Same(rock, stone.GetTexture("_MainTex"));
         EngineObject.DestroyImmediate(second.GameObject);
         Assert.Null(stone.GetTexture("_MainTex"));
+    }
+
+    [Fact]
+    public void A_streamed_flow_texture_switches_the_flow_keyword_with_it()
+    {
+        var lit = new Material(Orrin.Resources.Load<Shader>("shaders/lit")!) { Name = "lit stone" };
+        var streamer = Streamer("flowing", lit);
+        streamer.renderData.assetItems =
+        [
+            .. streamer.renderData.assetItems,
+            new SRPSceneObject.RenderAssetItem { assetType = SRPSceneObject.RenderAssetType.FlowTex, assetID = new AssetID(Bundle, "rock"), assetIndex = 0 },
+        ];
+        Assert.False(lit.IsKeywordEnabled(FlowLayer.Keyword));
+
+        Assert.True(streamer.LoadDependencies(ResourcePriority.High));
+        Settle(() => streamer.IsLoaded);
+        Assert.Equal("rock", lit.GetTexture("_FlowTex")!.Name);
+        Assert.True(lit.IsKeywordEnabled(FlowLayer.Keyword));
+
+        EngineObject.DestroyImmediate(streamer.GameObject);
+        Assert.False(lit.IsKeywordEnabled(FlowLayer.Keyword));
     }
 
     [Fact]

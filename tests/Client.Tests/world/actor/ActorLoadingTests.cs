@@ -4,6 +4,7 @@ using Game;
 using Orrin;
 using Orrin.Lua;
 using Orrin.Tests.Animation;
+using Tovik.Rendering.SRP;
 using Tovik.Rendering.SRP.Modules;
 using WebGL;
 
@@ -121,6 +122,22 @@ public sealed class ActorLoadingTests : ClientTest
         Step(2);
         Assert.False(render.RendereringOff);
         Assert.False(body.ForceRenderingOff);
+    }
+
+    // The flow texture comes with the other dependencies and brings the flow keyword into the actor's materials;
+    // one saved with a flow texture already has it from the start.
+    [Fact]
+    public void An_actor_s_streamed_flow_texture_switches_on_the_flow_layer_of_its_materials()
+    {
+        var ghost = Load(new Vector3(0, 0, 10), name: "ghost");
+        var item = ghost.GetComponent<ActorRender>()!.RenderList.Single();
+        Assert.False(item.highMaterial!.IsKeywordEnabled(FlowLayer.Keyword));
+        Assert.True(item.uiMaterial!.IsKeywordEnabled(FlowLayer.Keyword));
+
+        Cull();
+        Settle();
+        Assert.Equal("ripple", item.highMaterial!.GetTexture("_FlowTex")!.Name);
+        Assert.True(item.highMaterial!.IsKeywordEnabled(FlowLayer.Keyword));
     }
 
     [Fact]
@@ -264,6 +281,10 @@ public sealed class ActorLoadingTests : ClientTest
         packer.AddFile(Bundle, "hero.model.glb", TwoBoneModel.Glb(), "hero.model.glb");
         packer.AddFile(Bundle, "hero_anim.settings.json", Encoding.UTF8.GetBytes(AnimationAsset), "hero_anim.settings.json");
         packer.AddFile(Bundle, "hero.template.json", Encoding.UTF8.GetBytes(HeroTemplate), "hero.template.json");
+        packer.AddFile(Bundle, "ghost.template.json", Encoding.UTF8.GetBytes(GhostTemplate), "ghost.template.json");
+        packer.AddFile(Bundle, "ghost_skin.material.json", """{ "shader": { "$resource": "shaders/lit" } }"""u8.ToArray(), "ghost_skin.material.json");
+        packer.AddFile(Bundle, "ghost_panel.material.json", """{ "shader": { "$resource": "shaders/lit" }, "textures": [{ "name": "_FlowTex", "texture": { "$asset": "ripple" } }] }"""u8.ToArray(), "ghost_panel.material.json");
+        packer.AddFile(Bundle, "ripple.png", ImageCodec.EncodePng(new PixelImage(2, 2)), "ripple.png");
         packer.AddFile(Bundle, "spark.template.json", """{ "name": "spark" }"""u8.ToArray(), "spark.template.json");
         var bytes = packer.Pack().Bundles.Single().Bytes;
         var info = new AssetBundleInfo(Utility.Verifier.GetCrc32(Bundle), Utility.Verifier.GetCrc32(bytes), (uint)bytes.Length, false, 0, ResourceType.UI) { AssetBundleName = Bundle };
@@ -273,12 +294,12 @@ public sealed class ActorLoadingTests : ClientTest
         File.WriteAllBytes(info.GetStorageFullPath(manager.ResourceReadOnlyPath, manager.ResourceReadWritePath), bytes);
     }
 
-    private GameObject Load(Vector3 position, ActorRender.MaterialQualityType quality = ActorRender.MaterialQualityType.HighMaterial, Action? answered = null)
+    private GameObject Load(Vector3 position, ActorRender.MaterialQualityType quality = ActorRender.MaterialQualityType.HighMaterial, Action? answered = null, string name = "hero")
     {
         GameObject? made = null;
         var error = "no answer";
         world ??= new GameObject("World").Transform;
-        Resource.LoadActorObject(Bundle, "hero", quality, 0, 1, true, world, ResourcePriority.High, (_, _, _, actor, message, _) =>
+        Resource.LoadActorObject(Bundle, name, quality, 0, 1, true, world, ResourcePriority.High, (_, _, _, actor, message, _) =>
         {
             (made, error) = (actor, message);
             answered?.Invoke();
@@ -344,6 +365,18 @@ public sealed class ActorLoadingTests : ClientTest
           ]
         }
         """;
+
+    // The hero with a lit material for the world and one for panels, its flow texture streamed like its mesh.
+    private static readonly string GhostTemplate = HeroTemplate
+        .Replace("\"name\": \"hero\",", "\"name\": \"ghost\",", StringComparison.Ordinal)
+        .Replace(
+            "\"renderList\": [{ \"renderer\": { \"$ref\": \"body\" } }]",
+            "\"renderList\": [{ \"renderer\": { \"$ref\": \"body\" }, \"highMaterial\": { \"$asset\": \"ghost_skin\" }, \"uiMaterial\": { \"$asset\": \"ghost_panel\" } }]",
+            StringComparison.Ordinal)
+        .Replace(
+            "\"assetName\": \"hero/hero\" } }]",
+            "\"assetName\": \"hero/hero\" } }, { \"assetType\": \"FlowTexture\", \"assetID\": { \"bundleName\": \"actors\", \"assetName\": \"ripple\" } }]",
+            StringComparison.Ordinal);
 
     /// <summary>A behaviour standing for one tier's look.</summary>
     internal sealed class ActorTier : Behaviour;
