@@ -37,6 +37,8 @@ internal static class ClientSettingsFile
         ["initReplyKey"] = static (s, v) => s with { InitReplyKey = ReadString(v) },
         ["hotFixPublicKey"] = static (s, v) => s with { HotFixPublicKey = ReadString(v) },
         ["crashReportAppId"] = static (s, v) => s with { CrashReportAppId = ReadString(v) },
+        ["version"] = static (s, v) => s with { Version = ReadVersion(v) },
+        ["luaDirectory"] = static (s, v) => s with { LuaDirectory = ReadString(v) },
     };
 
     /// <summary>The keys a settings file may hold.</summary>
@@ -102,6 +104,15 @@ internal static class ClientSettingsFile
 
     private static string ReadString(JsonElement value) =>
         value.ValueKind == JsonValueKind.String ? value.GetString()! : throw new FormatException("must be a string");
+
+    // Package offers are compared as the digits of the version, so nothing else may be in it.
+    private static string ReadVersion(JsonElement value)
+    {
+        var text = ReadString(value);
+        return text.Length == 0 || ApplicationVersion.IsDigitsAndDots(text)
+            ? text
+            : throw new FormatException("must be digits and dots, such as 1.0.4");
+    }
 
     private static bool ReadBool(JsonElement value) => value.ValueKind switch
     {

@@ -78,6 +78,7 @@ internal sealed class DesktopLauncher(TextWriter error)
         {
             DesktopEnvironment.ApplicationName = "ardune";
             Application.ProductName = "Ardune";
+            Application.Version = ApplicationVersion.Of(settings);
             Application.PersistentDataPath = dataFolder;
             Application.PackagedDataPath = DesktopEnvironment.DefaultPackagedFolder();
             Application.TargetFrameRate = settings.TargetFrameRate;

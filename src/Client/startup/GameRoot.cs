@@ -202,8 +202,15 @@ internal sealed class GameRoot : GameComponentBase
             return;
         }
 
-        // An error in the script's own stop must not keep the host from stopping the rest.
+        // An error in the script's own stop must not keep the host from stopping the rest. Once it has run, the
+        // scripts hear nothing more: what completes before the state closes (a download, a load, a message, a
+        // timer) finds every reference into it dead.
         CallProtected(luaStop, "GameStop");
+        if (luaState is not null)
+        {
+            luaState.Stop();
+        }
+
         StopEvent?.Invoke();
         Tweens.KillAll(complete: false);
         OverrideOrderGroupMgr.Instance.OnGameStop();
@@ -214,6 +221,8 @@ internal sealed class GameRoot : GameComponentBase
         PhysicsMgr.Instance.OnGameStop();
         AudioToLua.ClearAudioToLuaCallbackFuncs();
         ResourceToLua.ClearResourceToLuaCallbackFuncs();
+        ChannelAgentEvent.RemoveLuaHandlers();
+        WebGLChannelAgent.RemoveLuaHandlers();
         GameGestureHelper.Clear();
         StopAllCoroutines();
         if (looper != null)
@@ -272,8 +281,20 @@ internal sealed class GameRoot : GameComponentBase
         collection.WarmUp(shader, WarmupLayout);
     }
 
-    /// <summary>Asks Lua to clear the cache and restart; false when there is no Lua to ask.</summary>
-    public bool LuaClearCache() => CallProtected(luaClearCache, "GameClearCacheRestart");
+    /// <summary>
+    /// Asks Lua to clear the cache and restart; false when there is no Lua to ask. An error the script raises comes
+    /// back to the caller as its <see cref="LuaException"/>, so that the repair goes on without Lua.
+    /// </summary>
+    public bool LuaClearCache()
+    {
+        if (!IsAlive(luaClearCache))
+        {
+            return false;
+        }
+
+        luaClearCache!.Call();
+        return true;
+    }
 
     /// <summary>"collect" runs a full Lua collection (0); "count" answers the Lua heap in kilobytes; anything else 0.</summary>
     public int Collectgarbage(string param)
@@ -424,7 +445,7 @@ internal sealed class GameRoot : GameComponentBase
 
     private bool IsAlive(LuaFunction? function) => function is not null && function.IsAlive && IsLuaOpen();
 
-    // A Lua error here is logged; the caller goes on. True when the function was there to call.
+    // A Lua error here is logged and the caller goes on. False when the function was missing or raised an error.
     private bool CallProtected(LuaFunction? function, string name)
     {
         if (!IsAlive(function))
@@ -435,13 +456,13 @@ internal sealed class GameRoot : GameComponentBase
         try
         {
             function!.Call();
+            return true;
         }
         catch (LuaException exception)
         {
             Utility.Log.Error("[GameRoot] Lua function '{0}' failed: {1}", name, exception.Message);
+            return false;
         }
-
-        return true;
     }
 
     // The sequence a debug function answers; null without the function, empty when it answers no table.

@@ -13,6 +13,13 @@ internal sealed class LuaComponent : GameComponentBase
 
     public LuaState? LuaState => luaManager?.LuaState;
 
+    /// <summary>
+    /// Whether the game's scripts have stopped (its "GameStop" has run), while the state waits for the restart to
+    /// close it or once it has. Work that completes now is dropped without a word: nobody is left to hear of it.
+    /// </summary>
+    public static bool HasGameStopped =>
+        WebGLEntry.Lua != null && WebGLEntry.Lua.luaManager is { } manager && manager.LuaState is not { IsStopped: false };
+
     public LuaResourceMode ResourceMode
     {
         get => luaManager?.ResourceMode ?? LuaResourceMode.Unknow;
