@@ -19,6 +19,7 @@ internal sealed class ClientStartup(ClientSettings settings) : IDisposable
         ClientOptions.InitQueryReplyKey = settings.InitReplyKey;
         ClientOptions.HotFixPublicKey = settings.HotFixPublicKey;
         ClientOptions.CrashReportAppId = settings.CrashReportAppId;
+        ClientOptions.LuaDirectory = settings.LuaDirectory;
         WebGL.ClientStartup.Install();
         host.CloseHandler = WebGL.ClientStartup.RequestQuit;
         foreach (var signal in (ReadOnlySpan<PosixSignal>)[PosixSignal.SIGINT, PosixSignal.SIGTERM])

@@ -50,6 +50,11 @@ internal sealed class DesktopLauncher(TextWriter error)
             settings = settings with { InitUrl = options.InitUrl };
         }
 
+        if (options.LuaDirectory is not null)
+        {
+            settings = settings with { LuaDirectory = options.LuaDirectory };
+        }
+
         if (options.Size is { } size)
         {
             settings = settings with { Width = size.Width, Height = size.Height };
@@ -79,6 +84,10 @@ internal sealed class DesktopLauncher(TextWriter error)
             DesktopEnvironment.ApplicationName = "ardune";
             Application.ProductName = "Ardune";
             Application.Version = ApplicationVersion.Of(settings);
+            if (settings.LuaDirectory.Length > 0 && !settings.Development)
+            {
+                Log.Warning("[ardune] The Lua folder " + settings.LuaDirectory + " is read by development builds only (--development); this run reads the Lua bundles.");
+            }
             Application.PersistentDataPath = dataFolder;
             Application.PackagedDataPath = DesktopEnvironment.DefaultPackagedFolder();
             Application.TargetFrameRate = settings.TargetFrameRate;

@@ -25,6 +25,10 @@ internal sealed class GameRoot : GameComponentBase
     // The Lua entry file, "main" for the main.lua of the init bundles; set in the start scene.
     [Serialized]
     private string luaGameEntry = string.Empty;
+
+    // The folders under the persistent data folder that the developers' loose Lua files are read from.
+    [Serialized]
+    private List<string> localLuaFileDirList = [];
     private bool hasGameStart;
     private LuaComponent? luaComponent;
     private LuaState? luaState;
@@ -156,6 +160,10 @@ internal sealed class GameRoot : GameComponentBase
         luaState.OpenStandardModules();
         LuaLog.OpenLibs(luaState);
         ExportOrrinMarcoToLua();
+        if (luaComponent!.ResourceMode == LuaResourceMode.LocalLuaFile)
+        {
+            AddLuaSearchPaths();
+        }
     }
 
     /// <summary>Adds the looper and runs the entry file. Once; a second call while the looper exists does nothing.</summary>
@@ -510,6 +518,22 @@ internal sealed class GameRoot : GameComponentBase
         luaGetAllGameObject = FetchFunction("GetAllGameObject");
         luaGetResTraceBack = FetchFunction("GetResLoaderTraceBack");
         luaGetAssetBundleLeak = FetchFunction("GetAssetBundleLeak");
+    }
+
+    // The developers' folders, each searched as "folder/?.lua"; a folder that is not there is skipped with a note.
+    private void AddLuaSearchPaths()
+    {
+        foreach (var folder in LocalLuaFiles.Folders(localLuaFileDirList))
+        {
+            if (Directory.Exists(folder))
+            {
+                LuaFileLoader.Instance.AddSearchPath(folder + "?.lua");
+            }
+            else
+            {
+                Utility.Log.Info("[LuaGameComponent.AddLuaSearchPaths] Local lua file dir '{0}' not exists.", folder);
+            }
+        }
     }
 
     // The host's globals: a condition that does not hold leaves its global unset rather than false.

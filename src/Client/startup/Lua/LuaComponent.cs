@@ -5,7 +5,8 @@ namespace WebGL;
 
 /// <summary>
 /// The scene component that fronts the Lua module: the one door to the Lua state and to the Lua bundles for every
-/// other subsystem. Before its first frame it fixes the module's source to the downloaded Lua bundles.
+/// other subsystem. Before its first frame it fixes the module's source: the downloaded Lua bundles, or in a
+/// development build that asks for them the developers' loose files (<see cref="LocalLuaFiles"/>).
 /// </summary>
 internal sealed class LuaComponent : GameComponentBase
 {
@@ -52,5 +53,20 @@ internal sealed class LuaComponent : GameComponentBase
         }
     }
 
-    protected override void Start() => ResourceMode = LuaResourceMode.RemoteLuaAssetBundle;
+    /// <summary>Called with the name of every Lua file before it is read from a loose file.</summary>
+    public LuaManager.BeforeLuaFileRequireDelegate? BeforeLuaFileRequire
+    {
+        get => luaManager?.BeforeLuaFileRequire;
+        set
+        {
+            if (luaManager is not null)
+            {
+                luaManager.BeforeLuaFileRequire = value;
+            }
+        }
+    }
+
+    // The downloaded Lua bundles, unless a development build asks for the developers' loose files.
+    protected override void Start() =>
+        ResourceMode = LocalLuaFiles.IsSelected ? LuaResourceMode.LocalLuaFile : LuaResourceMode.RemoteLuaAssetBundle;
 }
