@@ -32,7 +32,7 @@ internal static class DesktopCommand
 
     private static readonly Option<string?> LuaDirOption = new("--lua-dir")
     {
-        Description = "A development build reads the game's Lua scripts from this folder instead of its bundles",
+        Description = "A development build reads the game's Lua scripts from this folder (or folders, joined by ':') instead of its bundles",
         HelpName = "DIR",
     };
 

@@ -17,6 +17,9 @@ internal sealed class DesktopLauncher(TextWriter error)
     {
         ClientSettings settings;
         string dataFolder;
+
+        // Named first: the default data folder is the name's.
+        DesktopEnvironment.ApplicationName = "ardune";
         try
         {
             settings = LoadSettings(options);
@@ -81,7 +84,6 @@ internal sealed class DesktopLauncher(TextWriter error)
         Log.AddSink(console);
         try
         {
-            DesktopEnvironment.ApplicationName = "ardune";
             Application.ProductName = "Ardune";
             Application.Version = ApplicationVersion.Of(settings);
             if (settings.LuaDirectory.Length > 0 && !settings.Development)

@@ -19,16 +19,18 @@ internal static class LocalLuaFiles
         ClientOptions.Development && (ClientOptions.LuaDirectory.Length > 0 || WebGLPlayerPrefs.GetInt(SwitchKey, 0) == 1);
 
     /// <summary>
-    /// The folders to search, each with its trailing separator, in order: the host's folder, then each name of
-    /// <paramref name="folderNames"/> under the persistent data folder.
+    /// The folders to search, each with its trailing separator, in order: the host's folders (a list joined by the
+    /// system's path separator, as PATH is), then each name of <paramref name="folderNames"/> under the persistent
+    /// data folder.
     /// </summary>
     public static IEnumerable<string> Folders(IEnumerable<string> folderNames)
     {
         ArgumentNullException.ThrowIfNull(folderNames);
         var data = Application.PersistentDataPath;
-        if (ClientOptions.LuaDirectory.Length > 0)
+        var relativeTo = data.Length > 0 ? data : Environment.CurrentDirectory;
+        foreach (var folder in ClientOptions.LuaDirectory.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
         {
-            yield return WithSeparator(Path.GetFullPath(ClientOptions.LuaDirectory, data.Length > 0 ? data : Environment.CurrentDirectory));
+            yield return WithSeparator(Path.GetFullPath(folder, relativeTo));
         }
 
         foreach (var name in folderNames)

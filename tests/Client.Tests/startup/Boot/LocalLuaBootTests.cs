@@ -14,10 +14,13 @@ public sealed class LocalLuaBootTests : BootChainTest
     public LocalLuaBootTests()
     {
         // Before the first frame, at which the Lua component fixes where the scripts come from.
+        // Two folders, as for a game with generated modules: the scripts relative to the data folder, the generated
+        // ones at an absolute path.
         scripts = Directory.CreateDirectory(Path.Combine(DataFolder, "work", "lua")).FullName;
-        ClientOptions.LuaDirectory = Path.Combine("work", "lua");
+        var generated = Directory.CreateDirectory(Path.Combine(DataFolder, "generated")).FullName;
+        ClientOptions.LuaDirectory = Path.Combine("work", "lua") + Path.PathSeparator + generated;
         WriteMain(edition: 1);
-        File.WriteAllText(Path.Combine(scripts, "helper.lua"), "return { from_folder = true }");
+        File.WriteAllText(Path.Combine(generated, "helper.lua"), "return { from_folder = true }");
     }
 
     [Fact]
