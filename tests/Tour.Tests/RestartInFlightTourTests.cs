@@ -86,7 +86,7 @@ public sealed class RestartInFlightTourTests
         Assert.True(entry > stoppedAt, "The game entered again after it stopped.");
         var heardAfterStop = lines.Skip(stoppedAt).Take(entry - stoppedAt)
             .Where(line => line.Contains("[tour] ", StringComparison.Ordinal) || line.Contains("[sample] ", StringComparison.Ordinal)).ToList();
-        Assert.True(heardAfterStop.Count == 0, "Heard after GameStop:\n" + string.Join('\n', heardAfterStop));
+        Assert.True(heardAfterStop.Count == 0, "Heard after GameStop:\n" + string.Join('\n', heardAfterStop.Select(line => line.Length > 120 ? line[..120] + "..." : line)));
 
         // Work was in flight at the stop: not every echo and answer had come back.
         var before = lines.Take(stoppedAt).ToList();
