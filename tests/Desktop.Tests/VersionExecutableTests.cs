@@ -58,8 +58,9 @@ public sealed class VersionExecutableTests : IDisposable
         Assert.True(code == 0, error);
         var query = Assert.Single(initQueries);
         Assert.EndsWith("&os=unknown&speed=&pkg=" + version, query, StringComparison.Ordinal);
-        // The offer is newer than any version of this build: announced, refused by the desktop, handed over.
-        Assert.Equal(["10001", "10010", "10012", "10011"], Steps());
+        // The offer is newer than any version of this build: announced, refused by the desktop, handed over. The
+        // reports go out as requests of their own, so they may arrive in any order.
+        Assert.Equal(["10001", "10010", "10011", "10012"], Steps().Order(StringComparer.Ordinal));
         Assert.All(reports, line => Assert.Equal(version, line.Split('\t')[14]));
         Assert.Contains("A package update was offered", output + error, StringComparison.Ordinal);
     }
@@ -92,7 +93,7 @@ public sealed class VersionExecutableTests : IDisposable
     }
 
     private (int Code, string Output, string Error) Boot(params string[] more) =>
-        ArduneProcess.Run(["--development", "--init-url", server.Url("/init"), "--data-dir", Path.Combine(folder, "data"), "--frames", "90", "--size", "320x200", .. more]);
+        ArduneProcess.Run(["--development", "--init-url", server.Url("/init"), "--data-dir", Path.Combine(folder, "data"), "--frames", "150", "--size", "320x200", .. more]);
 
     private List<string> Steps() => [.. reports.Select(line => line.Split('\t')[10])];
 
