@@ -24,6 +24,9 @@ internal sealed class NetClient
     private const int ReadWarningFactor = 50;
     private const double TicksPerSecond = 10_000_000;
 
+    // The disconnects whose frames are still leaving, on workers; the application waits for them as it quits.
+    private static readonly List<Task> Draining = [];
+
     private readonly NetBuffer readBuffer = new(2 * ReadLength);
     private readonly List<WriteMessageGroup> writeQueue = [];
     private readonly ReadMessage readMessage = new();
@@ -118,6 +121,9 @@ internal sealed class NetClient
 
     /// <summary>Whether the connect has got as far as making the socket.</summary>
     internal bool HasSocket => Volatile.Read(ref socket) is not null;
+
+    /// <summary>Whether the socket has been closed, by a failure or by the end of a disconnect.</summary>
+    internal bool IsClosed => closed;
 
     /// <summary>Whether a group of frames is on the wire.</summary>
     internal bool IsSending => writing;
@@ -238,8 +244,38 @@ internal sealed class NetClient
         // From here the connection counts as ended on the main thread; only the worker below touches the socket.
         disconnecting = true;
         var queued = TakeQueued();
-        _ = Task.Run(() => Drain(current, queued));
+        var drain = Task.Run(() => Drain(current, queued));
+        lock (Draining)
+        {
+            Draining.Add(drain);
+        }
+
+        _ = drain.ContinueWith(static (done, _) => Forget(done), null, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         RaiseDisconnect();
+    }
+
+    /// <summary>
+    /// Waits for the disconnects still sending their last frames, each bounded by its <see cref="DisconnectWait"/>:
+    /// called as the application quits, when no frame is left to hold up, so that those frames leave before the
+    /// process ends.
+    /// </summary>
+    public static void WaitForDisconnects()
+    {
+        Task[] pending;
+        lock (Draining)
+        {
+            pending = [.. Draining];
+        }
+
+        Task.WaitAll(pending);
+    }
+
+    private static void Forget(Task drain)
+    {
+        lock (Draining)
+        {
+            Draining.Remove(drain);
+        }
     }
 
     /// <summary>
@@ -723,7 +759,7 @@ internal sealed class NetClient
                 current.Send(queued);
             }
         }
-        catch (Exception exception) when (exception is SocketException or ObjectDisposedException or TimeoutException)
+        catch (Exception exception)
         {
             var message = exception.Message;
             Post(() => Log.Error("[NetClient]Socket disconnect: " + message));

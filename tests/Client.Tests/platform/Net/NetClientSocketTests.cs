@@ -154,6 +154,25 @@ public sealed class NetClientSocketTests : NetTest
     }
 
     [Fact]
+    public void Quitting_waits_for_the_frames_of_a_disconnect_to_leave()
+    {
+        using var reader = new SlowReader();
+        Connect(reader.EndPoint);
+        var messages = Enumerable.Range(0, 3).Select(i => Enumerable.Repeat((byte)(i + 7), 1 << 20).ToArray()).ToList();
+        messages.ForEach(client.SendMsg);
+        reader.StartReading();
+        client.Disconnect();
+
+        // No frame runs in between: the wait alone sees the stream to its end.
+        NetClient.WaitForDisconnects();
+
+        Assert.True(client.IsClosed);
+        var received = reader.Finish();
+        Assert.True(received.EndOfStream);
+        Assert.Equal(messages, received.Frames);
+    }
+
+    [Fact]
     public void A_server_that_goes_away_raises_the_disconnect_once_and_later_sends_raise_it_again()
     {
         var server = StartServer();
