@@ -8,8 +8,9 @@ internal sealed partial class LuaManager
 {
     /// <summary>
     /// The script loader behind <c>require</c> and the entry file: it reads Lua files out of registered Lua bundles,
-    /// each file once, or, in the developers' single-file mode, from its search paths. A bundle whose files have all been read is unloaded at the module's next tick; the bytes
-    /// handed out stay valid until then, and the binding layer compiles them within the read.
+    /// each file once, or, in the developers' single-file mode, from its search paths. A bundle whose files have all
+    /// been read is unloaded at the module's next tick; the bytes handed out stay valid until then, and the binding
+    /// layer compiles them within the read.
     /// </summary>
     internal sealed class LuaLoader : LuaFileLoader
     {
