@@ -237,7 +237,10 @@ function GameUpdate() end
 
 function GameFixedUpdate() end
 
-function GamePause(paused) end
+-- A minimised window is the desktop's pause, as a phone's background is.
+function GamePause(paused)
+    print_log(paused and "[sample] paused" or "[sample] resumed")
+end
 
 function GameFocus(focused) end
 

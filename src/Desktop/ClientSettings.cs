@@ -56,6 +56,18 @@ internal sealed record ClientSettings
     /// <summary>The public key (PEM, or Base64 of its SubjectPublicKeyInfo) that hot-fix chunks must be signed for; empty runs none.</summary>
     public string HotFixPublicKey { get; init; } = string.Empty;
 
+    /// <summary>
+    /// The application version the client reports and compares package offers with, digits and dots; empty takes the
+    /// build's own (what --version prints).
+    /// </summary>
+    public string Version { get; init; } = string.Empty;
+
+    /// <summary>
+    /// A development build's folder of loose Lua files, read in place of the Lua bundles: absolute, or relative to the
+    /// data folder. Empty keeps the bundles. Release builds ignore it.
+    /// </summary>
+    public string LuaDirectory { get; init; } = string.Empty;
+
     /// <summary>The crash-report service's app id.</summary>
     public string CrashReportAppId { get; init; } = string.Empty;
 

@@ -42,6 +42,8 @@ internal static class ClientSettingsFile
         ["maxResourceListBytes"] = static (s, v) => s with { MaxResourceListBytes = ReadInt(v, 1, int.MaxValue) },
         ["maxHotFixBytes"] = static (s, v) => s with { MaxHotFixBytes = ReadInt(v, 1, int.MaxValue) },
         ["maxResponseBytes"] = static (s, v) => s with { MaxResponseBytes = ReadInt(v, 1, int.MaxValue) },
+        ["version"] = static (s, v) => s with { Version = ReadVersion(v) },
+        ["luaDirectory"] = static (s, v) => s with { LuaDirectory = ReadString(v) },
     };
 
     /// <summary>The keys a settings file may hold.</summary>
@@ -107,6 +109,15 @@ internal static class ClientSettingsFile
 
     private static string ReadString(JsonElement value) =>
         value.ValueKind == JsonValueKind.String ? value.GetString()! : throw new FormatException("must be a string");
+
+    // Package offers are compared as the digits of the version, so nothing else may be in it.
+    private static string ReadVersion(JsonElement value)
+    {
+        var text = ReadString(value);
+        return text.Length == 0 || ApplicationVersion.IsDigitsAndDots(text)
+            ? text
+            : throw new FormatException("must be digits and dots, such as 1.0.4");
+    }
 
     private static bool ReadBool(JsonElement value) => value.ValueKind switch
     {

@@ -24,6 +24,7 @@ internal sealed class ClientStartup(ClientSettings settings) : IDisposable
         ResponseLimits.ResourceList = settings.MaxResourceListBytes;
         ResponseLimits.HotFix = settings.MaxHotFixBytes;
         ResponseLimits.Other = settings.MaxResponseBytes;
+        ClientOptions.LuaDirectory = settings.LuaDirectory;
         WebGL.ClientStartup.Install();
         host.CloseHandler = WebGL.ClientStartup.RequestQuit;
         foreach (var signal in (ReadOnlySpan<PosixSignal>)[PosixSignal.SIGINT, PosixSignal.SIGTERM])

@@ -30,6 +30,12 @@ internal static class DesktopCommand
         HelpName = "DIR",
     };
 
+    private static readonly Option<string?> LuaDirOption = new("--lua-dir")
+    {
+        Description = "A development build reads the game's Lua scripts from this folder (or folders, joined by ':') instead of its bundles",
+        HelpName = "DIR",
+    };
+
     private static readonly Option<bool> DevelopmentOption = new("--development")
     {
         Description = "Run as a development build: every log line, the debugger overlay, developer windows",
@@ -77,6 +83,7 @@ internal static class DesktopCommand
             InitUrlOption,
             DataDirOption,
             DevelopmentOption,
+            LuaDirOption,
             SizeOption,
             FramesOption,
             ScreenshotOption,
@@ -91,6 +98,7 @@ internal static class DesktopCommand
         InitUrl = parsed.GetValue(InitUrlOption),
         DataDirectory = parsed.GetValue(DataDirOption),
         Development = parsed.GetValue(DevelopmentOption),
+        LuaDirectory = parsed.GetValue(LuaDirOption),
         Size = parsed.GetValue(SizeOption),
         Frames = parsed.GetValue(FramesOption),
         Screenshot = parsed.GetValue(ScreenshotOption),

@@ -17,6 +17,9 @@ internal sealed class DesktopLauncher(TextWriter error)
     {
         ClientSettings settings;
         string dataFolder;
+
+        // Named first: the default data folder is the name's.
+        DesktopEnvironment.ApplicationName = "ardune";
         try
         {
             settings = LoadSettings(options);
@@ -50,6 +53,11 @@ internal sealed class DesktopLauncher(TextWriter error)
             settings = settings with { InitUrl = options.InitUrl };
         }
 
+        if (options.LuaDirectory is not null)
+        {
+            settings = settings with { LuaDirectory = options.LuaDirectory };
+        }
+
         if (options.Size is { } size)
         {
             settings = settings with { Width = size.Width, Height = size.Height };
@@ -76,8 +84,12 @@ internal sealed class DesktopLauncher(TextWriter error)
         Log.AddSink(console);
         try
         {
-            DesktopEnvironment.ApplicationName = "ardune";
             Application.ProductName = "Ardune";
+            Application.Version = ApplicationVersion.Of(settings);
+            if (settings.LuaDirectory.Length > 0 && !settings.Development)
+            {
+                Log.Warning("[ardune] The Lua folder " + settings.LuaDirectory + " is read by development builds only (--development); this run reads the Lua bundles.");
+            }
             Application.PersistentDataPath = dataFolder;
             Application.PackagedDataPath = DesktopEnvironment.DefaultPackagedFolder();
             Application.TargetFrameRate = settings.TargetFrameRate;

@@ -11,6 +11,9 @@ internal sealed record DesktopOptions
 
     public bool Development { get; init; }
 
+    /// <summary>The folder of loose Lua files a development build reads instead of the Lua bundles.</summary>
+    public string? LuaDirectory { get; init; }
+
     public (int Width, int Height)? Size { get; init; }
 
     /// <summary>Close after this many frames; 0 runs until the window is closed.</summary>

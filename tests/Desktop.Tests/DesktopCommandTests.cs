@@ -29,7 +29,7 @@ public sealed class DesktopCommandTests
     {
         var (code, _, error, launched) = Run(
             "--settings", "s.json", "--init-url", "http://127.0.0.1:9000/init", "--data-dir", "/tmp/d",
-            "--development", "--size", "800X600", "--frames", "30", "--screenshot", "x.png");
+            "--development", "--lua-dir", "lua", "--size", "800X600", "--frames", "30", "--screenshot", "x.png");
 
         Assert.Equal(0, code);
         Assert.Empty(error);
@@ -40,6 +40,7 @@ public sealed class DesktopCommandTests
                 InitUrl = "http://127.0.0.1:9000/init",
                 DataDirectory = "/tmp/d",
                 Development = true,
+                LuaDirectory = "lua",
                 Size = (800, 600),
                 Frames = 30,
                 Screenshot = "x.png",
@@ -54,7 +55,7 @@ public sealed class DesktopCommandTests
 
         Assert.Equal(0, code);
         Assert.Null(launched);
-        foreach (var option in new[] { "--settings", "--init-url", "--data-dir", "--development", "--size", "--frames", "--screenshot" })
+        foreach (var option in new[] { "--settings", "--init-url", "--data-dir", "--development", "--lua-dir", "--size", "--frames", "--screenshot", "--version" })
         {
             Assert.Contains(option, output, StringComparison.Ordinal);
         }

@@ -28,6 +28,18 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_data_folder_option_the_data_goes_to_the_users_data_folder_under_the_clients_name()
+    {
+        var dataHome = Path.Combine(folder, "xdg");
+        Directory.CreateDirectory(dataHome);
+
+        var (code, _, error) = ArduneProcess.Run(["--frames", "2"], environment: new Dictionary<string, string> { ["XDG_DATA_HOME"] = dataHome });
+
+        Assert.True(code == 0, error);
+        Assert.Equal(["ardune"], Directory.GetDirectories(dataHome).Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void A_settings_file_changes_the_window()
     {
         var settings = Path.Combine(folder, "small.json");

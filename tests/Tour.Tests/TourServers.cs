@@ -28,6 +28,9 @@ internal sealed class TourServers : IAsyncDisposable
 
     public UpdateServer UpdateServer { get; }
 
+    /// <summary>The loopback port the game server listens on.</summary>
+    public int GamePort => gameServer.EndPoint.Port;
+
     /// <summary>The repository's sample game folder, or null in a checkout without it.</summary>
     public static string? SampleFolder
     {

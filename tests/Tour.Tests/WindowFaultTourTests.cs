@@ -5,7 +5,8 @@ namespace Ardune.Tour.Tests;
 
 /// <summary>
 /// The sample's town in the real client while its window is squeezed to 1x1, minimised and restored: the client
-/// runs on through each without an error line, and once restored it draws the town at its full size again.
+/// runs on through each without an error line, the game hears the minimise as its pause and the restore as its
+/// resume, and once restored it draws the town at its full size again.
 /// </summary>
 public sealed class WindowFaultTourTests
 {
@@ -22,8 +23,8 @@ public sealed class WindowFaultTourTests
                 SettleFrames = 30,
             },
             new ConditionStop("window-one-pixel", context => context.Frame > 60 && Screen.Width == 1 && Screen.Height == 1, _ => Screen.SetResolution(1, 1, false)),
-            new ConditionStop("window-minimised", context => context.Frame > 60, _ => PushWindowEvent(SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED)),
-            new ConditionStop("window-restored", context => context.Frame > 60 && Screen.Width == 1280 && Screen.Height == 720 && CountLit(), _ =>
+            new ConditionStop("window-minimised", context => context.Frame > 60 && context.Logged("[sample] paused"), _ => PushWindowEvent(SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED)),
+            new ConditionStop("window-restored", context => context.Frame > 60 && Screen.Width == 1280 && Screen.Height == 720 && CountLit() && context.Logged("[sample] resumed"), _ =>
             {
                 PushWindowEvent(SDL_EventType.SDL_EVENT_WINDOW_RESTORED);
                 Screen.SetResolution(1280, 720, false);

@@ -29,6 +29,13 @@ public static class ClientOptions
     /// </summary>
     public static bool WindowsDesktop { get; set; } = OperatingSystem.IsWindows();
 
+    /// <summary>
+    /// A development build's folder of loose Lua files that the game's scripts are read from instead of its Lua
+    /// bundles: absolute, or relative to the persistent data folder. Empty keeps the bundles, unless the login
+    /// window's local-Lua switch is stored on. Release builds always read the bundles.
+    /// </summary>
+    public static string LuaDirectory { get; set; } = string.Empty;
+
     /// <summary>Whether the start scene runs the start-up chain; tests of one subsystem switch it off.</summary>
     public static bool RunStartupChain { get; set; } = true;
 

@@ -18,6 +18,8 @@ public static class ClientStartup
         Physics.AutoSimulation = false;
         GameLayers.NamePanelLayers();
         ShutdownHooks.ReleaseDefaultFonts = Pellucor.TextAttach.ReleaseDefaultFonts;
+        // The game-server connections closed by the last shutdown may still be sending their last frames.
+        Application.Quitting += Tovik.Rendering.SRP.Modules.NetClient.WaitForDisconnects;
         return BuiltInScenes.Install();
     }
 

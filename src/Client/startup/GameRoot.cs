@@ -25,6 +25,10 @@ internal sealed class GameRoot : GameComponentBase
     // The Lua entry file, "main" for the main.lua of the init bundles; set in the start scene.
     [Serialized]
     private string luaGameEntry = string.Empty;
+
+    // The folders under the persistent data folder that the developers' loose Lua files are read from.
+    [Serialized]
+    private List<string> localLuaFileDirList = [];
     private bool hasGameStart;
     private LuaComponent? luaComponent;
     private LuaState? luaState;
@@ -156,6 +160,10 @@ internal sealed class GameRoot : GameComponentBase
         luaState.OpenStandardModules();
         LuaLog.OpenLibs(luaState);
         ExportOrrinMarcoToLua();
+        if (luaComponent!.ResourceMode == LuaResourceMode.LocalLuaFile)
+        {
+            AddLuaSearchPaths();
+        }
     }
 
     /// <summary>Adds the looper and runs the entry file. Once; a second call while the looper exists does nothing.</summary>
@@ -202,8 +210,15 @@ internal sealed class GameRoot : GameComponentBase
             return;
         }
 
-        // An error in the script's own stop must not keep the host from stopping the rest.
+        // An error in the script's own stop must not keep the host from stopping the rest. Once it has run, the
+        // scripts hear nothing more: what completes before the state closes (a download, a load, a message, a
+        // timer) finds every reference into it dead.
         CallProtected(luaStop, "GameStop");
+        if (luaState is not null)
+        {
+            luaState.Stop();
+        }
+
         StopEvent?.Invoke();
         Tweens.KillAll(complete: false);
         OverrideOrderGroupMgr.Instance.OnGameStop();
@@ -214,6 +229,8 @@ internal sealed class GameRoot : GameComponentBase
         PhysicsMgr.Instance.OnGameStop();
         AudioToLua.ClearAudioToLuaCallbackFuncs();
         ResourceToLua.ClearResourceToLuaCallbackFuncs();
+        ChannelAgentEvent.RemoveLuaHandlers();
+        WebGLChannelAgent.RemoveLuaHandlers();
         GameGestureHelper.Clear();
         StopAllCoroutines();
         if (looper != null)
@@ -272,8 +289,20 @@ internal sealed class GameRoot : GameComponentBase
         collection.WarmUp(shader, WarmupLayout);
     }
 
-    /// <summary>Asks Lua to clear the cache and restart; false when there is no Lua to ask.</summary>
-    public bool LuaClearCache() => CallProtected(luaClearCache, "GameClearCacheRestart");
+    /// <summary>
+    /// Asks Lua to clear the cache and restart; false when there is no Lua to ask. An error the script raises comes
+    /// back to the caller as its <see cref="LuaException"/>, so that the repair goes on without Lua.
+    /// </summary>
+    public bool LuaClearCache()
+    {
+        if (!IsAlive(luaClearCache))
+        {
+            return false;
+        }
+
+        luaClearCache!.Call();
+        return true;
+    }
 
     /// <summary>"collect" runs a full Lua collection (0); "count" answers the Lua heap in kilobytes; anything else 0.</summary>
     public int Collectgarbage(string param)
@@ -424,7 +453,7 @@ internal sealed class GameRoot : GameComponentBase
 
     private bool IsAlive(LuaFunction? function) => function is not null && function.IsAlive && IsLuaOpen();
 
-    // A Lua error here is logged; the caller goes on. True when the function was there to call.
+    // A Lua error here is logged and the caller goes on. False when the function was missing or raised an error.
     private bool CallProtected(LuaFunction? function, string name)
     {
         if (!IsAlive(function))
@@ -435,13 +464,13 @@ internal sealed class GameRoot : GameComponentBase
         try
         {
             function!.Call();
+            return true;
         }
         catch (LuaException exception)
         {
             Utility.Log.Error("[GameRoot] Lua function '{0}' failed: {1}", name, exception.Message);
+            return false;
         }
-
-        return true;
     }
 
     // The sequence a debug function answers; null without the function, empty when it answers no table.
@@ -489,6 +518,22 @@ internal sealed class GameRoot : GameComponentBase
         luaGetAllGameObject = FetchFunction("GetAllGameObject");
         luaGetResTraceBack = FetchFunction("GetResLoaderTraceBack");
         luaGetAssetBundleLeak = FetchFunction("GetAssetBundleLeak");
+    }
+
+    // The developers' folders, each searched as "folder/?.lua"; a folder that is not there is skipped with a note.
+    private void AddLuaSearchPaths()
+    {
+        foreach (var folder in LocalLuaFiles.Folders(localLuaFileDirList))
+        {
+            if (Directory.Exists(folder))
+            {
+                LuaFileLoader.Instance.AddSearchPath(folder + "?.lua");
+            }
+            else
+            {
+                Utility.Log.Info("[LuaGameComponent.AddLuaSearchPaths] Local lua file dir '{0}' not exists.", folder);
+            }
+        }
     }
 
     // The host's globals: a condition that does not hold leaves its global unset rather than false.

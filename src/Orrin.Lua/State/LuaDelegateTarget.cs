@@ -13,4 +13,28 @@ public abstract class LuaDelegateTarget
     }
 
     public LuaFunction Function { get; }
+
+    /// <summary>
+    /// <paramref name="handlers"/> without the handlers made from Lua functions; null when none is left. A static
+    /// event outlives the Lua state its scripts subscribed from, so its owner strips them when the game stops.
+    /// </summary>
+    public static TDelegate? WithoutLuaHandlers<TDelegate>(TDelegate? handlers)
+        where TDelegate : Delegate
+    {
+        if (handlers is null)
+        {
+            return null;
+        }
+
+        Delegate? kept = null;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            if (handler.Target is not LuaDelegateTarget)
+            {
+                kept = Delegate.Combine(kept, handler);
+            }
+        }
+
+        return (TDelegate?)kept;
+    }
 }

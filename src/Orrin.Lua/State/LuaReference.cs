@@ -3,7 +3,7 @@ namespace Orrin.Lua;
 /// <summary>
 /// A reference from managed code to a Lua value, which keeps the value alive. Dispose it when done; a reference
 /// that is collected instead is queued by its finalizer and released on the main thread at the next
-/// <see cref="LuaState.ReleasePendingReferences"/>. Once its state is closed a reference counts as disposed.
+/// <see cref="LuaState.ReleasePendingReferences"/>. Once its state is stopped or closed a reference counts as disposed.
 /// </summary>
 public abstract class LuaReference : IDisposable
 {
@@ -26,8 +26,8 @@ public abstract class LuaReference : IDisposable
     /// <summary>The state the value lives in.</summary>
     public LuaState State { get; }
 
-    /// <summary>False once disposed or once its state is closed.</summary>
-    public bool IsAlive => reference > 0 && State.IsOpen;
+    /// <summary>False once disposed, or once its state is stopped or closed.</summary>
+    public bool IsAlive => reference > 0 && State.IsCallable;
 
     internal int Reference => reference;
 

@@ -28,6 +28,7 @@ public sealed unsafe partial class LuaState : IDisposable
     private readonly int ownerThread = Environment.CurrentManagedThreadId;
     private nint mainThread;
     private int callDepth;
+    private bool stopped;
     private int tracebackReference;
     private int runtimeReference;
     private int functionsReference;
@@ -95,6 +96,15 @@ public sealed unsafe partial class LuaState : IDisposable
 
     /// <summary>False once disposed; every reference into the state then counts as disposed.</summary>
     public bool IsOpen => mainThread != 0;
+
+    /// <summary>
+    /// Open and not stopped: managed code may still call into the scripts. A reference counts as alive only while
+    /// its state is callable.
+    /// </summary>
+    public bool IsCallable => mainThread != 0 && !stopped;
+
+    /// <summary>True once <see cref="Stop"/> has run, while the state may still be open.</summary>
+    public bool IsStopped => stopped;
 
     /// <summary>The main thread's <c>lua_State</c>.</summary>
     internal nint MainThread => mainThread;
@@ -217,7 +227,7 @@ public sealed unsafe partial class LuaState : IDisposable
     /// <summary>The function at a dotted path of globals ("GameUpdate", "ResToLuaHelper.OnLoadResourceCallback"), or null.</summary>
     public LuaFunction? GetFunction(string path)
     {
-        if (!IsOpen)
+        if (!IsCallable)
         {
             return null;
         }
@@ -237,7 +247,7 @@ public sealed unsafe partial class LuaState : IDisposable
     /// <summary>The table at a dotted path of globals, or null.</summary>
     public LuaTable? GetTable(string path)
     {
-        if (!IsOpen)
+        if (!IsCallable)
         {
             return null;
         }
@@ -257,7 +267,7 @@ public sealed unsafe partial class LuaState : IDisposable
     /// <summary>Reads a global converted to <typeparamref name="T"/>; default when absent or of another kind.</summary>
     public T? GetGlobal<T>(string name)
     {
-        if (!IsOpen)
+        if (!IsCallable)
         {
             return default;
         }
@@ -325,6 +335,14 @@ public sealed unsafe partial class LuaState : IDisposable
             Release(reference);
         }
     }
+
+    /// <summary>
+    /// Ends the scripts' life before the state closes: from now on every reference counts as disposed (a call does
+    /// nothing and a read gives the default), lookups find nothing and a chunk raises a <see cref="LuaException"/>.
+    /// A game that has stopped then hears nothing more of the work it left in flight (a download, a load, a message
+    /// or a timer that completes before the state is disposed). References are still released until then.
+    /// </summary>
+    public void Stop() => stopped = true;
 
     /// <summary>Closes the state. Every reference into it then counts as disposed.</summary>
     /// <exception cref="InvalidOperationException">Lua is running: the state cannot close under its own call.</exception>
@@ -426,6 +444,12 @@ public sealed unsafe partial class LuaState : IDisposable
     /// <exception cref="LuaException">The call raised an error; the message carries the Lua traceback.</exception>
     internal void Call(nint L, int argumentCount, int resultCount)
     {
+        if (stopped)
+        {
+            LuaApi.lua_pop(L, argumentCount + 1);
+            throw new LuaException("The Lua state has stopped; its scripts run no more.");
+        }
+
         if (callDepth >= MaxCallDepth)
         {
             LuaApi.lua_pop(L, argumentCount + 1);

@@ -4,7 +4,8 @@ namespace Orrin;
 /// Runs the game in its window: each frame it empties the window system's queue, runs the engine's frame,
 /// presents it and waits for the next one at <see cref="Application.TargetFrameRate"/>. It owns the window, its
 /// GL device and the window's input source, hooks the capture and the swap into the end of the frame, and
-/// passes focus and low-memory notices to <see cref="Application"/>. Closing the window ends the loop after
+/// passes focus, pause and low-memory notices to <see cref="Application"/>: a minimised window is the desktop's
+/// pause, as a phone's background is, and focus stays focus. Closing the window ends the loop after
 /// the frame that sees it, and then quits the application.
 /// </summary>
 public sealed class GameHost : IDisposable
@@ -34,6 +35,7 @@ public sealed class GameHost : IDisposable
         pump.LowMemory += Application.NotifyLowMemory;
         window.CloseRequested += Close;
         window.FocusChanged += Application.NotifyFocus;
+        window.MinimizedChanged += Application.NotifyPause;
         Application.Quitting += StoredSettings.Save;
 
         GraphicsDevice.Current = device;

@@ -182,6 +182,8 @@ public sealed class LuaHotupdateTests : ResourceTest, IDisposable
 
         public LuaState? LuaState => null;
 
+        public LuaManager.BeforeLuaFileRequireDelegate? BeforeLuaFileRequire { get; set; }
+
         public void AddLuaAssetBundle(uint assetBundleNameHashCode, AssetBundle assetBundle)
         {
             Calls.Add("add " + assetBundleNameHashCode);

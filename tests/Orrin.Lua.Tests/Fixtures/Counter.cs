@@ -52,6 +52,12 @@ public sealed class Counter
 
     public static void RaiseCreated() => Created?.Invoke();
 
+    /// <summary>The static event's handlers as they stand.</summary>
+    public static Action? CreatedHandlers => Created;
+
+    /// <summary>What the owner of a static event does when the scripts' game stops.</summary>
+    public static void RemoveLuaHandlers() => Created = LuaDelegateTarget.WithoutLuaHandlers(Created);
+
     public void Each(int count, Action<int> action)
     {
         for (var i = 1; i <= count; i++)

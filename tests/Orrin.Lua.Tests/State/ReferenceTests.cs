@@ -89,6 +89,47 @@ public sealed class ReferenceTests : LuaTest
     }
 
     [Fact]
+    public void A_stopped_state_stays_open_but_runs_no_script_and_its_references_are_still_released()
+    {
+        // Other tests' scripts leave their handlers on the static event, as a restarted game's would.
+        Counter.RemoveLuaHandlers();
+        var counter = new Counter();
+        Lua.SetGlobal("c", counter);
+        Run("""
+            function bump() c:Add(10) end
+            t = { a = 1 }
+            c:add_Changed(function(v) c.Name = "heard " .. v end)
+            Orrin.Lua.Tests.Fixtures.Counter.add_Created(function() c:Add(1000) end)
+            """);
+        var bump = Lua.GetFunction("bump")!;
+        var table = Lua.GetTable("t")!;
+        Action created = () => counter.Step = 5;
+        Counter.Created += created;
+
+        Lua.Stop();
+
+        Assert.True(Lua.IsOpen && Lua.IsStopped && !Lua.IsCallable);
+        Assert.False(bump.IsAlive || table.IsAlive);
+        bump.Call();
+        counter.Increment();
+        Counter.RaiseCreated();
+        Assert.Equal((1, "counter", 5), (counter.Value, counter.Name, counter.Step));
+        Assert.Equal(0, table.Get<int>("a"));
+        Assert.Null(Lua.GetFunction("bump"));
+        Assert.Null(Lua.GetTable("t"));
+        Assert.Contains("stopped", Assert.Throws<LuaException>(() => Lua.DoString("c:Add(1)")).Message, StringComparison.Ordinal);
+        Assert.Equal(0, Lua.StackTop);
+
+        // A static event outlives the state: its owner strips what the scripts added, and keeps its own.
+        Assert.Equal(2, Counter.CreatedHandlers!.GetInvocationList().Length);
+        Counter.RemoveLuaHandlers();
+        Assert.Equal([created], Counter.CreatedHandlers!.GetInvocationList());
+        bump.Dispose();
+        Lua.Collect();
+        Counter.Created -= created;
+    }
+
+    [Fact]
     public void Objects_passed_to_lua_and_dropped_leave_the_translator_at_its_former_size()
     {
         Lua.Collect();

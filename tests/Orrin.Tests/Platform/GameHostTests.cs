@@ -106,4 +106,28 @@ public sealed unsafe class GameHostTests : EngineTest, IDisposable
 
         Assert.False(Application.IsFocused);
     }
+
+    [Fact]
+    public void Minimising_the_window_pauses_the_application_and_restoring_it_resumes_while_focus_stays_focus()
+    {
+        var heard = new List<string>();
+        Application.PauseChanged += paused => heard.Add("pause " + paused);
+        Application.FocusChanged += focused => heard.Add("focus " + focused);
+
+        PushWindowEvent(SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED);
+        host.Run(() => TestEngine.Step(), () => Engine.IsRunning, maxFrames: 1);
+        var whileMinimised = Application.IsPaused;
+        PushWindowEvent(SDL_EventType.SDL_EVENT_WINDOW_RESTORED);
+        host.Run(() => TestEngine.Step(), () => Engine.IsRunning, maxFrames: 2);
+
+        Assert.True(whileMinimised);
+        Assert.False(Application.IsPaused);
+        Assert.Equal(["pause True", "pause False"], heard);
+    }
+
+    private void PushWindowEvent(SDL_EventType type)
+    {
+        var sdlEvent = new SDL_Event { window = new SDL_WindowEvent { type = type, windowID = host.Window.Id } };
+        Assert.True(SDL3.SDL_PushEvent(&sdlEvent));
+    }
 }

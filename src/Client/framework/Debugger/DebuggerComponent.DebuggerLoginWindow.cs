@@ -8,7 +8,8 @@ internal sealed partial class DebuggerComponent
     /// The tab "登录", a developer window for test builds: shows a quick-login user and server, lets a developer
     /// point the client at another init-query URL and channel, checks that URL with one init query and, when it
     /// answers, announces the new values with <see cref="DebuggerQueryUrlChangedEventArgs"/>. It also opens or
-    /// clears the bundle cache and shows developer switches. It reads stored settings and writes none.
+    /// clears the bundle cache and shows developer switches. It reads stored settings and writes only the local-Lua
+    /// switch, which takes effect at the next restart.
     /// </summary>
     internal sealed class DebuggerLoginWindow : IDebuggerWindow
     {
@@ -17,7 +18,7 @@ internal sealed partial class DebuggerComponent
         public const string QueryUrlKey = "debug_local_query_url";
         public const string ChannelIdKey = "debug_local_channel_id";
         public const string DebugLuaBundleKey = "is_debug_use_lua_ab";
-        public const string LocalLuaFileKey = "is_debug_use_local_lua_file";
+        public const string LocalLuaFileKey = LocalLuaFiles.SwitchKey;
         public const string GameSpeedKey = "debug_local_net_speed";
         public const string BundleCacheFolderName = "BundleCache";
         private const int MaxDots = 6;
@@ -200,13 +201,25 @@ internal sealed partial class DebuggerComponent
             Gui.Space(15f);
             DrawLoginRow(checking);
             Gui.Space(15f);
-            isUseLocalLuaFile = Gui.Toggle(isUseLocalLuaFile, "使用本地Lua(研发人员专用)");
+            DrawLocalLuaToggle();
             Gui.Space(15f);
             DrawQueryUrlRows(checking);
             Gui.Space(15f);
             DrawLuaDebugRow();
             Gui.Space(15f);
             DrawSpeedRow();
+        }
+
+        // The switch is kept, unlike the window's other values: the Lua source is fixed as a run begins, so it
+        // takes effect at the next restart, and must still be on then.
+        private void DrawLocalLuaToggle()
+        {
+            var on = Gui.Toggle(isUseLocalLuaFile, "使用本地Lua(研发人员专用)");
+            if (on != isUseLocalLuaFile)
+            {
+                isUseLocalLuaFile = on;
+                WebGLPlayerPrefs.SetInt(LocalLuaFileKey, on ? 1 : 0);
+            }
         }
 
         private void DrawCacheRow()

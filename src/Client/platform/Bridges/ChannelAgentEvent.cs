@@ -1,3 +1,5 @@
+using Orrin.Lua;
+
 namespace Pellucor;
 
 /// <summary>The publishing channel's answers, raised on the main thread with the texts the channel gave.</summary>
@@ -27,6 +29,17 @@ internal static class ChannelAgentEvent
     public static event Action? ExitEvent;
 
     public static event Action<bool, string?>? PayEvent;
+
+    /// <summary>Drops the handlers the game's scripts added; the game root calls it when the game stops.</summary>
+    public static void RemoveLuaHandlers()
+    {
+        InitializedEvent = LuaDelegateTarget.WithoutLuaHandlers(InitializedEvent);
+        LoginEvent = LuaDelegateTarget.WithoutLuaHandlers(LoginEvent);
+        ReserveEvent = LuaDelegateTarget.WithoutLuaHandlers(ReserveEvent);
+        LogoutEvent = LuaDelegateTarget.WithoutLuaHandlers(LogoutEvent);
+        ExitEvent = LuaDelegateTarget.WithoutLuaHandlers(ExitEvent);
+        PayEvent = LuaDelegateTarget.WithoutLuaHandlers(PayEvent);
+    }
 
     internal static void RaiseInitialized(bool success) => InitializedEvent?.Invoke(success);
 

@@ -24,13 +24,16 @@ internal sealed class NetClient
     private const int ReadWarningFactor = 50;
     private const double TicksPerSecond = 10_000_000;
 
+    // The disconnects whose frames are still leaving, on workers; the application waits for them as it quits.
+    private static readonly List<Task> Draining = [];
+
     private readonly NetBuffer readBuffer = new(2 * ReadLength);
     private readonly List<WriteMessageGroup> writeQueue = [];
     private readonly ReadMessage readMessage = new();
     private readonly SocketAsyncEventArgs receiveArgs = new();
     private readonly SocketAsyncEventArgs sendArgs = new();
 
-    // Set while no group is on the wire; Disconnect waits on it so that a frame is never cut in two.
+    // Set while no group is on the wire; the disconnect's worker waits on it so that a frame is never cut in two.
     private readonly ManualResetEventSlim sendIdle = new(true);
 
     // Posted from the workers; made once so that a received chunk costs no allocation.
@@ -51,8 +54,12 @@ internal sealed class NetClient
     // A receive is armed and its bytes not yet cut into frames; a second one would write into the same bytes.
     private bool receiving;
 
-    // Set by our own close, on the main thread; a worker that finds it set does nothing more.
+    // Set by our own close; a worker that finds it set does nothing more.
     private volatile bool closed;
+    private int closeStarted;
+
+    // Set by Disconnect on the main thread: the connection has ended for the owner while a worker drains it.
+    private volatile bool disconnecting;
 
     public NetClient()
     {
@@ -115,6 +122,9 @@ internal sealed class NetClient
     /// <summary>Whether the connect has got as far as making the socket.</summary>
     internal bool HasSocket => Volatile.Read(ref socket) is not null;
 
+    /// <summary>Whether the socket has been closed, by a failure or by the end of a disconnect.</summary>
+    internal bool IsClosed => closed;
+
     /// <summary>Whether a group of frames is on the wire.</summary>
     internal bool IsSending => writing;
 
@@ -162,7 +172,7 @@ internal sealed class NetClient
     public void StartReceive()
     {
         var current = socket;
-        if (current is null || closed || receiving)
+        if (current is null || closed || disconnecting || receiving)
         {
             return;
         }
@@ -194,7 +204,7 @@ internal sealed class NetClient
     {
         ArgumentNullException.ThrowIfNull(data);
         var current = socket;
-        if (current is null || closed || !current.Connected)
+        if (current is null || closed || disconnecting || !current.Connected)
         {
             CloseAndRaise();
             return;
@@ -217,30 +227,55 @@ internal sealed class NetClient
     }
 
     /// <summary>
-    /// Lets the frames on the wire finish, sends every queued frame whole and in order, then shuts the connection
-    /// down and raises <see cref="DisconnectEvent"/> once. The wait is bounded by <see cref="DisconnectWait"/>;
-    /// the connection is closed even when sending fails. Nothing happens when the client is not connected.
+    /// Ends the connection without waiting for the network: <see cref="DisconnectEvent"/> is raised at once, and a
+    /// worker lets the frames on the wire finish, sends every queued frame whole and in order, then shuts the
+    /// connection down, so that the frames leave before the end of the stream. The worker's wait is bounded by
+    /// <see cref="DisconnectWait"/>; the connection is closed even when sending fails. Nothing happens when the
+    /// client is not connected.
     /// </summary>
     public void Disconnect()
     {
         var current = socket;
-        if (current is null || closed || !current.Connected)
+        if (current is null || closed || disconnecting || !current.Connected)
         {
             return;
         }
 
-        try
+        // From here the connection counts as ended on the main thread; only the worker below touches the socket.
+        disconnecting = true;
+        var queued = TakeQueued();
+        var drain = Task.Run(() => Drain(current, queued));
+        lock (Draining)
         {
-            var started = Stopwatch.GetTimestamp();
-            WaitForSendInFlight();
-            SendQueued(current, DisconnectWait - Stopwatch.GetElapsedTime(started));
-        }
-        catch (Exception exception)
-        {
-            Log.Error("[NetClient]Socket disconnect: " + exception.Message);
+            Draining.Add(drain);
         }
 
-        CloseAndRaise();
+        _ = drain.ContinueWith(static (done, _) => Forget(done), null, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        RaiseDisconnect();
+    }
+
+    /// <summary>
+    /// Waits for the disconnects still sending their last frames, each bounded by its <see cref="DisconnectWait"/>:
+    /// called as the application quits, when no frame is left to hold up, so that those frames leave before the
+    /// process ends.
+    /// </summary>
+    public static void WaitForDisconnects()
+    {
+        Task[] pending;
+        lock (Draining)
+        {
+            pending = [.. Draining];
+        }
+
+        Task.WaitAll(pending);
+    }
+
+    private static void Forget(Task drain)
+    {
+        lock (Draining)
+        {
+            Draining.Remove(drain);
+        }
     }
 
     /// <summary>
@@ -505,6 +540,11 @@ internal sealed class NetClient
     private void ProcessReceived()
     {
         receiving = false;
+        if (disconnecting)
+        {
+            return;
+        }
+
         ProcessReadBuffer(receivedLength);
         var current = socket;
         if (!closed && current is not null && current.Connected)
@@ -553,7 +593,7 @@ internal sealed class NetClient
 
     private void Flush()
     {
-        if (closed || writeQueue.Count == 0)
+        if (closed || disconnecting || writeQueue.Count == 0)
         {
             writing = false;
             return;
@@ -665,58 +705,92 @@ internal sealed class NetClient
         }
     }
 
-    private void WaitForSendInFlight()
+    // Every queued frame, each whole and in order, copied out of the pooled messages (which belong to the main
+    // thread) into one block for the worker's send.
+    private byte[] TakeQueued()
     {
-        if (writing && !sendIdle.Wait(DisconnectWait))
+        var length = 0;
+        foreach (var group in writeQueue)
         {
-            throw new TimeoutException($"the frames being sent did not leave within {DisconnectWait.TotalSeconds:0.###} s.");
-        }
-    }
-
-    // Every queued frame, each whole and in order, in one gathered send.
-    private void SendQueued(Socket current, TimeSpan wait)
-    {
-        if (writeQueue.Count == 0)
-        {
-            return;
+            for (var i = group.CurrentIndex; i < group.TotalMessageCount; i++)
+            {
+                length += group.MessageAt(i).BufferLength;
+            }
         }
 
-        if (wait <= TimeSpan.Zero)
-        {
-            throw new TimeoutException($"no time was left within {DisconnectWait.TotalSeconds:0.###} s to send the queued frames.");
-        }
-
-        var segments = new List<ArraySegment<byte>>();
+        var block = new byte[length];
+        var offset = 0;
         foreach (var group in writeQueue)
         {
             for (var i = group.CurrentIndex; i < group.TotalMessageCount; i++)
             {
                 var message = group.MessageAt(i);
-                segments.Add(new ArraySegment<byte>(message.Buffer!, 0, message.BufferLength));
+                Buffer.BlockCopy(message.Buffer!, 0, block, offset, message.BufferLength);
+                offset += message.BufferLength;
             }
-        }
 
-        current.SendTimeout = Math.Max(1, (int)wait.TotalMilliseconds);
-        current.Send(segments);
-        foreach (var group in writeQueue)
-        {
             WriteMessageGroup.Free(group);
         }
 
         writeQueue.Clear();
+        return block;
+    }
+
+    // Worker thread: the group on the wire finishes, the queued frames follow, then the stream ends.
+    private void Drain(Socket current, byte[] queued)
+    {
+        var started = Stopwatch.GetTimestamp();
+        try
+        {
+            if (!sendIdle.Wait(DisconnectWait))
+            {
+                throw new TimeoutException($"the frames being sent did not leave within {DisconnectWait.TotalSeconds:0.###} s.");
+            }
+
+            var left = DisconnectWait - Stopwatch.GetElapsedTime(started);
+            if (queued.Length > 0)
+            {
+                if (left <= TimeSpan.Zero)
+                {
+                    throw new TimeoutException($"no time was left within {DisconnectWait.TotalSeconds:0.###} s to send the queued frames.");
+                }
+
+                current.SendTimeout = Math.Max(1, (int)left.TotalMilliseconds);
+                current.Send(queued);
+            }
+        }
+        catch (Exception exception)
+        {
+            var message = exception.Message;
+            Post(() => Log.Error("[NetClient]Socket disconnect: " + message));
+        }
+        finally
+        {
+            Close();
+        }
     }
 
     private void OnConnectionLost()
     {
-        if (!closed)
+        if (!closed && !disconnecting)
         {
             CloseAndRaise();
         }
     }
 
+    // While our own disconnect drains, the worker owns the socket and closes it itself.
     private void CloseAndRaise()
     {
-        Close();
+        if (!disconnecting)
+        {
+            Close();
+        }
+
+        RaiseDisconnect();
+    }
+
+    private void RaiseDisconnect()
+    {
         var handlers = DisconnectEvent;
         if (handlers is not null)
         {
@@ -724,10 +798,11 @@ internal sealed class NetClient
         }
     }
 
+    // Main thread, or the disconnect's worker, never both: the flag decides which.
     private void Close()
     {
         var current = socket;
-        if (current is null || closed)
+        if (current is null || Interlocked.Exchange(ref closeStarted, 1) != 0)
         {
             return;
         }

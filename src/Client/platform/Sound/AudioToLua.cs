@@ -96,7 +96,7 @@ internal static class AudioToLua
         cached = null;
         var lua = WebGLEntry.Lua;
         var state = lua == null ? null : lua.LuaState;
-        if (state is null || !state.IsOpen)
+        if (state is null || !state.IsCallable)
         {
             return null;
         }
@@ -110,7 +110,12 @@ internal static class AudioToLua
     {
         if (function is null)
         {
-            Utility.Log.Error($"Lua play audio {which} call back func is null.");
+            // A game that has stopped hears nothing of the sounds it left playing.
+            if (!LuaComponent.HasGameStopped)
+            {
+                Utility.Log.Error($"Lua play audio {which} call back func is null.");
+            }
+
             return;
         }
 

@@ -334,7 +334,11 @@ internal static class ResourceToLua
         var function = GetDownloadAssetBundleCallbackFunc();
         if (function is null)
         {
-            Utility.Log.Error("Lua download asset bundle call back is null.");
+            if (!LuaComponent.HasGameStopped)
+            {
+                Utility.Log.Error("Lua download asset bundle call back is null.");
+            }
+
             return;
         }
 
@@ -359,7 +363,7 @@ internal static class ResourceToLua
     {
         if (function is null)
         {
-            Utility.Log.Error(Utility.StringHelper.Format("Lua load {0} call back func is null.", kind));
+            LogMissing(Utility.StringHelper.Format("Lua load {0} call back func is null.", kind));
             return;
         }
 
@@ -370,11 +374,20 @@ internal static class ResourceToLua
     {
         if (function is null)
         {
-            Utility.Log.Error(Utility.StringHelper.Format("Lua {0} call back is null.", kind));
+            LogMissing(Utility.StringHelper.Format("Lua {0} call back is null.", kind));
             return;
         }
 
         Call(kind, () => function.Call(errorMessage ?? string.Empty));
+    }
+
+    // A game that has stopped left its loads behind on purpose: their answers go nowhere, without an error line.
+    private static void LogMissing(string line)
+    {
+        if (!LuaComponent.HasGameStopped)
+        {
+            Utility.Log.Error(line);
+        }
     }
 
     // A Lua error, or anything else the call raises, is logged with its full text and goes no further.
@@ -400,7 +413,7 @@ internal static class ResourceToLua
         cached = null;
         var lua = WebGLEntry.Lua;
         var state = lua == null ? null : lua!.LuaState;
-        if (state is null || !state.IsOpen)
+        if (state is null || !state.IsCallable)
         {
             return null;
         }

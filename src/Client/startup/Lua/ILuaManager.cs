@@ -9,6 +9,9 @@ internal interface ILuaManager
     /// <summary>Where Lua sources come from; set once, before the first script runs.</summary>
     LuaResourceMode ResourceMode { get; set; }
 
+    /// <summary>Called with the name of every Lua file before it is read from a loose file.</summary>
+    LuaManager.BeforeLuaFileRequireDelegate? BeforeLuaFileRequire { get; set; }
+
     /// <summary>The one Lua state; null once the module has shut down.</summary>
     LuaState? LuaState { get; }
 

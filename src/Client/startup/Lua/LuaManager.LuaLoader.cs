@@ -8,8 +8,9 @@ internal sealed partial class LuaManager
 {
     /// <summary>
     /// The script loader behind <c>require</c> and the entry file: it reads Lua files out of registered Lua bundles,
-    /// each file once. A bundle whose files have all been read is unloaded at the module's next tick; the bytes
-    /// handed out stay valid until then, and the binding layer compiles them within the read.
+    /// each file once, or, in the developers' single-file mode, from its search paths. A bundle whose files have all
+    /// been read is unloaded at the module's next tick; the bytes handed out stay valid until then, and the binding
+    /// layer compiles them within the read.
     /// </summary>
     internal sealed class LuaLoader : LuaFileLoader
     {
@@ -45,9 +46,12 @@ internal sealed partial class LuaManager
             }
 
             luaLoaderMode = mode;
-            assetBundles = [];
-            assetBundleContents = [];
-            luaFilePathToAssetMap = new Dictionary<string, LuaAssetInfoItem>(StringComparer.Ordinal);
+            if (mode == LuaLoaderMode.AssetBundle)
+            {
+                assetBundles = [];
+                assetBundleContents = [];
+                luaFilePathToAssetMap = new Dictionary<string, LuaAssetInfoItem>(StringComparer.Ordinal);
+            }
         }
 
         public void AddLuaAssetBundle(uint assetBundleNameHashCode, AssetBundle assetBundle)
@@ -105,10 +109,15 @@ internal sealed partial class LuaManager
 
         /// <summary>
         /// Whether the file is registered and unread. Also accepts the name with the prefix "assets/game/luabundle/"
-        /// and the endings ".lua" or ".bytes", in any case.
+        /// and the endings ".lua" or ".bytes", in any case. Reading loose files, whether the search paths find it.
         /// </summary>
         public bool IsLuaFileExists(string path)
         {
+            if (luaLoaderMode == LuaLoaderMode.SingleFile)
+            {
+                return !string.IsNullOrEmpty(path) && FindFile(path) is not null;
+            }
+
             if (luaFilePathToAssetMap is null || string.IsNullOrEmpty(path))
             {
                 return false;
@@ -128,6 +137,16 @@ internal sealed partial class LuaManager
         public override bool ReadFile(string fileName, out ReadOnlyMemory<byte> contents)
         {
             contents = default;
+            if (luaLoaderMode == LuaLoaderMode.SingleFile)
+            {
+                if (luaManager is not null && luaManager.BeforeLuaFileRequire is { } before)
+                {
+                    before(fileName);
+                }
+
+                return base.ReadFile(fileName, out contents);
+            }
+
             if (luaLoaderMode != LuaLoaderMode.AssetBundle)
             {
                 Utility.Log.Error("[LuaLoader.ReadFile]Load lua failed, lua loader mode is invalid, luaFilePathName = '{0}'", fileName);
@@ -144,7 +163,8 @@ internal sealed partial class LuaManager
             return true;
         }
 
-        public override string FindFileError(string fileName) => $"no Lua file '{fileName}' in the Lua bundles, or it was read already";
+        public override string FindFileError(string fileName) =>
+            luaLoaderMode == LuaLoaderMode.SingleFile ? base.FindFileError(fileName) : $"no Lua file '{fileName}' in the Lua bundles, or it was read already";
 
         /// <summary>Unloads the text assets handed out and the bundles read to the end.</summary>
         public void UnloadPending()

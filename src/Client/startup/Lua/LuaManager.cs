@@ -5,7 +5,8 @@ namespace WebGL;
 
 /// <summary>
 /// The Lua module: owns the one Lua state of the process, created with the module, and the loader through which
-/// <c>require</c> and the entry file read their sources from registered Lua bundles. Ticked after the resource
+/// <c>require</c> and the entry file read their sources from registered Lua bundles (or, in a development build,
+/// from the developers' loose files). Ticked after the resource
 /// module; each tick unloads what the loader has finished with.
 /// </summary>
 internal sealed partial class LuaManager : GameModuleBase, ILuaManager
@@ -13,6 +14,9 @@ internal sealed partial class LuaManager : GameModuleBase, ILuaManager
     private readonly LuaLoader luaLoader;
     private LuaResourceMode luaResourceMode;
     private LuaState? luaState;
+
+    /// <summary>The hook called before a loose Lua file is read, with the file's name.</summary>
+    public delegate void BeforeLuaFileRequireDelegate(string luaFilePathName);
 
     public LuaManager()
     {
@@ -23,6 +27,8 @@ internal sealed partial class LuaManager : GameModuleBase, ILuaManager
     internal override int Priority => 2;
 
     public LuaState? LuaState => luaState;
+
+    public BeforeLuaFileRequireDelegate? BeforeLuaFileRequire { get; set; }
 
     public LuaResourceMode ResourceMode
     {
@@ -46,15 +52,15 @@ internal sealed partial class LuaManager : GameModuleBase, ILuaManager
                 return;
             }
 
-            // The client reads its scripts only from downloaded Lua bundles; loose files on disk are not offered.
-            if (value != LuaResourceMode.RemoteLuaAssetBundle)
+            // A release build reads its scripts only from the downloaded Lua bundles; loose files are the developers'.
+            if (value == LuaResourceMode.LocalLuaFile && !ClientOptions.Development)
             {
-                Utility.Log.Error("[LuaManager.LuaResourceMode] Lua resource mode '{0}' is not offered.", value);
+                Utility.Log.Error("[LuaManager.LuaResourceMode] Local lua files are read by development builds only.");
                 return;
             }
 
             luaResourceMode = value;
-            luaLoader.SetLuaLoaderMode(LuaLoaderMode.AssetBundle);
+            luaLoader.SetLuaLoaderMode(value == LuaResourceMode.LocalLuaFile ? LuaLoaderMode.SingleFile : LuaLoaderMode.AssetBundle);
         }
     }
 

@@ -11,9 +11,20 @@ namespace WebGL;
 /// offer goes to the device bridge's installer and the chain stays here. Versions compare as whole numbers with
 /// the dots removed (1.2.10 counts as 1210).
 /// </summary>
+/// <remarks>
+/// A hand-over the bridge refuses shows the box whose OK restarts the client. The restarted chain would meet the same
+/// offer and the same refusal for ever on a platform that cannot install packages (the desktop's bridge always
+/// refuses), so an offer already refused in this process counts as no update: the box is shown once, and after its
+/// restart the game runs on the version it has.
+/// </remarks>
 internal sealed class CheckAppUpdateProcedure : GameProcedureBase
 {
     public const string DownloadFailedText = "网络异常，下载最新安装包失败";
+
+    // The offered version numbers the bridge refused in this process; they outlive the restarts.
+    private static readonly HashSet<int> RefusedOffers = [];
+
+    static CheckAppUpdateProcedure() => Engine.AddResetHandler(RefusedOffers.Clear);
 
     protected override Type? Successor => typeof(CheckFixProcedure);
 
@@ -26,8 +37,18 @@ internal sealed class CheckAppUpdateProcedure : GameProcedureBase
         HandedOver = false;
         var reply = procedureManager.GetData<VarJsonData>(ProcedureData.InitQueryContentJsonData)?.Value as JsonObject;
         var offer = Offer(reply);
-        if (offer is null || !IsNewer(offer))
+        if (offer is null || !IsNewer(offer, out var offered))
         {
+            ProcedureDone = true;
+            return;
+        }
+
+        if (RefusedOffers.Contains(offered))
+        {
+            Log.Warning(Utility.StringHelper.Format(
+                "[CheckAppUpdateProcedure.CheckAppUpdate] The package '{0}' was refused once in this run; going on with version '{1}'.",
+                offer["version"]?.ToJsonString() ?? string.Empty,
+                Application.Version));
             ProcedureDone = true;
             return;
         }
@@ -35,6 +56,7 @@ internal sealed class CheckAppUpdateProcedure : GameProcedureBase
         Report(ReportStep.AppUpdateOffered);
         if (!HandOver(Fill(offer)))
         {
+            RefusedOffers.Add(offered);
             Report(ReportStep.AppUpdateRefused);
             ShowMessageBox(DownloadFailedText, WebGLToLua.GameRestart);
         }
@@ -68,18 +90,19 @@ internal sealed class CheckAppUpdateProcedure : GameProcedureBase
         return (reply["version_info"] as JsonObject)?["package_info"] as JsonObject;
     }
 
-    private static bool IsNewer(JsonObject offer)
+    private static bool IsNewer(JsonObject offer, out int offered)
     {
         var application = VersionNumber(Application.Version);
-        var offered = OfferedNumber(offer["version"]);
-        if (application is null || offered is null)
+        var number = OfferedNumber(offer["version"]);
+        offered = number ?? 0;
+        if (application is null || number is null)
         {
             // A version that is not digits and dots cannot be compared: the chain goes on without an update.
             Utility.Log.Error("[CheckAppUpdateProcedure.CheckAppUpdate] Version is not digits and dots, application '{0}', offered '{1}'.", Application.Version, offer["version"]?.ToJsonString() ?? string.Empty);
             return false;
         }
 
-        return application < offered;
+        return application < number;
     }
 
     private static int? OfferedNumber(JsonNode? version)

@@ -104,7 +104,7 @@ internal sealed class CheckFixProcedure : WebRequestProcedureBase
         }
 
         var state = WebGLEntry.Lua!.LuaState;
-        if (state is null || !state.IsOpen)
+        if (state is null || !state.IsCallable)
         {
             return;
         }

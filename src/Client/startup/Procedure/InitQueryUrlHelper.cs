@@ -42,8 +42,8 @@ internal static class InitQueryUrlHelper
         return result;
     }
 
-    /// <summary>The platform's name as the init-query server knows it; every desktop counts as "windows", as the editor does.</summary>
-    public static string GetPlatformName() => "windows";
+    /// <summary>The platform's name as the init-query server knows it: "windows" on Windows, "unknown" on any other desktop.</summary>
+    public static string GetPlatformName() => OperatingSystem.IsWindows() ? "windows" : "unknown";
 
     /// <summary>The device bridge's id, or the stored local id when the bridge gives none.</summary>
     internal static string DeviceId()

@@ -174,6 +174,24 @@ public sealed class DebuggerLoginWindowTests : DebuggerTest
         Assert.False(WebGLPlayerPrefs.HasKey("anything"));
     }
 
+    [Fact]
+    public void The_local_lua_switch_is_kept_so_that_the_next_start_reads_the_developers_folder()
+    {
+        Debugger.ShowFullWindow = true;
+        Debugger.SelectDebuggerWindow(DebuggerComponent.LoginWindowPath);
+        Step(2);
+        Assert.False(LocalLuaFiles.IsSelected);
+
+        Click("使用本地Lua(研发人员专用)");
+        Step();
+
+        Assert.True(Login.IsUseLocalLuaFile);
+        Assert.Equal(1, WebGLPlayerPrefs.GetInt(LocalLuaFiles.SwitchKey, 0));
+        Assert.True(LocalLuaFiles.IsSelected);
+        // This run keeps the Lua bundles it started with.
+        Assert.Equal(LuaResourceMode.RemoteLuaAssetBundle, WebGLEntry.Lua!.ResourceMode);
+    }
+
     protected override void TearDown()
     {
         server.Dispose();

@@ -124,6 +124,55 @@ public sealed class NetClientSocketTests : NetTest
     }
 
     [Fact]
+    public void Disconnect_returns_while_the_peer_reads_nothing_and_the_frames_still_leave_whole_before_the_end()
+    {
+        using var reader = new SlowReader();
+        Connect(reader.EndPoint);
+        var messages = Enumerable.Range(0, 12).Select(i => Enumerable.Repeat((byte)(i + 1), (1 << 21) + i).ToArray()).ToList();
+        foreach (var message in messages)
+        {
+            client.SendMsg(message);
+        }
+
+        Step(3);
+        Assert.True(client.IsSending && client.WriteMessageCount > 0);
+
+        // The peer starts reading only once Disconnect has returned: a disconnect that waited on the wire would
+        // wait for a reader that never comes, then cut the frames.
+        client.Disconnect();
+        Assert.Equal(["disconnect"], heard);
+        client.SendMsg([9]);
+        Assert.Equal(["disconnect", "disconnect"], heard);
+        reader.StartReading();
+
+        var received = reader.Finish();
+        Assert.True(received.EndOfStream);
+        Assert.Equal(messages, received.Frames);
+        RunUntil(() => !client.IsSending);
+        Step(10);
+        Assert.Equal(["disconnect", "disconnect"], heard);
+    }
+
+    [Fact]
+    public void Quitting_waits_for_the_frames_of_a_disconnect_to_leave()
+    {
+        using var reader = new SlowReader();
+        Connect(reader.EndPoint);
+        var messages = Enumerable.Range(0, 3).Select(i => Enumerable.Repeat((byte)(i + 7), 1 << 20).ToArray()).ToList();
+        messages.ForEach(client.SendMsg);
+        reader.StartReading();
+        client.Disconnect();
+
+        // No frame runs in between: the wait alone sees the stream to its end.
+        NetClient.WaitForDisconnects();
+
+        Assert.True(client.IsClosed);
+        var received = reader.Finish();
+        Assert.True(received.EndOfStream);
+        Assert.Equal(messages, received.Frames);
+    }
+
+    [Fact]
     public void A_server_that_goes_away_raises_the_disconnect_once_and_later_sends_raise_it_again()
     {
         var server = StartServer();

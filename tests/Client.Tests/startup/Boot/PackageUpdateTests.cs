@@ -39,6 +39,23 @@ public sealed class PackageUpdateTests : BootChainTest
         }
     }
 
+    [Fact]
+    public void A_refused_package_restarts_once_and_the_same_offer_after_the_restart_lets_the_game_run()
+    {
+        installer.Accepts = false;
+        HostUpdate(reply: Reply(Server.Root, ",\"update_package\":true", Offer("\"1.0.5\"")));
+        var firstEntry = WebGLEntry.Instance;
+        RunUntil(() => MessageManager.Instance != null && MessageManager.Instance.IsOpenMessageBox());
+
+        MessageManager.Instance!.ClickOk();
+        RunUntil(() => Booted);
+
+        Assert.True(WebGLEntry.Instance != firstEntry, "The box's OK restarted the client.");
+        Assert.Single(installer.Offers);
+        Assert.False(MessageManager.Instance!.IsOpenMessageBox());
+        Assert.True(Log.Contains(LogType.Warning, "[CheckAppUpdateProcedure.CheckAppUpdate] The package '\"1.0.5\"' was refused once in this run; going on with version '1.0.4'."));
+    }
+
     [Theory]
     [InlineData("\"1.0.4\"", ",\"update_package\":true")]
     [InlineData("\"1.0.5\"", ",\"update_package\":false")]
