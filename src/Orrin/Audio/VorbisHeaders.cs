@@ -81,7 +81,11 @@ internal static class VorbisHeaders
     {
         if (packet.Length < 30 || packet[0] != 1 || !packet.AsSpan(1, 6).SequenceEqual("vorbis"u8))
         {
-            throw new ContentException("not a Vorbis stream (no identification header)");
+            // An Ogg file may carry other codecs; name the one it has, since the engine reads Vorbis only.
+            var codec = packet.AsSpan().StartsWith("OpusHead"u8) ? "Opus" : packet.AsSpan().StartsWith("\u007fFLAC"u8) ? "FLAC" : packet.AsSpan().StartsWith("Speex"u8) ? "Speex" : null;
+            throw new ContentException(codec is null
+                ? "not a Vorbis stream (no identification header)"
+                : $"the Ogg file holds {codec} sound, which is not supported; only Ogg Vorbis is read");
         }
 
         AudioLimits.CheckFormat(packet[11], (int)Math.Min(BinaryPrimitives.ReadUInt32LittleEndian(packet.AsSpan(12)), int.MaxValue));

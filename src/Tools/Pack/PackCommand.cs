@@ -138,9 +138,16 @@ public static class PackCommand
             }
         }
 
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        var files = Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
+            .Select(file => Path.GetRelativePath(source, file).Replace(Path.DirectorySeparatorChar, '/')).ToList();
+        var models = FoldGltfSatellites(source, files, errors, out var satellites);
+        foreach (var path in files)
         {
-            var path = Path.GetRelativePath(source, file).Replace(Path.DirectorySeparatorChar, '/');
+            if (satellites.Contains(path))
+            {
+                continue;
+            }
+
             var bundle = layout.BundleOf(path, out var error);
             if (error is not null)
             {
@@ -148,9 +155,43 @@ public static class PackCommand
             }
             else if (bundle is not null)
             {
-                packer.AddFile(bundle, AssetPath(path, layout.RuleOf(bundle)), File.ReadAllBytes(file), path);
+                var bytes = models.TryGetValue(path, out var whole) ? whole : File.ReadAllBytes(Path.Combine(source, path));
+                packer.AddFile(bundle, AssetPath(path, layout.RuleOf(bundle)), bytes, path);
             }
         }
+    }
+
+    /// <summary>
+    /// A text glTF file (Blender's "glTF Separate") keeps its buffers and pictures in files beside it: each such
+    /// model is packed whole, with those files inside it, and the files it took are not packed on their own.
+    /// </summary>
+    private static Dictionary<string, byte[]> FoldGltfSatellites(string source, List<string> files, List<string> errors, out HashSet<string> satellites)
+    {
+        var models = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        satellites = new HashSet<string>(StringComparer.Ordinal);
+        var present = files.ToHashSet(StringComparer.Ordinal);
+        foreach (var path in files.Where(static path => path.EndsWith(".gltf", StringComparison.OrdinalIgnoreCase)))
+        {
+            var bytes = File.ReadAllBytes(Path.Combine(source, path));
+            var folder = path.Contains('/', StringComparison.Ordinal) ? path[..(path.LastIndexOf('/') + 1)] : string.Empty;
+            try
+            {
+                var beside = GltfFile.Satellites(bytes).Select(satellite => folder + satellite).ToList();
+                if (beside.Count == 0)
+                {
+                    continue;
+                }
+
+                models[path] = GltfFile.Embed(bytes, satellite => present.Contains(folder + satellite) ? File.ReadAllBytes(Path.Combine(source, folder + satellite)) : null);
+                satellites.UnionWith(beside);
+            }
+            catch (ContentException exception)
+            {
+                errors.Add($"{path}: {exception.Message}");
+            }
+        }
+
+        return models;
     }
 
     /// <summary>Loads the assemblies whose classes the files may name, so that the type names resolve.</summary>
