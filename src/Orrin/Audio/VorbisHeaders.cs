@@ -21,8 +21,9 @@ internal static class VorbisHeaders
     /// <summary>Throws a <see cref="ContentException"/> unless the headers are there, in bounds, and name a format a clip can have.</summary>
     public static void Check(ReadOnlySpan<byte> file)
     {
+        // The first packet alone says which codec the file holds; only a Vorbis stream has two more to read.
+        CheckIdentification(FirstPackets(file, 1)[0]);
         var packets = FirstPackets(file, 3);
-        CheckIdentification(packets[0]);
         CheckCodebooks(packets[2]);
     }
 
