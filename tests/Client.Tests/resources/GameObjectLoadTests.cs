@@ -139,7 +139,8 @@ public sealed class GameObjectLoadTests : ResourceTest, IDisposable
 
         string[] expected =
         [
-            $"{missing} units absent False 'Can not load asset from asset bundle  which is not exist.' -",
+            $"{missing} units absent False 'Can not load asset from asset bundle units which is not exist. "
+                + "Cannot load 'absent' from bundle 'units': there is no asset 'absent' of type GameObject' -",
             $"{notPrefab} ui/text note.txt False 'Asset is not prefab can not be instantiate game object' -",
         ];
         Assert.Equal(expected.Order(StringComparer.Ordinal), heard.Order(StringComparer.Ordinal));
