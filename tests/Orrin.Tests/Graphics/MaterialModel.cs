@@ -11,7 +11,7 @@ namespace Orrin.Tests.Graphics;
 /// </summary>
 internal static class MaterialModel
 {
-    public static byte[] Glb(string[]? required = null, byte[][]? extraPictures = null, byte[]? picture = null)
+    public static byte[] Glb(string[]? required = null, byte[][]? extraPictures = null, byte[]? picture = null, string[]? used = null)
     {
         var bin = new MemoryStream();
         var views = new List<string>();
@@ -57,8 +57,9 @@ internal static class MaterialModel
         // Every extra picture is used by a material of its own, so that all of them decode with the model.
         var extraMaterials = Enumerable.Range(1, pictures.Count - 1)
             .Select(i => $",{{\"name\":\"extra{i}\",\"pbrMetallicRoughness\":{{\"baseColorTexture\":{{\"index\":{i}}}}}}}");
-        var extensions = required is null ? string.Empty
-            : $"\"extensionsUsed\":[{string.Join(",", required.Select(e => $"\"{e}\""))}],\"extensionsRequired\":[{string.Join(",", required.Select(e => $"\"{e}\""))}],";
+        static string Names(IEnumerable<string> names) => string.Join(",", names.Select(e => $"\"{e}\""));
+        var extensions = (required is null ? string.Empty : $"\"extensionsRequired\":[{Names(required)}],")
+            + (required is null && used is null ? string.Empty : $"\"extensionsUsed\":[{Names([.. required ?? [], .. used ?? []])}],");
         var json = new StringBuilder()
             .Append("{\"asset\":{\"version\":\"2.0\"},").Append(extensions)
             .Append("\"scene\":0,\"scenes\":[{\"nodes\":[0]}],\"nodes\":[{\"name\":\"board\",\"mesh\":0}],")

@@ -117,11 +117,14 @@ public sealed class ModelContentTests : Content.ContentTest
     }
 
     [Fact]
-    public void A_required_extension_the_engine_reads_does_not_stop_the_load()
+    public void A_required_extension_the_engine_reads_and_one_only_used_do_not_stop_the_load()
     {
-        var bundle = Bundle(("art/board.model.glb", MaterialModel.Glb(["KHR_mesh_quantization", "KHR_materials_unlit"])));
+        var bundle = Bundle(
+            ("art/board.model.glb", MaterialModel.Glb(["KHR_mesh_quantization", "KHR_materials_unlit"])),
+            ("art/plain.model.glb", MaterialModel.Glb(used: ["KHR_draco_mesh_compression", "KHR_texture_transform"])));
 
         Assert.Equal(4, bundle.LoadAsset<Model>("board")!.Mesh.SubMeshCount);
+        Assert.Equal(4, bundle.LoadAsset<Model>("plain")!.Mesh.SubMeshCount);
     }
 
     [Fact]
