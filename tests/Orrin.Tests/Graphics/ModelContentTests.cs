@@ -102,6 +102,43 @@ public sealed class ModelContentTests : Content.ContentTest
         Assert.Same(model.Template, post.GetComponent<Content.Soldier>()!.buddy);
     }
 
+    [Fact]
+    public void A_template_laid_over_a_model_keeps_the_model_s_tree_and_changes_only_what_it_gives()
+    {
+        var bundle = Bundle(
+            ("art/bar.model.glb", TwoBoneModel.Glb()),
+            ("art/red.material.json", """{ "shader": { "$resource": "shaders/lit" }, "colors": [ { "name": "_Color", "value": [1, 0, 0, 1] } ] }"""u8.ToArray()),
+            ("art/tall.template.json", """
+                {
+                  "name": "tall", "model": { "$asset": "bar" }, "scale": [1, 2, 1],
+                  "components": [
+                    { "$type": "Animation", "playAutomatically": false },
+                    { "$type": "SkinnedMeshRenderer", "sharedMaterials": [ { "$asset": "red" } ] }
+                  ],
+                  "children": [ { "name": "rig", "children": [ { "name": "root", "children": [
+                    { "name": "tip", "components": [ { "$type": "Orrin.Tests.Content.Anchor", "weight": 3 } ], "children": [ { "name": "hat" } ] }
+                  ] } ] } ]
+                }
+                """u8.ToArray()));
+
+        var copy = EngineObject.Instantiate(bundle.LoadAsset<GameObject>("tall")!);
+
+        Assert.Equal(new Vector3(1, 2, 1), copy.Transform.LocalScale);
+        var tip = copy.Transform.Find("rig/root/tip")!;
+        // The model's pose stays where the file gives none: the tip is still a unit above the root.
+        Assert.Equal(new Vector3(0, 1, 0), tip.LocalPosition);
+        Assert.Equal(3f, tip.GameObject.GetComponent<Content.Anchor>()!.weight);
+        Assert.NotNull(tip.Find("hat"));
+        Assert.Single(copy.GetComponents<SkinnedMeshRenderer>());
+        var body = copy.GetComponent<SkinnedMeshRenderer>()!;
+        Assert.Equal("red", Assert.Single(body.SharedMaterials)!.Name);
+        Assert.Same(tip, body.Bones[1]);
+        var clips = copy.GetComponent<Orrin.Animation>()!;
+        Assert.Equal((false, 3), (clips.PlayAutomatically, clips.ClipCount));
+        TestEngine.Step(2, 0.25);
+        Assert.False(clips.IsPlaying);
+    }
+
     [Theory]
     [InlineData(new[] { "KHR_draco_mesh_compression" }, "KHR_draco_mesh_compression is not supported")]
     [InlineData(new[] { "KHR_mesh_quantization", "EXT_meshopt_compression" }, "EXT_meshopt_compression is not supported")]

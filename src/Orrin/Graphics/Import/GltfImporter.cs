@@ -1,5 +1,3 @@
-using SharpGLTF.Schema2;
-
 namespace Orrin;
 
 /// <summary>
@@ -20,10 +18,7 @@ public sealed class GltfImporter : AssetImporter
     {
     }
 
-    public override object Read(ReadOnlyMemory<byte> bytes, string path) => GltfMeshData.From(Parse(bytes, path), MaxVertices);
-
-    /// <summary>Parses a glTF file of either form; a file that does not read is a <see cref="ContentException"/>.</summary>
-    internal static ModelRoot Parse(ReadOnlyMemory<byte> bytes, string path) => GltfFile.Parse(bytes);
+    public override object Read(ReadOnlyMemory<byte> bytes, string path) => GltfMeshData.From(GltfFile.Parse(bytes), MaxVertices);
 
     public override EngineObject Create(object decoded, AssetContext context)
     {

@@ -24,7 +24,7 @@ public sealed class ModelImporter : AssetImporter
     public override IReadOnlyList<Type> SubAssetTypes { get; } = [typeof(Mesh), typeof(AnimationClip), typeof(Material), typeof(Texture2D)];
 
     public override object Read(ReadOnlyMemory<byte> bytes, string path) =>
-        GltfModelData.From(GltfImporter.Parse(bytes, path), GltfImporter.MaxVertices);
+        GltfModelData.From(GltfFile.Parse(bytes), GltfImporter.MaxVertices);
 
     // A model stands in for a template: references in templates and scenes may hold it in a GameObject field.
     public override AssetCheck Check(ReadOnlyMemory<byte> bytes, string path)
