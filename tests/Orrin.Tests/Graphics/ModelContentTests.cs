@@ -139,6 +139,44 @@ public sealed class ModelContentTests : Content.ContentTest
         Assert.False(clips.IsPlaying);
     }
 
+    [Fact]
+    public void A_loose_text_gltf_reads_the_buffer_and_picture_beside_it_and_a_bundle_entry_that_refers_to_files_is_refused()
+    {
+        const string Gltf = """
+            {"asset":{"version":"2.0"},"scene":0,"scenes":[{"nodes":[0]}],"nodes":[{"mesh":0}],
+             "meshes":[{"primitives":[{"attributes":{"POSITION":0,"TEXCOORD_0":1},"material":0}]}],
+             "materials":[{"name":"paint","pbrMetallicRoughness":{"baseColorTexture":{"index":0}}}],
+             "textures":[{"source":0}],"images":[{"uri":"pictures/tri%20paint.png"}],
+             "buffers":[{"uri":"tri.bin","byteLength":60}],
+             "bufferViews":[{"buffer":0,"byteOffset":0,"byteLength":36},{"buffer":0,"byteOffset":36,"byteLength":24}],
+             "accessors":[{"bufferView":0,"componentType":5126,"count":3,"type":"VEC3","min":[0,0,0],"max":[1,1,0]},
+                          {"bufferView":1,"componentType":5126,"count":3,"type":"VEC2"}]}
+            """;
+        var buffer = new byte[60];
+        Buffer.BlockCopy(new float[] { 0, 0, 0, 1, 0, 0, 0, 1, 0, 0, 0, 1, 0, 0, 1 }, 0, buffer, 0, 60);
+        var folder = Path.GetDirectoryName(Folder.Write("models/tri.model.gltf", System.Text.Encoding.UTF8.GetBytes(Gltf)))!;
+        File.WriteAllBytes(Path.Combine(folder, "tri.bin"), buffer);
+        Directory.CreateDirectory(Path.Combine(folder, "pictures"));
+        File.WriteAllBytes(Path.Combine(folder, "pictures", "tri paint.png"), MaterialModel.Picture(4, 4));
+        var shaders = Resources.RootFolder;
+        Directory.CreateDirectory(Path.Combine(folder, "shaders"));
+        foreach (var file in Directory.GetFiles(Path.Combine(shaders, "shaders"), "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(folder, "shaders", Path.GetRelativePath(Path.Combine(shaders, "shaders"), file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        Resources.RootFolder = folder;
+        var model = Resources.Load<Model>("tri")!;
+        Assert.Equal(3, model.Mesh.VertexCount);
+        Assert.Equal(4, model.Materials[0].MainTexture!.Width);
+
+        var packer = new ContentPacker();
+        packer.AddFile("art", "art/tri.model.gltf", System.Text.Encoding.UTF8.GetBytes(Gltf), "art/tri.model.gltf");
+        Assert.Contains("it refers to the file 'tri.bin' beside it", Assert.Single(packer.Pack().Errors), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(new[] { "KHR_draco_mesh_compression" }, "KHR_draco_mesh_compression is not supported")]
     [InlineData(new[] { "KHR_mesh_quantization", "EXT_meshopt_compression" }, "EXT_meshopt_compression is not supported")]

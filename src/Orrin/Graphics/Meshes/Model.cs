@@ -44,7 +44,19 @@ public sealed class Model : EngineObject, IAssetContainer
     /// wired), an <see cref="Animator"/> for controllers and an <see cref="Animation"/> that holds every clip
     /// and plays the first. It lives outside every scene and never wakes; instantiate it for a live copy.
     /// </summary>
-    public GameObject Template => template ??= BuildTemplate();
+    public GameObject Template
+    {
+        get
+        {
+            // Engine equality: a template destroyed by someone is made again.
+            if (template == null)
+            {
+                template = BuildTemplate();
+            }
+
+            return template!;
+        }
+    }
 
     /// <summary>Whether the mesh is bent by bones.</summary>
     public bool IsSkinned => boneNodes.Length > 0;
