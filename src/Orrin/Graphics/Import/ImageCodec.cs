@@ -12,6 +12,9 @@ public static class ImageCodec
     /// <summary>The largest width or height that decoding accepts.</summary>
     public const int MaxDimension = 16384;
 
+    /// <summary>The bytes of the largest picture decoding accepts at all, four to a pixel.</summary>
+    public const long LargestPicture = 4L * MaxDimension * MaxDimension;
+
     public static byte[] EncodePng(PixelImage image) => Encode(image, SKEncodedImageFormat.Png, 100);
 
     /// <summary>Encodes as JPEG; <paramref name="quality"/> runs from 1 to 100. Alpha is dropped.</summary>
@@ -23,10 +26,13 @@ public static class ImageCodec
     /// <see cref="ContentLimits.MaxTextureSize"/> before any pixel is decoded, so that a small file that claims a
     /// huge picture costs nothing.
     /// </summary>
-    public static PixelImage Decode(ReadOnlySpan<byte> encoded)
+    public static PixelImage Decode(ReadOnlySpan<byte> encoded) => Decode(encoded, ContentLimits.MaxTextureSize);
+
+    /// <summary>Decodes as <see cref="Decode(ReadOnlySpan{byte})"/>, against a bound of <paramref name="maxSize"/> decoded bytes instead.</summary>
+    public static PixelImage Decode(ReadOnlySpan<byte> encoded, long maxSize)
     {
         using var data = SKData.CreateCopy(encoded);
-        using var codec = Open(data);
+        using var codec = Open(data, maxSize);
         var info = codec.Info;
         var target = new SKImageInfo(info.Width, info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         var pixels = new byte[target.BytesSize];
@@ -41,15 +47,15 @@ public static class ImageCodec
         return new PixelImage(info.Width, info.Height, pixels);
     }
 
-    /// <summary>The bytes a PNG or JPEG file decodes to, four to a pixel, read from its header alone; checked as <see cref="Decode"/> checks it.</summary>
+    /// <summary>The bytes a PNG or JPEG file decodes to, four to a pixel, read from its header alone; checked as <see cref="Decode(ReadOnlySpan{byte})"/> checks it.</summary>
     public static long DecodedSize(ReadOnlySpan<byte> encoded)
     {
         using var data = SKData.CreateCopy(encoded);
-        using var codec = Open(data);
+        using var codec = Open(data, ContentLimits.MaxTextureSize);
         return 4L * codec.Info.Width * codec.Info.Height;
     }
 
-    private static SKCodec Open(SKData data)
+    private static SKCodec Open(SKData data, long maxSize)
     {
         var codec = SKCodec.Create(data) ?? throw new InvalidDataException("not a PNG or JPEG image");
         var info = codec.Info;
@@ -60,11 +66,11 @@ public static class ImageCodec
             throw new InvalidDataException($"image size {info.Width} x {info.Height} is outside 1 to {MaxDimension}");
         }
 
-        if (size > ContentLimits.MaxTextureSize)
+        if (size > maxSize)
         {
             codec.Dispose();
-            throw new InvalidDataException(
-                $"the image is {info.Width} x {info.Height}, which decodes to {size} bytes, above the limit of {ContentLimits.MaxTextureSize} (ContentLimits.MaxTextureSize)");
+            var limit = maxSize == ContentLimits.MaxTextureSize ? " (ContentLimits.MaxTextureSize)" : string.Empty;
+            throw new InvalidDataException($"the image is {info.Width} x {info.Height}, which decodes to {size} bytes, above the limit of {maxSize}{limit}");
         }
 
         return codec;
