@@ -210,20 +210,31 @@ end
 pass "ShadowCaster"
     tags LightMode=ShadowCaster
     keywords SKINNED_MESH
+    keywords _ _ALPHATEST_ON
     colormask 0
     cull [_Cull]
 vertex
+    out vec2 uv;
     void main()
     {
         vec3 worldPosition = ObjectToWorldPosition(SkinPosition(inPosition));
         vec3 normal = ObjectToWorldNormal(SkinNormal(inNormal));
         // Push along the light and the normal by the bias the pipeline works out per cascade texel.
         worldPosition += _LightDirection.xyz * _ShadowBias.x + normal * _ShadowBias.y;
+        uv = TransformTexcoord(inTexcoord0.xy, _MainTex_ST);
         gl_Position = WorldToClip(worldPosition);
     }
 fragment
+    in vec2 uv;
     void main()
     {
+    #ifdef _ALPHATEST_ON
+        // A cut-out casts the shadow of what it draws, not of its whole surface.
+        if ((texture(_MainTex, uv) * _Color * _MainColor).a < _Cutoff)
+        {
+            discard;
+        }
+    #endif
     }
 end
 
@@ -231,15 +242,26 @@ end
 pass "DepthOnly"
     tags LightMode=DepthOnly
     keywords SKINNED_MESH
+    keywords _ _ALPHATEST_ON
     colormask 0
     cull [_Cull]
 vertex
+    out vec2 uv;
     void main()
     {
+        uv = TransformTexcoord(inTexcoord0.xy, _MainTex_ST);
         gl_Position = WorldToClip(ObjectToWorldPosition(SkinPosition(inPosition)));
     }
 fragment
+    in vec2 uv;
     void main()
     {
+    #ifdef _ALPHATEST_ON
+        // The depth of a cut-out is that of what it draws, so that what is behind its holes still shows.
+        if ((texture(_MainTex, uv) * _Color * _MainColor).a < _Cutoff)
+        {
+            discard;
+        }
+    #endif
     }
 end

@@ -5,8 +5,9 @@ namespace Orrin.Tests.Graphics;
 
 /// <summary>
 /// A small glTF model with materials and an embedded picture, written byte by byte as an exporter writes one:
-/// four quads side by side, the first "cloth" (a linear grey factor of 0.2158 over a 2 x 2 picture, clamped and
-/// sampled nearest), the second "leaves" (cut out below 0.3, both sides drawn), the third "glass" (blended, half
+/// four quads side by side, each a unit square from glTF's x = 2i, the first "cloth" (a linear grey factor of
+/// 0.2158 over a 2 x 2 picture, opaque red over its top half and clear blue below, clamped and sampled nearest),
+/// the second "leaves" (the same picture, cut out below 0.3, both sides drawn), the third "glass" (blended, half
 /// transparent), the fourth with no material. Options add required extensions, more pictures or a bigger one.
 /// </summary>
 internal static class MaterialModel
@@ -66,7 +67,7 @@ internal static class MaterialModel
             .Append("\"meshes\":[{\"primitives\":[").AppendJoin(",", primitives).Append("]}],")
             .Append("\"materials\":[")
             .Append("{\"name\":\"cloth\",\"pbrMetallicRoughness\":{\"baseColorFactor\":[0.2158,0.2158,0.2158,1],\"baseColorTexture\":{\"index\":0}}},")
-            .Append("{\"name\":\"leaves\",\"alphaMode\":\"MASK\",\"alphaCutoff\":0.3,\"doubleSided\":true},")
+            .Append("{\"name\":\"leaves\",\"alphaMode\":\"MASK\",\"alphaCutoff\":0.3,\"doubleSided\":true,\"pbrMetallicRoughness\":{\"baseColorTexture\":{\"index\":0}}},")
             .Append("{\"name\":\"glass\",\"alphaMode\":\"BLEND\",\"pbrMetallicRoughness\":{\"baseColorFactor\":[1,1,1,0.5]}}")
             .AppendJoin(string.Empty, extraMaterials).Append("],")
             .Append("\"samplers\":[{\"magFilter\":9728,\"wrapS\":33071,\"wrapT\":33071}],")
@@ -78,7 +79,7 @@ internal static class MaterialModel
         return ToGlb(Encoding.UTF8.GetBytes(json.ToString()), bin.ToArray());
     }
 
-    /// <summary>A PNG picture, red over its top half and blue below.</summary>
+    /// <summary>A PNG picture, opaque red over its top half and clear blue below.</summary>
     public static byte[] Picture(int width, int height)
     {
         var image = new PixelImage(width, height);
@@ -86,7 +87,7 @@ internal static class MaterialModel
         {
             for (var x = 0; x < width; x++)
             {
-                image.SetPixel(x, y, y >= height / 2 ? new Color32(255, 0, 0, 255) : new Color32(0, 0, 255, 255));
+                image.SetPixel(x, y, y >= height / 2 ? new Color32(255, 0, 0, 255) : new Color32(0, 0, 255, 0));
             }
         }
 

@@ -48,7 +48,7 @@ public sealed class ModelContentTests : Content.ContentTest
         Assert.Equal((TextureWrapMode.Clamp, FilterMode.Point), (picture.WrapModeU, picture.FilterMode));
         // The picture's top row is red; the engine's rows count from the bottom.
         Assert.Equal(new Color32(255, 0, 0, 255), (Color32)picture.GetPixel(0, 1));
-        Assert.Equal(new Color32(0, 0, 255, 255), (Color32)picture.GetPixel(0, 0));
+        Assert.Equal(new Color32(0, 0, 255, 0), (Color32)picture.GetPixel(0, 0));
         Assert.Equal((2, false), (cloth.GetInt("_Cull"), cloth.IsKeywordEnabled("_ALPHATEST_ON")));
 
         Assert.True(leaves.IsKeywordEnabled("_ALPHATEST_ON"));
