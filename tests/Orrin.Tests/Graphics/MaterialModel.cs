@@ -76,7 +76,7 @@ internal static class MaterialModel
             .Append(CultureInfo.InvariantCulture, $"\"buffers\":[{{\"byteLength\":{bin.Length}}}],")
             .Append("\"bufferViews\":[").AppendJoin(",", views).Append("],")
             .Append("\"accessors\":[").AppendJoin(",", accessors).Append("]}");
-        return ToGlb(Encoding.UTF8.GetBytes(json.ToString()), bin.ToArray());
+        return GlbWriter.Container(Encoding.UTF8.GetBytes(json.ToString()), bin.ToArray());
     }
 
     /// <summary>A PNG picture, opaque red over its top half and clear blue below.</summary>
@@ -92,27 +92,5 @@ internal static class MaterialModel
         }
 
         return ImageCodec.EncodePng(image);
-    }
-
-    private static byte[] ToGlb(byte[] json, byte[] bin)
-    {
-        var jsonLength = (json.Length + 3) / 4 * 4;
-        var file = new MemoryStream();
-        var output = new BinaryWriter(file);
-        output.Write(0x46546C67u);
-        output.Write(2u);
-        output.Write((uint)(12 + 8 + jsonLength + 8 + bin.Length));
-        output.Write((uint)jsonLength);
-        output.Write(0x4E4F534Au);
-        output.Write(json);
-        for (var i = json.Length; i < jsonLength; i++)
-        {
-            output.Write((byte)' ');
-        }
-
-        output.Write((uint)bin.Length);
-        output.Write(0x004E4942u);
-        output.Write(bin);
-        return file.ToArray();
     }
 }

@@ -1,7 +1,5 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
-using System.IO.Hashing;
 using Orrin.Tests.Animation;
+using Orrin.Tests.Platform;
 
 namespace Orrin.Tests.Graphics;
 
@@ -221,7 +219,7 @@ public sealed class ModelContentTests : Content.ContentTest
     public void A_small_png_that_claims_a_huge_picture_fails_to_load_without_decoding_it()
     {
         // A real PNG of 16384 x 16384 black pixels: about a megabyte on disk, a gigabyte of pixels once decoded.
-        var path = Folder.Write("huge.png", HugePng(16384, 16384));
+        var path = Folder.Write("huge.png", HandMadePng.Black(16384, 16384));
         Assert.InRange(new FileInfo(path).Length, 100_000, 4_000_000);
         Resources.RootFolder = Path.GetDirectoryName(path)!;
         var allocated = GC.GetTotalAllocatedBytes(precise: true);
@@ -232,47 +230,5 @@ public sealed class ModelContentTests : Content.ContentTest
         Assert.Contains("huge.png: the image is 16384 x 16384, which decodes to 1073741824 bytes, above the limit of 67108864", error, StringComparison.Ordinal);
         Assert.True(GC.GetTotalAllocatedBytes(precise: true) - allocated < 16 << 20, "the load allocated no picture");
         Assert.True(Environment.WorkingSet - workingSet < 64 << 20, "the load decoded no picture");
-    }
-
-    // A PNG of width x height grey-scale pixels, all black, written chunk by chunk; its pixel data deflates to little.
-    private static byte[] HugePng(int width, int height)
-    {
-        using var file = new MemoryStream();
-        file.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
-        header[8] = 8;
-        WriteChunk(file, "IHDR", header);
-        using (var pixels = new MemoryStream())
-        {
-            using (var deflate = new ZLibStream(pixels, CompressionLevel.Fastest, leaveOpen: true))
-            {
-                var row = new byte[width + 1];
-                for (var y = 0; y < height; y++)
-                {
-                    deflate.Write(row);
-                }
-            }
-
-            WriteChunk(file, "IDAT", pixels.ToArray());
-        }
-
-        WriteChunk(file, "IEND", []);
-        return file.ToArray();
-    }
-
-    private static void WriteChunk(Stream file, string type, byte[] data)
-    {
-        var length = new byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(length, data.Length);
-        file.Write(length);
-        var typed = new byte[4 + data.Length];
-        System.Text.Encoding.ASCII.GetBytes(type, typed);
-        data.CopyTo(typed, 4);
-        file.Write(typed);
-        var crc = new byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(crc, Crc32.HashToUInt32(typed));
-        file.Write(crc);
     }
 }
