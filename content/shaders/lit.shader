@@ -54,6 +54,7 @@ properties
     _StencilWriteMask int 255
     _StencilReadMask int 255
     _ColorMask   int     15
+    _Cutoff      float   0.5
 end
 
 common
@@ -81,6 +82,7 @@ common
     uniform vec4 _VirtualLightDir;
     uniform vec4 _ShadowBias;
     uniform vec4 _LightDirection;
+    uniform float _Cutoff;
 end
 
 pass "Forward"
@@ -92,6 +94,7 @@ pass "Forward"
     keywords SKINNED_MESH
     keywords _ ENABLE_POST_EFFECT
     keywords _ ENABLE_FLOW
+    keywords _ _ALPHATEST_ON
     cull [_Cull]
     blend [_SrcBlend] [_DstBlend]
     zwrite [_ZWrite]
@@ -164,6 +167,13 @@ fragment
     {
         ClipToRect();
         vec4 base = texture(_MainTex, uv) * _Color * _MainColor;
+    #ifdef _ALPHATEST_ON
+        // A cut-out (a model's alpha mask): what is under the cut-off is not drawn at all.
+        if (base.a < _Cutoff)
+        {
+            discard;
+        }
+    #endif
     #ifdef ENABLE_FLOW
         // Flow: a second texture, placed by its tiling and offset, over the areas its mask marks.
         base.rgb += texture(_FlowTex, TransformTexcoord(uv, _FlowTex_ST)).rgb * texture(_FlowMaskTex, uv).r * texture(_ChannelMask, uv).g;
@@ -200,20 +210,31 @@ end
 pass "ShadowCaster"
     tags LightMode=ShadowCaster
     keywords SKINNED_MESH
+    keywords _ _ALPHATEST_ON
     colormask 0
     cull [_Cull]
 vertex
+    out vec2 uv;
     void main()
     {
         vec3 worldPosition = ObjectToWorldPosition(SkinPosition(inPosition));
         vec3 normal = ObjectToWorldNormal(SkinNormal(inNormal));
         // Push along the light and the normal by the bias the pipeline works out per cascade texel.
         worldPosition += _LightDirection.xyz * _ShadowBias.x + normal * _ShadowBias.y;
+        uv = TransformTexcoord(inTexcoord0.xy, _MainTex_ST);
         gl_Position = WorldToClip(worldPosition);
     }
 fragment
+    in vec2 uv;
     void main()
     {
+    #ifdef _ALPHATEST_ON
+        // A cut-out casts the shadow of what it draws, not of its whole surface.
+        if ((texture(_MainTex, uv) * _Color * _MainColor).a < _Cutoff)
+        {
+            discard;
+        }
+    #endif
     }
 end
 
@@ -221,15 +242,26 @@ end
 pass "DepthOnly"
     tags LightMode=DepthOnly
     keywords SKINNED_MESH
+    keywords _ _ALPHATEST_ON
     colormask 0
     cull [_Cull]
 vertex
+    out vec2 uv;
     void main()
     {
+        uv = TransformTexcoord(inTexcoord0.xy, _MainTex_ST);
         gl_Position = WorldToClip(ObjectToWorldPosition(SkinPosition(inPosition)));
     }
 fragment
+    in vec2 uv;
     void main()
     {
+    #ifdef _ALPHATEST_ON
+        // The depth of a cut-out is that of what it draws, so that what is behind its holes still shows.
+        if ((texture(_MainTex, uv) * _Color * _MainColor).a < _Cutoff)
+        {
+            discard;
+        }
+    #endif
     }
 end

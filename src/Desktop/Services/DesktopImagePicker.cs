@@ -32,7 +32,8 @@ internal sealed class DesktopImagePicker(string outputFolder, LayerThread layer,
     {
         try
         {
-            var image = ImageCodec.Decode(File.ReadAllBytes(path));
+            // A photo the player chooses is scaled down at once: only the format's own bound holds, not the content limit.
+            var image = ImageCodec.Decode(File.ReadAllBytes(path), ImageCodec.LargestPicture);
             Directory.CreateDirectory(outputFolder);
             var stamp = DateTime.UtcNow.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture);
             var picked = Path.Combine(outputFolder, $"pick_{stamp}.jpg");

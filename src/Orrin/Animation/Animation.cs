@@ -36,6 +36,13 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
         }
     }
 
+    /// <summary>The saved clips besides the default one; a copy of the object has them too.</summary>
+    internal AnimationClip[] SavedClips
+    {
+        get => clips;
+        set => clips = value;
+    }
+
     public bool PlayAutomatically
     {
         get => playAutomatically;

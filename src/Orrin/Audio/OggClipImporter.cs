@@ -1,14 +1,14 @@
 namespace Orrin;
 
 /// <summary>
-/// Reads ".ogg" files (Ogg Vorbis) into clips. On a loader's worker the file is decoded whole; a load at once on
+/// Reads ".ogg" and ".oga" files (Ogg Vorbis) into clips. On a loader's worker the file is decoded whole; a load at once on
 /// the main thread checks only the headers there and hands out a clip that a content worker goes on decoding,
 /// since decoding minutes of music would stall the frame.
 /// </summary>
 internal sealed class OggClipImporter : AudioClipImporter
 {
     public OggClipImporter()
-        : base(".ogg")
+        : base(".ogg", ".oga")
     {
     }
 

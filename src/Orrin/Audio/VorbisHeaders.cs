@@ -21,8 +21,9 @@ internal static class VorbisHeaders
     /// <summary>Throws a <see cref="ContentException"/> unless the headers are there, in bounds, and name a format a clip can have.</summary>
     public static void Check(ReadOnlySpan<byte> file)
     {
+        // The first packet alone says which codec the file holds; only a Vorbis stream has two more to read.
+        CheckIdentification(FirstPackets(file, 1)[0]);
         var packets = FirstPackets(file, 3);
-        CheckIdentification(packets[0]);
         CheckCodebooks(packets[2]);
     }
 
@@ -81,7 +82,11 @@ internal static class VorbisHeaders
     {
         if (packet.Length < 30 || packet[0] != 1 || !packet.AsSpan(1, 6).SequenceEqual("vorbis"u8))
         {
-            throw new ContentException("not a Vorbis stream (no identification header)");
+            // An Ogg file may carry other codecs; name the one it has, since the engine reads Vorbis only.
+            var codec = packet.AsSpan().StartsWith("OpusHead"u8) ? "Opus" : packet.AsSpan().StartsWith("\u007fFLAC"u8) ? "FLAC" : packet.AsSpan().StartsWith("Speex"u8) ? "Speex" : null;
+            throw new ContentException(codec is null
+                ? "not a Vorbis stream (no identification header)"
+                : $"the Ogg file holds {codec} sound, which is not supported; only Ogg Vorbis is read");
         }
 
         AudioLimits.CheckFormat(packet[11], (int)Math.Min(BinaryPrimitives.ReadUInt32LittleEndian(packet.AsSpan(12)), int.MaxValue));

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Reflection;
 using Orrin;
+using Orrin.Lua;
 
 namespace Ardune.Tools.Pack;
 
@@ -17,6 +18,9 @@ public static class PackCommand
     /// <summary>Where the Lua loader finds a Lua bundle's scripts: "lua/game/ui.lua" is read as "game/ui".</summary>
     private const string LuaAssetPrefix = "assets/game/luabundle/";
     private const string LuaFolder = "lua/";
+
+    /// <summary>What the last pack into a folder learnt, kept in that folder (see <see cref="PackCache"/>).</summary>
+    public const string CacheFile = ".pack-cache.json";
 
     public static Command Create()
     {
@@ -53,7 +57,10 @@ public static class PackCommand
 
         var errors = new List<string>();
         LoadAssemblies(assemblies, errors);
-        var packer = new ContentPacker { BuiltInFolder = builtIn?.FullName };
+        var cachePath = Path.Combine(output.FullName, CacheFile);
+        var cache = PackCache.Read(cachePath);
+        cache.PreviousBundle = name => ReadPrevious(output.FullName, name);
+        var packer = new ContentPacker { BuiltInFolder = builtIn?.FullName, Cache = cache };
         var layout = errors.Count == 0 ? ReadLayout(source.FullName, errors) : null;
         if (layout is not null)
         {
@@ -83,9 +90,8 @@ public static class PackCommand
             return 1;
         }
 
-        var written = BundleOutput.WriteAll(output.FullName, result.Bundles);
-        var (updateWritten, version) = UpdateOutput.Write(output.FullName, result.Bundles, layout!, options.AssetVersion);
-        written += updateWritten;
+        var (written, version, downloadNames, files) = UpdateOutput.Write(output.FullName, result.Bundles, layout!, options.AssetVersion);
+        written += BundleOutput.LinkAll(output.FullName, result.Bundles, downloadNames);
         if (File.Exists(fixCode))
         {
             try
@@ -99,8 +105,26 @@ public static class PackCommand
             }
         }
 
-        stdout.WriteLine($"pack: {result.Bundles.Count} bundles, {result.Bundles.Sum(bundle => bundle.Assets.Count)} assets, version {version}, {written} files written to {output.FullName}");
+        var removed = BundleOutput.RemoveStale(output.FullName, files, result.Bundles);
+        cache.Write(cachePath);
+        stdout.WriteLine($"pack: {result.Bundles.Count} bundles, {result.Bundles.Sum(bundle => bundle.Assets.Count)} assets, version {version}, "
+            + $"{written} files written to {output.FullName}{(removed > 0 ? $", {removed} old files removed" : string.Empty)}; "
+            + $"{cache.CheckHits} files unchanged since the last pack were not imported again");
         return 0;
+    }
+
+    // The bundle an earlier pack wrote, through its readable name; null when it is gone.
+    private static byte[]? ReadPrevious(string output, string name)
+    {
+        try
+        {
+            var path = Path.Combine(output, name + BundleOutput.Extension);
+            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     private static PackLayout? ReadLayout(string source, List<string> errors)
@@ -138,9 +162,16 @@ public static class PackCommand
             }
         }
 
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        var files = Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
+            .Select(file => Path.GetRelativePath(source, file).Replace(Path.DirectorySeparatorChar, '/')).ToList();
+        var models = FoldGltfSatellites(source, files, errors, out var satellites);
+        foreach (var path in files)
         {
-            var path = Path.GetRelativePath(source, file).Replace(Path.DirectorySeparatorChar, '/');
+            if (satellites.Contains(path))
+            {
+                continue;
+            }
+
             var bundle = layout.BundleOf(path, out var error);
             if (error is not null)
             {
@@ -148,9 +179,76 @@ public static class PackCommand
             }
             else if (bundle is not null)
             {
-                packer.AddFile(bundle, AssetPath(path, layout.RuleOf(bundle)), File.ReadAllBytes(file), path);
+                var bytes = models.TryGetValue(path, out var whole) ? whole : File.ReadAllBytes(Path.Combine(source, path));
+                if (path.EndsWith(".lua", StringComparison.OrdinalIgnoreCase) && CompileError(path, bytes) is { } compileError)
+                {
+                    errors.Add(compileError);
+                    continue;
+                }
+
+                packer.AddFile(bundle, AssetPath(path, layout.RuleOf(bundle)), bytes, path);
             }
         }
+
+        var fixCode = Path.Combine(source, PackLayout.FixCodeFile);
+        if (File.Exists(fixCode) && CompileError(PackLayout.FixCodeFile, File.ReadAllBytes(fixCode)) is { } fixCodeError)
+        {
+            errors.Add(fixCodeError);
+        }
+    }
+
+    /// <summary>
+    /// Compiles a script with the client's LuaJIT, so that one that would not load on a player's machine is refused
+    /// here: null when it compiles, else "path:line: does not compile: reason".
+    /// </summary>
+    private static string? CompileError(string path, byte[] bytes)
+    {
+        var message = LuaSyntax.Check(bytes, path);
+        if (message is null)
+        {
+            return null;
+        }
+
+        var prefix = path + ":";
+        if (message.StartsWith(prefix, StringComparison.Ordinal) && message.IndexOf(": ", prefix.Length, StringComparison.Ordinal) is var end and > 0)
+        {
+            return $"{path}:{message[prefix.Length..end]}: does not compile: {message[(end + 2)..]}";
+        }
+
+        return $"{path}: does not compile: {message}";
+    }
+
+    /// <summary>
+    /// A text glTF file (Blender's "glTF Separate") keeps its buffers and pictures in files beside it: each such
+    /// model is packed whole, with those files inside it, and the files it took are not packed on their own.
+    /// </summary>
+    private static Dictionary<string, byte[]> FoldGltfSatellites(string source, List<string> files, List<string> errors, out HashSet<string> satellites)
+    {
+        var models = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        satellites = new HashSet<string>(StringComparer.Ordinal);
+        var present = files.ToHashSet(StringComparer.Ordinal);
+        foreach (var path in files.Where(static path => path.EndsWith(".gltf", StringComparison.OrdinalIgnoreCase)))
+        {
+            var bytes = File.ReadAllBytes(Path.Combine(source, path));
+            var folder = path.Contains('/', StringComparison.Ordinal) ? path[..(path.LastIndexOf('/') + 1)] : string.Empty;
+            try
+            {
+                var beside = GltfFile.Satellites(bytes).Select(satellite => folder + satellite).ToList();
+                if (beside.Count == 0)
+                {
+                    continue;
+                }
+
+                models[path] = GltfFile.Embed(bytes, satellite => present.Contains(folder + satellite) ? File.ReadAllBytes(Path.Combine(source, folder + satellite)) : null);
+                satellites.UnionWith(beside);
+            }
+            catch (ContentException exception)
+            {
+                errors.Add($"{path}: {exception.Message}");
+            }
+        }
+
+        return models;
     }
 
     /// <summary>Loads the assemblies whose classes the files may name, so that the type names resolve.</summary>

@@ -16,23 +16,28 @@ internal static class UpdateOutput
     public const string VersionFile = "version.txt";
     public const string SignatureSuffix = ".sig";
 
-    /// <summary>Writes every update file; returns how many changed, and the version string.</summary>
-    public static (int Written, string Version) Write(string folder, IReadOnlyList<PackedBundle> bundles, PackLayout layout, string assetVersion)
+    /// <summary>Writes every update file; returns how many changed, the version string, and each bundle's download name.</summary>
+    public static (int Written, string Version, Dictionary<string, string> DownloadNames, List<string> Files) Write(
+        string folder, IReadOnlyList<PackedBundle> bundles, PackLayout layout, string assetVersion)
     {
         var list = ResourceList(bundles, layout);
         var listBytes = ResourceListWriter.Write(list);
         var listHash = Utility.Verifier.GetCrc32(listBytes);
         var written = 0;
+        var downloadNames = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var bundle in bundles)
         {
             var record = list.Bundles.First(entry => entry.Name == bundle.Name);
-            written += WriteIfChanged(Path.Combine(folder, BinaryResourceList.BundleFileName(record.NameHash, record.FileCrc32)), bundle.Bytes);
+            var name = BinaryResourceList.BundleFileName(record.NameHash, record.FileCrc32);
+            downloadNames[bundle.Name] = name;
+            written += WriteIfChanged(Path.Combine(folder, name), bundle.Bytes);
         }
 
-        written += WriteIfChanged(Path.Combine(folder, BinaryResourceList.FileName(listHash)), listBytes);
+        var listName = BinaryResourceList.FileName(listHash);
+        written += WriteIfChanged(Path.Combine(folder, listName), listBytes);
         var version = string.Join('_', assetVersion, LuaVersion(list), "0", listHash.ToString(CultureInfo.InvariantCulture));
         written += WriteIfChanged(Path.Combine(folder, VersionFile), System.Text.Encoding.UTF8.GetBytes(version));
-        return (written, version);
+        return (written, version, downloadNames, [.. downloadNames.Values, listName, VersionFile]);
     }
 
     /// <summary>Copies the hot-fix chunk and writes its signature, made with the P-256 private key in the PEM file.</summary>
@@ -114,7 +119,7 @@ internal static class UpdateOutput
 
     private static int WriteIfChanged(string path, byte[] bytes)
     {
-        if (File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
+        if (File.Exists(path) && new FileInfo(path).Length == bytes.Length && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
         {
             return 0;
         }

@@ -19,13 +19,58 @@ internal sealed class Glb
     private readonly JsonArray skins = [];
     private readonly JsonArray animations = [];
     private readonly JsonArray sceneNodes = [];
+    private readonly JsonArray materials = [];
+    private readonly JsonArray textures = [];
+    private readonly JsonArray images = [];
 
-    /// <summary>Adds a mesh of one primitive per part; returns its index.</summary>
-    public int AddMesh(string name, IReadOnlyList<MeshPart> parts)
+    /// <summary>Adds a PNG picture inside the file, with a texture that repeats it; returns the texture's index.</summary>
+    public int AddPicture(string name, byte[] png)
+    {
+        var view = AddView(png, 0, string.Empty, 0, null, null, null, accessor: false);
+        images.Add(new JsonObject { ["name"] = name, ["bufferView"] = view, ["mimeType"] = "image/png" });
+        textures.Add(new JsonObject { ["source"] = images.Count - 1 });
+        return textures.Count - 1;
+    }
+
+    /// <summary>
+    /// Adds a material: its base colour factor as glTF writes it (linear), a picture's texture or none, the alpha
+    /// mode ("OPAQUE", "MASK" with its cut-off, "BLEND") and whether both sides draw; returns its index.
+    /// </summary>
+    public int AddMaterial(string name, Vector4 baseColor, int? texture = null, string alphaMode = "OPAQUE", float alphaCutoff = 0.5f, bool doubleSided = false)
+    {
+        var pbr = new JsonObject { ["baseColorFactor"] = Floats(baseColor.X, baseColor.Y, baseColor.Z, baseColor.W), ["metallicFactor"] = 0f, ["roughnessFactor"] = 0.8f };
+        if (texture is int index)
+        {
+            pbr["baseColorTexture"] = new JsonObject { ["index"] = index };
+        }
+
+        var material = new JsonObject { ["name"] = name, ["pbrMetallicRoughness"] = pbr };
+        if (alphaMode != "OPAQUE")
+        {
+            material["alphaMode"] = alphaMode;
+        }
+
+        if (alphaMode == "MASK")
+        {
+            material["alphaCutoff"] = alphaCutoff;
+        }
+
+        if (doubleSided)
+        {
+            material["doubleSided"] = true;
+        }
+
+        materials.Add(material);
+        return materials.Count - 1;
+    }
+
+    /// <summary>Adds a mesh of one primitive per part, each with the material of the same place in <paramref name="partMaterials"/> if given; returns its index.</summary>
+    public int AddMesh(string name, IReadOnlyList<MeshPart> parts, IReadOnlyList<int>? partMaterials = null)
     {
         var primitives = new JsonArray();
-        foreach (var part in parts)
+        for (var p = 0; p < parts.Count; p++)
         {
+            var part = parts[p];
             var attributes = new JsonObject
             {
                 ["POSITION"] = AddVec3(part.Positions, withBounds: true),
@@ -38,7 +83,13 @@ internal sealed class Glb
                 attributes["WEIGHTS_0"] = AddWeights(part.Joints.Count);
             }
 
-            primitives.Add(new JsonObject { ["attributes"] = attributes, ["indices"] = AddIndices(part.Positions.Count), ["mode"] = 4 });
+            var primitive = new JsonObject { ["attributes"] = attributes, ["indices"] = AddIndices(part.Positions.Count), ["mode"] = 4 };
+            if (partMaterials is not null)
+            {
+                primitive["material"] = partMaterials[p];
+            }
+
+            primitives.Add(primitive);
         }
 
         meshes.Add(new JsonObject { ["name"] = name, ["primitives"] = primitives });
@@ -158,6 +209,17 @@ internal sealed class Glb
             root["animations"] = animations.DeepClone();
         }
 
+        if (materials.Count > 0)
+        {
+            root["materials"] = materials.DeepClone();
+        }
+
+        if (textures.Count > 0)
+        {
+            root["textures"] = textures.DeepClone();
+            root["images"] = images.DeepClone();
+        }
+
         root["accessors"] = accessors.DeepClone();
         root["bufferViews"] = bufferViews.DeepClone();
         root["buffers"] = new JsonArray(new JsonObject { ["byteLength"] = buffer.Length });
@@ -241,7 +303,8 @@ internal sealed class Glb
         return AddView(bytes, componentType, type, count, target, min, max);
     }
 
-    private int AddView(byte[] bytes, int componentType, string type, int count, int? target, JsonArray? min, JsonArray? max)
+    // A view with an accessor over it, whose index it answers; a picture's view has no accessor, and answers its own index.
+    private int AddView(byte[] bytes, int componentType, string type, int count, int? target, JsonArray? min, JsonArray? max, bool accessor = true)
     {
         while (buffer.Length % 4 != 0)
         {
@@ -256,14 +319,19 @@ internal sealed class Glb
 
         buffer.Write(bytes);
         bufferViews.Add(view);
-        var accessor = new JsonObject { ["bufferView"] = bufferViews.Count - 1, ["componentType"] = componentType, ["count"] = count, ["type"] = type };
-        if (min is not null)
+        if (!accessor)
         {
-            accessor["min"] = min;
-            accessor["max"] = max;
+            return bufferViews.Count - 1;
         }
 
-        accessors.Add(accessor);
+        var entry = new JsonObject { ["bufferView"] = bufferViews.Count - 1, ["componentType"] = componentType, ["count"] = count, ["type"] = type };
+        if (min is not null)
+        {
+            entry["min"] = min;
+            entry["max"] = max;
+        }
+
+        accessors.Add(entry);
         return accessors.Count - 1;
     }
 }

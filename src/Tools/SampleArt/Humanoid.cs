@@ -66,6 +66,7 @@ internal static class Humanoid
     public static readonly Style Hero = new("hero", Swatch.TunicBlue, Swatch.Hair, Swatch.Trousers, Gear.Sword | Gear.Cape | Gear.Pauldrons);
     public static readonly Style Guard = new("guard", Swatch.TunicRed, Swatch.HairDark, Swatch.Iron, Gear.Helmet | Gear.Spear | Gear.Pauldrons);
     public static readonly Style Villager = new("villager", Swatch.TunicGreen, Swatch.Straw, Swatch.Leather, Gear.StrawHat | Gear.Apron);
+    public static readonly Style Wanderer = new("wanderer", Swatch.TunicRed, Swatch.HairDark, Swatch.Leather, Gear.Cape | Gear.StrawHat);
 
     /// <summary>The names of the clips every character carries.</summary>
     public static readonly string[] ClipNames = ["idle", "run", "jump", "attack"];
@@ -73,11 +74,31 @@ internal static class Humanoid
     /// <summary>A whole skinned character file.</summary>
     public static byte[] Build(Style style) => Build(style.Name, Body(style), withClips: true);
 
+    /// <summary>
+    /// A character whose file carries its own look, as a modelling tool exports one: the body drawn with the
+    /// palette picture inside the file, and a lantern in the left hand of a plain warm colour, drawn from both
+    /// sides. It loads straight into an object, with no material or template written beside it.
+    /// </summary>
+    public static byte[] BuildDressed(Style style)
+    {
+        var lantern = new MeshPart { Joint = ForearmL };
+        lantern.BoxAt(new(0.25f, 0.74f, 0.06f), new(0.12f, 0.16f, 0.12f));
+        lantern.BoxAt(new(0.25f, 0.84f, 0.06f), new(0.06f, 0.04f, 0.06f));
+        return Build(style.Name, [Body(style), lantern], withClips: true, glb =>
+        {
+            var palette = glb.AddPicture("palette", Orrin.ImageCodec.EncodePng(Palette.Image()));
+            // glTF's colour factors are linear: this warm orange shows as about (1, 0.7, 0.3) on screen.
+            return [glb.AddMaterial("cloth", Vector4.One, palette), glb.AddMaterial("lantern", new(1f, 0.45f, 0.07f, 1f), doubleSided: true)];
+        });
+    }
+
     /// <summary>A file of one mesh skinned to the people's skeleton, with or without the people's clips.</summary>
-    public static byte[] Build(string name, MeshPart part, bool withClips)
+    public static byte[] Build(string name, MeshPart part, bool withClips) => Build(name, [part], withClips, null);
+
+    private static byte[] Build(string name, IReadOnlyList<MeshPart> parts, bool withClips, Func<Glb, int[]>? materials)
     {
         var glb = new Glb();
-        var mesh = glb.AddMesh(name, [part]);
+        var mesh = glb.AddMesh(name, parts, materials?.Invoke(glb));
         var first = AddSkeleton(glb);
         var globals = new Vector3[Joints.Length];
         for (var i = 0; i < Joints.Length; i++)

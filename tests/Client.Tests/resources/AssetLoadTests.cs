@@ -105,8 +105,11 @@ public sealed class AssetLoadTests : ResourceTest
         string[] expected =
         [
             $"0 nowhere x.txt 'can not find asset bundle info, assetBundleNameHashCode = {Utility.Verifier.GetCrc32("nowhere")}' -",
-            $"0 ui/bag absent2.txt 'Load asset sync failure for asset is invalid, assetBundleNameHashCode = {bag.AssetBundleNameHashCode}' -",
-            $"{missing} ui/bag absent.txt 'Can not load asset from asset bundle  which is not exist.' -",
+            // The fixed texts name the bundle where they can, and the loader's own reason follows them.
+            $"0 ui/bag absent2.txt 'Load asset sync failure for asset is invalid, assetBundleNameHashCode = {bag.AssetBundleNameHashCode} "
+                + "Cannot load 'absent2.txt' from bundle 'ui/bag': there is no asset 'absent2.txt'' -",
+            $"{missing} ui/bag absent.txt 'Can not load asset from asset bundle ui/bag which is not exist. "
+                + "Cannot load 'absent.txt' from bundle 'ui/bag': there is no asset 'absent.txt'' -",
             $"{unreachable} ui/gone icon.txt 'Download asset bundle failure, with message : HTTP/1.1 404 Not Found' -",
         ];
         Assert.Equal(expected.Order(StringComparer.Ordinal), heard.Order(StringComparer.Ordinal));

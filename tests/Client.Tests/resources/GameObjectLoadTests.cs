@@ -128,6 +128,25 @@ public sealed class GameObjectLoadTests : ResourceTest, IDisposable
     }
 
     [Fact]
+    public void A_model_file_loads_as_a_ready_object_through_a_task_and_then_at_once()
+    {
+        Packed(cached: true, ("actors", "actors/bar.model.glb", Orrin.Tests.Animation.TwoBoneModel.Glb()));
+
+        var task = Manager.LoadGameObject("actors", "bar", true, false, null, ResourcePriority.High, Heard, null);
+        RunUntil(() => heard.Count == 1);
+        Assert.Equal(0, Manager.LoadGameObject("actors", "bar", false, false, null, ResourcePriority.High, Heard, null));
+
+        Assert.Equal([$"{task} actors bar False '' -", "0 actors bar False '' -"], heard);
+        foreach (var bar in objects)
+        {
+            // Named after the model, bent by its own bones, with its clips.
+            Assert.Equal("bar", bar!.Name);
+            Assert.All(bar.GetComponent<SkinnedMeshRenderer>()!.Bones, bone => Assert.True(bone!.IsChildOf(bar.Transform)));
+            Assert.Equal(3, bar.GetComponent<Orrin.Animation>()!.ClipCount);
+        }
+    }
+
+    [Fact]
     public void Task_failures_reach_the_callback_and_every_reference_and_lock_goes_back()
     {
         var (_, units) = CacheBadge();
@@ -139,7 +158,8 @@ public sealed class GameObjectLoadTests : ResourceTest, IDisposable
 
         string[] expected =
         [
-            $"{missing} units absent False 'Can not load asset from asset bundle  which is not exist.' -",
+            $"{missing} units absent False 'Can not load asset from asset bundle units which is not exist. "
+                + "Cannot load 'absent' from bundle 'units': there is no asset 'absent' of type GameObject' -",
             $"{notPrefab} ui/text note.txt False 'Asset is not prefab can not be instantiate game object' -",
         ];
         Assert.Equal(expected.Order(StringComparer.Ordinal), heard.Order(StringComparer.Ordinal));
@@ -420,12 +440,15 @@ public sealed class GameObjectLoadTests : ResourceTest, IDisposable
     private AssetBundleInfo Hosted(string bundle, string path, string text) => Packed(cached: false, (bundle, path, text))[bundle];
 
     /// <summary>Packs the files as one run of the packer would, catalogues every bundle and hosts or caches its file.</summary>
-    private Dictionary<string, AssetBundleInfo> Packed(bool cached, params (string Bundle, string Path, string Text)[] files)
+    private Dictionary<string, AssetBundleInfo> Packed(bool cached, params (string Bundle, string Path, string Text)[] files) =>
+        Packed(cached, [.. files.Select(file => (file.Bundle, file.Path, System.Text.Encoding.UTF8.GetBytes(file.Text)))]);
+
+    private Dictionary<string, AssetBundleInfo> Packed(bool cached, params (string Bundle, string Path, byte[] Bytes)[] files)
     {
         var packer = new ContentPacker();
-        foreach (var (bundle, path, text) in files)
+        foreach (var (bundle, path, bytes) in files)
         {
-            packer.AddFile(bundle, path, System.Text.Encoding.UTF8.GetBytes(text), path);
+            packer.AddFile(bundle, path, bytes, path);
         }
 
         var result = packer.Pack();

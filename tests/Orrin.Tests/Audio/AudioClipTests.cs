@@ -198,9 +198,12 @@ public sealed class AudioClipTests : AudioTest
     {
         using var bundles = new PackedBundles(
             ("sounds", "sfx/step.wav", WavBytes.Encode(Ramp, 1, 16000, 16)),
-            ("sounds", "music/theme.ogg", OggFile));
+            ("sounds", "music/theme.ogg", OggFile),
+            ("sounds", "alerts/bell.oga", OggFile));
         var bundle = bundles.Load("sounds");
 
+        // ".oga" is the standard name of an Ogg sound file, every freedesktop sound's.
+        Assert.Equal(22050, bundle.LoadAsset<AudioClip>("bell")!.Samples);
         var step = bundle.LoadAsset<AudioClip>("step")!;
         var theme = bundle.LoadAssetAsync<AudioClip>("theme");
         ContentState.Settle();
@@ -209,6 +212,17 @@ public sealed class AudioClipTests : AudioTest
         var loaded = (AudioClip)theme.Asset!;
         // Loaded over frames, the Ogg file was decoded whole on the loader's worker.
         Assert.Equal(("theme", 22050, AudioClipLoadState.Loaded), (loaded.Name, loaded.Samples, loaded.LoadState));
+    }
+
+    [Theory]
+    [InlineData("OpusHead", "Opus")]
+    [InlineData("\u007fFLAC", "FLAC")]
+    public void An_ogg_file_of_another_codec_is_refused_naming_it(string magic, string codec)
+    {
+        byte[] head = [.. System.Text.Encoding.Latin1.GetBytes(magic), .. new byte[30]];
+        var error = Assert.Throws<ContentException>(() => new OggClipImporter().Check(OggBytes.Page([head], 2), "voice.oga"));
+
+        Assert.Equal($"the Ogg file holds {codec} sound, which is not supported; only Ogg Vorbis is read", error.Message);
     }
 
     [Fact]

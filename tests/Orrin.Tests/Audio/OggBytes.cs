@@ -62,7 +62,7 @@ internal static class OggBytes
     }
 
     /// <summary>A page of whole packets; the checksum is left 0, as the header check does not read it.</summary>
-    private static byte[] Page(byte[][] packets, byte flags)
+    internal static byte[] Page(byte[][] packets, byte flags)
     {
         var lacing = new List<byte>();
         foreach (var packet in packets)

@@ -224,7 +224,7 @@ public sealed class TemplateTests : ContentTest
     [InlineData("""{"components": [{"$type": "Squad", "$id": "s"}, {"$type": "Soldier", "buddy": {"$ref": "s"}}]}""", "components[1].buddy: 's' is a Squad, which a field of type GameObject cannot hold")]
     [InlineData("""{"$id": "a", "children": [{"$id": "a"}]}""", "children[0].$id: the id 'a' is used twice in this file")]
     [InlineData("""{"components": [{"$type": "Anchor", "$enabled": false}]}""", "components[0]: Anchor is not a behaviour and cannot be disabled")]
-    [InlineData("""{"colour": "red"}""", "unknown key 'colour'; an object takes name, $id, active")]
+    [InlineData("""{"colour": "red"}""", "unknown key 'colour'; an object takes name, $id, model, active")]
     [InlineData("""{"rotation": [0, 0, 0, 1], "euler": [0, 0, 0]}""", "an object gives its rotation once")]
     [InlineData("""{"layer": 32}""", "layer: expected a layer from 0 to 31, found the number 32")]
     [InlineData("""{"children": [{"position": [1, 2]}]}""", "children[0].position: expected 3 numbers for Vector3")]

@@ -55,8 +55,13 @@ internal static class GlbWriter
                           {"bufferView":1,"componentType":5126,"count":{{positions.Length}},"type":"VEC3"},
                           {"bufferView":2,"componentType":5123,"count":{{indices.Length}},"type":"SCALAR"}]}
             """;
-        var jsonBytes = Encoding.UTF8.GetBytes(json);
-        var jsonLength = (jsonBytes.Length + 3) / 4 * 4;
+        return Container(Encoding.UTF8.GetBytes(json), bin);
+    }
+
+    /// <summary>A binary glTF file of its JSON and its one buffer, each chunk padded to four bytes.</summary>
+    public static byte[] Container(byte[] json, byte[] bin)
+    {
+        var jsonLength = (json.Length + 3) / 4 * 4;
         var file = new MemoryStream();
         var output = new BinaryWriter(file);
         output.Write(0x46546C67u);
@@ -64,8 +69,8 @@ internal static class GlbWriter
         output.Write((uint)(12 + 8 + jsonLength + 8 + bin.Length));
         output.Write((uint)jsonLength);
         output.Write(0x4E4F534Au);
-        output.Write(jsonBytes);
-        for (var i = jsonBytes.Length; i < jsonLength; i++)
+        output.Write(json);
+        for (var i = json.Length; i < jsonLength; i++)
         {
             output.Write((byte)' ');
         }

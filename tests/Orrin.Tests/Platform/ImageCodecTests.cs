@@ -1,6 +1,3 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
-using System.IO.Hashing;
 using System.Text;
 
 namespace Orrin.Tests.Platform;
@@ -14,7 +11,7 @@ public sealed class ImageCodecTests
     public void A_decoded_file_has_its_top_row_at_the_top_of_the_image()
     {
         // Written by hand: the first (top) row red, the second (bottom) row blue.
-        var png = HandMadePng(2, 2, [255, 0, 0, 255, 255, 0, 0, 255, 0, 0, 255, 255, 0, 0, 255, 255]);
+        var png = HandMadePng.Rgba(2, 2, [255, 0, 0, 255, 255, 0, 0, 255, 0, 0, 255, 255, 0, 0, 255, 255]);
 
         var image = ImageCodec.Decode(png);
 
@@ -63,13 +60,13 @@ public sealed class ImageCodecTests
     {
         var noise = new byte[32 * 32 * 4];
         new System.Random(7).NextBytes(noise);
-        var good = HandMadePng(32, 32, noise);
+        var good = HandMadePng.Rgba(32, 32, noise);
         byte[][] bad =
         [
             [],
             Encoding.ASCII.GetBytes("not an image at all"),
             good[..(good.Length / 2)],
-            HandMadePng(100_000, 100_000, null),
+            HandMadePng.Rgba(100_000, 100_000, null),
         ];
 
         foreach (var bytes in bad)
@@ -96,52 +93,5 @@ public sealed class ImageCodecTests
                 Assert.Equal(x < 3 ? Red : Blue, scaled.GetPixel(x, y));
             }
         }
-    }
-
-    /// <summary>A minimal RGBA PNG; with no pixels, only the header (for size checks that must not decode).</summary>
-    private static byte[] HandMadePng(int width, int height, byte[]? topDownRgba)
-    {
-        using var file = new MemoryStream();
-        file.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
-        header[8] = 8;
-        header[9] = 6;
-        WriteChunk(file, "IHDR", header);
-        if (topDownRgba is not null)
-        {
-            WriteChunk(file, "IDAT", Compress(width, height, topDownRgba));
-        }
-
-        WriteChunk(file, "IEND", []);
-        return file.ToArray();
-    }
-
-    private static byte[] Compress(int width, int height, byte[] rgba)
-    {
-        using var compressed = new MemoryStream();
-        using (var zlib = new ZLibStream(compressed, CompressionLevel.Optimal))
-        {
-            for (var y = 0; y < height; y++)
-            {
-                zlib.WriteByte(0);
-                zlib.Write(rgba, y * width * 4, width * 4);
-            }
-        }
-
-        return compressed.ToArray();
-    }
-
-    private static void WriteChunk(Stream file, string type, byte[] data)
-    {
-        var length = new byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(length, data.Length);
-        file.Write(length);
-        var typed = Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
-        file.Write(typed);
-        var crc = new byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(crc, Crc32.HashToUInt32(typed));
-        file.Write(crc);
     }
 }

@@ -27,7 +27,7 @@ public sealed class PackCommandTests : IDisposable
         Assert.Equal(0, ByFolders().Pack());
 
         Assert.Equal(["core.bundle", "shop.bundle"], folder.Bundles());
-        // Each bundle twice (by name and by its download name), the resource list and version.txt.
+        // Each bundle under its download name, its readable name linked to it, the resource list and version.txt.
         Assert.Contains("2 bundles, 4 assets, version 1_", folder.Stdout, StringComparison.Ordinal);
         Assert.Contains("6 files written", folder.Stdout, StringComparison.Ordinal);
         var core = AssetBundle.LoadFromFile(folder.BundlePath("core"))!;

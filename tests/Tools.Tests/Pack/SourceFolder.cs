@@ -29,6 +29,14 @@ internal sealed class SourceFolder : IDisposable
         return this;
     }
 
+    public SourceFolder Write(string path, byte[] bytes)
+    {
+        var full = Path.Combine(Source, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllBytes(full, bytes);
+        return this;
+    }
+
     /// <summary>Runs "ardune-tools pack SOURCE OUT" with <paramref name="extra"/> arguments through the command line parser.</summary>
     public int Pack(params string[] extra)
     {

@@ -7,6 +7,7 @@ internal sealed class DefaultLoadAssetAgentHelper : LoadAssetAgentHelperBase
 {
     private LoadAssetResultDelegate? resultDelegate;
     private string assetName = string.Empty;
+    private string assetBundleName = string.Empty;
     private bool disposed;
     private AssetLoadOperation? assetBundleRequest;
 
@@ -34,12 +35,14 @@ internal sealed class DefaultLoadAssetAgentHelper : LoadAssetAgentHelperBase
         }
 
         this.assetName = assetName;
+        this.assetBundleName = assetBundleName;
         assetBundleRequest = assetBundle.LoadAssetAsync(assetName, assetType ?? typeof(EngineObject));
     }
 
     public override void Reset()
     {
         assetName = string.Empty;
+        assetBundleName = string.Empty;
         assetBundleRequest = null;
     }
 
@@ -73,7 +76,9 @@ internal sealed class DefaultLoadAssetAgentHelper : LoadAssetAgentHelperBase
         }
         else
         {
-            resultDelegate(null, "Can not load asset from asset bundle  which is not exist.");
+            // The fixed text names the bundle, and the loader's own reason follows it.
+            var reason = string.IsNullOrEmpty(request.Error) ? string.Empty : " " + request.Error;
+            resultDelegate(null, Utility.StringHelper.Format("Can not load asset from asset bundle {0} which is not exist.", assetBundleName) + reason);
         }
     }
 

@@ -73,10 +73,12 @@ internal sealed partial class ResourceManager
         assetBundleInfo.IncLock();
         try
         {
-            var asset = LoadAssetFromBundle(bundle, assetBundleInfo, assetName, assetType);
+            var asset = LoadAssetFromBundle(bundle, assetBundleInfo, assetName, assetType, out var reason);
             if (asset == null)
             {
-                errorMessage = Utility.StringHelper.Format("Load asset sync failure for asset is invalid, assetBundleNameHashCode = {0}", assetBundleInfo.AssetBundleNameHashCode);
+                // The loader's own reason follows the fixed text, so that a failed load says why.
+                errorMessage = Utility.StringHelper.Format("Load asset sync failure for asset is invalid, assetBundleNameHashCode = {0}", assetBundleInfo.AssetBundleNameHashCode)
+                    + (string.IsNullOrEmpty(reason) ? string.Empty : " " + reason);
                 return null;
             }
 
@@ -247,8 +249,9 @@ internal sealed partial class ResourceManager
         return ToPooledString(builder);
     }
 
-    private EngineObject? LoadAssetFromBundle(AssetBundleObject bundle, AssetBundleInfo assetBundleInfo, string assetName, Type? assetType)
+    private EngineObject? LoadAssetFromBundle(AssetBundleObject bundle, AssetBundleInfo assetBundleInfo, string assetName, Type? assetType, out string? reason)
     {
+        reason = null;
         if (resourceMode == ResourceMode.LocalAsset)
         {
             return EditorLoadAssetAgentHelper.LoadAssetSync(assetBundleInfo.AssetBundleName, assetName, assetType);
@@ -260,7 +263,7 @@ internal sealed partial class ResourceManager
             return null;
         }
 
-        return engineBundle.TryLoadAsset(assetName, assetType ?? typeof(EngineObject), out var asset, out _) ? asset : null;
+        return engineBundle.TryLoadAsset(assetName, assetType ?? typeof(EngineObject), out var asset, out reason) ? asset : null;
     }
 
     private void OnLoadResource(int serialId, AssetObject? assetObject, string errorMessage)

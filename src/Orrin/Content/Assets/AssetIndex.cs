@@ -37,7 +37,7 @@ internal sealed class AssetIndex
     /// <summary>The index of the asset <paramref name="name"/> names with <paramref name="type"/>, or -1 and why not.</summary>
     public int Find(string name, Type type, out string? error)
     {
-        var found = Search(name, asset => asset.MayBe(type), out error);
+        var found = SearchOwn(name, type, out error);
         if (found == NotFound)
         {
             error = NoAsset(name, type);
@@ -54,7 +54,7 @@ internal sealed class AssetIndex
     /// </summary>
     public AssetAddress FindAddress(string name, Type type, out string? error)
     {
-        var found = Search(name, asset => asset.MayBe(type), out error);
+        var found = SearchOwn(name, type, out error);
         if (found >= 0 || found == Ambiguous)
         {
             return new AssetAddress(Math.Max(found, -1), null);
@@ -72,6 +72,13 @@ internal sealed class AssetIndex
         }
 
         return FindByOwnName(name, type, out error);
+    }
+
+    /// <summary>A file's own asset; for an object, a model when no template has the name.</summary>
+    private int SearchOwn(string name, Type type, out string? error)
+    {
+        var found = Search(name, asset => asset.MayBe(type), out error);
+        return found == NotFound ? Search(name, asset => asset.MayStandInFor(type), out error) : found;
     }
 
     private AssetAddress FindByOwnName(string name, Type type, out string? error)

@@ -427,6 +427,16 @@ internal abstract class AssetStore
             return asset;
         }
 
+        if (asset is Model model && (type == typeof(GameObject) || typeof(Component).IsAssignableFrom(type)))
+        {
+            asset = model.Template;
+        }
+
+        if (type.IsInstanceOfType(asset))
+        {
+            return asset;
+        }
+
         if (asset is GameObject template && typeof(Component).IsAssignableFrom(type))
         {
             var component = template.GetComponent(type);

@@ -15,6 +15,8 @@ public static class ContentLimits
     public const int DefaultMaxManifestSize = 4 << 20;
     public const int DefaultMaxJsonSize = 16 << 20;
     public const int DefaultMaxJsonDepth = 64;
+    public const long DefaultMaxTextureSize = 64L << 20;
+    public const long DefaultMaxDecodedSize = 256L << 20;
 
     /// <summary>The zip format's own bound on the entries of one archive, the manifest included.</summary>
     public const int MaxEntryCount = ushort.MaxValue;
@@ -43,8 +45,22 @@ public static class ContentLimits
     /// <summary>The deepest nesting of JSON arrays and objects, and of copied plain objects.</summary>
     public static int MaxJsonDepth { get; set; } = DefaultMaxJsonDepth;
 
+    /// <summary>
+    /// The most bytes one decoded image may take, four to a pixel (64 MiB: 4096 x 4096), checked against the
+    /// size in the file's header before anything is decoded.
+    /// </summary>
+    public static long MaxTextureSize { get; set; } = DefaultMaxTextureSize;
+
+    /// <summary>
+    /// The most bytes the images of one load may take together once decoded: a model's embedded pictures are
+    /// counted as one load.
+    /// </summary>
+    public static long MaxDecodedSize { get; set; } = DefaultMaxDecodedSize;
+
     internal static void Reset()
     {
+        MaxTextureSize = DefaultMaxTextureSize;
+        MaxDecodedSize = DefaultMaxDecodedSize;
         maxEntrySize = DefaultMaxEntrySize;
         MaxManifestSize = DefaultMaxManifestSize;
         MaxJsonSize = DefaultMaxJsonSize;

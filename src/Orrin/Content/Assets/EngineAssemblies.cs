@@ -24,6 +24,18 @@ internal static class EngineAssemblies
     /// <summary>Grows whenever an assembly is added, so that a registry knows when to look again.</summary>
     public static int Version { get; private set; }
 
+    /// <summary>The known assemblies, at this moment.</summary>
+    public static Assembly[] All
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return [.. Known];
+            }
+        }
+    }
+
     /// <summary>The concrete, non-generic classes of every known assembly that derive from <paramref name="baseType"/>.</summary>
     public static List<Type> ConcreteSubclassesOf(Type baseType)
     {

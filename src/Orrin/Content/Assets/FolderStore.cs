@@ -2,7 +2,8 @@ namespace Orrin;
 
 /// <summary>
 /// The built-in resources: the files of a folder whose file types have importers, by their path relative to it.
-/// A missing folder holds nothing. The folder is listed once, when the store is made.
+/// A missing folder holds nothing. The folder is listed once, when the store is made. A text glTF file whose
+/// buffers and pictures are files beside it is read with them, made whole, as packing makes it.
 /// </summary>
 internal sealed class FolderStore(string root) : AssetStore(BuildIndex(root))
 {
@@ -13,6 +14,22 @@ internal sealed class FolderStore(string root) : AssetStore(BuildIndex(root))
     public override byte[] ReadBytes(int index)
     {
         var path = System.IO.Path.Combine(Root, Index.Assets[index].Path);
+        var bytes = ReadFile(path);
+        if (!path.EndsWith(".gltf", StringComparison.OrdinalIgnoreCase) || GltfFile.IsBinary(bytes) || GltfFile.Satellites(bytes).Count == 0)
+        {
+            return bytes;
+        }
+
+        var folder = System.IO.Path.GetDirectoryName(path)!;
+        return GltfFile.Embed(bytes, satellite =>
+        {
+            var beside = System.IO.Path.Combine(folder, satellite);
+            return File.Exists(beside) ? ReadFile(beside) : null;
+        });
+    }
+
+    private static byte[] ReadFile(string path)
+    {
         try
         {
             using var file = File.OpenHandle(path);

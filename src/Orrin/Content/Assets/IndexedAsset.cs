@@ -24,6 +24,14 @@ internal sealed record IndexedAsset(string Path, string FileType, AssetImporter?
             || (type == typeof(GameObject) && typeof(Component).IsAssignableFrom(requested));
     }
 
+    /// <summary>
+    /// Whether a request for <paramref name="requested"/>, an object or a component of one, may be answered by this
+    /// file's model standing in for a template. A template of the same name comes first.
+    /// </summary>
+    public bool MayStandInFor(Type requested) =>
+        (Type ?? Importer?.AssetType) == typeof(Model)
+        && (requested == typeof(GameObject) || (typeof(Component).IsAssignableFrom(requested) && requested != typeof(Component)));
+
     /// <summary>Whether the file's asset may hand out a sub-asset that answers a request for <paramref name="requested"/>.</summary>
     public bool MayHold(Type requested) =>
         Importer is not null

@@ -16,6 +16,9 @@ public sealed class ContentPacker
     /// </summary>
     public string? BuiltInFolder { get; set; }
 
+    /// <summary>What earlier packs learnt, so that unchanged files are not imported again and unchanged bundles not written again; null packs everything afresh.</summary>
+    public PackCache? Cache { get; set; }
+
     /// <summary>Adds a file to a bundle, as <paramref name="assetPath"/>; <paramref name="source"/> names it in messages.</summary>
     public void AddFile(string bundle, string assetPath, ReadOnlyMemory<byte> bytes, string source)
     {
@@ -29,10 +32,11 @@ public sealed class ContentPacker
     {
         var errors = new List<string>();
         var warnings = new List<string>();
+        Cache?.BeginPack();
         foreach (var bundle in bundles.Values)
         {
             bundle.Files.Sort((a, b) => string.CompareOrdinal(a.Path, b.Path));
-            CheckFiles(bundle, errors);
+            CheckFiles(bundle, errors, Cache);
         }
 
         if (errors.Count == 0)
@@ -52,7 +56,7 @@ public sealed class ContentPacker
 
         try
         {
-            return new PackResult([.. bundles.Values.Select(Write)], [], warnings);
+            return new PackResult([.. bundles.Values.Select(bundle => Write(bundle, Cache))], [], warnings);
         }
         catch (ContentException exception)
         {
@@ -70,7 +74,7 @@ public sealed class ContentPacker
         return bundle;
     }
 
-    private static void CheckFiles(Bundle bundle, List<string> errors)
+    private static void CheckFiles(Bundle bundle, List<string> errors, PackCache? cache)
     {
         if (AssetPaths.Validate(bundle.Name, "bundle name") is { } badName)
         {
@@ -81,7 +85,7 @@ public sealed class ContentPacker
         var paths = bundle.FilesByPath;
         foreach (var file in bundle.Files)
         {
-            if (CheckFile(file) is { } error)
+            if (CheckFile(file, cache) is { } error)
             {
                 errors.Add($"{file.Source}: {error}");
             }
@@ -96,7 +100,7 @@ public sealed class ContentPacker
     }
 
     /// <summary>Checks one file; null when it is good, else the reason.</summary>
-    private static string? CheckFile(SourceFile file)
+    private static string? CheckFile(SourceFile file, PackCache? cache)
     {
         if (AssetPaths.Validate(file.Path) is { } badPath)
         {
@@ -119,9 +123,24 @@ public sealed class ContentPacker
             return $"the file is {file.Bytes.Length} bytes, above the limit of {ContentLimits.MaxEntrySize}";
         }
 
+        if (cache is not null)
+        {
+            file.Key = PackCache.FileKey(fileType, file.Bytes.Span);
+            if (cache.FindCheck(file.Key) is { } known)
+            {
+                file.Check = known;
+                return null;
+            }
+        }
+
         try
         {
             file.Check = file.Importer.Check(file.Bytes, file.Path);
+            if (cache is not null)
+            {
+                cache.AddCheck(file.Key!, file.Check);
+            }
+
             return null;
         }
         catch (ContentException exception)
@@ -246,8 +265,16 @@ public sealed class ContentPacker
         return null;
     }
 
-    private static PackedBundle Write(Bundle bundle)
+    private static PackedBundle Write(Bundle bundle, PackCache? cache)
     {
+        var dependencies = bundle.Dependencies.Order(StringComparer.Ordinal).ToList();
+        var paths = bundle.Files.Select(file => file.Path).Order(StringComparer.Ordinal).ToList();
+        var inputKey = cache is null ? null : InputKey(bundle, dependencies);
+        if (cache is not null && cache.FindBundle(bundle.Name, inputKey!) is { } previous)
+        {
+            return new PackedBundle(bundle.Name, previous, dependencies, paths);
+        }
+
         var writer = new BundleWriter(bundle.Name);
         foreach (var dependency in bundle.Dependencies)
         {
@@ -259,8 +286,26 @@ public sealed class ContentPacker
             writer.AddAsset(file.Path, file.FileType, file.Check!.AssetType.FullName!, file.Bytes, file.Importer!.Compress);
         }
 
-        return new PackedBundle(bundle.Name, writer.ToArray(), [.. bundle.Dependencies.Order(StringComparer.Ordinal)],
-            [.. bundle.Files.Select(file => file.Path).Order(StringComparer.Ordinal)]);
+        var bytes = writer.ToArray();
+        cache?.AddBundle(inputKey!, bytes);
+        return new PackedBundle(bundle.Name, bytes, dependencies, paths);
+    }
+
+    /// <summary>Everything that decides a bundle's bytes: its name, dependencies, and each asset's path, type, compression and bytes.</summary>
+    private static string InputKey(Bundle bundle, List<string> dependencies)
+    {
+        var text = new System.Text.StringBuilder().Append(bundle.Name).Append('\n');
+        foreach (var dependency in dependencies)
+        {
+            text.Append(dependency).Append('\n');
+        }
+
+        foreach (var file in bundle.Files)
+        {
+            text.Append(file.Path).Append(' ').Append(file.Check!.AssetType.FullName).Append(' ').Append(file.Importer!.Compress).Append(' ').Append(file.Key).Append('\n');
+        }
+
+        return Hash128.Compute(System.Text.Encoding.UTF8.GetBytes(text.ToString())).ToString();
     }
 
     private sealed class Bundle(string name)
@@ -289,6 +334,9 @@ public sealed class ContentPacker
         public string FileType { get; set; } = string.Empty;
 
         public AssetCheck? Check { get; set; }
+
+        /// <summary>The hash of its file type and bytes, when packing with a cache.</summary>
+        public string? Key { get; set; }
 
         public List<(Bundle Bundle, SourceFile File)> References { get; } = [];
     }

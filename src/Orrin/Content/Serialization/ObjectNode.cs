@@ -25,6 +25,15 @@ internal sealed class ObjectNode
 
     public List<ObjectNode> Children { get; } = [];
 
+    /// <summary>The keys the file gives the object, so that an object laid over a model's changes only those.</summary>
+    public HashSet<string> Given { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The model the object is made from ("model": a reference), or null for a new object.</summary>
+    public JsonElement? Model { get; set; }
+
+    /// <summary>Where the object is written, for the faults of its model reference.</summary>
+    public string Location { get; set; } = string.Empty;
+
     /// <summary>The object made from the node, while a file is being built.</summary>
     public GameObject? Built { get; set; }
 }

@@ -9,14 +9,16 @@ namespace Orrin;
 /// every object and component, then every field, so that references between them, by "$id", resolve.
 /// </summary>
 /// <remarks>
-/// An object: <c>{"name", "$id", "active", "tag", "layer", "position", "rotation" or "euler", "scale",
+/// An object: <c>{"name", "$id", "model", "active", "tag", "layer", "position", "rotation" or "euler", "scale",
 /// "components": [...], "children": [...]}</c>, all optional; the pose is local. A component:
-/// <c>{"$type": class name, "$id", "$enabled", field: value, ...}</c>.
+/// <c>{"$type": class name, "$id", "$enabled", field: value, ...}</c>. An object with a "model" is a copy of that
+/// model's object, over which the file lays what it gives: its keys, components (taking the model's own of the same
+/// class, whose fields the file then sets) and children (a child named as one of the model's merges with it).
 /// </remarks>
 internal sealed class ObjectTree : ILocalObjects
 {
     private static readonly string[] ObjectKeys =
-        ["name", "$id", "active", "tag", "layer", "position", "rotation", "euler", "scale", "components", "children"];
+        ["name", "$id", "model", "active", "tag", "layer", "position", "rotation", "euler", "scale", "components", "children"];
 
     private readonly Dictionary<string, (ObjectNode Object, ComponentNode? Component)> ids = new(StringComparer.Ordinal);
 
@@ -45,6 +47,21 @@ internal sealed class ObjectTree : ILocalObjects
         }
 
         var context = ReadContext.ForCheck(tree);
+        foreach (var node in tree.Walk().Where(static node => node.Model is not null))
+        {
+            context.Enter(node.Location);
+            try
+            {
+                context.ReadReference<Model>(node.Model!.Value);
+            }
+            catch (ContentException exception)
+            {
+                throw Within(exception.Within("model"), node.Location);
+            }
+
+            context.Leave();
+        }
+
         foreach (var component in components)
         {
             // The place of each asset reference met starts at its component.
@@ -65,14 +82,15 @@ internal sealed class ObjectTree : ILocalObjects
     public List<GameObject> Build(Transform? parent, AssetContext? assets)
     {
         var built = new List<GameObject>(Roots.Count);
+        var fromModels = new HashSet<GameObject>();
         try
         {
+            var context = ReadContext.ForLoad(this, assets);
             foreach (var root in Roots)
             {
-                built.Add(Make(root, parent == null ? null : parent));
+                built.Add(Make(root, parent == null ? null : parent, context, fromModels));
             }
 
-            var context = ReadContext.ForLoad(this, assets);
             foreach (var node in Walk())
             {
                 foreach (var component in node.Components)
@@ -188,24 +206,59 @@ internal sealed class ObjectTree : ILocalObjects
         }
     }
 
-    private GameObject Make(ObjectNode node, Transform? parent)
+    private GameObject Make(ObjectNode node, Transform? parent, ReadContext context, HashSet<GameObject> fromModels)
     {
-        var gameObject = new GameObject(node.Name ?? "GameObject");
-        node.Built = gameObject;
-        if (parent != null)
+        var gameObject = FromModel(node, parent, context) ?? ModelChild(node, parent, fromModels);
+        var laidOver = gameObject != null;
+        if (gameObject == null)
         {
-            gameObject.Transform.SetParent(parent, false);
+            gameObject = new GameObject(node.Name ?? "GameObject");
+            if (parent != null)
+            {
+                gameObject.Transform.SetParent(parent, false);
+            }
+        }
+        else
+        {
+            fromModels.Add(gameObject);
+            if (node.Name is not null)
+            {
+                gameObject.Name = node.Name;
+            }
         }
 
+        node.Built = gameObject;
         if (node.Tag is not null)
         {
             gameObject.Tag = node.Tag;
         }
 
-        gameObject.Layer = node.Layer;
-        gameObject.SetActive(node.Active);
-        gameObject.Transform.SetLocalPositionAndRotation(node.Position, node.Rotation);
-        gameObject.Transform.LocalScale = node.Scale;
+        // Over a model's object only what the file gives changes; a new object takes the file's values or the defaults.
+        if (!laidOver || node.Given.Contains("layer"))
+        {
+            gameObject.Layer = node.Layer;
+        }
+
+        if (!laidOver || node.Given.Contains("active"))
+        {
+            gameObject.SetActive(node.Active);
+        }
+
+        if (!laidOver || node.Given.Contains("position"))
+        {
+            gameObject.Transform.LocalPosition = node.Position;
+        }
+
+        if (!laidOver || node.Given.Contains("rotation") || node.Given.Contains("euler"))
+        {
+            gameObject.Transform.LocalRotation = node.Rotation;
+        }
+
+        if (!laidOver || node.Given.Contains("scale"))
+        {
+            gameObject.Transform.LocalScale = node.Scale;
+        }
+
         var claimed = new List<Component>(node.Components.Count + 1);
         foreach (var component in node.Components)
         {
@@ -218,17 +271,65 @@ internal sealed class ObjectTree : ILocalObjects
 
         foreach (var child in node.Children)
         {
-            Make(child, gameObject.Transform);
+            Make(child, gameObject.Transform, context, fromModels);
         }
 
         return gameObject;
+    }
+
+    /// <summary>A copy of the object of the model the node names, under <paramref name="parent"/>; null for a node without one.</summary>
+    private static GameObject? FromModel(ObjectNode node, Transform? parent, ReadContext context)
+    {
+        if (node.Model is not { } reference)
+        {
+            return null;
+        }
+
+        Model? model;
+        try
+        {
+            model = context.ReadReference<Model>(reference);
+        }
+        catch (ContentException exception)
+        {
+            throw Within(exception.Within("model"), node.Location);
+        }
+
+        if (model == null)
+        {
+            throw Within(new ContentException("an object's model is a reference to a model, not null").Within("model"), node.Location);
+        }
+
+        var copy = parent != null ? EngineObject.Instantiate(model.Template, parent) : EngineObject.Instantiate(model.Template);
+        copy.Name = model.Name;
+        return copy;
+    }
+
+    /// <summary>The child of a model's object that a node of the same name lays over, or null.</summary>
+    private static GameObject? ModelChild(ObjectNode node, Transform? parent, HashSet<GameObject> fromModels)
+    {
+        if (parent == null || node.Name is null || !fromModels.Contains(parent.GameObject))
+        {
+            return null;
+        }
+
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (child.GameObject.Name == node.Name && !fromModels.Contains(child.GameObject))
+            {
+                return child.GameObject;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Reads one object; faults carry their place within it, <paramref name="location"/> is for the components' later faults.</summary>
     private ObjectNode ReadObject(JsonElement element, string location, List<ComponentNode> components)
     {
         JsonText.RequireKind(element, JsonValueKind.Object, "an object");
-        var node = new ObjectNode();
+        var node = new ObjectNode { Location = location };
         var context = ReadContext.ForCheck(null);
         JsonElement? rotation = null;
         JsonElement? euler = null;
@@ -240,10 +341,14 @@ internal sealed class ObjectTree : ILocalObjects
             }
 
             var value = property.Value;
+            node.Given.Add(property.Name);
             try
             {
                 switch (property.Name)
                 {
+                    case "model":
+                        node.Model = value;
+                        break;
                     case "name":
                         node.Name = JsonText.RequireString(value, "a name");
                         break;

@@ -1,9 +1,7 @@
-using SharpGLTF.Schema2;
-
 namespace Orrin;
 
 /// <summary>
-/// Reads glTF 2.0 models (".glb", and ".gltf" whose buffers are embedded) into one mesh: every primitive of
+/// Reads glTF 2.0 models (".glb" and ".gltf", see <see cref="GltfFile"/>) into one mesh: every primitive of
 /// every mesh node in the default scene becomes a sub-mesh, placed by its node. glTF's right-handed space is
 /// mirrored on X into the engine's left-handed one, and each triangle's corners are reversed, so that glTF's
 /// counter-clockwise front faces become the engine's clockwise ones. A skinned mesh keeps its bind space, with
@@ -20,39 +18,12 @@ public sealed class GltfImporter : AssetImporter
     {
     }
 
-    public override object Read(ReadOnlyMemory<byte> bytes, string path) => GltfMeshData.From(Parse(bytes, path), MaxVertices);
-
-    /// <summary>Parses a glTF file; a file that does not read is a <see cref="ContentException"/>.</summary>
-    internal static ModelRoot Parse(ReadOnlyMemory<byte> bytes, string path)
-    {
-        ModelRoot model;
-        try
-        {
-            model = path.EndsWith(".glb", StringComparison.OrdinalIgnoreCase)
-                ? ModelRoot.ParseGLB(new ArraySegment<byte>(bytes.ToArray()), new ReadSettings { Validation = SharpGLTF.Validation.ValidationMode.Strict })
-                : ReadText(bytes);
-        }
-        catch (Exception exception) when (exception is not ContentException and not OutOfMemoryException)
-        {
-            throw new ContentException($"not a readable glTF model: {exception.Message}");
-        }
-
-        return model;
-    }
+    public override object Read(ReadOnlyMemory<byte> bytes, string path) => GltfMeshData.From(GltfFile.Parse(bytes), MaxVertices);
 
     public override EngineObject Create(object decoded, AssetContext context)
     {
         var mesh = ((GltfMeshData)decoded).ToMesh();
         mesh.Name = System.IO.Path.GetFileNameWithoutExtension(context.Path);
         return mesh;
-    }
-
-    // Text glTF may only carry its buffers inside (data URIs): a bundle file must not reach for other files.
-    private static ModelRoot ReadText(ReadOnlyMemory<byte> bytes)
-    {
-        // An empty dictionary of satellite files: any outside reference fails to read.
-        var context = SharpGLTF.Schema2.ReadContext.CreateFromDictionary(new Dictionary<string, ArraySegment<byte>>(), false);
-        using var stream = new MemoryStream(bytes.ToArray(), false);
-        return context.ReadTextSchema2(stream);
     }
 }

@@ -13,6 +13,9 @@ internal sealed class GltfMeshData
     public List<Vector2> Uv0 { get; } = [];
     public List<Vector2> Uv1 { get; } = [];
     public List<List<int>> SubMeshes { get; } = [];
+
+    /// <summary>For each sub-mesh, the index of its glTF material, or -1 for glTF's default material.</summary>
+    public List<int> SubMeshMaterials { get; } = [];
     public List<Vector4> BoneWeights { get; } = [];
     public List<Vector4> BoneIndices { get; } = [];
 
@@ -284,6 +287,7 @@ internal sealed class GltfMeshData
         }
 
         SubMeshes.Add(indices);
+        SubMeshMaterials.Add(primitive.Material?.LogicalIndex ?? -1);
     }
 
     // glTF's texture origin is the top left; the engine's is the bottom left.

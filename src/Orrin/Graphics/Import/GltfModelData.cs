@@ -29,6 +29,12 @@ internal sealed class GltfModelData
 
     public List<ClipData> Clips { get; } = [];
 
+    /// <summary>The file's materials in file order; sub-meshes name theirs in <see cref="GltfMeshData.SubMeshMaterials"/>.</summary>
+    public List<GltfMaterialData> Materials { get; private set; } = [];
+
+    /// <summary>The decoded pictures the materials use.</summary>
+    public List<GltfMaterialData.ImageData> Images { get; } = [];
+
     public static GltfModelData From(ModelRoot model, int maxVertices)
     {
         var data = new GltfModelData(GltfMeshData.From(model, maxVertices));
@@ -47,6 +53,7 @@ internal sealed class GltfModelData
             data.BoneNodes.Add(indexOf.TryGetValue(bone, out var index) ? index : -1);
         }
 
+        data.Materials = GltfMaterialData.From(model, data.Images);
         var keyValues = 0;
         foreach (var animation in model.LogicalAnimations)
         {

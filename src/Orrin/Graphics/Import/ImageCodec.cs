@@ -12,33 +12,68 @@ public static class ImageCodec
     /// <summary>The largest width or height that decoding accepts.</summary>
     public const int MaxDimension = 16384;
 
+    /// <summary>The bytes of the largest picture decoding accepts at all, four to a pixel.</summary>
+    public const long LargestPicture = 4L * MaxDimension * MaxDimension;
+
     public static byte[] EncodePng(PixelImage image) => Encode(image, SKEncodedImageFormat.Png, 100);
 
     /// <summary>Encodes as JPEG; <paramref name="quality"/> runs from 1 to 100. Alpha is dropped.</summary>
     public static byte[] EncodeJpeg(PixelImage image, int quality = 75) =>
         Encode(image, SKEncodedImageFormat.Jpeg, Math.Clamp(quality, 1, 100));
 
-    /// <summary>Decodes a PNG or JPEG file's bytes.</summary>
-    public static PixelImage Decode(ReadOnlySpan<byte> encoded)
+    /// <summary>
+    /// Decodes a PNG or JPEG file's bytes. The size in the file's header is checked against
+    /// <see cref="ContentLimits.MaxTextureSize"/> before any pixel is decoded, so that a small file that claims a
+    /// huge picture costs nothing.
+    /// </summary>
+    public static PixelImage Decode(ReadOnlySpan<byte> encoded) => Decode(encoded, ContentLimits.MaxTextureSize);
+
+    /// <summary>Decodes as <see cref="Decode(ReadOnlySpan{byte})"/>, against a bound of <paramref name="maxSize"/> decoded bytes instead.</summary>
+    public static PixelImage Decode(ReadOnlySpan<byte> encoded, long maxSize)
     {
         using var data = SKData.CreateCopy(encoded);
-        using var codec = SKCodec.Create(data) ?? throw new InvalidDataException("not a PNG or JPEG image");
+        using var codec = Open(data, maxSize);
         var info = codec.Info;
-        if (info.Width <= 0 || info.Height <= 0 || info.Width > MaxDimension || info.Height > MaxDimension)
-        {
-            throw new InvalidDataException($"image size {info.Width} x {info.Height} is outside 1 to {MaxDimension}");
-        }
-
         var target = new SKImageInfo(info.Width, info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        var topDown = new byte[target.BytesSize];
-        var result = DecodeInto(codec, target, topDown);
+        var pixels = new byte[target.BytesSize];
+        var result = DecodeInto(codec, target, pixels);
         // A truncated file is refused too: half a texture shown as if whole is worse than a failed load.
         if (result != SKCodecResult.Success)
         {
             throw new InvalidDataException("the image data is damaged: " + result);
         }
 
-        return new PixelImage(info.Width, info.Height, FlipRows(topDown, info.Width, info.Height));
+        FlipRowsInPlace(pixels, info.Width, info.Height);
+        return new PixelImage(info.Width, info.Height, pixels);
+    }
+
+    /// <summary>The bytes a PNG or JPEG file decodes to, four to a pixel, read from its header alone; checked as <see cref="Decode(ReadOnlySpan{byte})"/> checks it.</summary>
+    public static long DecodedSize(ReadOnlySpan<byte> encoded)
+    {
+        using var data = SKData.CreateCopy(encoded);
+        using var codec = Open(data, ContentLimits.MaxTextureSize);
+        return 4L * codec.Info.Width * codec.Info.Height;
+    }
+
+    private static SKCodec Open(SKData data, long maxSize)
+    {
+        var codec = SKCodec.Create(data) ?? throw new InvalidDataException("not a PNG or JPEG image");
+        var info = codec.Info;
+        var size = 4L * info.Width * info.Height;
+        if (info.Width <= 0 || info.Height <= 0 || info.Width > MaxDimension || info.Height > MaxDimension)
+        {
+            codec.Dispose();
+            throw new InvalidDataException($"image size {info.Width} x {info.Height} is outside 1 to {MaxDimension}");
+        }
+
+        if (size > maxSize)
+        {
+            codec.Dispose();
+            var limit = maxSize == ContentLimits.MaxTextureSize ? " (ContentLimits.MaxTextureSize)" : string.Empty;
+            throw new InvalidDataException($"the image is {info.Width} x {info.Height}, which decodes to {size} bytes, above the limit of {maxSize}{limit}");
+        }
+
+        return codec;
     }
 
     /// <summary>A copy scaled by a whole factor, each pixel repeated as a square block.</summary>
@@ -95,6 +130,21 @@ public static class ImageCodec
             using var data = pixmap.Encode(format, quality) ??
                 throw new InvalidOperationException($"the {format} encoder failed");
             return data.ToArray();
+        }
+    }
+
+    // In place, so that a decode holds one copy of the picture, not two.
+    private static void FlipRowsInPlace(byte[] rows, int width, int height)
+    {
+        var stride = width * 4;
+        var spare = new byte[stride];
+        for (int top = 0, bottom = height - 1; top < bottom; top++, bottom--)
+        {
+            var upper = rows.AsSpan(top * stride, stride);
+            var lower = rows.AsSpan(bottom * stride, stride);
+            upper.CopyTo(spare);
+            lower.CopyTo(upper);
+            spare.CopyTo(lower);
         }
     }
 
