@@ -77,6 +77,7 @@ public sealed unsafe partial class LuaState : IDisposable
             InstallRuntime();
             Translator.Attach(RuntimeField("objects"));
             InstallLoader();
+            RunEmbedded("bounds.lua");
             RunEmbedded("values.lua");
             LuaValueConverters.BindAll(this);
             RunEmbedded("beat.lua");

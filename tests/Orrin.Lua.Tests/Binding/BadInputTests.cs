@@ -145,6 +145,31 @@ public sealed class BadInputTests : LuaTest
         Assert.Equal(42, Eval<int>("C.Offset(32)"));
     }
 
+    [Theory]
+    [InlineData("local function down(s) return (s:gsub('.', down)) end down('x')", "string.gsub")]
+    [InlineData("local t t = setmetatable({}, { __index = function(_, c) return (c:gsub('.', t)) end }) local _ = t.x", "string.gsub")]
+    [InlineData("local function down() table.sort({ 1, 2 }, down) return true end down()", "table.sort")]
+    public void Runaway_recursion_through_the_standard_library_is_an_error_rather_than_a_crash(string chunk, string name)
+    {
+        // Errors at the bound leave its count too high; ordinary nesting still works after several of them.
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Contains(name + " callbacks nest too deeply", LuaError(chunk));
+        }
+
+        Run("""
+            local function nest(s, level)
+                if level == 100 then return s end
+                return (s:gsub('.', function(c) return nest(c, level + 1) end))
+            end
+            assert(nest('ab', 0) == 'ab')
+            local sorted = { 3, 1, 2 }
+            table.sort(sorted, function(a, b) return a < b end)
+            assert(sorted[1] == 1 and sorted[3] == 3)
+            assert(select(2, ('aaa'):gsub('a', 'b')) == 3)
+            """);
+    }
+
     [Fact]
     public void Closing_the_state_from_inside_a_lua_call_is_an_error_rather_than_a_crash()
     {
