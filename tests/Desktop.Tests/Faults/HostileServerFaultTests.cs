@@ -53,4 +53,19 @@ public sealed class HostileServerFaultTests(ITestOutputHelper output) : IDisposa
             Directory.Exists(game.CacheFolder) ? Directory.EnumerateFiles(game.CacheFolder, "*", SearchOption.AllDirectories) : [],
             file => Assert.True(new FileInfo(file).Length <= largest, file));
     }
+
+    [Fact]
+    public void A_limit_lowered_in_the_settings_file_bounds_its_kind_of_answer()
+    {
+        game.Write("lua/main.lua", "function GameUpdate() end function GameFixedUpdate() end");
+        game.Pack("""{ "bundles": [ { "name": "lua", "include": ["lua/*.lua"] } ] }""");
+        var settings = Path.Combine(game.Folder, "limits.json");
+        File.WriteAllText(settings, """{ "maxVersionFileBytes": 4 }""");
+        using var server = new HostileUpdateServer(game.Update, HostileTarget.VersionFile, HostileAnswer.None);
+
+        var (code, log, _) = server.Boot(game.DataFolder, 120, "--settings", settings);
+
+        Assert.True(code == 0, log);
+        Assert.True(log.Contains("Request version info failed, error message is 'The answer is longer than its limit of 4 bytes'", StringComparison.Ordinal), log);
+    }
 }

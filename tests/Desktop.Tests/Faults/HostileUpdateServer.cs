@@ -57,10 +57,10 @@ internal sealed class HostileUpdateServer : IDisposable
     public void Dispose() => server.Dispose();
 
     /// <summary>Runs a development client against this server over <paramref name="dataFolder"/> for that many frames, measuring its memory.</summary>
-    public (int Code, string Log, long PeakBytes) Boot(string dataFolder, int frames)
+    public (int Code, string Log, long PeakBytes) Boot(string dataFolder, int frames, params string[] more)
     {
         var (code, output, error, peak) = ArduneProcess.RunMeasured(
-            ["--development", "--init-url", InitUrl, "--data-dir", dataFolder, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--size", "320x200"]);
+            ["--development", "--init-url", InitUrl, "--data-dir", dataFolder, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--size", "320x200", .. more]);
         return (code, output + error, peak);
     }
 
