@@ -5,7 +5,7 @@ namespace Orrin;
 /// error) is logged and the others still run, and nothing of it escapes into the engine step that raised the
 /// event, which goes on as if the handler had returned.
 /// </summary>
-public static class EngineEvent
+internal static class EngineEvent
 {
     public static void Raise(Action? handlers)
     {
