@@ -1,7 +1,8 @@
 -- Bounds on the C recursion of the standard library. string.gsub with a function or table replacement and
--- table.sort with a comparison call back into Lua from C; a callback that calls them again nests C frames that
--- LuaJIT does not count, until the C stack overflows and the process aborts, which no pcall can catch. Deeper
--- nesting than the bound is a Lua error instead, as it is for Lua and managed calls nesting through the host.
+-- table.sort with a comparison call back into Lua from C, and a coroutine resumed from inside another runs on
+-- the same C stack; a callback that calls them again nests C frames that LuaJIT does not count, until the C stack
+-- overflows and the process aborts, which no pcall can catch. Deeper nesting than the bound is a Lua error
+-- instead, as it is for Lua and managed calls nesting through the host.
 --
 -- The depth is counted on the way in and out. An error that unwinds through a level leaves the count too high, so
 -- at the bound the count is taken again from the stack itself before the call is refused.
@@ -43,3 +44,33 @@ local function is_callable(v) return type(v) ~= "string" and type(v) ~= "number"
 
 string.gsub = bounded(string.gsub, "string.gsub", function(_, repl) return is_callable(repl) end)
 table.sort = bounded(table.sort, "table.sort", function(comp) return comp ~= nil end)
+
+-- A coroutine that resumes a new one of itself, without end, overflows the C stack the same way. A resume never
+-- raises its coroutine's error, so this count is exact.
+local create, resume = coroutine.create, coroutine.resume
+local resumes = 0
+
+local function resumed(...)
+    resumes = resumes - 1
+    return ...
+end
+
+local function bounded_resume(co, ...)
+    if type(co) ~= "thread" then return resume(co, ...) end
+    if resumes >= MAX_DEPTH then
+        error("coroutines resume one another too deeply (C stack overflow)", 2)
+    end
+    resumes = resumes + 1
+    return resumed(resume(co, ...))
+end
+
+local function unwrapped(ok, ...)
+    if not ok then error((...), 0) end
+    return ...
+end
+
+coroutine.resume = bounded_resume
+coroutine.wrap = function(f)
+    local co = create(f)
+    return function(...) return unwrapped(bounded_resume(co, ...)) end
+end

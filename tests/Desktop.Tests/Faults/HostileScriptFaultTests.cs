@@ -5,7 +5,7 @@ namespace Ardune.Desktop.Tests.Faults;
 /// <summary>
 /// The real executable running a game whose scripts do what once ended the process, beyond any pcall: a copy into
 /// itself, a template that copies itself as it wakes, a log handler that raises an error, string.gsub's callbacks
-/// nesting without end. Each is an error the client logs; the game's update goes on to the last frame.
+/// or coroutines nesting without end. Each is an error the client logs; the game's update goes on to the last frame.
 /// </summary>
 public sealed class HostileScriptFaultTests(ITestOutputHelper output) : IDisposable
 {
@@ -45,6 +45,14 @@ public sealed class HostileScriptFaultTests(ITestOutputHelper output) : IDisposa
         down("y")
         """,
         "string.gsub callbacks nest too deeply")]
+    [InlineData(
+        "coroutines resuming one another without end",
+        """
+        local function down() return coroutine.wrap(down)() end
+        local ok, e = pcall(down)
+        print_log("[hostile] coroutines: " .. tostring(e))
+        """,
+        "coroutines resume one another too deeply")]
     public void A_script_s_runaway_error_is_logged_and_the_game_runs_on(string what, string attack, string expected)
     {
         game.Write("lua/main.lua", $$"""
