@@ -105,8 +105,8 @@ internal sealed class UpdateServer : IAsyncDisposable
             return null;
         }
 
-        // Elsewhere than Linux the system does not say where an open file lies, and the lexical check stands alone.
-        var opened = OperatingSystem.IsLinux() ? LinkSafeFiles.OpenedPath(stream.SafeFileHandle) : full;
+        // Elsewhere than Linux the system does not say where an open file lies: no link on the way is taken instead.
+        var opened = OperatingSystem.IsLinux() ? LinkSafeFiles.OpenedPath(stream.SafeFileHandle) : HasLinkOnTheWay(full) ? null : full;
         if (opened is null || !IsInside(opened, realFolder))
         {
             stream.Dispose();
@@ -114,6 +114,21 @@ internal sealed class UpdateServer : IAsyncDisposable
         }
 
         return stream;
+    }
+
+    private bool HasLinkOnTheWay(string full)
+    {
+        var current = folder;
+        foreach (var segment in Path.GetRelativePath(folder, full).Split(Path.DirectorySeparatorChar))
+        {
+            current = Path.Combine(current, segment);
+            if (new FileInfo(current).LinkTarget is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool IsInside(string path, string root) =>
