@@ -22,6 +22,39 @@ internal static class ArduneProcess
         return (process.ExitCode, output.GetAwaiter().GetResult(), error.GetAwaiter().GetResult());
     }
 
+    /// <summary>
+    /// As <see cref="Run"/>, sampling the process's peak resident memory (the kernel's high-water mark) until it
+    /// exits; the last sample is taken at most a few milliseconds before the end.
+    /// </summary>
+    public static (int Code, string Output, string Error, long PeakBytes) RunMeasured(IEnumerable<string> args)
+    {
+        using var process = Process.Start(StartInfo(args, withDisplay: true, environment: null))!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        var peak = 0L;
+        var patience = Stopwatch.StartNew();
+        while (!process.WaitForExit(10))
+        {
+            try
+            {
+                process.Refresh();
+                peak = Math.Max(peak, process.PeakWorkingSet64);
+            }
+            catch (InvalidOperationException)
+            {
+                // It ended between the wait and the sample.
+            }
+
+            if (patience.Elapsed > TimeSpan.FromMinutes(2))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException("ardune did not exit");
+            }
+        }
+
+        return (process.ExitCode, output.GetAwaiter().GetResult(), error.GetAwaiter().GetResult(), peak);
+    }
+
     /// <summary>Starts <c>ardune</c> and leaves it running; its output is read and dropped, so that it never blocks on a full pipe.</summary>
     public static Process Start(IEnumerable<string> args)
     {

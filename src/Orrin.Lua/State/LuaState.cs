@@ -78,6 +78,7 @@ public sealed unsafe partial class LuaState : IDisposable
             InstallRuntime();
             Translator.Attach(RuntimeField("objects"));
             InstallLoader();
+            RunEmbedded("bounds.lua");
             RunEmbedded("values.lua");
             LuaValueConverters.BindAll(this);
             RunEmbedded("beat.lua");

@@ -104,7 +104,7 @@ public sealed class PlayableDirector : Behaviour
         State = PlayState.Playing;
         PlayableDirectors.Add(this);
         Evaluate();
-        Played?.Invoke(this);
+        EngineEvent.Raise(Played, this);
     }
 
     public void Pause()
@@ -115,7 +115,7 @@ public sealed class PlayableDirector : Behaviour
         }
 
         State = PlayState.Paused;
-        Paused?.Invoke(this);
+        EngineEvent.Raise(Paused, this);
     }
 
     public void Resume() => Play();
@@ -130,7 +130,7 @@ public sealed class PlayableDirector : Behaviour
         RestoreShown();
         if (wasPlaying)
         {
-            Stopped?.Invoke(this);
+            EngineEvent.Raise(Stopped, this);
         }
     }
 

@@ -116,7 +116,7 @@ public static class Log
             sink.Write(type, message);
         }
 
-        MessageReceivedThreaded?.Invoke(message, stackTrace, type);
+        Notify(MessageReceivedThreaded, message, stackTrace, type);
         if (IsMainThread)
         {
             DispatchMainThreadMessages();
@@ -137,7 +137,40 @@ public static class Log
                 }
             }
 
-            MessageReceived?.Invoke(line.Message, line.StackTrace, line.Type);
+            Notify(MessageReceived, line.Message, line.StackTrace, line.Type);
+        }
+    }
+
+    // Each subscriber is called on its own, and one that throws (a script's handler that raises an error) is reported
+    // to the sinks alone: a line of its failure sent to the subscribers again would fail again, without end, and
+    // an exception let out of here would leave whatever was logging, the frame loop's own handler of an exception
+    // included.
+    private static void Notify(LogCallback? subscribers, string message, string stackTrace, LogType type)
+    {
+        foreach (var subscriber in Delegate.EnumerateInvocationList(subscribers))
+        {
+            try
+            {
+                subscriber(message, stackTrace, type);
+            }
+            catch (Exception exception)
+            {
+                WriteToSinks(LogType.Exception, $"A log subscriber failed: {exception.GetType().Name}: {exception.Message}");
+            }
+        }
+    }
+
+    private static void WriteToSinks(LogType type, string message)
+    {
+        ILogSink[] sinks;
+        lock (SinkLock)
+        {
+            sinks = [.. Sinks];
+        }
+
+        foreach (var sink in sinks)
+        {
+            sink.Write(type, message);
         }
     }
 

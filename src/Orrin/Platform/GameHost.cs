@@ -137,7 +137,7 @@ public sealed class GameHost : IDisposable
             var isLast = quitRequested || atLimit;
             if (isLast && !closing)
             {
-                LastFrameStarting?.Invoke();
+                EngineEvent.Raise(LastFrameStarting);
             }
 
             // A minimised window keeps its last size, but its screen cameras have nowhere to draw.

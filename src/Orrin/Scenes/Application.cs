@@ -81,7 +81,7 @@ public static class Application
 
         IsFocused = focused;
         BehaviourLoop.NotifyFocus(focused);
-        Raise(FocusChanged, focused);
+        EngineEvent.Raise(FocusChanged, focused);
     }
 
     /// <summary>The host reports that the application went to the background or came back.</summary>
@@ -94,14 +94,14 @@ public static class Application
 
         IsPaused = paused;
         BehaviourLoop.NotifyPause(paused);
-        Raise(PauseChanged, paused);
+        EngineEvent.Raise(PauseChanged, paused);
     }
 
     /// <summary>The host reports that the system is short of memory.</summary>
     public static void NotifyLowMemory()
     {
         BehaviourLoop.NotifyLowMemory();
-        Raise(LowMemory);
+        EngineEvent.Raise(LowMemory);
     }
 
     /// <summary>Runs a requested quit; the frame loop calls it at the end of the frame.</summary>
@@ -133,33 +133,9 @@ public static class Application
 
     private static void FinishQuit()
     {
-        Raise(Quitting);
+        EngineEvent.Raise(Quitting);
         BehaviourLoop.NotifyQuit();
         SceneManager.UnloadEverything();
         IsPlaying = false;
-    }
-
-    private static void Raise(Action? handlers)
-    {
-        try
-        {
-            handlers?.Invoke();
-        }
-        catch (Exception exception)
-        {
-            Log.Exception(exception);
-        }
-    }
-
-    private static void Raise(Action<bool>? handlers, bool value)
-    {
-        try
-        {
-            handlers?.Invoke(value);
-        }
-        catch (Exception exception)
-        {
-            Log.Exception(exception);
-        }
     }
 }

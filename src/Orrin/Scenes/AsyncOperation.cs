@@ -44,6 +44,6 @@ public class AsyncOperation
         Progress = 1f;
         var handlers = completed;
         completed = null;
-        handlers?.Invoke(this);
+        EngineEvent.Raise(handlers, this);
     }
 }

@@ -351,7 +351,7 @@ public static class SceneManager
         }
 
         load.Scene = new Scene(scene);
-        Raise(SceneLoaded, new Scene(scene), operation.Mode);
+        EngineEvent.Raise(SceneLoaded, new Scene(scene), operation.Mode);
         load.Complete();
     }
 
@@ -391,7 +391,7 @@ public static class SceneManager
 
         scene.DestroyAllObjects();
         scene.IsLoaded = false;
-        Raise(SceneUnloaded, new Scene(scene));
+        EngineEvent.Raise(SceneUnloaded, new Scene(scene));
     }
 
     private static void ChangeActive(SceneData? scene)
@@ -407,32 +407,7 @@ public static class SceneManager
     }
 
     private static void RaiseActiveSceneChanged(SceneData? previous, SceneData? current) =>
-        Raise(ActiveSceneChanged, new Scene(previous), new Scene(current));
-
-    // A failing handler is logged; the scene operation it was told of is complete all the same.
-    private static void Raise<T>(Action<T>? handlers, T argument)
-    {
-        try
-        {
-            handlers?.Invoke(argument);
-        }
-        catch (Exception exception)
-        {
-            Log.Exception(exception);
-        }
-    }
-
-    private static void Raise<T1, T2>(Action<T1, T2>? handlers, T1 first, T2 second)
-    {
-        try
-        {
-            handlers?.Invoke(first, second);
-        }
-        catch (Exception exception)
-        {
-            Log.Exception(exception);
-        }
-    }
+        EngineEvent.Raise(ActiveSceneChanged, new Scene(previous), new Scene(current));
 
     private static void MoveRoot(GameObject gameObject, SceneData scene)
     {

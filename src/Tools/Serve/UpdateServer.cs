@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
+using Orrin;
 using WebGL;
 
 namespace Ardune.Tools.Serve;
@@ -25,6 +26,9 @@ internal sealed class UpdateServer : IAsyncDisposable
     private readonly string folder;
     private readonly ConcurrentQueue<string> reports = new();
     private WebApplication? app;
+
+    // Where the folder really lies, links resolved: what a request opens must lie under it.
+    private string? realFolder;
 
     public UpdateServer(UpdateServerOptions options)
     {
@@ -50,6 +54,7 @@ internal sealed class UpdateServer : IAsyncDisposable
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.WebHost.UseKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, options.Port));
+        realFolder = LinkSafeFiles.RealPath(folder) is { } real ? Path.TrimEndingDirectorySeparator(real) : null;
         app = builder.Build();
         app.MapGet(InitPath, InitReply);
         app.MapGet(UpdatePath + "/{**path}", ServeFile);
@@ -72,10 +77,12 @@ internal sealed class UpdateServer : IAsyncDisposable
     }
 
     /// <summary>
-    /// The full path of a file of the folder named by <paramref name="relative"/>, or null when it is missing or
-    /// lies outside the folder, through "..", a rooted name or a link that leads out.
+    /// The file of the folder named by <paramref name="relative"/>, open for reading, or null when it is missing or
+    /// lies outside the folder, through "..", a rooted name or a link that leads out. The file is opened once and
+    /// what was opened is checked: a check of the path before opening it would let a link swapped in between lead
+    /// anywhere.
     /// </summary>
-    internal string? Resolve(string relative)
+    internal FileStream? Open(string relative)
     {
         if (string.IsNullOrEmpty(relative) || relative.Contains('\0', StringComparison.Ordinal) || Path.IsPathRooted(relative))
         {
@@ -83,34 +90,55 @@ internal sealed class UpdateServer : IAsyncDisposable
         }
 
         var full = Path.GetFullPath(Path.Combine(folder, relative));
-        if (!IsInside(full) || !File.Exists(full))
+        if (!IsInside(full, folder) || realFolder is null)
         {
             return null;
         }
 
-        // Each step from the folder down must stay inside it, links included.
+        FileStream stream;
+        try
+        {
+            stream = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        // Elsewhere than Linux the system does not say where an open file lies: no link on the way is taken instead.
+        var opened = OperatingSystem.IsLinux() ? LinkSafeFiles.OpenedPath(stream.SafeFileHandle) : HasLinkOnTheWay(full) ? null : full;
+        if (opened is null || !IsInside(opened, realFolder))
+        {
+            stream.Dispose();
+            return null;
+        }
+
+        return stream;
+    }
+
+    private bool HasLinkOnTheWay(string full)
+    {
         var current = folder;
         foreach (var segment in Path.GetRelativePath(folder, full).Split(Path.DirectorySeparatorChar))
         {
             current = Path.Combine(current, segment);
-            FileSystemInfo entry = Directory.Exists(current) ? new DirectoryInfo(current) : new FileInfo(current);
-            if (entry.LinkTarget is not null && (entry.ResolveLinkTarget(returnFinalTarget: true) is not { } target || !IsInside(target.FullName)))
+            if (new FileInfo(current).LinkTarget is not null)
             {
-                return null;
+                return true;
             }
         }
 
-        return full;
+        return false;
     }
 
-    private bool IsInside(string path) =>
-        path.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+    private static bool IsInside(string path, string root) =>
+        path.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
 
     private IResult ServeFile(string path)
     {
-        var file = Resolve(path);
+        var file = Open(path);
         options.Log?.WriteLine($"GET {UpdatePath}/{path} {(file is null ? 404 : 200)}");
-        return file is null ? Results.NotFound() : Results.File(file, "application/octet-stream", enableRangeProcessing: true);
+        return file is null ? Results.NotFound() : Results.Stream(file, "application/octet-stream", enableRangeProcessing: true);
     }
 
     // The body is the report line percent-escaped as a form's text, with no field name.

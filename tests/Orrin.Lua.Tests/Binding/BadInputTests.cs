@@ -145,6 +145,41 @@ public sealed class BadInputTests : LuaTest
         Assert.Equal(42, Eval<int>("C.Offset(32)"));
     }
 
+    [Theory]
+    [InlineData("local function down(s) return (s:gsub('.', down)) end down('x')", "string.gsub")]
+    [InlineData("local t t = setmetatable({}, { __index = function(_, c) return (c:gsub('.', t)) end }) local _ = t.x", "string.gsub")]
+    [InlineData("local function down() table.sort({ 1, 2 }, down) return true end down()", "table.sort")]
+    [InlineData("local function down() return coroutine.wrap(down)() end down()", "coroutines resume one another too deeply")]
+    [InlineData("local function down() local ok, e = coroutine.resume(coroutine.create(down)) error(e, 0) end down()", "coroutines resume one another too deeply")]
+    public void Runaway_recursion_through_the_standard_library_is_an_error_rather_than_a_crash(string chunk, string name)
+    {
+        // Errors at the bound leave its count too high; ordinary nesting still works after several of them.
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Contains(name.StartsWith("coroutines", StringComparison.Ordinal) ? name : name + " callbacks nest too deeply", LuaError(chunk));
+        }
+
+        Run("""
+            local function nest(s, level)
+                if level == 100 then return s end
+                return (s:gsub('.', function(c) return nest(c, level + 1) end))
+            end
+            assert(nest('ab', 0) == 'ab')
+            local sorted = { 3, 1, 2 }
+            table.sort(sorted, function(a, b) return a < b end)
+            assert(sorted[1] == 1 and sorted[3] == 3)
+            assert(select(2, ('aaa'):gsub('a', 'b')) == 3)
+            local gen = coroutine.wrap(function(a) local b = coroutine.yield(a + 1) return b * 2 end)
+            assert(gen(1) == 2 and gen(5) == 10)
+            local co = coroutine.create(function() error('inside') end)
+            local ok, e = coroutine.resume(co)
+            assert(not ok and e:find('inside'), e)
+            local failing = coroutine.wrap(function() error('wrapped') end)
+            local ok2, e2 = pcall(failing)
+            assert(not ok2 and e2:find('wrapped'), e2)
+            """);
+    }
+
     [Fact]
     public void Closing_the_state_from_inside_a_lua_call_is_an_error_rather_than_a_crash()
     {

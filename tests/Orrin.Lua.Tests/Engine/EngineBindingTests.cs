@@ -94,6 +94,30 @@ public sealed class EngineBindingTests : LuaTest
         Assert.False(Eval<bool>("focus[1]"));
     }
 
+    [Fact]
+    public void A_lua_handler_of_an_engine_event_that_raises_an_error_is_logged_and_the_others_still_run()
+    {
+        Log.Expect(LogType.Exception, "handler broke");
+        Run("""
+            heard = 0
+            local function broken() error("handler broke") end
+            local function counting() heard = heard + 1 end
+            Orrin.Canvas.add_WillRenderCanvases(broken)
+            Orrin.Canvas.add_WillRenderCanvases(counting)
+            Orrin.Application.add_FocusChanged(broken)
+            Orrin.Application.add_FocusChanged(counting)
+            Orrin.RectTransform.add_ReapplyDrivenProperties(broken)
+            Orrin.RectTransform.add_ReapplyDrivenProperties(counting)
+            """);
+
+        Canvas.ForceUpdateCanvases();
+        Application.NotifyFocus(false);
+        new GameObject("panel").AddComponent<RectTransform>().RequestReapplyDrivenProperties();
+
+        Assert.Equal(3, Eval<int>("heard"));
+        Assert.Equal(3, Log.Lines.Count(line => line.Type == LogType.Exception && line.Message.Contains("handler broke", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData(0f, 90f, 0f)]
     [InlineData(30f, 45f, 60f)]

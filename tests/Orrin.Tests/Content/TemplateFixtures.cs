@@ -78,3 +78,17 @@ internal sealed class Holder : Component
 {
     public EngineObject? held;
 }
+
+/// <summary>Copies its template under itself as it wakes; given its own object, each copy copies itself again.</summary>
+internal sealed class SelfCopier : Behaviour
+{
+    public GameObject? template;
+
+    protected internal override void Awake()
+    {
+        if (template != null)
+        {
+            Instantiate(template, Transform);
+        }
+    }
+}

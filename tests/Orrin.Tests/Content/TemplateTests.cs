@@ -166,6 +166,61 @@ public sealed class TemplateTests : ContentTest
     }
 
     [Fact]
+    public void A_copy_into_the_object_itself_copies_the_tree_as_it_stood_before()
+    {
+        var root = new GameObject("root");
+        var child = new GameObject("child");
+        child.Transform.SetParent(root.Transform);
+        new GameObject("leaf").Transform.SetParent(child.Transform);
+
+        var underChild = EngineObject.Instantiate(root, child.Transform);
+        var underRoot = EngineObject.Instantiate(root, root.Transform);
+
+        Assert.Same(child.Transform, underChild.Transform.Parent);
+        Assert.Equal(["root (Clone)", "child", "leaf"], Names(underChild.Transform));
+        Assert.Same(root.Transform, underRoot.Transform.Parent);
+
+        // The second copy took the first along, which was inside the original by then.
+        Assert.Equal(["root (Clone)", "child", "leaf", "root (Clone)", "child", "leaf"], Names(underRoot.Transform));
+    }
+
+    [Fact]
+    public void A_copy_whose_waking_copies_itself_again_stops_at_the_nesting_bound_with_a_logged_error()
+    {
+        Log.Expect(LogType.Exception, "copies nest 32 deep");
+
+        // Asleep under an inactive holder, as a template is: only its copies wake, each copying itself under itself.
+        var holder = new GameObject("holder");
+        holder.SetActive(false);
+        var original = new GameObject("button");
+        original.Transform.SetParent(holder.Transform);
+        original.AddComponent<SelfCopier>().template = original;
+
+        var copy = EngineObject.Instantiate(original);
+
+        var depth = 0;
+        for (var level = copy.Transform; level.ChildCount > 0; level = level.GetChild(0))
+        {
+            depth++;
+        }
+
+        Assert.Equal(ObjectCopier.MaxNesting - 1, depth);
+        Assert.Equal(0, original.Transform.ChildCount);
+        Assert.Single(Log.Lines, line => line.Type == LogType.Exception);
+    }
+
+    private static List<string> Names(Transform root)
+    {
+        var names = new List<string> { root.Name };
+        for (var i = 0; i < root.ChildCount; i++)
+        {
+            names.AddRange(Names(root.GetChild(i)));
+        }
+
+        return names;
+    }
+
+    [Fact]
     public void Copying_a_component_copies_its_object_and_keeps_references_that_lead_outside()
     {
         var outside = new GameObject("outside");

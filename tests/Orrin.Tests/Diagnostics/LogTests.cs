@@ -43,6 +43,33 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void A_subscriber_that_throws_is_reported_to_the_sinks_alone_and_the_others_still_hear_every_line()
+    {
+        var sink = new ListSink();
+        Log.AddSink(sink);
+        var heardAfter = new List<string>();
+        Log.MessageReceived += (_, _, _) => throw new InvalidOperationException("handler broke");
+        Log.MessageReceived += (message, _, _) => heardAfter.Add(message);
+        Log.MessageReceivedThreaded += (_, _, _) => throw new InvalidOperationException("threaded handler broke");
+
+        Log.Info("one");
+        Log.Exception(new FormatException("two"));
+
+        Assert.Equal(["one", "FormatException: two"], heardAfter);
+        Assert.Equal(["one", "FormatException: two"], lines.Select(line => line.Message));
+        Assert.Equal(
+            [
+                "one",
+                "A log subscriber failed: InvalidOperationException: threaded handler broke",
+                "A log subscriber failed: InvalidOperationException: handler broke",
+                "FormatException: two",
+                "A log subscriber failed: InvalidOperationException: threaded handler broke",
+                "A log subscriber failed: InvalidOperationException: handler broke",
+            ],
+            sink.Messages);
+    }
+
+    [Fact]
     public void Text_with_braces_is_written_as_it_stands()
     {
         Log.Error("bad reply {\"ret\": 1}");
@@ -56,5 +83,12 @@ public sealed class LogTests : IDisposable
     {
         Log.Info("{0}", 1.5);
         Assert.Equal("1.5", lines.Single().Message);
+    }
+
+    private sealed class ListSink : ILogSink
+    {
+        public List<string> Messages { get; } = [];
+
+        public void Write(LogType type, string message) => Messages.Add(message);
     }
 }

@@ -92,10 +92,59 @@ public sealed class UpdateServerTests : IAsyncLifetime
     }
 
     [Fact]
-    public void Resolve_refuses_every_way_out_of_the_folder()
+    public void Open_refuses_every_way_out_of_the_folder()
     {
-        Assert.NotNull(server.Resolve("sub/file.bin"));
-        Assert.All(["../secret.txt", "sub/../../secret.txt", Path.Combine(root, "secret.txt"), "link.txt", "", "a\0b"], path => Assert.Null(server.Resolve(path)));
+        File.CreateSymbolicLink(Path.Combine(Folder, "inner.txt"), Path.Combine(Folder, "version.txt"));
+        using (var inside = server.Open("sub/file.bin"))
+        using (var inner = server.Open("inner.txt"))
+        {
+            Assert.NotNull(inside);
+            Assert.NotNull(inner);
+        }
+
+        Assert.All(["../secret.txt", "sub/../../secret.txt", Path.Combine(root, "secret.txt"), "link.txt", "sub", "", "a\0b"], path => Assert.Null(server.Open(path)));
+    }
+
+    [Fact]
+    public async Task A_link_swapped_in_while_the_file_is_asked_for_never_serves_what_lies_outside()
+    {
+        // One thread swaps a file of the folder between a file of its own and a link out of the folder, each by a
+        // rename, as fast as it can, while requests for it go on.
+        var swapped = Path.Combine(Folder, "swapped.txt");
+        await File.WriteAllTextAsync(swapped, "inside");
+        using var stop = new CancellationTokenSource();
+        var swapper = Task.Run(() =>
+        {
+            var aside = Path.Combine(Folder, "aside.tmp");
+            for (var i = 0; !stop.IsCancellationRequested; i++)
+            {
+                File.Delete(aside);
+                if (i % 2 == 0)
+                {
+                    File.CreateSymbolicLink(aside, Path.Combine(root, "secret.txt"));
+                }
+                else
+                {
+                    File.WriteAllText(aside, "inside");
+                }
+
+                File.Move(aside, swapped, overwrite: true);
+            }
+        });
+
+        var answers = new Dictionary<string, int>();
+        for (var i = 0; i < 2000; i++)
+        {
+            using var response = await http.GetAsync(server.Root + "/update/swapped.txt");
+            var text = response.StatusCode == HttpStatusCode.OK ? await response.Content.ReadAsStringAsync() : response.StatusCode.ToString();
+            answers[text] = answers.GetValueOrDefault(text) + 1;
+        }
+
+        await stop.CancelAsync();
+        await swapper;
+
+        Assert.False(answers.ContainsKey("outside"), string.Join(", ", answers.Select(answer => $"{answer.Key}: {answer.Value}")));
+        Assert.True(answers.ContainsKey("inside"));
     }
 
     [Fact]

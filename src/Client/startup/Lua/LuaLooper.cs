@@ -6,8 +6,8 @@ namespace WebGL;
 /// <summary>
 /// Pumps the running Lua game: the update beat and, every second frame, "GameUpdate" each frame; the late-update
 /// beat, the release of dropped references and one incremental collection step after each frame; the fixed-update
-/// beat and "GameFixedUpdate" each physics step. Added by <see cref="GameRoot.StartLuaGame"/>; idle once its
-/// state is forgotten.
+/// beat and "GameFixedUpdate" each physics step. An error of one of them is logged and the others still run. Added
+/// by <see cref="GameRoot.StartLuaGame"/>; idle once its state is forgotten.
 /// </summary>
 internal sealed class LuaLooper : Behaviour
 {
@@ -69,17 +69,22 @@ internal sealed class LuaLooper : Behaviour
             return;
         }
 
-        updateEvent.Raise(Time.DeltaTime, Time.UnscaledDeltaTime);
+        try
+        {
+            updateEvent.Raise(Time.DeltaTime, Time.UnscaledDeltaTime);
+        }
+        catch (LuaException exception)
+        {
+            Log.Exception(exception);
+        }
+
         if (++frameCount < 2)
         {
             return;
         }
 
         frameCount = 0;
-        if (luaUpdate is not null)
-        {
-            luaUpdate.Call();
-        }
+        Call(luaUpdate);
     }
 
     protected override void LateUpdate()
@@ -89,7 +94,15 @@ internal sealed class LuaLooper : Behaviour
             return;
         }
 
-        lateUpdateEvent.Raise();
+        try
+        {
+            lateUpdateEvent.Raise();
+        }
+        catch (LuaException exception)
+        {
+            Log.Exception(exception);
+        }
+
         luaState.ReleasePendingReferences();
         luaState.Step();
     }
@@ -101,10 +114,34 @@ internal sealed class LuaLooper : Behaviour
             return;
         }
 
-        fixedUpdateEvent.Raise(Time.FixedDeltaTime);
-        if (luaFixedUpdate is not null)
+        try
         {
-            luaFixedUpdate.Call();
+            fixedUpdateEvent.Raise(Time.FixedDeltaTime);
+        }
+        catch (LuaException exception)
+        {
+            Log.Exception(exception);
+        }
+
+        Call(luaFixedUpdate);
+    }
+
+    // Every call of a frame is caught on its own: an error of one listener or function is logged, and the rest of the
+    // frame's Lua still runs, as it will next frame.
+    private static void Call(LuaFunction? function)
+    {
+        if (function is null)
+        {
+            return;
+        }
+
+        try
+        {
+            function.Call();
+        }
+        catch (LuaException exception)
+        {
+            Log.Exception(exception);
         }
     }
 

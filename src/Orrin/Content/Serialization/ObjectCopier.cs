@@ -9,24 +9,54 @@ internal static class ObjectCopier
 {
     public const string CloneSuffix = " (Clone)";
 
-    /// <summary>Copies <paramref name="original"/> and what is under it; returns the copy and the map from originals to copies.</summary>
+    /// <summary>How deep copies may nest, a copy's waking behaviour making another copy, and so on.</summary>
+    public const int MaxNesting = 32;
+
+    // Copies being made now, the outer ones waking the behaviours that make the inner ones. Main thread only.
+    private static int nesting;
+
+    /// <summary>
+    /// Copies <paramref name="original"/> and what is under it; returns the copy and the map from originals to copies.
+    /// The tree is copied as it stood before the copy was parented, so a parent inside the original (a copy of an
+    /// object into itself) gets one copy of it, not copies without end.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Copies already nest <see cref="MaxNesting"/> deep: a copy that wakes copies itself again.</exception>
     public static (GameObject Copy, CopyContext Map) CopyTree(GameObject original, Placement placement)
     {
-        var context = new CopyContext();
-        var pairs = new List<(Component Original, Component Copy)>();
-        GameObject copy;
-        using (ObjectActivation.Suspend())
+        if (nesting >= MaxNesting)
         {
-            copy = CopyObject(original, placement.Parent, context, pairs);
-            copy.Name = original.Name + CloneSuffix;
-            Place(copy.Transform, original.Transform, placement);
-            foreach (var (from, to) in pairs)
-            {
-                CopyFields(from, to, context);
-            }
+            throw new InvalidOperationException(
+                $"'{original.Name}' is not copied: copies nest {MaxNesting} deep, each made as the one before it woke, which would go on without end.");
         }
 
-        return (copy, context);
+        nesting++;
+        try
+        {
+            var context = new CopyContext();
+            var pairs = new List<(Component Original, Component Copy)>();
+            GameObject copy;
+            using (ObjectActivation.Suspend())
+            {
+                copy = CopyObject(original, null, context, pairs);
+                if (placement.Parent != null)
+                {
+                    copy.Transform.SetParent(placement.Parent, false);
+                }
+
+                copy.Name = original.Name + CloneSuffix;
+                Place(copy.Transform, original.Transform, placement);
+                foreach (var (from, to) in pairs)
+                {
+                    CopyFields(from, to, context);
+                }
+            }
+
+            return (copy, context);
+        }
+        finally
+        {
+            nesting--;
+        }
     }
 
     /// <summary>A copy of an asset: made by the asset itself, or through its field plan.</summary>

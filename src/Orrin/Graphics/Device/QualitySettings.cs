@@ -77,7 +77,7 @@ public static class QualitySettings
     public static ColorSpace ActiveColorSpace => ColorSpace.Gamma;
 
     /// <summary>Tells listeners that a preset has written its values.</summary>
-    public static void NotifyChanged() => Changed?.Invoke();
+    public static void NotifyChanged() => EngineEvent.Raise(Changed);
 
     private static void Reset()
     {

@@ -91,9 +91,9 @@ public static class RenderPipelineManager
         RenderScope.InCamera = false;
     }
 
-    internal static void RaiseBeginCamera(RenderContext renderContext, Camera camera) => BeginCameraRendering?.Invoke(renderContext, camera);
+    internal static void RaiseBeginCamera(RenderContext renderContext, Camera camera) => EngineEvent.Raise(BeginCameraRendering, renderContext, camera);
 
-    internal static void RaiseEndCamera(RenderContext renderContext, Camera camera) => EndCameraRendering?.Invoke(renderContext, camera);
+    internal static void RaiseEndCamera(RenderContext renderContext, Camera camera) => EngineEvent.Raise(EndCameraRendering, renderContext, camera);
 
     /// <summary>Disposes the pipeline object; the next frame makes one from the asset then current.</summary>
     public static void DisposePipeline()

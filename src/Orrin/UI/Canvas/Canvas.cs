@@ -308,5 +308,5 @@ public sealed class Canvas : Behaviour
     protected internal override void OnTransformParentChanged() =>
         UIBehaviour.NotifyBelow(Transform, static behaviour => behaviour.OnCanvasHierarchyChanged());
 
-    internal static void RaiseWillRender() => WillRenderCanvases?.Invoke();
+    internal static void RaiseWillRender() => EngineEvent.Raise(WillRenderCanvases);
 }

@@ -202,7 +202,7 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>Asks the controllers that drive this rectangle to set it again.</summary>
-    public void RequestReapplyDrivenProperties() => ReapplyDrivenProperties?.Invoke(this);
+    public void RequestReapplyDrivenProperties() => EngineEvent.Raise(ReapplyDrivenProperties, this);
 
     internal void Drive(EngineObject? by, DrivenTransformProperties properties)
     {

@@ -119,7 +119,7 @@ public class SkeletonGraphic : Graphic
             var ended = animation.name;
             animation = null;
             SetVerticesDirty();
-            Completed?.Invoke(this, ended);
+            EngineEvent.Raise(Completed, this, ended);
             return;
         }
 

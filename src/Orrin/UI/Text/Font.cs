@@ -155,7 +155,7 @@ public sealed class Font : EngineObject
         penY = Padding;
         rowHeight = 0;
         dirty = true;
-        TextureRebuilt?.Invoke(this);
+        EngineEvent.Raise(TextureRebuilt, this);
     }
 
     protected override void OnDestroyed()
