@@ -269,6 +269,36 @@ function rt.member(id, kind, name)
     return raw and wrap(raw, 1)
 end
 
+-- How a script reaches a member of the class or enum at a dotted path below _G (or of _G itself for the path "_G"),
+-- as the letters of every way it answers, for the contract checks of the hosts: f a function of the class table, n its
+-- constructor, G and S a static property read and written, m a method, g and s a property read and written, v an enum
+-- value. The empty text when nothing answers.
+function rt.answers(path, name)
+    local t = _G
+    if path ~= "_G" then
+        for part in gmatch(path, "[^%.]+") do
+            t = type(t) == "table" and rawget(t, part) or nil
+        end
+    end
+    if type(t) ~= "table" then return "" end
+    if t == _G then return type(rawget(_G, name)) == "function" and "f" or "" end
+    local c = classes[ids[t]]
+    if c == nil then return "" end
+    if c.kind == "enum" then return rawget(t, name) ~= nil and "v" or "" end
+    local found = {}
+    local function add(letter, present) if present then found[#found + 1] = letter end end
+    add("f", name ~= "New" and type(rawget(t, name)) == "function")
+    add("n", name == "New" and rawget(t, "New") ~= nil)
+    add("G", c.sgetters[name] ~= nil)
+    add("S", c.ssetters[name] ~= nil)
+    if c.mt then
+        add("m", c.methods[name] ~= nil)
+        add("g", c.getters[name] ~= nil)
+        add("s", c.setters[name] ~= nil)
+    end
+    return table.concat(found)
+end
+
 -- The message handler of protected calls made from managed code.
 function rt.traceback(message)
     if type(message) ~= "string" then
