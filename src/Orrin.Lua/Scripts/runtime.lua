@@ -299,13 +299,26 @@ function rt.answers(path, name)
     return table.concat(found)
 end
 
--- The message handler of protected calls made from managed code.
+-- The message handler of protected calls made from managed code. The traceback starts at the frame that raised the
+-- error: this handler, the C function error and the runtime's own wrappers around managed callbacks are passed over,
+-- so that an error raised by the VM, by error() or by a bound member shows the faulting function first.
+local runtime_source = debug.getinfo(1, "S").source
+local getinfo, traceback = debug.getinfo, debug.traceback
 function rt.traceback(message)
     if type(message) ~= "string" then
         local ok, text = pcall(tostring, message)
         message = ok and text or "(error object is not a string)"
     end
-    return debug.traceback(message, 2)
+    local level = 1
+    while true do
+        local info = getinfo(level, "Sf")
+        if info == nil or not (info.func == rt.traceback or info.func == error or info.source == runtime_source) then
+            break
+        end
+        level = level + 1
+    end
+    -- LuaJIT's traceback counts its levels from one frame further out than getinfo does.
+    return traceback(message, level - 1)
 end
 
 -- 64-bit integers beyond 2^53 travel as LuaJIT FFI integers (123LL, 123ULL), which only Lua can make and read.

@@ -79,7 +79,7 @@ public sealed unsafe partial class LuaState : IDisposable
             InstallLoader();
             RunEmbedded("values.lua");
             LuaValueConverters.BindAll(this);
-            RunEmbedded("beat.lua");
+            RunBeats();
             Classes.RegisterCatalog();
             register?.Invoke(this);
         }
@@ -624,6 +624,15 @@ public sealed unsafe partial class LuaState : IDisposable
         }
 
         Call(L, functions.Length + 1, 0);
+    }
+
+    // The beats take the runtime's message handler, so that a listener's traceback starts where it failed too.
+    private void RunBeats()
+    {
+        var L = mainThread;
+        LoadEmbedded(L, "beat.lua");
+        PushRuntime(L, "traceback");
+        Call(L, 1, 0);
     }
 
     internal void RunEmbedded(string name)
