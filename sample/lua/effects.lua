@@ -12,6 +12,15 @@ local ResourceToLua = WebGL.ResourceToLua
 local UI_BUNDLE, PANEL = "ui", "effects"
 local PRIORITY_HIGH = 4
 
+-- Gives a loaded object back to the resource module, which destroys it (it was not loaded into the pool) and
+-- forgets it; scripts let go of what they loaded this way, never by destroying it themselves.
+local RELEASE_DEFAULT = 1
+local function release(object)
+    if not isnull(object) then
+        ResourceToLua.ReleaseGameObjectByInstanceID(object:GetInstanceID(), RELEASE_DEFAULT)
+    end
+end
+
 local effects = {
     panel = nil,        -- the panel's root object once loaded
     embers = nil,       -- the scrolling view's effect
@@ -50,7 +59,7 @@ end
 
 function effects.close()
     if effects.panel then
-        Orrin.EngineObject.Destroy(effects.panel)
+        release(effects.panel)
         effects.panel, effects.embers, effects.motes = nil, nil, nil
     end
 end

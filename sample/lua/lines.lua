@@ -10,6 +10,15 @@ local Input = Orrin.Input
 
 local UI_BUNDLE, BOARD = "ui", "lines"
 local PRIORITY_HIGH = 4
+
+-- Gives a loaded object back to the resource module, which destroys it (it was not loaded into the pool) and
+-- forgets it; scripts let go of what they loaded this way, never by destroying it themselves.
+local RELEASE_DEFAULT = 1
+local function release(object)
+    if not isnull(object) then
+        ResourceToLua.ReleaseGameObjectByInstanceID(object:GetInstanceID(), RELEASE_DEFAULT)
+    end
+end
 -- A new point once the pointer is this far (board units) from the last one.
 local POINT_SPACING = 12
 
@@ -98,7 +107,7 @@ function lines.open()
             return
         end
         if lines.phase ~= "opening" then
-            Orrin.EngineObject.Destroy(board)
+            release(board)
             return
         end
         lines.board = board
@@ -113,7 +122,7 @@ end
 
 function lines.close()
     if lines.board then
-        Orrin.EngineObject.Destroy(lines.board)
+        release(lines.board)
     end
     lines.board, lines.line, lines.pad, lines.camera = nil, nil, nil, nil
     lines.phase = "closed"
