@@ -98,6 +98,19 @@ public sealed class LuaContractTests : ClientTest
         Assert.Equal("renamed renamed", text);
     }
 
+    [Fact]
+    public void A_script_holds_an_audio_source_and_sets_it_up_in_one_call()
+    {
+        var text = State.DoString<string>("""
+            local go = Orrin.GameObject.New("speaker")
+            local source = go:AddComponent(Orrin.AudioSource)
+            source:SetParams(nil, false, false, false, false, false, true, 64, 0.5, 1.25, -0.5, 1, 1, 1, 0, 2, 30)
+            local clip = source.Clip
+            return tostring(clip) .. " " .. tostring(source.Loop) .. " " .. source.Priority .. " " .. source.Volume .. " " .. source.Pitch .. " " .. source.MaxDistance
+            """);
+        Assert.Equal("nil true 64 0.5 1.25 30", text);
+    }
+
     private static bool Answers(string answers, string wanted)
     {
         foreach (var kind in wanted)
