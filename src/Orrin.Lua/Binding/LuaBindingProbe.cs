@@ -42,7 +42,7 @@ public static class LuaBindingProbe
     /// How a script reaches <paramref name="member"/> of the class or enum at <paramref name="classPath"/> (a dotted
     /// path such as "Orrin.GameObject", or "_G" for the globals), looked up in the state as Lua sees it: the letters
     /// f (function of the class), n (constructor), G and S (static property read, written), m (method), g and s
-    /// (property read, written), v (enum value); empty when nothing answers.
+    /// (property read, written), v (enum value, or a global that is no function); empty when nothing answers.
     /// </summary>
     public static string Answers(LuaState state, string classPath, string member)
     {

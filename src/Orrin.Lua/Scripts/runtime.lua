@@ -272,7 +272,7 @@ end
 -- How a script reaches a member of the class or enum at a dotted path below _G (or of _G itself for the path "_G"),
 -- as the letters of every way it answers, for the contract checks of the hosts: f a function of the class table, n its
 -- constructor, G and S a static property read and written, m a method, g and s a property read and written, v an enum
--- value. The empty text when nothing answers.
+-- value (or a global that is not a function). The empty text when nothing answers.
 function rt.answers(path, name)
     local t = _G
     if path ~= "_G" then
@@ -281,7 +281,10 @@ function rt.answers(path, name)
         end
     end
     if type(t) ~= "table" then return "" end
-    if t == _G then return type(rawget(_G, name)) == "function" and "f" or "" end
+    if t == _G then
+        local value = rawget(_G, name)
+        return type(value) == "function" and "f" or value ~= nil and "v" or ""
+    end
     local c = classes[ids[t]]
     if c == nil then return "" end
     if c.kind == "enum" then return rawget(t, name) ~= nil and "v" or "" end
