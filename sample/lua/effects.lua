@@ -8,18 +8,10 @@
 -- scripts and tests too.
 
 local ResourceToLua = WebGL.ResourceToLua
+local release = require("release")
 
 local UI_BUNDLE, PANEL = "ui", "effects"
 local PRIORITY_HIGH = 4
-
--- Gives a loaded object back to the resource module, which destroys it (it was not loaded into the pool) and
--- forgets it; scripts let go of what they loaded this way, never by destroying it themselves.
-local RELEASE_DEFAULT = 1
-local function release(object)
-    if not isnull(object) then
-        ResourceToLua.ReleaseGameObjectByInstanceID(object:GetInstanceID(), RELEASE_DEFAULT)
-    end
-end
 
 local effects = {
     panel = nil,        -- the panel's root object once loaded

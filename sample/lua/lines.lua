@@ -6,19 +6,11 @@
 -- answer: await(serialId, handler, kind). lines.report() gives what the scripts and the tour look at.
 
 local ResourceToLua = WebGL.ResourceToLua
+local release = require("release")
 local Input = Orrin.Input
 
 local UI_BUNDLE, BOARD = "ui", "lines"
 local PRIORITY_HIGH = 4
-
--- Gives a loaded object back to the resource module, which destroys it (it was not loaded into the pool) and
--- forgets it; scripts let go of what they loaded this way, never by destroying it themselves.
-local RELEASE_DEFAULT = 1
-local function release(object)
-    if not isnull(object) then
-        ResourceToLua.ReleaseGameObjectByInstanceID(object:GetInstanceID(), RELEASE_DEFAULT)
-    end
-end
 -- A new point once the pointer is this far (board units) from the last one.
 local POINT_SPACING = 12
 

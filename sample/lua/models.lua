@@ -9,20 +9,12 @@
 -- hero is hosted).
 
 local ResourceToLua = WebGL.ResourceToLua
+local release = require("release")
 
 local UI_BUNDLE, PANEL = "ui", "models"
 -- The town guard carries its mesh in its template; the hero is an actor whose mesh its render control loads.
 local HERO_BUNDLE, HERO = "actors", "guard"
 local PRIORITY_HIGH = 4
-
--- Gives a loaded object back to the resource module, which destroys it (it was not loaded into the pool) and
--- forgets it; scripts let go of what they loaded this way, never by destroying it themselves.
-local RELEASE_DEFAULT = 1
-local function release(object)
-    if not isnull(object) then
-        ResourceToLua.ReleaseGameObjectByInstanceID(object:GetInstanceID(), RELEASE_DEFAULT)
-    end
-end
 -- The hero stands in the host's canvas units: 180 per metre, facing the camera, behind the panel's plane so
 -- that the panel's later graphics draw over it.
 local HERO_SCALE = 180

@@ -66,6 +66,8 @@ public static class LuaReferencePage
         }
 
         var fields = TemplateFields(definition, bases);
+        // A property of this class may stand for a field its bound base saves (an override of the base's property).
+        var allFields = TemplateFields(definition, null);
         var matched = new HashSet<string>(StringComparer.Ordinal);
         var rows = Rows(definition);
         if (rows.Count == 0 && fields.Count == 0)
@@ -79,7 +81,7 @@ public static class LuaReferencePage
             page.Append("| Lua | kind | takes | template field |\n|---|---|---|---|\n");
             foreach (var (name, what, takes, isProperty) in rows)
             {
-                var field = isProperty ? FieldBehind(definition.Type, name, fields) : null;
+                var field = isProperty ? FieldBehind(definition.Type, name, allFields) : null;
                 if (field is not null)
                 {
                     matched.Add(field);
