@@ -26,7 +26,7 @@ public static class LuaReferencePage
         page.Append("# Lua reference\n\n");
         page.Append("Every class the client binds for Lua, with its members under the names the scripts use. This page is\n");
         page.Append("generated from the binding catalogue; do not edit it by hand. After changing a binding, write it again with\n");
-        page.Append("`ARDUNE_WRITE_LUA_REFERENCE=1 dotnet test tests/Client.Tests -c Release --filter \"FullyQualifiedName~LuaReferencePageTests\"`.\n\n");
+        page.Append("`ARDUNE_WRITE_LUA_REFERENCE=1 xvfb-run -a dotnet test tests/Client.Tests -c Release --filter LuaReferencePageTests`.\n\n");
         page.Append("Kinds: a *method* is called `obj:Name(...)`, a *function* `Class.Name(...)`, a *property* reads and writes as\n");
         page.Append("`obj.Name`, a *static property* as `Class.Name`. *Takes* lists the arguments after `self` of each overload:\n");
         page.Append("b boolean, n number, s string, t table, f function, u userdata, z nil, * anything; `...` repeats the last one.\n");
