@@ -12,10 +12,15 @@ public static class LuaEventSlots
 {
     private static readonly ConditionalWeakTable<object, Dictionary<string, Delegate>> Slots = [];
 
-    /// <summary>The function held for <paramref name="eventName"/> of <paramref name="owner"/> (an object, or the type of a static event).</summary>
+    /// <summary>
+    /// The function held for <paramref name="eventName"/> of <paramref name="owner"/> (an object, or the type of a
+    /// static event); none once the state it came from has closed, although it stays subscribed, doing nothing,
+    /// until the next assignment takes it off.
+    /// </summary>
     public static TDelegate? Get<TDelegate>(object owner, string eventName)
         where TDelegate : Delegate =>
-        Slots.TryGetValue(owner, out var slots) && slots.TryGetValue(eventName, out var held) ? (TDelegate)held : null;
+        Slots.TryGetValue(owner, out var slots) && slots.TryGetValue(eventName, out var held)
+            && !(held.Target is LuaDelegateTarget target && !target.Function.IsAlive) ? (TDelegate)held : null;
 
     /// <summary>Holds <paramref name="value"/> (null clears) and answers the function held before, which the caller unsubscribes.</summary>
     public static TDelegate? Swap<TDelegate>(object owner, string eventName, TDelegate? value)

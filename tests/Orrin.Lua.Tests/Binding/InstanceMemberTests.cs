@@ -138,6 +138,28 @@ public sealed class InstanceMemberTests : LuaTest
     }
 
     [Fact]
+    public void An_event_property_of_a_closed_state_reads_as_none_and_the_next_assignment_takes_it_off()
+    {
+        // Other tests' handlers of the static event may still be there.
+        var before = Counter.CreatedHandlerCount;
+        Run("F.Counter.Created = function() end");
+        Lua.Dispose();
+        Assert.Equal(before + 1, Counter.CreatedHandlerCount);
+        using var next = new LuaState();
+        next.DoString("""
+            local Counter = Orrin.Lua.Tests.Fixtures.Counter
+            assert(Counter.Created == nil, 'a function of the closed state')
+            created = 0
+            Counter.Created = function() created = created + 1 end
+            Counter.RaiseCreated()
+            assert(created == 1)
+            """);
+        Assert.Equal(before + 1, Counter.CreatedHandlerCount);
+        next.DoString("Orrin.Lua.Tests.Fixtures.Counter.Created = nil");
+        Assert.Equal(before, Counter.CreatedHandlerCount);
+    }
+
+    [Fact]
     public void Further_names_reach_the_same_members_and_the_event_under_each_name()
     {
         var counter = new Counter();
