@@ -65,6 +65,7 @@ public static class LuaReferencePage
             return;
         }
 
+        WriteNarrowed(page, definition);
         var fields = TemplateFields(definition, bases);
         // A property of this class may stand for a field its bound base saves (an override of the base's property).
         var allFields = TemplateFields(definition, null);
@@ -101,6 +102,37 @@ public static class LuaReferencePage
             page.Append(".\n\n");
         }
     }
+
+    // A class narrowed after registration: objects of unbound subclasses reach only its members below, while bound
+    // subclasses kept what they inherited when the bindings were registered.
+    private static void WriteNarrowed(StringBuilder page, LuaClassDefinition definition)
+    {
+        var registered = LuaBindingCatalog.Classes.FirstOrDefault(c => c.Type == definition.Type);
+        if (registered is null || registered.Members.Count == definition.Members.Count)
+        {
+            return;
+        }
+
+        var kept = new HashSet<string>(definition.Members.Select(m => m.Name), StringComparer.Ordinal);
+        var dropped = registered.Members.Where(m => !kept.Contains(m.Name)).ToList();
+        var inherited = Names(dropped.Where(m => m.Kind is LuaMemberKind.Method or LuaMemberKind.Getter or LuaMemberKind.Setter));
+        var withheld = Names(dropped.Where(m => m.Kind is not (LuaMemberKind.Method or LuaMemberKind.Getter or LuaMemberKind.Setter)));
+        page.Append("Narrowed for the scripts: objects whose class has no binding of its own reach only the members below");
+        if (inherited.Length > 0)
+        {
+            page.Append(CultureInfo.InvariantCulture, $"; bound subclasses also inherit {inherited}");
+        }
+
+        if (withheld.Length > 0)
+        {
+            page.Append(CultureInfo.InvariantCulture, $"; withheld from every script: {withheld}");
+        }
+
+        page.Append(".\n\n");
+    }
+
+    private static string Names(IEnumerable<LuaMemberDefinition> members) =>
+        string.Join(", ", members.Select(m => m.Name).Distinct().Order(StringComparer.Ordinal).Select(n => $"`{n}`"));
 
     // One row per Lua name: a getter and a setter of one name make one property.
     private static List<(string Name, string What, string Takes, bool IsProperty)> Rows(LuaClassDefinition definition)
