@@ -8,6 +8,7 @@
 -- scripts and tests too.
 
 local ResourceToLua = WebGL.ResourceToLua
+local release = require("release")
 
 local UI_BUNDLE, PANEL = "ui", "effects"
 local PRIORITY_HIGH = 4
@@ -50,7 +51,7 @@ end
 
 function effects.close()
     if effects.panel then
-        Orrin.EngineObject.Destroy(effects.panel)
+        release(effects.panel)
         effects.panel, effects.embers, effects.motes = nil, nil, nil
     end
 end

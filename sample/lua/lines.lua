@@ -6,6 +6,7 @@
 -- answer: await(serialId, handler, kind). lines.report() gives what the scripts and the tour look at.
 
 local ResourceToLua = WebGL.ResourceToLua
+local release = require("release")
 local Input = Orrin.Input
 
 local UI_BUNDLE, BOARD = "ui", "lines"
@@ -98,7 +99,7 @@ function lines.open()
             return
         end
         if lines.phase ~= "opening" then
-            Orrin.EngineObject.Destroy(board)
+            release(board)
             return
         end
         lines.board = board
@@ -113,7 +114,7 @@ end
 
 function lines.close()
     if lines.board then
-        Orrin.EngineObject.Destroy(lines.board)
+        release(lines.board)
     end
     lines.board, lines.line, lines.pad, lines.camera = nil, nil, nil, nil
     lines.phase = "closed"

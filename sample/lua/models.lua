@@ -9,6 +9,7 @@
 -- hero is hosted).
 
 local ResourceToLua = WebGL.ResourceToLua
+local release = require("release")
 
 local UI_BUNDLE, PANEL = "ui", "models"
 -- The town guard carries its mesh in its template; the hero is an actor whose mesh its render control loads.
@@ -56,7 +57,7 @@ local function loadHero()
             return
         end
         if models.host == nil then
-            Orrin.EngineObject.Destroy(hero)
+            release(hero)
             return
         end
         showHero(hero)
@@ -86,8 +87,9 @@ function models.close()
     end
     if models.hero then
         models.host:OnRemoveGameObject(models.hero)
+        release(models.hero)
     end
-    Orrin.EngineObject.Destroy(models.panel)
+    release(models.panel)
     models.panel, models.host, models.hero = nil, nil, nil
 end
 

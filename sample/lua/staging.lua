@@ -14,10 +14,10 @@
 local WebGLToLua = WebGL.WebGLToLua
 local ResourceToLua = WebGL.ResourceToLua
 local world = require("world")
+local release = require("release")
 
 local BUNDLE = "actors"
 local PRIORITY_HIGH = 4
-local RELEASE_DEFAULT = 0
 local HEAD = "root/hips/spine/chest/head"
 local CHEST = "root/hips/spine/chest"
 local FADE_IN_TIME = 0.6
@@ -65,12 +65,6 @@ local function load(name, parent, handler)
         end
         handler(object)
     end)
-end
-
-local function release(object)
-    if not isnull(object) then
-        ResourceToLua.ReleaseGameObjectByInstanceID(object:GetInstanceID(), RELEASE_DEFAULT)
-    end
 end
 
 local function bone(path)

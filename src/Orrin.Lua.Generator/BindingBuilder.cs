@@ -13,6 +13,8 @@ internal sealed class BindingBuilder
     private readonly KnownBindings known;
     private readonly List<DiagnosticInfo> diagnostics;
     private readonly Location? location;
+    private ICollection<string> eventProperties = [];
+    private HashSet<string> aliased = new(StringComparer.Ordinal);
     private int order;
 
     public BindingBuilder(Conversions conversions, KnownBindings known, List<DiagnosticInfo> diagnostics, Location? location)
@@ -23,7 +25,13 @@ internal sealed class BindingBuilder
         this.location = location;
     }
 
-    public ClassBinding? Build(INamedTypeSymbol type, string luaName, ICollection<string>? only, ICollection<string> excluded)
+    public ClassBinding? Build(
+        INamedTypeSymbol type,
+        string luaName,
+        ICollection<string>? only,
+        ICollection<string> excluded,
+        IReadOnlyCollection<string>? aliases = null,
+        ICollection<string>? eventProperties = null)
     {
         if (type.IsGenericType || type.IsUnboundGenericType)
         {
@@ -59,6 +67,14 @@ internal sealed class BindingBuilder
             Report(BindingDiagnostics.UnknownMember, type.ToDisplayString(), listed);
         }
 
+        this.eventProperties = eventProperties ?? [];
+        aliased = new HashSet<string>((aliases ?? []).Select(a => a.Substring(a.IndexOf('=') + 1)), StringComparer.Ordinal);
+        var events = new HashSet<string>(members.OfType<IEventSymbol>().Select(e => e.Name), StringComparer.Ordinal);
+        foreach (var listed in this.eventProperties.Where(n => !events.Contains(n)))
+        {
+            Report(BindingDiagnostics.UnknownMember, type.ToDisplayString(), listed);
+        }
+
         foreach (var member in members)
         {
             var name = MemberName(member);
@@ -73,6 +89,11 @@ internal sealed class BindingBuilder
         foreach (var group in groups.Values)
         {
             binding.Groups.Add(group);
+        }
+
+        foreach (var alias in aliases ?? [])
+        {
+            AddAlias(type, binding, alias);
         }
 
         foreach (var failure in failures.Values)
@@ -181,7 +202,7 @@ internal sealed class BindingBuilder
     {
         // An override or a hiding member of the same signature is the one already met, nearer the type.
         var signature = $"{kind}:{luaName}({string.Join(",", method.Parameters.Select(p => p.RefKind + p.Type.ToDisplayString()))})";
-        if (!seen.Add(signature) || (method.IsOverride && OverridesBound(method)))
+        if (!seen.Add(signature) || (method.IsOverride && OverridesBound(method) && !aliased.Contains(luaName)))
         {
             return;
         }
@@ -262,7 +283,7 @@ internal sealed class BindingBuilder
 
     private void AddProperty(IPropertySymbol property, Dictionary<string, MemberGroup> groups, HashSet<string> seen, Dictionary<string, (ISymbol, string)> failures)
     {
-        if (!seen.Add("property:" + property.Name) || (property.IsOverride && OverridesBound(property)))
+        if (!seen.Add("property:" + property.Name) || (property.IsOverride && OverridesBound(property) && !aliased.Contains(property.Name)))
         {
             return;
         }
@@ -353,7 +374,7 @@ internal sealed class BindingBuilder
 
     private void AddEvent(IEventSymbol @event, Dictionary<string, MemberGroup> groups, HashSet<string> seen, Dictionary<string, (ISymbol, string)> failures)
     {
-        if (!seen.Add("event:" + @event.Name) || (@event.IsOverride && OverridesBound(@event)))
+        if (!seen.Add("event:" + @event.Name) || (@event.IsOverride && OverridesBound(@event) && !aliased.Contains(@event.Name)))
         {
             return;
         }
@@ -369,6 +390,41 @@ internal sealed class BindingBuilder
         var handler = new[] { new BoundParameter(@event.AddMethod!.Parameters[0], conversion, null) };
         Group(groups, kind, "add_" + @event.Name, !@event.IsStatic, null).Overloads.Add(new BoundOverload(@event, OverloadAction.AddHandler, handler, null, order++));
         Group(groups, kind, "remove_" + @event.Name, !@event.IsStatic, null).Overloads.Add(new BoundOverload(@event, OverloadAction.RemoveHandler, handler, null, order++));
+        if (eventProperties.Contains(@event.Name))
+        {
+            var isStatic = @event.IsStatic;
+            Group(groups, isStatic ? "StaticGetter" : "Getter", @event.Name, !isStatic, null)
+                .Overloads.Add(new BoundOverload(@event, OverloadAction.EventGet, [], conversion, order++));
+            Group(groups, isStatic ? "StaticSetter" : "Setter", @event.Name, !isStatic, null)
+                .Overloads.Add(new BoundOverload(@event, OverloadAction.EventSet, [], null, order++, conversion));
+        }
+    }
+
+    // "luaName=Member": every group of the member (an override of a bound base's member included, which then serves
+    // both names here; an event's add_, remove_ and property too) answers to the second name.
+    private void AddAlias(INamedTypeSymbol type, ClassBinding binding, string alias)
+    {
+        var split = alias.IndexOf('=');
+        var luaName = split > 0 ? alias.Substring(0, split) : string.Empty;
+        var member = split > 0 ? alias.Substring(split + 1) : string.Empty;
+        var found = false;
+        foreach (var group in binding.Groups)
+        {
+            var name = group.LuaName == member ? luaName
+                : group.LuaName == "add_" + member ? "add_" + luaName
+                : group.LuaName == "remove_" + member ? "remove_" + luaName
+                : null;
+            if (name is not null && luaName.Length > 0)
+            {
+                group.Aliases.Add(name);
+                found = true;
+            }
+        }
+
+        if (!found)
+        {
+            Report(BindingDiagnostics.UnknownMember, type.ToDisplayString(), alias);
+        }
     }
 
     private List<BoundParameter>? Parameters(IEnumerable<IParameterSymbol> parameters, out string reason)

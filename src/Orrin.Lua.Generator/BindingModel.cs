@@ -15,6 +15,8 @@ internal enum OverloadAction
     RemoveHandler,
     IndexGet,
     IndexSet,
+    EventGet,
+    EventSet,
 }
 
 /// <summary>One parameter as Lua passes it.</summary>
@@ -117,6 +119,9 @@ internal sealed class MemberGroup
     public ITypeSymbol? ExtensionTarget { get; }
 
     public List<BoundOverload> Overloads { get; } = [];
+
+    /// <summary>Further Lua names served by the same callback.</summary>
+    public List<string> Aliases { get; } = [];
 
     public int SelfSlots => HasSelf ? 1 : 0;
 

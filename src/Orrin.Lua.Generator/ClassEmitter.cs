@@ -69,8 +69,11 @@ internal sealed class ClassEmitter
         var function = FunctionName(group);
         var member = $"{binding.LuaName}.{group.LuaName}";
         var targetType = group.ExtensionTarget is null ? "null" : $"typeof({Conversions.Name(group.ExtensionTarget)})";
-        definitions.Add($"new(\"{group.LuaName}\", global::Orrin.Lua.LuaMemberKind.{group.Kind}, (nint)(delegate* unmanaged[Cdecl]<nint, int>)&{function}, "
-            + $"{group.ResultCount.ToString(CultureInfo.InvariantCulture)}, {group.MaxArguments.ToString(CultureInfo.InvariantCulture)}, {targetType}, \"{group.Accepts}\")");
+        foreach (var name in new[] { group.LuaName }.Concat(group.Aliases))
+        {
+            definitions.Add($"new(\"{name}\", global::Orrin.Lua.LuaMemberKind.{group.Kind}, (nint)(delegate* unmanaged[Cdecl]<nint, int>)&{function}, "
+                + $"{group.ResultCount.ToString(CultureInfo.InvariantCulture)}, {group.MaxArguments.ToString(CultureInfo.InvariantCulture)}, {targetType}, \"{group.Accepts}\")");
+        }
 
         code.Line("[global::System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(global::System.Runtime.CompilerServices.CallConvCdecl) })]");
         code.Open($"private static int {function}(nint L)");
@@ -107,7 +110,7 @@ internal sealed class ClassEmitter
     private void Dispatch(MemberGroup group)
     {
         var first = group.Overloads[0];
-        if (first.Action is OverloadAction.Get or OverloadAction.Set)
+        if (first.Action is OverloadAction.Get or OverloadAction.Set or OverloadAction.EventGet or OverloadAction.EventSet)
         {
             Body(group, first);
             return;
@@ -225,6 +228,12 @@ internal sealed class ClassEmitter
             case OverloadAction.Set:
                 Set(group, overload);
                 return;
+            case OverloadAction.EventGet:
+                GetEvent(group, overload);
+                return;
+            case OverloadAction.EventSet:
+                SetEvent(group, overload);
+                return;
         }
 
         var arguments = Arguments(group, overload);
@@ -259,6 +268,29 @@ internal sealed class ClassEmitter
         var owner = group.HasSelf ? "self" : typeName;
         var slot = (group.SelfSlots + 1).ToString(CultureInfo.InvariantCulture);
         code.Line($"{owner}.{overload.Symbol.Name} = {overload.Value!.Read(slot)};");
+        code.Line("return 0;");
+    }
+
+    // An event property: its slot holds the one function assigned from Lua, which stays subscribed until replaced.
+    private void GetEvent(MemberGroup group, BoundOverload overload)
+    {
+        var slotOwner = group.HasSelf ? "self" : $"typeof({typeName})";
+        var type = overload.Result!.Type;
+        code.Line(overload.Result.Push($"global::Orrin.Lua.LuaEventSlots.Get<{type}>({slotOwner}, \"{overload.Symbol.Name}\")"));
+        code.Line("return 1;");
+    }
+
+    private void SetEvent(MemberGroup group, BoundOverload overload)
+    {
+        var owner = group.HasSelf ? "self" : typeName;
+        var slotOwner = group.HasSelf ? "self" : $"typeof({typeName})";
+        var slot = (group.SelfSlots + 1).ToString(CultureInfo.InvariantCulture);
+        var type = overload.Value!.Type;
+        var name = overload.Symbol.Name;
+        code.Line($"{type} value = {overload.Value.Read(slot)};");
+        code.Line($"var old = global::Orrin.Lua.LuaEventSlots.Swap<{type}>({slotOwner}, \"{name}\", value);");
+        code.Line($"if (old is not null) {owner}.{name} -= old;");
+        code.Line($"if (value is not null) {owner}.{name} += value;");
         code.Line("return 0;");
     }
 

@@ -96,7 +96,9 @@ public sealed class LuaBindingGenerator : IIncrementalGenerator
 
             var only = Names(attribute, "Members");
             var excluded = Names(attribute, "Exclude") ?? [];
-            var binding = new BindingBuilder(conversions, known, diagnostics, location).Build(type, luaName, only, excluded);
+            var aliases = Names(attribute, "Aliases");
+            var eventProperties = Names(attribute, "EventProperties");
+            var binding = new BindingBuilder(conversions, known, diagnostics, location).Build(type, luaName, only, excluded, aliases, eventProperties);
             if (binding is null)
             {
                 continue;

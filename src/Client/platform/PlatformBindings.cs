@@ -22,7 +22,7 @@ using ZorviSDK;
     "SetTargetFramerate", "OnOtherNavigaCallBack", "Login", "Logout", "SetClipboardData", "GetBatteryInfo", "GetNetworkType",
     "CreateGameClubButton", "ShowGameClubButton", "ChangeGameClubBtnPos", "ChangeGameClubBtnImage",
     "LoginEvent", "LoginEvent2", "LogoutEvent", "OnNavigaCallBackEvent", "BatteryEvent", "NetworkTypeEvent",
-])]
+], EventProperties = ["LoginEvent", "LoginEvent2", "LogoutEvent", "OnNavigaCallBackEvent", "BatteryEvent", "NetworkTypeEvent"])]
 [assembly: LuaBind(typeof(WebGLPlayerPrefs))]
 [assembly: LuaBind(typeof(ZorviSDKManagerHandler), Members = ["Instance", "PostFunMessage"])]
 [assembly: LuaBind(typeof(UtilOrx))]

@@ -10,7 +10,7 @@ using WebGL;
     "New", "Progress", "Done", "ErrorMessage", "AddLoadLuaAssetBundle", "AddLoadLuaAssetBundleGroup", "Start", "Shutdown"])]
 [assembly: LuaBind(typeof(LuaLog), Members = ["Info", "Warning", "Error"])]
 [assembly: LuaBind(typeof(LuaUInt64))]
-[assembly: LuaBind(typeof(LuaProfile))]
+[assembly: LuaBind(typeof(LuaProfile), Aliases = ["AddProfileBeginSample=BeginSample", "AddProfileEndSample=EndSample"])]
 [assembly: LuaBind(typeof(WebGLToLua))]
 [assembly: LuaBind(typeof(MessageManager), Members = [
     "Instance", "OpenMessageBox", "CloseMessageBox", "SetMessage", "SetOkFun", "SetCancelFun", "SetCancelBtnActive",

@@ -11,6 +11,9 @@ using Pellucor;
 [assembly: LuaBind(typeof(ScrollRectExtensions))]
 [assembly: LuaBind(typeof(InputFieldExtensions))]
 [assembly: LuaBind(typeof(DropdownExExtensions))]
+
+// Bound so that its drop-downs carry the extensions above; its own members are the engine drop-down's.
+[assembly: LuaBind(typeof(DropdownEx), Members = [])]
 [assembly: LuaBind(typeof(ShadowExtensions))]
 [assembly: LuaBind(typeof(TestExtensions))]
 [assembly: LuaBind(typeof(EventTriggerListener), Exclude = ["BeginDragEvent", "CancelEvent", "DragEvent", "DropEvent", "EndDragEvent", "PointerClickEvent", "PointerDownEvent", "PointerEnterEvent", "PointerExitEvent", "PointerUpEvent", "SelectEvent", "DeselectEvent", "UpdateSelectedEvent", "MoveEvent"])]

@@ -16,7 +16,11 @@ using Tovik.Rendering.SRP.Modules;
     "GetRenderers", "SetMaterialQuality", "SetRenderOverrideMaterial", "SetPostEffect", "SetIsGray", "SetIsMultiColor", "UpdateMultiColor",
     "SetTransparent", "SetRenderingLayerMask", "SetIsDisableAllAttachEffects", "SetAttachEffectsQualityOverrideFlag", "SetIsCanLoadAttachEffects",
     "GetRenderEffect", "PlayDissolveEffect", "PlayFadeEffect", "SetFadeAlpha", "PlayBlinkEffect", "StopAllRenderEffects", "ResetAll",
-    "GetMaterialQuality", "ReadyRenderering", "RendereringOff"])]
+    "GetMaterialQuality", "ReadyRenderering", "RendereringOff",
+    "RenderList", "GetRenderList", "SetRenderList", "SetSRPActor", "SetPlayableAnimation", "GetAllAttachEffects", "SetRendereringOff",
+    "CheckRendereringOn", "UpdateGray", "LoadActorRenderDependencies", "CancelLoadDependencies"])]
+// A renderer with its materials per quality, as the render list holds it; Lua gets copies.
+[assembly: LuaBind(typeof(ActorRender.RenderItem))]
 [assembly: LuaBind(typeof(ActorRender.MaterialQualityType))]
 [assembly: LuaBind(typeof(ActoRenderEffectType))]
 [assembly: LuaBind(typeof(CharacterGhost), Members = ["Bind", "ShowGhost", "Stop", "SetSpeedFactor", "Material", "Root", "CurGhostType", "ShownGhostCount"])]

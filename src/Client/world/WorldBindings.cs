@@ -9,7 +9,7 @@ using Orrin.Lua;
 [assembly: LuaBind(typeof(QingGongState))]
 [assembly: LuaBind(typeof(PhysicsMgr), Members = ["Instance", "SimulatePhysicsObjectCount", "IncSimulatePhysicsObjectCount", "DecSimulatePhysicsObjectCount"])]
 [assembly: LuaBind(typeof(ClickManager), Exclude = ["HandleOnTap"])]
-[assembly: LuaBind(typeof(ClickableObject), Exclude = ["AddClickable", "RemoveClickable"])]
+[assembly: LuaBind(typeof(ClickableObject))]
 [assembly: LuaBind(typeof(Clickable))]
 [assembly: LuaBind(typeof(CollisionHooks))]
 [assembly: LuaBind(typeof(Collision2DHooks))]

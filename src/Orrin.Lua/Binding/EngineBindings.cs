@@ -15,7 +15,7 @@ using Orrin.Lua;
 [assembly: LuaTableValue(typeof(Rect), "Rect")]
 
 // Generic methods cannot be bound; Lua uses the overloads that take a Type (GetComponent, AddComponent).
-[assembly: LuaBind(typeof(EngineObject), Exclude = ["FindObjectOfType", "FindObjectsOfType"])]
+[assembly: LuaBind(typeof(EngineObject), Exclude = ["FindObjectOfType", "FindObjectsOfType"], Aliases = ["name=Name"])]
 [assembly: LuaBind(typeof(GameObject), Exclude = ["GetComponentInChildren", "GetComponentInParent", "GetComponents", "GetComponentsInChildren", "GetComponentsInParent", "TryGetComponent"])]
 [assembly: LuaBind(typeof(Component), Exclude = ["GetComponentInChildren", "GetComponentInParent", "GetComponents", "GetComponentsInChildren", "GetComponentsInParent", "TryGetComponent"])]
 [assembly: LuaBind(typeof(Transform), Exclude = ["GetEnumerator"])]

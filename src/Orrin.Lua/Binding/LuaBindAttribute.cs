@@ -25,4 +25,18 @@ public sealed class LuaBindAttribute : Attribute
 
     /// <summary>Members left out.</summary>
     public string[]? Exclude { get; set; }
+
+    /// <summary>
+    /// Further Lua names of members, each "luaName=Member": the scripts reach <c>Member</c> under both names (an
+    /// event's <c>add_</c> and <c>remove_</c> methods and its property too). For names the scripts are promised in
+    /// another spelling than the engine's own, such as <c>name</c> beside <c>Name</c>.
+    /// </summary>
+    public string[]? Aliases { get; set; }
+
+    /// <summary>
+    /// Events that Lua also reads and assigns as a property holding one function, beside <c>add_</c> and
+    /// <c>remove_</c>: assigning a function replaces the one assigned before, <c>nil</c> clears it, and handlers
+    /// added otherwise stay (<see cref="LuaEventSlots"/>).
+    /// </summary>
+    public string[]? EventProperties { get; set; }
 }

@@ -38,6 +38,32 @@ public static class LuaBindingProbe
         }
     }
 
+    /// <summary>
+    /// How a script reaches <paramref name="member"/> of the class or enum at <paramref name="classPath"/> (a dotted
+    /// path such as "Orrin.GameObject", or "_G" for the globals), looked up in the state as Lua sees it: the letters
+    /// f (function of the class), n (constructor), G and S (static property read, written), m (method), g and s
+    /// (property read, written), v (enum value, or a global that is no function); empty when nothing answers.
+    /// </summary>
+    public static string Answers(LuaState state, string classPath, string member)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        state.ThrowIfClosed();
+        var L = state.MainThread;
+        var top = LuaApi.lua_gettop(L);
+        try
+        {
+            state.PushRuntime(L, "answers");
+            LuaStack.PushString(L, classPath);
+            LuaStack.PushString(L, member);
+            state.Call(L, 2, 1);
+            return LuaStack.ToString(L, -1) ?? string.Empty;
+        }
+        finally
+        {
+            LuaApi.lua_settop(L, top);
+        }
+    }
+
     private static int PushPlan(LuaState state, nint L, object[] samples)
     {
         LuaApi.lua_createtable(L, 256, 0);
@@ -58,6 +84,8 @@ public static class LuaBindingProbe
                 Set(L, "id", owner.Id);
                 Set(L, "kind", member.Kind.ToString());
                 Set(L, "name", member.Name);
+                // A further name of a member reaches the callback of its first name, whose errors name that one.
+                Set(L, "named", luaClass.Definition.Members.First(m => m.Function == member.Function && m.Kind == member.Kind).Name);
                 Set(L, "qualified", luaClass.Name + "." + member.Name);
                 Set(L, "accepts", member.Accepts);
                 Set(L, "max", member.MaxArguments);

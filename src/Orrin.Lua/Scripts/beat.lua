@@ -3,7 +3,8 @@
 -- removed during a beat does not run again, not even later in the same beat. An error in one listener does not keep
 -- the others from running: the beat raises the first error after all listeners have had their turn.
 
-local xpcall, error, traceback, setmetatable, rawequal = xpcall, error, debug.traceback, setmetatable, rawequal
+local traceback = ...
+local xpcall, error, setmetatable, rawequal = xpcall, error, setmetatable, rawequal
 
 local Beat = {}
 Beat.__index = Beat

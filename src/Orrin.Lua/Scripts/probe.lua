@@ -48,7 +48,7 @@ local function try(entry, f, ...)
     if not ok then
         errors = errors + 1
         message = tostring(message)
-        if not message:find(entry.name, 1, true) and #unnamed < 20 then
+        if not message:find(entry.named, 1, true) and #unnamed < 20 then
             unnamed[#unnamed + 1] = entry.qualified .. ": " .. message
         end
     end

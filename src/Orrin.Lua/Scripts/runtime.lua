@@ -269,13 +269,59 @@ function rt.member(id, kind, name)
     return raw and wrap(raw, 1)
 end
 
--- The message handler of protected calls made from managed code.
+-- How a script reaches a member of the class or enum at a dotted path below _G (or of _G itself for the path "_G"),
+-- as the letters of every way it answers, for the contract checks of the hosts: f a function of the class table, n its
+-- constructor, G and S a static property read and written, m a method, g and s a property read and written, v an enum
+-- value (or a global that is not a function). The empty text when nothing answers.
+function rt.answers(path, name)
+    local t = _G
+    if path ~= "_G" then
+        for part in gmatch(path, "[^%.]+") do
+            t = type(t) == "table" and rawget(t, part) or nil
+        end
+    end
+    if type(t) ~= "table" then return "" end
+    if t == _G then
+        local value = rawget(_G, name)
+        return type(value) == "function" and "f" or value ~= nil and "v" or ""
+    end
+    local c = classes[ids[t]]
+    if c == nil then return "" end
+    if c.kind == "enum" then return rawget(t, name) ~= nil and "v" or "" end
+    local found = {}
+    local function add(letter, present) if present then found[#found + 1] = letter end end
+    add("f", name ~= "New" and type(rawget(t, name)) == "function")
+    add("n", name == "New" and rawget(t, "New") ~= nil)
+    add("G", c.sgetters[name] ~= nil)
+    add("S", c.ssetters[name] ~= nil)
+    if c.mt then
+        add("m", c.methods[name] ~= nil)
+        add("g", c.getters[name] ~= nil)
+        add("s", c.setters[name] ~= nil)
+    end
+    return table.concat(found)
+end
+
+-- The message handler of protected calls made from managed code. The traceback starts at the frame that raised the
+-- error: this handler, the C function error and the runtime's own wrappers around managed callbacks are passed over,
+-- so that an error raised by the VM, by error() or by a bound member shows the faulting function first.
+local runtime_source = debug.getinfo(1, "S").source
+local getinfo, traceback = debug.getinfo, debug.traceback
 function rt.traceback(message)
     if type(message) ~= "string" then
         local ok, text = pcall(tostring, message)
         message = ok and text or "(error object is not a string)"
     end
-    return debug.traceback(message, 2)
+    local level = 1
+    while true do
+        local info = getinfo(level, "Sf")
+        if info == nil or not (info.func == rt.traceback or info.func == error or info.source == runtime_source) then
+            break
+        end
+        level = level + 1
+    end
+    -- LuaJIT's traceback counts its levels from one frame further out than getinfo does.
+    return traceback(message, level - 1)
 end
 
 -- 64-bit integers beyond 2^53 travel as LuaJIT FFI integers (123LL, 123ULL), which only Lua can make and read.

@@ -81,7 +81,7 @@ public sealed unsafe partial class LuaState : IDisposable
             RunEmbedded("bounds.lua");
             RunEmbedded("values.lua");
             LuaValueConverters.BindAll(this);
-            RunEmbedded("beat.lua");
+            RunBeats();
             Classes.RegisterCatalog();
             register?.Invoke(this);
         }
@@ -114,6 +114,9 @@ public sealed unsafe partial class LuaState : IDisposable
 
     internal LuaClassRegistry Classes { get; }
 
+    /// <summary>What this state binds: the catalog's classes as registered, narrowed where <see cref="ReplaceClass"/> narrowed them.</summary>
+    public IEnumerable<LuaClassDefinition> BoundClasses => Classes.All.Select(static c => c.Definition);
+
     /// <summary>The number of managed objects that Lua holds through userdata.</summary>
     public int ObjectCount => Translator.Count;
 
@@ -139,7 +142,7 @@ public sealed unsafe partial class LuaState : IDisposable
     internal bool IsOwnerThread => Environment.CurrentManagedThreadId == ownerThread;
 
     /// <summary>
-    /// Narrows the binding of a bound class to the members named (by their Lua names, which are the C# names):
+    /// Narrows the binding of a bound class to the members named (by their Lua names):
     /// its class table and the objects whose nearest bound class it is reach only those from now on. Bound
     /// subclasses keep what they inherited. False when <paramref name="type"/> is not a bound class.
     /// </summary>
@@ -646,6 +649,15 @@ public sealed unsafe partial class LuaState : IDisposable
         }
 
         Call(L, functions.Length + 1, 0);
+    }
+
+    // The beats take the runtime's message handler, so that a listener's traceback starts where it failed too.
+    private void RunBeats()
+    {
+        var L = mainThread;
+        LoadEmbedded(L, "beat.lua");
+        PushRuntime(L, "traceback");
+        Call(L, 1, 0);
     }
 
     internal void RunEmbedded(string name)

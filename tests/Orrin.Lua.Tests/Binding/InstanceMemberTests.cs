@@ -100,6 +100,88 @@ public sealed class InstanceMemberTests : LuaTest
     }
 
     [Fact]
+    public void An_event_property_holds_one_function_and_leaves_other_handlers_alone()
+    {
+        var counter = new Counter();
+        var managed = 0;
+        counter.Changed += _ => managed++;
+        Lua.SetGlobal("c", counter);
+        Run("""
+            log = {}
+            local function first(v) log[#log + 1] = 'first ' .. v end
+            local function second(v) log[#log + 1] = 'second ' .. v end
+            assert(c.Changed == nil)
+            c.Changed = first
+            assert(c.Changed == first)
+            c:Increment()
+            c.Changed = second
+            c:Increment()
+            c.Changed = nil
+            c:Increment()
+            assert(table.concat(log, ',') == 'first 1,second 2', table.concat(log, ','))
+            assert(c.Changed == nil)
+            local ok, err = pcall(function() c.Changed = 42 end)
+            assert(not ok and err:find('Changed', 1, true), err)
+            """);
+        Assert.Equal(3, managed);
+        Assert.Equal(1, counter.HandlerCount);
+
+        Run("""
+            created = 0
+            F.Counter.Created = function() created = created + 1 end
+            F.Counter.Created = function() created = created + 10 end
+            F.Counter.RaiseCreated()
+            F.Counter.Created = nil
+            F.Counter.RaiseCreated()
+            assert(created == 10, created)
+            """);
+    }
+
+    [Fact]
+    public void An_event_property_of_a_closed_state_reads_as_none_and_the_next_assignment_takes_it_off()
+    {
+        // Other tests' handlers of the static event may still be there.
+        var before = Counter.CreatedHandlerCount;
+        Run("F.Counter.Created = function() end");
+        Lua.Dispose();
+        Assert.Equal(before + 1, Counter.CreatedHandlerCount);
+        using var next = new LuaState();
+        next.DoString("""
+            local Counter = Orrin.Lua.Tests.Fixtures.Counter
+            assert(Counter.Created == nil, 'a function of the closed state')
+            created = 0
+            Counter.Created = function() created = created + 1 end
+            Counter.RaiseCreated()
+            assert(created == 1)
+            """);
+        Assert.Equal(before + 1, Counter.CreatedHandlerCount);
+        next.DoString("Orrin.Lua.Tests.Fixtures.Counter.Created = nil");
+        Assert.Equal(before, Counter.CreatedHandlerCount);
+    }
+
+    [Fact]
+    public void Further_names_reach_the_same_members_and_the_event_under_each_name()
+    {
+        var counter = new Counter();
+        Lua.SetGlobal("c", counter);
+        Run("""
+            c.step = 2
+            assert(c.Step == 2 and c:increment() == 2 and c.value == 2 and c.Value == 2)
+            local n = 0
+            local function count() n = n + 1 end
+            c:add_changed(count)
+            c:Increment()
+            c:remove_Changed(count)
+            c.changed = count
+            assert(c.Changed == count)
+            c:Increment()
+            c.Changed = nil
+            assert(n == 2, n)
+            """);
+        Assert.Equal(0, counter.HandlerCount);
+    }
+
+    [Fact]
     public void Managed_code_calls_lua_functions_through_delegates()
     {
         Run("""

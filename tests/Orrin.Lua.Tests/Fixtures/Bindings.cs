@@ -3,7 +3,7 @@ using Orrin.Lua.Tests.Fixtures;
 
 // The types the binding tests drive, bound the way every assembly binds its own.
 [assembly: LuaBind(typeof(Calculator))]
-[assembly: LuaBind(typeof(Counter))]
+[assembly: LuaBind(typeof(Counter), Aliases = ["value=Value", "step=Step", "increment=Increment", "changed=Changed"], EventProperties = ["Changed", "Created"])]
 [assembly: LuaBind(typeof(Shape))]
 [assembly: LuaBind(typeof(Circle))]
 [assembly: LuaBind(typeof(Mood))]

@@ -48,6 +48,8 @@ public sealed class Counter
 
     public int HandlerCount => Changed?.GetInvocationList().Length ?? 0;
 
+    public static int CreatedHandlerCount => Created?.GetInvocationList().Length ?? 0;
+
     public Counter Self() => this;
 
     public static void RaiseCreated() => Created?.Invoke();

@@ -44,6 +44,25 @@ public sealed class GeneratorTests
     }
 
     [Fact]
+    public void A_further_name_or_event_property_of_a_member_that_is_not_there_is_an_error()
+    {
+        var (diagnostics, _) = Generate("""
+            [assembly: Orrin.Lua.LuaBind(typeof(Game.Widget), Aliases = new[] { "size=Size", "colour=Colour", "broken" }, EventProperties = new[] { "Size", "Clicked" })]
+            namespace Game;
+            public sealed class Widget
+            {
+                public int Size { get; set; }
+                public event System.Action? Clicked;
+            }
+            """);
+
+        Assert.DoesNotContain(diagnostics, d => d.Id == "ORL007" && (d.GetMessage().Contains("'size=Size'") || d.GetMessage().Contains("'Clicked'")));
+        Assert.Contains(diagnostics, d => d.Id == "ORL007" && d.GetMessage().Contains("'colour=Colour'"));
+        Assert.Contains(diagnostics, d => d.Id == "ORL007" && d.GetMessage().Contains("'broken'"));
+        Assert.Contains(diagnostics, d => d.Id == "ORL007" && d.GetMessage().Contains("'Size'"));
+    }
+
+    [Fact]
     public void An_overload_that_cannot_be_bound_beside_one_that_can_is_only_noted()
     {
         var (diagnostics, _) = Generate("""

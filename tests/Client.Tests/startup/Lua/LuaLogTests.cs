@@ -22,15 +22,36 @@ public sealed class LuaLogTests : LuaHostTest
     }
 
     [Fact]
+    public void Plain_print_writes_an_info_line_in_order_with_the_others()
+    {
+        State.DoString("""
+            print_log("before")
+            print("plain", 1, nil, true)
+            print_log("after")
+            """);
+
+        var lines = Log.Lines.Select(line => (line.Type, Text: Unframed(line.Message))).ToList();
+        var plain = lines.FindIndex(line => line.Text == "plain\t1\tnil\ttrue");
+        Assert.True(plain > 0, string.Join("\n", lines));
+        Assert.Equal((LogType.Log, "before"), lines[plain - 1]);
+        Assert.Equal(LogType.Log, lines[plain].Type);
+        Assert.Equal((LogType.Log, "after"), lines[plain + 1]);
+    }
+
+    [Fact]
     public void Functions_and_objects_show_their_type_and_address_in_upper_case()
     {
-        State.DoString("print_log(function() end, WebGL.GameRoot.Instance, coroutine.create(print))");
+        State.DoString("print_log(function() end, WebGL.GameRoot.Instance, coroutine.create(print), print, type)");
 
         var parts = Messages(LogType.Log)[^1].Split("    ");
-        Assert.Equal(3, parts.Length);
+        Assert.Equal(5, parts.Length);
         Assert.Matches("^function:0x[0-9A-F]+$", parts[0]);
         Assert.Matches("^userdata:0x[0-9A-F]+$", parts[1]);
         Assert.Matches("^thread:0x[0-9A-F]+$", parts[2]);
+        // Builtin functions have an address though Lua's own text for them gives none.
+        Assert.Matches("^function:0x[0-9A-F]+$", parts[3]);
+        Assert.Matches("^function:0x[0-9A-F]+$", parts[4]);
+        Assert.NotEqual(parts[3], parts[4]);
     }
 
     [Fact]
