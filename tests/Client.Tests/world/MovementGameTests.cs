@@ -400,6 +400,7 @@ public sealed class MovementGameTests : LuaHostTest
             glider:SetSpeed(0)
             glider:SetNextPos(Vector3(2, 9, 3))
             gizmos:AddDrawCube(7, anchor, Vector3(1, 1, 1), Color(1, 0, 0, 1))
+            gizmos.showGizmos = true
             snapshot:SnapShot()
             snapshot:DelSnapShotImg()
             culling:SetDistance(5, 30)
@@ -411,6 +412,7 @@ public sealed class MovementGameTests : LuaHostTest
         Assert.Equal(1, State.GetGlobal<int>("arrived"));
         Assert.Equal(new Vector3(4, 0, 0), defender.Transform.Position);
         Assert.Equal(1, gizmos.CubeCount);
+        Assert.True(gizmos.showGizmos);
         Assert.Equal(30, optimizer.CullingDistances![5]);
         Assert.Equal(30, rig.FieldOfView, 0.01f);
         Assert.Equal(200, joystick.dynamicRange);
