@@ -145,6 +145,36 @@ public sealed class AtlasAttachTests : UIAssetTest
         Assert.Equal(0, References("hei"));
     }
 
+    // Labels of one style share a material: the glyph texture leaves it only with the last label.
+    [Fact]
+    public void Text_meshes_that_share_a_material_keep_its_glyph_texture_until_the_last_one_goes()
+    {
+        CacheBundle(Bundle, [], [("hei.ttc", File.ReadAllBytes(FontPath))]);
+        var shared = new Material(UIDefaults.Shader) { Name = "label style" };
+        var labels = new[] { "first", "second" }.Select(name =>
+        {
+            var holder = new GameObject(name);
+            holder.SetActive(false);
+            var text = holder.AddComponent<TextMesh>();
+            var renderer = holder.GetComponent<MeshRenderer>()!;
+            renderer.SharedMaterial = shared;
+            var attach = holder.AddComponent<TextMeshAttach>();
+            (attach.text, attach.meshRenderer, attach.assetBundleName, attach.assetName) = (text, renderer, Bundle, "hei");
+            holder.SetActive(true);
+            return text;
+        }).ToArray();
+        RunUntil(() => labels.All(text => text.Font != null));
+        var glyphs = labels[0].Font!.Texture;
+
+        EngineObject.Destroy(labels[0].GameObject);
+        Step();
+        Assert.Same(glyphs, shared.GetTexture("_MainTex"));
+
+        EngineObject.Destroy(labels[1].GameObject);
+        Step();
+        Assert.Null(shared.GetTexture("_MainTex"));
+    }
+
     [Fact]
     public void Deferred_items_take_a_sprite_from_an_atlas_and_set_up_a_skeleton_graphic_that_has_no_data_yet()
     {
