@@ -16,7 +16,7 @@ public static class ClientStartup
         ClientOptions.ApplyLogFilter();
         // 3D physics steps only when the game asks (PhysicsMgr), never by itself.
         Physics.AutoSimulation = false;
-        GameLayers.NamePanelLayers();
+        GameLayers.NameLayers();
         ShutdownHooks.ReleaseDefaultFonts = Pellucor.TextAttach.ReleaseDefaultFonts;
         return BuiltInScenes.Install();
     }
