@@ -747,6 +747,8 @@ internal sealed partial class ResourceComponent : GameComponentBase
     public int LoadSprite(string assetBundleName, string spriteName, ResourcePriority priority, LoadSpriteCallback loadSpriteCallback, object? userData) =>
         Manager.LoadSprite(assetBundleName, spriteName, priority, loadSpriteCallback, userData);
 
+    public Sprite? TryGetSprite(string assetBundleName, string spriteName) => Manager.TryGetSprite(assetBundleName, spriteName);
+
     public void ReleaseSprite(Sprite? sprite) => Manager.ReleaseSprite(sprite);
 
     public void ReleaseSpriteByInstanceID(int spriteId) => Manager.ReleaseSpriteByInstanceID(spriteId);

@@ -175,6 +175,64 @@ public sealed class AtlasAttachTests : UIAssetTest
         Assert.Null(shared.GetTexture("_MainTex"));
     }
 
+    private UIDependencyController Panel(string name, UIDependencyType type, string asset, params Graphic[] graphics)
+    {
+        var panel = new GameObject(name);
+        panel.SetActive(false);
+        panel.AddComponent<RectTransform>().SetParent(Canvas.Transform, false);
+        var controller = panel.AddComponent<UIDependencyController>();
+        controller.uIDependencyItems.Add(new UIDependencyItem
+        {
+            uiDependencyType = type,
+            assetID = new AssetID(Bundle, asset),
+            prority = ResourcePriority.High,
+            uiObjects = [.. graphics.Select(graphic => new UIObject { orrinObj = graphic })],
+        });
+        foreach (var graphic in graphics)
+        {
+            graphic.GameObject.SetActive(true);
+        }
+
+        return controller;
+    }
+
+    // A panel opened while its sprite's atlas is in memory shows the sprite in the same frame, as any loaded asset.
+    [Fact]
+    public void A_sprite_item_takes_a_sprite_of_an_atlas_already_in_memory_at_once()
+    {
+        CacheAtlas();
+        var first = Graphic<Image>("first");
+        Attach(first, "s0");
+        RunUntil(() => first.Sprite != null);
+        var image = Graphic<Image>("image");
+        var controller = Panel("panel", UIDependencyType.Sprite, "s1", image);
+
+        controller.GameObject.SetActive(true);
+
+        Assert.Equal("s1", image.Sprite!.Name);
+        Assert.False(Hidden(image));
+        Assert.False(controller.uIDependencyItems[0].NeedLoad());
+        Assert.Equal(2, SpriteReferences());
+        EngineObject.Destroy(controller.GameObject);
+        Step();
+        Assert.Equal(1, SpriteReferences());
+    }
+
+    [Fact]
+    public void An_item_of_an_unknown_type_is_reported_and_its_graphic_stays_hidden()
+    {
+        Log.Expect(LogType.Error, "invalid ui reference type. gameobject name : odd panel");
+        _ = new GameObject("UIDependencyManager").AddComponent<UIDependencyManager>();
+        var image = Graphic<Image>("image");
+        var controller = Panel("odd panel", (UIDependencyType)5, "s0", image);
+
+        controller.GameObject.SetActive(true);
+        Step(2);
+
+        Assert.Contains(Log.Errors, line => line.Message.Contains("invalid ui reference type. gameobject name : odd panel", StringComparison.Ordinal));
+        Assert.True(Hidden(image));
+    }
+
     [Fact]
     public void Deferred_items_take_a_sprite_from_an_atlas_and_set_up_a_skeleton_graphic_that_has_no_data_yet()
     {
