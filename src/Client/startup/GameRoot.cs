@@ -205,6 +205,7 @@ internal sealed class GameRoot : GameComponentBase
         // An error in the script's own stop must not keep the host from stopping the rest.
         CallProtected(luaStop, "GameStop");
         StopEvent?.Invoke();
+        GameGestureHelper.Clear();
         Tweens.KillAll(complete: false);
         OverrideOrderGroupMgr.Instance.OnGameStop();
         MaterialMgr.Instance.OnGameStop();
@@ -214,7 +215,6 @@ internal sealed class GameRoot : GameComponentBase
         PhysicsMgr.Instance.OnGameStop();
         AudioToLua.ClearAudioToLuaCallbackFuncs();
         ResourceToLua.ClearResourceToLuaCallbackFuncs();
-        GameGestureHelper.Clear();
         StopAllCoroutines();
         if (looper != null)
         {
