@@ -220,6 +220,7 @@ internal sealed class GameRoot : GameComponentBase
         }
 
         StopEvent?.Invoke();
+        GameGestureHelper.Clear();
         Tweens.KillAll(complete: false);
         OverrideOrderGroupMgr.Instance.OnGameStop();
         MaterialMgr.Instance.OnGameStop();
@@ -231,7 +232,6 @@ internal sealed class GameRoot : GameComponentBase
         ResourceToLua.ClearResourceToLuaCallbackFuncs();
         ChannelAgentEvent.RemoveLuaHandlers();
         WebGLChannelAgent.RemoveLuaHandlers();
-        GameGestureHelper.Clear();
         StopAllCoroutines();
         if (looper != null)
         {
