@@ -1,3 +1,5 @@
+using WebGL;
+
 namespace Ardune.Desktop;
 
 /// <summary>
@@ -56,4 +58,16 @@ internal sealed record ClientSettings
 
     /// <summary>The crash-report service's app id.</summary>
     public string CrashReportAppId { get; init; } = string.Empty;
+
+    /// <summary>The longest init reply, in bytes; see <see cref="ResponseLimits"/>.</summary>
+    public int MaxInitReplyBytes { get; init; } = ResponseLimits.DefaultInitReply;
+
+    public int MaxVersionFileBytes { get; init; } = ResponseLimits.DefaultVersionFile;
+
+    public int MaxResourceListBytes { get; init; } = ResponseLimits.DefaultResourceList;
+
+    public int MaxHotFixBytes { get; init; } = ResponseLimits.DefaultHotFix;
+
+    /// <summary>The longest of every other answer kept in memory.</summary>
+    public int MaxResponseBytes { get; init; } = ResponseLimits.DefaultOther;
 }

@@ -37,6 +37,11 @@ internal static class ClientSettingsFile
         ["initReplyKey"] = static (s, v) => s with { InitReplyKey = ReadString(v) },
         ["hotFixPublicKey"] = static (s, v) => s with { HotFixPublicKey = ReadString(v) },
         ["crashReportAppId"] = static (s, v) => s with { CrashReportAppId = ReadString(v) },
+        ["maxInitReplyBytes"] = static (s, v) => s with { MaxInitReplyBytes = ReadInt(v, 1, int.MaxValue) },
+        ["maxVersionFileBytes"] = static (s, v) => s with { MaxVersionFileBytes = ReadInt(v, 1, int.MaxValue) },
+        ["maxResourceListBytes"] = static (s, v) => s with { MaxResourceListBytes = ReadInt(v, 1, int.MaxValue) },
+        ["maxHotFixBytes"] = static (s, v) => s with { MaxHotFixBytes = ReadInt(v, 1, int.MaxValue) },
+        ["maxResponseBytes"] = static (s, v) => s with { MaxResponseBytes = ReadInt(v, 1, int.MaxValue) },
     };
 
     /// <summary>The keys a settings file may hold.</summary>

@@ -19,6 +19,11 @@ internal sealed class ClientStartup(ClientSettings settings) : IDisposable
         ClientOptions.InitQueryReplyKey = settings.InitReplyKey;
         ClientOptions.HotFixPublicKey = settings.HotFixPublicKey;
         ClientOptions.CrashReportAppId = settings.CrashReportAppId;
+        ResponseLimits.InitReply = settings.MaxInitReplyBytes;
+        ResponseLimits.VersionFile = settings.MaxVersionFileBytes;
+        ResponseLimits.ResourceList = settings.MaxResourceListBytes;
+        ResponseLimits.HotFix = settings.MaxHotFixBytes;
+        ResponseLimits.Other = settings.MaxResponseBytes;
         WebGL.ClientStartup.Install();
         host.CloseHandler = WebGL.ClientStartup.RequestQuit;
         foreach (var signal in (ReadOnlySpan<PosixSignal>)[PosixSignal.SIGINT, PosixSignal.SIGTERM])

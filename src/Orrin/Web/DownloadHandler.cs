@@ -14,6 +14,7 @@ public abstract class DownloadHandler : IDisposable
     internal const int DefaultChunkSize = 64 * 1024;
 
     private int claimed;
+    private long maxLength = long.MaxValue;
 
     /// <summary>True once the request has completed and the handler has taken its last byte.</summary>
     public bool IsDone { get; private set; }
@@ -34,6 +35,21 @@ public abstract class DownloadHandler : IDisposable
 
             var span = data.AsSpan();
             return Encoding.UTF8.GetString(span.StartsWith(Encoding.UTF8.Preamble) ? span[3..] : span);
+        }
+    }
+
+    /// <summary>
+    /// The longest body this handler takes, in bytes; unbounded unless a kind or its caller sets one. A request whose
+    /// answer declares a longer body, or sends one, fails with <see cref="WebRequestResult.DataProcessingError"/> as
+    /// soon as it is known, before the excess is taken. Set it before sending.
+    /// </summary>
+    public long MaxLength
+    {
+        get => maxLength;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            maxLength = value;
         }
     }
 

@@ -1,8 +1,17 @@
 namespace Orrin;
 
-/// <summary>Keeps the whole body in memory, for <see cref="DownloadHandler.Data"/> and <see cref="DownloadHandler.Text"/>.</summary>
+/// <summary>
+/// Keeps the whole body in memory, for <see cref="DownloadHandler.Data"/> and <see cref="DownloadHandler.Text"/>. Its
+/// <see cref="DownloadHandler.MaxLength"/> starts at <see cref="DefaultMaxLength"/>, so that no server can fill the
+/// memory through an answer that never ends.
+/// </summary>
 public sealed class DownloadHandlerBuffer : DownloadHandler
 {
+    /// <summary>The longest body a buffer takes unless told otherwise: 64 MiB.</summary>
+    public const long DefaultMaxLength = 64L << 20;
+
+    public DownloadHandlerBuffer() => MaxLength = DefaultMaxLength;
+
     private MemoryStream? received;
     private byte[]? data;
 
@@ -10,7 +19,7 @@ public sealed class DownloadHandlerBuffer : DownloadHandler
     public override byte[]? Data => data;
 
     internal override void BeginOnWorker(long? contentLength) =>
-        received = new MemoryStream(contentLength is > 0 and <= 64 * 1024 * 1024 ? (int)contentLength.Value : 0);
+        received = new MemoryStream(contentLength is > 0 and <= DefaultMaxLength ? (int)contentLength.Value : 0);
 
     internal override ValueTask ReceiveOnWorkerAsync(ReadOnlyMemory<byte> chunk, CancellationToken cancellation)
     {

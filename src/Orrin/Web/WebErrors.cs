@@ -7,6 +7,8 @@ internal static class WebErrors
     public const string TimedOut = "Request timeout";
     public const string Refused = "Download handler refused the data";
 
+    public static string TooLong(long maxLength) => $"The answer is longer than its limit of {maxLength} bytes";
+
     public static string HandlerFailed(Exception exception) => "Download handler failed: " + exception.Message;
 
     public static string FileMethod(string method) => $"A file URL can only be read with GET, not {method}";

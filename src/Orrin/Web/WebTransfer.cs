@@ -124,15 +124,25 @@ internal sealed class WebTransfer : IDisposable
         var statusLine = $"HTTP/{answer.Version.ToString(2)} {code} {answer.ReasonPhrase}".TrimEnd();
         Publish(new WebResponse(code, statusLine, CollectHeaders(answer), answer.Content.Headers.ContentLength));
 
+        var declared = answer.Content.Headers.ContentLength;
+        if (declared > MaxLength)
+        {
+            return TooLong();
+        }
+
         var body = await answer.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
         await using (body.ConfigureAwait(false))
         {
-            await ReceiveBodyAsync(body, answer.Content.Headers.ContentLength, token).ConfigureAwait(false);
+            if (!await ReceiveBodyAsync(body, declared, token).ConfigureAwait(false))
+            {
+                return TooLong();
+            }
         }
 
-        return code >= 400
-            ? new WebOutcome(WebRequestResult.ProtocolError, statusLine, true)
-            : new WebOutcome(WebRequestResult.Success, null, true);
+        // Only a 2xx answer is the thing asked for: a redirect still standing after the last one followed is not.
+        return code is >= 200 and < 300
+            ? new WebOutcome(WebRequestResult.Success, null, true)
+            : new WebOutcome(WebRequestResult.ProtocolError, statusLine, true);
     }
 
     private async Task<WebOutcome> ReadFileAsync(CancellationToken token)
@@ -151,7 +161,10 @@ internal sealed class WebTransfer : IDisposable
                 ["Content-Length"] = length.ToString(System.Globalization.CultureInfo.InvariantCulture),
             };
             Publish(new WebResponse(200, "OK", headers, length));
-            await ReceiveBodyAsync(file, length, token).ConfigureAwait(false);
+            if (length > MaxLength || !await ReceiveBodyAsync(file, length, token).ConfigureAwait(false))
+            {
+                return TooLong();
+            }
         }
 
         return new WebOutcome(WebRequestResult.Success, null, true);
@@ -189,7 +202,12 @@ internal sealed class WebTransfer : IDisposable
         }
     }
 
-    private async Task ReceiveBodyAsync(Stream body, long? contentLength, CancellationToken token)
+    private long MaxLength => handler is null ? long.MaxValue : handler.MaxLength;
+
+    private WebOutcome TooLong() => new(WebRequestResult.DataProcessingError, WebErrors.TooLong(MaxLength), false);
+
+    /// <summary>Hands the body on chunk by chunk; false, with the excess not handed on, once it passes the handler's limit.</summary>
+    private async Task<bool> ReceiveBodyAsync(Stream body, long? contentLength, CancellationToken token)
     {
         RunHandler(static (handler, length) => handler.BeginOnWorker(length), contentLength);
         var size = handler is null ? DownloadHandler.DefaultChunkSize : handler.ChunkSize;
@@ -201,7 +219,12 @@ internal sealed class WebTransfer : IDisposable
                 var read = await body.ReadAsync(chunk.AsMemory(0, size), token).ConfigureAwait(false);
                 if (read == 0)
                 {
-                    return;
+                    return true;
+                }
+
+                if (Interlocked.Read(ref downloadedBytes) + read > MaxLength)
+                {
+                    return false;
                 }
 
                 Interlocked.Add(ref downloadedBytes, read);

@@ -97,6 +97,55 @@ public sealed class BundleDownloadTests : ResourceTest
     }
 
     [Fact]
+    public void An_endless_body_ends_the_attempt_at_the_catalogue_size_and_the_retry_starts_afresh()
+    {
+        Log.Expect(LogType.Error, RetryLine);
+        first.FailNext(ServerFault.Endless);
+
+        var id = Download();
+        RunUntil(() => Done.Any(), () =>
+        {
+            CheckNoUnverifiedFinalFile();
+            Assert.True(!File.Exists(PartialPath) || new FileInfo(PartialPath).Length <= bundle.Length, "The partial file grew past the bundle's size.");
+        });
+
+        Assert.Contains(TestEngine.Log.Errors, line => line.Message.Contains($"file size not equal required asset bundle size", StringComparison.Ordinal)
+            && line.Message.Contains($"assetBundleSize:{bundle.Length}", StringComparison.Ordinal));
+        Assert.Equal([$"done {id} '' {bundle.Length}"], Done);
+        Assert.Null(second.Requests.Single().Range);
+        Assert.Equal(bundle, File.ReadAllBytes(FinalPath));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_link_planted_at_the_partial_file_is_not_followed_but_removed(bool targetExists)
+    {
+        Log.Expect(LogType.Error, RetryLine);
+        var target = Path.Combine(Folder, "elsewhere.txt");
+        if (targetExists)
+        {
+            File.WriteAllText(target, "not the client's");
+        }
+
+        Directory.CreateDirectory(CachePath);
+        File.CreateSymbolicLink(PartialPath, target);
+
+        var id = Download();
+        RunUntil(() => Done.Any(), CheckNoUnverifiedFinalFile);
+
+        Assert.Equal([$"done {id} '' {bundle.Length}"], Done);
+        Assert.Equal(bundle, File.ReadAllBytes(FinalPath));
+        Assert.Null(new FileInfo(PartialPath).LinkTarget);
+        Assert.False(File.Exists(PartialPath));
+        Assert.Equal(targetExists, File.Exists(target));
+        if (targetExists)
+        {
+            Assert.Equal("not the client's", File.ReadAllText(target));
+        }
+    }
+
+    [Fact]
     public void When_every_attempt_fails_the_done_callback_reports_the_last_error_once_under_the_first_id()
     {
         Log.Expect(LogType.Error, RetryLine);

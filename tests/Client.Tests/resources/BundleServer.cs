@@ -23,6 +23,8 @@ public enum ServerFault
     Silent,
     /// <summary>Takes the request and sends nothing at all, holding the connection open until the client closes it.</summary>
     Mute,
+    /// <summary>200 with no declared length and a body that never ends, until the client closes the connection.</summary>
+    Endless,
 }
 
 /// <summary>One request as the server read it.</summary>
@@ -120,6 +122,14 @@ internal sealed class BundleServer : IDisposable
                 return;
             case ServerFault.IgnoreRange:
                 await LoopbackServer.Answer(stream, 200, "OK", file).ConfigureAwait(false);
+                return;
+            case ServerFault.Endless:
+                await LoopbackServer.WriteHead(stream, 200, "OK", null).ConfigureAwait(false);
+                while (!stopping.IsCancellationRequested)
+                {
+                    await stream.WriteAsync(file, stopping).ConfigureAwait(false);
+                }
+
                 return;
             case ServerFault.Silent:
                 await LoopbackServer.WriteHead(stream, 200, "OK", file.Length).ConfigureAwait(false);

@@ -49,6 +49,77 @@ public sealed class WebRequestTests : WebTestContext
     }
 
     [Fact]
+    public void A_redirect_still_standing_after_the_last_one_followed_is_a_protocol_error()
+    {
+        using var server = new LoopbackServer((request, stream, _) => LoopbackServer.Answer(stream, 302, "Found", string.Empty, ("Location", request.Target + "x")));
+        using var request = SendAndWait(WebRequest.Get(server.Url("/a")));
+
+        Assert.Equal(WebRequestResult.ProtocolError, request.Result);
+        Assert.Equal(302, request.ResponseCode);
+        Assert.Equal("HTTP/1.1 302 Found", request.Error);
+    }
+
+    public enum BodyShape
+    {
+        Endless,
+        DeclaredTooLong,
+        AtTheLimit,
+    }
+
+    [Theory]
+    [InlineData(BodyShape.Endless, false)]
+    [InlineData(BodyShape.DeclaredTooLong, false)]
+    [InlineData(BodyShape.AtTheLimit, true)]
+    public void A_body_past_the_handler_s_limit_fails_the_request_before_the_excess_is_kept(BodyShape shape, bool succeeds)
+    {
+        const int Limit = 100_000;
+        using var closed = new ManualResetEventSlim();
+        using var server = new LoopbackServer(async (_, stream, stopping) =>
+        {
+            try
+            {
+                switch (shape)
+                {
+                    case BodyShape.Endless:
+                        await LoopbackServer.WriteHead(stream, 200, "OK", null);
+                        while (true)
+                        {
+                            await stream.WriteAsync(new byte[8192], stopping);
+                        }
+
+                    case BodyShape.DeclaredTooLong:
+                        await LoopbackServer.WriteHead(stream, 200, "OK", 1L << 40);
+                        await stream.FlushAsync(stopping);
+                        while (await stream.ReadAsync(new byte[16], stopping) > 0)
+                        {
+                        }
+
+                        break;
+                    default:
+                        await LoopbackServer.Answer(stream, 200, "OK", new byte[Limit]);
+                        break;
+                }
+            }
+            finally
+            {
+                closed.Set();
+            }
+        });
+        using var request = WebRequest.Get(server.Url());
+        request.DownloadHandler!.MaxLength = Limit;
+
+        SendAndWait(request);
+
+        Assert.Equal(succeeds ? WebRequestResult.Success : WebRequestResult.DataProcessingError, request.Result);
+        Assert.Equal(succeeds ? null : "The answer is longer than its limit of 100000 bytes", request.Error);
+        Assert.Equal(succeeds ? Limit : null, request.DownloadHandler.Data?.Length);
+        Assert.True(request.DownloadedBytes <= Limit);
+
+        // The connection is given up, not left streaming.
+        Assert.True(closed.Wait(TimeSpan.FromSeconds(10)), "The client kept the connection.");
+    }
+
+    [Fact]
     public void A_refused_connection_is_a_connection_error_without_a_status()
     {
         var closed = new TcpListener(IPAddress.Loopback, 0);

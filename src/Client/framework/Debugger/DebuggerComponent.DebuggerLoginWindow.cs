@@ -311,7 +311,7 @@ internal sealed partial class DebuggerComponent
             checkingQueryUrlUpdateBuilder.Clear();
             var webRequest = WebGLEntry.WebRequest;
             // A request that was never queued would leave the check waiting for good.
-            if (webRequest == null || webRequest.AddWebRequest(checkQueryUrl, this) < 0)
+            if (webRequest == null || webRequest.AddWebRequest(checkQueryUrl, null, WebRequestComponent.DefaultPriority, this, ResponseLimits.InitReply) < 0)
             {
                 checkQueryUrlResult = CheckQueryUrlResult.Invalid;
             }

@@ -7,6 +7,9 @@ internal interface IWebRequestAgentHelper
 
     event EventHandler<WebRequestAgentHelperErrorEventArgs> WebRequestAgentHelperError;
 
+    /// <summary>The longest answer, in bytes, the next request takes; a longer one fails it.</summary>
+    long MaxResponseLength { set; }
+
     /// <summary>Sends a GET with a time-out in seconds (whole seconds count).</summary>
     void Request(string webRequestUrl, float timeout, object? userData);
 

@@ -33,6 +33,9 @@ internal interface IWebRequestManager
     /// <summary>Queues a POST of <paramref name="postData"/> (an empty array posts no body), or a GET when it is null.</summary>
     int AddWebRequest(string? webRequestUrl, byte[]? postData, int priority, object? userData);
 
+    /// <summary>As the other form, taking an answer of at most <paramref name="maxResponseLength"/> bytes (see <see cref="ResponseLimits"/>).</summary>
+    int AddWebRequest(string? webRequestUrl, byte[]? postData, int priority, object? userData, long maxResponseLength);
+
     /// <summary>Removes a waiting or running request without any notification.</summary>
     bool CancelWebRequest(int serialId);
 }

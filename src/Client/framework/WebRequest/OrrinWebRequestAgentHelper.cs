@@ -25,6 +25,9 @@ internal sealed class OrrinWebRequestAgentHelper : WebRequestAgentHelperBase
         remove => webRequestAgentHelperErrorEventHandler -= value;
     }
 
+    /// <summary>The longest answer the next request takes; a longer one fails it with the engine's error text.</summary>
+    public override long MaxResponseLength { get; set; } = ResponseLimits.Other;
+
     /// <summary>Whether an engine request is held and not finished yet.</summary>
     internal bool IsRequestRunning => orrinWebRequest is not null && !orrinWebRequest.IsDone;
 
@@ -109,6 +112,7 @@ internal sealed class OrrinWebRequestAgentHelper : WebRequestAgentHelperBase
     {
         Reset();
         request.Timeout = (int)timeout;
+        request.DownloadHandler!.MaxLength = Math.Max(0, MaxResponseLength);
         orrinWebRequest = request;
         request.SendWebRequest();
     }

@@ -9,6 +9,8 @@ internal abstract class WebRequestAgentHelperBase : Behaviour, IWebRequestAgentH
 
     public abstract event EventHandler<WebRequestAgentHelperErrorEventArgs> WebRequestAgentHelperError;
 
+    public abstract long MaxResponseLength { get; set; }
+
     public abstract void Request(string webRequestUrl, float timeout, object? userData);
 
     public abstract void Request(string webRequestUrl, byte[] postData, float timeout, object? userData);

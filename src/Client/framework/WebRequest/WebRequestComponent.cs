@@ -45,6 +45,10 @@ internal sealed class WebRequestComponent : GameComponentBase
     public int AddWebRequest(string webRequestUrl, byte[]? postData, int priority, object? userData) =>
         webRequestManager!.AddWebRequest(webRequestUrl, postData, priority, userData);
 
+    /// <summary>As the other form, taking an answer of at most <paramref name="maxResponseLength"/> bytes (see <see cref="ResponseLimits"/>).</summary>
+    public int AddWebRequest(string webRequestUrl, byte[]? postData, int priority, object? userData, long maxResponseLength) =>
+        webRequestManager!.AddWebRequest(webRequestUrl, postData, priority, userData, maxResponseLength);
+
     public void GetAllWebRequestInfo(List<TaskInfo> results) => webRequestManager!.GetAllWebRequestInfo(results);
 
     public bool CancelWebRequest(int serialId) => webRequestManager!.CancelWebRequest(serialId);

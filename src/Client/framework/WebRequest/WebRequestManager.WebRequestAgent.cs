@@ -83,6 +83,7 @@ internal sealed partial class WebRequestManager
                 return StartTaskStatus.UnknownError;
             }
 
+            helper.MaxResponseLength = task.MaxResponseLength;
             var postData = task.GetPostData();
             if (postData is not null)
             {

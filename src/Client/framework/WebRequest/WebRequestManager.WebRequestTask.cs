@@ -14,6 +14,9 @@ internal sealed partial class WebRequestManager
 
         public float Timeout { get; private set; }
 
+        /// <summary>The longest answer, in bytes, the request takes.</summary>
+        public long MaxResponseLength { get; private set; }
+
         public override string? Description => WebRequestUrl;
 
         /// <summary>The last serial id handed out; set by tests that check the wrap.</summary>
@@ -25,7 +28,7 @@ internal sealed partial class WebRequestManager
 
         private byte[]? PostData { get; set; }
 
-        public static WebRequestTask Create(string webRequestUrl, byte[]? postData, int priority, object? userData, float timeout)
+        public static WebRequestTask Create(string webRequestUrl, byte[]? postData, int priority, object? userData, float timeout, long maxResponseLength)
         {
             var task = ReferencePool.Acquire<WebRequestTask>();
             task.Initialize(NextSerialId(), priority, userData);
@@ -33,6 +36,7 @@ internal sealed partial class WebRequestManager
             task.WebRequestUrl = webRequestUrl;
             task.PostData = postData;
             task.Timeout = timeout;
+            task.MaxResponseLength = maxResponseLength;
             return task;
         }
 
@@ -45,6 +49,7 @@ internal sealed partial class WebRequestManager
             WebRequestUrl = null;
             PostData = null;
             Timeout = 0;
+            MaxResponseLength = 0;
         }
 
         private static int NextSerialId()

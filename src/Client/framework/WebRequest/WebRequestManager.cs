@@ -73,7 +73,10 @@ internal sealed partial class WebRequestManager : GameModuleBase, IWebRequestMan
 
     public int AddWebRequest(string? webRequestUrl, object? userData) => AddWebRequest(webRequestUrl, null, 0, userData);
 
-    public int AddWebRequest(string? webRequestUrl, byte[]? postData, int priority, object? userData)
+    public int AddWebRequest(string? webRequestUrl, byte[]? postData, int priority, object? userData) =>
+        AddWebRequest(webRequestUrl, postData, priority, userData, ResponseLimits.Other);
+
+    public int AddWebRequest(string? webRequestUrl, byte[]? postData, int priority, object? userData, long maxResponseLength)
     {
         if (string.IsNullOrEmpty(webRequestUrl))
         {
@@ -87,7 +90,7 @@ internal sealed partial class WebRequestManager : GameModuleBase, IWebRequestMan
             return -1;
         }
 
-        var task = WebRequestTask.Create(webRequestUrl, postData, priority, userData, timeout);
+        var task = WebRequestTask.Create(webRequestUrl, postData, priority, userData, timeout, maxResponseLength);
         taskPool.AddTask(task);
         return task.SerialId;
     }

@@ -50,20 +50,20 @@ internal static class UtilOrx
     /// <summary>The time-out in seconds of every GET and POST started from now on.</summary>
     public static void SetTimeOut(int timeout) => http_time_out = timeout;
 
-    public static void RequestGet(string url) => RunRoutine(Send(WebRequest.Get(url), http_time_out, null));
+    public static void RequestGet(string url) => RunRoutine(Send(Bounded(WebRequest.Get(url)), http_time_out, null));
 
     public static void RequestGet(string url, Action<bool, string?> complete)
     {
         ArgumentNullException.ThrowIfNull(complete);
-        RunRoutine(Send(WebRequest.Get(url), http_time_out, complete));
+        RunRoutine(Send(Bounded(WebRequest.Get(url)), http_time_out, complete));
     }
 
-    public static void RequestPost(string url, string postData) => RunRoutine(Send(WebRequest.Post(url, postData ?? string.Empty), http_time_out, null));
+    public static void RequestPost(string url, string postData) => RunRoutine(Send(Bounded(WebRequest.Post(url, postData ?? string.Empty)), http_time_out, null));
 
     public static void RequestPost(string url, string postData, Action<bool, string?> complete)
     {
         ArgumentNullException.ThrowIfNull(complete);
-        RunRoutine(Send(WebRequest.Post(url, postData ?? string.Empty), http_time_out, complete));
+        RunRoutine(Send(Bounded(WebRequest.Post(url, postData ?? string.Empty)), http_time_out, complete));
     }
 
     /// <summary>Fetches <paramref name="url"/> into the file at <paramref name="path"/>, making its folders; no time-out.</summary>
@@ -71,7 +71,7 @@ internal static class UtilOrx
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(complete);
-        RunRoutine(DownloadRoutine(WebRequest.Get(url), path, complete));
+        RunRoutine(DownloadRoutine(Bounded(WebRequest.Get(url)), path, complete));
     }
 
     /// <summary>
@@ -92,7 +92,7 @@ internal static class UtilOrx
             return false;
         }
 
-        RunRoutine(Send(WebRequest.Put(url, bytes), 0, (ok, text) => complete(ok, ok ? string.Empty : text)));
+        RunRoutine(Send(Bounded(WebRequest.Put(url, bytes)), 0, (ok, text) => complete(ok, ok ? string.Empty : text)));
         return true;
     }
 
@@ -100,7 +100,7 @@ internal static class UtilOrx
     public static void RequestTexture(string path, Action<bool, Texture2D?> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        RunRoutine(TextureRoutine(WebRequest.Get(path), callback));
+        RunRoutine(TextureRoutine(Bounded(WebRequest.Get(path)), callback));
     }
 
     /// <summary>The screen at the end of this frame as a texture, each pixel repeated <paramref name="size"/> times across and down.</summary>
@@ -230,8 +230,15 @@ internal static class UtilOrx
         }
     }
 
-    private static bool Failed(WebRequest request) =>
-        request.Result is WebRequestResult.ConnectionError or WebRequestResult.ProtocolError;
+    // An answer past its limit ends in a data-processing error: it failed as much as a broken connection did.
+    private static bool Failed(WebRequest request) => request.Result != WebRequestResult.Success;
+
+    // Every answer a script asks for is held in memory before it is handed over or written.
+    private static WebRequest Bounded(WebRequest request)
+    {
+        request.DownloadHandler!.MaxLength = ResponseLimits.Other;
+        return request;
+    }
 
     private static IEnumerator Send(WebRequest request, int timeout, Action<bool, string?>? complete)
     {

@@ -69,7 +69,7 @@ internal sealed class ResouceListProcessor
         {
             OnFailure("Web request manager is not set.");
         }
-        else if (webRequestManager.AddWebRequest(url, this) < 0)
+        else if (webRequestManager.AddWebRequest(url, null, 0, this, ResponseLimits.ResourceList) < 0)
         {
             OnFailure(Utility.StringHelper.Format("Web request for '{0}' was not queued.", url));
         }

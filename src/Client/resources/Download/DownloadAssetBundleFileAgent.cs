@@ -106,7 +106,7 @@ internal sealed class DownloadAssetBundleFileAgent : ITaskAgent<DownloadAssetBun
         }
         catch (Exception exception)
         {
-            OnDownloadAssetBundleFileError(false, exception.Message);
+            OnDownloadAssetBundleFileError(downloadPath is not null && IsLink(PartialPath), exception.Message);
             return StartTaskStatus.UnknownError;
         }
 
@@ -159,23 +159,18 @@ internal sealed class DownloadAssetBundleFileAgent : ITaskAgent<DownloadAssetBun
         }
     }
 
+    // The partial file is opened without following a link at its name: one planted there would have the body
+    // appended to whatever it leads to. Such a link is no partial file of ours, and the failure deletes it.
     private void OpenPartialFile(string partialPath)
     {
-        if (File.Exists(partialPath))
-        {
-            fileStream = new FileStream(partialPath, FileMode.Open, FileAccess.ReadWrite, FileShare.Read, FileBufferSize);
-            startLength = checked((int)fileStream.Seek(0, SeekOrigin.End));
-            return;
-        }
-
         var folder = Path.GetDirectoryName(partialPath);
         if (!string.IsNullOrEmpty(folder))
         {
             Directory.CreateDirectory(folder);
         }
 
-        fileStream = new FileStream(partialPath, FileMode.Create, FileAccess.ReadWrite, FileShare.Read, FileBufferSize);
-        startLength = 0;
+        fileStream = Orrin.LinkSafeFiles.OpenWithoutLinks(partialPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileBufferSize);
+        startLength = checked((int)fileStream.Seek(0, SeekOrigin.End));
     }
 
     private void OnDownloadAssetBundleFileUpdateBytes(byte[] bytes, int offset, int length)
@@ -186,6 +181,16 @@ internal sealed class DownloadAssetBundleFileAgent : ITaskAgent<DownloadAssetBun
         }
 
         waitTime = 0f;
+
+        // A body longer than the catalogue's size is not this bundle: the attempt ends before its excess is written,
+        // so that an endless answer neither fills the disk nor outlives the attempt.
+        var size = task.AssetBundleInfo.AssetBundleSize;
+        if ((long)savedLength + length > size)
+        {
+            OnDownloadAssetBundleFileError(true, SizeMismatch((long)savedLength + length, size));
+            return;
+        }
+
         try
         {
             fileStream.Write(bytes, offset, length);
@@ -284,10 +289,7 @@ internal sealed class DownloadAssetBundleFileAgent : ITaskAgent<DownloadAssetBun
         stream.Flush();
         if (stream.Length != info.AssetBundleSize)
         {
-            return Utility.StringHelper.Format(
-                "Downloaded asset bundle error for downloaded stream file size not equal required asset bundle size, fileStreamSize:{0}, assetBundleSize:{1}",
-                stream.Length,
-                info.AssetBundleSize);
+            return SizeMismatch(stream.Length, info.AssetBundleSize);
         }
 
         stream.Position = 0;
@@ -300,9 +302,17 @@ internal sealed class DownloadAssetBundleFileAgent : ITaskAgent<DownloadAssetBun
                 info.AssetBundleHashCode);
     }
 
-    // The rename comes last: a file under its final name counts as verified. It replaces any file of that name.
+    private static string SizeMismatch(long fileStreamSize, uint assetBundleSize) => Utility.StringHelper.Format(
+        "Downloaded asset bundle error for downloaded stream file size not equal required asset bundle size, fileStreamSize:{0}, assetBundleSize:{1}",
+        fileStreamSize,
+        assetBundleSize);
+
+    // The rename comes last: a file under its final name counts as verified, so its bytes must be on the disk before
+    // the name is, or a power cut could leave the name over a file the system had not written yet. It replaces any
+    // file of that name.
     private void MoveToFinalName()
     {
+        fileStream!.Flush(flushToDisk: true);
         CloseFile();
         File.Move(PartialPath, downloadPath!, overwrite: true);
     }
@@ -348,6 +358,18 @@ internal sealed class DownloadAssetBundleFileAgent : ITaskAgent<DownloadAssetBun
 
         resourceManager.RemoveRetryDownloadingAssetBundleTaskMapping(task.OriginalDownloadTaskId);
         CallDone(task, errorMessage, CurrentLength);
+    }
+
+    private static bool IsLink(string path)
+    {
+        try
+        {
+            return new FileInfo(path).LinkTarget is not null;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     private void DeletePartialFile()

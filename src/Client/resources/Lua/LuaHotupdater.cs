@@ -77,7 +77,7 @@ internal sealed class LuaHotupdater
         {
             hotupdateResourceListCallback?.Invoke("Web request manager is not set.");
         }
-        else if (webRequestManager.AddWebRequest(url, this) < 0)
+        else if (webRequestManager.AddWebRequest(url, null, 0, this, ResponseLimits.ResourceList) < 0)
         {
             hotupdateResourceListCallback?.Invoke(Utility.StringHelper.Format("Web request for '{0}' was not queued.", url));
         }

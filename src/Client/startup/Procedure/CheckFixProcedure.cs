@@ -35,7 +35,7 @@ internal sealed class CheckFixProcedure : WebRequestProcedureBase
 
         chunkUrl = Utility.StringHelper.Format("{0}/{1}", ChooseUpdateUrl(), FixCodeFile);
         Utility.Log.Info("[CheckFixProcedure.RequestFixCode] Url = '{0}'", chunkUrl);
-        if (!SendRequest(chunkUrl))
+        if (!SendRequest(chunkUrl, ResponseLimits.HotFix))
         {
             ProcedureDone = true;
         }
@@ -89,7 +89,7 @@ internal sealed class CheckFixProcedure : WebRequestProcedureBase
 
         // The chunk waits for its signature from the same server.
         chunk = bytes;
-        if (!SendRequest(chunkUrl + HotFixSignature.SignatureSuffix))
+        if (!SendRequest(chunkUrl + HotFixSignature.SignatureSuffix, ResponseLimits.HotFix))
         {
             ProcedureDone = true;
         }

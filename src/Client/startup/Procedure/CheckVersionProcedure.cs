@@ -78,7 +78,7 @@ internal sealed class CheckVersionProcedure : WebRequestProcedureBase
         var url = Utility.StringHelper.Format("{0}/{1}", root, VersionFile);
         hasRequestTimes++;
         Utility.Log.Info("[CheckVersionProcedure.RequestVersionInfo] Request version info, url = '{0}'", url);
-        if (!SendRequest(url))
+        if (!SendRequest(url, ResponseLimits.VersionFile))
         {
             Utility.Log.Error("[CheckVersionProcedure.RequestVersionInfo] Request for '{0}' was not queued.", url);
         }

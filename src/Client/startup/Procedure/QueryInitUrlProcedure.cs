@@ -119,7 +119,7 @@ internal sealed class QueryInitUrlProcedure : WebRequestProcedureBase
         var url = InitQueryUrlHelper.GetRequestUrl(GetInitQueryUrl(), WebGLChannelAgent.GetChannelID(), string.Empty, string.Empty);
         hasRequestTimes++;
         Utility.Log.Info("[QueryInitUrlProcedure.RequestInitUrl] url = '{0}'", url);
-        if (!SendRequest(url))
+        if (!SendRequest(url, ResponseLimits.InitReply))
         {
             InitUrlRequestFailed("Web request was not queued", url);
         }

@@ -41,11 +41,14 @@ internal abstract class WebRequestProcedureBase : GameProcedureBase
         base.OnLeave(procedureManager, isShutdown);
     }
 
-    /// <summary>Queues a GET with this procedure as its user data; false when the web-request module is missing or refuses it.</summary>
-    protected bool SendRequest(string url)
+    /// <summary>
+    /// Queues a GET with this procedure as its user data, taking an answer of at most <paramref name="maxResponseLength"/>
+    /// bytes (a longer one is a failure); false when the web-request module is missing or refuses it.
+    /// </summary>
+    protected bool SendRequest(string url, long maxResponseLength)
     {
         var webRequest = WebGLEntry.WebRequest;
-        return webRequest != null && webRequest.AddWebRequest(url, this) >= 0;
+        return webRequest != null && webRequest.AddWebRequest(url, null, WebRequestComponent.DefaultPriority, this, maxResponseLength) >= 0;
     }
 
     /// <summary>The body of one of this procedure's requests; the event is pooled and must not be kept.</summary>

@@ -22,6 +22,8 @@ internal sealed class FakeWebRequestAgentHelper : IWebRequestAgentHelper
 
     public List<string> Sent { get; } = [];
 
+    public long MaxResponseLength { get; set; }
+
     public int Resets { get; private set; }
 
     public bool HasHandlers => complete is not null && error is not null;

@@ -13,6 +13,7 @@ public sealed class WebRequestComponentTests : ClientTest
         "/ok" => (200, "OK", "body of ok"),
         "/missing" => (404, "Not Found", "no such page"),
         "/post" => (200, "OK", "posted"),
+        "/long" => (200, "OK", new string('x', 5000)),
         _ => null,
     });
 
@@ -54,6 +55,40 @@ public sealed class WebRequestComponentTests : ClientTest
         RunUntil(() => heard.Count == 2);
 
         Assert.Equal([$"direct failure {id} HTTP/1.1 404 Not Found", $"event failure {id} HTTP/1.1 404 Not Found"], heard);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_answer_past_its_kind_s_limit_is_a_failure(bool limitGiven)
+    {
+        var component = WebGLEntry.WebRequest!;
+        ResponseLimits.Other = 1000;
+        var id = limitGiven
+            ? component.AddWebRequest(server.Url("/long"), null, 0, this, 4999)
+            : component.AddWebRequest(server.Url("/long"), this);
+
+        RunUntil(() => heard.Count == 2);
+
+        var limit = limitGiven ? 4999 : 1000;
+        Assert.Equal([$"direct failure {id} The answer is longer than its limit of {limit} bytes", $"event failure {id} The answer is longer than its limit of {limit} bytes"], heard);
+
+        // Within its limit the same answer is a success.
+        heard.Clear();
+        var within = component.AddWebRequest(server.Url("/long"), null, 0, this, 5000);
+        RunUntil(() => heard.Count == 2);
+        Assert.Equal($"direct success {within} {new string('x', 5000)}", heard[0]);
+    }
+
+    [Fact]
+    public void A_redirect_left_standing_after_the_last_one_followed_is_a_failure()
+    {
+        using var redirecting = new LoopbackServer((request, stream, _) => LoopbackServer.Answer(stream, 302, "Found", string.Empty, ("Location", request.Target + "x")));
+
+        var id = WebGLEntry.WebRequest!.AddWebRequest(redirecting.Url("/a"), this);
+        RunUntil(() => heard.Count == 2);
+
+        Assert.Equal([$"direct failure {id} HTTP/1.1 302 Found", $"event failure {id} HTTP/1.1 302 Found"], heard);
     }
 
     [Fact]
