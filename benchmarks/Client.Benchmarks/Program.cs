@@ -23,6 +23,13 @@ internal static class Program
             return;
         }
 
+        // "start CLIENT FLOOR [runs]": a warm start of the client as a process against an empty window's process.
+        if (args is ["start", var client, var floor, ..])
+        {
+            StartProcessRun.Run(client, floor, args.Length > 3 ? int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 10);
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }
