@@ -68,9 +68,6 @@ public abstract class DownloadHandlerScript : DownloadHandler
     /// <summary>Bytes waiting for the main thread now.</summary>
     internal long QueuedBytes => Volatile.Read(ref queuedBytes);
 
-    /// <summary>Pieces waiting for the main thread now.</summary>
-    internal int QueuedPieces => queue.Reader.Count;
-
     internal override int ChunkSize => pieceSize;
 
     /// <summary>

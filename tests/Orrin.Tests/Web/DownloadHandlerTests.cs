@@ -77,9 +77,9 @@ public sealed class DownloadHandlerTests : WebTestContext
         request.SendWebRequest().Completed += _ => completedAfter = handler.Calls.Count;
 
         // The worker stops reading while the queue is full: with nobody polling, what it has taken from the
-        // network is the queue plus the one piece it holds.
+        // network is the queue (whose last piece may pass the bound by less than a piece) plus the one piece it holds.
         RunUntilQueueFull(handler);
-        Assert.True(request.NetworkBytes <= 9 * 4096, $"{request.NetworkBytes} bytes read with a full queue");
+        Assert.True(request.NetworkBytes <= 10 * 4096, $"{request.NetworkBytes} bytes read with a full queue");
 
         RunUntil(() => request.IsDone);
 
@@ -105,10 +105,7 @@ public sealed class DownloadHandlerTests : WebTestContext
         request.SendWebRequest();
 
         // The reads give less than a piece (the server writes 10,000 bytes at a time), so the bound is on bytes.
-        while (handler.QueuedBytes < 4 * Piece)
-        {
-            Assert.True(WebRequests.WaitForWork(TimeSpan.FromSeconds(10)), "The worker stopped before the queue was full.");
-        }
+        RunUntilQueueFull(handler, Piece);
 
         Assert.True(request.NetworkBytes <= 6 * Piece, $"{request.NetworkBytes} bytes read with a full queue");
 
@@ -253,9 +250,9 @@ public sealed class DownloadHandlerTests : WebTestContext
         Assert.Throws<InvalidOperationException>(() => second.SendWebRequest());
     }
 
-    private static void RunUntilQueueFull(RecordingHandler handler)
+    private static void RunUntilQueueFull(RecordingHandler handler, int pieceSize = 4096)
     {
-        while (handler.QueuedPieces < handler.QueueCapacity)
+        while (handler.QueuedBytes < (long)handler.QueueCapacity * pieceSize)
         {
             Assert.True(WebRequests.WaitForWork(TimeSpan.FromSeconds(10)), "The worker stopped before the queue was full.");
         }
