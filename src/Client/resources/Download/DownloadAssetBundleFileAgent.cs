@@ -9,8 +9,6 @@ namespace WebGL;
 /// The CRC-32 of a download from the start is taken as its bytes are written, so verifying it reads nothing; a
 /// resumed file is read and checked on a worker. The flush to disk before the rename runs on a worker too, and the
 /// agent's next update finishes the download: no frame waits for the disk or for a pass over a large file.
-/// </remarks>
-/// <remarks>
 /// Callbacks run last in every handler, after the agent's and the task's bookkeeping is done: a callback may cancel
 /// the task, which resets this agent and recycles the task, and one that throws is logged and changes nothing.
 /// </remarks>
