@@ -18,6 +18,7 @@ local moves = require("moves")
 local scenery = require("scenery")
 local lines = require("lines")
 local plates = require("plates")
+local settings = require("settings")
 
 local WebGLToLua = WebGL.WebGLToLua
 local ResourceToLua = WebGL.ResourceToLua
@@ -135,6 +136,15 @@ local function playClick()
     end
 end
 
+-- The click sounds of the panels' buttons (their Pellucor.ClickSound) come here; the sample has one click, which
+-- the HUD's sound attach plays.
+function PlayAudio(bundleName, assetName)
+    print_log("[sample] click sound " .. bundleName .. "/" .. assetName)
+    if game.hud then
+        playClick()
+    end
+end
+
 local function wireHud(canvas)
     local hud = find(canvas, "HUD")
     game.hud = hud
@@ -218,6 +228,7 @@ local function enterTown()
             scenery.enterTown(await)
             lines.enterTown(await)
             plates.enterTown(await)
+            settings.enterTown(await)
             hideLoadingView()
             connect()
         end)

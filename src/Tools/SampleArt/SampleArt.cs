@@ -98,6 +98,9 @@ public static class SampleArt
             ("row", UiPictures.Panel(400, 56)),
             ("emoji", UiPictures.Emoji()),
             ("puppet", UiPictures.Puppet()),
+            ("panel_settings", UiPictures.Panel(1000, 780)),
+            ("veil", UiPictures.Veil()),
+            ("ripple", UiPictures.Ripple()),
         ];
         foreach (var (name, image) in pictures)
         {
