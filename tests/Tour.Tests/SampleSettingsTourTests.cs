@@ -7,7 +7,7 @@ namespace Ardune.Tour.Tests;
 /// The tour of the sample's settings panel, opened with O and checked on the screen: the veil covers the whole
 /// window though its picture is a small one, the window fits the window's height, the title is spread over its
 /// width and the version's digits are set apart, the tab labels that the script found by name are written, the
-/// locked skills and the save button are grey, and the avatar's skeleton has come. A name typed too long is cut to
+/// locked skills and the save button are grey, the avatar's skeleton has come and its sparkles draw over it. A name typed too long is cut to
 /// its weight when editing ends and lights the save button; a click on it clicks and saves, and a press on the
 /// window leaves a ripple that goes again. The quality list turns its arrow while it is open, and the sound tab fades
 /// its page in over the general one. The close button takes the panel away.
@@ -199,6 +199,15 @@ public sealed class SampleSettingsTourTests
         if (tunic < 300)
         {
             problems.Add($"tunic pixels of the avatar {tunic}");
+        }
+
+        // The avatar's sparkles are particles, which the pipeline sorts with the canvases: their overrider puts them
+        // above the panel's canvas, so they are drawn over the avatar's frame, not under the window.
+        var sparkles = ScreenAreas.Count(image, Share(Area(Page + "/Avatar Frame"), 0.08f, 0.08f, 0.92f, 0.92f), c => Near(c, new Color32(255, 219, 107, 255), 25));
+        var order = Must(Page + "/Avatar Frame/Sparkles").GetComponent<ParticleSystemRenderer>()!.SortingOrder;
+        if (sparkles < 5 || order != 31)
+        {
+            problems.Add($"sparkle pixels {sparkles}, their order {order}");
         }
 
         seen = string.Join("; ", problems);
