@@ -1,8 +1,8 @@
 -- The sample's settings panel ("settings" of the ui bundle): O opens it and closes it again, and so does its close
--- button; a closed panel is kept for the next time. The panel names its widgets in a Pellucor.UINameTable, so this module finds each by name, whatever the
--- template's layout: the tab labels, the hero's name, the drawing quality and its options, the locked skills,
--- which it greys with the "grey" material until the hero reaches level 20, and the save button, which can be
--- pressed once a name is given.
+-- button; a closed panel is kept for the next time. The panel names its widgets in a Pellucor.UINameTable, so this
+-- module finds each by name, whatever the template's layout: the tab labels and the highlight that follows the
+-- chosen tab, the hero's name, the drawing quality and its options, the locked skills, which it greys with the
+-- "grey" material until the hero reaches level 20, and the save button, which can be pressed once a name is given.
 --
 -- main.lua calls settings.enterTown(await) once the town is there; settings.open(), settings.close() and
 -- settings.toggle() are there for scripts and tests too.
@@ -51,6 +51,20 @@ local function wire(panel)
     settings.names = panel:GetComponent(Pellucor.UINameTable)
     named("generalTab").Value = "通用  General"
     named("soundTab").Value = "声音  Sound"
+
+    -- The highlight stands on whichever tab is on.
+    local highlight = named("tabHighlight")
+    for _, key in ipairs({ "generalToggle", "soundToggle" }) do
+        local toggle = named(key)
+        if toggle.IsOn then
+            highlight.Target = toggle.Transform
+        end
+        toggle:AddValueChangedListener(function(on)
+            if on then
+                highlight.Target = toggle.Transform
+            end
+        end)
+    end
 
     local name = named("name")
     name.Text = settings.heroName

@@ -10,7 +10,7 @@ namespace Ardune.Tour.Tests;
 /// locked skills and the save button are grey, the avatar's skeleton has come and its sparkles draw over it. A name typed too long is cut to
 /// its weight when editing ends and lights the save button; a click on it clicks and saves, and a press on the
 /// window leaves a ripple that goes again. The quality list turns its arrow while it is open, and the sound tab fades
-/// its page in over the general one. The close button takes the panel away.
+/// its page in over the general one and takes the tab highlight with it. The close button hides the panel.
 /// </summary>
 public sealed class SampleSettingsTourTests
 {
@@ -70,7 +70,7 @@ public sealed class SampleSettingsTourTests
                 Explain = _ => seen,
             },
             new ConditionStop("settings-sound-tab", context => !Part(Page)!.ActiveSelf && Part(Window + "/Sound Page")!.GetComponent<CanvasGroup>()!.Alpha == 1f
-                && grab.Check(SoundPageShown), ChooseTheSoundTab)
+                && ActiveRipples() == 0 && grab.Check(SoundPageShown), ChooseTheSoundTab)
             {
                 Explain = _ => seen,
             },
@@ -329,6 +329,14 @@ public sealed class SampleSettingsTourTests
         return lower > upper * 1.5f ? true : upper > lower * 1.5f ? false : null;
     }
 
+    // The gold of a frame just outside a tab: the band between the tab's rectangle and 8 pixels beyond it.
+    private static int HighlightRim(PixelImage image, string tab)
+    {
+        var area = Area(Window + "/Tabs/" + tab);
+        var outer = new RectInt((int)area.XMin - 8, (int)area.YMin - 8, (int)area.width + 16, (int)area.height + 16);
+        return CountPixels(image, outer, IsGold, (x, y) => !area.Contains(new Vector2(x + 0.5f, y + 0.5f)));
+    }
+
     // Where the general page's locked skills are, taken while the page is shown.
     private void ChooseTheSoundTab(TourContext context)
     {
@@ -337,9 +345,19 @@ public sealed class SampleSettingsTourTests
         context.Input.Click(Centre(Window + "/Tabs/Sound Tab"), atFrame: 1);
     }
 
-    /// <summary>The sound page's note is written, and nothing of the general page's locked skills is left.</summary>
+    /// <summary>
+    /// The sound page's note is written, and nothing of the general page's locked skills is left. The highlight's
+    /// gold rim has gone with the chosen tab: it shows round the sound tab and no longer round the general one.
+    /// </summary>
     private bool SoundPageShown(PixelImage image)
     {
+        var (sound, general) = (HighlightRim(image, "Sound Tab"), HighlightRim(image, "General Tab"));
+        if (sound < 150 || general > 10)
+        {
+            seen = $"highlight rim round the sound tab {sound}, round the general tab {general}";
+            return false;
+        }
+
         var note = ScreenAreas.Count(image, Area(Window + "/Sound Page/Sound Note"), IsInk);
         var left = ScreenAreas.Count(image, skillsArea, c => (c.r * 0.299f) + (c.g * 0.587f) + (c.b * 0.114f) > 110f);
         seen = $"note ink {note}, light pixels where the skills were {left}";
