@@ -10,7 +10,8 @@ namespace Ardune.Tour.Tests;
 /// locked skills and the save button are grey, the avatar's skeleton has come and its sparkles draw over it. A name typed too long is cut to
 /// its weight when editing ends and lights the save button; a click on it clicks and saves, and a press on the
 /// window leaves a ripple that goes again. The quality list turns its arrow while it is open, and the sound tab fades
-/// its page in over the general one and takes the tab highlight with it. The close button hides the panel.
+/// its page in over the general one and takes the tab highlight with it; the news banner there is cut at the news
+/// view's edge. The close button hides the panel.
 /// </summary>
 public sealed class SampleSettingsTourTests
 {
@@ -21,7 +22,7 @@ public sealed class SampleSettingsTourTests
     private readonly ScreenGrab grab = new();
     private string seen = "";
     private Vector2 pressedAt;
-    private Rect skillsArea;
+    private Rect qualityArea;
     private int pressFrame;
     private int presses;
 
@@ -119,6 +120,9 @@ public sealed class SampleSettingsTourTests
     private static bool IsColourful(Color32 c) => Math.Max(c.r, Math.Max(c.g, c.b)) - Math.Min(c.r, Math.Min(c.g, c.b)) > 40;
 
     private static bool IsGreyish(Color32 c) => !IsColourful(c);
+
+    // The banner's burning edge colour, mixed a little with its orange picture.
+    private static bool IsEmber(Color32 c) => c.r > 200 && c.g is > 80 and < 170 && c.b < 90;
 
     private static bool IsDark(Color32 c) => (c.r * 0.299f) + (c.g * 0.587f) + (c.b * 0.114f) < 75f;
 
@@ -337,16 +341,16 @@ public sealed class SampleSettingsTourTests
         return CountPixels(image, outer, IsGold, (x, y) => !area.Contains(new Vector2(x + 0.5f, y + 0.5f)));
     }
 
-    // Where the general page's locked skills are, taken while the page is shown.
+    // Where the right of the general page's quality box is, which nothing of the sound page covers, taken while
+    // the page is shown.
     private void ChooseTheSoundTab(TourContext context)
     {
-        // The note's last line reaches down into the top of it.
-        skillsArea = Share(Area(Page + "/Locked Skills"), 0f, 0f, 1f, 0.6f);
+        qualityArea = Share(Area(Page + "/Quality"), 0.45f, 0f, 1f, 1f);
         context.Input.Click(Centre(Window + "/Tabs/Sound Tab"), atFrame: 1);
     }
 
     /// <summary>
-    /// The sound page's note is written, and nothing of the general page's locked skills is left. The highlight's
+    /// The sound page's note is written, and nothing of the general page's quality box is left. The highlight's
     /// gold rim has gone with the chosen tab: it shows round the sound tab and no longer round the general one.
     /// </summary>
     private bool SoundPageShown(PixelImage image)
@@ -358,9 +362,19 @@ public sealed class SampleSettingsTourTests
             return false;
         }
 
+        // The news view is scrolled so that the banner's top lies above it: the banner's dissolve material clips
+        // only with its modifier's keyword, so nothing of its glow may show over the view's top edge.
+        var view = Area(Window + "/Sound Page/News View");
+        var (inside, above) = (ScreenAreas.Count(image, view, IsEmber), ScreenAreas.Count(image, Rect.MinMaxRect(view.XMin, view.YMax + 1, view.XMax, view.YMax + 30), IsEmber));
+        if (inside < 300 || above > 0)
+        {
+            seen = $"banner glow in the news view {inside}, above it {above}";
+            return false;
+        }
+
         var note = ScreenAreas.Count(image, Area(Window + "/Sound Page/Sound Note"), IsInk);
-        var left = ScreenAreas.Count(image, skillsArea, c => (c.r * 0.299f) + (c.g * 0.587f) + (c.b * 0.114f) > 110f);
-        seen = $"note ink {note}, light pixels where the skills were {left}";
+        var left = ScreenAreas.Count(image, qualityArea, c => (c.r * 0.299f) + (c.g * 0.587f) + (c.b * 0.114f) > 110f);
+        seen = $"note ink {note}, light pixels where the quality was {left}";
         return note > 1500 && left == 0;
     }
 }
