@@ -7,7 +7,8 @@ namespace Ardune.Tour.Tests;
 /// The tour of the sample's settings panel, opened with O and checked on the screen: the veil covers the whole
 /// window though its picture is a small one, the window fits the window's height, the title is spread over its
 /// width and the version's digits are set apart, the tab labels that the script found by name are written, the
-/// locked skills and the save button are grey, the avatar's skeleton has come and its sparkles draw over it. A name typed too long is cut to
+/// locked skills and the save button are grey, the avatar's skeleton has come and its sparkles draw over it, and the
+/// auto-battle switch is off. Switched on, its animator slides the knob over. A name typed too long is cut to
 /// its weight when editing ends and lights the save button; a click on it clicks and saves, and a press on the
 /// window leaves a ripple that goes again. The quality list turns its arrow while it is open, and the sound tab fades
 /// its page in over the general one and takes the tab highlight with it; the news banner there is cut at the news
@@ -68,6 +69,11 @@ public sealed class SampleSettingsTourTests
                 && grab.Check(image => ArrowPointsUp(image) == false), context => context.Input.Click(Centre(Page + "/Quality/Dropdown List/Item 2: 高  High"), atFrame: 1))
             {
                 SettleFrames = 5,
+                Explain = _ => seen,
+            },
+            new ConditionStop("settings-auto-battle", context => Must(Page + "/Auto Switch").GetComponent<Toggle>()!.IsOn && grab.Check(image => KnobOnRight(image) == true),
+                context => context.Input.Click(Centre(Page + "/Auto Switch"), atFrame: 1))
+            {
                 Explain = _ => seen,
             },
             new ConditionStop("settings-sound-tab", context => !Part(Page)!.ActiveSelf && Part(Window + "/Sound Page")!.GetComponent<CanvasGroup>()!.Alpha == 1f
@@ -214,9 +220,29 @@ public sealed class SampleSettingsTourTests
             problems.Add($"sparkle pixels {sparkles}, their order {order}");
         }
 
+        if (KnobOnRight(image) != false)
+        {
+            problems.Add(seen);
+        }
+
         seen = string.Join("; ", problems);
         return problems.Count == 0;
     }
+
+    /// <summary>
+    /// Whether the auto-battle switch's gold knob stands in the right half of its track (its animator, which the
+    /// switch's toggle drives, is in its "on" state), in the left, or (null) neither clearly.
+    /// </summary>
+    private bool? KnobOnRight(PixelImage image)
+    {
+        var track = Area(Page + "/Auto Switch");
+        var (left, right) = (ScreenAreas.Count(image, Share(track, 0f, 0f, 0.5f, 1f), IsCoin), ScreenAreas.Count(image, Share(track, 0.5f, 0f, 1f, 1f), IsCoin));
+        seen = $"knob gold: left half {left}, right half {right}";
+        return right > 100 && right > left * 3 ? true : left > 100 && left > right * 3 ? false : null;
+    }
+
+    // The coin's warm gold face.
+    private static bool IsCoin(Color32 c) => c.r > 190 && c.g > 130 && c.b < 110;
 
     // The save button's orange face, or all of it grey while it cannot be pressed (its brown label keeps its colour).
     private bool SaveIs(PixelImage image, bool grey)
