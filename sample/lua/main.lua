@@ -19,6 +19,7 @@ local scenery = require("scenery")
 local lines = require("lines")
 local plates = require("plates")
 local wanderer = require("wanderer")
+local settings = require("settings")
 
 local WebGLToLua = WebGL.WebGLToLua
 local ResourceToLua = WebGL.ResourceToLua
@@ -136,6 +137,15 @@ local function playClick()
     end
 end
 
+-- The click sounds of the panels' buttons (their Pellucor.ClickSound) come here; the sample has one click, which
+-- the HUD's sound attach plays.
+function PlayAudio(bundleName, assetName)
+    print_log("[sample] click sound " .. bundleName .. "/" .. assetName)
+    if game.hud then
+        playClick()
+    end
+end
+
 local function wireHud(canvas)
     local hud = find(canvas, "HUD")
     game.hud = hud
@@ -220,6 +230,7 @@ local function enterTown()
             lines.enterTown(await)
             plates.enterTown(await)
             wanderer.enterTown(await)
+            settings.enterTown(await)
             hideLoadingView()
             connect()
         end)
