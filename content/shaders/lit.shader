@@ -81,6 +81,7 @@ common
     uniform vec4 _VirtualLightDir;
     uniform vec4 _ShadowBias;
     uniform vec4 _LightDirection;
+    uniform int _DstBlend;
 end
 
 pass "Forward"
@@ -193,7 +194,7 @@ fragment
         }
 
         color = PostEffect(color);
-        outColor = vec4(ApplyFog(color, length(orrin_CameraPosition.xyz - worldPosition)), base.a);
+        outColor = vec4(ApplyFogBlended(color, length(orrin_CameraPosition.xyz - worldPosition), _DstBlend), base.a);
     }
 end
 
