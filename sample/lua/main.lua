@@ -18,6 +18,7 @@ local moves = require("moves")
 local scenery = require("scenery")
 local lines = require("lines")
 local plates = require("plates")
+local looks = require("looks")
 
 local WebGLToLua = WebGL.WebGLToLua
 local ResourceToLua = WebGL.ResourceToLua
@@ -218,6 +219,7 @@ local function enterTown()
             scenery.enterTown(await)
             lines.enterTown(await)
             plates.enterTown(await)
+            looks.enterTown()
             hideLoadingView()
             connect()
         end)
