@@ -6,7 +6,7 @@ namespace Ardune.Tour.Tests;
 /// <summary>
 /// The tour of the town's sights, each seen on the screen's pixels with and without it: the clouds over the sky,
 /// the pond mirroring its shore, the sun's lens flare and its fading behind the town wall, the hero's blob shadow
-/// following it, and the far hills turning to the evening and back.
+/// following it, and the far hills turning to the evening, with the evening's fog over the ground, and back.
 /// </summary>
 public sealed class SampleSightsTourTests
 {
@@ -53,19 +53,24 @@ public sealed class SampleSightsTourTests
                 return unchanged < 0.5f;
             }),
 
-            // The sun's flare: looking at the sun with the flare off and then on, its sprites brighten the line from
-            // the sun through the screen's centre; then it fades out behind the town wall.
+            // The sun's flare: looking up towards the sun with the flare off and then on, its sprites brighten the line
+            // from the sun through the screen's centre; then it fades out behind the town wall.
             screen.Capture("sights-flare-off", context =>
             {
-                Town.Look(context, new Vector3(-1f, 1.2f, -12f), Quaternion.LookRotation(TowardsSun));
+                // The sun in the upper right, so that the rings along the line through the centre fall over the town.
+                var yaw = MathF.Atan2(TowardsSun.x, TowardsSun.z) * Mathf.Rad2Deg;
+                Town.Look(context, new Vector3(-1f, 1.2f, -12f), Quaternion.Euler(-30f, yaw - 12f, 0f));
                 FlareLight().Enabled = false;
+
+                // The cloud layer turns as time goes by: held off, it leaves only the flare to change the sky.
+                Cloud().Enabled = false;
             }),
             screen.Compare("sights-flare", _ => FlareLight().Enabled = true, (_, off, on) =>
             {
                 var sun = Camera.Main!.WorldToScreenPoint(Camera.Main.Transform.Position + (TowardsSun * 100f));
                 var middle = new Vector3(Screen.Width / 2f, Screen.Height / 2f, 0f);
-                var (brighter, _) = ScreenComparison.Changes(off, on, 0, 0, Screen.Width, Screen.Height, 30);
-                var (alongLine, _) = ScreenComparison.Changes(off, on, (int)Math.Min(sun.x, middle.x) - 40, (int)Math.Min(sun.y, middle.y) - 40, (int)Math.Max(sun.x, middle.x) + 40, (int)Math.Max(sun.y, middle.y) + 40, 30);
+                var (brighter, _) = ScreenComparison.Changes(off, on, 0, 0, Screen.Width, Screen.Height, 20);
+                var (alongLine, _) = ScreenComparison.Changes(off, on, (int)Math.Min(sun.x, middle.x) - 40, (int)Math.Min(sun.y, middle.y) - 40, (int)Math.Max(sun.x, middle.x) + 40, (int)Math.Max(sun.y, middle.y) + 40, 20);
                 return Flare().FadeoutScale > 0.9f && brighter > 0.002f && alongLine > 2f * brighter;
             }),
             new ConditionStop(
@@ -76,6 +81,7 @@ public sealed class SampleSightsTourTests
             // The hero's blob shadow: moved with the hero, the ground beside it without and with the projector.
             screen.Capture("sights-shadow-off", context =>
             {
+                Cloud().Enabled = true;
                 context.Lua.DoString("package.loaded.world.mover:SetPosition(Vector3(4.5, 0, -5.5))", "sights-move");
                 Follow(context);
                 Shadow().Enabled = false;
@@ -88,19 +94,21 @@ public sealed class SampleSightsTourTests
                 return darker > 0.15f && ShadowFollows(hero);
             }),
 
-            // The far dome: N turns its hills to the evening and back, fading through.
-            new ConditionStop(
+            // The far dome: N turns its hills to the evening and back, fading through, and its fog eases in over the
+            // ground: the grass 40 m away takes the evening's haze.
+            screen.Capture("sights-day", context => Town.Look(context, new Vector3(0f, 4f, -10f), Quaternion.Euler(-4f, 200f, 0f))),
+            screen.Compare(
                 "sights-dusk",
-                context => Count(context, "world.dusk and 1 or 0") == 1 && Dome().Progress >= 1f && Dome().DomeMaterial!.MainTexture!.Name == "hills_dusk",
-                context =>
+                context => context.Input.Press(KeyCode.N, frames: 2),
+                (context, day, dusk) =>
                 {
-                    Town.Look(context, new Vector3(0f, 4f, -10f), Quaternion.Euler(-4f, 200f, 0f));
-                    context.Input.Press(KeyCode.N, frames: 2);
-                })
-            {
-                MaxFrames = 600,
-                SettleFrames = 5,
-            },
+                    var ground = GroundAhead(40f);
+                    var (_, unchanged) = ScreenComparison.Changes(day, dusk, (int)ground.x - 60, (int)ground.y - 20, (int)ground.x + 60, (int)ground.y + 20, 20);
+                    return Count(context, "world.dusk and 1 or 0") == 1 && Dome().Progress >= 1f && Dome().DomeMaterial!.MainTexture!.Name == "hills_dusk"
+                        && RenderSettings.FogEndDistance < 120f && unchanged < 0.2f;
+                },
+                drawFrames: 60,
+                maxFrames: 600),
             new ConditionStop(
                 "sights-dawn",
                 context => Count(context, "world.dusk and 1 or 0") == 0 && Dome().Progress >= 1f && Dome().DomeMaterial!.MainTexture!.Name == "hills",
@@ -111,6 +119,14 @@ public sealed class SampleSightsTourTests
             });
 
         tour.Run(servers);
+    }
+
+    /// <summary>The screen point of the ground <paramref name="distance"/> metres ahead of the camera, along its heading.</summary>
+    private static Vector3 GroundAhead(float distance)
+    {
+        var camera = Camera.Main!.Transform;
+        var heading = new Vector3(camera.Forward.x, 0f, camera.Forward.z).Normalized;
+        return Camera.Main.WorldToScreenPoint(new Vector3(camera.Position.x, 0f, camera.Position.z) + (heading * distance));
     }
 
     private static global::Cloud Cloud() => EngineObject.FindObjectOfType<global::Cloud>()!;

@@ -28,7 +28,7 @@ internal sealed class ScreenComparison
     /// <paramref name="drawFrames"/> frames on (for the change to be drawn), taking the screen again until the
     /// comparison holds or the stop runs out of frames.
     /// </summary>
-    public ConditionStop Compare(string name, Action<TourContext> change, Func<TourContext, PixelImage, PixelImage, bool> differs, int drawFrames = 4)
+    public ConditionStop Compare(string name, Action<TourContext> change, Func<TourContext, PixelImage, PixelImage, bool> differs, int drawFrames = 4, int maxFrames = 90)
     {
         var frames = 0;
         return new(name, context =>
@@ -50,7 +50,7 @@ internal sealed class ScreenComparison
             change(context);
         })
         {
-            MaxFrames = 90,
+            MaxFrames = maxFrames,
         };
     }
 
