@@ -131,34 +131,3 @@ public sealed class LensFlareTests(RenderWindow window) : RenderTest(window)
         return camera;
     }
 }
-public sealed class LensFlareBloomProbe(RenderWindow window) : RenderTest(window)
-{
-    [Fact]
-    public void Probe()
-    {
-        var settings = new ZorviFeaturesSettings { Name = "features" };
-        settings.TryAddFeatureSettings();
-        settings.lensFlare.enable = true;
-        Asset.featuresSetting = settings;
-        Asset.postProcessing.scenePostProcessing = PostProcessingFlag.Bloom;
-        Asset.builtinResources!.featureMaterials.lensFlare = new Material(Orrin.Resources.Load<Shader>("shaders/features/lensflare")!);
-        var camera = MakeCamera("main", Vector3.Zero, new Vector3(0f, 0f, 1f));
-        var profile = new VolumeProfile { Name = "b" };
-        profile.Add<Bloom>(overrides: true).intensity.Value = 0.7f;
-        if (Environment.GetEnvironmentVariable("PROBE_BLOOM") == "1") camera.GameObject.AddComponent<Volume>().Profile = profile;
-        var white = new PixelImage(16, 16);
-        for (var i = 0; i < white.Rgba.Length; i++) white.Rgba[i] = 255;
-        var asset = new LensFlareAsset { flareSprite = Texture2D.FromImage(white, "a"), fadeWithAlpha = true,
-            spriteBlocks = [new SpriteData { block = new Rect(0f, 0f, 1f, 1f), scale = 0.5f, offset = 0f, color = new Color(1f, 0.8f, 0.4f, 1f) }] };
-        var light = new GameObject("light");
-        light.SetActive(false);
-        light.Transform.Position = new Vector3(0f, 0.4f, 5f);
-        var flare = light.AddComponent<LensFlareCom>();
-        flare.lightData.asset = asset;
-        flare.lightData.ignoreLayers = 1;
-        light.SetActive(true);
-        for (var i = 0; i < 8; i++) { TestEngine.Step(); RenderFrame(); }
-        var image = ReadScreen();
-        Assert.Fail($"fade {flare.Flare!.FadeoutScale} pixel {At(image, camera.WorldToScreenPoint(light.Transform.Position))} bloom {Frame!.PostProcessing.UberData.IsActive()}");
-    }
-}
