@@ -29,11 +29,11 @@ vec2 TransformTexcoord(vec2 uv, vec4 scaleOffset)
 }
 
 // How much of a surface shows through the fog at this distance from the camera (1 clear, 0 all fog). The
-// environment's fog parameters hold one term for each fog mode and leave the others neutral: linear (z, w),
-// exponential (y) and exponential squared (x); with fog off every term is neutral.
+// environment's fog parameters hold one term for each fog mode and 0 for the others: linear (z, w), exponential
+// (y) and exponential squared (x); with fog off, or before any camera set them, all are 0 and nothing is fogged.
 float FogVisibility(float viewDistance)
 {
-    float linearFog = clamp(viewDistance * orrin_FogParams.z + orrin_FogParams.w, 0.0, 1.0);
+    float linearFog = clamp(1.0 + viewDistance * orrin_FogParams.z + orrin_FogParams.w, 0.0, 1.0);
     float exponential = exp2(-orrin_FogParams.y * viewDistance);
     float squared = orrin_FogParams.x * viewDistance;
     return linearFog * exponential * clamp(exp2(-squared * squared), 0.0, 1.0);

@@ -15,8 +15,8 @@ public sealed class ShaderConstants : IExecute
     private static readonly int ScreenParamsId = Shader.PropertyToID("_ScreenParams");
     private static readonly int FogParamsId = Shader.PropertyToID("orrin_FogParams");
 
-    // Every fog term neutral: what a camera that sees no fog gives its shaders.
-    private static readonly Vector4 NoFog = new(0f, 0f, 0f, 1f);
+    // Every fog term 0: what a camera that sees no fog gives its shaders.
+    private static readonly Vector4 NoFog = Vector4.Zero;
 
     public void Execute(ProcessStep processStep, PipelineContext pipelineContext)
     {

@@ -6,8 +6,8 @@ namespace Orrin;
 /// <c>orrin_AmbientSky</c>, <c>orrin_AmbientEquator</c>, <c>orrin_AmbientGround</c>, <c>orrin_FogColor</c> and
 /// <c>orrin_FogParams</c>. The fog parameters hold one term per fog mode and leave the other two neutral, so a shader
 /// multiplies the three without knowing the mode: x = density / sqrt(ln 2) for exponential squared fog, y = density /
-/// ln 2 for exponential fog, and z = -1 / (end - start), w = end / (end - start) for linear fog (z 0 and w 1 otherwise);
-/// with fog off all three are neutral.
+/// ln 2 for exponential fog, and z = -1 / (end - start), w = start / (end - start) for linear fog. Every term is 0
+/// when not in use, so that fog off, and a draw before any camera published the values, sees no fog.
 /// </summary>
 public static class RenderSettings
 {
@@ -76,7 +76,7 @@ public static class RenderSettings
     {
         if (!Fog)
         {
-            return new Vector4(0f, 0f, 0f, 1f);
+            return Vector4.Zero;
         }
 
         var density = MathF.Max(FogDensity, 0f);
@@ -87,12 +87,12 @@ public static class RenderSettings
 
                 // A zero range has no gradient to fade across: everything past the start is fogged.
                 return MathF.Abs(range) > 1e-6f
-                    ? new Vector4(0f, 0f, -1f / range, FogEndDistance / range)
-                    : new Vector4(0f, 0f, -1e6f, 1e6f * FogStartDistance);
+                    ? new Vector4(0f, 0f, -1f / range, FogStartDistance / range)
+                    : new Vector4(0f, 0f, -1e6f, (1e6f * FogStartDistance) - 1f);
             case FogMode.Exponential:
-                return new Vector4(0f, density / MathF.Log(2f), 0f, 1f);
+                return new Vector4(0f, density / MathF.Log(2f), 0f, 0f);
             default:
-                return new Vector4(density / MathF.Sqrt(MathF.Log(2f)), 0f, 0f, 1f);
+                return new Vector4(density / MathF.Sqrt(MathF.Log(2f)), 0f, 0f, 0f);
         }
     }
 
