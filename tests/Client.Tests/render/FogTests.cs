@@ -76,6 +76,36 @@ public sealed class FogTests(RenderWindow window) : RenderTest(window)
     }
 
     [Fact]
+    public void A_cut_scene_cameras_fog_shows_while_it_is_enabled_and_the_scenes_fog_returns_after()
+    {
+        SetFog(FogMode.ExponentialSquared, 0.01f, 0f, 0f);
+        var camera = MakeCamera("main", Vector3.Zero, Vector3.Forward);
+        var points = PlaceQuads([("unlit", Colored(Unlit, Color.White), 0f)]);
+        var cutScene = new GameObject("cg camera");
+        cutScene.SetActive(false);
+        var fog = cutScene.AddComponent<CGCameraFog>();
+        fog.color = new Color(0f, 0f, 1f, 1f);
+        fog.start = 2f;
+        fog.end = 12f;
+
+        RenderFrame();
+        var scene = ReadScreen();
+        cutScene.SetActive(true);
+        RenderFrame();
+        var cut = ReadScreen();
+        cutScene.SetActive(false);
+        RenderFrame();
+        var after = ReadScreen();
+
+        var middle = camera.WorldToScreenPoint(points[1].Point);
+        var far = camera.WorldToScreenPoint(points[2].Point);
+        Assert.True(At(scene, far).g > 240, $"the scene's thin fog barely touches 20 m: {At(scene, far)}");
+        Assert.True(Math.Abs(At(cut, middle).r - 128) <= 6 && At(cut, middle).b > 245, $"half-way through the cut-scene's linear fog at 7 m: {At(cut, middle)}");
+        AssertColor(new Color32(0, 0, 255, 255), At(cut, far));
+        Assert.Equal(scene.Rgba, after.Rgba);
+    }
+
+    [Fact]
     public void Fog_off_leaves_every_distance_clear()
     {
         SetFog(FogMode.Linear, 0f, 2f, 12f);
