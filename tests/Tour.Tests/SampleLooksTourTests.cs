@@ -79,15 +79,18 @@ public sealed class SampleLooksTourTests
             }, drawFrames: 24),
             new ConditionStop("looks-blur-gone", _ => !Chain().Enabled, context => context.Input.Press(KeyCode.B, frames: 2)),
 
-            // Q steps the presets on: "good" still blooms at half size, "normal" draws without bloom or a shadow map.
+            // Q steps the presets on: "good" still blooms at half size; "normal" draws without bloom or a shadow map, so
+            // the shadowed ground brightens.
             new ConditionStop("looks-good", _ => QualityConfig.QualityLevel == 1 && Blooming(), context => context.Input.Press(KeyCode.Q, frames: 2))
             {
                 SettleFrames = 2,
             },
-            new ConditionStop("looks-normal", _ => QualityConfig.QualityLevel == 2 && !Blooming() && !QualitySettingOverride.IsSupportShadow(), context => context.Input.Press(KeyCode.Q, frames: 2))
+            screen.Capture("looks-good-screen", _ => { }),
+            screen.Compare("looks-normal", context => context.Input.Press(KeyCode.Q, frames: 2), (_, good, normal) =>
             {
-                SettleFrames = 2,
-            });
+                var (brighter, _) = ScreenComparison.Changes(good, normal, 0, 0, Screen.Width, Screen.Height, 20);
+                return QualityConfig.QualityLevel == 2 && !Blooming() && !QualitySettingOverride.IsSupportShadow() && brighter > 0.03f;
+            }));
 
         tour.Run(servers);
     }
