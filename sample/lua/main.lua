@@ -20,6 +20,7 @@ local lines = require("lines")
 local plates = require("plates")
 local wanderer = require("wanderer")
 local settings = require("settings")
+local looks = require("looks")
 
 local WebGLToLua = WebGL.WebGLToLua
 local ResourceToLua = WebGL.ResourceToLua
@@ -231,6 +232,7 @@ local function enterTown()
             plates.enterTown(await)
             wanderer.enterTown(await)
             settings.enterTown(await)
+            looks.enterTown()
             hideLoadingView()
             connect()
         end)
