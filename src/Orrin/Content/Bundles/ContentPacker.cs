@@ -205,8 +205,10 @@ public sealed class ContentPacker
         }
 
         // A sub-asset ("hero/run") is known only once its file loads; its file may hand out the type, which is what can be checked now.
-        var target = bundle.FilesByPath[bundle.Index.Assets[address.Index].Path];
-        if (address.SubName is null && !target.Check!.CanBeReferredToAs(reference.Type))
+        // A file read as an object answers only the types it may stand in for, which the index has checked.
+        var entry = bundle.Index.Assets[address.Index];
+        var target = bundle.FilesByPath[entry.Path];
+        if (address.SubName is null && !entry.IsObjectForm && !target.Check!.CanBeReferredToAs(reference.Type))
         {
             error = $"the reference to {reference} finds '{target.Path}', a {target.Check.AssetType.Name}, which a field of type {reference.Type.Name} cannot hold";
             return null;

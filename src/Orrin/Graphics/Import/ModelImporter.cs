@@ -3,7 +3,8 @@ using SharpGLTF.Schema2;
 namespace Orrin;
 
 /// <summary>
-/// Reads glTF 2.0 files named ".model.glb" or ".model.gltf" into a <see cref="Model"/>: the mesh as
+/// Reads glTF 2.0 files into a <see cref="Model"/>: those named ".model.glb" or ".model.gltf" as their own
+/// asset, and every ".glb" and ".gltf" when a load asks for an object (<see cref="GltfImporter.ObjectForm"/>): the mesh as
 /// <see cref="GltfImporter"/> makes it, the nodes, the skeleton, every animation as a clip, and every material
 /// with the pictures it uses, drawn with the built-in lit shader. Asked for as a <see cref="GameObject"/>, the
 /// model gives its <see cref="Model.Template"/>.
@@ -37,7 +38,8 @@ public sealed class ModelImporter : AssetImporter
     {
         var data = (GltfModelData)decoded;
         var name = AssetPaths.FileName(context.Path);
-        name = name[..name.IndexOf(".model.", StringComparison.OrdinalIgnoreCase)];
+        var model = name.IndexOf(".model.", StringComparison.OrdinalIgnoreCase);
+        name = model > 0 ? name[..model] : System.IO.Path.GetFileNameWithoutExtension(name);
         var mesh = data.Mesh.ToMesh();
         mesh.Name = name;
         var clips = data.Clips.Select(static c => c.ToClip()).ToList();
