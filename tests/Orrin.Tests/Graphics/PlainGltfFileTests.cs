@@ -108,6 +108,36 @@ public sealed class PlainGltfFileTests : Content.ContentTest
     }
 
     [Fact]
+    public void Pack_reads_a_plain_glb_whole_only_for_a_reference_that_asks_for_the_object_and_not_again_from_its_cache()
+    {
+        // A picture above the limit: the mesh reads, the model does not.
+        ContentLimits.MaxTextureSize = 32 * 32 * 4;
+        var big = MaterialModel.Glb(picture: MaterialModel.Picture(64, 32));
+        Pack(("art/big.glb", big), ("art/rock.template.json", """{ "components": [ { "$type": "MeshFilter", "sharedMesh": { "$asset": "big" } } ] }"""u8.ToArray()));
+
+        var packer = new ContentPacker();
+        packer.AddFile("art", "art/big.glb", big, "art/big.glb");
+        packer.AddFile("art", "art/post.template.json",
+            """{ "components": [ { "$type": "Orrin.Tests.Content.Soldier", "buddy": { "$asset": "big" } } ] }"""u8.ToArray(), "art/post.template.json");
+        var error = Assert.Single(packer.Pack().Errors);
+        Assert.Contains("reads 'art/big.glb' whole, as a Model, which fails: ", error, StringComparison.Ordinal);
+        Assert.Contains("the image is 64 x 32, which decodes to 8192 bytes, above the limit of 4096", error, StringComparison.Ordinal);
+
+        // Read whole once, then known from the cache; the count of unchanged files stays a count of files.
+        var cachePath = Folder.File("pack.cache");
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var cached = new ContentPacker { Cache = PackCache.Read(cachePath) };
+            cached.AddFile("art", "art/bar.glb", TwoBoneModel.Glb(), "art/bar.glb");
+            cached.AddFile("art", "art/post.template.json",
+                """{ "components": [ { "$type": "Orrin.Tests.Content.Soldier", "buddy": { "$asset": "bar" } } ] }"""u8.ToArray(), "art/post.template.json");
+            Assert.True(cached.Pack().Succeeded);
+            Assert.Equal(pass * 2, cached.Cache.CheckHits);
+            cached.Cache.Write(cachePath);
+        }
+    }
+
+    [Fact]
     public void Pack_refuses_an_object_reference_to_what_is_no_model_and_a_plain_glb_s_parts_need_the_file_s_name()
     {
         var packer = new ContentPacker();
