@@ -38,7 +38,7 @@ public static class SampleArt
             files[$"actors/{style.Name}.template.json"] = System.Text.Encoding.UTF8.GetBytes(Humanoid.Template(style));
         }
 
-        files["actors/wanderer.model.glb"] = Humanoid.BuildDressed(Humanoid.Wanderer);
+        files["actors/wanderer.glb"] = Humanoid.BuildDressed(Humanoid.Wanderer);
         files["actors/hero_graph.template.json"] = System.Text.Encoding.UTF8.GetBytes(Humanoid.GraphTemplate());
         foreach (var (path, bytes) in StagingArt.All())
         {

@@ -106,14 +106,15 @@ public sealed class PackCache
         return Hash128.Compute(all).ToString();
     }
 
-    internal AssetCheck? FindCheck(string key)
+    internal AssetCheck? FindCheck(string key, bool countHit = true)
     {
         if (!checks.TryGetValue(key, out var cached) || cached.ToCheck() is not { } check)
         {
             return null;
         }
 
-        if (usedChecks.Add(key) && earlier.Contains(key))
+        // A second reading of a file (a mesh read whole as a model) is no further file left unimported.
+        if (usedChecks.Add(key) && earlier.Contains(key) && countHit)
         {
             CheckHits++;
         }
