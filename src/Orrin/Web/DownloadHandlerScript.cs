@@ -110,10 +110,16 @@ public abstract class DownloadHandlerScript : DownloadHandler
             return DeliveryState.Drained;
         }
 
-        ReportLength(request);
-
-        // One poll hands on at most what was queued when it began, so a fast network cannot hold the frame.
+        // One poll hands on at most what was queued when it began, so a fast network cannot hold the frame. The
+        // worker publishes the response before it queues the first piece, so once a piece is seen here the response
+        // is read again: a poll that looked just before the response arrived must not hand on its body without it.
         var pieces = queue.Reader.Count;
+        if (pieces > 0)
+        {
+            request.RefreshFromTransfer();
+        }
+
+        ReportLength(request);
         for (var i = 0; i < pieces && !request.IsDone && queue.Reader.TryRead(out var piece); i++)
         {
             var accepted = Deliver(request, piece);
