@@ -82,4 +82,7 @@ internal sealed record ClientSettings
 
     /// <summary>The longest of every other answer kept in memory.</summary>
     public int MaxResponseBytes { get; init; } = ResponseLimits.DefaultOther;
+
+    /// <summary>The longest payload of one game-server frame.</summary>
+    public int MaxGameFrameBytes { get; init; } = ResponseLimits.DefaultGameFrame;
 }

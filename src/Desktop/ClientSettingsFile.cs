@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using WebGL;
 
 namespace Ardune.Desktop;
 
@@ -42,6 +43,7 @@ internal static class ClientSettingsFile
         ["maxResourceListBytes"] = static (s, v) => s with { MaxResourceListBytes = ReadInt(v, 1, int.MaxValue) },
         ["maxHotFixBytes"] = static (s, v) => s with { MaxHotFixBytes = ReadInt(v, 1, int.MaxValue) },
         ["maxResponseBytes"] = static (s, v) => s with { MaxResponseBytes = ReadInt(v, 1, int.MaxValue) },
+        ["maxGameFrameBytes"] = static (s, v) => s with { MaxGameFrameBytes = ReadInt(v, 1, ResponseLimits.MaxGameFrame) },
         ["version"] = static (s, v) => s with { Version = ReadVersion(v) },
         ["luaDirectory"] = static (s, v) => s with { LuaDirectory = ReadString(v) },
     };

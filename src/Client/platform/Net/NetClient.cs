@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using Orrin;
 using Pellucor;
+using WebGL;
 
 namespace Tovik.Rendering.SRP.Modules;
 
@@ -553,7 +554,8 @@ internal sealed class NetClient
         }
     }
 
-    // Cuts the received bytes into frames. Lengths are 64-bit sums: a header near 4 GiB must not wrap.
+    // Cuts the received bytes into frames. Lengths are 64-bit sums: a header near 4 GiB must not wrap. A header
+    // past the limit ends the connection at once, so that a server cannot make the buffer grow towards it.
     private void ProcessReadBuffer(int length)
     {
         readBuffer.Submit(length);
@@ -561,7 +563,7 @@ internal sealed class NetClient
         {
             var start = readBuffer.DataStart;
             long payloadLength = NetFrame.ReadLength(readBuffer.Buffer.AsSpan(start));
-            if (payloadLength > NetFrame.MaxPayloadLength)
+            if (payloadLength > ResponseLimits.GameFrame)
             {
                 FrameTooLarge(payloadLength);
                 return;
@@ -586,7 +588,8 @@ internal sealed class NetClient
 
     private void FrameTooLarge(long payloadLength)
     {
-        Log.Error("[NetClient]Socket receive: a frame of " + payloadLength + " bytes cannot be held; closing the connection.");
+        Log.Error("[NetClient]Socket receive: a frame of " + payloadLength + " bytes is longer than the limit of "
+            + ResponseLimits.GameFrame + " (maxGameFrameBytes); closing the connection.");
         readBuffer.Reset();
         CloseAndRaise();
     }
