@@ -35,6 +35,9 @@ internal sealed class RawPeer : IDisposable
         socket!.Send(stream.ToArray());
     }
 
+    /// <summary>Starts writing <paramref name="bytes"/> on a worker, in one blocking send that waits while the client does not read.</summary>
+    public Task StartSending(byte[] bytes) => Task.Run(() => socket!.Send(bytes));
+
     /// <summary>
     /// Starts writing <paramref name="head"/> on a worker in pieces of <paramref name="piece"/> bytes, then zeros in
     /// such pieces without end; the task ends when the client has closed the connection.
