@@ -88,4 +88,6 @@ internal sealed record ClientSettings
 
     /// <summary>The most the pictures of one load may decode to together; see <see cref="Orrin.ContentLimits.MaxDecodedSize"/>.</summary>
     public long MaxDecodedBytes { get; init; } = Orrin.ContentLimits.DefaultMaxDecodedSize;
+    /// <summary>The longest payload of one game-server frame.</summary>
+    public int MaxGameFrameBytes { get; init; } = ResponseLimits.DefaultGameFrame;
 }

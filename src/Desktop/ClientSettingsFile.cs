@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using WebGL;
 
 namespace Ardune.Desktop;
 
@@ -44,6 +45,7 @@ internal static class ClientSettingsFile
         ["maxResponseBytes"] = static (s, v) => s with { MaxResponseBytes = ReadInt(v, 1, int.MaxValue) },
         ["maxTextureBytes"] = static (s, v) => s with { MaxTextureBytes = ReadLong(v, 1, long.MaxValue) },
         ["maxDecodedBytes"] = static (s, v) => s with { MaxDecodedBytes = ReadLong(v, 1, long.MaxValue) },
+        ["maxGameFrameBytes"] = static (s, v) => s with { MaxGameFrameBytes = ReadInt(v, 1, ResponseLimits.MaxGameFrame) },
         ["version"] = static (s, v) => s with { Version = ReadVersion(v) },
         ["luaDirectory"] = static (s, v) => s with { LuaDirectory = ReadString(v) },
     };

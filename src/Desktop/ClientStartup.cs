@@ -26,6 +26,7 @@ internal sealed class ClientStartup(ClientSettings settings) : IDisposable
         ResponseLimits.Other = settings.MaxResponseBytes;
         ContentLimits.MaxTextureSize = settings.MaxTextureBytes;
         ContentLimits.MaxDecodedSize = settings.MaxDecodedBytes;
+        ResponseLimits.GameFrame = settings.MaxGameFrameBytes;
         ClientOptions.LuaDirectory = settings.LuaDirectory;
         WebGL.ClientStartup.Install();
         host.CloseHandler = WebGL.ClientStartup.RequestQuit;

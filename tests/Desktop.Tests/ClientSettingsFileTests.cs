@@ -33,6 +33,7 @@ public sealed class ClientSettingsFileTests
     [InlineData("{\"title\": null}", "\"title\" must be a string")]
     [InlineData("{\"maxVersionFileBytes\": 0}", "\"maxVersionFileBytes\" must be a whole number from 1 to 2147483647")]
     [InlineData("{\"maxTextureBytes\": -1}", "\"maxTextureBytes\" must be a whole number from 1 to 9223372036854775807")]
+    [InlineData("{\"maxGameFrameBytes\": 2147483647}", "\"maxGameFrameBytes\" must be a whole number from 1 to 2147352515")]
     [InlineData("[1, 2]", "expected one JSON object of settings")]
     [InlineData("{\n\"width\": 800,\n\"height\": }", "not valid JSON at line 3")]
     public void A_bad_file_names_the_file_the_key_and_the_fault(string json, string fault)

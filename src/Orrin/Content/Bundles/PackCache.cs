@@ -157,7 +157,8 @@ public sealed class PackCache
         }
 
         text.Append(ContentLimits.MaxEntrySize).Append(' ').Append(ContentLimits.MaxJsonSize).Append(' ').Append(ContentLimits.MaxJsonDepth)
-            .Append(' ').Append(ContentLimits.MaxTextureSize).Append(' ').Append(ContentLimits.MaxDecodedSize);
+            .Append(' ').Append(ContentLimits.MaxTextureSize).Append(' ').Append(ContentLimits.MaxDecodedSize)
+            .Append(' ').Append(ContentLimits.MaxNodeDepth);
         return Hash128.Compute(Encoding.UTF8.GetBytes(text.ToString())).ToString();
     }
 
