@@ -95,9 +95,12 @@ internal sealed class CanvasBatchRenderer : Renderer
 
     protected internal override Mesh? GetDrawMesh() => mesh.VertexCount > 0 ? mesh : null;
 
+    // The mesh is this renderer's own, and its buffers would outlive it: a canvas made and destroyed at each restart
+    // (a name plate) left three GL objects behind each time.
     protected override void OnDestroyed()
     {
         ReleaseHeld();
+        DestroyImmediate(mesh);
         base.OnDestroyed();
     }
 
