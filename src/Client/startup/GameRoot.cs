@@ -229,8 +229,6 @@ internal sealed class GameRoot : GameComponentBase
         PhysicsMgr.Instance.OnGameStop();
         AudioToLua.ClearAudioToLuaCallbackFuncs();
         ResourceToLua.ClearResourceToLuaCallbackFuncs();
-        ChannelAgentEvent.RemoveLuaHandlers();
-        WebGLChannelAgent.RemoveLuaHandlers();
         GameGestureHelper.Clear();
         StopAllCoroutines();
         if (looper != null)

@@ -1,0 +1,107 @@
+using System.Reflection;
+using Client.Tests.Platform.Bridges;
+using Orrin;
+using Orrin.Lua;
+using Pellucor;
+using WebGL;
+
+namespace Client.Tests.Startup;
+
+/// <summary>
+/// The static events and callback slots a script can subscribe to outlive its game: at a restart the game's
+/// handlers must leave them, or each start of the game leaves one more behind.
+/// </summary>
+public sealed class StaticHandlerRestartTests : LuaHostTest
+{
+    private const string Beats = "function GameUpdate() end\nfunction GameFixedUpdate() end\n";
+
+    // Each case: how a script subscribes, and how many handlers made from Lua functions the slot holds.
+    private static readonly Dictionary<string, (string Lua, Func<int> LuaHandlers)> Cases = new()
+    {
+        ["focus"] = ("Orrin.Application.add_FocusChanged(function(focused) end)", () => LuaCount(Field(typeof(Application), "FocusChanged"))),
+        ["pause"] = ("Orrin.Application.add_PauseChanged(function(paused) end)", () => LuaCount(Field(typeof(Application), "PauseChanged"))),
+        ["low memory"] = ("Orrin.Application.add_LowMemory(function() end)", () => LuaCount(Field(typeof(Application), "LowMemory"))),
+        ["quitting"] = ("Orrin.Application.add_Quitting(function() end)", () => LuaCount(Field(typeof(Application), "Quitting"))),
+        ["canvases"] = ("Orrin.Canvas.add_WillRenderCanvases(function() end)", () => LuaCount(Field(typeof(Canvas), "WillRenderCanvases"))),
+        ["font atlas"] = ("Orrin.Font.add_TextureRebuilt(function(font) end)", () => LuaCount(Field(typeof(Font), "TextureRebuilt"))),
+        ["log"] = ("Orrin.Log.add_MessageReceived(function(text, trace, kind) end)", () => LuaCount(Field(typeof(Log), "MessageReceived"))),
+        ["driven rects"] = ("Orrin.RectTransform.add_ReapplyDrivenProperties(function(rect) end)", () => LuaCount(Field(typeof(RectTransform), "ReapplyDrivenProperties"))),
+        ["scene loaded"] = ("Orrin.SceneManager.add_SceneLoaded(function(scene, mode) end)", () => LuaCount(Field(typeof(SceneManager), "SceneLoaded"))),
+        ["scene unloaded"] = ("Orrin.SceneManager.add_SceneUnloaded(function(scene) end)", () => LuaCount(Field(typeof(SceneManager), "SceneUnloaded"))),
+        ["active scene"] = ("Orrin.SceneManager.add_ActiveSceneChanged(function(old, new) end)", () => LuaCount(Field(typeof(SceneManager), "ActiveSceneChanged"))),
+        ["channel pay"] = ("Pellucor.ChannelAgent.add_PayEvent(function(succ, json) end)", () => LuaCount(Field(typeof(ChannelAgentEvent), "PayEvent"))),
+        ["web login property"] = ("WebGL.WebGLChannelAgent.LoginEvent = function(json) end", () => LuaCount(Field(typeof(WebGLChannelAgent), "LoginEvent"))),
+        ["quality listener"] = ("Pellucor.QualityConfig.ListenQualityChanged(function() end)", QualityLuaListeners),
+        ["network state"] = ("Pellucor.NetWorkState.SetNetWorkStateListener(function(state, message) end)", NetworkLuaListener),
+        ["web view"] = ("Pellucor.PCWebView.AddListener(function(url) end)", () => LuaCount(Field(typeof(PCWebView), "OnCallBack"))),
+        ["safe area"] = ("Pellucor.SafeAreaAdpater.SetSafeAreaChangeCallBack(function() end)", () => LuaCount(Field(typeof(SafeAreaAdpater), "hasSafeAeraCallBack"))),
+    };
+
+    public static TheoryData<string> CaseNames => [.. Cases.Keys];
+
+    [Theory]
+    [MemberData(nameof(CaseNames))]
+    public void A_restart_takes_the_handler_a_script_gave_a_static_event_or_slot_off_it(string name)
+    {
+        var (lua, luaHandlers) = Cases[name];
+        // The phone's side of the network state, which the desktop does not have.
+        JavaLayer.Register("com.pellucor.android.NetWorkState", new FakeNetWorkState([]));
+        StartLuaGame(Beats + lua);
+        Assert.Equal(1, luaHandlers());
+
+        WebGLEntry.Instance!.Shutdown(ShutdownType.Restart);
+        Step();
+
+        Assert.True(State.IsStopped);
+        Assert.Equal(0, luaHandlers());
+    }
+
+    [Fact]
+    public void After_two_restarts_a_focus_handler_and_a_quality_listener_are_held_and_heard_once()
+    {
+        const string Main = Beats + """
+            Orrin.Application.add_FocusChanged(function(focused) print_log("[test] focus " .. tostring(focused)) end)
+            Pellucor.QualityConfig.ListenQualityChanged(function() print_log("[test] quality") end)
+            """;
+        Action managed = () => { };
+        QualityConfig.ListenQualityChanged(managed);
+        StartLuaGame(Main);
+        for (var restart = 0; restart < 2; restart++)
+        {
+            var entry = WebGLEntry.Instance;
+            entry!.Shutdown(ShutdownType.Restart);
+            Step(4);
+            Assert.True(WebGLEntry.Instance != null && WebGLEntry.Instance != entry, "The client restarted.");
+            StartLuaGame(Main);
+        }
+
+        Application.NotifyFocus(false);
+        QualityConfig.QualityLevel = 1;
+        Step();
+
+        Assert.Equal(1, LuaCount(Field(typeof(Application), "FocusChanged")));
+        Assert.Equal(1, QualityLuaListeners());
+        Assert.Single(Messages(LogType.Log), line => line.Contains("[test] focus false", StringComparison.Ordinal));
+        Assert.Single(Messages(LogType.Log), line => line.Contains("[test] quality", StringComparison.Ordinal));
+        // The host's own listener stays through every restart.
+        Assert.Contains(Listeners(), listener => listener == managed);
+    }
+
+    // The value of a static field (an event's backing field or a callback slot) of a type.
+    private static Delegate? Field(Type owner, string name) =>
+        owner.GetField(name, BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null) as Delegate;
+
+    private static int LuaCount(Delegate? handlers) =>
+        handlers?.GetInvocationList().Count(handler => handler.Target is LuaDelegateTarget) ?? 0;
+
+    private static IEnumerable<Action?> Listeners() =>
+        (LinkedList<Action?>)typeof(QualityConfig).GetField("onQualityChanged", BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null)!;
+
+    private static int QualityLuaListeners() => Listeners().Sum(listener => LuaCount(listener));
+
+    private static int NetworkLuaListener()
+    {
+        var listener = typeof(NetWorkState).GetField("netWorkStateReceiverListener", BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null)!;
+        return LuaCount((Delegate?)listener.GetType().GetProperty("CompleteDelegate")!.GetValue(listener));
+    }
+}
