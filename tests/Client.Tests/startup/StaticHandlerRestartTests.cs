@@ -4,6 +4,7 @@ using Orrin;
 using Orrin.Lua;
 using Pellucor;
 using WebGL;
+using ZorviSDK;
 
 namespace Client.Tests.Startup;
 
@@ -85,6 +86,24 @@ public sealed class StaticHandlerRestartTests : LuaHostTest
         Assert.Single(Messages(LogType.Log), line => line.Contains("[test] quality", StringComparison.Ordinal));
         // The host's own listener stays through every restart.
         Assert.Contains(Listeners(), listener => listener == managed);
+    }
+
+    [Fact]
+    public void A_restart_takes_the_scripts_waiting_sdk_callbacks_off_the_kept_sdk_handler()
+    {
+        // A channel with the web SDK, as its settings would give it.
+        typeof(WebGLChannelAgent).GetField("platSetting", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, new WebGLPlatSetting { needSDK = true });
+        PageScript.Current = new Platform.Web.FakePage([]);
+        var handler = ZorviSDKManagerHandler.Instance;
+        handler.PostFunMessage("host_call", "{}", _ => { });
+        var hostCallbacks = handler.CallbackCount;
+        StartLuaGame(Beats + "ZorviSDK.ZorviSDKManagerHandler.Instance:PostFunMessage('share', '{}', function(res) end)");
+        Assert.Equal(hostCallbacks + 1, handler.CallbackCount);
+
+        WebGLEntry.Instance!.Shutdown(ShutdownType.Restart);
+        Step();
+
+        Assert.Equal(hostCallbacks, handler.CallbackCount);
     }
 
     // The value of a static field (an event's backing field or a callback slot) of a type.
