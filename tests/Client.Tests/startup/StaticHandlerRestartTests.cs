@@ -16,20 +16,11 @@ public sealed class StaticHandlerRestartTests : LuaHostTest
 {
     private const string Beats = "function GameUpdate() end\nfunction GameFixedUpdate() end\n";
 
-    // Each case: how a script subscribes, and how many handlers made from Lua functions the slot holds.
+    // Each case: how a script subscribes, and how many handlers made from Lua functions the slot holds. The plain
+    // static events are found from the bindings below; these are the ones that forward, the property form and the
+    // callback slots and listener lists.
     private static readonly Dictionary<string, (string Lua, Func<int> LuaHandlers)> Cases = new()
     {
-        ["focus"] = ("Orrin.Application.add_FocusChanged(function(focused) end)", () => LuaCount(Field(typeof(Application), "FocusChanged"))),
-        ["pause"] = ("Orrin.Application.add_PauseChanged(function(paused) end)", () => LuaCount(Field(typeof(Application), "PauseChanged"))),
-        ["low memory"] = ("Orrin.Application.add_LowMemory(function() end)", () => LuaCount(Field(typeof(Application), "LowMemory"))),
-        ["quitting"] = ("Orrin.Application.add_Quitting(function() end)", () => LuaCount(Field(typeof(Application), "Quitting"))),
-        ["canvases"] = ("Orrin.Canvas.add_WillRenderCanvases(function() end)", () => LuaCount(Field(typeof(Canvas), "WillRenderCanvases"))),
-        ["font atlas"] = ("Orrin.Font.add_TextureRebuilt(function(font) end)", () => LuaCount(Field(typeof(Font), "TextureRebuilt"))),
-        ["log"] = ("Orrin.Log.add_MessageReceived(function(text, trace, kind) end)", () => LuaCount(Field(typeof(Log), "MessageReceived"))),
-        ["driven rects"] = ("Orrin.RectTransform.add_ReapplyDrivenProperties(function(rect) end)", () => LuaCount(Field(typeof(RectTransform), "ReapplyDrivenProperties"))),
-        ["scene loaded"] = ("Orrin.SceneManager.add_SceneLoaded(function(scene, mode) end)", () => LuaCount(Field(typeof(SceneManager), "SceneLoaded"))),
-        ["scene unloaded"] = ("Orrin.SceneManager.add_SceneUnloaded(function(scene) end)", () => LuaCount(Field(typeof(SceneManager), "SceneUnloaded"))),
-        ["active scene"] = ("Orrin.SceneManager.add_ActiveSceneChanged(function(old, new) end)", () => LuaCount(Field(typeof(SceneManager), "ActiveSceneChanged"))),
         ["channel pay"] = ("Pellucor.ChannelAgent.add_PayEvent(function(succ, json) end)", () => LuaCount(Field(typeof(ChannelAgentEvent), "PayEvent"))),
         ["web login property"] = ("WebGL.WebGLChannelAgent.LoginEvent = function(json) end", () => LuaCount(Field(typeof(WebGLChannelAgent), "LoginEvent"))),
         ["quality listener"] = ("Pellucor.QualityConfig.ListenQualityChanged(function() end)", QualityLuaListeners),
@@ -55,6 +46,27 @@ public sealed class StaticHandlerRestartTests : LuaHostTest
 
         Assert.True(State.IsStopped);
         Assert.Equal(0, luaHandlers());
+    }
+
+    [Fact]
+    public void A_restart_takes_a_scripts_handler_off_every_bound_static_event()
+    {
+        // Every static event the scripts reach, found from the bindings, so that one bound later is held to it too.
+        // An event that only forwards to another class's (the channel's) has no handlers of its own to count.
+        var events = LuaBindingCatalog.Classes
+            .SelectMany(definition => definition.Members
+                .Where(member => member.Kind == LuaMemberKind.StaticMethod && member.Name.StartsWith("add_", StringComparison.Ordinal))
+                .Select(member => (definition.LuaName, Event: member.Name[4..], Field: definition.Type.GetField(member.Name[4..], BindingFlags.NonPublic | BindingFlags.Static))))
+            .Where(found => found.Field is not null)
+            .ToList();
+        Assert.True(events.Count >= 15, $"Only {events.Count} bound static events were found.");
+        StartLuaGame(Beats + string.Concat(events.Select(found => $"{found.LuaName}.add_{found.Event}(function() end)\n")));
+        Assert.All(events, found => Assert.Equal(1, LuaCount(found.Field!.GetValue(null) as Delegate)));
+
+        WebGLEntry.Instance!.Shutdown(ShutdownType.Restart);
+        Step();
+
+        Assert.All(events, found => Assert.True(LuaCount(found.Field!.GetValue(null) as Delegate) == 0, $"{found.LuaName}.{found.Event} keeps the stopped game's handler."));
     }
 
     [Fact]
