@@ -26,6 +26,8 @@ public sealed class StaticHandlerRestartTests : LuaHostTest
         ["quality listener"] = ("Pellucor.QualityConfig.ListenQualityChanged(function() end)", QualityLuaListeners),
         ["network state"] = ("Pellucor.NetWorkState.SetNetWorkStateListener(function(state, message) end)", NetworkLuaListener),
         ["web view"] = ("Pellucor.PCWebView.AddListener(function(url) end)", () => LuaCount(Field(typeof(PCWebView), "OnCallBack"))),
+        ["photo permission"] = ("Pellucor.ImageTool.AddToPhoto('shot.png', function(ok, message) end)", () => BridgeLuaListener(typeof(ImageTool), "imageToolListener")),
+        ["recorder"] = ("Pellucor.AudioRecorder.Start(function(ok, status, message) end)", () => BridgeLuaListener(typeof(AudioRecorder), "audioRecorderListener")),
         ["safe area"] = ("Pellucor.SafeAreaAdpater.SetSafeAreaChangeCallBack(function() end)", () => LuaCount(Field(typeof(SafeAreaAdpater), "hasSafeAeraCallBack"))),
     };
 
@@ -36,8 +38,10 @@ public sealed class StaticHandlerRestartTests : LuaHostTest
     public void A_restart_takes_the_handler_a_script_gave_a_static_event_or_slot_off_it(string name)
     {
         var (lua, luaHandlers) = Cases[name];
-        // The phone's side of the network state, which the desktop does not have.
+        // The phone's side of the bridges, which the desktop does not have.
         JavaLayer.Register("com.pellucor.android.NetWorkState", new FakeNetWorkState([]));
+        JavaLayer.Register("com.pellucor.android.ImageTool", new FakeImageTool([]));
+        JavaLayer.Register("com.pellucor.android.AudioRecorder", new FakeRecorder([]));
         StartLuaGame(Beats + lua);
         Assert.Equal(1, luaHandlers());
 
@@ -130,9 +134,12 @@ public sealed class StaticHandlerRestartTests : LuaHostTest
 
     private static int QualityLuaListeners() => Listeners().Sum(listener => LuaCount(listener));
 
-    private static int NetworkLuaListener()
+    private static int NetworkLuaListener() => BridgeLuaListener(typeof(NetWorkState), "netWorkStateReceiverListener");
+
+    // The callback a platform bridge's one listener holds for the platform's answer.
+    private static int BridgeLuaListener(Type bridge, string listenerField)
     {
-        var listener = typeof(NetWorkState).GetField("netWorkStateReceiverListener", BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null)!;
+        var listener = bridge.GetField(listenerField, BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null)!;
         return LuaCount((Delegate?)listener.GetType().GetProperty("CompleteDelegate")!.GetValue(listener));
     }
 }
