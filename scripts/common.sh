@@ -50,6 +50,15 @@ build_executables() {
   write_launcher ardune-tools
 }
 
+# Publishes the client ReadyToRun into build/publish: its code compiled ahead of time, which spares a start most of
+# its JIT work (about a quarter of a warm start). Slower to make than a build, so ./run and ./bench do it, not ./test.
+publish_client() {
+  local rid=linux-x64
+  [ "$(uname -m)" = aarch64 ] && rid=linux-arm64
+  dotnet publish "$ROOT/src/Desktop/Desktop.csproj" -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true \
+    -o "$BUILD/publish" -v quiet -nologo -clp:ErrorsOnly
+}
+
 write_launcher() {
   local launcher="$BUILD/$1"
   printf '#!/usr/bin/env bash\nexec dotnet "%s/bin/%s.dll" "$@"\n' "$BUILD" "$1" >"$launcher"

@@ -1,5 +1,6 @@
 // The afterimage of an actor: a flat tint that fades with _Alpha, brighter at the silhouette, drawn after the
-// opaque world without writing depth, so that ghosts overlap softly, and from both sides.
+// opaque world without writing depth, so that ghosts overlap softly, and from both sides. Being added light, a
+// ghost fades out in the scene's fog.
 shader "Ardune/Ghost"
 queue transparent
 
@@ -39,6 +40,7 @@ fragment
     {
         vec3 v = normalize(orrin_CameraPosition.xyz - worldPosition);
         float rim = pow(1.0 - clamp(abs(dot(normalize(worldNormal), v)), 0.0, 1.0), _RimPower);
-        outColor = vec4(_Color.rgb, clamp((0.35 + 0.65 * rim) * _Alpha * _Color.a, 0.0, 1.0));
+        float alpha = clamp((0.35 + 0.65 * rim) * _Alpha * _Color.a, 0.0, 1.0);
+        outColor = vec4(_Color.rgb * FogVisibility(length(orrin_CameraPosition.xyz - worldPosition)), alpha);
     }
 end

@@ -83,6 +83,7 @@ common
     uniform vec4 _ShadowBias;
     uniform vec4 _LightDirection;
     uniform float _Cutoff;
+    uniform int _DstBlend;
 end
 
 pass "Forward"
@@ -203,7 +204,7 @@ fragment
         }
 
         color = PostEffect(color);
-        outColor = vec4(ApplyFog(color, length(orrin_CameraPosition.xyz - worldPosition)), base.a);
+        outColor = vec4(ApplyFogBlended(color, length(orrin_CameraPosition.xyz - worldPosition), _DstBlend), base.a);
     }
 end
 

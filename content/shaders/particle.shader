@@ -1,5 +1,6 @@
 // The particle shader: a texture times each particle's colour and _Color, blended by _SrcBlend and _DstBlend
-// (source alpha over what lies behind, added, by default). Effects shown inside UI panels set what the panel asks of them: a world-space clip
+// (source alpha over what lies behind, added, by default), fading out in the scene's fog when added and turning
+// to the fog colour when laid over. Effects shown inside UI panels set what the panel asks of them: a world-space clip
 // rectangle (_ClipRect as xMin, yMin, xMax, yMax, switched by _EnableClipRect), the alpha of the canvas groups
 // above them (_AlphaMultiplier), the depth test (_ZTest, 8 passes always) and the stencil test of an enclosing
 // mask (_Stencil and the values beside it, as the canvas system sets them on its graphics).
@@ -31,6 +32,7 @@ common
     uniform float _AlphaMultiplier;
     uniform vec4 _ClipRect;
     uniform float _EnableClipRect;
+    uniform int _DstBlend;
 end
 
 pass "Particle"
@@ -44,18 +46,21 @@ vertex
     out vec2 uv;
     out vec4 color;
     out vec2 worldPosition;
+    out float viewDistance;
     void main()
     {
         vec3 position = ObjectToWorldPosition(inPosition);
         uv = TransformTexcoord(inTexcoord0.xy, _MainTex_ST);
         color = inColor * _Color;
         worldPosition = position.xy;
+        viewDistance = length(orrin_CameraPosition.xyz - position);
         gl_Position = WorldToClip(position);
     }
 fragment
     in vec2 uv;
     in vec4 color;
     in vec2 worldPosition;
+    in float viewDistance;
     out vec4 outColor;
     void main()
     {
@@ -70,6 +75,6 @@ fragment
         {
             discard;
         }
-        outColor = c;
+        outColor = vec4(ApplyFogBlended(c.rgb, viewDistance, _DstBlend), c.a);
     }
 end

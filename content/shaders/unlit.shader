@@ -1,4 +1,4 @@
-// The engine's plain shader: a texture times a colour, no lighting. Opaque by default; a material turns
+// The engine's plain shader: a texture times a colour, no lighting, seen through the scene's fog. Opaque by default; a material turns
 // on blending through _SrcBlend and _DstBlend (with _ZWrite 0 and a transparent queue), or alpha test
 // through the _ALPHATEST_ON keyword. Skinned mesh renderers draw it with SKINNED_MESH.
 shader "Orrin/Unlit"
@@ -21,6 +21,7 @@ common
     uniform vec4 _MainTex_ST;
     uniform vec4 _Color;
     uniform float _Cutoff;
+    uniform int _DstBlend;
 end
 
 pass "Unlit"
@@ -33,15 +34,18 @@ pass "Unlit"
 vertex
     out vec2 uv;
     out vec4 color;
+    out vec3 worldPosition;
     void main()
     {
         uv = TransformTexcoord(inTexcoord0.xy, _MainTex_ST);
         color = inColor * _Color;
-        gl_Position = WorldToClip(ObjectToWorldPosition(SkinPosition(inPosition)));
+        worldPosition = ObjectToWorldPosition(SkinPosition(inPosition));
+        gl_Position = WorldToClip(worldPosition);
     }
 fragment
     in vec2 uv;
     in vec4 color;
+    in vec3 worldPosition;
     out vec4 outColor;
     void main()
     {
@@ -52,6 +56,6 @@ fragment
             discard;
         }
     #endif
-        outColor = c;
+        outColor = vec4(ApplyFogBlended(c.rgb, length(orrin_CameraPosition.xyz - worldPosition), _DstBlend), c.a);
     }
 end

@@ -19,6 +19,8 @@ local scenery = require("scenery")
 local lines = require("lines")
 local plates = require("plates")
 local wanderer = require("wanderer")
+local settings = require("settings")
+local looks = require("looks")
 
 local WebGLToLua = WebGL.WebGLToLua
 local ResourceToLua = WebGL.ResourceToLua
@@ -136,6 +138,15 @@ local function playClick()
     end
 end
 
+-- The click sounds of the panels' buttons (their Pellucor.ClickSound) come here; the sample has one click, which
+-- the HUD's sound attach plays.
+function PlayAudio(bundleName, assetName)
+    print_log("[sample] click sound " .. bundleName .. "/" .. assetName)
+    if game.hud then
+        playClick()
+    end
+end
+
 local function wireHud(canvas)
     local hud = find(canvas, "HUD")
     game.hud = hud
@@ -220,6 +231,8 @@ local function enterTown()
             lines.enterTown(await)
             plates.enterTown(await)
             wanderer.enterTown(await)
+            settings.enterTown(await)
+            looks.enterTown()
             hideLoadingView()
             connect()
         end)

@@ -220,6 +220,15 @@ end
 -- The material line's tags name the template's further materials of the text: 1 gold, 2 ember.
 local MATERIAL_LINE = "普通 Plain <material=1>金色 Gold </material><material=2>余烬 Ember</material>"
 
+-- The gallery's guide, as a tutorial step shows it: the cover's hole starts wide open and closes in on the coin.
+function panels.showGuide()
+    local guide = panels.gallery and component(panels.gallery, "Gallery Window/Guide Area/Guide Mask", Pellucor.GuideMask)
+    if guide then
+        guide.Camera = Orrin.Camera.Main
+        guide:DoChangeEffect()
+    end
+end
+
 local function wireGallery(root)
     component(root, "Gallery Window/Puppet", Orrin.SkeletonGraphic):Play("wave", true)
     component(root, "Gallery Window/Material Text", Orrin.Text).Value = MATERIAL_LINE
@@ -275,6 +284,7 @@ local function ready()
     wireLists(panels.chat)
     wireDrag(panels.chat, panels.gallery)
     wireGallery(panels.gallery)
+    panels.showGuide()
     say()
 end
 

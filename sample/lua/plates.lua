@@ -2,6 +2,8 @@
 --
 -- Each townsperson gets a name plate ("plates" of the ui bundle), pinned above its head by the plate's
 -- Pellucor.UIFollowTarget after every frame's updates, so it stays on the person as the camera follows the hero.
+-- Its Pellucor.UIFollowDistance shrinks it with the camera's distance and hides it far away. The plates draw
+-- through the main camera in the band under the panels, so an open panel covers the plates behind it.
 --
 -- The HUD's panels sit on its "HUD" panel, whose Pellucor.SafeAreaAdpater keeps it inside the screen's safe area
 -- (on a desktop, the window less the insets of the settings file). The module hears each time a safe area is applied.
@@ -10,6 +12,7 @@
 
 local ResourceToLua = WebGL.ResourceToLua
 local UIFollowTarget = Pellucor.UIFollowTarget
+local UIFollowDistance = Pellucor.UIFollowDistance
 local SafeAreaAdpater = Pellucor.SafeAreaAdpater
 
 local UI_BUNDLE, PLATE = "ui", "plates"
@@ -38,10 +41,12 @@ local function addPlate(await, person)
             print_error("[sample] the name plate of " .. name .. " did not load")
             return
         end
+        canvas:GetComponent(Orrin.Canvas).WorldCamera = Orrin.Camera.Main
         local plate = canvas.Transform:Find("Plate").GameObject
         plate:GetComponent(Orrin.Text).Value = name
         local anchor = headAnchor(person)
         plate:GetComponent(UIFollowTarget).Target = anchor
+        plate:GetComponent(UIFollowDistance).TargetTransform = anchor
         plates.plates[name] = canvas
         plates.anchors[name] = anchor
     end)

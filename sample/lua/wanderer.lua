@@ -1,5 +1,5 @@
--- A model straight from a modelling tool's file: "wanderer" of the actors bundle is a .model.glb with its own
--- materials and the palette picture inside it, and no template beside it. LoadGameObject gives a ready object:
+-- A model straight from a modelling tool's file: "wanderer" of the actors bundle is a plain wanderer.glb, as
+-- exported, with its own materials and the palette picture inside it, and no template beside it. LoadGameObject gives a ready object:
 -- its bones, its skinned renderer with the file's materials and its clips in an Animation component.
 --   wanderer.show()    loads it beside the hero, facing the camera, and has it run on the spot
 --   wanderer.report()  "yes|clips|playing" once it is there ("no" before), what the tour looks at

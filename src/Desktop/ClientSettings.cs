@@ -82,4 +82,12 @@ internal sealed record ClientSettings
 
     /// <summary>The longest of every other answer kept in memory.</summary>
     public int MaxResponseBytes { get; init; } = ResponseLimits.DefaultOther;
+
+    /// <summary>The most one picture may decode to, in bytes; see <see cref="Orrin.ContentLimits.MaxTextureSize"/>.</summary>
+    public long MaxTextureBytes { get; init; } = Orrin.ContentLimits.DefaultMaxTextureSize;
+
+    /// <summary>The most the pictures of one load may decode to together; see <see cref="Orrin.ContentLimits.MaxDecodedSize"/>.</summary>
+    public long MaxDecodedBytes { get; init; } = Orrin.ContentLimits.DefaultMaxDecodedSize;
+    /// <summary>The longest payload of one game-server frame.</summary>
+    public int MaxGameFrameBytes { get; init; } = ResponseLimits.DefaultGameFrame;
 }

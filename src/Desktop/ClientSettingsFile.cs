@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using WebGL;
 
 namespace Ardune.Desktop;
 
@@ -42,6 +43,9 @@ internal static class ClientSettingsFile
         ["maxResourceListBytes"] = static (s, v) => s with { MaxResourceListBytes = ReadInt(v, 1, int.MaxValue) },
         ["maxHotFixBytes"] = static (s, v) => s with { MaxHotFixBytes = ReadInt(v, 1, int.MaxValue) },
         ["maxResponseBytes"] = static (s, v) => s with { MaxResponseBytes = ReadInt(v, 1, int.MaxValue) },
+        ["maxTextureBytes"] = static (s, v) => s with { MaxTextureBytes = ReadLong(v, 1, long.MaxValue) },
+        ["maxDecodedBytes"] = static (s, v) => s with { MaxDecodedBytes = ReadLong(v, 1, long.MaxValue) },
+        ["maxGameFrameBytes"] = static (s, v) => s with { MaxGameFrameBytes = ReadInt(v, 1, ResponseLimits.MaxGameFrame) },
         ["version"] = static (s, v) => s with { Version = ReadVersion(v) },
         ["luaDirectory"] = static (s, v) => s with { LuaDirectory = ReadString(v) },
     };
@@ -129,6 +133,16 @@ internal static class ClientSettingsFile
     private static int ReadInt(JsonElement value, int min, int max)
     {
         if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var number) || number < min || number > max)
+        {
+            throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"must be a whole number from {min} to {max}"));
+        }
+
+        return number;
+    }
+
+    private static long ReadLong(JsonElement value, long min, long max)
+    {
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt64(out var number) || number < min || number > max)
         {
             throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"must be a whole number from {min} to {max}"));
         }

@@ -24,6 +24,9 @@ internal sealed class ClientStartup(ClientSettings settings) : IDisposable
         ResponseLimits.ResourceList = settings.MaxResourceListBytes;
         ResponseLimits.HotFix = settings.MaxHotFixBytes;
         ResponseLimits.Other = settings.MaxResponseBytes;
+        ContentLimits.MaxTextureSize = settings.MaxTextureBytes;
+        ContentLimits.MaxDecodedSize = settings.MaxDecodedBytes;
+        ResponseLimits.GameFrame = settings.MaxGameFrameBytes;
         ClientOptions.LuaDirectory = settings.LuaDirectory;
         WebGL.ClientStartup.Install();
         host.CloseHandler = WebGL.ClientStartup.RequestQuit;

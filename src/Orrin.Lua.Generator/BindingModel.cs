@@ -130,6 +130,14 @@ internal sealed class MemberGroup
 
     public int ResultCount => Overloads.Count == 0 ? 0 : Overloads.Max(o => o.ResultCount);
 
+    /// <summary>For a property or field whose value crosses as its numbers: that value's conversion.</summary>
+    public Conversion? NumberValue => Overloads.Count == 0 ? null : Overloads[0] switch
+    {
+        { Action: OverloadAction.Get, Result: { NumberFields: > 0 } result } => result,
+        { Action: OverloadAction.Set, Value: { NumberFields: > 0 } value } => value,
+        _ => null,
+    };
+
     public int MaxArguments =>
         SelfSlots + (Overloads.Count == 0 ? 0 : Overloads.Max(o => o.MaxArguments == int.MaxValue ? o.LuaParameters.Count() : o.MaxArguments));
 }

@@ -72,7 +72,7 @@ internal sealed class ClassEmitter
         foreach (var name in new[] { group.LuaName }.Concat(group.Aliases))
         {
             definitions.Add($"new(\"{name}\", global::Orrin.Lua.LuaMemberKind.{group.Kind}, (nint)(delegate* unmanaged[Cdecl]<nint, int>)&{function}, "
-                + $"{group.ResultCount.ToString(CultureInfo.InvariantCulture)}, {group.MaxArguments.ToString(CultureInfo.InvariantCulture)}, {targetType}, \"{group.Accepts}\")");
+                + $"{group.ResultCount.ToString(CultureInfo.InvariantCulture)}, {group.MaxArguments.ToString(CultureInfo.InvariantCulture)}, {targetType}, \"{group.Accepts}\"{NumberValue(group)})");
         }
 
         code.Line("[global::System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(global::System.Runtime.CompilerServices.CallConvCdecl) })]");
@@ -99,6 +99,10 @@ internal sealed class ClassEmitter
         var name = Conversions.Name(target);
         code.Line(target.IsValueType ? $"ref var self = ref {Stack}.ToSelfValue<{name}>(L);" : $"var self = {Stack}.ToSelf<{name}>(L);");
     }
+
+    // The struct of a property that crosses as numbers, which the runtime wraps; none for other members.
+    private static string NumberValue(MemberGroup group) =>
+        group.NumberValue is { } value ? $", typeof({value.Type})" : string.Empty;
 
     private static string FunctionName(MemberGroup group)
     {
@@ -259,15 +263,15 @@ internal sealed class ClassEmitter
     private void Get(MemberGroup group, BoundOverload overload)
     {
         var owner = group.HasSelf ? "self" : typeName;
-        code.Line(overload.Result!.Push($"{owner}.{overload.Symbol.Name}"));
-        code.Line("return 1;");
+        code.Line(overload.Result!.PushRead($"{owner}.{overload.Symbol.Name}"));
+        code.Line($"return {overload.Result.ReadResults.ToString(CultureInfo.InvariantCulture)};");
     }
 
     private void Set(MemberGroup group, BoundOverload overload)
     {
         var owner = group.HasSelf ? "self" : typeName;
         var slot = (group.SelfSlots + 1).ToString(CultureInfo.InvariantCulture);
-        code.Line($"{owner}.{overload.Symbol.Name} = {overload.Value!.Read(slot)};");
+        code.Line($"{owner}.{overload.Symbol.Name} = {overload.Value!.ReadAssigned(slot)};");
         code.Line("return 0;");
     }
 

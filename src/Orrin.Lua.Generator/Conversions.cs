@@ -138,7 +138,8 @@ internal sealed class Conversions
 
         if (known.TableValue(named) is { } converter)
         {
-            return new Conversion(name, i => $"{converter}.Read(L, {i})", i => $"{converter}.Is(L, {i})", v => $"{converter}.Push(L, {v});", 20, "t");
+            return new Conversion(name, i => $"{converter}.Read(L, {i})", i => $"{converter}.Is(L, {i})", v => $"{converter}.Push(L, {v});", 20, "t",
+                converter, TableValueEmitter.NumberFields(named));
         }
 
         if (named.IsValueType)

@@ -25,9 +25,7 @@ internal static class TableValueEmitter
             return null;
         }
 
-        var fields = type.GetMembers().OfType<IFieldSymbol>()
-            .Where(f => !f.IsStatic && !f.IsConst && f.DeclaredAccessibility == Accessibility.Public && !f.IsImplicitlyDeclared)
-            .ToList();
+        var fields = Fields(type);
         if (fields.Count == 0)
         {
             diagnostics.Add(new DiagnosticInfo(BindingDiagnostics.NotTableValue, location, type.ToDisplayString(), "it has no public fields"));
@@ -100,6 +98,12 @@ internal static class TableValueEmitter
         }
 
         code.Close();
+        if (NumberFields(type) > 0)
+        {
+            code.Line();
+            Numbers(code, name, fields);
+        }
+
         code.Line();
         code.Line($"internal static void PushBoxed(nint L, object value) => Push(L, ({name})value);");
         code.Line();
@@ -107,6 +111,45 @@ internal static class TableValueEmitter
         code.Line($"internal static global::Orrin.Lua.LuaTableValueDefinition Definition() => new(typeof({name}), \"{luaClass}\", new[] {{ {keys} }}, Bind, PushBoxed);");
         code.Close();
         return code.ToString();
+    }
+
+    /// <summary>
+    /// How many numbers a value of <paramref name="type"/> crosses as, when a property reads or assigns it: the count
+    /// of its fields when there are two or more and all are numbers, else 0 (it crosses as a table).
+    /// </summary>
+    public static int NumberFields(INamedTypeSymbol type)
+    {
+        var fields = Fields(type);
+        return fields.Count >= 2 && fields.All(f => IsNumber(f.Type) && !f.IsReadOnly) ? fields.Count : 0;
+    }
+
+    private static List<IFieldSymbol> Fields(INamedTypeSymbol type) => type.GetMembers().OfType<IFieldSymbol>()
+        .Where(f => !f.IsStatic && !f.IsConst && f.DeclaredAccessibility == Accessibility.Public && !f.IsImplicitlyDeclared)
+        .ToList();
+
+    // A property's value crosses as its numbers: the runtime's Lua wrapper reads them out of the assigned table
+    // and builds the table of a read, so that no field is reached through the C API.
+    private static void Numbers(CodeWriter code, string name, List<IFieldSymbol> fields)
+    {
+        code.Line("/// <summary>The value assigned: its numbers from slot index on when the runtime passed them, else the table there.</summary>");
+        code.Open($"public static {name} ReadAssigned(nint L, int index)");
+        code.Line($"if (global::Orrin.Lua.LuaApi.lua_gettop(L) != index + {N(fields.Count - 1)}) return Read(L, index);");
+        code.Line($"{name} value = default;");
+        for (var i = 0; i < fields.Count; i++)
+        {
+            code.Line($"value.{fields[i].Name} = ({Conversions.Name(fields[i].Type)})global::Orrin.Lua.LuaTableValue.NumberAt(L, index + {N(i)}, index);");
+        }
+
+        code.Line("return value;");
+        code.Close();
+        code.Line();
+        code.Open($"public static void PushNumbers(nint L, {name} value)");
+        foreach (var field in fields)
+        {
+            code.Line($"global::Orrin.Lua.LuaApi.lua_pushnumber(L, value.{field.Name});");
+        }
+
+        code.Close();
     }
 
     /// <summary>The registration statements for the registry's module initializer.</summary>

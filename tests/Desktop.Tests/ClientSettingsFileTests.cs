@@ -15,11 +15,12 @@ public sealed class ClientSettingsFileTests
               "development": true,
               "targetFrameRate": -1,
               "vSyncCount": 0,
+              "maxTextureBytes": 4194304,
             }
             """);
 
         Assert.Equal(
-            new ClientSettings { Title = "Test client", Width = 800, Development = true, TargetFrameRate = -1, VSyncCount = 0 },
+            new ClientSettings { Title = "Test client", Width = 800, Development = true, TargetFrameRate = -1, VSyncCount = 0, MaxTextureBytes = 4 << 20 },
             settings);
     }
 
@@ -31,6 +32,8 @@ public sealed class ClientSettingsFileTests
     [InlineData("{\"fullscreen\": 1}", "\"fullscreen\" must be true or false")]
     [InlineData("{\"title\": null}", "\"title\" must be a string")]
     [InlineData("{\"maxVersionFileBytes\": 0}", "\"maxVersionFileBytes\" must be a whole number from 1 to 2147483647")]
+    [InlineData("{\"maxTextureBytes\": -1}", "\"maxTextureBytes\" must be a whole number from 1 to 9223372036854775807")]
+    [InlineData("{\"maxGameFrameBytes\": 2147483647}", "\"maxGameFrameBytes\" must be a whole number from 1 to 2147352515")]
     [InlineData("[1, 2]", "expected one JSON object of settings")]
     [InlineData("{\n\"width\": 800,\n\"height\": }", "not valid JSON at line 3")]
     public void A_bad_file_names_the_file_the_key_and_the_fault(string json, string fault)

@@ -6,15 +6,14 @@ namespace Ardune.Tour.Tests;
 /// <summary>
 /// The tour of the town's sights, each seen on the screen's pixels with and without it: the clouds over the sky,
 /// the pond mirroring its shore, the sun's lens flare and its fading behind the town wall, the hero's blob shadow
-/// following it, and the far hills turning to the evening and back.
+/// following it, and the far hills turning to the evening, with the evening's fog over the ground, and back.
 /// </summary>
 public sealed class SampleSightsTourTests
 {
     /// <summary>Towards the sun of the town scene: its light looks along (48, -35, 0) in Euler angles.</summary>
     private static readonly Vector3 TowardsSun = -(Quaternion.Euler(48f, -35f, 0f) * Vector3.Forward);
 
-    private readonly ScreenGrab grab = new();
-    private PixelImage? before;
+    private readonly ScreenComparison screen = new();
 
     [Fact]
     public async Task The_clouds_water_flare_shadow_and_far_dome_show_on_the_screen_and_the_dome_changes_and_recovers()
@@ -29,69 +28,87 @@ public sealed class SampleSightsTourTests
             },
 
             // The clouds: the sky looked at with and without its cloud layer.
-            Capture("sights-sky-clear", context =>
+            screen.Capture("sights-sky-clear", context =>
             {
-                Look(context, new Vector3(0f, 3f, -8f), Quaternion.Euler(-25f, 20f, 0f));
+                Town.Look(context, new Vector3(0f, 3f, -8f), Quaternion.Euler(-25f, 20f, 0f));
                 Cloud().Enabled = false;
             }),
-            Compare("sights-sky-clouds", _ => Cloud().Enabled = true, (_, clear, cloudy) =>
+            screen.Compare("sights-sky-clouds", _ => Cloud().Enabled = true, (_, clear, cloudy) =>
             {
                 // Clouds are white over a blue sky: the upper half gets brighter where they are, and some of it stays clear.
-                var (brighter, unchanged) = Changes(clear, cloudy, 0, Screen.Height / 2, Screen.Width, Screen.Height, 25);
+                var (brighter, unchanged) = ScreenComparison.Changes(clear, cloudy, 0, Screen.Height / 2, Screen.Width, Screen.Height, 25);
                 return brighter > 0.15f && unchanged > 0.1f;
             }),
 
             // The pond: its surface without and with the planar reflection.
-            Capture("sights-pond-plain", context =>
+            screen.Capture("sights-pond-plain", context =>
             {
-                Look(context, new Vector3(-2.5f, 2.4f, -9.5f), Quaternion.LookRotation(new Vector3(-9f, -0.3f, 1f) - new Vector3(-2.5f, 2.4f, -9.5f)));
+                Town.Look(context, new Vector3(-2.5f, 2.4f, -9.5f), Quaternion.LookRotation(new Vector3(-9f, -0.3f, 1f) - new Vector3(-2.5f, 2.4f, -9.5f)));
                 Pond().Enabled = false;
             }),
-            Compare("sights-pond-mirror", _ => Pond().Enabled = true, (_, plain, mirrored) =>
+            screen.Compare("sights-pond-mirror", _ => Pond().Enabled = true, (_, plain, mirrored) =>
             {
                 var centre = Camera.Main!.WorldToScreenPoint(new Vector3(-8f, -0.3f, -1f));
-                var (_, unchanged) = Changes(plain, mirrored, (int)centre.x - 120, (int)centre.y - 60, (int)centre.x + 120, (int)centre.y + 60, 20);
+                var (_, unchanged) = ScreenComparison.Changes(plain, mirrored, (int)centre.x - 120, (int)centre.y - 60, (int)centre.x + 120, (int)centre.y + 60, 20);
                 return unchanged < 0.5f;
             }),
 
-            // The sun's flare: seen when the camera looks at the sun, gone behind the town wall.
-            new ConditionStop("sights-flare", _ => Flare().FadeoutScale > 0.9f, context => Look(context, new Vector3(-1f, 1.2f, -12f), Quaternion.LookRotation(TowardsSun)))
+            // The sun's flare: looking up towards the sun with the flare off and then on, its sprites brighten the line
+            // from the sun through the screen's centre; then it fades out behind the town wall.
+            screen.Capture("sights-flare-off", context =>
             {
-                SettleFrames = 5,
-            },
+                // The sun in the upper right, so that the rings along the line through the centre fall over the town.
+                var yaw = MathF.Atan2(TowardsSun.x, TowardsSun.z) * Mathf.Rad2Deg;
+                Town.Look(context, new Vector3(-1f, 1.2f, -12f), Quaternion.Euler(-30f, yaw - 12f, 0f));
+                FlareLight().Enabled = false;
+
+                // The cloud layer turns as time goes by: held off, it leaves only the flare to change the sky.
+                Cloud().Enabled = false;
+            }),
+            screen.Compare("sights-flare", _ => FlareLight().Enabled = true, (_, off, on) =>
+            {
+                var sun = Camera.Main!.WorldToScreenPoint(Camera.Main.Transform.Position + (TowardsSun * 100f));
+                var middle = new Vector3(Screen.Width / 2f, Screen.Height / 2f, 0f);
+                var (brighter, _) = ScreenComparison.Changes(off, on, 0, 0, Screen.Width, Screen.Height, 20);
+                var (alongLine, _) = ScreenComparison.Changes(off, on, (int)Math.Min(sun.x, middle.x) - 40, (int)Math.Min(sun.y, middle.y) - 40, (int)Math.Max(sun.x, middle.x) + 40, (int)Math.Max(sun.y, middle.y) + 40, 20);
+                return Flare().FadeoutScale > 0.9f && brighter > 0.002f && alongLine > 2f * brighter;
+            }),
             new ConditionStop(
                 "sights-flare-behind-wall",
                 _ => Flare().FadeoutScale <= 0f,
-                context => Look(context, new Vector3(6f, 0.6f, 17.9f), Quaternion.LookRotation(TowardsSun))),
+                context => Town.Look(context, new Vector3(6f, 0.6f, 17.9f), Quaternion.LookRotation(TowardsSun))),
 
             // The hero's blob shadow: moved with the hero, the ground beside it without and with the projector.
-            Capture("sights-shadow-off", context =>
+            screen.Capture("sights-shadow-off", context =>
             {
+                Cloud().Enabled = true;
                 context.Lua.DoString("package.loaded.world.mover:SetPosition(Vector3(4.5, 0, -5.5))", "sights-move");
                 Follow(context);
                 Shadow().Enabled = false;
             }),
-            Compare("sights-shadow-on", _ => Shadow().Enabled = true, (context, off, on) =>
+            screen.Compare("sights-shadow-on", _ => Shadow().Enabled = true, (context, off, on) =>
             {
                 var hero = TourHelpers.Hero(context)!.Transform.Position;
                 var (x, y) = ShadowOnScreen(hero);
-                var (darker, _) = Changes(on, off, x - 25, y - 25, x + 25, y + 25, 12);
+                var (darker, _) = ScreenComparison.Changes(on, off, x - 25, y - 25, x + 25, y + 25, 12);
                 return darker > 0.15f && ShadowFollows(hero);
             }),
 
-            // The far dome: N turns its hills to the evening and back, fading through.
-            new ConditionStop(
+            // The far dome: N turns its hills to the evening and back, fading through, and its fog eases in over the
+            // ground: the grass 40 m away takes the evening's haze.
+            screen.Capture("sights-day", context => Town.Look(context, new Vector3(0f, 4f, -10f), Quaternion.Euler(-4f, 200f, 0f))),
+            screen.Compare(
                 "sights-dusk",
-                context => Count(context, "world.dusk and 1 or 0") == 1 && Dome().Progress >= 1f && Dome().DomeMaterial!.MainTexture!.Name == "hills_dusk",
-                context =>
+                context => context.Input.Press(KeyCode.N, frames: 2),
+                (context, day, dusk) =>
                 {
-                    Look(context, new Vector3(0f, 4f, -10f), Quaternion.Euler(-4f, 200f, 0f));
-                    context.Input.Press(KeyCode.N, frames: 2);
-                })
-            {
-                MaxFrames = 600,
-                SettleFrames = 5,
-            },
+                    var ground = GroundAhead(40f);
+                    var (_, unchanged) = ScreenComparison.Changes(day, dusk, (int)ground.x - 60, (int)ground.y - 20, (int)ground.x + 60, (int)ground.y + 20, 20);
+                    return Count(context, "world.dusk and 1 or 0") == 1 && Dome().Progress >= 1f && Dome().DomeMaterial!.MainTexture!.Name == "hills_dusk"
+                        && RenderSettings.FogEndDistance < 120f && unchanged < 0.2f;
+                },
+                drawFrames: 60,
+                maxFrames: 600),
             new ConditionStop(
                 "sights-dawn",
                 context => Count(context, "world.dusk and 1 or 0") == 0 && Dome().Progress >= 1f && Dome().DomeMaterial!.MainTexture!.Name == "hills",
@@ -104,11 +121,21 @@ public sealed class SampleSightsTourTests
         tour.Run(servers);
     }
 
+    /// <summary>The screen point of the ground <paramref name="distance"/> metres ahead of the camera, along its heading.</summary>
+    private static Vector3 GroundAhead(float distance)
+    {
+        var camera = Camera.Main!.Transform;
+        var heading = new Vector3(camera.Forward.x, 0f, camera.Forward.z).Normalized;
+        return Camera.Main.WorldToScreenPoint(new Vector3(camera.Position.x, 0f, camera.Position.z) + (heading * distance));
+    }
+
     private static global::Cloud Cloud() => EngineObject.FindObjectOfType<global::Cloud>()!;
 
     private static ReflectionCom Pond() => GameObject.Find("Pond")!.GetComponent<ReflectionCom>()!;
 
-    private static SRPLensFlare Flare() => GameObject.Find("weath/sun")!.GetComponent<LensFlareCom>()!.Flare!;
+    private static LensFlareCom FlareLight() => GameObject.Find("weath/sun")!.GetComponent<LensFlareCom>()!;
+
+    private static SRPLensFlare Flare() => FlareLight().Flare!;
 
     private static ShadowProjector Shadow() => GameObject.Find("Hero Shadow")!.GetComponent<ShadowProjector>()!;
 
@@ -116,77 +143,9 @@ public sealed class SampleSightsTourTests
 
     private static int Count(TourContext context, string expression) => context.LuaValue<int>("world", expression);
 
-    /// <summary>Takes the camera rig off the hero and puts it at <paramref name="at"/>, looking along <paramref name="rotation"/>.</summary>
-    private static void Look(TourContext context, Vector3 at, Quaternion rotation)
-    {
-        context.Lua.DoString("package.loaded.world.follow.Enabled = false", "sights-look");
-        var rig = GameObject.Find("Camera Rig")!.Transform;
-        rig.Position = at;
-        rig.Rotation = rotation;
-    }
-
     /// <summary>Gives the camera rig back to the hero.</summary>
     private static void Follow(TourContext context) =>
         context.Lua.DoString("local follow = package.loaded.world.follow follow.Enabled = true follow:SyncImmediate()", "sights-follow");
-
-    /// <summary>A stop that sets the scene up, lets it settle and keeps a capture of the screen for the next stop.</summary>
-    private ConditionStop Capture(string name, Action<TourContext> setUp) =>
-        new(name, _ => grab.TryTake(out before), context =>
-        {
-            setUp(context);
-            grab.Ask();
-        })
-        {
-            SettleFrames = 2,
-        };
-
-    /// <summary>A stop that changes the scene and compares the screen then with the capture of the stop before.</summary>
-    private ConditionStop Compare(string name, Action<TourContext> change, Func<TourContext, PixelImage, PixelImage, bool> differs)
-    {
-        var frames = 0;
-        return new(name, context =>
-        {
-            // A few frames for the change to be drawn before the screen is taken.
-            if (++frames == 4)
-            {
-                grab.Ask();
-            }
-
-            return frames > 4 && grab.TryTake(out var after) && differs(context, before!, after!);
-        }, context =>
-        {
-            frames = 0;
-            change(context);
-        })
-        {
-            MaxFrames = 60,
-        };
-    }
-
-    /// <summary>
-    /// Of the pixels in the box (screen points, origin lower left), the share that got brighter than in
-    /// <paramref name="from"/> by more than <paramref name="threshold"/> (of 255, summed over the channels), and
-    /// the share that stayed within it.
-    /// </summary>
-    private static (float Brighter, float Unchanged) Changes(PixelImage from, PixelImage to, int x0, int y0, int x1, int y1, int threshold)
-    {
-        int brighter = 0, unchanged = 0, total = 0;
-        for (var y = Math.Max(y0, 0); y < Math.Min(y1, from.Height); y += 2)
-        {
-            for (var x = Math.Max(x0, 0); x < Math.Min(x1, from.Width); x += 2)
-            {
-                var a = from.GetPixel(x, y);
-                var b = to.GetPixel(x, y);
-                var delta = (b.r + b.g + b.b) - (a.r + a.g + a.b);
-                var difference = Math.Abs(b.r - a.r) + Math.Abs(b.g - a.g) + Math.Abs(b.b - a.b);
-                brighter += delta > threshold ? 1 : 0;
-                unchanged += difference <= threshold ? 1 : 0;
-                total++;
-            }
-        }
-
-        return total == 0 ? (0f, 0f) : (brighter / (float)total, unchanged / (float)total);
-    }
 
     /// <summary>Where the hero's shadow falls on flat ground: its middle, a metre up, carried down along the sun's light.</summary>
     private static (int X, int Y) ShadowOnScreen(Vector3 hero)

@@ -146,7 +146,7 @@ public sealed class SampleStagingTourTests
         var back = spring.Colliders[0]!;
         var centre = back.Transform.TransformPoint(back.m_Center);
         var radius = back.m_Radius * back.Transform.LossyScale.x;
-        var particles = spring.m_ParticleDir["Bone107"];
+        var particles = spring.m_ParticleLists[0];
         Assert.Equal(4, spring.GetComponentsInChildren<MeshRenderer>().Length);
         foreach (var particle in particles)
         {

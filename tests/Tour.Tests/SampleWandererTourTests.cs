@@ -3,8 +3,8 @@ using Orrin;
 namespace Ardune.Tour.Tests;
 
 /// <summary>
-/// The tour of a model that comes as a modelling tool writes it: the packed "wanderer.model.glb", with its own
-/// materials and the palette picture inside it and no template beside it, loads straight through
+/// The tour of a model that comes as a modelling tool writes it: the packed "wanderer.glb", named as exported,
+/// with its own materials and the palette picture inside it and no template beside it, loads straight through
 /// LoadGameObject into an object that is skinned (its renderer bent by its bones), textured (the file's picture
 /// and colours, the lantern's linear orange shown in gamma space) and animated (its run clip plays), and shows so
 /// on the screen.

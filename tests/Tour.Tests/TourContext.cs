@@ -41,12 +41,28 @@ public sealed class TourContext
     internal static InitLoadingView? LoadingView => InitLoadingView.Instance;
 
     /// <summary>The centre of a UI object in screen points (origin lower left), for a click.</summary>
-    public static Vector2 ScreenCentre(GameObject target)
+    public static Vector2 ScreenCentre(GameObject target) => ScreenRect(target).Center;
+
+    /// <summary>
+    /// The screen rectangle (origin lower left) of a UI object: an overlay canvas's units are screen points, a
+    /// camera canvas's go through its camera.
+    /// </summary>
+    public static Rect ScreenRect(GameObject target)
     {
         ArgumentNullException.ThrowIfNull(target);
         var rect = target.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{target.Name}' has no rectangle.");
         var corners = new Vector3[4];
         rect.GetWorldCorners(corners);
-        return new Vector2((corners[0].x + corners[2].x) / 2, (corners[0].y + corners[2].y) / 2);
+        var canvas = target.GetComponentInParent<Canvas>();
+        var root = canvas == null ? null : canvas.RootCanvas;
+        if (root != null && root.RenderMode != RenderMode.ScreenSpaceOverlay && root.WorldCamera != null)
+        {
+            for (var i = 0; i < corners.Length; i++)
+            {
+                corners[i] = root.WorldCamera!.WorldToScreenPoint(corners[i]);
+            }
+        }
+
+        return Rect.MinMaxRect(corners[0].x, corners[0].y, corners[2].x, corners[2].y);
     }
 }

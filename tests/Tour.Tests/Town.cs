@@ -10,6 +10,15 @@ internal static class Town
         context.GameEntered && SceneManager.GetActiveScene().Name == "town" && GameObject.Find("Loading") == null
         && context.Lua.DoString<bool>("local w = package.loaded.world return w ~= nil and w.hero ~= nil", "town-entered");
 
+    /// <summary>Takes the camera rig off the hero and puts it at <paramref name="at"/>, looking along <paramref name="rotation"/>.</summary>
+    public static void Look(TourContext context, Vector3 at, Quaternion rotation)
+    {
+        context.Lua.DoString("package.loaded.world.follow.Enabled = false", "town-look");
+        var rig = GameObject.Find("Camera Rig")!.Transform;
+        rig.Position = at;
+        rig.Rotation = rotation;
+    }
+
     public static RectTransform MapRect() => GameObject.Find("Minimap")!.Transform.Find("Map")!.GetComponent<RectTransform>()!;
 
     /// <summary>The screen point of a world position on the map, worked out from the scene's map camera itself.</summary>

@@ -22,14 +22,17 @@ pass "ProjectorReceiver"
     blend srcalpha oneminussrcalpha
 vertex
     out vec4 projected;
+    out float viewDistance;
     void main()
     {
         vec3 world = ObjectToWorldPosition(SkinPosition(inPosition));
         projected = _ProjectionMatrix * vec4(world, 1.0);
+        viewDistance = length(orrin_CameraPosition.xyz - world);
         gl_Position = WorldToClip(world);
     }
 fragment
     in vec4 projected;
+    in float viewDistance;
     out vec4 outColor;
     void main()
     {
@@ -43,6 +46,7 @@ fragment
         vec2 edge = min(uv, vec2(1.0) - uv);
         float fade = clamp(min(edge.x, edge.y) * 10.0, 0.0, 1.0) * (1.0 - depth);
         float shadow = texture(_ProjectionShadowTexture, uv).r;
-        outColor = vec4(_ShadowColor.rgb, _ShadowColor.a * shadow * fade);
+        // The shadow thins out in the fog, as the surface under it turns to the fog colour.
+        outColor = vec4(_ShadowColor.rgb, _ShadowColor.a * shadow * fade * FogVisibility(viewDistance));
     }
 end

@@ -1,6 +1,6 @@
 // Reflecting water: the mirrored scene of the planar reflection (_ReflectTexture, looked up at the fragment's
 // screen position taken from clip space, so a reduced render size still lines up), rippled by _Ripple and
-// laid over the water's own colour by _Reflectivity.
+// laid over the water's own colour by _Reflectivity, seen through the scene's fog.
 shader "Game/Feature/Water"
 queue geometry
 
@@ -38,6 +38,6 @@ fragment
         vec2 screen = clip.xy / clip.w * 0.5 + 0.5;
         screen += vec2(sin(world.z * 9.0), cos(world.x * 7.0)) * _Ripple;
         vec3 mirrored = texture(_ReflectTexture, screen).rgb;
-        outColor = vec4(mix(_Color.rgb, mirrored, _Reflectivity), 1.0);
+        outColor = vec4(ApplyFog(mix(_Color.rgb, mirrored, _Reflectivity), length(orrin_CameraPosition.xyz - world)), 1.0);
     }
 end

@@ -28,12 +28,28 @@ vec2 TransformTexcoord(vec2 uv, vec4 scaleOffset)
     return uv * scaleOffset.xy + scaleOffset.zw;
 }
 
-// Exponential squared fog by view distance, as RenderSettings publishes it (x = density / sqrt(ln 2)).
+// How much of a surface shows through the fog at this distance from the camera (1 clear, 0 all fog). The
+// environment's fog parameters hold one term for each fog mode and 0 for the others: linear (z, w), exponential
+// (y) and exponential squared (x); with fog off, or before any camera set them, all are 0 and nothing is fogged.
+float FogVisibility(float viewDistance)
+{
+    float linearFog = clamp(1.0 + viewDistance * orrin_FogParams.z + orrin_FogParams.w, 0.0, 1.0);
+    float exponential = exp2(-orrin_FogParams.y * viewDistance);
+    float squared = orrin_FogParams.x * viewDistance;
+    return linearFog * exponential * clamp(exp2(-squared * squared), 0.0, 1.0);
+}
+
+// An opaque or alpha-blended colour seen through the fog: it turns to the fog colour.
 vec3 ApplyFog(vec3 color, float viewDistance)
 {
-    float f = orrin_FogParams.x * viewDistance;
-    float visibility = clamp(exp2(-f * f), 0.0, 1.0);
-    return mix(orrin_FogColor.rgb, color, visibility);
+    return mix(orrin_FogColor.rgb, color, FogVisibility(viewDistance));
+}
+
+// A colour that is added to what lies behind it fades out in the fog instead, since the surface behind it
+// already turned to the fog colour; dstBlend is the pass's destination factor (1, One, for adding).
+vec3 ApplyFogBlended(vec3 color, float viewDistance, int dstBlend)
+{
+    return dstBlend == 1 ? color * FogVisibility(viewDistance) : ApplyFog(color, viewDistance);
 }
 
 // Skinning, for passes that declare the SKINNED_MESH keyword: a skinned mesh renderer sets it and fills

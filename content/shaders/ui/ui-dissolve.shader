@@ -1,5 +1,6 @@
 // A UI graphic that dissolves: fragments whose noise value is below _Dissolve vanish, with a glowing edge of
-// width _EdgeWidth in _EdgeColor.
+// width _EdgeWidth in _EdgeColor. It keeps to a rectangular clip region only with ENABLE_UI_CLIP, which a clip
+// modifier on the graphic switches on: a dissolving graphic outside any scroll view skips the test.
 shader "UI/Dissolve"
 queue transparent
 
@@ -33,6 +34,7 @@ pass "Default"
     cull off
     colormask [_ColorMask]
     stencil ref [_Stencil] read [_StencilReadMask] write [_StencilWriteMask] comp [_StencilComp] pass [_StencilOp]
+    keywords _ ENABLE_UI_CLIP
 vertex
     out vec2 uv;
     out vec4 uv1;
@@ -69,7 +71,9 @@ fragment
         {
             c.rgb = mix(_EdgeColor.rgb, c.rgb, cut / max(_EdgeWidth, 0.0001));
         }
+        #ifdef ENABLE_UI_CLIP
         c.a *= UIClipAlpha(canvasPosition);
+        #endif
         if (c.a <= 0.001)
         {
             discard;

@@ -300,6 +300,9 @@ internal interface IResourceManager
     /// <summary>Asks for a sprite of an atlas bundle; the answer always comes later, through the callback.</summary>
     int LoadSprite(string assetBundleName, string spriteName, ResourcePriority priority, LoadSpriteCallback loadSpriteCallback, object? userData);
 
+    /// <summary>A sprite of an atlas already in memory, with one more reference; null when the atlas is not loaded.</summary>
+    Sprite? TryGetSprite(string assetBundleName, string spriteName);
+
     void ReleaseSprite(Sprite? sprite);
 
     void ReleaseSpriteByInstanceID(int spriteId);

@@ -689,9 +689,23 @@ internal sealed partial class ResourceComponent : GameComponentBase
 
     public bool CancelLoadGameObjectTask(int serialId) => Manager.CancelLoadGameObjectTask(serialId);
 
+    public bool LoadActorObjectPaused
+    {
+        get => Manager.LoadActorObjectPaused;
+        set => Manager.LoadActorObjectPaused = value;
+    }
+
+    public int LoadActorObjectTotalAgentCount => Manager.LoadActorObjectTotalAgentCount;
+
     public int LoadActorObjectFreeAgentCount => Manager.LoadActorObjectFreeAgentCount;
 
+    public int LoadActorObjectWorkingAgentCount => Manager.LoadActorObjectWorkingAgentCount;
+
     public int LoadActorObjectWaitingTaskCount => Manager.LoadActorObjectWaitingTaskCount;
+
+    public void AddLoadActorObjectAgent() => Manager.AddLoadActorObjectAgent();
+
+    public void GetAllLoadActorObjectTaskInfo(List<TaskInfo> results) => Manager.GetAllLoadActorObjectTaskInfo(results);
 
     public int LoadActorObject(
         string assetBundleName, string assetName, ActorRender.MaterialQualityType qualityType, int aniProf, int aniPreloadLevel, bool useGameObjectPool,
@@ -732,6 +746,8 @@ internal sealed partial class ResourceComponent : GameComponentBase
 
     public int LoadSprite(string assetBundleName, string spriteName, ResourcePriority priority, LoadSpriteCallback loadSpriteCallback, object? userData) =>
         Manager.LoadSprite(assetBundleName, spriteName, priority, loadSpriteCallback, userData);
+
+    public Sprite? TryGetSprite(string assetBundleName, string spriteName) => Manager.TryGetSprite(assetBundleName, spriteName);
 
     public void ReleaseSprite(Sprite? sprite) => Manager.ReleaseSprite(sprite);
 

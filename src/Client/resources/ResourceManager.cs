@@ -157,8 +157,9 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
     }
 
     /// <summary>
-    /// The priority of background loading. At <see cref="LoadingThreadPriority.High"/> the bundle, asset and object
-    /// pools check and release five times their stored budgets per frame.
+    /// The priority of background loading, handed to the engine's content workers (how many read and decode at
+    /// once). At <see cref="LoadingThreadPriority.High"/> the bundle, asset and object pools also check and release
+    /// five times their stored budgets per frame.
     /// </summary>
     public LoadingThreadPriority BackgroundLoadingPriority
     {
@@ -171,6 +172,8 @@ internal sealed partial class ResourceManager : GameModuleBase, IResourceManager
             }
 
             backgroundLoadingPriority = value;
+            // The two enumerations share their numbers: Low is the engine's Lowest, High its Highest.
+            Application.BackgroundLoadingPriority = (ThreadPriority)(int)value;
             resourceParameterFactor = value == LoadingThreadPriority.High ? 5 : 1;
         }
     }

@@ -16,7 +16,7 @@ public static class ClientStartup
         ClientOptions.ApplyLogFilter();
         // 3D physics steps only when the game asks (PhysicsMgr), never by itself.
         Physics.AutoSimulation = false;
-        GameLayers.NamePanelLayers();
+        GameLayers.NameLayers();
         ShutdownHooks.ReleaseDefaultFonts = Pellucor.TextAttach.ReleaseDefaultFonts;
         // The game-server connections closed by the last shutdown may still be sending their last frames.
         Application.Quitting += Tovik.Rendering.SRP.Modules.NetClient.WaitForDisconnects;

@@ -220,6 +220,7 @@ internal sealed class GameRoot : GameComponentBase
         }
 
         StopEvent?.Invoke();
+        GameGestureHelper.Clear();
         Tweens.KillAll(complete: false);
         OverrideOrderGroupMgr.Instance.OnGameStop();
         MaterialMgr.Instance.OnGameStop();
@@ -229,7 +230,6 @@ internal sealed class GameRoot : GameComponentBase
         PhysicsMgr.Instance.OnGameStop();
         AudioToLua.ClearAudioToLuaCallbackFuncs();
         ResourceToLua.ClearResourceToLuaCallbackFuncs();
-        GameGestureHelper.Clear();
         StopAllCoroutines();
         if (looper != null)
         {

@@ -20,4 +20,6 @@ using Pellucor;
 [assembly: LuaBind(typeof(RectTransformExtensions))]
 [assembly: LuaBind(typeof(UIDrag), Members = ["SetDragData", "GetDragData", "SetIsCanDrag", "SetIsCanDrop", "ListenBeginDragCallback", "UnListenBeginDragCallback", "ListenEndDragCallback", "UnListenEndDragCallback", "ListenDropCallback", "UnListenDropCallback", "Resume"])]
 [assembly: LuaBind(typeof(UIMouseClick), Members = ["GetVersion"])]
+// A tutorial starts the guide once its camera is set.
+[assembly: LuaBind(typeof(GuideMask), Members = ["DoChangeEffect", "Camera", "CurrentRadius"])]
 [assembly: LuaBind(typeof(AccordionElement), Members = ["Refresh"])]

@@ -35,4 +35,4 @@ using Orrin.Lua;
 [assembly: LuaBind(typeof(XDefenseGameMoveComponent))]
 [assembly: LuaBind(typeof(SmallGameOjbMove), Members = ["SetSpeed", "SetNextPos", "FixPos", "SetPanelPosY", "SetCurPos"])]
 [assembly: LuaBind(typeof(LineByRenderer), Members = ["InitLine", "AddPoint", "StartGame", "ClearPoint", "CreateColliderLine", "GetColliderPath", "lineThickness", "colliderThickness", "lineColor"])]
-[assembly: LuaBind(typeof(SmallGameGizmos), Members = ["AddDrawCube", "RemoveDrawCube", "AddDrawLine", "RemoveDrawLine", "Clear"])]
+[assembly: LuaBind(typeof(SmallGameGizmos), Members = ["AddDrawCube", "RemoveDrawCube", "AddDrawLine", "RemoveDrawLine", "Clear", "showGizmos"])]

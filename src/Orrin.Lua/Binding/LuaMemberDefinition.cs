@@ -15,6 +15,10 @@ namespace Orrin.Lua;
 /// arguments by ","; per argument the kinds of Lua value it may be (b boolean, n number, s string, t table,
 /// f function, u userdata, z nil, * anything), with "..." for the arguments of a params array.
 /// </param>
+/// <param name="Value">
+/// For a property whose value is a table-value struct of numbers: that struct. Its getter returns the numbers and
+/// its setter takes them after <c>self</c>; the runtime's Lua wrappers make and read the table.
+/// </param>
 public readonly record struct LuaMemberDefinition(
     string Name,
     LuaMemberKind Kind,
@@ -22,4 +26,5 @@ public readonly record struct LuaMemberDefinition(
     int Results,
     int MaxArguments,
     Type? Target = null,
-    string Accepts = "");
+    string Accepts = "",
+    Type? Value = null);

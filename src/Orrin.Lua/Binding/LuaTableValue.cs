@@ -39,6 +39,21 @@ public static class LuaTableValue
         return value;
     }
 
+    /// <summary>
+    /// The number in <paramref name="slot"/>, one of the numbers the runtime took out of the table that was the
+    /// argument at <paramref name="argument"/>; nil reads as 0, as a missing field does.
+    /// </summary>
+    public static double NumberAt(nint L, int slot, int argument)
+    {
+        var value = LuaApi.lua_tonumber(L, slot);
+        if (value == 0 && LuaApi.lua_type(L, slot) is not (LuaApi.TypeNumber or LuaApi.TypeNil))
+        {
+            throw new LuaArgumentException(argument, $"table with number fields expected, a field is {LuaStack.TypeName(L, slot)}");
+        }
+
+        return value;
+    }
+
     /// <summary>The boolean in field <paramref name="key"/>; nil reads as false.</summary>
     public static bool Boolean(nint L, int index, int key)
     {

@@ -16,6 +16,15 @@ public static class LuaValueConverters
         }
     }
 
+    /// <summary>The definition of a table-value struct, or null.</summary>
+    internal static LuaTableValueDefinition? Find(Type type)
+    {
+        lock (Gate)
+        {
+            return Definitions.GetValueOrDefault(type);
+        }
+    }
+
     internal static bool TryPushBoxed(nint L, object value)
     {
         LuaTableValueDefinition? definition;

@@ -6,7 +6,8 @@
 
 local E, managed = ...
 local error, rawget, rawset, type, setmetatable, tostring, pairs, next = error, rawget, rawset, type, setmetatable, tostring, pairs, next
-local format, gmatch = string.format, string.gmatch
+local load, assert = load, assert
+local format, gmatch, concat = string.format, string.gmatch, table.concat
 
 local rt = {}
 local classes = {}      -- class id -> class record
@@ -160,14 +161,76 @@ local function static_metatable(c)
     setmetatable(c.table, smt)
 end
 
+-- A property whose value is a vector, quaternion or colour crosses as its numbers: the managed getter returns
+-- them and the managed setter takes them after self. These wrappers make the table of a read and take the numbers
+-- out of an assigned table in Lua, where that costs next to nothing, instead of a C API call per field (a field
+-- that a table lacks reads through its metatable, as in any Lua code). An assigned value that is no table goes to
+-- the setter as it is, which reports it. One set of wrappers is compiled
+-- per shape ("Vector3:x,y,z": the Lua class whose table is the values' metatable, and the fields).
+local shapes = {}
+local function shape(text)
+    local s = shapes[text]
+    if s ~= nil then return s end
+    local class, list = string.match(text, "^([^:]*):(.*)$")
+    local names, reads, fields = {}, {}, {}
+    for f in gmatch(list, "[^,]+") do
+        local i = #names + 1
+        names[i] = "v" .. i
+        reads[i] = format("v[%q]", f)
+        fields[i] = format("[%q] = v%d", f, i)
+    end
+    names, reads, fields = concat(names, ", "), concat(reads, ", "), concat(fields, ", ")
+    local source = format([[
+local E, setmetatable, type, mt = ...
+local function get(g)
+    return function(...)
+        local %s = g(...)
+        if v1 == E then return v1, v2 end
+        return setmetatable({ %s }, mt)
+    end
+end
+local function set(s)
+    return function(self, v)
+        if type(v) == "table" then return s(self, %s) end
+        return s(self, v)
+    end
+end
+local function sset(s)
+    return function(v)
+        if type(v) == "table" then return s(%s) end
+        return s(v)
+    end
+end
+return get, set, sset]], names, fields, reads, reads)
+    local mt = rawget(_G, class)
+    if type(mt) ~= "table" then mt = nil end
+    local get, set, sset = assert(load(source, "=" .. class))(E, setmetatable, type, mt)
+    s = { getters = get, sgetters = get, setters = set, ssetters = sset }
+    shapes[text] = s
+    return s
+end
+
+-- The functions of one kind of member, those of properties that cross as numbers wrapped.
+local function numbered(def, kind)
+    local functions = def[kind] or {}
+    local numbers = def.numbers and def.numbers[kind]
+    if numbers ~= nil then
+        for k, text in pairs(numbers) do
+            local f = functions[k]
+            if f ~= nil then functions[k] = shape(text)[kind](f) end
+        end
+    end
+    return functions
+end
+
 -- Sets a class record's members and class table from its definition, and publishes the table under its name.
 local function fill(c, def)
     c.methods = wrapall(def.methods, def.results or {})
-    c.getters = def.getters or {}
-    c.setters = def.setters or {}
+    c.getters = numbered(def, "getters")
+    c.setters = numbered(def, "setters")
     c.iget, c.iset = def.iget, def.iset
-    c.sgetters = def.sgetters or {}
-    c.ssetters = def.ssetters or {}
+    c.sgetters = numbered(def, "sgetters")
+    c.ssetters = numbered(def, "ssetters")
     local t = wrapall(def.smethods, def.sresults or {})
     if def.new then t.New = wrap(def.new, 1) end
     c.table = t

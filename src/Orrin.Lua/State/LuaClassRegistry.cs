@@ -176,6 +176,7 @@ internal sealed class LuaClassRegistry
         SetFunctions(L, definition, LuaMemberKind.Setter, "setters", null);
         SetFunctions(L, definition, LuaMemberKind.StaticGetter, "sgetters", null);
         SetFunctions(L, definition, LuaMemberKind.StaticSetter, "ssetters", null);
+        SetNumberValues(L, definition);
         foreach (var member in definition.Members)
         {
             var field = member.Kind switch
@@ -217,6 +218,40 @@ internal sealed class LuaClassRegistry
         foreach (var member in definition.Members.Where(m => m.Kind == kind))
         {
             SetNumber(L, member.Name, member.Results);
+        }
+
+        LuaApi.lua_rawset(L, -3);
+    }
+
+    // Sets definition.numbers = { getters = { name = "Vector3:x,y,z" }, setters = ..., sgetters = ..., ssetters = ... }
+    // for the properties whose values cross as their numbers, so that the runtime wraps their functions.
+    private static void SetNumberValues(nint L, LuaClassDefinition definition)
+    {
+        if (!definition.Members.Any(static m => m.Value is not null))
+        {
+            return;
+        }
+
+        LuaStack.PushString(L, "numbers");
+        LuaApi.lua_createtable(L, 0, 4);
+        foreach (var group in definition.Members.Where(static m => m.Value is not null).GroupBy(static m => m.Kind))
+        {
+            LuaStack.PushString(L, group.Key switch
+            {
+                LuaMemberKind.Getter => "getters",
+                LuaMemberKind.Setter => "setters",
+                LuaMemberKind.StaticGetter => "sgetters",
+                _ => "ssetters",
+            });
+            LuaApi.lua_createtable(L, 0, 8);
+            foreach (var member in group)
+            {
+                var value = LuaValueConverters.Find(member.Value!)
+                    ?? throw new InvalidOperationException($"{definition.LuaName}.{member.Name}: {member.Value!.FullName} is no registered table value.");
+                SetString(L, member.Name, value.LuaClass + ":" + string.Join(",", value.Keys));
+            }
+
+            LuaApi.lua_rawset(L, -3);
         }
 
         LuaApi.lua_rawset(L, -3);

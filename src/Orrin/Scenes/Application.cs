@@ -62,6 +62,13 @@ public static class Application
     public static bool IsDevelopmentBuild { get; set; }
 
     /// <summary>
+    /// How hard the content workers load in the background: at <see cref="ThreadPriority.Lowest"/> one worker
+    /// reads and decodes at a time, leaving the processor to the game; at <see cref="ThreadPriority.Highest"/> as
+    /// many as there are processors. <see cref="ThreadPriority.Normal"/> (the default) uses half of them, at most 4.
+    /// </summary>
+    public static ThreadPriority BackgroundLoadingPriority { get; set; } = ThreadPriority.Normal;
+
+    /// <summary>
     /// Asks the application to quit at the end of the current frame (at once between frames): <see cref="Quitting"/>
     /// is raised, behaviours see <c>OnApplicationQuit</c>, every object is destroyed and the engine stops running.
     /// </summary>
@@ -137,6 +144,7 @@ public static class Application
         Version = string.Empty;
         ProductName = string.Empty;
         IsDevelopmentBuild = false;
+        BackgroundLoadingPriority = ThreadPriority.Normal;
     }
 
     private static void FinishQuit()

@@ -330,6 +330,12 @@ public class Transform : Component
         }
     }
 
+    /// <summary>
+    /// The deepest a tree nests, its root counted. The engine walks trees recursively (activation, destruction,
+    /// copies, drawing); bounded here, no script or file can chain objects deep enough to overflow the stack.
+    /// </summary>
+    public const int MaxDepth = 1024;
+
     public void SetParent(Transform? newParent) => SetParent(newParent, true);
 
     /// <summary>
@@ -353,6 +359,12 @@ public class Transform : Component
         if (target != null && target.IsChildOf(this))
         {
             Log.Error("Cannot put '{0}' under '{1}': that is itself or one of its descendants.", Name, target.Name);
+            return;
+        }
+
+        if (target != null && target.Depth() + Height() > MaxDepth)
+        {
+            Log.Error("Cannot put '{0}' under '{1}': the tree would nest more than {2} deep.", Name, target.Name, MaxDepth);
             return;
         }
 
@@ -478,6 +490,47 @@ public class Transform : Component
         }
 
         return null;
+    }
+
+    // The transforms from the root down to this one, both counted.
+    private int Depth()
+    {
+        var depth = 1;
+        for (var at = parent; at != null; at = at.parent)
+        {
+            depth++;
+        }
+
+        return depth;
+    }
+
+    // The levels of this transform's subtree, this one counted, found without recursion.
+    private int Height()
+    {
+        if (children.Count == 0)
+        {
+            return 1;
+        }
+
+        var height = 0;
+        var level = ListPool<Transform>.Rent();
+        var next = ListPool<Transform>.Rent();
+        level.Add(this);
+        while (level.Count > 0)
+        {
+            height++;
+            foreach (var transform in level)
+            {
+                next.AddRange(transform.children);
+            }
+
+            (level, next) = (next, level);
+            next.Clear();
+        }
+
+        ListPool<Transform>.Return(level);
+        ListPool<Transform>.Return(next);
+        return height;
     }
 
     private void Unlink()

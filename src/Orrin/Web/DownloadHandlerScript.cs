@@ -7,8 +7,9 @@ namespace Orrin;
 /// A download handler whose subclass takes the body piece by piece. <see cref="ReceiveData"/>,
 /// <see cref="ReceiveContentLengthHeader"/> and <see cref="CompleteContent"/> run on the main thread when the
 /// engine polls its web requests, never on a worker. Between the network and the main thread sits a bounded
-/// queue: when it is full the worker stops reading until the main thread has taken some, so a slow consumer
-/// holds back the transfer instead of filling memory.
+/// queue, bounded in bytes: when it is full the worker stops reading until the main thread has taken some, so a
+/// slow consumer holds back the transfer instead of filling memory. A read of the network may give less than a
+/// whole piece, so the bound counts the bytes waiting, not the pieces.
 /// </summary>
 public abstract class DownloadHandlerScript : DownloadHandler
 {
@@ -19,7 +20,13 @@ public abstract class DownloadHandlerScript : DownloadHandler
     public const int QueuedBytesLimit = 1024 * 1024;
 
     private readonly byte[] buffer;
+    private readonly int pieceSize;
     private readonly Channel<Piece> queue;
+    private readonly long queuedBytesLimit;
+    // Never disposed: a worker may still be waiting on it when the request is disposed, and without its wait handle
+    // it holds nothing but memory.
+    private readonly SemaphoreSlim room = new(0);
+    private long queuedBytes;
     private bool lengthReported;
     private bool stopped;
 
@@ -35,29 +42,33 @@ public abstract class DownloadHandlerScript : DownloadHandler
     {
     }
 
-    /// <summary>As the public constructor, with the queue's capacity in pieces given.</summary>
-    private protected DownloadHandlerScript(byte[] preallocatedBuffer, int queueCapacity)
+    /// <summary>
+    /// As the public constructor, with the queue's capacity in pieces given, and the size of the pieces the worker
+    /// reads (by default the buffer's length). A piece larger than the buffer reaches <see cref="ReceiveData"/> in
+    /// parts of up to the buffer's length. At most <paramref name="queueCapacity"/> times
+    /// <paramref name="pieceSize"/> bytes wait for the main thread, and one poll hands on what waited when it began:
+    /// so that is also the most a transfer moves per frame.
+    /// </summary>
+    protected DownloadHandlerScript(byte[] preallocatedBuffer, int queueCapacity, int pieceSize = 0)
     {
         ArgumentNullException.ThrowIfNull(preallocatedBuffer);
         ArgumentOutOfRangeException.ThrowIfZero(preallocatedBuffer.Length);
         ArgumentOutOfRangeException.ThrowIfLessThan(queueCapacity, 1);
+        ArgumentOutOfRangeException.ThrowIfNegative(pieceSize);
         buffer = preallocatedBuffer;
+        this.pieceSize = pieceSize == 0 ? preallocatedBuffer.Length : pieceSize;
         QueueCapacity = queueCapacity;
-        queue = Channel.CreateBounded<Piece>(new BoundedChannelOptions(queueCapacity)
-        {
-            SingleReader = true,
-            SingleWriter = true,
-            FullMode = BoundedChannelFullMode.Wait,
-        });
+        queuedBytesLimit = (long)queueCapacity * this.pieceSize;
+        queue = Channel.CreateUnbounded<Piece>(new UnboundedChannelOptions { SingleWriter = true });
     }
 
-    /// <summary>How many pieces may wait between the worker and the main thread.</summary>
+    /// <summary>How many whole pieces may wait between the worker and the main thread.</summary>
     internal int QueueCapacity { get; }
 
-    /// <summary>Pieces waiting for the main thread now.</summary>
-    internal int QueuedPieces => queue.Reader.Count;
+    /// <summary>Bytes waiting for the main thread now.</summary>
+    internal long QueuedBytes => Volatile.Read(ref queuedBytes);
 
-    internal override int ChunkSize => buffer.Length;
+    internal override int ChunkSize => pieceSize;
 
     /// <summary>
     /// A piece of the body, in <paramref name="data"/>[0 .. <paramref name="length"/>), which is the buffer
@@ -78,9 +89,16 @@ public abstract class DownloadHandlerScript : DownloadHandler
 
     internal override async ValueTask ReceiveOnWorkerAsync(ReadOnlyMemory<byte> chunk, CancellationToken cancellation)
     {
+        // The main thread releases room after taking pieces; a release that finds the queue still full is waited past.
+        while (Volatile.Read(ref queuedBytes) >= queuedBytesLimit)
+        {
+            await room.WaitAsync(cancellation).ConfigureAwait(false);
+        }
+
         var bytes = ArrayPool<byte>.Shared.Rent(chunk.Length);
         chunk.CopyTo(bytes);
-        await queue.Writer.WriteAsync(new Piece(bytes, chunk.Length), cancellation).ConfigureAwait(false);
+        Interlocked.Add(ref queuedBytes, chunk.Length);
+        queue.Writer.TryWrite(new Piece(bytes, chunk.Length));
     }
 
     internal override void EndOnWorker(bool bodyComplete, bool keep) => queue.Writer.TryComplete();
@@ -92,15 +110,27 @@ public abstract class DownloadHandlerScript : DownloadHandler
             return DeliveryState.Drained;
         }
 
-        ReportLength(request);
-
-        // One poll hands on at most what was queued when it began, so a fast network cannot hold the frame.
+        // One poll hands on at most what was queued when it began, so a fast network cannot hold the frame. The
+        // worker publishes the response before it queues the first piece, so once a piece is seen here the response
+        // is read again: a poll that looked just before the response arrived must not hand on its body without it.
         var pieces = queue.Reader.Count;
+        if (pieces > 0)
+        {
+            request.RefreshFromTransfer();
+        }
+
+        ReportLength(request);
         for (var i = 0; i < pieces && !request.IsDone && queue.Reader.TryRead(out var piece); i++)
         {
-            piece.Bytes.AsSpan(0, piece.Length).CopyTo(buffer);
+            var accepted = Deliver(request, piece);
             ArrayPool<byte>.Shared.Return(piece.Bytes);
-            if (!ReceiveData(buffer, piece.Length))
+            Interlocked.Add(ref queuedBytes, -piece.Length);
+            if (room.CurrentCount == 0)
+            {
+                room.Release();
+            }
+
+            if (!accepted)
             {
                 stopped = true;
                 return DeliveryState.Refused;
@@ -108,6 +138,22 @@ public abstract class DownloadHandlerScript : DownloadHandler
         }
 
         return queue.Reader.Count > 0 ? DeliveryState.Pending : DeliveryState.Drained;
+    }
+
+    // Hands a piece on through the buffer, in parts of up to its length; false when the subclass refused one.
+    private bool Deliver(WebRequest request, Piece piece)
+    {
+        for (var offset = 0; offset < piece.Length && !request.IsDone; offset += buffer.Length)
+        {
+            var length = Math.Min(buffer.Length, piece.Length - offset);
+            piece.Bytes.AsSpan(offset, length).CopyTo(buffer);
+            if (!ReceiveData(buffer, length))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     internal override void FinishOnMainThread(bool bodyComplete, bool succeeded)

@@ -361,6 +361,9 @@ public sealed class WebRequest : IDisposable
         }
     }
 
+    /// <summary>Main thread: takes in the response and the byte counts the worker has published so far.</summary>
+    internal void RefreshFromTransfer() => Refresh();
+
     private void Refresh()
     {
         if (transfer is null)

@@ -17,6 +17,7 @@ public static class SampleArt
         AddCharacters(files);
         AddTown(files);
         AddPictures(files);
+        files["ui/switch.model.glb"] = SwitchClips();
         files["sound/click.wav"] = WavWriter.Encode(Sounds.Click(), 1, Sounds.Rate);
         files["sound/ambient.wav"] = WavWriter.Encode(Sounds.Ambient(), 1, Sounds.Rate);
         foreach (var (path, bytes) in files)
@@ -37,7 +38,7 @@ public static class SampleArt
             files[$"actors/{style.Name}.template.json"] = System.Text.Encoding.UTF8.GetBytes(Humanoid.Template(style));
         }
 
-        files["actors/wanderer.model.glb"] = Humanoid.BuildDressed(Humanoid.Wanderer);
+        files["actors/wanderer.glb"] = Humanoid.BuildDressed(Humanoid.Wanderer);
         files["actors/hero_graph.template.json"] = System.Text.Encoding.UTF8.GetBytes(Humanoid.GraphTemplate());
         foreach (var (path, bytes) in StagingArt.All())
         {
@@ -99,11 +100,36 @@ public static class SampleArt
             ("row", UiPictures.Panel(400, 56)),
             ("emoji", UiPictures.Emoji()),
             ("puppet", UiPictures.Puppet()),
+            ("panel_settings", UiPictures.Panel(1000, 780)),
+            ("veil", UiPictures.Veil()),
+            ("ripple", UiPictures.Ripple()),
         ];
         foreach (var (name, image) in pictures)
         {
             files[$"ui/pictures/{name}.png"] = ImageCodec.EncodePng(image);
         }
+    }
+
+    /// <summary>
+    /// The clips of the settings' switches: the node "Knob" held at the left end of its track ("off") or the right
+    /// ("on"), in canvas units. The switch's controller slides between them by blending. glTF's space is mirrored on
+    /// X into the engine's, so the right end is at a negative x here.
+    /// </summary>
+    private static byte[] SwitchClips()
+    {
+        var glb = new Glb();
+        // A model carries a mesh: a knob's disc, which nothing shows; the clips are what the switches use.
+        var disc = new MeshPart { Color = Swatch.Gold };
+        disc.Prism(System.Numerics.Vector3.Zero, 0.01f, 0.5f, 0.5f, 12);
+        var knob = glb.AddNode("Knob", System.Numerics.Vector3.Zero, glb.AddMesh("knob", [disc]), inScene: true);
+        foreach (var (name, x) in new[] { ("on", -26f), ("off", 26f) })
+        {
+            var clip = new Clip(name);
+            clip.Move(knob, 1f, 1, _ => new System.Numerics.Vector3(x, 0f, 0f));
+            glb.AddAnimation(clip);
+        }
+
+        return glb.ToArray();
     }
 
     internal static byte[] Mesh(string name, params MeshPart[] parts)

@@ -228,6 +228,26 @@ internal static class UiPictures
         return Layer(sword, Rgba(0x6B4226), Cover(Segment(s, new Vector2(2, 16), new Vector2(12, 16)) - 3));
     });
 
+    /// <summary>
+    /// The veil behind a modal panel: deep blue, darker towards the edges. It is small and is scaled up to cover
+    /// whatever screen it is shown on.
+    /// </summary>
+    public static PixelImage Veil() => Paint(480, 270, (p, size) =>
+    {
+        var q = (p / size) - new Vector2(0.5f);
+        var edge = Math.Clamp(q.Length() * 1.6f, 0f, 1f);
+        return Textures.Rgb(0x0C1220, 1f, (byte)(150 + (70 * edge)));
+    });
+
+    /// <summary>The ripple a press leaves on the UI: a gold ring with a soft glow inside it.</summary>
+    public static PixelImage Ripple() => Paint(96, 96, (p, size) =>
+    {
+        var r = Vector2.Distance(p, size / 2);
+        var ring = Cover(MathF.Abs(r - 38) - 3.5f);
+        var glow = Math.Clamp(1f - (r / 38f), 0f, 1f) * 0.35f;
+        return Textures.Rgb(0xFFD466, 1f, (byte)(255 * Math.Max(ring, glow)));
+    });
+
     private static readonly Color32 Clear = new(0, 0, 0, 0);
 
     private static Color32 Rgba(uint rgb, float shade = 1f, byte alpha = 255) => Textures.Rgb(rgb, shade, alpha);

@@ -55,6 +55,32 @@ public sealed class LensFlareTests(RenderWindow window) : RenderTest(window)
     }
 
     [Theory]
+    [InlineData(RtDimensionSize.Full)]
+    [InlineData(RtDimensionSize.Percent50)]
+    public void A_camera_on_the_right_half_of_the_screen_shows_the_flare_on_its_light_at_its_size_at_any_render_size(RtDimensionSize size)
+    {
+        var camera = UseFlareScene(out var flare, out var light);
+        camera.Rect = new Rect(0.5f, 0f, 0.5f, 1f);
+        Asset.quality.mainCameraResolution = size;
+        Frames(6);
+        var image = ReadScreen();
+        Save(image, "lensflare-right-half-" + (int)size);
+
+        var centre = camera.WorldToScreenPoint(light);
+        Assert.True(centre.x > RenderWindow.Width / 2, "the light is on the right half");
+        // The left half keeps what earlier frames left there: only the camera's own half is read.
+        var lit = 0;
+        for (var x = RenderWindow.Width / 2; x < RenderWindow.Width; x++)
+        {
+            lit += image.GetPixel(x, (int)centre.y).r > 150 ? 1 : 0;
+        }
+
+        // The sprite is half of a 16-pixel atlas wide: 8 pixels on the screen however large the pipeline draws.
+        Assert.True(At(image, centre).r > 150 && Math.Abs(lit - 8) <= 1, $"the flare on its light, 8 pixels wide: {At(image, centre)}, {lit} pixels");
+        Assert.Equal(1f, flare.Flare!.FadeoutScale, 3);
+    }
+
+    [Theory]
     [InlineData(0f, 1f, 0f)]
     [InlineData(1f, 0f, -90f)]
     [InlineData(-1f, 0f, 90f)]

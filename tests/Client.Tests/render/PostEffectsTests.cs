@@ -37,6 +37,28 @@ public sealed class PostEffectsTests(RenderWindow window) : RenderTest(window)
     }
 
     [Fact]
+    public void The_bloom_glows_beyond_its_square_when_the_scene_is_drawn_at_half_size_as_at_full_size()
+    {
+        var (camera, effects) = MakeScene();
+        SwitchOn(effects, "bloom-add");
+        RenderFrame();
+        var full = ReadScreen();
+        Asset.quality.mainCameraResolution = RtDimensionSize.Percent50;
+        RenderFrame();
+        var half = ReadScreen();
+        Save(half, "posteffect-bloom-half");
+
+        // The chain's temporaries follow the camera's pixel size, so the quarter-size glow keeps its reach.
+        var background = Sum(full.GetPixel(W / 2, 4));
+        foreach (var y in (float[])[0.4f, 0.5f])
+        {
+            var above = camera.WorldToScreenPoint(new Vector3(-0.6f, y, 0f));
+            Assert.True(Sum(At(full, above)) > background + 20 && Sum(At(half, above)) > background + 20,
+                $"{y} above the centre of the white square: {At(full, above)} at full size, {At(half, above)} at half size, background {background}");
+        }
+    }
+
+    [Fact]
     public void Every_effect_at_once_draws_the_motion_blur_over_the_combine_and_all_off_restores_the_same_pixels()
     {
         var (_, effects) = MakeScene();

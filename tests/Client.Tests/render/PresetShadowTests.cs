@@ -17,17 +17,9 @@ public sealed class PresetShadowTests(RenderWindow window) : RenderTest(window)
     [InlineData(2, false)]
     public void A_marked_renderer_casts_at_the_shadowed_presets_and_an_unmarked_one_never_does(int level, bool shadowed)
     {
-        Orrin.Resources.Load<QualityConfig>("render/quality");
-        QualityConfig.QualityLevel = level;
+        var (camera, caster) = MakeCrateScene(level);
         Assert.True(Application.IsPlaying, "the rendering-layer test of the casters applies while the game plays");
-        var ground = MakeObject("ground", Primitives.Plane(100f), Colored(Lit, Color.White), Vector3.Zero);
-        ground.GetComponent<MeshRenderer>()!.ShadowCastingMode = ShadowCastingMode.Off;
-        MakeSun(LightDirection).Shadows = LightShadows.Soft;
-        RenderSettings.AmbientSkyColor = new Color(0.15f, 0.15f, 0.15f, 1f);
-        var camera = MakeCamera("main", new Vector3(0f, 6f, -8f), new Vector3(0f, 0f, 2f));
-        var caster = new Vector3(-2f, 2f, 2f);
         var optedOut = new Vector3(2.5f, 2f, 2f);
-        MakeObject("crate", Primitives.Cube(), Colored(Lit, Color.Gray), caster).GetComponent<MeshRenderer>()!.RenderingLayerMask = 1 | 4;
         MakeObject("glass", Primitives.Cube(), Colored(Lit, Color.Gray), optedOut);
 
         RenderFrame();
@@ -41,6 +33,51 @@ public sealed class PresetShadowTests(RenderWindow window) : RenderTest(window)
         var besideOptedOut = Luminance(image, camera, GroundBelow(optedOut) + new Vector3(2f, 0f, -2f));
         Assert.True(Math.Abs(underOptedOut - besideOptedOut) < 8f, $"level {level}: an unmarked renderer throws nothing: {underOptedOut} against {besideOptedOut}");
         AssertNoGlErrors();
+    }
+
+    [Fact]
+    public void Overriding_the_current_presets_shadows_to_off_stops_the_shadow_pass_minus_one_brings_it_back_and_the_resolution_sizes_the_atlas()
+    {
+        var (camera, caster) = MakeCrateScene(0);
+
+        (float Under, float Beside, long Draws) Draw()
+        {
+            var draws = Window.Device.DrawCalls;
+            RenderFrame();
+            var image = ReadScreen();
+            return (Luminance(image, camera, GroundBelow(caster)), Luminance(image, camera, GroundBelow(caster) + new Vector3(-2.5f, 0f, -2f)), Window.Device.DrawCalls - draws);
+        }
+
+        var own = Draw();
+        QualityConfig.SetOverrideShadowQuality(0, (int)ShadowQuality.Disable);
+        var off = Draw();
+        QualityConfig.SetOverrideShadowQuality(0, -1);
+        var back = Draw();
+
+        Assert.True(own.Under < 0.6f * own.Beside, $"the preset's own shadows: {own}");
+        Assert.True(Math.Abs(off.Under - off.Beside) < 8f && off.Draws < own.Draws, $"shadows off: no shadow, and the caster pass is not drawn: {off} against {own}");
+        Assert.True(back.Under < 0.6f * back.Beside && back.Draws == own.Draws, $"the override removed: {back}");
+        Assert.Equal(2048, Frame!.MainShadowmap.ShadowmapWidth);
+
+        QualitySettings.ShadowResolution = ShadowResolution.Medium;
+        var medium = Draw();
+        Assert.Equal(512, Frame!.MainShadowmap.ShadowmapWidth);
+        Assert.True(medium.Under < 0.6f * medium.Beside, $"a medium shadow atlas still shadows: {medium}");
+    }
+
+    // The presets at a level, a ground that takes shadows, the sun, and a crate marked as a caster above the ground.
+    private static (Camera Camera, Vector3 Caster) MakeCrateScene(int level)
+    {
+        Orrin.Resources.Load<QualityConfig>("render/quality");
+        QualityConfig.QualityLevel = level;
+        var ground = MakeObject("ground", Primitives.Plane(100f), Colored(Lit, Color.White), Vector3.Zero);
+        ground.GetComponent<MeshRenderer>()!.ShadowCastingMode = ShadowCastingMode.Off;
+        MakeSun(LightDirection).Shadows = LightShadows.Soft;
+        RenderSettings.AmbientSkyColor = new Color(0.15f, 0.15f, 0.15f, 1f);
+        var camera = MakeCamera("main", new Vector3(0f, 6f, -8f), new Vector3(0f, 0f, 2f));
+        var caster = new Vector3(-2f, 2f, 2f);
+        MakeObject("crate", Primitives.Cube(), Colored(Lit, Color.Gray), caster).GetComponent<MeshRenderer>()!.RenderingLayerMask = 1 | 4;
+        return (camera, caster);
     }
 
     private static Vector3 GroundBelow(Vector3 centre) => centre + (LightDirection * (centre.y / -LightDirection.y));

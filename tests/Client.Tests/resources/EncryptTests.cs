@@ -139,6 +139,22 @@ public sealed class EncryptTests : EngineTest, IDisposable
         Assert.Equal("keep", File.ReadAllText(Path.Combine(outside, "keep.txt")));
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("/")]
+    public void Deleting_a_folder_that_is_itself_a_link_removes_the_link_only(string suffix)
+    {
+        var target = Directory.CreateDirectory(Path.Combine(folder, "target")).FullName;
+        File.WriteAllText(Path.Combine(target, "keep.txt"), "keep");
+        var link = Path.Combine(folder, "link");
+        Directory.CreateSymbolicLink(link, target);
+
+        RuntimeAssetHelper.DeleteDirectory(link + suffix);
+
+        Assert.False(Path.Exists(link));
+        Assert.Equal("keep", File.ReadAllText(Path.Combine(target, "keep.txt")));
+    }
+
     [Fact]
     public void Lua_reaches_the_key_helpers()
     {

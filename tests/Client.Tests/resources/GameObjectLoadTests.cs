@@ -127,16 +127,20 @@ public sealed class GameObjectLoadTests : ResourceTest, IDisposable
         Assert.Equal($"{later} far badge False '' -", heard[^1]);
     }
 
-    [Fact]
-    public void A_model_file_loads_as_a_ready_object_through_a_task_and_then_at_once()
+    // A file exported under its own name loads as an object as the ".model.glb" name does.
+    [Theory]
+    [InlineData("actors/bar.model.glb", "bar")]
+    [InlineData("actors/bar.glb", "bar")]
+    [InlineData("actors/bar.glb", "bar.glb")]
+    public void A_model_file_loads_as_a_ready_object_through_a_task_and_then_at_once(string path, string name)
     {
-        Packed(cached: true, ("actors", "actors/bar.model.glb", Orrin.Tests.Animation.TwoBoneModel.Glb()));
+        Packed(cached: true, ("actors", path, Orrin.Tests.Animation.TwoBoneModel.Glb()));
 
-        var task = Manager.LoadGameObject("actors", "bar", true, false, null, ResourcePriority.High, Heard, null);
+        var task = Manager.LoadGameObject("actors", name, true, false, null, ResourcePriority.High, Heard, null);
         RunUntil(() => heard.Count == 1);
-        Assert.Equal(0, Manager.LoadGameObject("actors", "bar", false, false, null, ResourcePriority.High, Heard, null));
+        Assert.Equal(0, Manager.LoadGameObject("actors", name, false, false, null, ResourcePriority.High, Heard, null));
 
-        Assert.Equal([$"{task} actors bar False '' -", "0 actors bar False '' -"], heard);
+        Assert.Equal([$"{task} actors {name} False '' -", $"0 actors {name} False '' -"], heard);
         foreach (var bar in objects)
         {
             // Named after the model, bent by its own bones, with its clips.

@@ -121,6 +121,40 @@ public sealed class LuaHotupdateTests : ResourceTest, IDisposable
         Assert.Same(b, Manager.GetAssetBundleInfo(b.AssetBundleNameHashCode));
     }
 
+    // The hot updater reads only the Lua records and the group "hotupdate" of a list: a group named twice is taken
+    // from its later entry, and the dependencies of other bundles are read and dropped, whatever they name.
+    [Fact]
+    public void A_list_with_the_group_named_twice_and_a_foreign_dependency_is_read_the_later_group_holding()
+    {
+        var a = Installed("lua/a", "a/main");
+        Manager.AddAssetBundleGroup(new AssetBundleGroup("hotupdate", [a.AssetBundleNameHashCode]));
+        var changedA = Served("lua/a", "a/main", "a version 2");
+        // The writer refuses both, as the start-up list's reader does: the bytes are patched after writing. The
+        // first group's name becomes "hotupdate", and ui/y's own hash changes, leaving ui/x depending on nothing listed.
+        var list = Of(changedA, Bundle("ui/x", dependencies: "ui/y"), Bundle("ui/y"));
+        list.Groups.Add(new ResourceListGroup("hotupdatX", []));
+        list.Groups.Add(new ResourceListGroup("hotupdate", [changedA.NameHash]));
+        var bytes = ResourceListWriter.Write(list);
+        Patch(bytes, Encoding.UTF8.GetBytes("hotupdatX"), Encoding.UTF8.GetBytes("hotupdate"));
+        Patch(bytes, BitConverter.GetBytes(Hash("ui/y")), BitConverter.GetBytes(Hash("ui/z")));
+        var crc = Utility.Verifier.GetCrc32(bytes);
+        server.Host("/" + BinaryResourceList.FileName(crc), bytes);
+
+        Manager.HotupdateResourceList(crc, 0, error => heard.Add($"list '{error}'"));
+        RunUntil(() => heard.Count == 1, web.Update);
+
+        Assert.Equal(["list ''"], heard);
+        Assert.Equal(1, Manager.GetHotupdateAssetBundleCount());
+    }
+
+    // Replaces the last occurrence of one byte run with another of the same length.
+    private static void Patch(byte[] bytes, byte[] from, byte[] to)
+    {
+        var at = bytes.AsSpan().LastIndexOf(from);
+        Assert.True(at >= 0);
+        to.CopyTo(bytes, at);
+    }
+
     private static ResourceListBundle Record(AssetBundleInfo info) =>
         Bundle(info.AssetBundleName, kind: (byte)ResourceType.Lua, isLua: true, fileCrc32: info.AssetBundleHashCode, fileSize: info.AssetBundleSize);
 

@@ -68,6 +68,13 @@ public sealed class ResourceComponentTests : ClientTest
         }
 
         Assert.Equal((20, 6, 6, 4), (component.DownloadAssetBundleTotalAgentCount, component.LoadAssetBundleTotalAgentCount, component.LoadAssetTotalAgentCount, component.LoadGameObjectTotalAgentCount));
+        Assert.Equal((2, 2, 0), (component.LoadActorObjectTotalAgentCount, component.LoadActorObjectFreeAgentCount, component.LoadActorObjectWorkingAgentCount));
+        component.AddLoadActorObjectAgent();
+        component.LoadActorObjectPaused = true;
+        var actorTasks = new List<TaskInfo>();
+        component.GetAllLoadActorObjectTaskInfo(actorTasks);
+        Assert.Equal((3, true, 0), (component.LoadActorObjectTotalAgentCount, component.LoadActorObjectPaused, actorTasks.Count));
+        component.LoadActorObjectPaused = false;
         Assert.Equal(3, component.DownloadAssetBundleMaxRetryCount);
         Assert.Equal(ResourceMode.AssetBundle, component.ResourceMode);
         Assert.EndsWith("/BundleCache", component.ResourceReadWritePath, StringComparison.Ordinal);

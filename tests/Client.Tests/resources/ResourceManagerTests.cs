@@ -36,6 +36,21 @@ public sealed class ResourceManagerTests : ResourceTest
         Assert.Equal((20, 2, 64), (Manager.FrameCheckAssetBundleCount, Manager.FrameReleaseAssetBundleCount, Manager.FrameCheckGameObjectCount));
     }
 
+    // Lua's "load fast" and "load gently" reach the engine's content workers; the same value again leaves the engine be.
+    [Fact]
+    public void The_background_loading_priority_reaches_the_engine_s_content_workers()
+    {
+        Manager.BackgroundLoadingPriority = LoadingThreadPriority.High;
+        Assert.Equal(ThreadPriority.Highest, Application.BackgroundLoadingPriority);
+
+        Manager.BackgroundLoadingPriority = LoadingThreadPriority.Low;
+        Assert.Equal(ThreadPriority.Lowest, Application.BackgroundLoadingPriority);
+
+        Application.BackgroundLoadingPriority = ThreadPriority.Normal;
+        Manager.BackgroundLoadingPriority = LoadingThreadPriority.Low;
+        Assert.Equal(ThreadPriority.Normal, Application.BackgroundLoadingPriority);
+    }
+
     [Theory]
     [InlineData(-1f, 0, 100, 20f)]
     [InlineData(-1f, 0, 10, 7f)]

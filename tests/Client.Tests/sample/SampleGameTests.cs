@@ -104,7 +104,7 @@ public sealed class SampleGameTests : ClientTest, IClassFixture<PackedSample>
         lua.DoString("package.preload.show = loadstring(showSource, '=show')", "modules");
 
         // The modules main.lua requires, as the Lua bundle would give them.
-        foreach (var module in (string[])["world", "town_walkmask", "release", "models", "minimap", "effects", "panels", "staging", "actors", "moves", "plates", "scenery", "lines", "wanderer"])
+        foreach (var module in (string[])["world", "town_walkmask", "release", "models", "minimap", "effects", "panels", "staging", "actors", "moves", "plates", "scenery", "lines", "wanderer", "settings", "looks"])
         {
             lua.SetGlobal("moduleSource", File.ReadAllText(Path.Combine(sample.Source, "lua", module + ".lua")));
             lua.DoString($"package.preload['{module}'] = assert(loadstring(moduleSource, '={module}'))", "preload");

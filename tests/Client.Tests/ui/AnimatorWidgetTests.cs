@@ -115,6 +115,38 @@ public sealed class AnimatorWidgetTests : ClientTest
         Assert.Equal(2, Children(clicks).Count(clone => clone.ActiveSelf));
     }
 
+    // A press of any mouse button over the UI shows the effect, the right and middle ones too.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_click_effect_shows_for_a_press_of_any_mouse_button(int button)
+    {
+        Step();
+        using var input = new InjectedInput();
+        var events = new GameObject("events");
+        events.AddComponent<EventSystem>();
+        events.AddComponent<StandaloneInputModule>();
+        var canvas = new GameObject("canvas").AddComponent<Canvas>();
+        canvas.GameObject.AddComponent<GraphicRaycaster>();
+        var backdrop = new GameObject("backdrop").AddComponent<RectTransform>();
+        backdrop.SetParent(canvas.Transform, false);
+        backdrop.AnchorMin = Vector2.Zero;
+        backdrop.AnchorMax = Vector2.One;
+        backdrop.GameObject.AddComponent<Image>();
+        var clicks = new GameObject("clicks");
+        clicks.AddComponent<RectTransform>().SetParent(canvas.Transform, false);
+        var plain = new GameObject("plain");
+        plain.AddComponent<RectTransform>();
+        plain.SetActive(false);
+        clicks.AddComponent<UIMouseClick>().Effects = [plain];
+        Step();
+
+        input.Click(new Vector2(Screen.Width / 2f, Screen.Height / 2f), button, atFrame: 1);
+        Step(4);
+
+        Assert.Equal(1, Children(clicks).Count(clone => clone.ActiveSelf));
+    }
+
     private static IEnumerable<GameObject> Children(GameObject parent)
     {
         for (var i = 0; i < parent.Transform.ChildCount; i++)

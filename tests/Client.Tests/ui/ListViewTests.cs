@@ -201,6 +201,28 @@ public sealed class ListViewTests : IDisposable
         Assert.Equal((3, 2), (paging.GetNowPage(), jumps));
     }
 
+    // An immediate page jump only moves the list: its data is asked again only by the animated jump.
+    [Fact]
+    public void An_immediate_page_jump_moves_the_list_without_reloading_its_data()
+    {
+        var (list, paging, _) = Pages(3);
+        var asked = 0;
+        var data = list.GameObject.GetComponent<ListViewSimpleDelegate>()!;
+        data.NumberOfCellsDel = () =>
+        {
+            asked++;
+            return 15;
+        };
+
+        paging.JumpToPageImmidate(2);
+        paging.JumpToPageImmidate(1);
+
+        Assert.Equal(0, asked);
+        Assert.Equal((1, list.GetScrollPositionForDataIndex(5)), (paging.GetNowPage(), list.ScrollPosition));
+        paging.JumpToPage(2);
+        Assert.Equal(1, asked);
+    }
+
     [Fact]
     public void The_page_scroll_is_reached_from_lua()
     {

@@ -19,7 +19,7 @@ public sealed class UIEffectTests : IDisposable
     {
         TestEngine.Reset();
         Screen.SetResolution(800, 600, false);
-        GameLayers.NamePanelLayers();
+        GameLayers.NameLayers();
 
         var root = new GameObject("panel", typeof(RectTransform));
         canvas = root.AddComponent<Canvas>();

@@ -88,12 +88,15 @@ public sealed class MovementGameTests : LuaHostTest
         Assert.Equal(0.65f, end.y, 0.01f);
     }
 
-    [Fact]
-    public void Walking_off_an_edge_falls_and_lua_hears_the_jump_land()
+    // A drop shorter than the jump's 3 m ground probe falls too, though the jump takes over still grounded.
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(1.5f)]
+    public void Walking_off_an_edge_falls_and_lua_hears_the_jump_land(float drop)
     {
         WorldScene.Ground(WorldScene.Plane(4, 60), WorldScene.Walkable);
-        WorldScene.Ground(WorldScene.Plane(4, 8), WorldScene.Walkable, new Vector3(0, 3, 0), "Roof");
-        var mover = WorldScene.Actor(new Vector3(0, 3, 0));
+        WorldScene.Ground(WorldScene.Plane(4, 8), WorldScene.Walkable, new Vector3(0, drop, 0), "Roof");
+        var mover = WorldScene.Actor(new Vector3(0, drop, 0));
         // A slim body, wholly past the edge in the frame the mover hands it to the fall (steps of 0.1 m).
         var capsule = mover.GameObject.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.04f;
@@ -113,7 +116,7 @@ public sealed class MovementGameTests : LuaHostTest
         Assert.EndsWith(((int)QingGongState.OnGround).ToString(System.Globalization.CultureInfo.InvariantCulture), states, StringComparison.Ordinal);
         Assert.Contains(((int)QingGongState.Down).ToString(System.Globalization.CultureInfo.InvariantCulture), states, StringComparison.Ordinal);
         Assert.True(mover.IsOnGround);
-        Assert.True(mover.Transform.Position.x > 4 && mover.Transform.Position.y < 1.5f, $"fell to {mover.Transform.Position}");
+        Assert.True(mover.Transform.Position.x > 4 && mover.Transform.Position.y < 0.5f, $"fell to {mover.Transform.Position}");
     }
 
     [Fact]
@@ -400,6 +403,7 @@ public sealed class MovementGameTests : LuaHostTest
             glider:SetSpeed(0)
             glider:SetNextPos(Vector3(2, 9, 3))
             gizmos:AddDrawCube(7, anchor, Vector3(1, 1, 1), Color(1, 0, 0, 1))
+            gizmos.showGizmos = true
             snapshot:SnapShot()
             snapshot:DelSnapShotImg()
             culling:SetDistance(5, 30)
@@ -411,6 +415,7 @@ public sealed class MovementGameTests : LuaHostTest
         Assert.Equal(1, State.GetGlobal<int>("arrived"));
         Assert.Equal(new Vector3(4, 0, 0), defender.Transform.Position);
         Assert.Equal(1, gizmos.CubeCount);
+        Assert.True(gizmos.showGizmos);
         Assert.Equal(30, optimizer.CullingDistances![5]);
         Assert.Equal(30, rig.FieldOfView, 0.01f);
         Assert.Equal(200, joystick.dynamicRange);

@@ -46,6 +46,26 @@ public sealed class SceneGridTests : IDisposable
         Assert.Null(grid.GetCell(8, 0));
     }
 
+    // What hangs directly under the grid object (a marker, a prop being placed) is not ground; a stack of more
+    // than 32 floors still gives the highest.
+    [Fact]
+    public void Fitting_skips_what_hangs_under_the_grid_and_finds_the_highest_of_many_hits()
+    {
+        for (var floor = 0; floor < 40; floor++)
+        {
+            WorldScene.Ground(WorldScene.Plane(1, 4), WorldScene.Walkable, new Vector3(2, floor * 0.25f, 2), "Floor " + floor);
+        }
+
+        var grid = Grid(2, 2);
+        grid.groundMask = 1 << WorldScene.Walkable;
+        var prop = WorldScene.Ground(WorldScene.Plane(1, 4), WorldScene.Walkable, new Vector3(2, 20, 2), "Prop");
+        prop.Transform.SetParent(grid.Transform, true);
+
+        grid.FitToGround();
+
+        Assert.Equal(39 * 0.25f, grid.GetCell(1, 1)!.heightLT, 0.001f);
+    }
+
     [Fact]
     public void Growing_before_the_grid_moves_it_back_keeps_the_cells_and_leaves_other_children_in_place()
     {

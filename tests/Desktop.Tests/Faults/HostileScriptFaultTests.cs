@@ -5,7 +5,7 @@ namespace Ardune.Desktop.Tests.Faults;
 /// <summary>
 /// The real executable running a game whose scripts do what once ended the process, beyond any pcall: a copy into
 /// itself, a template that copies itself as it wakes, a log handler that raises an error, string.gsub's callbacks
-/// or coroutines nesting without end. Each is an error the client logs; the game's update goes on to the last frame.
+/// or coroutines nesting without end, a chain of objects deeper than any tree walk can follow. Each is an error the client logs; the game's update goes on to the last frame.
 /// </summary>
 public sealed class HostileScriptFaultTests(ITestOutputHelper output) : IDisposable
 {
@@ -53,6 +53,19 @@ public sealed class HostileScriptFaultTests(ITestOutputHelper output) : IDisposa
         print_log("[hostile] coroutines: " .. tostring(e))
         """,
         "coroutines resume one another too deeply")]
+    [InlineData(
+        "a chain of objects a hundred thousand deep",
+        """
+        local at = Orrin.GameObject.New("root")
+        for i = 1, 100000 do
+            local child = Orrin.GameObject.New("link")
+            child.Transform:SetParent(at.Transform, false)
+            if child.Transform.Parent ~= at.Transform then break end
+            at = child
+        end
+        print_log("[hostile] chain made")
+        """,
+        "the tree would nest more than 1024 deep")]
     public void A_script_s_runaway_error_is_logged_and_the_game_runs_on(string what, string attack, string expected)
     {
         game.Write("lua/main.lua", $$"""

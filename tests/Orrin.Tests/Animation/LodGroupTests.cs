@@ -41,6 +41,23 @@ public sealed class LodGroupTests(TestWindow window) : GraphicsTest(window)
         Assert.Equal(expected.Length == 1 ? -1 : expected[0] == "detailed" ? 0 : 1, group.GetLevel(camera));
     }
 
+    [Theory]
+    // At 10 the group spans 0.17 of the screen: a bias of 2 makes it 0.35, past the detailed level's 0.3; at 60
+    // (0.03) a bias of 2 reaches the coarse level's 0.05. A maximum level of 1 keeps the detailed level away.
+    [InlineData(10f, 2f, 0, 0)]
+    [InlineData(60f, 2f, 0, 1)]
+    [InlineData(5f, 1f, 1, 1)]
+    [InlineData(60f, 1f, 1, -1)]
+    public void The_quality_settings_bias_scales_the_size_on_screen_and_the_maximum_level_caps_the_detail(float distance, float bias, int maximum, int expected)
+    {
+        var (group, camera) = Setup();
+        camera.Transform.Position = new Vector3(0f, 0f, 10f - distance);
+        QualitySettings.LodBias = bias;
+        QualitySettings.MaximumLODLevel = maximum;
+
+        Assert.Equal(expected, group.GetLevel(camera));
+    }
+
     [Fact]
     public void A_copied_group_picks_the_levels_of_its_own_renderers()
     {

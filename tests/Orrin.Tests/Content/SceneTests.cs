@@ -40,6 +40,26 @@ public sealed class SceneTests : ContentTest
     }
 
     [Fact]
+    public void A_scene_sets_the_fog_it_writes_a_scene_without_one_leaves_it_and_pack_refuses_a_wrong_field()
+    {
+        const string Foggy = """
+            { "renderSettings": { "fog": true, "fogColor": [1, 0, 0, 1], "fogMode": "Linear", "fogStartDistance": 2, "fogEndDistance": 12 },
+              "objects": [{ "name": "moor" }] }
+            """;
+        const string Unknown = """{ "renderSettings": { "fogg": true }, "objects": [] }""";
+        AssetBundle.LoadFromFile(WriteBundle("maps", ("maps/moor.scene.json", Foggy), ("maps/plain.scene.json", """{ "objects": [] }""")));
+
+        SceneManager.LoadScene("moor");
+
+        Assert.Equal((true, FogMode.Linear, 2f, 12f, 0.01f), (RenderSettings.Fog, RenderSettings.FogMode, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity));
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), RenderSettings.FogColor);
+        SceneManager.LoadScene("plain");
+        Assert.True(RenderSettings.Fog);
+        var refused = Assert.ThrowsAny<Exception>(() => WriteBundle("typo", ("maps/typo.scene.json", Unknown)));
+        Assert.Contains("SceneFog has no field 'fogg'", refused.Message);
+    }
+
+    [Fact]
     public void A_scene_loaded_over_frames_is_read_on_a_worker()
     {
         AssetBundle.LoadFromFile(WriteBundle("maps", ("maps/camp.scene.json", Camp), ("maps/flag.txt", "flag")));

@@ -71,7 +71,7 @@ public sealed class CullingTests(TestWindow window) : GraphicsTest(window)
     }
 
     [Fact]
-    public void Per_object_light_lists_take_the_mapped_lights_that_reach_each_object()
+    public void Per_object_light_lists_take_the_mapped_lights_that_reach_each_object_up_to_the_pixel_light_count()
     {
         var camera = MakeCamera(new Vector3(0f, 0f, -5f), Vector3.Zero);
         var material = UnlitMaterial(Color.White);
@@ -92,6 +92,10 @@ public sealed class CullingTests(TestWindow window) : GraphicsTest(window)
         var left = results.Renderers.FindIndex(r => r.Renderer.GameObject.Name == "left");
         Assert.Equal(1, RendererListBuilder.LightCount(results.Renderers[left], results));
         Assert.Equal(0, RendererListBuilder.LightCount(results.Renderers[1 - left], results));
+
+        // A preset without pixel lights leaves every renderer to the main light.
+        QualitySettings.PixelLightCount = 0;
+        Assert.Equal(0, RendererListBuilder.LightCount(results.Renderers[left], results));
     }
 
     [Fact]

@@ -6,7 +6,8 @@ namespace Orrin.Tests.Graphics;
 /// <summary>Writes a mesh as a binary glTF file the way modelling tools do: right-handed, fronts counter-clockwise.</summary>
 internal static class GlbWriter
 {
-    public static byte[] Write(Mesh mesh, Vector3 nodeTranslation)
+    /// <summary>The mesh as a file; <paramref name="linearColor"/>, when given, is every vertex's COLOR_0, in glTF's linear space.</summary>
+    public static byte[] Write(Mesh mesh, Vector3 nodeTranslation, Color? linearColor = null)
     {
         var positions = mesh.Vertices;
         var normals = mesh.Normals;
@@ -39,6 +40,18 @@ internal static class GlbWriter
             writer.Write((byte)0);
         }
 
+        var colorOffset = binary.Length;
+        if (linearColor is { } c)
+        {
+            foreach (var _ in positions)
+            {
+                writer.Write(c.r);
+                writer.Write(c.g);
+                writer.Write(c.b);
+                writer.Write(c.a);
+            }
+        }
+
         var bin = binary.ToArray();
         var vertexBytes = positions.Length * 12;
         var min = positions.Aggregate(Vector3.PositiveInfinity, (a, p) => Vector3.Min(a, new Vector3(-p.x, p.y, p.z)));
@@ -47,13 +60,13 @@ internal static class GlbWriter
         var json = $$"""
             {"asset":{"version":"2.0"},"scene":0,"scenes":[{"nodes":[0]}],
              "nodes":[{"mesh":0,"translation":[{{F(-nodeTranslation.x)}},{{F(nodeTranslation.y)}},{{F(nodeTranslation.z)}}]}],
-             "meshes":[{"primitives":[{"attributes":{"POSITION":0,"NORMAL":1},"indices":2}]}],
+             "meshes":[{"primitives":[{"attributes":{"POSITION":0,"NORMAL":1{{(linearColor is null ? "" : ",\"COLOR_0\":3")}}},"indices":2}]}],
              "buffers":[{"byteLength":{{bin.Length}}}],
              "bufferViews":[{"buffer":0,"byteOffset":0,"byteLength":{{vertexBytes}}},{"buffer":0,"byteOffset":{{vertexBytes}},"byteLength":{{vertexBytes}}},
-                            {"buffer":0,"byteOffset":{{vertexBytes * 2}},"byteLength":{{indices.Length * 2}}}],
+                            {"buffer":0,"byteOffset":{{vertexBytes * 2}},"byteLength":{{indices.Length * 2}}}{{(linearColor is null ? "" : $",{{\"buffer\":0,\"byteOffset\":{colorOffset},\"byteLength\":{positions.Length * 16}}}")}}],
              "accessors":[{"bufferView":0,"componentType":5126,"count":{{positions.Length}},"type":"VEC3","min":[{{F(min.x)}},{{F(min.y)}},{{F(min.z)}}],"max":[{{F(max.x)}},{{F(max.y)}},{{F(max.z)}}]},
                           {"bufferView":1,"componentType":5126,"count":{{positions.Length}},"type":"VEC3"},
-                          {"bufferView":2,"componentType":5123,"count":{{indices.Length}},"type":"SCALAR"}]}
+                          {"bufferView":2,"componentType":5123,"count":{{indices.Length}},"type":"SCALAR"}{{(linearColor is null ? "" : $",{{\"bufferView\":3,\"componentType\":5126,\"count\":{positions.Length},\"type\":\"VEC4\"}}")}}]}
             """;
         return Container(Encoding.UTF8.GetBytes(json), bin);
     }

@@ -27,6 +27,24 @@ public sealed class ImporterTests(TestWindow window) : GraphicsTest(window)
     }
 
     [Fact]
+    public void A_gltf_vertex_colour_written_in_linear_space_draws_as_its_author_saw_it_in_the_gamma_space_engine()
+    {
+        Resources.RootFolder = Path.GetDirectoryName(ShaderFolder)!;
+        var bytes = GlbWriter.Write(Primitives.Quad(), Vector3.Zero, new Color(0.2f, 0.5f, 1f, 1f));
+        var mesh = ((GltfMeshData)new GltfImporter().Read(bytes, "tinted.glb")).ToMesh();
+        var target = new RenderTexture(4, 4, 16) { Name = "tinted" };
+
+        Immediate.SetRenderTarget(target);
+        Immediate.Clear(true, true, Color.Black);
+        Immediate.SetViewProjection(Matrix4x4.Identity, Matrix4x4.Identity);
+        Immediate.DrawMeshNow(mesh, Matrix4x4.Scale(new Vector3(2f, 2f, 1f)), new Material(Resources.Load<Shader>("shaders/unlit")!) { Name = "tint" });
+
+        // Linear 0.2 and 0.5 are 124 and 188 of 255 on the sRGB curve that the author's screen showed them through.
+        var pixel = target.ReadPixels().GetPixel(2, 2);
+        Assert.True(Math.Abs(pixel.r - 124) <= 2 && Math.Abs(pixel.g - 188) <= 2 && pixel.b == 255, $"the authored colour, got {pixel}");
+    }
+
+    [Fact]
     public void A_binary_gltf_becomes_a_mesh_mirrored_into_the_left_handed_world_facing_the_same_way()
     {
         var importer = new GltfImporter();

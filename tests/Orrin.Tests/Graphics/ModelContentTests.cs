@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Orrin.Tests.Animation;
 using Orrin.Tests.Platform;
 
@@ -213,6 +214,44 @@ public sealed class ModelContentTests : Content.ContentTest
         var pictures = new[] { MaterialModel.Picture(32, 32), MaterialModel.Picture(32, 32), MaterialModel.Picture(32, 32) };
         many.AddFile("art", "art/many.model.glb", MaterialModel.Glb(extraPictures: pictures), "art/many.model.glb");
         Assert.Contains("the model's pictures decode to more than 12288 bytes together (ContentLimits.MaxDecodedSize)", Assert.Single(many.Pack().Errors), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(100_000, false, "its nodes nest more than 256 deep (ContentLimits.MaxNodeDepth), or in a loop")]
+    [InlineData(256, false, null)]
+    [InlineData(257, false, "its nodes nest more than 256 deep (ContentLimits.MaxNodeDepth), or in a loop")]
+    [InlineData(3, true, "its nodes nest more than 256 deep (ContentLimits.MaxNodeDepth), or in a loop")]
+    public void A_model_whose_nodes_chain_deeper_than_the_limit_is_refused_before_its_tree_is_walked(int chain, bool loop, string? reason)
+    {
+        // A flat list of nodes, each the only child of the one before; the last holds the triangle.
+        var nodes = string.Join(",", Enumerable.Range(0, chain).Select(i => i < chain - 1 ? $"{{\"children\":[{i + 1}]}}" : loop ? "{\"mesh\":0,\"children\":[0]}" : "{\"mesh\":0}"));
+        var triangle = Convert.ToBase64String(MemoryMarshal.AsBytes<float>([0, 0, 0, 1, 0, 0, 0, 1, 0]));
+        var gltf = $$$"""
+            {"asset":{"version":"2.0"},"scene":0,"scenes":[{"nodes":[0]}],"nodes":[{{{nodes}}}],
+             "meshes":[{"primitives":[{"attributes":{"POSITION":0}}]}],
+             "buffers":[{"uri":"data:application/octet-stream;base64,{{{triangle}}}","byteLength":36}],
+             "bufferViews":[{"buffer":0,"byteOffset":0,"byteLength":36}],
+             "accessors":[{"bufferView":0,"componentType":5126,"count":3,"type":"VEC3","min":[0,0,0],"max":[1,1,0]}]}
+            """;
+        var bytes = System.Text.Encoding.UTF8.GetBytes(gltf);
+        Resources.RootFolder = Path.GetDirectoryName(Folder.Write("chain.model.gltf", bytes))!;
+
+        var loaded = Resources.TryLoad("chain", typeof(Model), out _, out var error);
+        var packer = new ContentPacker();
+        packer.AddFile("art", "art/chain.model.gltf", bytes, "art/chain.model.gltf");
+        var errors = packer.Pack().Errors;
+
+        if (reason is null)
+        {
+            Assert.True(loaded, error);
+            Assert.Empty(errors);
+        }
+        else
+        {
+            Assert.False(loaded);
+            Assert.Contains("chain.model.gltf: " + reason, error, StringComparison.Ordinal);
+            Assert.Contains("art/chain.model.gltf: " + reason, Assert.Single(errors), StringComparison.Ordinal);
+        }
     }
 
     [Fact]

@@ -5,6 +5,40 @@ public sealed class TransformTests : SceneTest
     private const float Tolerance = 1e-4f;
 
     [Fact]
+    public void A_tree_nests_at_most_the_bound_deep_and_a_parenting_past_it_changes_nothing()
+    {
+        Log.Expect(LogType.Error, "deep.");
+        var root = new GameObject("root").Transform;
+        var at = root;
+        for (var depth = 2; depth <= Transform.MaxDepth; depth++)
+        {
+            var child = new GameObject("link").Transform;
+            child.SetParent(at, false);
+            at = child;
+        }
+
+        Assert.Same(root, at.Root);
+        var leaf = new GameObject("leaf").Transform;
+        leaf.SetParent(at, false);
+        var pair = new GameObject("pair").Transform;
+        new GameObject("below").Transform.SetParent(pair, false);
+        pair.SetParent(at.Parent, false);
+
+        Assert.Null(leaf.Parent);
+        Assert.Null(pair.Parent);
+        Assert.Contains(Log.Errors, line => line.Message == $"Cannot put 'leaf' under 'link': the tree would nest more than {Transform.MaxDepth} deep.");
+        Assert.Equal(2, Log.Errors.Count(line => line.Message.EndsWith("deep.", StringComparison.Ordinal)));
+
+        // The deepest tree allowed is walked whole: deactivated, moved and destroyed.
+        root.GameObject.SetActive(false);
+        Assert.False(at.GameObject.ActiveInHierarchy);
+        root.LocalPosition = new Vector3(1, 0, 0);
+        Near(new Vector3(1, 0, 0), at.Position);
+        EngineObject.DestroyImmediate(root.GameObject);
+        Assert.True(at.GameObject.IsDestroyed);
+    }
+
+    [Fact]
     public void World_values_compose_the_ancestors_and_round_trip_through_local_ones()
     {
         var (parent, child) = Pair();

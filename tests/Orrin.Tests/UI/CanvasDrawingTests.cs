@@ -192,6 +192,27 @@ public sealed class CanvasDrawingTests(TestWindow window) : GraphicsTest(window)
     }
 
     [Fact]
+    public void A_camera_canvas_draws_values_set_on_its_graphic_material_after_it_was_built()
+    {
+        var (target, camera, canvas) = CameraCanvas();
+        canvas.WorldCamera = camera;
+        var image = Image(canvas.Transform, Color.White, Vector2.Zero, new Vector2(64, 48));
+        var material = new Material(UIDefaults.Shader);
+        material.SetColor("_Color", Color.Red);
+        image.Material = material;
+        TestEngine.Step();
+        RenderFrame(new TestPipelineAsset());
+        AssertColor(new Color32(255, 0, 0, 255), At(target.ReadPixels(), 32, 24));
+
+        // Only the material changes, as a script animating it would change it: the graphic is not marked dirty.
+        material.SetColor("_Color", Color.Blue);
+        TestEngine.Step();
+        RenderFrame(new TestPipelineAsset());
+
+        AssertColor(new Color32(0, 0, 255, 255), At(target.ReadPixels(), 32, 24));
+    }
+
+    [Fact]
     public void A_camera_canvas_draws_its_batches_in_hierarchy_order_whatever_their_materials()
     {
         var (target, camera, canvas) = CameraCanvas();

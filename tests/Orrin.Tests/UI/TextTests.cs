@@ -41,6 +41,23 @@ public sealed class TextTests : UITest
         Assert.True(topLeft.x < bottomRight.x && topLeft.y > bottomRight.y);
     }
 
+    [Theory]
+    [InlineData("<size=4000>W</size>")]
+    [InlineData("<size=30000>W</size>")]
+    [InlineData("<size=60000>W</size>")]
+    public void A_glyph_larger_than_the_atlas_is_left_out_without_being_drawn_first(string text)
+    {
+        var generator = new TextGenerator();
+        var font = LoadFont();
+        var before = GC.GetTotalAllocatedBytes(precise: true);
+
+        generator.Populate(text + "x", Settings(font, 1000, 1000));
+
+        var allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        Assert.True(allocated < 16 << 20, $"{allocated} bytes were allocated for one glyph.");
+        Assert.True(font.GetCharacterInfo('x', 20, FontStyle.Normal, out _));
+    }
+
     [Fact]
     public void Wrapping_breaks_at_spaces_between_chinese_characters_and_inside_over_long_words()
     {

@@ -8,8 +8,8 @@ public sealed class DownloadHandlerTests : WebTestContext
     /// <summary>Records every call it gets, with the thread it came on.</summary>
     private sealed class RecordingHandler : DownloadHandlerScript
     {
-        public RecordingHandler(int bufferSize, int queueCapacity)
-            : base(new byte[bufferSize], queueCapacity)
+        public RecordingHandler(int bufferSize, int queueCapacity, int pieceSize = 0)
+            : base(new byte[bufferSize], queueCapacity, pieceSize)
         {
         }
 
@@ -77,9 +77,9 @@ public sealed class DownloadHandlerTests : WebTestContext
         request.SendWebRequest().Completed += _ => completedAfter = handler.Calls.Count;
 
         // The worker stops reading while the queue is full: with nobody polling, what it has taken from the
-        // network is the queue plus the one piece it holds.
+        // network is the queue (whose last piece may pass the bound by less than a piece) plus the one piece it holds.
         RunUntilQueueFull(handler);
-        Assert.True(request.NetworkBytes <= 9 * 4096, $"{request.NetworkBytes} bytes read with a full queue");
+        Assert.True(request.NetworkBytes <= 10 * 4096, $"{request.NetworkBytes} bytes read with a full queue");
 
         RunUntil(() => request.IsDone);
 
@@ -92,6 +92,27 @@ public sealed class DownloadHandlerTests : WebTestContext
         Assert.All(handler.Calls.Skip(1).SkipLast(1), call => Assert.Equal("data", call));
         Assert.Equal((ulong)body.Length, request.DownloadedBytes);
         Assert.Null(handler.Data);
+    }
+
+    [Fact]
+    public void A_handler_that_reads_ahead_in_large_pieces_hands_them_on_in_parts_of_its_buffer_and_bounds_the_bytes_waiting()
+    {
+        const int Piece = 64 * 1024;
+        var body = Pattern(3_000_000);
+        using var server = Streaming(body);
+        var handler = new RecordingHandler(4096, 4, Piece);
+        using var request = new WebRequest(server.Url(), WebRequest.MethodGet, handler, null);
+        request.SendWebRequest();
+
+        // The reads give less than a piece (the server writes 10,000 bytes at a time), so the bound is on bytes.
+        RunUntilQueueFull(handler, Piece);
+
+        Assert.True(request.NetworkBytes <= 6 * Piece, $"{request.NetworkBytes} bytes read with a full queue");
+
+        RunUntil(() => request.IsDone);
+        Assert.Equal(WebRequestResult.Success, request.Result);
+        Assert.Equal(body, handler.Received.ToArray());
+        Assert.Equal("complete", handler.Calls[^1]);
     }
 
     [Fact]
@@ -229,9 +250,9 @@ public sealed class DownloadHandlerTests : WebTestContext
         Assert.Throws<InvalidOperationException>(() => second.SendWebRequest());
     }
 
-    private static void RunUntilQueueFull(RecordingHandler handler)
+    private static void RunUntilQueueFull(RecordingHandler handler, int pieceSize = 4096)
     {
-        while (handler.QueuedPieces < handler.QueueCapacity)
+        while (handler.QueuedBytes < (long)handler.QueueCapacity * pieceSize)
         {
             Assert.True(WebRequests.WaitForWork(TimeSpan.FromSeconds(10)), "The worker stopped before the queue was full.");
         }

@@ -115,6 +115,32 @@ public sealed class PackOutputTests : IDisposable
     }
 
     [Fact]
+    public void A_separate_gltf_export_under_its_own_name_packs_once_as_a_mesh_and_loads_as_a_ready_object_too()
+    {
+        var picture = new PixelImage(2, 2);
+        Array.Fill(picture.Rgba, (byte)255);
+        folder.Write("art/tri.gltf", TriangleGltf("tri.bin", "tri.png"));
+        folder.Write("art/tri.bin", TriangleBuffer());
+        folder.Write("art/tri.png", ImageCodec.EncodePng(picture));
+
+        Assert.Equal(0, folder.Pack());
+        var first = File.ReadAllBytes(folder.BundlePath("art"));
+        Assert.Equal(0, folder.Pack());
+        Assert.Equal(first, File.ReadAllBytes(folder.BundlePath("art")));
+        // The manifest, stored as the first entry, records the file once, as the mesh its own asset is.
+        var manifest = System.Text.Encoding.UTF8.GetString(first);
+        Assert.Matches("\"path\": \"art/tri.gltf\",\\s*\"fileType\": \".gltf\",\\s*\"type\": \"Orrin.Mesh\"", manifest);
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(manifest, "\"path\""));
+
+        var art = AssetBundle.LoadFromFile(folder.BundlePath("art"))!;
+        Assert.Equal(["art/tri.gltf"], art.GetAllAssetNames());
+        Assert.Equal(3, art.LoadAsset<Mesh>("tri")!.VertexCount);
+        var tri = EngineObject.Instantiate(art.LoadAsset<GameObject>("tri.gltf")!);
+        var material = Assert.Single(tri.GetComponent<MeshRenderer>()!.SharedMaterials)!;
+        Assert.Equal(("paint", 2), (material.Name, material.MainTexture!.Width));
+    }
+
+    [Fact]
     public void A_text_gltf_whose_buffer_file_is_missing_is_refused_naming_the_file()
     {
         folder.Write("art/tri.model.gltf", TriangleGltf("tri.bin", null));

@@ -23,7 +23,7 @@ public sealed class SampleArtCommandTests : IDisposable
         Assert.Contains($"files written to {folder}", output.ToString(), StringComparison.Ordinal);
         string[] expected =
         [
-            "actors/hero.model.glb", "actors/hero.template.json", "actors/guard.model.glb", "actors/villager.model.glb",
+            "actors/hero.model.glb", "actors/hero.template.json", "actors/guard.model.glb", "actors/villager.model.glb", "actors/wanderer.glb",
             "common/palette.png", "town/models/town.glb", "town/models/water.glb", "town/models/house.glb",
             "town/textures/grass.png", "ui/pictures/button.png", "ui/pictures/icon_sword.png", "sound/click.wav", "sound/ambient.wav",
         ];

@@ -12,6 +12,8 @@ internal static class MeshExtensions
     public static Mesh Duplicate(this Mesh mesh)
     {
         ArgumentNullException.ThrowIfNull(mesh);
+        // The sub-mesh count comes before the indices, not last: set after them it would leave every triangle in
+        // the first sub-mesh and the others empty, drawing a many-material mesh with one material.
         var copy = new Mesh(mesh.Name + " (Clone)")
         {
             Vertices = mesh.Vertices,

@@ -88,7 +88,8 @@ internal static partial class Utility
             _ => 0xE0 | (c >> 12),
         };
 
-        [GeneratedRegex("%[A-Za-z0-9_]{1,2}", RegexOptions.CultureInvariant)]
+        // \w as .NET reads it: letters, digits and connectors of every script, not only ASCII.
+        [GeneratedRegex(@"%\w{1,2}", RegexOptions.CultureInvariant)]
         private static partial Regex EscapePattern();
     }
 }

@@ -70,16 +70,19 @@ internal static partial class Utility
             return result;
         }
 
-        /// <summary>A running CRC-32: feed bytes with <c>HashCore</c>, read with <see cref="HashFinal"/>.</summary>
+        /// <summary>
+        /// A running CRC-32: feed bytes with <c>HashCore</c>, read with <see cref="HashFinal"/>. The standard
+        /// polynomial and seed run on <see cref="System.IO.Hashing.Crc32"/>, which uses the processor's carry-less
+        /// multiply (several GB/s against a few hundred MB/s for a table loop); any other pair keeps a table.
+        /// </summary>
         public sealed class Crc32
         {
             public const uint DefaultPolynomial = 0xEDB88320;
             public const uint DefaultSeed = 0xFFFFFFFF;
 
-            private static readonly uint[] DefaultTable = BuildTable(DefaultPolynomial);
-
             private readonly uint seed;
-            private readonly uint[] table;
+            private readonly uint[]? table;
+            private readonly System.IO.Hashing.Crc32? standard;
             private uint hash;
 
             public Crc32()
@@ -90,28 +93,46 @@ internal static partial class Utility
             public Crc32(uint polynomial, uint seed)
             {
                 this.seed = seed;
-                table = polynomial == DefaultPolynomial ? DefaultTable : BuildTable(polynomial);
+                if (polynomial == DefaultPolynomial && seed == DefaultSeed)
+                {
+                    standard = new System.IO.Hashing.Crc32();
+                }
+                else
+                {
+                    table = BuildTable(polynomial);
+                }
+
                 hash = seed;
             }
 
             /// <summary>Starts over: the running value becomes the seed.</summary>
-            public void Initialize() => hash = seed;
+            public void Initialize()
+            {
+                standard?.Reset();
+                hash = seed;
+            }
 
             public void HashCore(byte[] bytes, int offset, int length) => HashCore(bytes.AsSpan(offset, length));
 
             public void HashCore(ReadOnlySpan<byte> bytes)
             {
+                if (standard is not null)
+                {
+                    standard.Append(bytes);
+                    return;
+                }
+
                 var value = hash;
                 foreach (var b in bytes)
                 {
-                    value = table[(value ^ b) & 0xFF] ^ (value >> 8);
+                    value = table![(value ^ b) & 0xFF] ^ (value >> 8);
                 }
 
                 hash = value;
             }
 
             /// <summary>The complement of the running value: the CRC of everything fed since the last start.</summary>
-            public uint HashFinal() => ~hash;
+            public uint HashFinal() => standard?.GetCurrentHashAsUInt32() ?? ~hash;
 
             private static uint[] BuildTable(uint polynomial)
             {

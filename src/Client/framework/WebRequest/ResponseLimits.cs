@@ -5,8 +5,9 @@ namespace WebGL;
 /// <summary>
 /// The longest answer, in bytes, that each kind of request takes. An answer that declares or sends more fails the
 /// request as any failed request does (the caller's retry or failure path runs), before the excess is kept, so that
-/// no server can take the client's memory or disk. The host sets them from its settings; an engine reset restores
-/// the defaults.
+/// no server can take the client's memory or disk. The game server's frames are bounded here too: a longer header
+/// ends the connection as a broken one does. The host sets them from its settings; an engine reset restores the
+/// defaults.
 /// </summary>
 public static class ResponseLimits
 {
@@ -15,12 +16,17 @@ public static class ResponseLimits
     public const int DefaultResourceList = 32 << 20;
     public const int DefaultHotFix = 8 << 20;
     public const int DefaultOther = 32 << 20;
+    public const int DefaultGameFrame = 16 << 20;
+
+    /// <summary>The highest <see cref="GameFrame"/> may be set: a frame and one more receive must fit one array.</summary>
+    public const int MaxGameFrame = Tovik.Rendering.SRP.Modules.NetFrame.MaxPayloadLength;
 
     private static int initReply = DefaultInitReply;
     private static int versionFile = DefaultVersionFile;
     private static int resourceList = DefaultResourceList;
     private static int hotFix = DefaultHotFix;
     private static int other = DefaultOther;
+    private static int gameFrame = DefaultGameFrame;
 
     static ResponseLimits() => Engine.AddResetHandler(Reset);
 
@@ -59,6 +65,20 @@ public static class ResponseLimits
         set => other = Positive(value);
     }
 
+    /// <summary>
+    /// The payload of one game-server frame. The header alone decides: a longer one closes the connection before
+    /// any of its payload is kept.
+    /// </summary>
+    public static int GameFrame
+    {
+        get => gameFrame;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, MaxGameFrame);
+            gameFrame = Positive(value);
+        }
+    }
+
     private static int Positive(int value)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
@@ -72,5 +92,6 @@ public static class ResponseLimits
         resourceList = DefaultResourceList;
         hotFix = DefaultHotFix;
         other = DefaultOther;
+        gameFrame = DefaultGameFrame;
     }
 }

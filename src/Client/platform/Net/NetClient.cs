@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using Orrin;
 using Pellucor;
+using WebGL;
 
 namespace Tovik.Rendering.SRP.Modules;
 
@@ -10,9 +11,12 @@ namespace Tovik.Rendering.SRP.Modules;
 /// The client's one kind of connection to the game server: one TCP stream of <see cref="NetFrame"/>s. Socket work
 /// runs on the runtime's workers and every result reaches the main thread through <see cref="Scheduler.PostTask"/>;
 /// received frames are handed to <see cref="ReceiveEvent"/> from a frame listener, a budgeted number per frame.
-/// Outgoing frames go in groups of up to five, one send in flight at a time. A client makes at most one connection
-/// in its life and never reconnects, retries or times out on its own: a failure closes it and raises
-/// <see cref="DisconnectEvent"/>, and the owner decides. Everything but the socket completions is main thread only.
+/// Frames waiting for delivery hold at most about <see cref="ResponseLimits.GameFrame"/> bytes: past it the client
+/// stops reading the socket until the game has taken them, so that a server that sends faster than the game takes
+/// its messages waits on the stream instead of filling memory. Outgoing frames go in groups of up to five, one send
+/// in flight at a time. A client makes at most one connection in its life and never reconnects, retries or times
+/// out on its own: a failure closes it and raises <see cref="DisconnectEvent"/>, and the owner decides. Everything
+/// but the socket completions is main thread only.
 /// </summary>
 internal sealed class NetClient
 {
@@ -53,6 +57,9 @@ internal sealed class NetClient
 
     // A receive is armed and its bytes not yet cut into frames; a second one would write into the same bytes.
     private bool receiving;
+
+    // The receive loop waits for the game to take the frames already waiting; delivery re-arms it.
+    private bool receivePaused;
 
     // Set by our own close; a worker that finds it set does nothing more.
     private volatile bool closed;
@@ -296,6 +303,9 @@ internal sealed class NetClient
 
         cleared = true;
         readMessage.Clear();
+
+        // A cleared client reads past what arrives, and nothing delivers any more to re-arm the receive.
+        ResumeReceive();
     }
 
     /// <summary>The frame listener: delivers waiting frames within the count and time budgets.</summary>
@@ -319,6 +329,19 @@ internal sealed class NetClient
         }
 
         WarnOfReadQueue(count);
+        ResumeReceive();
+    }
+
+    /// <summary>Whether the receive loop waits for the game to take the frames already waiting.</summary>
+    internal bool IsReceivePaused => receivePaused;
+
+    private void ResumeReceive()
+    {
+        if (receivePaused && readMessage.WaitingBytes <= ResponseLimits.GameFrame)
+        {
+            receivePaused = false;
+            StartReceive();
+        }
     }
 
     /// <summary>
@@ -549,11 +572,18 @@ internal sealed class NetClient
         var current = socket;
         if (!closed && current is not null && current.Connected)
         {
+            if (readMessage.WaitingBytes > ResponseLimits.GameFrame)
+            {
+                receivePaused = true;
+                return;
+            }
+
             StartReceive();
         }
     }
 
-    // Cuts the received bytes into frames. Lengths are 64-bit sums: a header near 4 GiB must not wrap.
+    // Cuts the received bytes into frames. Lengths are 64-bit sums: a header near 4 GiB must not wrap. A header
+    // past the limit ends the connection at once, so that a server cannot make the buffer grow towards it.
     private void ProcessReadBuffer(int length)
     {
         readBuffer.Submit(length);
@@ -561,7 +591,7 @@ internal sealed class NetClient
         {
             var start = readBuffer.DataStart;
             long payloadLength = NetFrame.ReadLength(readBuffer.Buffer.AsSpan(start));
-            if (payloadLength > NetFrame.MaxPayloadLength)
+            if (payloadLength > ResponseLimits.GameFrame)
             {
                 FrameTooLarge(payloadLength);
                 return;
@@ -586,7 +616,8 @@ internal sealed class NetClient
 
     private void FrameTooLarge(long payloadLength)
     {
-        Log.Error("[NetClient]Socket receive: a frame of " + payloadLength + " bytes cannot be held; closing the connection.");
+        Log.Error("[NetClient]Socket receive: a frame of " + payloadLength + " bytes is longer than the limit of "
+            + ResponseLimits.GameFrame + " (maxGameFrameBytes); closing the connection.");
         readBuffer.Reset();
         CloseAndRaise();
     }

@@ -11,10 +11,13 @@ internal static class NetFrame
     public const int HeaderLength = 4;
 
     /// <summary>
-    /// The longest payload the client takes in: a frame and one more receive must fit one array. A longer header
-    /// ends the connection instead of growing a buffer towards it.
+    /// The longest payload any frame could have here: a frame and one more receive must fit one array. The
+    /// client's own bound, <see cref="WebGL.ResponseLimits.GameFrame"/>, lies at or below it.
     /// </summary>
-    public static readonly long MaxPayloadLength = Array.MaxLength - HeaderLength - (2L * NetClient.ReadLength);
+    public const int MaxPayloadLength = ArrayMaxLength - HeaderLength - (2 * NetClient.ReadLength);
+
+    // Array.MaxLength, which is not a constant.
+    private const int ArrayMaxLength = 0x7FFF_FFC7;
 
     /// <summary>The payload length in the header at the start of <paramref name="frame"/>.</summary>
     public static uint ReadLength(ReadOnlySpan<byte> frame) => BinaryPrimitives.ReadUInt32LittleEndian(frame);

@@ -10,6 +10,9 @@ internal sealed class ReadMessage
 
     public int MessageCount => readQueue.Count;
 
+    /// <summary>The bytes the waiting frames took on the wire, headers included.</summary>
+    public long WaitingBytes => buffer.Payload + ((long)readQueue.Count * NetFrame.HeaderLength);
+
     /// <summary>The length of the oldest payload.</summary>
     public int PeekBufferLength => readQueue.Peek();
 

@@ -18,7 +18,8 @@ internal sealed class AudioGroup : SettingsAsset
     public int maxCount;
 
     private readonly HashSet<IAudioController> playgings = [];
-    private double lastTime = double.NegativeInfinity;
+    // As an item's: the first interval after launch counts as just after a start.
+    private double lastTime;
     private int playingCount;
 
     public enum EliminationMode

@@ -30,7 +30,8 @@ internal sealed class AudioItem : SettingsAsset
 
     private AudioSubItem[]? sequence;
     private int index;
-    private double lastTime = double.NegativeInfinity;
+    // The last start, on the real-time clock; from zero, so the first interval after launch (or a reset) refuses too.
+    private double lastTime;
     private int playingCount;
 
     public enum AudioPlayMode
@@ -99,7 +100,7 @@ internal sealed class AudioItem : SettingsAsset
     public void Reset()
     {
         index = 0;
-        lastTime = double.NegativeInfinity;
+        lastTime = 0;
         playingCount = 0;
     }
 

@@ -13,6 +13,7 @@ internal sealed class AudioItemPlayer(AudioSource? source, float delay, float fa
     private double startTime = None;
     private double stopTime = None;
     private float volume;
+    private bool played;
 
     /// <summary>The source played, or null once the sound has ended.</summary>
     public AudioSource? Source
@@ -41,7 +42,11 @@ internal sealed class AudioItemPlayer(AudioSource? source, float delay, float fa
 
     public bool IsPlaying => source != null && source.IsPlaying;
 
-    public float PlayTime => source != null ? source.Time : 0;
+    /// <summary>
+    /// Where the sound is. A source that was played and plays no more has reached its end (the source itself goes
+    /// back to the clip's start), so the whole length counts as played and no time is left.
+    /// </summary>
+    public float PlayTime => source == null ? 0 : played && !source.IsPlaying ? TotalTime : source.Time;
 
     public float TotalTime => source != null && source.Clip != null ? source.Clip.Length : 0;
 
@@ -58,6 +63,7 @@ internal sealed class AudioItemPlayer(AudioSource? source, float delay, float fa
 
         startTime = Now;
         stopTime = None;
+        played = true;
         volume = source.Volume;
         if (fadeinTime > 0)
         {

@@ -102,7 +102,14 @@ internal static class AudioToLua
         }
 
         using var table = state.GetTable(TableName);
-        cached = table?.GetFunction(name);
+        if (table is null)
+        {
+            // The game's scripts must define the table before any sound of theirs plays: say which one is missing.
+            Utility.Log.Error($"The Lua table \"{TableName}\" does not exist.");
+            return null;
+        }
+
+        cached = table.GetFunction(name);
         return cached;
     }
 

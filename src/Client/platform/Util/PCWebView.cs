@@ -4,7 +4,7 @@ namespace Pellucor;
 
 /// <summary>
 /// The web window of PC builds: one embedded web view on the scene object "PCWebView", whose completed navigations
-/// (other than to "about:blank") are reported to the Lua listener. Every <see cref="Open"/> subscribes once more.
+/// (other than to "about:blank") are reported to the Lua listener, each once however often the window is opened.
 /// </summary>
 internal static class PCWebView
 {
@@ -39,11 +39,13 @@ internal static class PCWebView
             {
                 webView = webViewObj.AddComponent<EmbeddedWebView>();
             }
+
+            // Once per view: a listener added on every open would hear each navigation that many times.
+            webView.NavigationCompleted += OnNavigationCompleted;
         }
 
         webView.SetLayout(left, top, right, bottom, width, height);
         webView.Navigate(url);
-        webView.NavigationCompleted += OnNavigationCompleted;
     }
 
     public static void AddListener(Action<string>? callback) => OnCallBack = callback;

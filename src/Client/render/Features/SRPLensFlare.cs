@@ -70,9 +70,12 @@ public sealed class SRPLensFlare : IFeature, IDisposable
     public void Update(PipelineContext pipelineContext)
     {
         var camera = pipelineContext.Camera;
-        screenHalfSize = new Vector2(Cameras.cameraWidth / 2, Cameras.cameraHeight / 2);
+        // Screen positions are pixels of the camera's own rectangle on its target, whatever size the pipeline draws
+        // it at, so that a flare keeps its size on screen at a reduced render size.
+        var pixels = camera.PixelRect;
+        screenHalfSize = new Vector2((int)pixels.x + (camera.PixelWidth / 2), (int)pixels.y + (camera.PixelHeight / 2));
         var source = lightData!.directional ? lightTransform!.Position - (lightTransform.Forward * DirectionalDistance) : lightTransform!.Position;
-        sourceCoordinate = ClipScreen.WorldToScreen(camera, source);
+        sourceCoordinate = camera.WorldToScreenPoint(source);
         var visible = CheckIn(pipelineContext);
         if (!visible && fadeoutScale > 0f)
         {
@@ -100,10 +103,14 @@ public sealed class SRPLensFlare : IFeature, IDisposable
         DrawMesh(pipelineContext);
     }
 
-    /// <summary>True when the light is on the render target, at least 0.25 in front of the camera, and no collider hides it.</summary>
+    /// <summary>
+    /// True when the light is inside the camera's pixel rectangle (its edges included), at least 0.25 in front of the
+    /// camera, and no collider hides it.
+    /// </summary>
     public bool CheckIn(PipelineContext pipelineContext)
     {
-        if (sourceCoordinate.x < 0f || sourceCoordinate.x > Cameras.cameraWidth || sourceCoordinate.y < 0f || sourceCoordinate.y > Cameras.cameraHeight)
+        var pixels = pipelineContext.Camera.PixelRect;
+        if (sourceCoordinate.x < pixels.XMin || sourceCoordinate.x > pixels.XMax || sourceCoordinate.y < pixels.YMin || sourceCoordinate.y > pixels.YMax)
         {
             return false;
         }
@@ -236,5 +243,5 @@ public sealed class SRPLensFlare : IFeature, IDisposable
     }
 
     private void AddCorner(Camera camera, float x, float y, float z, Vector3 origin) =>
-        vertList.Add(ClipScreen.ScreenToWorld(camera, new Vector3(x, y, z)) - origin);
+        vertList.Add(camera.ScreenToWorldPoint(new Vector3(x, y, z)) - origin);
 }

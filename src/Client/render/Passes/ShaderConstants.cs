@@ -2,7 +2,10 @@ using Orrin;
 
 namespace Tovik.Rendering.SRP;
 
-/// <summary>Sets the global time and environment constants each frame, and the camera constants each camera.</summary>
+/// <summary>
+/// Sets the global time and environment constants each frame, and the camera constants each camera; a UI camera
+/// draws without the scene's fog.
+/// </summary>
 public sealed class ShaderConstants : IExecute
 {
     private static readonly int TimeId = Shader.PropertyToID("_Time");
@@ -10,6 +13,10 @@ public sealed class ShaderConstants : IExecute
     private static readonly int SubtractiveShadowColorId = Shader.PropertyToID("_SubtractiveShadowColor");
     private static readonly int WorldSpaceCameraPosId = Shader.PropertyToID("_WorldSpaceCameraPos");
     private static readonly int ScreenParamsId = Shader.PropertyToID("_ScreenParams");
+    private static readonly int FogParamsId = Shader.PropertyToID("orrin_FogParams");
+
+    // Every fog term 0: what a camera that sees no fog gives its shaders.
+    private static readonly Vector4 NoFog = Vector4.Zero;
 
     public void Execute(ProcessStep processStep, PipelineContext pipelineContext)
     {
@@ -42,6 +49,12 @@ public sealed class ShaderConstants : IExecute
         var pixels = camera.PixelRect;
         float w = pixels.width, h = pixels.height;
         Shader.SetGlobalVector(ScreenParamsId, new Vector4(w, h, 1f + (1f / w), 1f + (1f / h)));
+
+        // The scene's fog belongs to the world: panels, and the models and effects shown in them, stay clear.
+        if (pipelineContext.isUIcamera)
+        {
+            Shader.SetGlobalVector(FogParamsId, NoFog);
+        }
     }
 
     // Colours are kept in the active colour space: gamma unless the engine draws in linear space.

@@ -51,7 +51,10 @@ public sealed class SRPPostEffects : IFeature
         var dest = target.NextIntermediateColorRT(
             pipelineContext, new RenderBufferAction(RenderBufferType.Color, RenderBufferActionType.NoLoad_Store, ClearFlag.None, new Color(0f, 0f, 0f, 1f)));
         var cmd = CommandBufferPool.Get(CommandName);
-        int width = source.Width, height = source.Height;
+        // The chain works at the camera's own pixel size, not at the size the pipeline draws it: its temporaries and
+        // blur spreads stay the same on screen when the scene is drawn below full size.
+        var camera = pipelineContext.Camera;
+        int width = Math.Max(1, camera.PixelWidth), height = Math.Max(1, camera.PixelHeight);
 
         // The aspect is a ratio, not a whole number: a 1334 x 768 camera spreads its horizontal taps by 1/1.737.
         var aspect = (float)width / height;

@@ -22,11 +22,14 @@ public static class QualitySettingOverride
         s_effectsOverrideQualityLevel = -1;
     });
 
-    /// <summary>Whether main-light shadows are allowed: the current pipeline asset's shadow switch.</summary>
+    /// <summary>
+    /// Whether main-light shadows are allowed: the current pipeline asset's shadow switch, unless the engine's
+    /// shadow quality, which a quality preset (or its shadow override) writes, turns shadows off.
+    /// </summary>
     public static bool IsSupportShadow()
     {
         var asset = SRPEngine.GetPipelineAsset();
-        return asset != null && asset.shadow.isSupportShadow;
+        return asset != null && asset.shadow.isSupportShadow && Orrin.QualitySettings.Shadows != Orrin.ShadowQuality.Disable;
     }
 
     public static void SetOverrideCullingSetting(int assetMask, float cullingNear, float screenSizeCulling)

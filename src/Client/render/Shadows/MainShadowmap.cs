@@ -6,7 +6,8 @@ namespace Tovik.Rendering.SRP;
 /// The main directional light's cascaded shadow map, rendered for the frame's first camera when it is a main
 /// camera: an atlas of up to four square tiles, and the receiver constants and keywords the lit shaders read.
 /// In static mode one cascade is rendered per pass into one of two maps, a number of frames apart, while the
-/// receivers read the last complete map.
+/// receivers read the last complete map. The engine's shadow resolution sizes the atlas: 2048 at very high, halved
+/// for each class below.
 /// </summary>
 public sealed class MainShadowmap : IExecute
 {
@@ -86,9 +87,10 @@ public sealed class MainShadowmap : IExecute
         }
 
         var cascades = pipelineContext.shadowSetting.GetCascadesCount();
-        shadowmapWidth = AtlasSize;
-        shadowmapHeight = cascades == 2 ? AtlasSize / 2 : AtlasSize;
-        tileResolution = TileResolution(cascades);
+        var atlas = AtlasSizeOf(QualitySettings.ShadowResolution);
+        shadowmapWidth = atlas;
+        shadowmapHeight = cascades == 2 ? atlas / 2 : atlas;
+        tileResolution = TileResolution(atlas, cascades);
         return ExtractDirectionalLightMatrix(pipelineContext, light, tileResolution);
     }
 
@@ -209,16 +211,20 @@ public sealed class MainShadowmap : IExecute
         cmd.SetGlobalVector(SplitSphereRadiiId, radii);
     }
 
-    // 2048 for one cascade; halved while fewer than the cascade count fit, so 1024 for two and four.
-    private static int TileResolution(int cascades)
+    /// <summary>The atlas's side at a shadow resolution class: 2048 at very high, 1024 high, 512 medium, 256 low.</summary>
+    public static int AtlasSizeOf(ShadowResolution resolution) =>
+        AtlasSize >> (ShadowResolution.VeryHigh - (ShadowResolution)Math.Clamp((int)resolution, 0, (int)ShadowResolution.VeryHigh));
+
+    // The whole atlas for one cascade; halved while fewer than the cascade count fit, so half for two and four.
+    private static int TileResolution(int atlas, int cascades)
     {
-        var tile = AtlasSize;
+        var tile = atlas;
         if (cascades < 2)
         {
             return tile;
         }
 
-        while (AtlasSize / tile * AtlasSize / tile < cascades)
+        while (atlas / tile * atlas / tile < cascades)
         {
             tile >>= 1;
         }

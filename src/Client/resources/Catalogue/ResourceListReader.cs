@@ -8,7 +8,9 @@ namespace WebGL;
 /// <summary>
 /// Reads a binary resource list (see <see cref="BinaryResourceList"/>) from untrusted bytes. A list that ends early,
 /// gives a count its bytes cannot hold, names a bundle, group or scene twice, or depends on a bundle it does not
-/// hold is refused with a reason, so that nothing half-read is ever applied.
+/// hold is refused with a reason, so that nothing half-read is ever applied. The hot updater keeps only the Lua
+/// records and the group "hotupdate" of a list, so it reads leniently: groups and scene lists may repeat a name and
+/// dependencies may name what the list lacks (the bounds checks stay).
 /// </summary>
 internal static class ResourceListReader
 {
@@ -26,16 +28,17 @@ internal static class ResourceListReader
     public static bool TryRead(ReadOnlySpan<byte> bytes, [NotNullWhen(true)] out BinaryResourceList? list, out string errorMessage)
     {
         var result = new BinaryResourceList();
-        var read = TryRead(bytes, result, out errorMessage);
+        var read = TryRead(bytes, result, out errorMessage, strict: true);
         list = read ? result : null;
         return read;
     }
 
     /// <summary>
     /// Reads into <paramref name="list"/>, emptied first, so that its collections are reused. When the answer is
-    /// false the list holds whatever was read before the fault and must not be used.
+    /// false the list holds whatever was read before the fault and must not be used. Not <paramref name="strict"/>:
+    /// repeated group and scene names and dependencies outside the list are read as they stand.
     /// </summary>
-    public static bool TryRead(ReadOnlySpan<byte> bytes, BinaryResourceList list, out string errorMessage)
+    public static bool TryRead(ReadOnlySpan<byte> bytes, BinaryResourceList list, out string errorMessage, bool strict = true)
     {
         ArgumentNullException.ThrowIfNull(list);
         list.Clear();
@@ -48,10 +51,10 @@ internal static class ResourceListReader
                 return false;
             }
 
-            ReadBundles(ref cursor, list);
-            ReadGroups(ref cursor, list.Groups);
+            ReadBundles(ref cursor, list, strict);
+            ReadGroups(ref cursor, list.Groups, strict);
             list.NormalPredownloadList.AddRange(ReadHashes(ref cursor, cursor.ReadCount("start-up list", sizeof(uint))));
-            ReadScenes(ref cursor, list.ScenePredownloadLists);
+            ReadScenes(ref cursor, list.ScenePredownloadLists, strict);
             return true;
         }
         catch (FormatException exception)
@@ -79,7 +82,7 @@ internal static class ResourceListReader
             : Utility.StringHelper.Format("Resouce list version dismatch, version '{0}' is not supported, only '{1}' is supported", version, BinaryResourceList.Version);
     }
 
-    private static void ReadBundles(ref Cursor cursor, BinaryResourceList list)
+    private static void ReadBundles(ref Cursor cursor, BinaryResourceList list, bool strict)
     {
         var bundles = list.Bundles;
         var count = cursor.ReadCount("asset bundle", MinBundleRecordSize);
@@ -95,6 +98,11 @@ internal static class ResourceListReader
             }
 
             bundles.Add(bundle);
+        }
+
+        if (!strict)
+        {
+            return;
         }
 
         foreach (var bundle in bundles)
@@ -127,7 +135,7 @@ internal static class ResourceListReader
         return new ResourceListBundle(name, nameHash, fileCrc32, fileSize, isLua, releaseType, level, prof, kind, dependencies);
     }
 
-    private static void ReadGroups(ref Cursor cursor, List<ResourceListGroup> groups)
+    private static void ReadGroups(ref Cursor cursor, List<ResourceListGroup> groups, bool strict)
     {
         var count = cursor.ReadCount("group", MinGroupRecordSize);
         groups.EnsureCapacity(count);
@@ -136,7 +144,7 @@ internal static class ResourceListReader
         {
             var name = ReadString(ref cursor);
             var members = ReadHashes(ref cursor, cursor.ReadUInt16("group member count"));
-            if (!names.Add(name))
+            if (!names.Add(name) && strict)
             {
                 throw Fault("Resource list holds group '{0}' twice.", name);
             }
@@ -145,7 +153,7 @@ internal static class ResourceListReader
         }
     }
 
-    private static void ReadScenes(ref Cursor cursor, List<ResourceListScene> scenes)
+    private static void ReadScenes(ref Cursor cursor, List<ResourceListScene> scenes, bool strict)
     {
         var count = cursor.ReadCount("scene list", MinSceneRecordSize);
         scenes.EnsureCapacity(count);
@@ -154,7 +162,7 @@ internal static class ResourceListReader
         {
             var sceneId = cursor.ReadInt32("scene id");
             var members = ReadHashes(ref cursor, cursor.ReadCount("scene list member", sizeof(uint)));
-            if (!ids.Add(sceneId))
+            if (!ids.Add(sceneId) && strict)
             {
                 throw Fault("Resource list holds the list of scene {0} twice.", sceneId);
             }

@@ -6,6 +6,9 @@ namespace WebGL;
 /// final name, where it counts as verified. A failure retries as a new task while retries are left.
 /// </summary>
 /// <remarks>
+/// The CRC-32 of a download from the start is taken as its bytes are written, so verifying it reads nothing; a
+/// resumed file is read and checked on a worker. The flush to disk before the rename runs on a worker too, and the
+/// agent's next update finishes the download: no frame waits for the disk or for a pass over a large file.
 /// Callbacks run last in every handler, after the agent's and the task's bookkeeping is done: a callback may cancel
 /// the task, which resets this agent and recycles the task, and one that throws is logged and changes nothing.
 /// </remarks>
@@ -27,6 +30,10 @@ internal sealed class DownloadAssetBundleFileAgent : ITaskAgent<DownloadAssetBun
     private int startLength;
     private int downloadedLength;
     private int savedLength;
+
+    // The CRC-32 of the bytes written since the attempt started; the file's when the attempt started at 0.
+    private readonly System.IO.Hashing.Crc32 writtenCrc = new();
+    private Task<uint>? sealing;
 
     public DownloadAssetBundleFileAgent(ResourceManager resourceManager, IDownloadAssetBundleFileAgentHelper helper)
     {
@@ -64,6 +71,16 @@ internal sealed class DownloadAssetBundleFileAgent : ITaskAgent<DownloadAssetBun
     {
         if (task is null || task.Status != DownloadAssetBundleTaskStatus.Doing)
         {
+            return;
+        }
+
+        if (sealing is not null)
+        {
+            if (sealing.IsCompleted)
+            {
+                FinishSealed(task);
+            }
+
             return;
         }
 
@@ -120,6 +137,9 @@ internal sealed class DownloadAssetBundleFileAgent : ITaskAgent<DownloadAssetBun
         helper.Reset();
         CloseFile();
         UnregisterDownloading();
+
+        // A file being sealed is closed by its worker and stays under its partial name, for a later attempt.
+        sealing = null;
         task = null;
         downloadUri = null;
         downloadPath = null;
@@ -138,6 +158,7 @@ internal sealed class DownloadAssetBundleFileAgent : ITaskAgent<DownloadAssetBun
         resourceManager.AddDownloadingAssetBundle(downloadingAssetBundleNameHashCode);
         downloadPath = info.GetStorageFullPath(resourceManager.ResourceReadOnlyPath, resourceManager.ResourceReadWritePath);
         OpenPartialFile(PartialPath);
+        writtenCrc.Reset();
         savedLength = startLength;
         downloadedLength = 0;
         waitFlushSize = 0;
@@ -194,6 +215,7 @@ internal sealed class DownloadAssetBundleFileAgent : ITaskAgent<DownloadAssetBun
         try
         {
             fileStream.Write(bytes, offset, length);
+            writtenCrc.Append(bytes.AsSpan(offset, length));
             savedLength += length;
             waitFlushSize += length;
             if (waitFlushSize >= resourceManager.DownloadAssetBundleFlushSize)
@@ -237,7 +259,7 @@ internal sealed class DownloadAssetBundleFileAgent : ITaskAgent<DownloadAssetBun
     private void OnDownloadAssetBundleFileComplete(int length)
     {
         var task = this.task;
-        if (task is null)
+        if (task is null || sealing is not null)
         {
             return;
         }
@@ -247,10 +269,10 @@ internal sealed class DownloadAssetBundleFileAgent : ITaskAgent<DownloadAssetBun
         string failure;
         try
         {
-            failure = Verify(task.AssetBundleInfo, length);
+            failure = CheckLengths(task.AssetBundleInfo, length);
             if (failure.Length == 0)
             {
-                MoveToFinalName();
+                StartSealing();
             }
         }
         catch (Exception exception)
@@ -263,21 +285,11 @@ internal sealed class DownloadAssetBundleFileAgent : ITaskAgent<DownloadAssetBun
         if (failure.Length > 0)
         {
             OnDownloadAssetBundleFileError(true, failure);
-            return;
         }
-
-        var currentLength = startLength + length;
-        UnregisterDownloading();
-        resourceManager.RemoveRetryDownloadingAssetBundleTaskMapping(task.OriginalDownloadTaskId);
-        helper.Reset();
-        task.Status = DownloadAssetBundleTaskStatus.Done;
-        task.AssetBundleInfo.SetAssetBundleDownloadReady(true);
-        task.Done = true;
-        CallDone(task, string.Empty, currentLength);
     }
 
-    /// <summary>The reason the partial file is not the bundle the catalogue describes, or the empty text.</summary>
-    private string Verify(AssetBundleInfo info, int length)
+    /// <summary>The reason the partial file's lengths are not the bundle the catalogue describes, or the empty text.</summary>
+    private string CheckLengths(AssetBundleInfo info, int length)
     {
         var stream = fileStream!;
         if (startLength + length != savedLength)
@@ -287,35 +299,99 @@ internal sealed class DownloadAssetBundleFileAgent : ITaskAgent<DownloadAssetBun
         }
 
         stream.Flush();
-        if (stream.Length != info.AssetBundleSize)
+        return stream.Length != info.AssetBundleSize ? SizeMismatch(stream.Length, info.AssetBundleSize) : string.Empty;
+    }
+
+    // The file goes to a worker, which works out its CRC-32 when the attempt resumed a partial file (else it is the
+    // CRC of the bytes written), puts its bytes on the disk and closes it: its bytes must be on the disk before its
+    // final name is, or a power cut could leave the name over a file the system had not written yet.
+    private void StartSealing()
+    {
+        var stream = fileStream!;
+        fileStream = null;
+        uint? written = startLength == 0 ? writtenCrc.GetCurrentHashAsUInt32() : null;
+        sealing = System.Threading.Tasks.Task.Run(() => Seal(stream, written));
+    }
+
+    private static uint Seal(FileStream stream, uint? written)
+    {
+        using (stream)
         {
-            return SizeMismatch(stream.Length, info.AssetBundleSize);
+            var crc = written ?? CrcOfFile(stream);
+            stream.Flush(flushToDisk: true);
+            return crc;
+        }
+    }
+
+    private static uint CrcOfFile(FileStream stream)
+    {
+        var crc = new System.IO.Hashing.Crc32();
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(FileBufferSize);
+        try
+        {
+            long position = 0;
+            int read;
+            while ((read = RandomAccess.Read(stream.SafeFileHandle, buffer.AsSpan(0, FileBufferSize), position)) > 0)
+            {
+                crc.Append(buffer.AsSpan(0, read));
+                position += read;
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
         }
 
-        stream.Position = 0;
-        var hashCode = Utility.Verifier.GetCrc32(stream);
-        return hashCode == info.AssetBundleHashCode
-            ? string.Empty
-            : Utility.StringHelper.Format(
+        return crc.GetCurrentHashAsUInt32();
+    }
+
+    // The worker is done with the file: compare its CRC-32, give it its final name and end the task.
+    private void FinishSealed(DownloadAssetBundleTask task)
+    {
+        var sealedFile = sealing!;
+        sealing = null;
+        var info = task.AssetBundleInfo;
+        if (!sealedFile.IsCompletedSuccessfully)
+        {
+            OnDownloadAssetBundleFileError(false, sealedFile.Exception?.GetBaseException().Message ?? "The download was not sealed.");
+            return;
+        }
+
+        var hashCode = sealedFile.Result;
+        if (hashCode != info.AssetBundleHashCode)
+        {
+            OnDownloadAssetBundleFileError(true, Utility.StringHelper.Format(
                 "Downloaded asset bundle error for downloaded file's hash code not equal required asset bundle's hash code , downloaded:{0}, required:{1}",
                 hashCode,
-                info.AssetBundleHashCode);
+                info.AssetBundleHashCode));
+            return;
+        }
+
+        try
+        {
+            // The rename comes last: a file under its final name counts as verified. It replaces any file of that name.
+            File.Move(PartialPath, downloadPath!, overwrite: true);
+        }
+        catch (Exception exception)
+        {
+            OnDownloadAssetBundleFileError(false, exception.Message);
+            return;
+        }
+
+        var currentLength = startLength + downloadedLength;
+        UnregisterDownloading();
+        resourceManager.RemoveRetryDownloadingAssetBundleTaskMapping(task.OriginalDownloadTaskId);
+        helper.Reset();
+        task.Status = DownloadAssetBundleTaskStatus.Done;
+        info.SetAssetBundleDownloadReady(true);
+        task.Done = true;
+        CallDone(task, string.Empty, currentLength);
     }
 
     private static string SizeMismatch(long fileStreamSize, uint assetBundleSize) => Utility.StringHelper.Format(
         "Downloaded asset bundle error for downloaded stream file size not equal required asset bundle size, fileStreamSize:{0}, assetBundleSize:{1}",
         fileStreamSize,
         assetBundleSize);
-
-    // The rename comes last: a file under its final name counts as verified, so its bytes must be on the disk before
-    // the name is, or a power cut could leave the name over a file the system had not written yet. It replaces any
-    // file of that name.
-    private void MoveToFinalName()
-    {
-        fileStream!.Flush(flushToDisk: true);
-        CloseFile();
-        File.Move(PartialPath, downloadPath!, overwrite: true);
-    }
 
     private void OnDownloadAssetBundleFileError(bool deleteDownloading, string errorMessage)
     {

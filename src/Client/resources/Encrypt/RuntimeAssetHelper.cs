@@ -17,7 +17,8 @@ internal static class RuntimeAssetHelper
 
     /// <summary>
     /// Deletes a folder with everything in it, read-only files too. A link inside it, to a folder or a file, is
-    /// removed itself and never followed, so nothing outside the folder is touched.
+    /// removed itself and never followed, so nothing outside the folder is touched; so is a path that is itself a
+    /// link to a folder.
     /// </summary>
     public static void DeleteDirectory(string directoryPath)
     {
@@ -26,7 +27,15 @@ internal static class RuntimeAssetHelper
             return;
         }
 
-        foreach (var entry in new DirectoryInfo(directoryPath).EnumerateFileSystemInfos())
+        // A trailing separator would make the file system look through a link.
+        var directory = new DirectoryInfo(Path.TrimEndingDirectorySeparator(directoryPath));
+        if (directory.LinkTarget is not null)
+        {
+            DeleteLink(directory);
+            return;
+        }
+
+        foreach (var entry in directory.EnumerateFileSystemInfos())
         {
             DeleteEntry(entry);
         }

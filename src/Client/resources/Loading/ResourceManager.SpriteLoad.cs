@@ -18,6 +18,9 @@ internal sealed partial class ResourceManager
     public int LoadSprite(string assetBundleName, string spriteName, ResourcePriority priority, LoadSpriteCallback loadSpriteCallback, object? userData) =>
         spritePool.LoadSprite(assetBundleName, spriteName, priority, loadSpriteCallback, userData);
 
+    /// <summary>A sprite of an atlas already in memory, with one more reference; null when the atlas is not loaded.</summary>
+    public Sprite? TryGetSprite(string assetBundleName, string spriteName) => spritePool.TryGetSprite(assetBundleName, spriteName);
+
     public void ReleaseSprite(Sprite? sprite)
     {
         if (!ReferenceEquals(sprite, null))

@@ -120,7 +120,7 @@ internal sealed class LuaHotupdater
 
         try
         {
-            if (!ResourceListReader.TryRead(body, readList, out var errorMessage))
+            if (!ResourceListReader.TryRead(body, readList, out var errorMessage, strict: false))
             {
                 return IsFormatMismatch(errorMessage)
                     ? errorMessage
@@ -170,24 +170,17 @@ internal sealed class LuaHotupdater
 
         newHotupdateAssetBundleInfos.Clear();
         newHotupdateOrder.Clear();
-        foreach (var group in list.Groups)
+        // A list that names the group twice means its later entry.
+        var group = list.Groups.FindLastIndex(static group => group.Name == HotupdateGroupName);
+        foreach (var hash in group < 0 ? [] : list.Groups[group].NameHashes)
         {
-            if (group.Name != HotupdateGroupName)
+            if (!luaInfos.TryGetValue(hash, out var info))
             {
-                continue;
+                Utility.Log.Error("[LuaHotupdater.OnWebRequestSuccess] can not find asset bundle info '{0}' for hot update group", hash);
             }
-
-            foreach (var hash in group.NameHashes)
+            else if (newHotupdateAssetBundleInfos.TryAdd(hash, info))
             {
-                if (luaInfos.TryGetValue(hash, out var info))
-                {
-                    newHotupdateAssetBundleInfos[hash] = info;
-                    newHotupdateOrder.Add(hash);
-                }
-                else
-                {
-                    Utility.Log.Error("[LuaHotupdater.OnWebRequestSuccess] can not find asset bundle info '{0}' for hot update group", hash);
-                }
+                newHotupdateOrder.Add(hash);
             }
         }
 

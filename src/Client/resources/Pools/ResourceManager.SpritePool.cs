@@ -98,6 +98,21 @@ internal sealed partial class ResourceManager
             return serialId;
         }
 
+        /// <summary>
+        /// The sprite of that name when its atlas is already in memory, with one more reference; null otherwise.
+        /// For callers that take an asset at once when it is loaded (a panel's dependency items).
+        /// </summary>
+        public Sprite? TryGetSprite(string assetBundleName, string spriteName)
+        {
+            if (!atlasObjects.TryGetValue(assetBundleName, out var atlasObject) || atlasObject.GetSprite(spriteName) is not { } sprite)
+            {
+                return null;
+            }
+
+            spriteIdMap.TryAdd(sprite.GetInstanceID(), atlasObject);
+            return sprite;
+        }
+
         /// <summary>Gives back one use of a sprite the pool handed out; unknown ids are ignored.</summary>
         public void ReleaseSprite(int spriteId)
         {

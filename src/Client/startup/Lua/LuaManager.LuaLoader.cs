@@ -262,14 +262,8 @@ internal sealed partial class LuaManager
             contents.Remove(item);
             var text = assetBundle.LoadAsset<TextAsset>(item.LuaAssetPath);
 
-            // Even when this last file fails to load, nothing of the bundle is left to read: it goes.
-            if (contents.Count == 0)
-            {
-                assetBundleContents.Remove(hash);
-                assetBundles.Remove(hash);
-                waitUnloadAssetBundles.Add(assetBundle);
-            }
-
+            // A bundle whose last file does not load stays registered: its owner (the hot update, the restart)
+            // still removes it by its hash, and the catalogue still counts it as held.
             if (text == null)
             {
                 Utility.Log.Error("[LuaLoader.ReadFile]Load lua failed, for can not load lua asset from asset bundle, luaFilePathName = '{0}', assetBundleNameHashCode = '{1}', luaAssetPath = '{2}'.", fileName, hash, item.LuaAssetPath);
@@ -277,6 +271,13 @@ internal sealed partial class LuaManager
             }
 
             waitUnloadTextAssets.Add(text);
+            if (contents.Count == 0)
+            {
+                assetBundleContents.Remove(hash);
+                assetBundles.Remove(hash);
+                waitUnloadAssetBundles.Add(assetBundle);
+            }
+
             return text;
         }
 

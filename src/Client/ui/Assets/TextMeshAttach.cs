@@ -4,7 +4,8 @@ namespace Pellucor;
 
 /// <summary>
 /// Loads the font of a 3D text mesh. The text is drawn fully transparent while its first font loads, and the
-/// mesh renderer's own material, when it has one, takes the font's glyph texture.
+/// mesh renderer's shared material, when it has one, takes the font's glyph texture; labels of one style share
+/// that material, so the texture leaves it only with its last user.
 /// </summary>
 internal sealed class TextMeshAttach : UIAssetAttach<TextMeshAttach, Font>, IAttachMessages
 {
@@ -14,6 +15,9 @@ internal sealed class TextMeshAttach : UIAssetAttach<TextMeshAttach, Font>, IAtt
 
     public TextMesh? text;
     public MeshRenderer? meshRenderer;
+
+    // The material this attach counts itself a user of; the text mesh may swap the renderer's material since.
+    private Material? glyphMaterial;
 
     public static string LoadFailureMessage => "[TextMeshAttach.LoadFontCallback] Load font failure, {0}, {1}, {2}, {3}";
 
@@ -32,7 +36,14 @@ internal sealed class TextMeshAttach : UIAssetAttach<TextMeshAttach, Font>, IAtt
         text!.Font = asset;
         if (meshRenderer != null && meshRenderer.SharedMaterial != null)
         {
-            meshRenderer.SharedMaterial!.SetTexture(MainTexId, asset.Texture);
+            var material = meshRenderer.SharedMaterial!;
+            material.SetTexture(MainTexId, asset.Texture);
+            if (glyphMaterial != material)
+            {
+                LeaveGlyphMaterial();
+                UISharedTextures.Use(material, MainTexId);
+                glyphMaterial = material;
+            }
         }
 
         if (show)
@@ -44,9 +55,16 @@ internal sealed class TextMeshAttach : UIAssetAttach<TextMeshAttach, Font>, IAtt
     protected override void ClearTarget()
     {
         text!.Font = null;
-        if (meshRenderer != null && meshRenderer.SharedMaterial != null)
+        LeaveGlyphMaterial();
+    }
+
+    private void LeaveGlyphMaterial()
+    {
+        // A destroyed material still leaves the count, hence no engine null test here.
+        if (glyphMaterial is not null)
         {
-            meshRenderer.SharedMaterial!.SetTexture(MainTexId, null);
+            UISharedTextures.Release(glyphMaterial, MainTexId);
+            glyphMaterial = null;
         }
     }
 

@@ -38,6 +38,13 @@ internal sealed class UIDependencyController : Behaviour
 
             item.SetLoadResourceCallback(loadResourceCallback);
             item.OnBeforeLoad();
+            if (item.uiDependencyType != UIDependencyType.None && item.RequestedType is null)
+            {
+                // A type that asks for no asset: said at once, per receiver, as applying it would; it stays hidden.
+                OnLoadDependencySuccess(item);
+                continue;
+            }
+
             if (TakeLoaded(item))
             {
                 continue;
@@ -108,7 +115,10 @@ internal sealed class UIDependencyController : Behaviour
             return false;
         }
 
-        var loaded = resource.TryGetResource(item.assetID.BundleName!, item.assetID.AssetName!);
+        // Sprites are cut from their bundle's atlas by the sprite pool, not held as assets of their own.
+        var loaded = item.uiDependencyType == UIDependencyType.Sprite
+            ? resource.TryGetSprite(item.assetID.BundleName!, item.assetID.AssetName!)
+            : resource.TryGetResource(item.assetID.BundleName!, item.assetID.AssetName!);
         if (loaded == null)
         {
             return false;

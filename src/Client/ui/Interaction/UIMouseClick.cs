@@ -66,9 +66,11 @@ public class UIMouseClick : UIBehaviour
 
     protected override void Update()
     {
-        // A mouse press counts even while a finger is down; the pointer asked about is then the first finger's.
+        // A press of any mouse button counts, even while a finger is down; the pointer asked about is then the
+        // first finger's.
         var touched = Input.TouchCount > 0;
-        var pressed = Input.GetMouseButtonDown(0) || (touched && Input.GetTouch(0).Phase == TouchPhase.Began);
+        var pressed = Input.GetMouseButtonDown(0) || Input.GetMouseButtonDown(1) || Input.GetMouseButtonDown(2)
+            || (touched && Input.GetTouch(0).Phase == TouchPhase.Began);
         if (!pressed || EventSystem.Current == null)
         {
             return;

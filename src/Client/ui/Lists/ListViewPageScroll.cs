@@ -65,9 +65,9 @@ public class ListViewPageScroll : UIBehaviour, IBeginDragHandler, IEndDragHandle
         ListenToggles();
     }
 
-    public void JumpToPage(int page) => Jump(page, duration);
+    public void JumpToPage(int page) => Jump(page, duration, forced: true);
 
-    public void JumpToPageImmidate(int page) => Jump(page, 0f);
+    public void JumpToPageImmidate(int page) => Jump(page, 0f, forced: false);
 
     public void OnBeginDrag(PointerEventData eventData)
     {
@@ -141,7 +141,9 @@ public class ListViewPageScroll : UIBehaviour, IBeginDragHandler, IEndDragHandle
     private float AxisOf(Vector2 position) => IsHorizontal ? position.x : position.y;
 
     // Pages below 0 are refused like pages beyond the count.
-    private void Jump(int page, float time)
+    // The animated jump measures the list again first (its data may have changed since); the immediate one only
+    // moves it, so that a script stepping through pages does not reload the list each time.
+    private void Jump(int page, float time, bool forced)
     {
         if (scroller == null || page < 0 || page >= pageCount)
         {
@@ -149,7 +151,14 @@ public class ListViewPageScroll : UIBehaviour, IBeginDragHandler, IEndDragHandle
         }
 
         currentPage = page;
-        scroller!.JumpToDataIndexForced(page * pageCellNumber, time, () => OnJumped(page));
+        if (forced)
+        {
+            scroller!.JumpToDataIndexForced(page * pageCellNumber, time, () => OnJumped(page));
+        }
+        else
+        {
+            scroller!.JumpToDataIndex(page * pageCellNumber, time, () => OnJumped(page));
+        }
     }
 
     private void OnJumped(int page)

@@ -420,7 +420,10 @@ internal sealed class ActorRender : Behaviour
         }
     }
 
-    /// <summary>Undoes every switch Lua made, restoring the shared materials.</summary>
+    /// <summary>
+    /// Undoes every switch Lua made. The shared materials come back only through the transparency switch and a fade's
+    /// stop: other components (a panel's model host) may own the renderers' instances, with their queue and clipping.
+    /// </summary>
     public void ResetAll()
     {
         SetRenderOverrideMaterial(null);
@@ -452,15 +455,6 @@ internal sealed class ActorRender : Behaviour
         if (srpActor != null)
         {
             srpActor!.SetOverrideCalcRenderingFlag(-1);
-        }
-
-        // The instances now hold nothing but switched-off looks: the renderers go back to their shared materials.
-        foreach (var item in renderList)
-        {
-            if (item.renderer != null)
-            {
-                MaterialMgr.Instance.ResumeSharedMaterials(item.renderer);
-            }
         }
     }
 

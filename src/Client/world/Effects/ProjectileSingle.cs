@@ -151,7 +151,17 @@ public sealed class ProjectileSingle : Behaviour
         Place(hit);
         hit.SetLayerRecursively(layer);
         var control = Restart(hit);
-        Destroy(hit, control != null ? control.LifeTime : 0f);
+        // Real seconds, as for a pooled hit: a slowed game must not keep the effect on screen longer.
+        _ = Scheduler.Instance;
+        Scheduler.Delay(
+            () =>
+            {
+                if (hit != null)
+                {
+                    Destroy(hit);
+                }
+            },
+            control != null ? control.LifeTime : 0f);
     }
 
     private void Place(GameObject hit)

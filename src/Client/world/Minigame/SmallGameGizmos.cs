@@ -3,10 +3,14 @@ using Orrin;
 /// <summary>
 /// A registry of debug cubes and lines that the mini-games' Lua code keeps, keyed by instance id: every frame
 /// each cube is drawn at its transform and each line between its two transforms, as debug lines. Entries whose
-/// transforms are gone are dropped.
+/// transforms are gone are dropped. They are a developer's aid: drawn only in a development build, and only once
+/// <see cref="showGizmos"/> is on.
 /// </summary>
 internal sealed class SmallGameGizmos : Behaviour
 {
+    /// <summary>Whether a development build draws the shapes; players never see them.</summary>
+    public bool showGizmos;
+
     private readonly Dictionary<int, CubeInfo> m_DrawCubeInfos = [];
     private readonly Dictionary<int, LineInfo> m_DrawLineInfos = [];
     private readonly List<int> m_DieTransforms = [];
@@ -42,6 +46,11 @@ internal sealed class SmallGameGizmos : Behaviour
 
     protected override void LateUpdate()
     {
+        if (!showGizmos || !WebGL.ClientOptions.Development)
+        {
+            return;
+        }
+
         DrawCubes();
         DrawLines();
     }

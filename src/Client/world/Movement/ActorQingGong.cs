@@ -182,7 +182,6 @@ internal sealed class ActorQingGong : Behaviour
         lastFallingSpeed = 0;
         inputDir = Vector3.Zero;
         readyToGround = false;
-        m_IsGrounded = false;
 
         // The jump plays its poses also where no camera sees the actor, so that it lands in the right one.
         var animator = GameObject.GetComponentInChildren<Animator>();

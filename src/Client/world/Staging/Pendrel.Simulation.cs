@@ -138,7 +138,7 @@ public sealed partial class Pendrel
         var first = m_BoneRoots[0];
         var rf = first != null ? first.TransformDirection(m_LocalGravity) : m_LocalGravity;
         var force = (Gravity - (fdir * Math.Max(Vector3.Dot(rf, fdir), 0f)) + Force) * m_ObjectScale;
-        foreach (var list in m_ParticleDir.Values)
+        foreach (var list in m_ParticleLists)
         {
             foreach (var p in list)
             {
@@ -158,7 +158,7 @@ public sealed partial class Pendrel
 
     private void UpdateParticles2()
     {
-        foreach (var list in m_ParticleDir.Values)
+        foreach (var list in m_ParticleLists)
         {
             for (var i = 1; i < list.Count; i++)
             {
@@ -192,7 +192,7 @@ public sealed partial class Pendrel
 
     private void SkipUpdateParticles()
     {
-        foreach (var list in m_ParticleDir.Values)
+        foreach (var list in m_ParticleLists)
         {
             foreach (var p in list)
             {
@@ -221,7 +221,7 @@ public sealed partial class Pendrel
     {
         Span<Vector3> axes = stackalloc Vector3[3];
         var axisCount = MirrorAxes(axes);
-        foreach (var list in m_ParticleDir.Values)
+        foreach (var list in m_ParticleLists)
         {
             for (var i = 1; i < list.Count; i++)
             {

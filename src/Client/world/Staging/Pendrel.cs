@@ -52,7 +52,11 @@ public sealed partial class Pendrel : Behaviour
     internal bool m_DistantDisabled;
     internal PendrelCollider? LThighPendrelCollider;
     internal PendrelCollider? RThighPendrelCollider;
-    internal readonly Dictionary<string, List<Particle>> m_ParticleDir = [];
+
+    // One particle list per root, in root order, each holding its chain depth first with the root at index 0.
+    // Two roots may share a name (a rig with a mirrored chain); a list keyed by name would hold the second root
+    // past index 0 with no parent, so each root keeps its own list.
+    internal readonly List<List<Particle>> m_ParticleLists = [];
 
     public enum FreezeAxis
     {
@@ -140,7 +144,7 @@ public sealed partial class Pendrel : Behaviour
 
     public void SetupParticles()
     {
-        m_ParticleDir.Clear();
+        m_ParticleLists.Clear();
         if (m_BoneRoots.Count == 0)
         {
             return;
@@ -158,16 +162,12 @@ public sealed partial class Pendrel : Behaviour
                 continue;
             }
 
-            if (!m_ParticleDir.TryGetValue(root.Name, out var list))
-            {
-                list = [];
-                m_ParticleDir.Add(root.Name, list);
-            }
-
+            var list = new List<Particle>();
             AppendParticles(root, -1, 0f, list);
+            m_ParticleLists.Add(list);
         }
 
-        foreach (var list in m_ParticleDir.Values)
+        foreach (var list in m_ParticleLists)
         {
             foreach (var particle in list)
             {
@@ -179,7 +179,7 @@ public sealed partial class Pendrel : Behaviour
     /// <summary>Puts every simulated bone back to the local pose captured at set-up, so the animation starts from it.</summary>
     public void InitTransforms()
     {
-        foreach (var list in m_ParticleDir.Values)
+        foreach (var list in m_ParticleLists)
         {
             foreach (var particle in list)
             {
@@ -195,7 +195,7 @@ public sealed partial class Pendrel : Behaviour
     /// <summary>Snaps every particle to its bone, so that no swing carries over.</summary>
     public void ResetParticlesPosition()
     {
-        foreach (var list in m_ParticleDir.Values)
+        foreach (var list in m_ParticleLists)
         {
             foreach (var particle in list)
             {

@@ -44,6 +44,13 @@ public abstract class AssetImporter
     /// </summary>
     public virtual IReadOnlyList<Type> SubAssetTypes => [];
 
+    /// <summary>
+    /// The importer that reads the same files a second way, as an object, for the loads that ask for one (a
+    /// <see cref="GameObject"/>, a component, or that importer's asset type) and for the sub-assets it hands out;
+    /// null for most. The file's own asset still answers every other load, so one file serves both.
+    /// </summary>
+    public virtual AssetImporter? ObjectForm => null;
+
     /// <summary>False for formats that are compressed already, which bundles then store as they are.</summary>
     public virtual bool Compress => true;
 

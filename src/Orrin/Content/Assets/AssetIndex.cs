@@ -5,6 +5,12 @@ namespace Orrin;
 /// type, the file name, and the file name without its file type, in that order; the first form that names
 /// assets of the requested type wins. Two such assets are an ambiguity, reported with their paths.
 /// </summary>
+/// <remarks>
+/// A file whose importer reads it a second way as an object (<see cref="AssetImporter.ObjectForm"/>: a glTF
+/// file, a mesh of its own, as a model) has a second entry after the files, with the same path, that answers
+/// only the requests its own asset cannot: an object or a component of one, the model, or a part by
+/// "file/part". Both read the same bytes.
+/// </remarks>
 internal sealed class AssetIndex
 {
     private const int NotFound = -1;
@@ -12,8 +18,18 @@ internal sealed class AssetIndex
 
     private readonly Dictionary<string, List<int>>[] forms = [new(), new(), new(), new()];
 
-    public AssetIndex(IReadOnlyList<IndexedAsset> assets)
+    public AssetIndex(IReadOnlyList<IndexedAsset> files)
     {
+        Files = files;
+        var assets = new List<IndexedAsset>(files);
+        for (var i = 0; i < files.Count; i++)
+        {
+            if (files[i].Importer?.ObjectForm is { } objectForm)
+            {
+                assets.Add(new IndexedAsset(files[i].Path, files[i].FileType, objectForm, objectForm.AssetType) { File = i });
+            }
+        }
+
         Assets = assets;
         for (var i = 0; i < assets.Count; i++)
         {
@@ -25,7 +41,14 @@ internal sealed class AssetIndex
         }
     }
 
+    /// <summary>The files, each once, in the order the store lists them.</summary>
+    public IReadOnlyList<IndexedAsset> Files { get; }
+
+    /// <summary>The files, then the second entries of those read a second way as objects.</summary>
     public IReadOnlyList<IndexedAsset> Assets { get; }
+
+    /// <summary>The file whose bytes the entry at <paramref name="index"/> reads.</summary>
+    public int FileOf(int index) => Assets[index].File >= 0 ? Assets[index].File : index;
 
     /// <summary>Whether <paramref name="name"/> names at least one asset, in any of its forms.</summary>
     public bool Contains(string name)
@@ -83,7 +106,8 @@ internal sealed class AssetIndex
 
     private AssetAddress FindByOwnName(string name, Type type, out string? error)
     {
-        var holders = Enumerable.Range(0, Assets.Count).Where(i => Assets[i].MayHold(type)).ToList();
+        // A file read as an object is no holder here: a bundle of meshes would make every part's name ambiguous.
+        var holders = Enumerable.Range(0, Assets.Count).Where(i => !Assets[i].IsObjectForm && Assets[i].MayHold(type)).ToList();
         if (holders.Count == 1)
         {
             error = null;

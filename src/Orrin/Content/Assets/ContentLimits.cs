@@ -17,6 +17,7 @@ public static class ContentLimits
     public const int DefaultMaxJsonDepth = 64;
     public const long DefaultMaxTextureSize = 64L << 20;
     public const long DefaultMaxDecodedSize = 256L << 20;
+    public const int DefaultMaxNodeDepth = 256;
 
     /// <summary>The zip format's own bound on the entries of one archive, the manifest included.</summary>
     public const int MaxEntryCount = ushort.MaxValue;
@@ -57,8 +58,16 @@ public static class ContentLimits
     /// </summary>
     public static long MaxDecodedSize { get; set; } = DefaultMaxDecodedSize;
 
+    /// <summary>
+    /// The deepest chain of a model's nodes, each the child of the one before. A model's file lists its nodes flat,
+    /// so no JSON bound holds this: a small file can chain a hundred thousand of them, which every walk of the tree
+    /// would follow until the stack overflows.
+    /// </summary>
+    public static int MaxNodeDepth { get; set; } = DefaultMaxNodeDepth;
+
     internal static void Reset()
     {
+        MaxNodeDepth = DefaultMaxNodeDepth;
         MaxTextureSize = DefaultMaxTextureSize;
         MaxDecodedSize = DefaultMaxDecodedSize;
         maxEntrySize = DefaultMaxEntrySize;

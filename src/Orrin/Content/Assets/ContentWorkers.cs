@@ -2,16 +2,26 @@ namespace Orrin;
 
 /// <summary>
 /// The workers that read, inflate and decode content off the main thread. Work waits in one queue and the
-/// item of highest priority runs first (ties: first queued); a few items run at once. A worker never touches
-/// engine objects: it hands its result to <see cref="ContentPump"/>, which the main thread polls.
+/// item of highest priority runs first (ties: first queued); a few items run at once, as many as
+/// <see cref="Application.BackgroundLoadingPriority"/> allows. A worker never touches engine objects: it hands its
+/// result to <see cref="ContentPump"/>, which the main thread polls.
 /// </summary>
 internal static class ContentWorkers
 {
     private static readonly object Gate = new();
     private static readonly List<Work> Queue = [];
-    private static readonly int MaxRunning = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+    private static readonly int NormalRunning = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
     private static int running;
     private static long sequence;
+
+    /// <summary>How many items may run at once under the current background-loading priority.</summary>
+    internal static int MaxRunning => Application.BackgroundLoadingPriority switch
+    {
+        ThreadPriority.Lowest => 1,
+        ThreadPriority.BelowNormal => Math.Max(1, NormalRunning / 2),
+        ThreadPriority.Normal => NormalRunning,
+        _ => Math.Max(NormalRunning, Environment.ProcessorCount),
+    };
 
     /// <summary>Queues <paramref name="work"/>; <paramref name="priority"/> is asked when a worker is free.</summary>
     public static void Run(Func<int> priority, Action work)
@@ -46,7 +56,8 @@ internal static class ContentWorkers
             Work next;
             lock (Gate)
             {
-                if (Queue.Count == 0)
+                // A lowered priority takes effect as running items finish: the workers beyond it leave.
+                if (Queue.Count == 0 || running > MaxRunning)
                 {
                     running--;
                     Monitor.PulseAll(Gate);
@@ -54,6 +65,12 @@ internal static class ContentWorkers
                 }
 
                 next = TakeBest();
+                // A raised priority takes effect with the next item: another worker joins while work waits.
+                if (running < MaxRunning && Queue.Count > 0)
+                {
+                    running++;
+                    ThreadPool.UnsafeQueueUserWorkItem(static _ => Drain(), null);
+                }
             }
 
             try

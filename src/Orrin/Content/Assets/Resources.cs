@@ -48,7 +48,7 @@ public static class Resources
     }
 
     /// <summary>The paths of every built-in resource.</summary>
-    public static string[] GetAllPaths() => [.. Store.Index.Assets.Select(asset => asset.Path)];
+    public static string[] GetAllPaths() => [.. Store.Index.Files.Select(asset => asset.Path)];
 
     public static EngineObject? Load(string path) => Load(path, typeof(EngineObject));
 

@@ -2,7 +2,10 @@ using System.Text.Json;
 
 namespace Orrin;
 
-/// <summary>Reads ".scene.json" files: <c>{"objects": [root objects...]}</c>, each written as in a template.</summary>
+/// <summary>
+/// Reads ".scene.json" files: <c>{"objects": [root objects...], "renderSettings": {fog...}}</c>, the objects each
+/// written as in a template, and the scene's fog, which is optional.
+/// </summary>
 internal sealed class SceneAssetImporter : JsonAssetImporter
 {
     public const string FileType = SceneAsset.FileType;
@@ -20,16 +23,26 @@ internal sealed class SceneAssetImporter : JsonAssetImporter
 
     internal override EngineObject CreateAsset(JsonAssetDocument document, AssetContext context) => new SceneAsset(context.Path);
 
-    /// <summary>Checks a scene file and returns its objects, ready to build.</summary>
-    internal static ObjectTree CheckScene(JsonElement root, List<AssetReference> references)
+    /// <summary>Checks a scene file and returns its objects and fog, ready to build.</summary>
+    internal static SceneModel CheckScene(JsonElement root, List<AssetReference> references)
     {
         JsonText.RequireKind(root, JsonValueKind.Object, "an object: {\"objects\": [...]}");
         JsonElement? objects = null;
+        SceneFog? fog = null;
         foreach (var property in root.EnumerateObject())
         {
-            objects = property.Name == "objects"
-                ? property.Value
-                : throw new ContentException($"unknown key '{property.Name}'; a scene takes \"objects\"");
+            switch (property.Name)
+            {
+                case "objects":
+                    objects = property.Value;
+                    break;
+                case "renderSettings":
+                    JsonText.RequireKind(property.Value, JsonValueKind.Object, "the scene's fog as an object in \"renderSettings\"");
+                    fog = ValueCodec<SceneFog?>.Instance.Read(property.Value, ReadContext.ForLoad(null, null));
+                    break;
+                default:
+                    throw new ContentException($"unknown key '{property.Name}'; a scene takes \"objects\" and \"renderSettings\"");
+            }
         }
 
         if (objects is not { ValueKind: JsonValueKind.Array } list)
@@ -37,6 +50,10 @@ internal sealed class SceneAssetImporter : JsonAssetImporter
             throw new ContentException("a scene lists its root objects in an array \"objects\"");
         }
 
-        return ObjectTree.Check(list.EnumerateArray().Select((element, index) => (element, $"objects[{index}]")), references);
+        var tree = ObjectTree.Check(list.EnumerateArray().Select((element, index) => (element, $"objects[{index}]")), references);
+        return new SceneModel(tree, fog);
     }
+
+    /// <summary>A checked scene file: its objects, and its fog when it sets one.</summary>
+    internal sealed record SceneModel(ObjectTree Objects, SceneFog? Fog);
 }

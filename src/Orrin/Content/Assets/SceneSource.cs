@@ -49,7 +49,10 @@ internal static class SceneSource
 
             try
             {
-                ((ObjectTree)document.Model!).Build(null, new AssetContext(store, path));
+                // The fog comes first, so that components which save the scene's fog as they wake see this one.
+                var scene = (SceneAssetImporter.SceneModel)document.Model!;
+                scene.Fog?.Apply();
+                scene.Objects.Build(null, new AssetContext(store, path));
             }
             catch (ContentException exception)
             {

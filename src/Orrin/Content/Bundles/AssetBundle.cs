@@ -98,11 +98,11 @@ public sealed class AssetBundle : EngineObject
     }
 
     /// <summary>The paths of the bundle's assets, as they were packed; its scenes among them.</summary>
-    public string[] GetAllAssetNames() => [.. Store.Index.Assets.Select(asset => asset.Path)];
+    public string[] GetAllAssetNames() => [.. Store.Index.Files.Select(asset => asset.Path)];
 
     /// <summary>The paths of the bundle's scenes, which <see cref="SceneManager"/> loads by path or file name while the bundle is loaded.</summary>
     public string[] GetAllScenePaths() =>
-        [.. Store.Index.Assets.Where(asset => asset.FileType == SceneAssetImporter.FileType).Select(asset => asset.Path)];
+        [.. Store.Index.Files.Where(asset => asset.FileType == SceneAssetImporter.FileType).Select(asset => asset.Path)];
 
     /// <summary>Whether a load of <paramref name="name"/> would find an asset.</summary>
     public bool Contains(string name) => Store.Contains(name);

@@ -11,7 +11,7 @@ internal sealed class BundleStore(BundleFile file) : AssetStore(BuildIndex(file.
     {
         try
         {
-            return File.Read(index);
+            return File.Read(Index.FileOf(index));
         }
         catch (ObjectDisposedException)
         {

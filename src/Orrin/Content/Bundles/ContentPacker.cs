@@ -205,14 +205,61 @@ public sealed class ContentPacker
         }
 
         // A sub-asset ("hero/run") is known only once its file loads; its file may hand out the type, which is what can be checked now.
-        var target = bundle.FilesByPath[bundle.Index.Assets[address.Index].Path];
-        if (address.SubName is null && !target.Check!.CanBeReferredToAs(reference.Type))
+        // A file read as an object answers only the types it may stand in for, which the index has checked.
+        var entry = bundle.Index.Assets[address.Index];
+        var target = bundle.FilesByPath[entry.Path];
+        if (address.SubName is null && !entry.IsObjectForm && !target.Check!.CanBeReferredToAs(reference.Type))
         {
             error = $"the reference to {reference} finds '{target.Path}', a {target.Check.AssetType.Name}, which a field of type {reference.Type.Name} cannot hold";
             return null;
         }
 
+        if (entry.IsObjectForm && CheckObjectForm(target, entry.Importer!) is { } unreadable)
+        {
+            error = $"the reference to {reference} reads '{target.Path}' whole, as a {entry.Importer!.AssetType.Name}, which fails: {unreadable}";
+            return null;
+        }
+
         return (bundle, target);
+    }
+
+    /// <summary>
+    /// Why a file referred to as an object does not read so (its pictures, its clips), or null. A file is checked
+    /// as a mesh, which is all most uses of it need; only a reference that asks for the object reads it whole, once
+    /// a pack, and not again while the cache knows its bytes.
+    /// </summary>
+    private string? CheckObjectForm(SourceFile file, AssetImporter objectForm)
+    {
+        if (file.ObjectFormChecked)
+        {
+            return file.ObjectFormError;
+        }
+
+        file.ObjectFormChecked = true;
+        var key = Cache is null ? null : PackCache.FileKey(file.FileType + " as " + objectForm.AssetType.FullName, file.Bytes.Span);
+        if (key is not null && Cache!.FindCheck(key, countHit: false) is not null)
+        {
+            return null;
+        }
+
+        try
+        {
+            var check = objectForm.Check(file.Bytes, file.Path);
+            if (key is not null)
+            {
+                Cache!.AddCheck(key, check);
+            }
+        }
+        catch (ContentException exception)
+        {
+            file.ObjectFormError = WithoutFile(exception);
+        }
+        catch (Exception exception)
+        {
+            file.ObjectFormError = $"{exception.GetType().Name}: {exception.Message}";
+        }
+
+        return file.ObjectFormError;
     }
 
     private static void CheckBuiltIn(FolderStore? builtIn, AssetReference reference, string place, List<string> errors, List<string> warnings)
@@ -334,6 +381,11 @@ public sealed class ContentPacker
         public string FileType { get; set; } = string.Empty;
 
         public AssetCheck? Check { get; set; }
+
+        /// <summary>Whether it has been read as an object, for a reference that asks for one; <see cref="ObjectFormError"/> is why it failed.</summary>
+        public bool ObjectFormChecked { get; set; }
+
+        public string? ObjectFormError { get; set; }
 
         /// <summary>The hash of its file type and bytes, when packing with a cache.</summary>
         public string? Key { get; set; }

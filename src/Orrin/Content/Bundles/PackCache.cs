@@ -106,14 +106,15 @@ public sealed class PackCache
         return Hash128.Compute(all).ToString();
     }
 
-    internal AssetCheck? FindCheck(string key)
+    internal AssetCheck? FindCheck(string key, bool countHit = true)
     {
         if (!checks.TryGetValue(key, out var cached) || cached.ToCheck() is not { } check)
         {
             return null;
         }
 
-        if (usedChecks.Add(key) && earlier.Contains(key))
+        // A second reading of a file (a mesh read whole as a model) is no further file left unimported.
+        if (usedChecks.Add(key) && earlier.Contains(key) && countHit)
         {
             CheckHits++;
         }
@@ -156,7 +157,8 @@ public sealed class PackCache
         }
 
         text.Append(ContentLimits.MaxEntrySize).Append(' ').Append(ContentLimits.MaxJsonSize).Append(' ').Append(ContentLimits.MaxJsonDepth)
-            .Append(' ').Append(ContentLimits.MaxTextureSize).Append(' ').Append(ContentLimits.MaxDecodedSize);
+            .Append(' ').Append(ContentLimits.MaxTextureSize).Append(' ').Append(ContentLimits.MaxDecodedSize)
+            .Append(' ').Append(ContentLimits.MaxNodeDepth);
         return Hash128.Compute(Encoding.UTF8.GetBytes(text.ToString())).ToString();
     }
 

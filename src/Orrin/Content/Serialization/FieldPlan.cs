@@ -8,6 +8,7 @@ namespace Orrin;
 /// <summary>
 /// The saved fields of one class, found once by reflection and compiled into typed setters, a copier and a
 /// reference visitor. Loading JSON and <c>Instantiate</c> both go through it: no class has a loader of its own.
+/// Each delegate is compiled on its first use: compiling is most of a plan's cost, and a start needs few of them.
 /// </summary>
 /// <remarks>
 /// Saved are the public instance fields of savable types, and the non-public ones marked
@@ -22,6 +23,8 @@ internal sealed class FieldPlan
 
     private readonly Dictionary<string, PlanMember> byName = new(StringComparer.Ordinal);
     private readonly Lazy<Func<object>> constructor;
+    private readonly Lazy<Action<object, object, CopyContext>?> copyFields;
+    private readonly Lazy<Action<object, Action<EngineObject>>?> visitReferences;
 
     private FieldPlan(Type type)
     {
@@ -35,7 +38,7 @@ internal sealed class FieldPlan
         var members = new List<PlanMember>(fields.Count);
         foreach (var field in fields)
         {
-            var member = new PlanMember(NameOf(field), field, type.IsValueType ? NotForStructs : PlanCompiler.ReaderOf(type, field));
+            var member = new PlanMember(NameOf(field), field, type.IsValueType ? static _ => NotForStructs : saved => PlanCompiler.ReaderOf(type, saved));
             if (!byName.TryAdd(member.Name, member))
             {
                 throw new ContentException($"{type.Name} has two saved fields named '{member.Name}'");
@@ -46,11 +49,8 @@ internal sealed class FieldPlan
 
         Members = members;
         constructor = new Lazy<Func<object>>(() => PlanCompiler.ConstructorOf(type));
-        if (!type.IsValueType)
-        {
-            CopyFields = PlanCompiler.CopierOf(type, fields);
-            VisitReferences = PlanCompiler.VisitorOf<object>(type, fields);
-        }
+        copyFields = new(() => type.IsValueType ? null : PlanCompiler.CopierOf(type, fields), LazyThreadSafetyMode.PublicationOnly);
+        visitReferences = new(() => type.IsValueType ? null : PlanCompiler.VisitorOf<object>(type, fields), LazyThreadSafetyMode.PublicationOnly);
     }
 
     public Type Type { get; }
@@ -58,10 +58,10 @@ internal sealed class FieldPlan
     public IReadOnlyList<PlanMember> Members { get; }
 
     /// <summary>Copies every saved field from one object of the class into another (classes only).</summary>
-    public Action<object, object, CopyContext>? CopyFields { get; }
+    public Action<object, object, CopyContext>? CopyFields => copyFields.Value;
 
     /// <summary>Calls a visitor with every engine object the saved fields refer to; null when none can (classes only).</summary>
-    public Action<object, Action<EngineObject>>? VisitReferences { get; }
+    public Action<object, Action<EngineObject>>? VisitReferences => visitReferences.Value;
 
     /// <summary>The plan of <paramref name="type"/>, built on first use.</summary>
     public static FieldPlan For(Type type) =>

@@ -10,9 +10,12 @@ internal sealed class StructCodec<T> : Codec<T>
     where T : struct
 {
     private static readonly FieldPlan Plan = FieldPlan.For(typeof(T));
-    private static readonly RefReader[] Readers = [.. Plan.Members.Select(member => PlanCompiler.RefReaderOf<RefReader>(typeof(T), member.Field))];
-    private static readonly Func<T, CopyContext, T>? Copier = PlanCompiler.StructCopierOf<T>([.. Plan.Members.Select(member => member.Field)]);
-    private static readonly Action<T, Action<EngineObject>>? Visitor = PlanCompiler.VisitorOf<T>(typeof(T), [.. Plan.Members.Select(member => member.Field)]);
+    // Compiled on first use, as the plans of classes are.
+    private static readonly RefReader?[] Readers = new RefReader?[Plan.Members.Count];
+    private static readonly Lazy<Func<T, CopyContext, T>?> Copier =
+        new(() => PlanCompiler.StructCopierOf<T>([.. Plan.Members.Select(member => member.Field)]), LazyThreadSafetyMode.PublicationOnly);
+    private static readonly Lazy<Action<T, Action<EngineObject>>?> Visitor =
+        new(() => PlanCompiler.VisitorOf<T>(typeof(T), [.. Plan.Members.Select(member => member.Field)]), LazyThreadSafetyMode.PublicationOnly);
     private static readonly bool AllNumbers = Plan.Members.All(member => IsNumber(member.FieldType));
     private static readonly Dictionary<string, int> IndexByName = Plan.Members
         .Select((member, index) => (member.Name, index)).ToDictionary(pair => pair.Name, pair => pair.index, StringComparer.Ordinal);
@@ -44,9 +47,9 @@ internal sealed class StructCodec<T> : Codec<T>
         return value;
     }
 
-    public override T Copy(T value, CopyContext context) => Copier is null ? value : Copier(value, context);
+    public override T Copy(T value, CopyContext context) => Copier.Value is { } copier ? copier(value, context) : value;
 
-    public override void Visit(T value, Action<EngineObject> visitor) => Visitor?.Invoke(value, visitor);
+    public override void Visit(T value, Action<EngineObject> visitor) => Visitor.Value?.Invoke(value, visitor);
 
     private static void ReadArray(ref T value, JsonElement element, ReadContext context)
     {
@@ -69,7 +72,8 @@ internal sealed class StructCodec<T> : Codec<T>
         context.Enter(name);
         try
         {
-            Readers[index](ref value, element, context);
+            var reader = Readers[index] ??= PlanCompiler.RefReaderOf<RefReader>(typeof(T), Plan.Members[index].Field);
+            reader(ref value, element, context);
         }
         catch (ContentException exception)
         {

@@ -1,38 +1,52 @@
 using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Text.Json;
 
 namespace Orrin;
 
 /// <summary>
 /// Compiles the accessors of field plans into delegates, so that loading and copying set each field through
-/// typed code: no reflection and no boxing per field.
+/// typed code: no reflection and no boxing per field. The setters from JSON, one a field and the most a start
+/// needs, are emitted as a few IL instructions each, which costs a small part of compiling an expression tree.
 /// </summary>
 internal static class PlanCompiler
 {
     private static readonly MethodInfo CheckMethod = typeof(PlanCompiler).GetMethod(nameof(CheckValue), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     /// <summary><c>((Owner)target).field = ValueCodec&lt;F&gt;.Instance.Read(element, context)</c>.</summary>
-    public static Action<object, JsonElement, ReadContext> ReaderOf(Type owner, FieldInfo field)
-    {
-        var target = Expression.Parameter(typeof(object), "target");
-        var element = Expression.Parameter(typeof(JsonElement), "element");
-        var context = Expression.Parameter(typeof(ReadContext), "context");
-        var assign = Expression.Assign(
-            Expression.Field(Expression.Convert(target, owner), field),
-            CallCodec(field.FieldType, "Read", element, context));
-        return Expression.Lambda<Action<object, JsonElement, ReadContext>>(assign, target, element, context).Compile();
-    }
+    public static Action<object, JsonElement, ReadContext> ReaderOf(Type owner, FieldInfo field) =>
+        EmitReader<Action<object, JsonElement, ReadContext>>(owner, typeof(object), field);
 
     /// <summary><c>(ref Owner target, element, context) =&gt; target.field = Read(...)</c>, for the fields of structs.</summary>
     public static TDelegate RefReaderOf<TDelegate>(Type owner, FieldInfo field)
+        where TDelegate : Delegate =>
+        EmitReader<TDelegate>(owner, owner.MakeByRefType(), field);
+
+    // (target, element, context): the target (cast to the owner when it comes as an object), the codec's Read of
+    // the element, and the store into the field. Visibility checks are skipped, as for the expression trees, so
+    // that non-public saved fields are set as public ones.
+    private static TDelegate EmitReader<TDelegate>(Type owner, Type targetType, FieldInfo field)
         where TDelegate : Delegate
     {
-        var target = Expression.Parameter(owner.MakeByRefType(), "target");
-        var element = Expression.Parameter(typeof(JsonElement), "element");
-        var context = Expression.Parameter(typeof(ReadContext), "context");
-        var assign = Expression.Assign(Expression.Field(target, field), CallCodec(field.FieldType, "Read", element, context));
-        return Expression.Lambda<TDelegate>(assign, target, element, context).Compile();
+        var holder = typeof(ValueCodec<>).MakeGenericType(field.FieldType);
+        var instance = holder.GetField(nameof(ValueCodec<int>.Instance))!;
+        var read = instance.FieldType.GetMethod("Read", [typeof(JsonElement), typeof(ReadContext)])!;
+        var method = new DynamicMethod("Read_" + field.Name, typeof(void), [targetType, typeof(JsonElement), typeof(ReadContext)], owner.Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        if (!targetType.IsByRef)
+        {
+            il.Emit(OpCodes.Castclass, owner);
+        }
+
+        il.Emit(OpCodes.Ldsfld, instance);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Ldarg_2);
+        il.Emit(OpCodes.Callvirt, read);
+        il.Emit(OpCodes.Stfld, field);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<TDelegate>();
     }
 
     /// <summary>Copies every field of one object into another of the same class, deep where the field type needs it.</summary>

@@ -3,9 +3,16 @@ using System.Text.Json;
 
 namespace Orrin;
 
-/// <summary>One saved field of a class, with its compiled setter from JSON.</summary>
-internal sealed class PlanMember(string name, FieldInfo field, Action<object, JsonElement, ReadContext> readInto)
+/// <summary>
+/// One saved field of a class, with its setter from JSON. The setter is compiled when the field is first read, not
+/// with the plan: a start loads many classes whose content sets only some of their fields.
+/// </summary>
+internal sealed class PlanMember(string name, FieldInfo field, Func<FieldInfo, Action<object, JsonElement, ReadContext>> compileReader)
 {
+    // Two threads that find no delegate both compile one; either serves, so no lock is needed.
+    private Action<object, JsonElement, ReadContext>? readInto;
+    private Action<JsonElement, ReadContext>? check;
+
     /// <summary>The name content files use: the field's, or the property's for a property's backing field.</summary>
     public string Name { get; } = name;
 
@@ -14,8 +21,8 @@ internal sealed class PlanMember(string name, FieldInfo field, Action<object, Js
     public Type FieldType => Field.FieldType;
 
     /// <summary>Reads a JSON value into the field of <c>target</c>, typed all the way: no boxing of the value.</summary>
-    public Action<object, JsonElement, ReadContext> ReadInto { get; } = readInto;
+    public Action<object, JsonElement, ReadContext> ReadInto => readInto ??= compileReader(Field);
 
     /// <summary>Reads a JSON value and drops it: the check of a file that makes no objects.</summary>
-    public Action<JsonElement, ReadContext> Check { get; } = PlanCompiler.CheckerOf(field.FieldType);
+    public Action<JsonElement, ReadContext> Check => check ??= PlanCompiler.CheckerOf(Field.FieldType);
 }

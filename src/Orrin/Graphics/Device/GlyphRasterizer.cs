@@ -38,12 +38,23 @@ internal sealed class GlyphRasterizer : IDisposable
         return (ascent, descent, ascent + descent + metrics.Leading);
     }
 
-    /// <summary>The glyph's coverage, one byte per pixel top row first, with where it sits on the pen and how far the pen moves.</summary>
-    public RasterGlyph Rasterize(int codepoint, int size, bool bold, bool italic)
+    /// <summary>
+    /// The glyph's coverage, one byte per pixel top row first, with where it sits on the pen and how far the pen
+    /// moves. A glyph wider or taller than <paramref name="maxExtent"/> pixels (a huge size, or a font whose outlines
+    /// reach far past its em) is measured and not drawn: it keeps its advance and has no pixels, so that no text or
+    /// font can make a bitmap of any size.
+    /// </summary>
+    public RasterGlyph Rasterize(int codepoint, int size, bool bold, bool italic, int maxExtent)
     {
         var font = Font(size, bold, italic);
         var text = char.ConvertFromUtf32(codepoint);
         var advance = font.MeasureText(text, out var bounds, paint);
+        if (!(bounds.Width + 2 <= maxExtent && bounds.Height + 2 <= maxExtent))
+        {
+            Log.Warning($"The glyph U+{codepoint:X4} of {typeface.FamilyName} at size {size} is {bounds.Width:0} x {bounds.Height:0} pixels, larger than the glyph atlas ({maxExtent}); it is left out.");
+            return new RasterGlyph(0, 0, 0, 0, advance, []);
+        }
+
         var left = (int)MathF.Floor(bounds.Left) - 1;
         var top = (int)MathF.Floor(bounds.Top) - 1;
         var width = Math.Max(0, (int)MathF.Ceiling(bounds.Right) + 1 - left);

@@ -1,9 +1,10 @@
 namespace Orrin;
 
 /// <summary>
-/// The engine's quality values, as a quality preset writes them: pixel lights, shadows (distance, cascades,
-/// splits), level-of-detail bias, texture limit and the rest, and the pipeline asset of the level.
-/// <see cref="Changed"/> tells interested parts (the window's vertical sync, for one) after each change.
+/// The engine's quality values, as a quality preset writes them, and the pipeline asset of the level. Pixel
+/// lights, shadows, shadow resolution and distance, level-of-detail bias and maximum level take effect; the
+/// others are kept for the scripts that read them and change nothing (the list is in the README).
+/// <see cref="Changed"/> tells listeners after a preset has written its values.
 /// </summary>
 public static class QualitySettings
 {
@@ -17,7 +18,8 @@ public static class QualitySettings
     /// <summary>The pipeline asset of the current level; null leaves <see cref="GraphicsSettings.RenderPipelineAsset"/> in force.</summary>
     public static RenderPipelineAsset? RenderPipeline { get; set; }
 
-    public static int PixelLightCount { get; set; } = 4;
+    /// <summary>The most additional lights (beyond the main light) that light one renderer; 8 at most.</summary>
+    public static int PixelLightCount { get; set; } = 8;
 
     public static int MasterTextureLimit { get; set; }
 
@@ -33,8 +35,10 @@ public static class QualitySettings
 
     public static bool BillboardsFaceCameraPosition { get; set; } = true;
 
+    /// <summary>Disable switches the main light's shadow map off; the shaders filter every shadow the same, so hard-only equals all.</summary>
     public static ShadowQuality Shadows { get; set; } = ShadowQuality.All;
 
+    /// <summary>Sizes the main light's shadow atlas.</summary>
     public static ShadowResolution ShadowResolution { get; set; } = ShadowResolution.VeryHigh;
 
     public static int ShadowProjection { get; set; }
@@ -62,8 +66,10 @@ public static class QualitySettings
         }
     }
 
-    public static float LodBias { get; set; } = 2f;
+    /// <summary>Multiplies a level-of-detail group's size on screen before its level is chosen; 1 by default.</summary>
+    public static float LodBias { get; set; } = 1f;
 
+    /// <summary>The most detailed level a level-of-detail group may choose by itself (a forced level is kept).</summary>
     public static int MaximumLODLevel { get; set; }
 
     public static int ParticleRaycastBudget { get; set; } = 4096;
@@ -82,7 +88,7 @@ public static class QualitySettings
     private static void Reset()
     {
         RenderPipeline = null;
-        PixelLightCount = 4;
+        PixelLightCount = 8;
         MasterTextureLimit = 0;
         AnisotropicFiltering = 1;
         AntiAliasing = 0;
@@ -100,7 +106,7 @@ public static class QualitySettings
         ShadowCascade4Split = new Vector3(0.067f, 0.2f, 0.467f);
         SkinWeights = 4;
         vSyncCount = 1;
-        LodBias = 2f;
+        LodBias = 1f;
         MaximumLODLevel = 0;
         ParticleRaycastBudget = 4096;
         MaxQueuedFrames = 2;

@@ -125,10 +125,74 @@ public static class GltfFile
             }
         }
 
+        CheckNodeDepth(root);
         var satellites = new List<string>();
         AddUris(root, "buffers", satellites, binary);
         AddUris(root, "images", satellites, binary);
         return satellites;
+    }
+
+    // Measured here, without recursion, since the parsing library walks the tree recursively as it validates it.
+    private static void CheckNodeDepth(JsonElement root)
+    {
+        if (!root.TryGetProperty("nodes", out var nodes) || nodes.ValueKind != JsonValueKind.Array)
+        {
+            return;
+        }
+
+        var count = nodes.GetArrayLength();
+        var parents = new int[count];
+        Array.Fill(parents, -1);
+        var index = 0;
+        foreach (var node in nodes.EnumerateArray())
+        {
+            if (node.ValueKind == JsonValueKind.Object && node.TryGetProperty("children", out var children) && children.ValueKind == JsonValueKind.Array)
+            {
+                foreach (var child in children.EnumerateArray())
+                {
+                    // A child named twice, or out of range, is the library's to refuse.
+                    if (child.TryGetInt32(out var c) && (uint)c < (uint)count && parents[c] < 0)
+                    {
+                        parents[c] = index;
+                    }
+                }
+            }
+
+            index++;
+        }
+
+        // Each node's depth is its parent's plus one, known once the parent's is: a node is measured after the
+        // chain above it, so the whole takes one pass per node at most.
+        var depths = new int[count];
+        var chain = new List<int>();
+        for (var start = 0; start < count; start++)
+        {
+            var at = start;
+            while (at >= 0 && depths[at] == 0)
+            {
+                chain.Add(at);
+                if (chain.Count > ContentLimits.MaxNodeDepth)
+                {
+                    throw new ContentException(
+                        $"its nodes nest more than {ContentLimits.MaxNodeDepth} deep (ContentLimits.MaxNodeDepth), or in a loop");
+                }
+
+                at = parents[at];
+            }
+
+            var depth = at >= 0 ? depths[at] : 0;
+            for (var i = chain.Count - 1; i >= 0; i--)
+            {
+                depths[chain[i]] = ++depth;
+                if (depth > ContentLimits.MaxNodeDepth)
+                {
+                    throw new ContentException(
+                        $"its nodes nest more than {ContentLimits.MaxNodeDepth} deep (ContentLimits.MaxNodeDepth), or in a loop");
+                }
+            }
+
+            chain.Clear();
+        }
     }
 
     private static void AddUris(JsonElement root, string key, List<string> satellites, bool binary)

@@ -54,12 +54,6 @@ internal sealed class GltfMaterialData
         return materials;
     }
 
-    /// <summary>
-    /// glTF writes colour factors in linear space; the engine keeps colours as authored, in gamma space, and
-    /// samples pictures as they are stored (sRGB). This is the one place the importer converts.
-    /// </summary>
-    internal static Color ToGammaSpace(System.Numerics.Vector4 linear) => new Color(linear.X, linear.Y, linear.Z, linear.W).Gamma;
-
     private static GltfMaterialData Read(GltfMaterial material, List<ImageData> images, Dictionary<int, int> imageIndex, ref long decoded)
     {
         var name = string.IsNullOrEmpty(material.Name)
@@ -73,13 +67,13 @@ internal sealed class GltfMaterialData
         };
         if (material.FindChannel("BaseColor") is { } baseColor)
         {
-            data.BaseColor = ToGammaSpace(baseColor.Color);
+            data.BaseColor = GltfColor.FromLinear(baseColor.Color);
             data.BaseColorImage = Picture(baseColor.Texture, baseColor.TextureCoordinate, images, imageIndex, ref decoded, name, "base colour");
         }
 
         if (material.FindChannel("Emissive") is { } emissive)
         {
-            data.Emission = ToGammaSpace(emissive.Color with { W = 1f });
+            data.Emission = GltfColor.FromLinear(emissive.Color with { W = 1f });
             data.EmissionImage = Picture(emissive.Texture, emissive.TextureCoordinate, images, imageIndex, ref decoded, name, "emission");
         }
 

@@ -267,7 +267,7 @@ internal sealed class GltfMeshData
         {
             foreach (var c in colors)
             {
-                Colors.Add(new Color(c.X, c.Y, c.Z, c.W));
+                Colors.Add(GltfColor.FromLinear(c));
             }
         }
 

@@ -3,10 +3,11 @@ using SharpGLTF.Schema2;
 namespace Orrin;
 
 /// <summary>
-/// Reads glTF 2.0 files named ".model.glb" or ".model.gltf" into a <see cref="Model"/>: the mesh as
-/// <see cref="GltfImporter"/> makes it, the nodes, the skeleton, every animation as a clip, and every material
-/// with the pictures it uses, drawn with the built-in lit shader. Asked for as a <see cref="GameObject"/>, the
-/// model gives its <see cref="Model.Template"/>.
+/// Reads glTF 2.0 files into a <see cref="Model"/>: those named ".model.glb" or ".model.gltf" as their own
+/// asset, and every ".glb" and ".gltf" when a load asks for an object (<see cref="GltfImporter.ObjectForm"/>):
+/// the mesh as <see cref="GltfImporter"/> makes it, the nodes, the skeleton, every animation as a clip, and
+/// every material with the pictures it uses, drawn with the built-in lit shader. Asked for as a
+/// <see cref="GameObject"/>, the model gives its <see cref="Model.Template"/>.
 /// </summary>
 public sealed class ModelImporter : AssetImporter
 {
@@ -37,7 +38,9 @@ public sealed class ModelImporter : AssetImporter
     {
         var data = (GltfModelData)decoded;
         var name = AssetPaths.FileName(context.Path);
-        name = name[..name.IndexOf(".model.", StringComparison.OrdinalIgnoreCase)];
+        var fileType = FileTypes.FirstOrDefault(type => name.EndsWith(type, StringComparison.OrdinalIgnoreCase))
+            ?? System.IO.Path.GetExtension(name);
+        name = name[..^fileType.Length];
         var mesh = data.Mesh.ToMesh();
         mesh.Name = name;
         var clips = data.Clips.Select(static c => c.ToClip()).ToList();

@@ -4,7 +4,10 @@ namespace Orrin;
 /// The scene's lighting environment: ambient light, fog, the sky material and the sun, the reflection
 /// intensity and the subtractive shadow colour. Cameras publish these to shaders as the globals
 /// <c>orrin_AmbientSky</c>, <c>orrin_AmbientEquator</c>, <c>orrin_AmbientGround</c>, <c>orrin_FogColor</c> and
-/// <c>orrin_FogParams</c> (density / sqrt(ln 2), density / ln 2, -1 / (end - start), end / (end - start)).
+/// <c>orrin_FogParams</c>. The fog parameters hold one term per fog mode and leave the other two neutral, so a shader
+/// multiplies the three without knowing the mode: x = density / sqrt(ln 2) for exponential squared fog, y = density /
+/// ln 2 for exponential fog, and z = -1 / (end - start), w = start / (end - start) for linear fog. Every term is 0
+/// when not in use, so that fog off, and a draw before any camera published the values, sees no fog.
 /// </summary>
 public static class RenderSettings
 {
@@ -73,13 +76,24 @@ public static class RenderSettings
     {
         if (!Fog)
         {
-            return new Vector4(0f, 0f, 0f, 1f);
+            return Vector4.Zero;
         }
 
-        var range = FogEndDistance - FogStartDistance;
-        var linearScale = FogMode == FogMode.Linear && MathF.Abs(range) > 1e-6f ? -1f / range : 0f;
-        var linearOffset = FogMode == FogMode.Linear && MathF.Abs(range) > 1e-6f ? FogEndDistance / range : 1f;
-        return new Vector4(FogDensity / MathF.Sqrt(MathF.Log(2f)), FogDensity / MathF.Log(2f), linearScale, linearOffset);
+        var density = MathF.Max(FogDensity, 0f);
+        switch (FogMode)
+        {
+            case FogMode.Linear:
+                var range = FogEndDistance - FogStartDistance;
+
+                // A zero range has no gradient to fade across: everything past the start is fogged.
+                return MathF.Abs(range) > 1e-6f
+                    ? new Vector4(0f, 0f, -1f / range, FogStartDistance / range)
+                    : new Vector4(0f, 0f, -1e6f, (1e6f * FogStartDistance) - 1f);
+            case FogMode.Exponential:
+                return new Vector4(0f, density / MathF.Log(2f), 0f, 0f);
+            default:
+                return new Vector4(density / MathF.Sqrt(MathF.Log(2f)), 0f, 0f, 0f);
+        }
     }
 
     private static void Reset()

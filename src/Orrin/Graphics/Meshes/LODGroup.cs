@@ -4,7 +4,8 @@ namespace Orrin;
 /// Levels of detail: of the renderers its levels name, each camera draws only those of one level, the first
 /// whose transition height the group's size on screen reaches (levels go from the most detailed, with the
 /// largest height, down). Below the last level nothing is drawn. <see cref="ForceLOD"/> pins a level for
-/// every camera. A disabled or inactive group leaves its renderers alone: they all draw.
+/// every camera. A disabled or inactive group leaves its renderers alone: they all draw. The quality settings' LOD
+/// bias scales the size on screen, and their maximum LOD level is the most detailed level a camera chooses.
 /// </summary>
 public sealed class LODGroup : Behaviour
 {
@@ -69,12 +70,12 @@ public sealed class LODGroup : Behaviour
             return Math.Min(forced, lods.Length - 1);
         }
 
-        var height = RelativeHeight(camera);
+        var height = RelativeHeight(camera) * QualitySettings.LodBias;
         for (var i = 0; i < lods.Length; i++)
         {
             if (height >= lods[i].ScreenRelativeTransitionHeight)
             {
-                return i;
+                return Math.Min(Math.Max(i, QualitySettings.MaximumLODLevel), lods.Length - 1);
             }
         }
 

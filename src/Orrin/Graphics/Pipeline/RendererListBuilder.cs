@@ -144,13 +144,17 @@ internal sealed class RendererListBuilder
         return data;
     }
 
-    /// <summary>Up to eight lights that reach the object, by their mapped index (lights mapped to -1 are left out).</summary>
+    /// <summary>
+    /// The lights that reach the object, by their mapped index (lights mapped to -1 are left out): at most eight,
+    /// and at most the quality settings' pixel light count.
+    /// </summary>
     private static void FillLights(ref PerObjectData data, in VisibleRenderer entry, CullingResults results)
     {
         var lights = results.LightList;
         var count = 0;
+        var most = Math.Clamp(QualitySettings.PixelLightCount, 0, 8);
         Span<float> indices = stackalloc float[8];
-        for (var i = 0; i < lights.Count && count < 8; i++)
+        for (var i = 0; i < lights.Count && count < most; i++)
         {
             var mapped = results.MapLight(i);
             if (mapped < 0 || (lights[i].Light.CullingMask & (1 << entry.Renderer.Layer)) == 0 || !Reaches(lights[i], entry.Bounds))

@@ -71,15 +71,18 @@ public sealed class VolumeManager
             return;
         }
 
-        foreach (var component in volume.Profile!.Components)
+        // By index: the profile's list is read through an interface, whose enumerator would be boxed every frame.
+        var components = volume.Profile!.Components;
+        for (var c = 0; c < components.Count; c++)
         {
+            var component = components[c];
             if (!component.Active)
             {
                 continue;
             }
 
             var type = component.GetType();
-            var target = Stack.Entry(type, () => (VolumeComponent)Activator.CreateInstance(type)!).Value;
+            var target = Stack.Entry(type, static made => (VolumeComponent)Activator.CreateInstance(made)!).Value;
             for (var i = 0; i < component.Parameters.Count; i++)
             {
                 var parameter = component.Parameters[i];

@@ -7,13 +7,14 @@ public sealed class VolumeStack
 
     /// <summary>The blended component of type T (its defaults when no volume sets it).</summary>
     public T GetComponent<T>()
-        where T : VolumeComponent, new() => (T)Entry(typeof(T), static () => new T()).Value;
+        where T : VolumeComponent, new() => (T)Entry(typeof(T), static _ => new T()).Value;
 
-    internal (VolumeComponent Value, VolumeComponent Defaults) Entry(Type type, Func<VolumeComponent> make)
+    /// <summary>The entry of a component type, made by <paramref name="make"/> the first time; a static maker keeps the frame's blending free of allocations.</summary>
+    internal (VolumeComponent Value, VolumeComponent Defaults) Entry(Type type, Func<Type, VolumeComponent> make)
     {
         if (!components.TryGetValue(type, out var entry))
         {
-            entry = (make(), make());
+            entry = (make(type), make(type));
             components[type] = entry;
         }
 

@@ -85,6 +85,7 @@ public static class CanvasUpdateRegistry
         RunGraphics();
         Canvas.RaiseWillRender();
         CanvasBatcher.BuildBatches();
+        UIMaterialCache.FollowBases();
     }
 
     private static void PlaceCanvases()

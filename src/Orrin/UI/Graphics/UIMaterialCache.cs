@@ -3,7 +3,8 @@ namespace Orrin;
 /// <summary>
 /// Counted copies of UI materials that carry a texture and clip settings, for canvases drawn as renderers (a
 /// material is per renderer, not per draw). A copy lives while anything holds it and is destroyed with its last
-/// release.
+/// release. A copy follows its base: values and keywords a script sets on the base after the copy was made (a
+/// guide's closing hole, a fading effect) reach the copy once a frame, after the canvases are rebuilt.
 /// </summary>
 internal static class UIMaterialCache
 {
@@ -21,18 +22,12 @@ internal static class UIMaterialCache
         var key = new Key(baseMaterial, texture, clipped, clipped ? clip : default);
         if (!Entries.TryGetValue(key, out var entry) || entry.Material == null)
         {
-            var copy = new Material(baseMaterial) { Name = baseMaterial.Name + " (canvas)" };
-            copy.SetTexture(MainTexId, texture != null ? texture : UIDefaults.WhiteTexture);
-            copy.SetFloat(EnableClipId, clipped ? 1f : 0f);
-            if (clipped)
-            {
-                copy.SetVector(ClipRectId, new Vector4(clip.XMin, clip.YMin, clip.XMax, clip.YMax));
-            }
-
-            entry = new Entry(copy, 0);
+            entry = new Entry(new Material(baseMaterial) { Name = baseMaterial.Name + " (canvas)" });
+            Follow(key, entry);
+            Entries[key] = entry;
         }
 
-        Entries[key] = entry with { Count = entry.Count + 1 };
+        entry.Count++;
         return entry.Material;
     }
 
@@ -45,21 +40,56 @@ internal static class UIMaterialCache
                 continue;
             }
 
-            if (entry.Count <= 1)
+            if (--entry.Count <= 0)
             {
                 Entries.Remove(key);
                 EngineObject.DestroyImmediate(material);
-            }
-            else
-            {
-                Entries[key] = entry with { Count = entry.Count - 1 };
             }
 
             return;
         }
     }
 
+    /// <summary>Brings every copy whose base changed since it was last brought in line up to date.</summary>
+    public static void FollowBases()
+    {
+        foreach (var (key, entry) in Entries)
+        {
+            if (key.Material != null && entry.Material != null
+                && (key.Material.Sheet.Version != entry.BaseValues || key.Material.KeywordsVersion != entry.BaseKeywords))
+            {
+                Follow(key, entry);
+            }
+        }
+    }
+
+    // The base's values and keywords, then what the copy adds: the batch's texture and clip rectangle.
+    private static void Follow(Key key, Entry entry)
+    {
+        var copy = entry.Material;
+        copy.CopyPropertiesFromMaterial(key.Material);
+        copy.SetTexture(MainTexId, key.Texture != null ? key.Texture : UIDefaults.WhiteTexture);
+        copy.SetFloat(EnableClipId, key.Clipped ? 1f : 0f);
+        if (key.Clipped)
+        {
+            copy.SetVector(ClipRectId, new Vector4(key.Clip.XMin, key.Clip.YMin, key.Clip.XMax, key.Clip.YMax));
+        }
+
+        entry.BaseValues = key.Material.Sheet.Version;
+        entry.BaseKeywords = key.Material.KeywordsVersion;
+    }
+
     private readonly record struct Key(Material Material, Texture? Texture, bool Clipped, Rect Clip);
 
-    private readonly record struct Entry(Material Material, int Count);
+    /// <summary>A copy, how many hold it, and the versions of its base's values and keywords it was made from.</summary>
+    private sealed class Entry(Material material)
+    {
+        public Material Material { get; } = material;
+
+        public int Count { get; set; }
+
+        public int BaseValues { get; set; }
+
+        public int BaseKeywords { get; set; }
+    }
 }

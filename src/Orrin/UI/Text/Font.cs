@@ -79,7 +79,7 @@ public sealed class Font : EngineObject
             return true;
         }
 
-        var raster = rasterizer.Rasterize(codepoint, size, style is FontStyle.Bold or FontStyle.BoldAndItalic, style is FontStyle.Italic or FontStyle.BoldAndItalic);
+        var raster = rasterizer.Rasterize(codepoint, size, style is FontStyle.Bold or FontStyle.BoldAndItalic, style is FontStyle.Italic or FontStyle.BoldAndItalic, AtlasSize - (2 * Padding));
         if (!TryPlace(raster, out var x, out var y))
         {
             Rebuild();

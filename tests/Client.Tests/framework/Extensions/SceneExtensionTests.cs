@@ -98,6 +98,31 @@ public sealed class SceneExtensionTests : EngineTest
         Assert.Equal(0, GameLayers.Default);
     }
 
+    [Fact]
+    public void The_client_names_all_twelve_game_layers_at_their_places_leaving_a_place_content_took()
+    {
+        LayerMask.SetLayerName(12, "Decals");
+
+        GameLayers.NameLayers();
+
+        Assert.Equal(
+            [8, 9, 10, 11, -1, 13, 14, 15, 16, 17, 18, 19],
+            new[] { "Walkable", "Water", "Clickable", "BigBuilding", "SmallBuilding", "Role", "MainRole", "UI3D", "UI3DEffect", "UIEffect1", "UI3DTerrain", "ImportantCulling2" }.Select(LayerMask.NameToLayer));
+        Assert.Equal((8, 14, 19), (GameLayers.Walkable, GameLayers.MainRole, GameLayers.ImportantCulling2));
+    }
+
+    // A component that reads a layer before the game has named it must see the layer once it is named.
+    [Fact]
+    public void A_layer_not_found_is_asked_again_on_the_next_read()
+    {
+        LayerMask.SetLayerName(12, "Decals");
+        Assert.Equal(-1, GameLayers.SmallBuilding);
+
+        LayerMask.SetLayerName(20, "SmallBuilding");
+
+        Assert.Equal(20, GameLayers.SmallBuilding);
+    }
+
     // Each entry is (name, parent); "a#1" is the second object named a.
     private static Transform Build(string rootName, params (string Name, string Parent)[] children)
     {

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Orrin;
 using Pellucor;
 
@@ -69,9 +70,41 @@ public sealed class TextParserTests
         Assert.Equal("dev", JsonUtil.FromJson<Setting>("{\"channelId\":\"dev\",\"needSDK\":true}")!.channelId);
     }
 
+    // Messages from web pages and SDKs: what the record lacks is passed over, and a value of the wrong kind leaves
+    // its field as it was, where a strict reader would drop the whole message.
+    [Fact]
+    public void Records_fill_public_fields_by_name_only_and_a_value_of_the_wrong_kind_leaves_its_field()
+    {
+        var read = JsonUtil.FromJson<Setting>("""
+            { "channelId": 5, "needSDK": "yes", "count": 3, "ratio": 0.5, "Label": "not a field", "hidden": 9,
+              "extra": { "deep": [1] }, "tags": ["a", 2, "c"], "inner": { "channelId": "in" }, "level": 1.5 }
+            """)!;
+
+        Assert.Equal(("kept", false, 3, 0.5f), (read.channelId, read.needSDK, read.count, read.ratio));
+        Assert.Equal("unset", read.Label);
+        Assert.Equal(0, read.Hidden);
+        Assert.Equal("a,,c", string.Join(",", read.tags!));
+        Assert.Equal("in", read.inner!.channelId);
+        Assert.Equal(7, read.level);
+        Assert.ThrowsAny<JsonException>(() => JsonUtil.FromJson<Setting>("not json"));
+        Assert.Throws<JsonException>(() => JsonUtil.FromJson<Setting>("42"));
+    }
+
     private sealed class Setting
     {
-        public string? channelId = null;
+        public string? channelId = "kept";
         public bool needSDK = false;
+        public int level = 7;
+#pragma warning disable CS0649, IDE0044 // filled through reflection only; the private one must stay unset
+        public int count;
+        public float ratio;
+        public string[]? tags;
+        public Setting? inner;
+        private int hidden;
+#pragma warning restore CS0649, IDE0044
+
+        public string Label { get; set; } = "unset";
+
+        public int Hidden => hidden;
     }
 }

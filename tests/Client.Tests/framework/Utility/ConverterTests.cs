@@ -13,6 +13,9 @@ public sealed class ConverterTests
     [InlineData("%4", "\u0004")]
     [InlineData("%zz and %41", "%zz and A")]
     [InlineData("100%", "")]
+    // Word characters are those of every script: a letter after "%" makes an escape, kept as it stands when it is not hex.
+    [InlineData("%中", "%中")]
+    [InlineData("%4é %41", "%4é A")]
     public void Url_decoding_maps_each_escape_to_one_character(string source, string expected) =>
         Assert.Equal(expected, Converter.UrlDecode(source));
 

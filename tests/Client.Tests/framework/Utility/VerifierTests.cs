@@ -44,4 +44,25 @@ public sealed class VerifierTests
             }
         }, iter: 200, threads: 1);
     }
+
+    [Fact]
+    public void The_running_algorithm_feeds_in_pieces_and_starts_over_and_other_parameters_keep_their_table()
+    {
+        var bytes = Encoding.ASCII.GetBytes("123456789");
+        var crc = new Verifier.Crc32();
+        crc.HashCore(bytes, 0, 4);
+        crc.HashCore(bytes, 4, 5);
+        Assert.Equal(0xCBF43926u, crc.HashFinal());
+        crc.Initialize();
+        Assert.Equal(0u, crc.HashFinal());
+
+        // With a zero seed the running value over the same bytes is 0x2DFD2D88 (worked out bit by bit); with
+        // CRC-32C's polynomial the result is that standard's published check value.
+        var zeroSeed = new Verifier.Crc32(Verifier.Crc32.DefaultPolynomial, 0);
+        zeroSeed.HashCore(bytes, 0, bytes.Length);
+        Assert.Equal(~0x2DFD2D88u, zeroSeed.HashFinal());
+        var castagnoli = new Verifier.Crc32(0x82F63B78, Verifier.Crc32.DefaultSeed);
+        castagnoli.HashCore(bytes, 0, bytes.Length);
+        Assert.Equal(0xE3069283u, castagnoli.HashFinal());
+    }
 }

@@ -1,6 +1,8 @@
+using System.Buffers.Binary;
 using Orrin;
 using Orrin.Lua;
 using Pellucor;
+using Tovik.Rendering.SRP.Modules;
 using WebGL;
 
 namespace Client.Tests.Platform.Net;
@@ -122,6 +124,28 @@ public sealed class LuaNetClientTests : NetTest
         Assert.True(lua.GetGlobal<bool>("connected"));
         Assert.Equal(1, lua.GetGlobal<int>("disconnects"));
         Assert.Equal(0, lua.GetGlobal<int>("mismatch"));
+    }
+
+    [Theory]
+    [InlineData(65536)]
+    [InlineData(1)]
+    public void A_server_that_declares_a_huge_frame_and_sends_without_end_is_disconnected_at_its_header(int piece)
+    {
+        Log.Expect(LogType.Error, "[NetClient]Socket receive: a frame of 1073741824 bytes is longer than the limit of 16777216 (maxGameFrameBytes); closing the connection.");
+        using var peer = ConnectToPeer();
+        var header = new byte[4];
+        BinaryPrimitives.WriteUInt32LittleEndian(header, 1u << 30);
+        var before = GC.GetTotalAllocatedBytes(precise: true);
+
+        var flood = peer.StartFlooding(header, piece);
+        RunUntil(() => LuaGlobal<int>("disconnects") > 0 || Client()!.NetClient!.ReceiveBufferLength > 64 << 20);
+
+        Assert.True(Client()!.NetClient!.ReceiveBufferLength <= 2 * NetClient.ReadLength, $"The buffer grew to {Client()!.NetClient!.ReceiveBufferLength} bytes.");
+        Assert.Equal(1, LuaGlobal<int>("disconnects"));
+        WaitFor(() => flood.IsCompleted);
+        var allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        Assert.True(allocated < ResponseLimits.DefaultGameFrame, $"{allocated} bytes were allocated while the flood ran.");
+        Assert.Equal(0, LuaGlobal<int>("got"));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using Orrin;
 using Tovik.Rendering.SRP.Modules;
+using WebGL;
 
 namespace Client.Tests.Platform.Net;
 
@@ -129,9 +130,10 @@ public sealed class NetClientFramingTests : EngineTest
     [Theory]
     [InlineData(uint.MaxValue)]
     [InlineData(0x7FFF_FFFCu)]
-    public void A_header_too_large_for_any_buffer_ends_the_connection_without_allocating_for_it(uint length)
+    [InlineData((uint)ResponseLimits.DefaultGameFrame + 1)]
+    public void A_header_past_the_limit_ends_the_connection_without_allocating_for_it(uint length)
     {
-        Log.Expect(LogType.Error, "cannot be held; closing the connection.");
+        Log.Expect(LogType.Error, "(maxGameFrameBytes); closing the connection.");
         var disconnects = 0;
         client.DisconnectEvent += () => disconnects++;
         var header = new byte[4];
@@ -142,8 +144,24 @@ public sealed class NetClientFramingTests : EngineTest
 
         Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1 << 20);
         Assert.Equal(1, disconnects);
-        Assert.Contains(Log.Errors, line => line.Message == $"[NetClient]Socket receive: a frame of {length} bytes cannot be held; closing the connection.");
+        Assert.Contains(Log.Errors, line => line.Message == $"[NetClient]Socket receive: a frame of {length} bytes is longer than the limit of 16777216 (maxGameFrameBytes); closing the connection.");
         Assert.Equal(0, client.ReadMessageCount);
+    }
+
+    [Fact]
+    public void A_frame_of_exactly_the_limit_is_delivered_and_one_byte_more_ends_the_connection()
+    {
+        Log.Expect(LogType.Error, "(maxGameFrameBytes); closing the connection.");
+        ResponseLimits.GameFrame = 100_000;
+        var disconnects = 0;
+        client.DisconnectEvent += () => disconnects++;
+
+        client.Receive(Frames([new byte[100_000]]));
+        Drain();
+        client.Receive(Frames([new byte[100_001]]).AsSpan(0, 4));
+
+        Assert.Equal([100_000], delivered.Select(payload => payload.Length));
+        Assert.Equal(1, disconnects);
     }
 
     [Fact]

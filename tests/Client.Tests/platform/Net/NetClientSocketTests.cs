@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using Orrin;
 using Tovik.Rendering.SRP.Modules;
+using WebGL;
 
 namespace Client.Tests.Platform.Net;
 
@@ -183,6 +184,40 @@ public sealed class NetClientSocketTests : NetTest
         client.SendMsg([1]);
 
         Assert.Equal(["disconnect", "disconnect"], heard);
+    }
+
+    [Fact]
+    public void A_server_that_sends_faster_than_the_game_takes_its_frames_waits_and_the_waiting_frames_stay_bounded()
+    {
+        ResponseLimits.GameFrame = 65536;
+        using var peer = new RawPeer();
+        bool? connected = null;
+        client.Connect("127.0.0.1", peer.Port, false, ok => connected = ok);
+        peer.Accept();
+        RunUntil(() => connected is not null);
+        client.StartReceive();
+
+        // A megabyte of zeros is 262144 empty frames; the frame after them marks the end.
+        var flood = new byte[(1 << 20) + 5];
+        flood[^5] = 1;
+        flood[^1] = 0x2A;
+        var sending = peer.StartSending(flood);
+        var peak = 0;
+        var paused = false;
+        RunUntil(
+            () =>
+            {
+                peak = Math.Max(peak, client.ReadMessageCount);
+                paused |= client.IsReceivePaused;
+                return heard.Count > 0 && heard[^1] == "receive 2A";
+            },
+            () => client.ReadMessageCount > 0);
+
+        Assert.InRange(peak, 1, (65536 + NetClient.ReadLength) / 4);
+        Assert.True(paused);
+        Assert.Equal(262145, heard.Count);
+        Assert.True(sending.IsCompletedSuccessfully);
+        Assert.False(client.IsClosed);
     }
 
     [Fact]

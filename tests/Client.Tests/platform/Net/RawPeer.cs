@@ -35,6 +35,34 @@ internal sealed class RawPeer : IDisposable
         socket!.Send(stream.ToArray());
     }
 
+    /// <summary>Starts writing <paramref name="bytes"/> on a worker, in one blocking send that waits while the client does not read.</summary>
+    public Task StartSending(byte[] bytes) => Task.Run(() => socket!.Send(bytes));
+
+    /// <summary>
+    /// Starts writing <paramref name="head"/> on a worker in pieces of <paramref name="piece"/> bytes, then zeros in
+    /// such pieces without end; the task ends when the client has closed the connection.
+    /// </summary>
+    public Task StartFlooding(byte[] head, int piece) => Task.Run(() =>
+    {
+        var zeros = new byte[piece];
+        try
+        {
+            for (var offset = 0; offset < head.Length; offset += piece)
+            {
+                socket!.Send(head, offset, Math.Min(piece, head.Length - offset), SocketFlags.None);
+            }
+
+            while (true)
+            {
+                socket!.Send(zeros);
+            }
+        }
+        catch (SocketException)
+        {
+            // The client closed the connection: the flood is over.
+        }
+    });
+
     /// <summary>Starts reading exactly <paramref name="length"/> bytes on a worker; the test steps frames meanwhile.</summary>
     public Task<byte[]> StartReading(int length) => Task.Run(() =>
     {

@@ -47,6 +47,18 @@ public sealed class AudioToLuaTests : ClientTest
     }
 
     [Fact]
+    public void A_missing_audio_manager_table_is_logged_by_name_and_the_play_fails()
+    {
+        Log.Expect(LogType.Error, "\"AudioManager\"");
+        lua.DoString("AudioManager = nil");
+
+        var error = lua.DoString<string>("local ok, e = pcall(WebGL.AudioToLua.PlayAudio1, 'x', false, true, true) return tostring(e)");
+
+        Assert.Contains("Lua play audio begin call back is null.", error, StringComparison.Ordinal);
+        Assert.Contains(Log.Errors, line => line.Message.Contains("The Lua table \"AudioManager\" does not exist.", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_failing_callback_is_logged_with_its_error_and_goes_no_further()
     {
         Log.Expect(LogType.Error, "Lua play audio begin call back exception: ");

@@ -24,17 +24,55 @@ public sealed class SoundSystemTests : SoundTest
         Assert.Equal(2, item.PlayingCount);
     }
 
+    // The last start counts from the clock's zero, as after a reset: inside the first interval after launch the
+    // item plays nothing.
     [Fact]
-    public void A_play_within_the_item_s_interval_is_refused_and_one_at_its_end_passes()
+    public void A_play_within_the_item_s_interval_is_refused_and_one_at_its_end_passes_from_launch_on_and_after_a_reset()
     {
         var item = Item("bell", Variant(Level(1)));
         item.interval = 0.5f;
 
-        Assert.IsType<AudioSingleController>(AudioManager.Play(item));
-        TestEngine.Step(3, 0.1);
+        TestEngine.Step(2, 0.125);
         Assert.IsType<AudioDummyController>(AudioManager.Play(item));
-        TestEngine.Step(2, 0.1);
+        TestEngine.Step(2, 0.125);
         Assert.IsType<AudioSingleController>(AudioManager.Play(item));
+        TestEngine.Step(2, 0.125);
+        Assert.IsType<AudioDummyController>(AudioManager.Play(item));
+        TestEngine.Step(2, 0.125);
+        Assert.IsType<AudioSingleController>(AudioManager.Play(item));
+
+        TestEngine.Step(1, 0.125);
+        item.Reset();
+        Assert.IsType<AudioSingleController>(AudioManager.Play(item));
+    }
+
+    [Fact]
+    public void A_group_refuses_within_its_interval_from_launch_on()
+    {
+        var item = Item("chime", Variant(Level(1)));
+        item.audioGroup = new AudioGroup { interval = 0.5f };
+
+        TestEngine.Step(2, 0.125);
+        Assert.IsType<AudioDummyController>(AudioManager.Play(item));
+        TestEngine.Step(2, 0.125);
+        Assert.IsType<AudioSingleController>(AudioManager.Play(item));
+    }
+
+    // A script polling a sound on a pool of its own sees the time left reach zero and stay there at the end.
+    [Fact]
+    public void A_sound_that_ran_to_its_end_has_no_time_left()
+    {
+        var item = Item("knock", Variant(Level(0.2f)));
+        var root = new GameObject("own sounds").Transform;
+        var sound = item.Play(new AudioSourcePool(root, root));
+        sound.Play();
+        Frames(5);
+        Assert.InRange(sound.LeftTime, 0.05f, 0.15f);
+
+        Frames(10);
+
+        Assert.False(sound.IsPlaying);
+        Assert.Equal(0f, sound.LeftTime);
     }
 
     [Fact]
@@ -46,6 +84,7 @@ public sealed class SoundSystemTests : SoundTest
         first.audioGroup = group;
         second.audioGroup = group;
 
+        TestEngine.Step(1, 10);
         var playing = AudioManager.Play(first);
         Frames(1);
         var replacing = AudioManager.Play(second);

@@ -129,7 +129,7 @@ public sealed class UtilOrxTests : UtilTest
     }
 
     [Fact]
-    public void Each_open_of_the_web_window_subscribes_once_more_and_blank_pages_are_not_reported()
+    public void The_web_window_reports_each_navigation_once_however_often_it_opens_and_not_blank_pages()
     {
         Lua.DoString("seen = {} Pellucor.PCWebView.AddListener(function(url) seen[#seen + 1] = url end)");
         // Pages that are not on the web stay in the game: nothing is handed to the browser here.
@@ -138,11 +138,15 @@ public sealed class UtilOrxTests : UtilTest
 
         view.CompleteNavigation("https://example.org/done");
         view.CompleteNavigation("about:blank");
+        Assert.Equal(1, Lua.DoString<int>("return #seen"));
+        Assert.Equal((1, 1, 1, 1, 320, 240), view.Layout);
+
+        Lua.DoString("Pellucor.PCWebView.DisableWebView() Pellucor.PCWebView.Open('about:blank', 0, 0, 0, 0, 640, 480)");
+        PCWebView.View!.CompleteNavigation("https://example.org/again");
         Lua.DoString("Pellucor.PCWebView.Close()");
         Step();
 
         Assert.Equal(2, Lua.DoString<int>("return #seen"));
-        Assert.Equal((1, 1, 1, 1, 320, 240), view.Layout);
         Assert.Null(GameObject.Find(PCWebView.ObjectName));
     }
 

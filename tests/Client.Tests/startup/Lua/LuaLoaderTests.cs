@@ -58,6 +58,34 @@ public sealed class LuaLoaderTests : LuaHostTest
         Assert.Equal(6, State.DoString<int>("return a + b + c"));
     }
 
+    // A bundle whose last unread file does not load stays registered, so that the hot update can still drop it.
+    [Fact]
+    public void A_bundle_whose_last_file_fails_to_load_stays_registered_until_removed()
+    {
+        Log.Expect(LogType.Error, "can not load lua asset from asset bundle");
+        Log.Expect(LogType.Error, "of type TextAsset");
+        var writer = new BundleWriter("lua/broken");
+        writer.AddAsset(LuaBundlePrefix + "good.lua.bytes", ".bytes", typeof(TextAsset).FullName!, System.Text.Encoding.UTF8.GetBytes("g = 1"), compress: true);
+        writer.AddAsset(LuaBundlePrefix + "bad.lua.bytes", ".bytes", typeof(Texture2D).FullName!, System.Text.Encoding.UTF8.GetBytes("not a picture"), compress: true);
+        var file = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "lua_broken_" + Environment.ProcessId + ".bundle");
+        File.WriteAllBytes(file, writer.ToArray());
+        var bundle = AssetBundle.LoadFromFile(file)!;
+        var hash = WebGL.Utility.Verifier.GetCrc32("lua/broken");
+        Lua.AddLuaAssetBundle(hash, bundle);
+
+        State.DoFile("good");
+        Assert.Throws<LuaException>(() => State.DoFile("bad"));
+        Step();
+
+        Assert.True(Lua.IsLuaAssetBundleExists(hash));
+        Assert.True(bundle != null);
+        Lua.RemoveLuaAssetBundle(hash);
+        Assert.True(bundle == null);
+        Assert.False(Lua.IsLuaAssetBundleExists(hash));
+        Assert.DoesNotContain(Messages(LogType.Error), line => line.Contains("is not exists", StringComparison.Ordinal));
+        File.Delete(file);
+    }
+
     [Fact]
     public void A_key_held_by_two_bundles_stays_with_the_first_and_removing_the_second_leaves_it()
     {

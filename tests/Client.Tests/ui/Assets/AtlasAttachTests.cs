@@ -145,6 +145,94 @@ public sealed class AtlasAttachTests : UIAssetTest
         Assert.Equal(0, References("hei"));
     }
 
+    // Labels of one style share a material: the glyph texture leaves it only with the last label.
+    [Fact]
+    public void Text_meshes_that_share_a_material_keep_its_glyph_texture_until_the_last_one_goes()
+    {
+        CacheBundle(Bundle, [], [("hei.ttc", File.ReadAllBytes(FontPath))]);
+        var shared = new Material(UIDefaults.Shader) { Name = "label style" };
+        var labels = new[] { "first", "second" }.Select(name =>
+        {
+            var holder = new GameObject(name);
+            holder.SetActive(false);
+            var text = holder.AddComponent<TextMesh>();
+            var renderer = holder.GetComponent<MeshRenderer>()!;
+            renderer.SharedMaterial = shared;
+            var attach = holder.AddComponent<TextMeshAttach>();
+            (attach.text, attach.meshRenderer, attach.assetBundleName, attach.assetName) = (text, renderer, Bundle, "hei");
+            holder.SetActive(true);
+            return text;
+        }).ToArray();
+        RunUntil(() => labels.All(text => text.Font != null));
+        var glyphs = labels[0].Font!.Texture;
+
+        EngineObject.Destroy(labels[0].GameObject);
+        Step();
+        Assert.Same(glyphs, shared.GetTexture("_MainTex"));
+
+        EngineObject.Destroy(labels[1].GameObject);
+        Step();
+        Assert.Null(shared.GetTexture("_MainTex"));
+    }
+
+    private UIDependencyController Panel(string name, UIDependencyType type, string asset, params Graphic[] graphics)
+    {
+        var panel = new GameObject(name);
+        panel.SetActive(false);
+        panel.AddComponent<RectTransform>().SetParent(Canvas.Transform, false);
+        var controller = panel.AddComponent<UIDependencyController>();
+        controller.uIDependencyItems.Add(new UIDependencyItem
+        {
+            uiDependencyType = type,
+            assetID = new AssetID(Bundle, asset),
+            prority = ResourcePriority.High,
+            uiObjects = [.. graphics.Select(graphic => new UIObject { orrinObj = graphic })],
+        });
+        foreach (var graphic in graphics)
+        {
+            graphic.GameObject.SetActive(true);
+        }
+
+        return controller;
+    }
+
+    // A panel opened while its sprite's atlas is in memory shows the sprite in the same frame, as any loaded asset.
+    [Fact]
+    public void A_sprite_item_takes_a_sprite_of_an_atlas_already_in_memory_at_once()
+    {
+        CacheAtlas();
+        var first = Graphic<Image>("first");
+        Attach(first, "s0");
+        RunUntil(() => first.Sprite != null);
+        var image = Graphic<Image>("image");
+        var controller = Panel("panel", UIDependencyType.Sprite, "s1", image);
+
+        controller.GameObject.SetActive(true);
+
+        Assert.Equal("s1", image.Sprite!.Name);
+        Assert.False(Hidden(image));
+        Assert.False(controller.uIDependencyItems[0].NeedLoad());
+        Assert.Equal(2, SpriteReferences());
+        EngineObject.Destroy(controller.GameObject);
+        Step();
+        Assert.Equal(1, SpriteReferences());
+    }
+
+    [Fact]
+    public void An_item_of_an_unknown_type_is_reported_and_its_graphic_stays_hidden()
+    {
+        Log.Expect(LogType.Error, "invalid ui reference type. gameobject name : odd panel");
+        _ = new GameObject("UIDependencyManager").AddComponent<UIDependencyManager>();
+        var image = Graphic<Image>("image");
+        var controller = Panel("odd panel", (UIDependencyType)5, "s0", image);
+
+        controller.GameObject.SetActive(true);
+        Step(2);
+
+        Assert.Contains(Log.Errors, line => line.Message.Contains("invalid ui reference type. gameobject name : odd panel", StringComparison.Ordinal));
+        Assert.True(Hidden(image));
+    }
+
     [Fact]
     public void Deferred_items_take_a_sprite_from_an_atlas_and_set_up_a_skeleton_graphic_that_has_no_data_yet()
     {

@@ -54,8 +54,22 @@ public sealed class ActorEffectsLuaTests : RenderTest, IDisposable
 
         lua.DoString("actor:ResetAll()");
         AssertColor(plain, Centre);
-        Assert.Same(shared, body.SharedMaterial);
-        Assert.Null(body.GetInstantiatedMaterial(0));
+        Assert.False(body.GetInstantiatedMaterial(0)!.IsKeywordEnabled("ENABLE_POST_EFFECT"));
+    }
+
+    // A panel's model host owns the instances it raised to the transparent queue; resetting the actor's looks keeps them.
+    [Fact]
+    public void Resetting_keeps_the_material_instances_another_owner_set_up()
+    {
+        var hosted = MaterialMgr.Instance.GetClonedMaterials(body)[0]!;
+        hosted.RenderQueue = 3000;
+        lua.DoString("actor:SetIsGray(true)");
+
+        lua.DoString("actor:ResetAll()");
+
+        Assert.Same(hosted, body.GetInstantiatedMaterial(0));
+        Assert.Equal(3000, hosted.RenderQueue);
+        Assert.False(hosted.IsKeywordEnabled("ENABLE_POST_EFFECT"));
     }
 
     // A script that resets an actor and puts a look on it in one go gets the look, whatever the actor wore before.

@@ -95,6 +95,25 @@ public sealed class EffectPlayerTests : EngineTest
         Assert.True(hit == null, "the loose hit effect goes after its lifetime");
     }
 
+    // A slowed game (a hit's slow motion) does not keep a loose hit effect on screen longer: it lives in real seconds.
+    [Fact]
+    public void A_loose_hit_effect_lives_its_lifetime_in_real_seconds_whatever_the_time_scale()
+    {
+        var target = new GameObject("target").Transform;
+        var projectile = new GameObject("arrow").AddComponent<ProjectileSingle>();
+        projectile.hitEffect = Effect(0f, 0.5f, 0.5f);
+        projectile.Play(Vector3.One, target, 0, () => { }, null);
+        TestEngine.Step(1, 0.1);
+        var hit = EngineObject.FindObjectsOfType<EffectControl>().Single(control => control.GameObject.Name == "effect (Clone)");
+
+        Time.TimeScale = 0.25f;
+        TestEngine.Step(9, 0.1);
+        Assert.True(hit != null, "still there before its second");
+        TestEngine.Step(2, 0.1);
+
+        Assert.True(hit == null, "gone after one real second, though only a quarter of it passed in game time");
+    }
+
     [Fact]
     public void A_ground_circle_retimes_its_clip_to_the_cast_time()
     {

@@ -97,7 +97,9 @@ public sealed class MiniGameMoverTests : IDisposable
     [Fact]
     public void Gizmos_draw_their_cubes_and_lines_each_frame_and_drop_those_whose_transforms_are_gone()
     {
+        using var development = new DevelopmentBuild(true);
         var gizmos = new GameObject("Gizmos").AddComponent<SmallGameGizmos>();
+        gizmos.showGizmos = true;
         var a = new GameObject("A").Transform;
         var b = new GameObject("B").Transform;
         var seen = new List<int>();
@@ -116,5 +118,33 @@ public sealed class MiniGameMoverTests : IDisposable
 
         // The destroyed transform still draws in the frame of its destruction, which ends with it.
         Assert.Equal([12 + 1, 12 + 1, 12, 0], seen);
+    }
+
+    // Players never see the mini-games' debug shapes: they draw only in a development build that asked for them.
+    [Theory]
+    [InlineData(false, false, 0)]
+    [InlineData(false, true, 0)]
+    [InlineData(true, false, 0)]
+    [InlineData(true, true, 12)]
+    public void Gizmos_draw_only_in_a_development_build_when_asked(bool development, bool asked, int lines)
+    {
+        using var build = new DevelopmentBuild(development);
+        var gizmos = new GameObject("Gizmos").AddComponent<SmallGameGizmos>();
+        gizmos.showGizmos = asked;
+        gizmos.AddDrawCube(1, new GameObject("A").Transform, Vector3.One, Color.Red);
+        var seen = -1;
+        FrameHooks.Add(FramePhase.Particles, 0, () => seen = DebugLines.Count);
+
+        TestEngine.Step();
+
+        Assert.Equal(lines, seen);
+        Assert.Equal(1, gizmos.CubeCount);
+    }
+
+    private sealed class DevelopmentBuild : IDisposable
+    {
+        public DevelopmentBuild(bool on) => WebGL.ClientOptions.Development = on;
+
+        public void Dispose() => WebGL.ClientOptions.Development = false;
     }
 }

@@ -48,7 +48,7 @@ public sealed class PendrelTests : EngineTest
 
         Assert.Equal(1, spring.GetBoneRootsCount());
         Assert.Same(root, spring.m_BoneRoots[0]);
-        Assert.Equal(3, spring.m_ParticleDir["Bone107"].Count);
+        Assert.Equal(3, spring.m_ParticleLists[0].Count);
         var thigh = spring.LThighPendrelCollider!;
         Assert.Equal(new Vector3(-0.42f, -0.03f, 0.05f), thigh.m_Center);
         Assert.Equal((0.88f, 0.18f, PendrelCollider.Direction.X), (thigh.m_Height, thigh.m_Radius, thigh.m_Direction));
@@ -72,6 +72,24 @@ public sealed class PendrelTests : EngineTest
         var middle = root.GetChild(0);
         Assert.Equal(1f, (middle.Position - root.Position).Magnitude, 3);
         Assert.Equal(1f, (tip.Position - middle.Position).Magnitude, 3);
+    }
+
+    [Fact]
+    public void Two_roots_of_one_name_swing_as_two_chains()
+    {
+        var (spring, root, tip) = Character();
+        var twin = Child(root.Parent!.Parent!, "Bone107", new Vector3(0, 2, 1));
+        var twinTip = Child(Child(twin, "Bone107a", Vector3.Right), "Bone107b", Vector3.Right);
+        Init(spring);
+
+        TestEngine.Step(60, 1.0 / 60);
+
+        Assert.Equal(2, spring.GetBoneRootsCount());
+        Assert.Equal([3, 3], spring.m_ParticleLists.Select(list => list.Count));
+        Assert.Equal(new Vector3(0, 2, 1), twin.Position);
+        Assert.True(tip.Position.y < 1.5f, $"the first chain hangs: {tip.Position}");
+        Assert.True(twinTip.Position.y < 1.5f, $"the second chain hangs: {twinTip.Position}");
+        Assert.Equal(1f, (twinTip.Position - twinTip.Parent!.Position).Magnitude, 3);
     }
 
     [Fact]
@@ -100,7 +118,7 @@ public sealed class PendrelTests : EngineTest
         Assert.Equal(new Vector3(2, 2, 0), tip.Position);
 
         spring.SetWeight(1f);
-        var particles = spring.m_ParticleDir["Bone107"];
+        var particles = spring.m_ParticleLists[0];
         Assert.Equal(tip.Position, particles[2].m_Position);
         Assert.Equal(particles[2].m_Position, particles[2].m_PrevPosition);
         Assert.Equal(1f, spring.GetWeight());
@@ -119,7 +137,7 @@ public sealed class PendrelTests : EngineTest
 
         TestEngine.Step(90, 1.0 / 60);
 
-        var particles = spring.m_ParticleDir["Bone107"];
+        var particles = spring.m_ParticleLists[0];
         foreach (var particle in particles.Skip(1))
         {
             Assert.True((particle.m_Position - ball.Transform.Position).Magnitude >= 0.4f + 0.05f - 1e-3f, $"{particle.m_Position}");

@@ -33,10 +33,8 @@ internal abstract class AbstractSceneGrid : Behaviour
     private const string OutlineShaderName = "Pellucor/Editor/GridOutline";
     private const float PickTop = 10000;
     private const float PickLength = 100000;
-    private const int PickCapacity = 32;
 
     private static readonly Color32 DefaultColor = new(128, 128, 128, 255);
-    private static readonly RaycastHit[] PickHits = new RaycastHit[PickCapacity];
 
     private Transform? gridRoot;
     private Mesh[]? cellMeshes;
@@ -312,16 +310,17 @@ internal abstract class AbstractSceneGrid : Behaviour
         }
     }
 
-    // The highest ground hit on the ground mask, ignoring the grid's own cell meshes; the base height without one.
+    // The highest ground hit on the ground mask, every hit counted, passing over objects that hang directly under
+    // the grid object and the grid's own cell meshes (a mask with the default layer would fit the grid to its own
+    // old heights); the base height without one.
     private float PickHeight(Vector3 corner)
     {
         var origin = new Vector3(corner.x, PickTop, corner.z);
-        var count = Physics.RaycastNonAlloc(origin, Vector3.Down, PickHits, PickLength, groundMask);
         var best = float.NegativeInfinity;
-        for (var i = 0; i < count; i++)
+        foreach (var hit in Physics.RaycastAll(origin, Vector3.Down, PickLength, groundMask))
         {
-            var hit = PickHits[i];
-            if (hit.Collider != null && hit.Collider!.Transform.Parent == gridRoot && gridRoot != null)
+            var parent = hit.Collider != null ? hit.Collider!.Transform.Parent : null;
+            if (parent != null && (parent == Transform || parent == gridRoot))
             {
                 continue;
             }
