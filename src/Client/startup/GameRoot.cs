@@ -230,8 +230,6 @@ internal sealed class GameRoot : GameComponentBase
         PhysicsMgr.Instance.OnGameStop();
         AudioToLua.ClearAudioToLuaCallbackFuncs();
         ResourceToLua.ClearResourceToLuaCallbackFuncs();
-        ChannelAgentEvent.RemoveLuaHandlers();
-        WebGLChannelAgent.RemoveLuaHandlers();
         StopAllCoroutines();
         if (looper != null)
         {

@@ -16,7 +16,8 @@ public abstract class LuaDelegateTarget
 
     /// <summary>
     /// <paramref name="handlers"/> without the handlers made from Lua functions; null when none is left. A static
-    /// event outlives the Lua state its scripts subscribed from, so its owner strips them when the game stops.
+    /// event outlives the Lua state its scripts subscribed from, so a stopping state strips them from every static
+    /// handler list its owner registered (<see cref="LuaState.Stop"/>).
     /// </summary>
     public static TDelegate? WithoutLuaHandlers<TDelegate>(TDelegate? handlers)
         where TDelegate : Delegate

@@ -344,9 +344,15 @@ public sealed unsafe partial class LuaState : IDisposable
     /// Ends the scripts' life before the state closes: from now on every reference counts as disposed (a call does
     /// nothing and a read gives the default), lookups find nothing and a chunk raises a <see cref="LuaException"/>.
     /// A game that has stopped then hears nothing more of the work it left in flight (a download, a load, a message
-    /// or a timer that completes before the state is disposed). References are still released until then.
+    /// or a timer that completes before the state is disposed). References are still released until then. The
+    /// handlers made from Lua functions leave every static event and callback slot (<see cref="StaticHandlers"/>),
+    /// which would otherwise hold one more of them at each start of a game.
     /// </summary>
-    public void Stop() => stopped = true;
+    public void Stop()
+    {
+        stopped = true;
+        StaticHandlers.Rewrite(static handlers => LuaDelegateTarget.WithoutLuaHandlers(handlers));
+    }
 
     /// <summary>Closes the state. Every reference into it then counts as disposed.</summary>
     /// <exception cref="InvalidOperationException">Lua is running: the state cannot close under its own call.</exception>

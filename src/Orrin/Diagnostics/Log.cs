@@ -17,6 +17,15 @@ public static class Log
     private static readonly List<ILogSink> Sinks = [];
     private static int mainThreadId = Environment.CurrentManagedThreadId;
 
+    // Writers on other threads look at the main-thread subscribers under the lock.
+    static Log() => StaticHandlers.Register(static filter =>
+    {
+        lock (SinkLock)
+        {
+            MessageReceived = (LogCallback?)filter(MessageReceived);
+        }
+    });
+
     /// <summary>
     /// Lines whose kind is less severe than this are dropped. <see cref="LogType.Exception"/> is
     /// always kept, as is <see cref="LogType.Error"/>: the filter orders the kinds as written in <see cref="LogType"/>.

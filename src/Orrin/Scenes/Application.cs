@@ -9,6 +9,14 @@ public static class Application
 {
     private static bool quitRequested;
 
+    static Application() => StaticHandlers.Register(static filter =>
+    {
+        FocusChanged = (Action<bool>?)filter(FocusChanged);
+        PauseChanged = (Action<bool>?)filter(PauseChanged);
+        LowMemory = (Action?)filter(LowMemory);
+        Quitting = (Action?)filter(Quitting);
+    });
+
     /// <summary>Raised with the new focus state, after the behaviours' <c>OnApplicationFocus</c>.</summary>
     public static event Action<bool>? FocusChanged;
 

@@ -27,6 +27,12 @@ public static class SceneManager
     static SceneManager()
     {
         Reset();
+        StaticHandlers.Register(static filter =>
+        {
+            SceneLoaded = (Action<Scene, LoadSceneMode>?)filter(SceneLoaded);
+            SceneUnloaded = (Action<Scene>?)filter(SceneUnloaded);
+            ActiveSceneChanged = (Action<Scene, Scene>?)filter(ActiveSceneChanged);
+        });
     }
 
     /// <summary>Raised after a scene has loaded and its objects have woken.</summary>

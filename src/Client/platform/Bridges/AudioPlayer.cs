@@ -14,6 +14,7 @@ internal static class AudioPlayer
             audioPlayerClass = null;
             audioPlayerListener.CompleteDelegate = null;
         });
+        Orrin.StaticHandlers.Register(static filter => audioPlayerListener.CompleteDelegate = (Action?)filter(audioPlayerListener.CompleteDelegate));
     }
 
     private static JavaClass Class

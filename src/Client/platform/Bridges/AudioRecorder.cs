@@ -14,6 +14,7 @@ internal static class AudioRecorder
             audioRecorderClass = null;
             audioRecorderListener.CompleteDelegate = null;
         });
+        Orrin.StaticHandlers.Register(static filter => audioRecorderListener.CompleteDelegate = (Action<bool, int, string?>?)filter(audioRecorderListener.CompleteDelegate));
     }
 
     private static JavaClass Class

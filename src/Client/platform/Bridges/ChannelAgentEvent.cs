@@ -1,5 +1,3 @@
-using Orrin.Lua;
-
 namespace Pellucor;
 
 /// <summary>The publishing channel's answers, raised on the main thread with the texts the channel gave.</summary>
@@ -16,6 +14,15 @@ internal static class ChannelAgentEvent
             ExitEvent = null;
             PayEvent = null;
         });
+        Orrin.StaticHandlers.Register(static filter =>
+        {
+            InitializedEvent = (Action<bool>?)filter(InitializedEvent);
+            LoginEvent = (Action<string?>?)filter(LoginEvent);
+            ReserveEvent = (Action<string?>?)filter(ReserveEvent);
+            LogoutEvent = (Action?)filter(LogoutEvent);
+            ExitEvent = (Action?)filter(ExitEvent);
+            PayEvent = (Action<bool, string?>?)filter(PayEvent);
+        });
     }
 
     public static event Action<bool>? InitializedEvent;
@@ -29,17 +36,6 @@ internal static class ChannelAgentEvent
     public static event Action? ExitEvent;
 
     public static event Action<bool, string?>? PayEvent;
-
-    /// <summary>Drops the handlers the game's scripts added; the game root calls it when the game stops.</summary>
-    public static void RemoveLuaHandlers()
-    {
-        InitializedEvent = LuaDelegateTarget.WithoutLuaHandlers(InitializedEvent);
-        LoginEvent = LuaDelegateTarget.WithoutLuaHandlers(LoginEvent);
-        ReserveEvent = LuaDelegateTarget.WithoutLuaHandlers(ReserveEvent);
-        LogoutEvent = LuaDelegateTarget.WithoutLuaHandlers(LogoutEvent);
-        ExitEvent = LuaDelegateTarget.WithoutLuaHandlers(ExitEvent);
-        PayEvent = LuaDelegateTarget.WithoutLuaHandlers(PayEvent);
-    }
 
     internal static void RaiseInitialized(bool success) => InitializedEvent?.Invoke(success);
 

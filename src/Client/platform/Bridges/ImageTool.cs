@@ -17,6 +17,7 @@ internal static class ImageTool
             imageToolClass = null;
             imageToolListener.CompleteDelegate = null;
         });
+        Orrin.StaticHandlers.Register(static filter => imageToolListener.CompleteDelegate = (Action<bool, string?>?)filter(imageToolListener.CompleteDelegate));
     }
 
     private static JavaClass Class => imageToolClass ??= new JavaClass("com.pellucor.android.ImageTool");

@@ -21,6 +21,8 @@ internal static class NetWorkState
             netWorkStateReceiverListener.CompleteDelegate = null;
             Store(0, string.Empty);
         });
+        Orrin.StaticHandlers.Register(static filter =>
+            netWorkStateReceiverListener.CompleteDelegate = (Action<int, string?>?)filter(netWorkStateReceiverListener.CompleteDelegate));
     }
 
     /// <summary>Calls <paramref name="callback"/> with the last known state, then at every change; null stops listening.</summary>

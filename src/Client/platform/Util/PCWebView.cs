@@ -22,6 +22,7 @@ internal static class PCWebView
             webViewObj = null;
             OnCallBack = null;
         });
+        StaticHandlers.Register(static filter => OnCallBack = (Action<string>?)filter(OnCallBack));
     }
 
     public static void Open(string url, int left, int top, int right, int bottom, int width, int height)

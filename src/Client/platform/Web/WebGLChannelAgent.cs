@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Orrin;
-using Orrin.Lua;
 using Pellucor;
 using ZorviSDK;
 
@@ -38,6 +37,15 @@ internal static class WebGLChannelAgent
             BatteryEvent = null;
             NetworkTypeEvent = null;
         });
+        StaticHandlers.Register(static filter =>
+        {
+            LoginEvent = (Action<string?>?)filter(LoginEvent);
+            LoginEvent2 = (Action<string?>?)filter(LoginEvent2);
+            LogoutEvent = (Action<string?>?)filter(LogoutEvent);
+            OnNavigaCallBackEvent = (Action<string?>?)filter(OnNavigaCallBackEvent);
+            BatteryEvent = (Action<double>?)filter(BatteryEvent);
+            NetworkTypeEvent = (Action<string?>?)filter(NetworkTypeEvent);
+        });
     }
 
     public static event Action<string?>? LoginEvent;
@@ -51,17 +59,6 @@ internal static class WebGLChannelAgent
     public static event Action<double>? BatteryEvent;
 
     public static event Action<string?>? NetworkTypeEvent;
-
-    /// <summary>Drops the handlers the game's scripts added; the game root calls it when the game stops.</summary>
-    public static void RemoveLuaHandlers()
-    {
-        LoginEvent = LuaDelegateTarget.WithoutLuaHandlers(LoginEvent);
-        LoginEvent2 = LuaDelegateTarget.WithoutLuaHandlers(LoginEvent2);
-        LogoutEvent = LuaDelegateTarget.WithoutLuaHandlers(LogoutEvent);
-        OnNavigaCallBackEvent = LuaDelegateTarget.WithoutLuaHandlers(OnNavigaCallBackEvent);
-        BatteryEvent = LuaDelegateTarget.WithoutLuaHandlers(BatteryEvent);
-        NetworkTypeEvent = LuaDelegateTarget.WithoutLuaHandlers(NetworkTypeEvent);
-    }
 
     // Without the resource every question is answered from the defaults the class gives.
     private static WebGLPlatSetting Setting => platSetting ?? (defaults ??= new WebGLPlatSetting());

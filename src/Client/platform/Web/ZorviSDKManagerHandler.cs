@@ -23,6 +23,28 @@ internal sealed class ZorviSDKManagerHandler : Behaviour
     static ZorviSDKManagerHandler()
     {
         Engine.AddResetHandler(static () => instance = null);
+        // The handler's kept object outlives a restart, and a callback the page answers with "complete" waits for
+        // more: the callbacks a stopped game gave go with it.
+        StaticHandlers.Register(static filter =>
+        {
+            var callbacks = instance == null ? null : instance.ZorviCallbackResultList;
+            if (callbacks is null)
+            {
+                return;
+            }
+
+            foreach (var (id, callback) in callbacks.ToArray())
+            {
+                if (filter(callback) is Action<string?> kept)
+                {
+                    callbacks[id] = kept;
+                }
+                else
+                {
+                    callbacks.Remove(id);
+                }
+            }
+        });
     }
 
     /// <summary>The handler, made on first use on a kept object "ZorviSDKManagerHandler".</summary>

@@ -12,12 +12,30 @@ public sealed class QualityConfig : SettingsAsset
     private static readonly LinkedList<Action?> onQualityChanged = new();
     private static int qualityLevel;
 
-    static QualityConfig() => Engine.AddResetHandler(static () =>
+    static QualityConfig()
     {
-        Instance = null;
-        qualityLevel = 0;
-        onQualityChanged.Clear();
-    });
+        Engine.AddResetHandler(static () =>
+        {
+            Instance = null;
+            qualityLevel = 0;
+            onQualityChanged.Clear();
+        });
+        StaticHandlers.Register(static filter =>
+        {
+            // A listener that the filter drops leaves the list with its node; one registered as nothing stays.
+            var node = onQualityChanged.First;
+            while (node != null)
+            {
+                var next = node.Next;
+                if (node.Value is not null && (node.Value = (Action?)filter(node.Value)) is null)
+                {
+                    onQualityChanged.Remove(node);
+                }
+
+                node = next;
+            }
+        });
+    }
 
     /// <summary>The presets in level order.</summary>
     public QualityLevel[] levels = [];

@@ -25,7 +25,11 @@ public class SafeAreaAdpater : UIBehaviour
 
     private RectTransform? rectTransform;
 
-    static SafeAreaAdpater() => Engine.AddResetHandler(ResetShared);
+    static SafeAreaAdpater()
+    {
+        Engine.AddResetHandler(ResetShared);
+        StaticHandlers.Register(static filter => hasSafeAeraCallBack = (Action?)filter(hasSafeAeraCallBack));
+    }
 
     /// <summary>The panel's adapter, added when missing.</summary>
     public static SafeAreaAdpater Bind(GameObject go)

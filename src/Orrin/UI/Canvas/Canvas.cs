@@ -38,7 +38,11 @@ public sealed class Canvas : Behaviour
     private float scaleFactor = 1f;
     private long enabledStamp;
 
-    static Canvas() => Engine.AddResetHandler(Live.Clear);
+    static Canvas()
+    {
+        Engine.AddResetHandler(Live.Clear);
+        StaticHandlers.Register(static filter => WillRenderCanvases = (Action?)filter(WillRenderCanvases));
+    }
 
     /// <summary>Raised in the canvas update after layout and graphics, before the canvases draw.</summary>
     public static event Action? WillRenderCanvases;

@@ -31,6 +31,9 @@ public sealed class RectTransform : Transform
     private Transform? fittedParent;
     private EngineObject? driver;
 
+    static RectTransform() => StaticHandlers.Register(static filter =>
+        ReapplyDrivenProperties = (Action<RectTransform>?)filter(ReapplyDrivenProperties));
+
     /// <summary>Raised for a rectangle whose driven properties a controller should set again.</summary>
     public static event Action<RectTransform>? ReapplyDrivenProperties;
 

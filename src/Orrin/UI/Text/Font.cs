@@ -18,6 +18,8 @@ public sealed class Font : EngineObject
     private int rowHeight;
     private bool dirty;
 
+    static Font() => StaticHandlers.Register(static filter => TextureRebuilt = (Action<Font>?)filter(TextureRebuilt));
+
     private Font(GlyphRasterizer rasterizer, string name)
     {
         this.rasterizer = rasterizer;

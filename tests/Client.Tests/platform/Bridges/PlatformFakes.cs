@@ -96,6 +96,12 @@ internal sealed class FakeRecorder(List<string> calls) : PlatformFake(calls)
 {
     public void SetListener(JavaProxy listener) => Note("setListener");
 
+    public bool Start()
+    {
+        Note("start");
+        return true;
+    }
+
     public string Stop()
     {
         Note("stop");
