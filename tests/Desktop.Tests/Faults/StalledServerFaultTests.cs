@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.IO.Hashing;
+
 namespace Ardune.Desktop.Tests.Faults;
 
 /// <summary>
@@ -27,12 +30,10 @@ public sealed class StalledServerFaultTests : IDisposable
             """);
         game.Write("art/note.txt", string.Concat(Enumerable.Repeat("a note in the art bundle\n", 2000)));
 
-        // Packed once with the Lua bundle alone and once more with the art bundle, into the same folder: the one
-        // new bundle file is the art bundle's, the only one the faults touch, so that start-up is never stalled.
-        game.Pack("""{ "bundles": [ { "name": "lua", "include": ["lua/*.lua"] } ], "ignore": ["art/*"] }""");
-        var startup = BundleFiles(game.Update);
+        // The faults touch the art bundle's file alone, found by its name's hash, so that start-up is never stalled.
         game.Pack("""{ "bundles": [ { "name": "lua", "include": ["lua/*.lua"] }, { "name": "art", "include": ["art/*"] } ] }""");
-        artFile = Assert.Single(BundleFiles(game.Update).Except(startup));
+        var artHash = Crc32.HashToUInt32("art"u8).ToString(CultureInfo.InvariantCulture) + "_";
+        artFile = Assert.Single(BundleFiles(game.Update), name => name.StartsWith(artHash, StringComparison.Ordinal));
         server = new FaultyUpdateServer(game.Update) { FaultyFiles = name => name == artFile };
     }
 
