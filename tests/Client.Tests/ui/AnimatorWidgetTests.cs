@@ -6,6 +6,28 @@ namespace Client.Tests.UI;
 /// <summary>The UI companions that wait on an animator: a toggle driving a parameter, and the click effect's return to its pool.</summary>
 public sealed class AnimatorWidgetTests : ClientTest
 {
+    // A full-screen panel over which a click effect ("clicks", its effect "plain") shows for every press.
+    private static GameObject ClickEffectScene()
+    {
+        var events = new GameObject("events");
+        events.AddComponent<EventSystem>();
+        events.AddComponent<StandaloneInputModule>();
+        var canvas = new GameObject("canvas").AddComponent<Canvas>();
+        canvas.GameObject.AddComponent<GraphicRaycaster>();
+        var backdrop = new GameObject("backdrop").AddComponent<RectTransform>();
+        backdrop.SetParent(canvas.Transform, false);
+        backdrop.AnchorMin = Vector2.Zero;
+        backdrop.AnchorMax = Vector2.One;
+        backdrop.GameObject.AddComponent<Image>();
+        var clicks = new GameObject("clicks");
+        clicks.AddComponent<RectTransform>().SetParent(canvas.Transform, false);
+        var plain = new GameObject("plain");
+        plain.AddComponent<RectTransform>();
+        plain.SetActive(false);
+        clicks.AddComponent<UIMouseClick>().Effects = [plain];
+        return clicks;
+    }
+
     private static AnimatorController Controller() => new()
     {
         parameters = [new AnimatorControllerParameter { name = "open", type = AnimatorControllerParameterType.Bool }],
@@ -88,22 +110,7 @@ public sealed class AnimatorWidgetTests : ClientTest
     {
         Step();
         using var input = new InjectedInput();
-        var events = new GameObject("events");
-        events.AddComponent<EventSystem>();
-        events.AddComponent<StandaloneInputModule>();
-        var canvas = new GameObject("canvas").AddComponent<Canvas>();
-        canvas.GameObject.AddComponent<GraphicRaycaster>();
-        var backdrop = new GameObject("backdrop").AddComponent<RectTransform>();
-        backdrop.SetParent(canvas.Transform, false);
-        backdrop.AnchorMin = Vector2.Zero;
-        backdrop.AnchorMax = Vector2.One;
-        backdrop.GameObject.AddComponent<Image>();
-        var clicks = new GameObject("clicks");
-        clicks.AddComponent<RectTransform>().SetParent(canvas.Transform, false);
-        var plain = new GameObject("plain");
-        plain.AddComponent<RectTransform>();
-        plain.SetActive(false);
-        clicks.AddComponent<UIMouseClick>().Effects = [plain];
+        var clicks = ClickEffectScene();
         Step();
 
         var centre = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
@@ -123,22 +130,7 @@ public sealed class AnimatorWidgetTests : ClientTest
     {
         Step();
         using var input = new InjectedInput();
-        var events = new GameObject("events");
-        events.AddComponent<EventSystem>();
-        events.AddComponent<StandaloneInputModule>();
-        var canvas = new GameObject("canvas").AddComponent<Canvas>();
-        canvas.GameObject.AddComponent<GraphicRaycaster>();
-        var backdrop = new GameObject("backdrop").AddComponent<RectTransform>();
-        backdrop.SetParent(canvas.Transform, false);
-        backdrop.AnchorMin = Vector2.Zero;
-        backdrop.AnchorMax = Vector2.One;
-        backdrop.GameObject.AddComponent<Image>();
-        var clicks = new GameObject("clicks");
-        clicks.AddComponent<RectTransform>().SetParent(canvas.Transform, false);
-        var plain = new GameObject("plain");
-        plain.AddComponent<RectTransform>();
-        plain.SetActive(false);
-        clicks.AddComponent<UIMouseClick>().Effects = [plain];
+        var clicks = ClickEffectScene();
         Step();
 
         input.Click(new Vector2(Screen.Width / 2f, Screen.Height / 2f), button, atFrame: 1);
