@@ -57,6 +57,34 @@ public sealed class BundleDownloadTests : ResourceTest
         Assert.True(Manager.IsAssetBundleDownloadReady(BundleName));
     }
 
+    // Many megabytes: each attempt reads ahead a frame's worth and more, and flushes the file to the disk on a worker
+    // while it grows, which the final check and rename must wait for; the cut leaves a flush to race the close.
+    [Fact]
+    public void A_bundle_of_many_megabytes_cut_mid_way_resumes_and_ends_verified()
+    {
+        Log.Expect(LogType.Error, RetryLine);
+        var large = Pattern(21 * 1024 * 1024);
+        var record = Catalogue("ui/large", large);
+        var finalPath = record.GetStorageFullPath(Manager.ResourceReadOnlyPath, Manager.ResourceReadWritePath);
+        first.CutAfter = 13 * 1024 * 1024;
+        first.FailNext(ServerFault.Cut);
+
+        var id = Manager.DownloadAssetBundle("ui/large", ResourcePriority.High, callbacks, null);
+        RunUntil(() => Done.Any(), () =>
+        {
+            if (File.Exists(finalPath))
+            {
+                Assert.Equal(large, File.ReadAllBytes(finalPath));
+            }
+        });
+
+        Assert.Equal([$"done {id} '' {large.Length}"], Done);
+        Assert.Equal($"bytes={13 * 1024 * 1024}-", second.Requests.Single().Range);
+        Assert.Equal(large.Length, UpdatesOf(StartIds()[1])[^1]);
+        Assert.Equal(large, File.ReadAllBytes(finalPath));
+        Assert.False(File.Exists(finalPath + ".download"));
+    }
+
     [Theory]
     [InlineData(ServerFault.NotFound, "HTTP/1.1 404 Not Found")]
     [InlineData(ServerFault.ServerError, "HTTP/1.1 500 Internal Server Error")]

@@ -7,8 +7,9 @@ namespace WebGL;
 /// </summary>
 /// <remarks>
 /// The CRC-32 of a download from the start is taken as its bytes are written, so verifying it reads nothing; a
-/// resumed file is read and checked on a worker. The flush to disk before the rename runs on a worker too, and the
-/// agent's next update finishes the download: no frame waits for the disk or for a pass over a large file.
+/// resumed file is read and checked on a worker. The file is flushed to the disk on a worker while it grows, so the
+/// flush that must come before the rename, on a worker too, has only what came after the last of those to do, and
+/// the agent's next update finishes the download: no frame waits for the disk or for a pass over a large file.
 /// Callbacks run last in every handler, after the agent's and the task's bookkeeping is done: a callback may cancel
 /// the task, which resets this agent and recycles the task, and one that throws is logged and changes nothing.
 /// </remarks>
@@ -25,6 +26,7 @@ internal sealed class DownloadAssetBundleFileAgent : ITaskAgent<DownloadAssetBun
     private string? downloadUri;
     private string? downloadPath;
     private FileStream? fileStream;
+    private Orrin.WriteBehind? writeBehind;
     private int waitFlushSize;
     private float waitTime;
     private int startLength;
@@ -192,6 +194,7 @@ internal sealed class DownloadAssetBundleFileAgent : ITaskAgent<DownloadAssetBun
 
         fileStream = Orrin.LinkSafeFiles.OpenWithoutLinks(partialPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileBufferSize);
         startLength = checked((int)fileStream.Seek(0, SeekOrigin.End));
+        writeBehind = new Orrin.WriteBehind(fileStream.SafeFileHandle);
     }
 
     private void OnDownloadAssetBundleFileUpdateBytes(byte[] bytes, int offset, int length)
@@ -215,6 +218,7 @@ internal sealed class DownloadAssetBundleFileAgent : ITaskAgent<DownloadAssetBun
         try
         {
             fileStream.Write(bytes, offset, length);
+            writeBehind!.Wrote(length);
             writtenCrc.Append(bytes.AsSpan(offset, length));
             savedLength += length;
             waitFlushSize += length;
@@ -304,21 +308,25 @@ internal sealed class DownloadAssetBundleFileAgent : ITaskAgent<DownloadAssetBun
 
     // The file goes to a worker, which works out its CRC-32 when the attempt resumed a partial file (else it is the
     // CRC of the bytes written), puts its bytes on the disk and closes it: its bytes must be on the disk before its
-    // final name is, or a power cut could leave the name over a file the system had not written yet.
+    // final name is, or a power cut could leave the name over a file the system had not written yet. Most of them
+    // are there already: the write-behind has flushed the file while it grew.
     private void StartSealing()
     {
         var stream = fileStream!;
+        var flusher = writeBehind!;
         fileStream = null;
+        writeBehind = null;
         uint? written = startLength == 0 ? writtenCrc.GetCurrentHashAsUInt32() : null;
-        sealing = System.Threading.Tasks.Task.Run(() => Seal(stream, written));
+        sealing = System.Threading.Tasks.Task.Run(() => Seal(stream, flusher, written));
     }
 
-    private static uint Seal(FileStream stream, uint? written)
+    private static uint Seal(FileStream stream, Orrin.WriteBehind flusher, uint? written)
     {
         using (stream)
         {
             var crc = written ?? CrcOfFile(stream);
-            stream.Flush(flushToDisk: true);
+            stream.Flush();
+            flusher.Flush();
             return crc;
         }
     }

@@ -4,17 +4,17 @@ namespace WebGL;
 
 /// <summary>
 /// Runs bundle downloads on the engine's web requests: a GET, ranged when resuming, whose body arrives in chunks of
-/// up to 4096 bytes on the main thread. The network worker reads ahead in pieces of 64 KiB, up to 8 MiB a transfer,
-/// and each frame hands on all that waited: so a download keeps the network's pace at any frame rate above about
-/// 50 a second on a fast link (8 MiB a frame is 480 MiB/s at 60), while a stalled main thread holds back the
-/// transfer instead of filling memory. Only the body of a successful (2xx) response reaches the agent, so an error
+/// up to 4096 bytes on the main thread. The network worker reads ahead in pieces of 64 KiB, up to 16 MiB a transfer,
+/// and each frame hands on all that waited: so a download keeps the network's pace on a fast link at the usual
+/// frame rates (16 MiB a frame is 960 MiB/s at 60, 480 at 30), while a stalled main thread holds back the transfer
+/// instead of filling memory. Only the body of a successful (2xx) response reaches the agent, so an error
 /// page never lands in a partial file. Each frame it looks whether the request has ended and reports how.
 /// </summary>
 internal sealed class OrrinWebRequestDownloadAssetBundleFileAgentHelper : DownloadAssetBundleFileAgentHelperBase
 {
     private const int CachedBytesLength = 4096;
     private const int ReadAheadPieceSize = 64 * 1024;
-    private const int ReadAheadPieces = 128;
+    private const int ReadAheadPieces = 256;
 
     // The engine answers 416 when the range starts at or past the end of its file: the partial file is no use.
     private const long RangeNotSatisfiable = 416;
