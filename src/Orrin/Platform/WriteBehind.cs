@@ -10,8 +10,10 @@ namespace Orrin;
 /// thread.
 /// </summary>
 /// <remarks>
-/// On this platform's disks most of a flush is the device emptying its own write cache, which starting the
-/// system's write-back early does not spare: a flush of the file itself is what overlaps that with the writing.
+/// Much of a flush can be the device emptying its own write cache (a virtual machine's disk, a drive with a
+/// volatile cache), which starting the system's write-back early does not spare: flushing the file itself while
+/// it grows is what overlaps that work with the writing. Measured on a virtual disk, a 256 MiB file written at
+/// about 650 MB/s left 400 ms of flush after its last byte, 30 to 60 ms with this.
 /// </remarks>
 public sealed class WriteBehind
 {
@@ -48,12 +50,15 @@ public sealed class WriteBehind
     /// <summary>How many bytes are written between two flushes on the worker, at least.</summary>
     public long Interval { get; }
 
-    /// <summary>Of the bytes reported, how many a finished flush has put on the disk.</summary>
+    /// <summary>
+    /// How many of the bytes reported the last finished flush covered: all of them are on the disk but those that
+    /// were still in the writer's own buffer then, which the next flush takes.
+    /// </summary>
     public long DurableLength => Interlocked.Read(ref durableLength);
 
     /// <summary>
-    /// <paramref name="length"/> more bytes have been handed to the system (written through the file's own
-    /// buffer, that buffer counts once it is written out). Starts a flush on a worker when one is due.
+    /// <paramref name="length"/> more bytes have been written to the file. Starts a flush on a worker when one is
+    /// due; it takes what has reached the system by then.
     /// </summary>
     public void Wrote(long length)
     {
@@ -71,7 +76,8 @@ public sealed class WriteBehind
 
     /// <summary>
     /// Puts everything written so far on the disk and returns when it is there; throws what a flush on the worker
-    /// met, if one failed. Any thread may call it once the writer has stopped.
+    /// met, if one failed. Call it once the writer has stopped and has emptied its own buffer into the file; any
+    /// thread may.
     /// </summary>
     public void Flush()
     {
