@@ -6,10 +6,12 @@ namespace WebGL;
 /// final name, where it counts as verified. A failure retries as a new task while retries are left.
 /// </summary>
 /// <remarks>
-/// The CRC-32 of a download from the start is taken as its bytes are written, so verifying it reads nothing; a
-/// resumed file is read and checked on a worker. The file is flushed to the disk on a worker while it grows, so the
-/// flush that must come before the rename, on a worker too, has only what came after the last of those to do, and
-/// the agent's next update finishes the download: no frame waits for the disk or for a pass over a large file.
+/// The bytes are written on a worker (<see cref="PartialFileWriter"/>), in their order, and the main thread only
+/// copies them on. Their CRC-32 is taken as they are written, so verifying a download from the start reads nothing;
+/// a resumed file is read and checked on a worker. The file is flushed to the disk on a worker while it grows, so
+/// the flush that must come before the rename, on a worker too, has only what came after the last of those to do,
+/// and the agent's next update checks the file's size and CRC-32 and finishes the download: no frame waits for the
+/// disk or for a pass over a large file.
 /// Callbacks run last in every handler, after the agent's and the task's bookkeeping is done: a callback may cancel
 /// the task, which resets this agent and recycles the task, and one that throws is logged and changes nothing.
 /// </remarks>
@@ -17,6 +19,9 @@ internal sealed class DownloadAssetBundleFileAgent : ITaskAgent<DownloadAssetBun
 {
     private const string PartialFileSuffix = ".download";
     private const int FileBufferSize = 64 * 1024;
+
+    // The writer hands the file whole blocks, so the file itself keeps no buffer that a close could fail to empty.
+    private const int Unbuffered = 0;
 
     private readonly ResourceManager resourceManager;
     private readonly IDownloadAssetBundleFileAgentHelper helper;
@@ -26,6 +31,7 @@ internal sealed class DownloadAssetBundleFileAgent : ITaskAgent<DownloadAssetBun
     private string? downloadUri;
     private string? downloadPath;
     private FileStream? fileStream;
+    private PartialFileWriter? writer;
     private Orrin.WriteBehind? writeBehind;
     private int waitFlushSize;
     private float waitTime;
@@ -33,9 +39,7 @@ internal sealed class DownloadAssetBundleFileAgent : ITaskAgent<DownloadAssetBun
     private int downloadedLength;
     private int savedLength;
 
-    // The CRC-32 of the bytes written since the attempt started; the file's when the attempt started at 0.
-    private readonly System.IO.Hashing.Crc32 writtenCrc = new();
-    private Task<uint>? sealing;
+    private Task<SealedFile>? sealing;
 
     public DownloadAssetBundleFileAgent(ResourceManager resourceManager, IDownloadAssetBundleFileAgentHelper helper)
     {
@@ -160,7 +164,6 @@ internal sealed class DownloadAssetBundleFileAgent : ITaskAgent<DownloadAssetBun
         resourceManager.AddDownloadingAssetBundle(downloadingAssetBundleNameHashCode);
         downloadPath = info.GetStorageFullPath(resourceManager.ResourceReadOnlyPath, resourceManager.ResourceReadWritePath);
         OpenPartialFile(PartialPath);
-        writtenCrc.Reset();
         savedLength = startLength;
         downloadedLength = 0;
         waitFlushSize = 0;
@@ -192,19 +195,25 @@ internal sealed class DownloadAssetBundleFileAgent : ITaskAgent<DownloadAssetBun
             Directory.CreateDirectory(folder);
         }
 
-        fileStream = Orrin.LinkSafeFiles.OpenWithoutLinks(partialPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileBufferSize);
+        fileStream = Orrin.LinkSafeFiles.OpenWithoutLinks(partialPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, Unbuffered);
         startLength = checked((int)fileStream.Seek(0, SeekOrigin.End));
         writeBehind = new Orrin.WriteBehind(fileStream.SafeFileHandle);
+        writer = new PartialFileWriter(fileStream, writeBehind);
     }
 
     private void OnDownloadAssetBundleFileUpdateBytes(byte[] bytes, int offset, int length)
     {
-        if (task is null || fileStream is null)
+        if (task is null || writer is null)
         {
             return;
         }
 
         waitTime = 0f;
+        if (writer.Failure is { } failed)
+        {
+            OnDownloadAssetBundleFileError(false, failed.Message);
+            return;
+        }
 
         // A body longer than the catalogue's size is not this bundle: the attempt ends before its excess is written,
         // so that an endless answer neither fills the disk nor outlives the attempt.
@@ -217,14 +226,12 @@ internal sealed class DownloadAssetBundleFileAgent : ITaskAgent<DownloadAssetBun
 
         try
         {
-            fileStream.Write(bytes, offset, length);
-            writeBehind!.Wrote(length);
-            writtenCrc.Append(bytes.AsSpan(offset, length));
+            writer.Write(bytes.AsSpan(offset, length));
             savedLength += length;
             waitFlushSize += length;
             if (waitFlushSize >= resourceManager.DownloadAssetBundleFlushSize)
             {
-                fileStream.Flush();
+                writer.Flush();
                 waitFlushSize = 0;
             }
         }
@@ -270,64 +277,54 @@ internal sealed class DownloadAssetBundleFileAgent : ITaskAgent<DownloadAssetBun
 
         waitTime = 0f;
         downloadedLength = length;
-        string failure;
-        try
+
+        // A file system fault is no sign of bad bytes: the partial file stays for the next attempt.
+        if (writer!.Failure is { } failed)
         {
-            failure = CheckLengths(task.AssetBundleInfo, length);
-            if (failure.Length == 0)
-            {
-                StartSealing();
-            }
-        }
-        catch (Exception exception)
-        {
-            // A file system fault is no sign of bad bytes: the partial file stays for the next attempt.
-            OnDownloadAssetBundleFileError(false, exception.Message);
+            OnDownloadAssetBundleFileError(false, failed.Message);
             return;
         }
 
-        if (failure.Length > 0)
-        {
-            OnDownloadAssetBundleFileError(true, failure);
-        }
-    }
-
-    /// <summary>The reason the partial file's lengths are not the bundle the catalogue describes, or the empty text.</summary>
-    private string CheckLengths(AssetBundleInfo info, int length)
-    {
-        var stream = fileStream!;
         if (startLength + length != savedLength)
         {
-            return Utility.StringHelper.Format(
-                "Downloaded asset bundle error for saved size not equal downloaded size, saved:{0}, downloaded:{1}", savedLength, startLength + length);
+            OnDownloadAssetBundleFileError(true, Utility.StringHelper.Format(
+                "Downloaded asset bundle error for saved size not equal downloaded size, saved:{0}, downloaded:{1}", savedLength, startLength + length));
+            return;
         }
 
-        stream.Flush();
-        return stream.Length != info.AssetBundleSize ? SizeMismatch(stream.Length, info.AssetBundleSize) : string.Empty;
+        StartSealing();
     }
 
-    // The file goes to a worker, which works out its CRC-32 when the attempt resumed a partial file (else it is the
-    // CRC of the bytes written), puts its bytes on the disk and closes it: its bytes must be on the disk before its
-    // final name is, or a power cut could leave the name over a file the system had not written yet. Most of them
-    // are there already: the write-behind has flushed the file while it grew.
+    // The file goes to a worker, which waits for the writer, works out the file's CRC-32 when the attempt resumed a
+    // partial file (else it is the CRC of the bytes written), puts its bytes on the disk and closes it: its bytes
+    // must be on the disk before its final name is, or a power cut could leave the name over a file the system had
+    // not written yet. Most of them are there already: the write-behind has flushed the file while it grew.
     private void StartSealing()
     {
         var stream = fileStream!;
         var flusher = writeBehind!;
+        var written = writer!.Finish();
         fileStream = null;
         writeBehind = null;
-        uint? written = startLength == 0 ? writtenCrc.GetCurrentHashAsUInt32() : null;
-        sealing = System.Threading.Tasks.Task.Run(() => Seal(stream, flusher, written));
+        writer = null;
+        var resumed = startLength != 0;
+        var size = task!.AssetBundleInfo.AssetBundleSize;
+        sealing = System.Threading.Tasks.Task.Run(() => SealAsync(stream, flusher, written, resumed, size));
     }
 
-    private static uint Seal(FileStream stream, Orrin.WriteBehind flusher, uint? written)
+    private static async Task<SealedFile> SealAsync(FileStream stream, Orrin.WriteBehind flusher, Task<PartialFileWriter.WrittenBytes> writing, bool resumed, uint size)
     {
         using (stream)
         {
-            var crc = written ?? CrcOfFile(stream);
-            stream.Flush();
+            var written = await writing.ConfigureAwait(false);
+            if (written.FileLength != size)
+            {
+                return new SealedFile(written.FileLength, 0);
+            }
+
+            var crc = resumed ? CrcOfFile(stream) : written.Crc;
             flusher.Flush();
-            return crc;
+            return new SealedFile(written.FileLength, crc);
         }
     }
 
@@ -365,7 +362,13 @@ internal sealed class DownloadAssetBundleFileAgent : ITaskAgent<DownloadAssetBun
             return;
         }
 
-        var hashCode = sealedFile.Result;
+        var (fileLength, hashCode) = sealedFile.Result;
+        if (fileLength != info.AssetBundleSize)
+        {
+            OnDownloadAssetBundleFileError(true, SizeMismatch(fileLength, info.AssetBundleSize));
+            return;
+        }
+
         if (hashCode != info.AssetBundleHashCode)
         {
             OnDownloadAssetBundleFileError(true, Utility.StringHelper.Format(
@@ -469,12 +472,16 @@ internal sealed class DownloadAssetBundleFileAgent : ITaskAgent<DownloadAssetBun
         }
     }
 
-    // Closing writes out what the file's buffer still holds, which fails on a full or vanished volume. What is lost
-    // then was never counted as saved by the file itself: the next attempt resumes from the bytes the file really has.
+    // The writer stops first, once every byte received is in the file, so the next attempt resumes after them. A
+    // write that failed leaves the file shorter: the next attempt resumes from the bytes the file really has.
     private void CloseFile()
     {
         var stream = fileStream;
+        var stopping = writer;
         fileStream = null;
+        writer = null;
+        writeBehind = null;
+        stopping?.Stop();
         if (stream is null)
         {
             return;
@@ -537,4 +544,7 @@ internal sealed class DownloadAssetBundleFileAgent : ITaskAgent<DownloadAssetBun
             Orrin.Log.Exception(exception);
         }
     }
+
+    /// <summary>What the worker found of the finished partial file: its length, and its CRC-32 when that length is right.</summary>
+    private readonly record struct SealedFile(long Length, uint Crc);
 }
