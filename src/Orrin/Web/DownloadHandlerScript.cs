@@ -77,6 +77,13 @@ public abstract class DownloadHandlerScript : DownloadHandler
     /// </summary>
     protected virtual bool ReceiveData(byte[] data, int length) => true;
 
+    /// <summary>
+    /// Whether the subclass takes pieces now; asked before each piece. While it is false the pieces stay queued, so
+    /// once the queue is full the worker stops reading and the network waits: a consumer that has fallen behind (a
+    /// disk slower than the link, say) holds back the transfer, as a slow main thread does, instead of filling memory.
+    /// </summary>
+    protected virtual bool ReadyForData => true;
+
     /// <summary>The body length the server declared, before the first piece; not called when it declared none.</summary>
     protected virtual void ReceiveContentLengthHeader(ulong contentLength)
     {
@@ -120,7 +127,7 @@ public abstract class DownloadHandlerScript : DownloadHandler
         }
 
         ReportLength(request);
-        for (var i = 0; i < pieces && !request.IsDone && queue.Reader.TryRead(out var piece); i++)
+        for (var i = 0; i < pieces && !request.IsDone && ReadyForData && queue.Reader.TryRead(out var piece); i++)
         {
             var accepted = Deliver(request, piece);
             ArrayPool<byte>.Shared.Return(piece.Bytes);

@@ -85,11 +85,14 @@ public sealed class PartialFileWriterTests : IDisposable
         var main = new Thread(() => writer.Write(body));
         main.Start();
 
-        // The disk takes nothing while it is held, so the writes past the limit cannot return.
+        // The disk takes nothing while it is held, so the writes past the limit cannot return; long before that
+        // the writer tells its owner it is behind.
         Assert.False(main.Join(TimeSpan.FromMilliseconds(300)));
+        Assert.True(writer.IsBehind);
         stream.Release();
         Assert.True(main.Join(Patience));
         await writer.Finish().WaitAsync(Patience);
+        Assert.False(writer.IsBehind);
         Assert.Equal(body.Length, stream.Length);
     }
 

@@ -23,6 +23,10 @@ public sealed class DownloadHandlerTests : WebTestContext
 
         public Action? OnData { get; set; }
 
+        public Func<bool> Ready { get; set; } = () => true;
+
+        protected override bool ReadyForData => Ready();
+
         protected override bool ReceiveData(byte[] data, int length)
         {
             Threads.Add(Environment.CurrentManagedThreadId);
@@ -109,6 +113,36 @@ public sealed class DownloadHandlerTests : WebTestContext
 
         Assert.True(request.NetworkBytes <= 6 * Piece, $"{request.NetworkBytes} bytes read with a full queue");
 
+        RunUntil(() => request.IsDone);
+        Assert.Equal(WebRequestResult.Success, request.Result);
+        Assert.Equal(body, handler.Received.ToArray());
+        Assert.Equal("complete", handler.Calls[^1]);
+    }
+
+    [Fact]
+    public void A_handler_not_ready_for_data_holds_the_transfer_back_until_it_is()
+    {
+        var body = Pattern(3_000_000);
+        using var server = Streaming(body);
+        var handler = new RecordingHandler(4096, 8) { Ready = () => false };
+        using var request = new WebRequest(server.Url(), WebRequest.MethodGet, handler, null);
+        request.SendWebRequest();
+
+        // Polls that find the handler busy hand nothing on, so the worker stays at a full queue and the request runs.
+        RunUntilQueueFull(handler);
+        Frame();
+        Frame();
+        RunUntilQueueFull(handler);
+        Assert.Equal(["length 3000000"], handler.Calls);
+        Assert.False(request.IsDone);
+        Assert.True(request.NetworkBytes <= 10 * 4096, $"{request.NetworkBytes} bytes read while the handler was busy");
+
+        // Ready for every other piece, then for all: the body arrives whole and in order, and the request ends.
+        var asked = 0;
+        handler.Ready = () => asked++ % 2 == 0;
+        Frame();
+        Assert.Single(handler.Calls, call => call == "data");
+        handler.Ready = () => true;
         RunUntil(() => request.IsDone);
         Assert.Equal(WebRequestResult.Success, request.Result);
         Assert.Equal(body, handler.Received.ToArray());

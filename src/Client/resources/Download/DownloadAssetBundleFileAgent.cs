@@ -70,6 +70,10 @@ internal sealed class DownloadAssetBundleFileAgent : ITaskAgent<DownloadAssetBun
         helper.OnUpdateLength = OnDownloadAssetBundleFileUpdateLength;
         helper.OnError = OnDownloadAssetBundleFileError;
         helper.OnComplete = OnDownloadAssetBundleFileComplete;
+        if (helper is IPacedDownloadHelper paced)
+        {
+            paced.CanTakeBytes = CanTakeBytes;
+        }
     }
 
     /// <summary>Fails the attempt with "Timeout" once no data has come for twice the task's time-out.</summary>
@@ -270,7 +274,7 @@ internal sealed class DownloadAssetBundleFileAgent : ITaskAgent<DownloadAssetBun
     private void OnDownloadAssetBundleFileComplete(int length)
     {
         var task = this.task;
-        if (task is null || sealing is not null)
+        if (task is null || sealing is not null || writer is null)
         {
             return;
         }
@@ -279,7 +283,7 @@ internal sealed class DownloadAssetBundleFileAgent : ITaskAgent<DownloadAssetBun
         downloadedLength = length;
 
         // A file system fault is no sign of bad bytes: the partial file stays for the next attempt.
-        if (writer!.Failure is { } failed)
+        if (writer.Failure is { } failed)
         {
             OnDownloadAssetBundleFileError(false, failed.Message);
             return;
@@ -446,6 +450,9 @@ internal sealed class DownloadAssetBundleFileAgent : ITaskAgent<DownloadAssetBun
         resourceManager.RemoveRetryDownloadingAssetBundleTaskMapping(task.OriginalDownloadTaskId);
         CallDone(task, errorMessage, CurrentLength);
     }
+
+    // While the writer is behind the network, the helper holds the transfer back rather than the frame.
+    private bool CanTakeBytes() => writer is null || !writer.IsBehind;
 
     private static bool IsLink(string path)
     {

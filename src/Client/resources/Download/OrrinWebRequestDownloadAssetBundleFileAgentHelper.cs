@@ -7,10 +7,10 @@ namespace WebGL;
 /// up to 4096 bytes on the main thread. The network worker reads ahead in pieces of 64 KiB, up to 16 MiB a transfer,
 /// and each frame hands on all that waited: so a download keeps the network's pace on a fast link at the usual
 /// frame rates (16 MiB a frame is 960 MiB/s at 60, 480 at 30), while a stalled main thread holds back the transfer
-/// instead of filling memory. Only the body of a successful (2xx) response reaches the agent, so an error
-/// page never lands in a partial file. Each frame it looks whether the request has ended and reports how.
+/// instead of filling memory, and so does an agent that cannot take more bytes yet. Only the body of a successful
+/// (2xx) response reaches the agent, so an error page never lands in a partial file. Each frame it looks whether the request has ended and reports how.
 /// </summary>
-internal sealed class OrrinWebRequestDownloadAssetBundleFileAgentHelper : DownloadAssetBundleFileAgentHelperBase
+internal sealed class OrrinWebRequestDownloadAssetBundleFileAgentHelper : DownloadAssetBundleFileAgentHelperBase, IPacedDownloadHelper
 {
     private const int CachedBytesLength = 4096;
     private const int ReadAheadPieceSize = 64 * 1024;
@@ -24,6 +24,7 @@ internal sealed class OrrinWebRequestDownloadAssetBundleFileAgentHelper : Downlo
     private DownloadAssetBundleFileUpdateLengthDelegate? updateLength;
     private DownloadAssetBundleFileErrorDelegate? error;
     private DownloadAssetBundleFileCompleteDelegate? complete;
+    private Func<bool>? canTakeBytes;
     private WebRequest? webRequest;
     private int receivedLength;
     private bool disposed;
@@ -46,6 +47,11 @@ internal sealed class OrrinWebRequestDownloadAssetBundleFileAgentHelper : Downlo
     public override DownloadAssetBundleFileCompleteDelegate? OnComplete
     {
         set => complete = value;
+    }
+
+    public Func<bool>? CanTakeBytes
+    {
+        set => canTakeBytes = value;
     }
 
     public override void DownloadAssetBundle(string downloadUri, int timeout) => Send(downloadUri, null, timeout);
@@ -72,6 +78,7 @@ internal sealed class OrrinWebRequestDownloadAssetBundleFileAgentHelper : Downlo
         updateLength = null;
         error = null;
         complete = null;
+        canTakeBytes = null;
     }
 
     protected override void Update()
@@ -161,6 +168,8 @@ internal sealed class OrrinWebRequestDownloadAssetBundleFileAgentHelper : Downlo
 
         /// <summary>The request this handler serves; chunks of any other are not the owner's business.</summary>
         public WebRequest? Request { get; set; }
+
+        protected override bool ReadyForData => owner.canTakeBytes?.Invoke() ?? true;
 
         protected override bool ReceiveData(byte[] data, int length)
         {

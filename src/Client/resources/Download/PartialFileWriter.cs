@@ -10,15 +10,20 @@ namespace WebGL;
 /// frame that hands on megabytes of a fast download spends about a millisecond on them, not the ten the writes cost.
 /// </summary>
 /// <remarks>
-/// The main thread's calls come from one thread. Once more than <see cref="QueuedBytesLimit"/> bytes wait for the
-/// worker the main thread waits for it, so a disk slower than the network sets the pace instead of filling memory.
+/// The main thread's calls come from one thread. Once <see cref="BehindBytes"/> bytes wait for the worker the writer
+/// is <see cref="IsBehind"/>, and its owner should hold back what feeds it (the agent holds back the network), so a
+/// disk slower than the network sets the pace; past <see cref="QueuedBytesLimit"/> the main thread itself waits for
+/// the worker, so memory stays bounded whatever the caller does.
 /// A failed write is kept in <see cref="Failure"/>, which the owner looks at, and the blocks after it are dropped:
 /// the file then holds the bytes in their order up to the failure.
 /// </remarks>
 internal sealed class PartialFileWriter
 {
+    /// <summary>How many bytes waiting for the worker make the writer behind.</summary>
+    public const long BehindBytes = 16L * 1024 * 1024;
+
     /// <summary>The most bytes that wait for the worker before the main thread waits with them.</summary>
-    public const long QueuedBytesLimit = 8L * 1024 * 1024;
+    public const long QueuedBytesLimit = 2 * BehindBytes;
 
     private const int BlockSize = 64 * 1024;
 
@@ -44,6 +49,9 @@ internal sealed class PartialFileWriter
         this.writeBehind = writeBehind;
         writing = Task.Run(WriteBlocksAsync);
     }
+
+    /// <summary>Whether so many bytes wait for the worker that the owner should give it no more for now.</summary>
+    public bool IsBehind => Volatile.Read(ref queuedBytes) >= BehindBytes;
 
     /// <summary>What a write on the worker met; null while every write has succeeded.</summary>
     public Exception? Failure => Volatile.Read(ref failure);
