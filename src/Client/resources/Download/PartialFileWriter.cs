@@ -7,7 +7,8 @@ namespace WebGL;
 /// <summary>
 /// Writes a download's partial file on a worker, in the order its bytes came, works out their CRC-32 there and has
 /// the file flushed to the disk while it grows: the main thread only copies each chunk into a block of 64 KiB. So a
-/// frame that hands on megabytes of a fast download spends about a millisecond on them, not the ten the writes cost.
+/// frame that hands on a fast download's megabytes spends one to a few milliseconds on them, where writing them
+/// took ten or more.
 /// </summary>
 /// <remarks>
 /// The main thread's calls come from one thread. Once <see cref="BehindBytes"/> bytes wait for the worker the writer
@@ -89,8 +90,8 @@ internal sealed class PartialFileWriter
 
     /// <summary>
     /// Main thread, last call instead of <see cref="Finish"/>: returns once what it was given is in the file, so that
-    /// the owner may close it and a later attempt resume from every byte received. That is at most
-    /// <see cref="QueuedBytesLimit"/> and a block, a few milliseconds of writing.
+    /// the owner may close it and a later attempt resume from every byte received. An owner that heeds
+    /// <see cref="IsBehind"/> leaves at most about <see cref="BehindBytes"/> to write, some milliseconds.
     /// </summary>
     public void Stop()
     {
