@@ -6,8 +6,8 @@ namespace Orrin;
 /// Puts a file on the disk while it is still being written, so that the flush that must come before the file is
 /// trusted (its rename to a final name, say) finds little left to do. The writer reports the bytes it writes; once
 /// <see cref="Interval"/> bytes have gathered since the last flush began and none is running, a worker flushes the
-/// file to the disk. Flushes run one at a time and never hold up the writer. The writer's calls come from one
-/// thread.
+/// file to the disk. Flushes run one at a time and never hold up the writer. The writer makes its calls one at a
+/// time, never two at once.
 /// </summary>
 /// <remarks>
 /// Much of a flush can be the device emptying its own write cache (a virtual machine's disk, a drive with a

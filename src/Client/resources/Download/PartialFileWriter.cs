@@ -11,7 +11,7 @@ namespace WebGL;
 /// took ten or more.
 /// </summary>
 /// <remarks>
-/// The main thread's calls come from one thread. Once <see cref="BehindBytes"/> bytes wait for the worker the writer
+/// The calls marked for the main thread come from that one thread. Once <see cref="BehindBytes"/> bytes wait for the worker the writer
 /// is <see cref="IsBehind"/>, and its owner should hold back what feeds it (the agent holds back the network), so a
 /// disk slower than the network sets the pace; past <see cref="QueuedBytesLimit"/> the main thread itself waits for
 /// the worker, so memory stays bounded whatever the caller does.
