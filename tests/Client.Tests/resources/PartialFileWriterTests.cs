@@ -96,6 +96,25 @@ public sealed class PartialFileWriterTests : IDisposable
         Assert.Equal(body.Length, stream.Length);
     }
 
+    [Fact]
+    public async Task Writers_share_one_budget_so_a_writer_with_little_waiting_is_behind_while_the_others_hold_much()
+    {
+        using var slow = new HeldStream();
+        using var other = new HeldStream();
+        var full = new PartialFileWriter(slow, null);
+        var little = new PartialFileWriter(other, null);
+
+        full.Write(Bytes((int)PartialFileWriter.AllBehindBytes, 6));
+        little.Write(Bytes(64 * 1024, 7));
+
+        // The second writer's own 64 KiB are far below its own limit: the bytes the first holds make it behind.
+        Assert.True(little.IsBehind);
+        slow.Release();
+        other.Release();
+        await Task.WhenAll(full.Finish(), little.Finish()).WaitAsync(Patience);
+        Assert.False(little.IsBehind);
+    }
+
     private static byte[] Bytes(int length, int seed)
     {
         var bytes = new byte[length];

@@ -26,6 +26,15 @@ internal sealed class PartialFileWriter
     /// <summary>The most bytes that wait for the worker before the main thread waits with them.</summary>
     public const long QueuedBytesLimit = 2 * BehindBytes;
 
+    /// <summary>
+    /// How many bytes waiting for the disk across every writer make each writer with bytes waiting behind: the
+    /// downloads that run at once share one budget, so a lagging disk holds about this much of them in memory
+    /// however many there are, not <see cref="BehindBytes"/> times their number.
+    /// </summary>
+    public const long AllBehindBytes = 2 * BehindBytes;
+
+    private static long allQueuedBytes;
+
     private const int BlockSize = 64 * 1024;
 
     private readonly Stream stream;
@@ -52,7 +61,14 @@ internal sealed class PartialFileWriter
     }
 
     /// <summary>Whether so many bytes wait for the worker that the owner should give it no more for now.</summary>
-    public bool IsBehind => Volatile.Read(ref queuedBytes) >= BehindBytes;
+    public bool IsBehind
+    {
+        get
+        {
+            var queued = Volatile.Read(ref queuedBytes);
+            return queued >= BehindBytes || (queued > 0 && Volatile.Read(ref allQueuedBytes) >= AllBehindBytes);
+        }
+    }
 
     /// <summary>What a write on the worker met; null while every write has succeeded.</summary>
     public Exception? Failure => Volatile.Read(ref failure);
@@ -116,6 +132,7 @@ internal sealed class PartialFileWriter
         current = null;
         currentLength = 0;
         Interlocked.Add(ref queuedBytes, block.Length);
+        Interlocked.Add(ref allQueuedBytes, block.Length);
         blocks.Writer.TryWrite(block);
         WaitForRoom();
     }
@@ -157,6 +174,7 @@ internal sealed class PartialFileWriter
             {
                 ArrayPool<byte>.Shared.Return(block.Bytes);
                 Interlocked.Add(ref queuedBytes, -block.Length);
+                Interlocked.Add(ref allQueuedBytes, -block.Length);
                 if (Interlocked.Exchange(ref mainWaiting, 0) == 1)
                 {
                     room.Release();
