@@ -42,6 +42,13 @@ public sealed class DownloadHandlerFile : DownloadHandler
 
         try
         {
+            // The bytes reach the disk before the file takes the target's name: a crash after the rename must
+            // find the whole new file there, not an empty one in place of the old.
+            if (keep)
+            {
+                stream.Flush(flushToDisk: true);
+            }
+
             stream.Dispose();
             if (keep)
             {
