@@ -2,11 +2,18 @@
 // projector's texture space and reads _ProjectionShadowTexture there, faded towards the frustum's sides and
 // far end. The matrix's w is negative in front of a perspective projector (and 1 for an orthographic one), so
 // the test for "in front" uses the linear depth in z, never the sign of w.
+//
+// A ground under a model shown in a UI panel draws it too, in the panel's camera: it follows the panel's
+// world-space clip rectangle (_ClipRect as xMin, yMin, xMax, yMax, switched by _EnableClipRect), and while no
+// projector has drawn a shadow texture this frame it reads the black default and stays clear.
 shader "Game/Feature/ProjectorReceiver"
 queue geometry+10
 
 properties
     _ShadowColor  color  0 0 0 0.6
+    _ProjectionShadowTexture texture black
+    _EnableClipRect float 0
+    _ClipRect    vector  -32767 -32767 32767 32767
 end
 
 common
@@ -14,6 +21,8 @@ common
     uniform mat4 _ProjectionMatrix;
     uniform sampler2D _ProjectionShadowTexture;
     uniform vec4 _ShadowColor;
+    uniform float _EnableClipRect;
+    uniform vec4 _ClipRect;
 end
 
 pass "ProjectorReceiver"
@@ -22,20 +31,33 @@ pass "ProjectorReceiver"
     blend srcalpha oneminussrcalpha
 vertex
     out vec4 projected;
+    out vec3 worldPosition;
     out float viewDistance;
     void main()
     {
         vec3 world = ObjectToWorldPosition(SkinPosition(inPosition));
+        worldPosition = world;
         projected = _ProjectionMatrix * vec4(world, 1.0);
         viewDistance = length(orrin_CameraPosition.xyz - world);
         gl_Position = WorldToClip(world);
     }
 fragment
     in vec4 projected;
+    in vec3 worldPosition;
     in float viewDistance;
     out vec4 outColor;
     void main()
     {
+        if (_EnableClipRect > 0.5)
+        {
+            vec2 low = min(_ClipRect.xy, _ClipRect.zw);
+            vec2 high = max(_ClipRect.xy, _ClipRect.zw);
+            if (any(lessThan(worldPosition.xy, low)) || any(greaterThan(worldPosition.xy, high)))
+            {
+                discard;
+            }
+        }
+
         float depth = projected.z;
         vec2 uv = projected.xy / projected.w;
         if (depth < 0.0 || depth > 1.0 || any(lessThan(uv, vec2(0.0))) || any(greaterThan(uv, vec2(1.0))))

@@ -46,6 +46,10 @@ public sealed class UI3DShadowDrawingTests(RenderWindow window) : RenderTest(win
         image = Draw("ui-3d-shadow-moved");
         AssertShadow(image, 2, 10, beside, "the shadow follows the box");
         AssertColor(beside, At(image, 2, 0), 3);
+
+        // With the projector off there is no shadow texture this frame: the ground stays clear.
+        shadow.Projector.Enabled = false;
+        AssertColor(beside, At(Draw("ui-3d-shadow-off"), 2, 10), 3);
     }
 
     [Fact]
