@@ -12,7 +12,7 @@ queue geometry+10
 
 properties
     _ShadowColor  color  0 0 0 0.6
-    _Softness     float  0.008
+    _Softness     float  0
     _ProjectionShadowTexture texture black
     _EnableClipRect float 0
     _ClipRect    vector  -32767 -32767 32767 32767
@@ -52,9 +52,15 @@ fragment
     out vec4 outColor;
 
     // A tent of nine taps, _Softness apart in the frustum's texture space: the silhouette's edge fades over a
-    // few centimetres instead of a hard step, as a blob shadow under soft light does.
+    // few centimetres instead of a hard step, as a blob shadow under soft light does. At 0 (the default) one tap:
+    // a receiver as wide as the town's ground pays for the eight more only where it asks for them.
     float SoftShadow(vec2 uv)
     {
+        if (_Softness <= 0.0)
+        {
+            return texture(_ProjectionShadowTexture, uv).r;
+        }
+
         float sum = 0.0;
         for (int y = -1; y <= 1; y++)
         {
