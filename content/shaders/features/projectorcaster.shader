@@ -1,5 +1,5 @@
 // Draws a shadow caster's silhouette, seen from a projector, into the projector's single-channel shadow
-// texture: _Strength where the caster covers it.
+// texture: _Strength where the caster covers it. A skinned caster draws in its current pose.
 shader "Game/Feature/ProjectorCaster"
 queue geometry
 
@@ -13,6 +13,7 @@ common
 end
 
 pass "ProjectorCaster"
+    keywords SKINNED_MESH
     zwrite off
     ztest off
     cull off

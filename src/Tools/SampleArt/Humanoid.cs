@@ -165,8 +165,9 @@ internal static class Humanoid
 
     /// <summary>
     /// A template of the character ready to place: the skeleton as objects at its rest pose, the mesh skinned to
-    /// them with the palette material, and a clip player that starts with "idle". The mesh is mirrored in water;
-    /// the hero's is on the main role's layer (14) and casts the blob shadow of the shadow projector.
+    /// them with the palette material, and a clip player that starts with "idle". The mesh is mirrored in water and
+    /// casts the blob shadow of a shadow projector; the hero's is on the main role's layer (14), which the town's
+    /// projector casts from.
     /// </summary>
     public static string Template(Style style) => Template(style, graph: false);
 
@@ -179,8 +180,11 @@ internal static class Humanoid
     private static string Template(Style style, bool graph)
     {
         var name = style.Name;
-        // Default, reflected in the pond (2) and casting shadows (ShadowCaster, 4); the hero also carries bit 15.
-        var (layer, renderingLayers) = style.Name == Hero.Name ? (14, 1 | 2 | 4 | 32768) : (0, 1 | 2 | 4);
+        // Default, reflected in the pond (2), casting shadows (ShadowCaster, 4) and a blob shadow (ShadowProjector,
+        // 32768) wherever a projector takes its layer: the hero's in the town (the main role's layer, which only the
+        // hero is on), any character's in the model panel (the UI 3D layer).
+        const int renderingLayers = 1 | 2 | 4 | 32768;
+        var layer = style.Name == Hero.Name ? 14 : 0;
         var bones = Bones();
         var clips = string.Join(", ", ClipNames.Select(clip => $$"""{ "$asset": "{{name}}/{{clip}}" }"""));
         var palette = """{ "$asset": "palette", "$bundle": "common" }""";

@@ -18,6 +18,8 @@ public static class SampleArt
         AddTown(files);
         AddPictures(files);
         files["ui/switch.model.glb"] = SwitchClips();
+        files["ui/models/stage.glb"] = Mesh("stage", StagePedestal());
+        files["ui/models/stage_shadow.glb"] = Mesh("stage_shadow", StageShadowDisc());
         files["sound/click.wav"] = WavWriter.Encode(Sounds.Click(), 1, Sounds.Rate);
         files["sound/ambient.wav"] = WavWriter.Encode(Sounds.Ambient(), 1, Sounds.Rate);
         foreach (var (path, bytes) in files)
@@ -130,6 +132,30 @@ public static class SampleArt
         }
 
         return glb.ToArray();
+    }
+
+    /// <summary>
+    /// The round stone step a model in the model panel stands on, in metres: its top at the model's feet (y 0),
+    /// a paler slab on a wider, darker base.
+    /// </summary>
+    private static MeshPart[] StagePedestal()
+    {
+        var stone = new MeshPart { Color = Swatch.Rock };
+        stone.Prism(new System.Numerics.Vector3(0f, -0.16f, 0f), 0.11f, 0.8f, 0.76f, 48);
+        var slab = new MeshPart { Color = Swatch.RockLight };
+        slab.Prism(new System.Numerics.Vector3(0f, -0.05f, 0f), 0.05f, 0.7f, 0.68f, 48);
+        return [stone, slab];
+    }
+
+    /// <summary>
+    /// The disc that receives the model's blob shadow: the pedestal's top, a hair above it so that the two never
+    /// fight over depth. Its colour is unused: the receiver material draws only the shadow.
+    /// </summary>
+    private static MeshPart StageShadowDisc()
+    {
+        var disc = new MeshPart { Color = Swatch.Dark };
+        disc.Prism(new System.Numerics.Vector3(0f, 0.002f, 0f), 0.001f, 0.68f, 0.68f, 48, capBottom: false);
+        return disc;
     }
 
     internal static byte[] Mesh(string name, params MeshPart[] parts)

@@ -28,6 +28,36 @@ public sealed class ShadowProjectorTests(RenderWindow window) : RenderTest(windo
     }
 
     [Fact]
+    public void A_skinned_caster_throws_the_shadow_of_its_pose_not_of_its_bind_pose()
+    {
+        var (camera, hero, _) = MakeScene(withReceiver: true);
+        hero.GetComponent<MeshRenderer>()!.Enabled = false;
+
+        // A body on its root bone, as a character's: the bone stands 1.6 right of the hero's place, and the bind pose
+        // brings the mesh back where the hero was, under the projector. Drawn unposed, on the bone itself, it would
+        // lie out of the projector's frustum and throw no shadow there.
+        var bone = new GameObject("hips");
+        bone.Transform.Position = new Vector3(1.6f, 1f, 0f);
+        bone.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
+        var mesh = Primitives.Cube();
+        var corners = mesh.VertexCount;
+        mesh.SetBoneWeights([.. Enumerable.Repeat(new Vector4(1f, 0f, 0f, 0f), corners)], [.. Enumerable.Repeat(Vector4.Zero, corners)]);
+        mesh.BindPoses = [Matrix4x4.Translate(new Vector3(-3.2f, 0f, 0f))];
+        var body = new GameObject("body") { Layer = CastShadowLayer };
+        var skinned = body.AddComponent<SkinnedMeshRenderer>();
+        skinned.SharedMesh = mesh;
+        skinned.Bones = [bone.Transform];
+        skinned.RootBone = bone.Transform;
+        skinned.SharedMaterial = Colored(Unlit, new Color(0.2f, 0.4f, 1f, 1f));
+        skinned.RenderingLayerMask = (uint)(RenderingLayerMask.Default | RenderingLayerMask.ShadowProjector);
+
+        var image = NextFrame();
+        Save(image, "projector-shadow-skinned");
+        var ground = At(image, camera.WorldToScreenPoint(new Vector3(-1.2f, 0f, 0f)));
+        Assert.True(At(image, camera.WorldToScreenPoint(Vector3.Zero)).r < ground.r - 40, "the posed body's shadow lies under it");
+    }
+
+    [Fact]
     public void The_receivers_are_held_to_the_frustum_s_outline_on_screen_unless_a_corner_is_behind_the_camera()
     {
         var (camera, _, shadow) = MakeScene(withReceiver: true);

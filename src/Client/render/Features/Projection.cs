@@ -151,11 +151,19 @@ public class Projection : IFeature
         }
 
         var t = p.Transform;
-        material.SetMatrix(projectionMatrixID, projectionMatrix * Matrix4x4.TRS(t.Position, t.Rotation, Vector3.One).Inverse);
+        var worldToTexture = projectionMatrix * Matrix4x4.TRS(t.Position, t.Rotation, Vector3.One).Inverse;
+
+        // A projection that draws no receivers (a UI projector's) leaves them to the camera's own drawing, with
+        // their own materials: instances a model host made, copied once from the receiver material. They read the
+        // matrix from the global value. Kept on the shared material too, it would go stale into every instance
+        // made later and hide the global one there.
         if (!isDraw)
         {
+            Shader.SetGlobalMatrix(projectionMatrixID, worldToTexture);
             return;
         }
+
+        material.SetMatrix(projectionMatrixID, worldToTexture);
 
         var criteria = isTransparent ? SortingCriteria.CommonTransparent : SortingCriteria.CommonOpaque;
         var drawing = RenderPipelineUtil.CreateDrawingSettings(pipelineContext, shaderTagIdList, criteria);

@@ -113,6 +113,19 @@ public sealed class ShadowProjector : Behaviour
             FeaturesName.ShadowProjector,
             false,
             null);
+        TurnToLight();
+    }
+
+    // A direction given to the projector (by its template, a script or the UI shadow of a model in a panel) holds
+    // over the scene's sun: a panel's light is not the town's, and enabling again must not swing the shadow round.
+    private void TurnToLight()
+    {
+        if (lightForward.SqrMagnitude >= 1e-10f)
+        {
+            Transform.Forward = lightForward;
+            return;
+        }
+
         var light = FindLightGameObj();
         if (light != null)
         {

@@ -135,6 +135,12 @@ internal sealed class RendererListBuilder
         {
             data = entry.Renderer.PerObject();
         }
+        else
+        {
+            // A skinned mesh's bones shape it, whatever lighting data the draw asks for: without them a pass that
+            // asks for none (a projector's casters, say) would draw the bind pose, where the root bone stands.
+            entry.Renderer.AddPerObjectData(ref data);
+        }
 
         if ((flags & PerObjectFlags.LightIndices) != 0)
         {
