@@ -19,7 +19,9 @@ local FACING = Quaternion.Euler(0, 180, 0)
 -- Back the way it came: over the eaves and down onto the terrace.
 local OFF_THE_EDGE = Vector3(16, 1.6, 13.5)
 local FACING_OFF = Quaternion.Euler(0, 0, 0)
-local JUMP_FORWARD_SPEED, WALK_SPEED = 2, 3
+-- The fall off the eaves drifts forward at a step's pace, so that it comes down well inside the terrace's rim
+-- (2.6 m beyond the eaves) however far the last frame's walking step carried the hero past them.
+local JUMP_FORWARD_SPEED, WALK_SPEED, FALL_FORWARD_SPEED = 2, 3, 1
 
 local moves = {
     jump = nil,         -- the ActorQingGongObject
@@ -89,9 +91,9 @@ function moves.next()
     if moves.phase == "on roof" then
         moves.phase = "walking off"
         moves.states = {}
-        -- A fall carries the hero on the way it faces, at the jump's forward speed: off the edge, at walking pace.
+        -- A fall carries the hero on the way it faces, at the jump's forward speed; the walk to the edge is at walking pace.
         world().hero.Transform.Rotation = FACING_OFF
-        world().mover.JumpHorizonSpeed = WALK_SPEED
+        world().mover.JumpHorizonSpeed = FALL_FORWARD_SPEED
         world().mover:MoveTo(OFF_THE_EDGE, WALK_SPEED)
     elseif moves.jump == nil then
         moves.phase = "loading"

@@ -186,9 +186,11 @@ public sealed class SampleMinimapTourTests
     private void DragViewer(TourContext context)
     {
         turnStart = Model(context)!.Transform.Rotation;
+        // The turn is the drag speed times the pixels times the frame time: at 60 frames a second, most of the
+        // viewer's width turns the guard by some 30 degrees.
         var (x0, y0, x1, y1) = ViewerPixels(context);
-        var from = new Vector2(x0 + ((x1 - x0) * 0.3f), (y0 + y1) / 2f);
-        context.Input.Drag(from, from + new Vector2((x1 - x0) * 0.5f, 0f), frames: 20);
+        var from = new Vector2(x0 + ((x1 - x0) * 0.1f), (y0 + y1) / 2f);
+        context.Input.Drag(from, from + new Vector2((x1 - x0) * 0.8f, 0f), frames: 20);
     }
 
     private bool Turned(TourContext context) =>

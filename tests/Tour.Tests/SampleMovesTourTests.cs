@@ -17,6 +17,8 @@ public sealed class SampleMovesTourTests
     {
         await using var servers = await TourHelpers.StartSampleAsync();
         string[] onRoof = [], fallen = [];
+        float? lastHeight = null;
+        var rise = 0f;
         var tour = new Tour(
             new ConditionStop("moves-hero-in-town", context => context.GameEntered && GameObject.Find("Loading") == null
                 && Report(context)[0] == "idle" && context.Lua.DoString<bool>("return require('world').hero ~= nil", "hero"))
@@ -29,7 +31,14 @@ public sealed class SampleMovesTourTests
             {
                 SettleFrames = 20,
             },
-            new ConditionStop("moves-fallen-off-the-edge", context => (fallen = Report(context))[0] == "fallen",
+            new ConditionStop("moves-fallen-off-the-edge", context =>
+                {
+                    fallen = Report(context);
+                    var height = Height(fallen);
+                    rise = Math.Max(rise, height - (lastHeight ?? height));
+                    lastHeight = height;
+                    return fallen[0] == "fallen";
+                },
                 context => context.Input.Press(KeyCode.J, frames: 2))
             {
                 SettleFrames = 20,
@@ -39,16 +48,20 @@ public sealed class SampleMovesTourTests
 
         Assert.Equal(JumpStates, onRoof[1]);
         Assert.Equal(("false", "0"), (onRoof[2], onRoof[3]));
-        Assert.InRange(float.Parse(onRoof[4], System.Globalization.CultureInfo.InvariantCulture), 4.4f, 6.1f);
-        // The fall has no climb: it goes down, and lands; the terrace lies within the ground ray's reach of the
-        // eaves, so it may be ready to land before it first reports the fall.
-        Assert.DoesNotContain("1", fallen[1], StringComparison.Ordinal);
-        Assert.Contains("2", fallen[1], StringComparison.Ordinal);
-        Assert.EndsWith("4", fallen[1], StringComparison.Ordinal);
+        Assert.InRange(Height(onRoof), 4.4f, 6.1f);
+        // The fall has no climb: from the walk down the slope to the landing the hero never rises, but for the
+        // push of the eaves' edge, on which the body rests for a step as the fall begins (it reports Up for that
+        // push when the last walking step ended within the body's radius of the edge). It goes down, and lands;
+        // the terrace lies within the ground ray's reach of the eaves, so it may be ready to land before it first
+        // reports the fall.
+        Assert.True(rise < 0.05f, $"the hero rose {rise} m on the way down");
+        Assert.EndsWith("2 4", fallen[1], StringComparison.Ordinal);
         Assert.Equal(("false", "0"), (fallen[2], fallen[3]));
         // Down on the terrace (1.6 m): the landing comes on the step of the first contact, up to a step's fall deep.
-        Assert.InRange(float.Parse(fallen[4], System.Globalization.CultureInfo.InvariantCulture), 1.3f, 1.8f);
+        Assert.InRange(Height(fallen), 1.3f, 1.8f);
     }
+
+    private static float Height(string[] report) => float.Parse(report[4], System.Globalization.CultureInfo.InvariantCulture);
 
     private static string[] Report(TourContext context) =>
         context.Lua.DoString<string>("return require('moves').report()", "moves report")!.Split('|');

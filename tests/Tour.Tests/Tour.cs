@@ -4,8 +4,8 @@ using Orrin;
 namespace Ardune.Tour.Tests;
 
 /// <summary>
-/// Runs the real client in a real window against <see cref="TourServers"/> (or any init URL), through a list of stops in order. Each
-/// stop is checked at the end of every frame's update; when it is reached a screenshot goes to build/screenshots/
+/// Runs the real client in a real window against <see cref="TourServers"/> (or any init URL), through a list of stops in order, on
+/// a clock that steps whole frames (see <see cref="FrameSeconds"/>). Each stop is checked at the end of every frame's update; when it is reached a screenshot goes to build/screenshots/
 /// and the next stop begins. The tour fails on a stop not reached in time and on any error line that no stop
 /// expects.
 /// </summary>
@@ -41,10 +41,11 @@ internal sealed class Tour
     {
         Directory.CreateDirectory(ScreenshotFolder);
 
-        // A fresh engine for each tour in the process; its clock follows real time, as the host's would.
+        // A fresh engine for each tour in the process. Its clock steps one frame of the client's target rate each
+        // frame, as on a machine that keeps up: what the game does in a frame is then the same on a loaded machine
+        // as on an idle one, while servers, workers and the frame pacing still take real time.
         TestEngine.Reset(start: false);
-        var realTime = System.Diagnostics.Stopwatch.StartNew();
-        var clockHook = FrameHooks.Add(FramePhase.Input, int.MinValue, () => TestEngine.Clock.Advance(realTime.Elapsed.TotalSeconds - TestEngine.Clock.Now));
+        var clockHook = FrameHooks.Add(FramePhase.Input, int.MinValue, () => TestEngine.Clock.Advance(FrameSeconds()));
         Log.MessageReceived += OnLog;
         var hook = FrameHooks.Add(FramePhase.AfterUpdate, int.MaxValue, OnFrame);
         try
@@ -72,6 +73,9 @@ internal sealed class Tour
         Assert.Equal(stops.Select(stop => stop.Name), reached);
         Assert.True(errors.Count == 0, "Unexpected error lines:\n" + string.Join('\n', errors));
     }
+
+    /// <summary>The seconds a frame takes at the client's target rate; 1/60 when the rate is not held.</summary>
+    private static double FrameSeconds() => Application.TargetFrameRate > 0 ? 1.0 / Application.TargetFrameRate : 1.0 / 60;
 
     /// <summary>build/screenshots/ of the repository the tests were built from.</summary>
     public static string ScreenshotFolder

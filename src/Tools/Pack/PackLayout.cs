@@ -49,7 +49,14 @@ internal sealed class PackLayout
 
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions
+            // Editors on some systems start a UTF-8 file with a byte order mark, which the parser refuses.
+            var bytes = File.ReadAllBytes(path).AsMemory();
+            if (bytes.Span.StartsWith(System.Text.Encoding.UTF8.Preamble))
+            {
+                bytes = bytes[System.Text.Encoding.UTF8.Preamble.Length..];
+            }
+
+            using var document = JsonDocument.Parse(bytes, new JsonDocumentOptions
             {
                 CommentHandling = JsonCommentHandling.Skip,
                 AllowTrailingCommas = true,

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.IO.Hashing;
 using System.Security.Cryptography;
 using Orrin;
 using WebGL;
@@ -22,7 +23,7 @@ internal static class UpdateOutput
     {
         var list = ResourceList(bundles, layout);
         var listBytes = ResourceListWriter.Write(list);
-        var listHash = Utility.Verifier.GetCrc32(listBytes);
+        var listHash = Crc32.HashToUInt32(listBytes);
         var written = 0;
         var downloadNames = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var bundle in bundles)
@@ -64,10 +65,10 @@ internal static class UpdateOutput
         foreach (var bundle in bundles.OrderBy(bundle => bundle.Name, StringComparer.Ordinal))
         {
             var rule = layout.RuleOf(bundle.Name);
-            var hash = Utility.Verifier.GetCrc32(bundle.Name);
-            var dependencies = TransitiveDependencies(bundle, byName).Select(Utility.Verifier.GetCrc32).ToArray();
+            var hash = NameHash(bundle.Name);
+            var dependencies = TransitiveDependencies(bundle, byName).Select(NameHash).ToArray();
             list.Bundles.Add(new ResourceListBundle(
-                bundle.Name, hash, Utility.Verifier.GetCrc32(bundle.Bytes), (uint)bundle.Bytes.Length, rule.IsLua, 0, 0,
+                bundle.Name, hash, Crc32.HashToUInt32(bundle.Bytes), (uint)bundle.Bytes.Length, rule.IsLua, 0, 0,
                 BinaryResourceList.AllProfessions, (byte)(rule.IsLua ? ResourceType.Lua : ResourceType.Unknow), dependencies));
             foreach (var group in rule.Groups)
             {
@@ -110,11 +111,16 @@ internal static class UpdateOutput
         return seen;
     }
 
+    // The client's name hash, the CRC-32 of the name's UTF-8 bytes. The client's own helper keeps one running value
+    // for its main thread, and a pack may run beside an engine in the same process (the tests and the tour do), where
+    // sharing it gave a bundle a download name that its bytes did not match.
+    private static uint NameHash(string name) => Crc32.HashToUInt32(System.Text.Encoding.UTF8.GetBytes(name));
+
     // The Lua version changes exactly when a Lua bundle does.
     private static string LuaVersion(BinaryResourceList list)
     {
         var crcs = list.Bundles.Where(bundle => bundle.IsLua).SelectMany(bundle => BitConverter.GetBytes(bundle.FileCrc32)).ToArray();
-        return Utility.Verifier.GetCrc32(crcs).ToString(CultureInfo.InvariantCulture);
+        return Crc32.HashToUInt32(crcs).ToString(CultureInfo.InvariantCulture);
     }
 
     private static int WriteIfChanged(string path, byte[] bytes)

@@ -30,6 +30,10 @@ internal sealed class FaultyUpdateServer : IDisposable
     private readonly string folder;
     private readonly LoopbackServer server;
     private int bundleAnswers;
+    private long bodyBytesSent;
+    private long holdAt = long.MaxValue;
+    private int holding;
+    private TaskCompletionSource hold = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public FaultyUpdateServer(string folder)
     {
@@ -53,7 +57,32 @@ internal sealed class FaultyUpdateServer : IDisposable
     /// <summary>How many bundle requests the servers have answered with their faults.</summary>
     public int FaultyBundleAnswers => Volatile.Read(ref bundleAnswers);
 
-    public void Dispose() => server.Dispose();
+    /// <summary>Whether an answer is waiting at the point <see cref="HoldAfter"/> set.</summary>
+    public bool IsHolding => Volatile.Read(ref holding) > 0;
+
+    /// <summary>
+    /// Stops every bundle answer once the servers have sent <paramref name="bytes"/> more bytes of bundle bodies (0:
+    /// after the first answer's head), until <see cref="ReleaseHold"/>: a test then acts at a known point of a
+    /// download, however fast the machine is.
+    /// </summary>
+    public void HoldAfter(long bytes)
+    {
+        Interlocked.Exchange(ref bodyBytesSent, 0);
+        Interlocked.Exchange(ref holdAt, bytes);
+    }
+
+    /// <summary>Lets the held answers go on, and sends freely from then on.</summary>
+    public void ReleaseHold()
+    {
+        Interlocked.Exchange(ref holdAt, long.MaxValue);
+        Interlocked.Exchange(ref hold, new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously)).TrySetResult();
+    }
+
+    public void Dispose()
+    {
+        ReleaseHold();
+        server.Dispose();
+    }
 
     /// <summary>Runs a development client against this server over <paramref name="dataFolder"/> for that many frames.</summary>
     public (int Code, string Output, string Error) Boot(string dataFolder, int frames) =>
@@ -143,13 +172,46 @@ internal sealed class FaultyUpdateServer : IDisposable
         }
 
         var chunk = first && PacedChunk > 0 ? PacedChunk : part.Length;
-        for (var offset = 0; offset < part.Length; offset += chunk)
+        for (var offset = 0; offset < part.Length;)
         {
-            await stream.WriteAsync(part.Slice(offset, Math.Min(chunk, part.Length - offset)), stopping).ConfigureAwait(false);
+            var piece = Math.Min(chunk, part.Length - offset);
+            if (isBundle)
+            {
+                piece = await AllowedAsync(piece, stopping).ConfigureAwait(false);
+            }
+
+            await stream.WriteAsync(part.Slice(offset, piece), stopping).ConfigureAwait(false);
             await stream.FlushAsync(stopping).ConfigureAwait(false);
+            offset += piece;
             if (chunk < part.Length)
             {
                 await Task.Delay(5, stopping).ConfigureAwait(false);
+            }
+        }
+    }
+
+    // How much of the next piece of a bundle body may go now: up to the hold, after waiting there while it stands.
+    private async Task<int> AllowedAsync(int piece, CancellationToken stopping)
+    {
+        while (true)
+        {
+            var waiting = Volatile.Read(ref hold);
+            var allowed = Volatile.Read(ref holdAt) - Interlocked.Read(ref bodyBytesSent);
+            if (allowed > 0)
+            {
+                piece = (int)Math.Min(piece, allowed);
+                Interlocked.Add(ref bodyBytesSent, piece);
+                return piece;
+            }
+
+            Interlocked.Increment(ref holding);
+            try
+            {
+                await waiting.Task.WaitAsync(stopping).ConfigureAwait(false);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref holding);
             }
         }
     }

@@ -163,6 +163,17 @@ public sealed class PackCommandTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_layout_file_saved_with_a_byte_order_mark_is_read()
+    {
+        folder.Write("bundles.json", [.. System.Text.Encoding.UTF8.Preamble, .. "{ \"bundles\": [{ \"name\": \"notes\", \"include\": [\"*.txt\"] }] }"u8])
+            .Write("a.txt", "a");
+
+        Assert.True(folder.Pack() == 0, folder.Stderr);
+
+        Assert.Equal(["notes.bundle"], folder.Bundles());
+    }
+
     [Theory]
     [InlineData("""{ "bundles": [] }""", "bundles.json: the layout lists no \"bundles\"")]
     [InlineData("""{ "bundles": [{ "name": "a", "include": ["*"] }], "groups": [] }""", "bundles.json: unknown key 'groups'")]

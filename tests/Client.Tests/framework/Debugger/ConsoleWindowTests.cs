@@ -96,10 +96,11 @@ public sealed class ConsoleWindowTests : DebuggerTest
     {
         Log.Expect(LogType.Error, "broken before the restart");
         Orrin.Log.Error("broken before the restart");
-        // Names of the coming seconds are taken already.
+        // Names of the coming minute are taken already: the copy is named by the wall clock, and a loaded machine
+        // may take seconds to restart.
         Directory.CreateDirectory(DatedFolder);
         var now = DateTime.Now;
-        var taken = Enumerable.Range(0, 5).Select(s => Path.Combine(DatedFolder, $"ErrorLog_{now.AddSeconds(s).ToString("yyyyMMdd_hhmmss", System.Globalization.CultureInfo.InvariantCulture)}.txt")).ToList();
+        var taken = Enumerable.Range(0, 60).Select(s => Path.Combine(DatedFolder, $"ErrorLog_{now.AddSeconds(s).ToString("yyyyMMdd_hhmmss", System.Globalization.CultureInfo.InvariantCulture)}.txt")).ToList();
         taken.ForEach(path => File.WriteAllText(path, "older copy"));
 
         Restart();

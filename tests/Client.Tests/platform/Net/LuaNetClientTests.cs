@@ -200,6 +200,10 @@ public sealed class LuaNetClientTests : NetTest
         Assert.Equal("hidden", lua.DoString<string>("return received[2]"));
         Assert.Equal(string.Empty, lua.DoString<string>("return received[3]"));
         lua.DoString("client:Disconnect()");
+
+        // The peer never read the key it was sent, so its socket resets the connection as it goes: the client's own
+        // disconnect finishes first, or the reset may reach a receive that is still waiting and count as an error.
+        NetClient.WaitForDisconnects();
     }
 
     [Fact]
