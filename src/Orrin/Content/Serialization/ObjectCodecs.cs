@@ -12,10 +12,8 @@ internal sealed class StructCodec<T> : Codec<T>
     private static readonly FieldPlan Plan = FieldPlan.For(typeof(T));
     // Compiled on first use, as the plans of classes are.
     private static readonly RefReader?[] Readers = new RefReader?[Plan.Members.Count];
-    private static readonly Lazy<Func<T, CopyContext, T>?> Copier =
-        new(() => PlanCompiler.StructCopierOf<T>([.. Plan.Members.Select(member => member.Field)]), LazyThreadSafetyMode.PublicationOnly);
-    private static readonly Lazy<Action<T, Action<EngineObject>>?> Visitor =
-        new(() => PlanCompiler.VisitorOf<T>(typeof(T), [.. Plan.Members.Select(member => member.Field)]), LazyThreadSafetyMode.PublicationOnly);
+    private static readonly Lazy<Func<T, CopyContext, T>?> Copier = new(CopierOf, LazyThreadSafetyMode.PublicationOnly);
+    private static readonly Lazy<Action<T, Action<EngineObject>>?> Visitor = new(VisitorOf, LazyThreadSafetyMode.PublicationOnly);
     private static readonly bool AllNumbers = Plan.Members.All(member => IsNumber(member.FieldType));
     private static readonly Dictionary<string, int> IndexByName = Plan.Members
         .Select((member, index) => (member.Name, index)).ToDictionary(pair => pair.Name, pair => pair.index, StringComparer.Ordinal);
@@ -72,7 +70,9 @@ internal sealed class StructCodec<T> : Codec<T>
         context.Enter(name);
         try
         {
-            var reader = Readers[index] ??= PlanCompiler.RefReaderOf<RefReader>(typeof(T), Plan.Members[index].Field);
+            var reader = Readers[index] ??= Plan.Members[index].Access is IStructFieldAccess<T> generated
+                ? generated.ReadInto
+                : PlanCompiler.RefReaderOf<RefReader>(typeof(T), Plan.Members[index].Field);
             reader(ref value, element, context);
         }
         catch (ContentException exception)
@@ -83,6 +83,45 @@ internal sealed class StructCodec<T> : Codec<T>
         {
             context.Leave();
         }
+    }
+
+    // The generated accessors serve when every field concerned has one, as for the plans of classes.
+    private static Func<T, CopyContext, T>? CopierOf()
+    {
+        var deep = Plan.Members.Where(member => CodecFactory.NeedsCopy(member.FieldType)).ToList();
+        if (deep.Count == 0 || deep.Any(member => member.Access is not IStructFieldAccess<T>))
+        {
+            return PlanCompiler.StructCopierOf<T>([.. Plan.Members.Select(member => member.Field)]);
+        }
+
+        var accesses = deep.Select(member => (IStructFieldAccess<T>)member.Access!).ToArray();
+        return (value, context) =>
+        {
+            foreach (var access in accesses)
+            {
+                access.Copy(ref value, context);
+            }
+
+            return value;
+        };
+    }
+
+    private static Action<T, Action<EngineObject>>? VisitorOf()
+    {
+        var referring = Plan.Members.Where(member => CodecFactory.HoldsReferences(member.FieldType)).ToList();
+        if (referring.Count == 0 || referring.Any(member => member.Access is not IStructFieldAccess<T>))
+        {
+            return PlanCompiler.VisitorOf<T>(typeof(T), [.. Plan.Members.Select(member => member.Field)]);
+        }
+
+        var accesses = referring.Select(member => (IStructFieldAccess<T>)member.Access!).ToArray();
+        return (value, visitor) =>
+        {
+            foreach (var access in accesses)
+            {
+                access.Visit(ref value, visitor);
+            }
+        };
     }
 
     private static bool IsNumber(Type type) => type.IsPrimitive && type != typeof(bool) && type != typeof(char);
