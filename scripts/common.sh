@@ -50,13 +50,15 @@ build_executables() {
   write_launcher ardune-tools
 }
 
-# Publishes the client ReadyToRun into build/publish: its code compiled ahead of time, which spares a start most of
-# its JIT work (about a quarter of a warm start). Slower to make than a build, so ./run and ./bench do it, not ./test.
+# Publishes the client ReadyToRun into build/publish: self-contained, with its code and the runtime's libraries
+# compiled ahead of time into one composite image. A start then compiles almost nothing: the generic code the client
+# instantiates over its own types, which a framework-dependent ReadyToRun build leaves to the JIT, is in the image
+# too. Slower to make than a build, so ./run and ./bench do it, not ./test.
 publish_client() {
   local rid=linux-x64
   [ "$(uname -m)" = aarch64 ] && rid=linux-arm64
-  dotnet publish "$ROOT/src/Desktop/Desktop.csproj" -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true \
-    -o "$BUILD/publish" -v quiet -nologo -clp:ErrorsOnly
+  dotnet publish "$ROOT/src/Desktop/Desktop.csproj" -c Release -r "$rid" --self-contained true -p:PublishReadyToRun=true \
+    -p:PublishReadyToRunComposite=true -o "$BUILD/publish" -v quiet -nologo -clp:ErrorsOnly
 }
 
 write_launcher() {
