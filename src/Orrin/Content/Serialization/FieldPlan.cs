@@ -23,6 +23,7 @@ internal sealed class FieldPlan
     private static readonly ConcurrentDictionary<Type, IReadOnlyList<FieldInfo>> Saved = new();
 
     private readonly Dictionary<string, PlanMember> byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> indexByName = new(StringComparer.Ordinal);
     private readonly Lazy<Func<object>> constructor;
     private readonly Lazy<Action<object, object, CopyContext>?> copyFields;
     private readonly Lazy<Action<object, Action<EngineObject>>?> visitReferences;
@@ -46,10 +47,12 @@ internal sealed class FieldPlan
                 throw new ContentException($"{type.Name} has two saved fields named '{member.Name}'");
             }
 
+            indexByName[member.Name] = members.Count;
             members.Add(member);
         }
 
         Members = members;
+        AllNumbers = members.All(member => member.FieldType is { IsPrimitive: true } fieldType && fieldType != typeof(bool) && fieldType != typeof(char));
         constructor = new Lazy<Func<object>>(() => (useGenerated ? GeneratedFields.ConstructorOf(type) : null) ?? PlanCompiler.ConstructorOf(type));
         copyFields = new(() => type.IsValueType ? null : CopierOf(type, fields, members), LazyThreadSafetyMode.PublicationOnly);
         visitReferences = new(() => type.IsValueType ? null : VisitorOf(type, fields, members), LazyThreadSafetyMode.PublicationOnly);
@@ -58,6 +61,12 @@ internal sealed class FieldPlan
     public Type Type { get; }
 
     public IReadOnlyList<PlanMember> Members { get; }
+
+    /// <summary>Whether every saved field is a number, so that a struct of them may be written as an array of them in order.</summary>
+    public bool AllNumbers { get; }
+
+    /// <summary>The saved fields' names, in order, joined for a message.</summary>
+    public string MemberNames => string.Join(", ", Members.Select(member => member.Name));
 
     /// <summary>Copies every saved field from one object of the class into another (classes only).</summary>
     public Action<object, object, CopyContext>? CopyFields => copyFields.Value;
@@ -76,6 +85,9 @@ internal sealed class FieldPlan
     public static IReadOnlyList<FieldInfo> SavedFieldsOf(Type type) => Saved.GetOrAdd(type, FindSavedFields);
 
     public PlanMember? Find(string name) => byName.GetValueOrDefault(name);
+
+    /// <summary>The position in <see cref="Members"/> of the saved field named <paramref name="name"/>, or -1.</summary>
+    public int IndexOf(string name) => indexByName.TryGetValue(name, out var index) ? index : -1;
 
     /// <summary>A new object of the class, made by its parameterless constructor.</summary>
     public object CreateInstance() => constructor.Value();

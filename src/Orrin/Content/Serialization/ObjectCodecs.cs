@@ -14,27 +14,25 @@ internal sealed class StructCodec<T> : Codec<T>
     private static readonly RefReader?[] Readers = new RefReader?[Plan.Members.Count];
     private static readonly Lazy<Func<T, CopyContext, T>?> Copier = new(CopierOf, LazyThreadSafetyMode.PublicationOnly);
     private static readonly Lazy<Action<T, Action<EngineObject>>?> Visitor = new(VisitorOf, LazyThreadSafetyMode.PublicationOnly);
-    private static readonly bool AllNumbers = Plan.Members.All(member => IsNumber(member.FieldType));
-    private static readonly Dictionary<string, int> IndexByName = Plan.Members
-        .Select((member, index) => (member.Name, index)).ToDictionary(pair => pair.Name, pair => pair.index, StringComparer.Ordinal);
 
     private delegate void RefReader(ref T target, JsonElement element, ReadContext context);
 
     public override T Read(JsonElement element, ReadContext context)
     {
         var value = default(T);
-        if (element.ValueKind == JsonValueKind.Array && AllNumbers)
+        if (element.ValueKind == JsonValueKind.Array && Plan.AllNumbers)
         {
             ReadArray(ref value, element, context);
             return value;
         }
 
-        JsonText.RequireKind(element, JsonValueKind.Object, AllNumbers
+        JsonText.RequireKind(element, JsonValueKind.Object, Plan.AllNumbers
             ? $"an array of {Readers.Length} numbers or an object of the fields of {typeof(T).Name}"
             : $"an object of the fields of {typeof(T).Name}");
         foreach (var property in element.EnumerateObject())
         {
-            if (!IndexByName.TryGetValue(property.Name, out var index))
+            var index = Plan.IndexOf(property.Name);
+            if (index < 0)
             {
                 throw Plan.UnknownField(property.Name);
             }
@@ -54,7 +52,7 @@ internal sealed class StructCodec<T> : Codec<T>
         if (element.GetArrayLength() != Readers.Length)
         {
             throw new ContentException(
-                $"expected {Readers.Length} numbers for {typeof(T).Name} ({string.Join(", ", Plan.Members.Select(member => member.Name))}), found {element.GetArrayLength()}");
+                $"expected {Readers.Length} numbers for {typeof(T).Name} ({Plan.MemberNames}), found {element.GetArrayLength()}");
         }
 
         var index = 0;
@@ -123,8 +121,6 @@ internal sealed class StructCodec<T> : Codec<T>
             }
         };
     }
-
-    private static bool IsNumber(Type type) => type.IsPrimitive && type != typeof(bool) && type != typeof(char);
 }
 
 /// <summary>
