@@ -54,7 +54,7 @@ public sealed class GeneratedFieldsTests : EngineTest
         }
         """;
 
-    public static TheoryData<Type> FilledTypes => [typeof(GameTuning), typeof(Patrol), typeof(Waypoint), typeof(Tier), typeof(Vector3)];
+    public static TheoryData<Type> FilledTypes => [typeof(GameTuning), typeof(Patrol), typeof(Waypoint), typeof(Tier), typeof(Vector3), typeof(Escort)];
 
     [Theory]
     [MemberData(nameof(FilledTypes))]
@@ -140,6 +140,16 @@ public sealed class GeneratedFieldsTests : EngineTest
         Assert.Contains("expected 3 numbers", reasons[0], StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_nested_class_is_found_under_the_name_the_runtime_gives_it()
+    {
+        var escort = new GameObject("escort").AddComponent<Escort>();
+        Read(FieldPlan.For(typeof(Escort)), """{ "strength": 4, "ward": [2, 3, 4] }""", escort);
+
+        Assert.Equal(4, escort.strength);
+        Assert.Equal(new Vector3(2, 3, 4), escort.Ward);
+    }
+
     private static T Read<T>(FieldPlan plan, string json)
         where T : class
     {
@@ -190,5 +200,15 @@ public sealed class GeneratedFieldsTests : EngineTest
         {
             Assert.True(Equals(expected, actual), $"{path}: expected {expected}, found {actual}");
         }
+    }
+
+    internal sealed class Escort : Component
+    {
+        public int strength;
+
+        [Serialized]
+        private Vector3 ward;
+
+        public Vector3 Ward => ward;
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.ComponentModel;
 using System.Reflection;
 
@@ -14,7 +13,8 @@ namespace Orrin;
 [EditorBrowsable(EditorBrowsableState.Never)]
 public static class GeneratedFields
 {
-    private static readonly ConcurrentDictionary<Type, Registration> Types = new();
+    private static readonly Lock Gate = new();
+    private static readonly Dictionary<Assembly, Registration> Assemblies = [];
 
     /// <summary>A reference to one field of a class.</summary>
     public delegate ref TField ClassFieldReference<in TOwner, TField>(TOwner owner);
@@ -23,14 +23,19 @@ public static class GeneratedFields
     public delegate ref TField StructFieldReference<TOwner, TField>(ref TOwner owner);
 
     /// <summary>
-    /// Registers the fields of <paramref name="owner"/> declared by itself: <paramref name="fields"/> gives the
-    /// accessor of one by its name, or null; <paramref name="constructor"/>, when not null, makes a new object.
+    /// Registers the generated code of <paramref name="assembly"/>: <paramref name="fields"/> gives the accessor of a
+    /// field by its declaring type and name, or null; <paramref name="constructors"/> gives a parameterless
+    /// constructor of a type, or null.
     /// </summary>
-    public static void Register(Type owner, Func<string, SavedFieldAccess?> fields, Func<object>? constructor)
+    public static void Register(Assembly assembly, Func<Type, string, SavedFieldAccess?> fields, Func<Type, Func<object>?> constructors)
     {
-        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(assembly);
         ArgumentNullException.ThrowIfNull(fields);
-        Types[owner] = new Registration(fields, constructor);
+        ArgumentNullException.ThrowIfNull(constructors);
+        lock (Gate)
+        {
+            Assemblies[assembly] = new Registration(fields, constructors);
+        }
     }
 
     public static SavedFieldAccess Field<TOwner, TField>(ClassFieldReference<TOwner, TField> field)
@@ -42,18 +47,25 @@ public static class GeneratedFields
     /// <summary>The generated accessor of <paramref name="field"/>, or null when there is none.</summary>
     internal static SavedFieldAccess? Find(FieldInfo field)
     {
-        if (field.DeclaringType is not { } owner || !Types.TryGetValue(owner, out var registration))
+        if (field.DeclaringType is not { } owner || RegistrationOf(owner) is not { } registration)
         {
             return null;
         }
 
         // A field of the same name but another type (an assembly built against an older one) is not this field.
-        return registration.Fields(field.Name) is { } access && access.FieldType == field.FieldType ? access : null;
+        return registration.Fields(owner, field.Name) is { } access && access.FieldType == field.FieldType ? access : null;
     }
 
     /// <summary>The generated parameterless constructor of <paramref name="type"/>, or null.</summary>
-    internal static Func<object>? ConstructorOf(Type type) =>
-        Types.TryGetValue(type, out var registration) ? registration.Constructor : null;
+    internal static Func<object>? ConstructorOf(Type type) => RegistrationOf(type)?.Constructors(type);
 
-    private sealed record Registration(Func<string, SavedFieldAccess?> Fields, Func<object>? Constructor);
+    private static Registration? RegistrationOf(Type type)
+    {
+        lock (Gate)
+        {
+            return Assemblies.GetValueOrDefault(type.Assembly);
+        }
+    }
+
+    private sealed record Registration(Func<Type, string, SavedFieldAccess?> Fields, Func<Type, Func<object>?> Constructors);
 }
