@@ -53,8 +53,10 @@ public sealed class SavedFieldGenerator : IIncrementalGenerator
         CollectTypes(compilation.Assembly.GlobalNamespace, types, token);
         var finds = new StringBuilder();
         var constructors = new StringBuilder();
+        var methods = new StringBuilder();
         var accessors = new StringBuilder();
         var count = 0;
+        var index = 0;
         foreach (var type in types.OrderBy(type => type.ToDisplayString(), System.StringComparer.Ordinal))
         {
             if (!IsFilled(type, engineObject) || !CanName(compilation, type))
@@ -62,11 +64,15 @@ public sealed class SavedFieldGenerator : IIncrementalGenerator
                 continue;
             }
 
+            // Each type's code is a method of its own, which the lookups only call: a method's types are loaded
+            // when it first runs, and one method for all would load every type at the first lookup.
             var owner = Name(type);
             var key = Literal(MetadataName(type));
+            var id = index++;
             if (HasConstructor(type))
             {
-                constructors.Append("        ").Append(key).Append(" => static () => new ").Append(owner).Append("(),\n");
+                constructors.Append("            case ").Append(key).Append(":\n                return Constructor").Append(id).Append("();\n");
+                methods.Append("    private static global::System.Func<object> Constructor").Append(id).Append("() => static () => new ").Append(owner).Append("();\n\n");
             }
 
             var fields = type.GetMembers().OfType<IFieldSymbol>().Where(field => IsWritten(compilation, field)).ToList();
@@ -75,7 +81,8 @@ public sealed class SavedFieldGenerator : IIncrementalGenerator
                 continue;
             }
 
-            finds.Append("            case ").Append(key).Append(":\n                return name switch\n                {\n");
+            finds.Append("            case ").Append(key).Append(":\n                return Fields").Append(id).Append("(name);\n");
+            methods.Append("    private static global::Orrin.SavedFieldAccess Fields").Append(id).Append("(string name) => name switch\n    {\n");
             foreach (var field in fields)
             {
                 var fieldType = Name(field.Type);
@@ -93,12 +100,12 @@ public sealed class SavedFieldGenerator : IIncrementalGenerator
                         .Append('(').Append(parameter).Append(");\n\n");
                 }
 
-                finds.Append("                    ").Append(Literal(field.Name)).Append(" => global::Orrin.GeneratedFields.")
+                methods.Append("        ").Append(Literal(field.Name)).Append(" => global::Orrin.GeneratedFields.")
                     .Append(type.IsValueType ? "StructField" : "Field").Append('<').Append(owner).Append(", ").Append(fieldType)
                     .Append(">(").Append(reference).Append("),\n");
             }
 
-            finds.Append("                    _ => null,\n                };\n");
+            methods.Append("        _ => null,\n    };\n\n");
         }
 
         if (finds.Length == 0 && constructors.Length == 0)
@@ -114,9 +121,9 @@ public sealed class SavedFieldGenerator : IIncrementalGenerator
             + "    internal static void Register() => global::Orrin.GeneratedFields.Register(typeof(SavedFields).Assembly, Find, Construct);\n\n"
             + "    private static global::Orrin.SavedFieldAccess Find(global::System.Type owner, string name)\n    {\n"
             + "        switch (owner.FullName)\n        {\n" + finds + "            default:\n                return null;\n        }\n    }\n\n"
-            + "    private static global::System.Func<object> Construct(global::System.Type type) => type.FullName switch\n    {\n"
-            + constructors + "        _ => null,\n    };\n"
-            + (accessors.Length > 0 ? "\n" + accessors.ToString().TrimEnd('\n') + "\n" : string.Empty) + "}\n";
+            + "    private static global::System.Func<object> Construct(global::System.Type type)\n    {\n"
+            + "        switch (type.FullName)\n        {\n" + constructors + "            default:\n                return null;\n        }\n    }\n\n"
+            + (methods.ToString() + accessors.ToString()).TrimEnd('\n') + "\n}\n";
     }
 
     /// <summary>The name the runtime gives the type: its namespace, and its containing types joined by '+'.</summary>
