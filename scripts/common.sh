@@ -50,13 +50,17 @@ build_executables() {
   write_launcher ardune-tools
 }
 
-# Publishes the client ReadyToRun into build/publish: its code compiled ahead of time, which spares a start most of
-# its JIT work (about a quarter of a warm start). Slower to make than a build, so ./run and ./bench do it, not ./test.
+# Publishes the client ReadyToRun into build/publish: self-contained, with its code and the runtime's libraries
+# compiled ahead of time into one composite image. A start then compiles almost nothing: the generic code the client
+# instantiates over its own types, which a framework-dependent ReadyToRun build leaves to the JIT, is in the image
+# too. On x64 the image is compiled for x86-64-v3 (AVX2 and its kin, 2013's processors on), so that the runtime's
+# vectorised code is in it as well; a processor without them runs the same client with everything compiled at run
+# time, slower to start. Slower to make than a build, so ./run and ./bench do it, not ./test.
 publish_client() {
-  local rid=linux-x64
-  [ "$(uname -m)" = aarch64 ] && rid=linux-arm64
-  dotnet publish "$ROOT/src/Desktop/Desktop.csproj" -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true \
-    -o "$BUILD/publish" -v quiet -nologo -clp:ErrorsOnly
+  local rid=linux-x64 isa=(-p:PublishReadyToRunCrossgen2ExtraArgs=--instruction-set:x86-64-v3)
+  [ "$(uname -m)" = aarch64 ] && rid=linux-arm64 isa=()
+  dotnet publish "$ROOT/src/Desktop/Desktop.csproj" -c Release -r "$rid" --self-contained true -p:PublishReadyToRun=true \
+    -p:PublishReadyToRunComposite=true "${isa[@]}" -o "$BUILD/publish" -v quiet -nologo -clp:ErrorsOnly
 }
 
 write_launcher() {

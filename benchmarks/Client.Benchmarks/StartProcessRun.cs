@@ -18,7 +18,9 @@ namespace Client.Benchmarks;
 internal static class StartProcessRun
 {
     // The game ends itself in its first frame: the desktop's device quit closes the window, and the process ends.
-    private const string Entry = "function GameUpdate() print('" + Marker + "') Pellucor.DeviceTool.Quit() end function GameFixedUpdate() end";
+    // The marker goes to standard output through Lua's io library: a release client keeps only errors in its log,
+    // and print writes to the log.
+    private const string Entry = "function GameUpdate() io.stdout:write('" + Marker + "\\n') io.stdout:flush() Pellucor.DeviceTool.Quit() end function GameFixedUpdate() end";
     private const string Marker = "the first Lua frame";
 
     public static void Run(string client, string floor, int runs)

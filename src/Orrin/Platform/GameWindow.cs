@@ -164,6 +164,13 @@ public sealed unsafe class GameWindow : IDisposable
     public void SetFullscreen(bool fullscreen)
     {
         ThrowIfDisposed();
+
+        // The window's events keep the state current; asking for it again would still wait on the window system.
+        if (fullscreen == IsFullscreen)
+        {
+            return;
+        }
+
         SDL3.SDL_SetWindowFullscreen(window, fullscreen);
         SDL3.SDL_SyncWindow(window);
         IsFullscreen = (SDL3.SDL_GetWindowFlags(window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;

@@ -73,6 +73,28 @@ internal static class StartupHooks
 
     private static void AddHooks(Assembly assembly, List<(EngineStartupAttribute Attribute, MethodInfo Method)> hooks)
     {
+        foreach (var method in AssemblyMetadata.MethodsMarkedWith(assembly, typeof(EngineStartupAttribute)) ?? MarkedByReflection(assembly))
+        {
+            // Instance methods are not start-up methods, as a scan of the static ones never saw them.
+            var attribute = method.GetCustomAttribute<EngineStartupAttribute>();
+            if (attribute is null || !method.IsStatic)
+            {
+                continue;
+            }
+
+            if (method.GetParameters().Length != 0 || method.ContainsGenericParameters)
+            {
+                Log.Error("Start-up method {0} must be static and take no parameters.", Key(method));
+                continue;
+            }
+
+            hooks.Add((attribute, method));
+        }
+    }
+
+    // For an assembly whose metadata cannot be read directly.
+    private static IEnumerable<MethodInfo> MarkedByReflection(Assembly assembly)
+    {
         Type[] types;
         try
         {
@@ -83,24 +105,7 @@ internal static class StartupHooks
             types = [.. exception.Types.OfType<Type>()];
         }
 
-        foreach (var type in types)
-        {
-            foreach (var method in type.GetMethods(StaticMethods | BindingFlags.DeclaredOnly))
-            {
-                var attribute = method.GetCustomAttribute<EngineStartupAttribute>();
-                if (attribute is null)
-                {
-                    continue;
-                }
-
-                if (method.GetParameters().Length != 0 || method.ContainsGenericParameters)
-                {
-                    Log.Error("Start-up method {0} must be static and take no parameters.", Key(method));
-                    continue;
-                }
-
-                hooks.Add((attribute, method));
-            }
-        }
+        return types.SelectMany(type => type.GetMethods(StaticMethods | BindingFlags.DeclaredOnly))
+            .Where(method => method.IsDefined(typeof(EngineStartupAttribute), false));
     }
 }

@@ -19,6 +19,20 @@ public sealed class GameWindowTests(TestWindow test) : EngineTest, IClassFixture
         Assert.Equal([(100, 70)], sizes);
     }
 
+    [Fact]
+    public void Fullscreen_goes_on_and_off_and_asking_for_the_state_the_window_is_in_keeps_it()
+    {
+        Window.SetFullscreen(false);
+        Assert.False(Window.IsFullscreen);
+
+        Window.SetFullscreen(true);
+        Window.SetFullscreen(true);
+        Assert.True(Window.IsFullscreen);
+
+        Window.SetFullscreen(false);
+        Assert.False(Window.IsFullscreen);
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(-5, 10)]

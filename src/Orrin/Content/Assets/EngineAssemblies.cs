@@ -48,7 +48,8 @@ internal static class EngineAssemblies
         var found = new List<Type>();
         foreach (var assembly in assemblies)
         {
-            foreach (var type in TypesOf(assembly))
+            var candidates = baseType.IsClass ? AssemblyMetadata.ClassesThatMayDeriveFrom(assembly, baseType) : null;
+            foreach (var type in candidates ?? (IEnumerable<Type>)TypesOf(assembly))
             {
                 if (type is { IsClass: true, IsAbstract: false, ContainsGenericParameters: false } && baseType.IsAssignableFrom(type))
                 {

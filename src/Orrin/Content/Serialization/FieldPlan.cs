@@ -6,9 +6,10 @@ using System.Text.Json;
 namespace Orrin;
 
 /// <summary>
-/// The saved fields of one class, found once by reflection and compiled into typed setters, a copier and a
-/// reference visitor. Loading JSON and <c>Instantiate</c> both go through it: no class has a loader of its own.
-/// Each delegate is compiled on its first use: compiling is most of a plan's cost, and a start needs few of them.
+/// The saved fields of one class, found once by reflection, with typed setters, a copier and a reference visitor.
+/// Loading JSON and <c>Instantiate</c> both go through it: no class has a loader of its own. The accessors come
+/// from the source generator where it wrote them (<see cref="GeneratedFields"/>); for the rest each delegate is
+/// compiled on its first use: compiling is most of a plan's cost, and a start needs few of them.
 /// </summary>
 /// <remarks>
 /// Saved are the public instance fields of savable types, and the non-public ones marked
@@ -22,11 +23,12 @@ internal sealed class FieldPlan
     private static readonly ConcurrentDictionary<Type, IReadOnlyList<FieldInfo>> Saved = new();
 
     private readonly Dictionary<string, PlanMember> byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> indexByName = new(StringComparer.Ordinal);
     private readonly Lazy<Func<object>> constructor;
     private readonly Lazy<Action<object, object, CopyContext>?> copyFields;
     private readonly Lazy<Action<object, Action<EngineObject>>?> visitReferences;
 
-    private FieldPlan(Type type)
+    private FieldPlan(Type type, bool useGenerated)
     {
         Type = type;
         var fields = SavedFieldsOf(type);
@@ -38,24 +40,33 @@ internal sealed class FieldPlan
         var members = new List<PlanMember>(fields.Count);
         foreach (var field in fields)
         {
-            var member = new PlanMember(NameOf(field), field, type.IsValueType ? static _ => NotForStructs : saved => PlanCompiler.ReaderOf(type, saved));
+            var access = useGenerated ? GeneratedFields.Find(field) : null;
+            var member = new PlanMember(NameOf(field), field, access, type.IsValueType ? static _ => NotForStructs : saved => PlanCompiler.ReaderOf(type, saved));
             if (!byName.TryAdd(member.Name, member))
             {
                 throw new ContentException($"{type.Name} has two saved fields named '{member.Name}'");
             }
 
+            indexByName[member.Name] = members.Count;
             members.Add(member);
         }
 
         Members = members;
-        constructor = new Lazy<Func<object>>(() => PlanCompiler.ConstructorOf(type));
-        copyFields = new(() => type.IsValueType ? null : PlanCompiler.CopierOf(type, fields), LazyThreadSafetyMode.PublicationOnly);
-        visitReferences = new(() => type.IsValueType ? null : PlanCompiler.VisitorOf<object>(type, fields), LazyThreadSafetyMode.PublicationOnly);
+        AllNumbers = members.All(member => member.FieldType is { IsPrimitive: true } fieldType && fieldType != typeof(bool) && fieldType != typeof(char));
+        constructor = new Lazy<Func<object>>(() => (useGenerated ? GeneratedFields.ConstructorOf(type) : null) ?? PlanCompiler.ConstructorOf(type));
+        copyFields = new(() => type.IsValueType ? null : CopierOf(type, fields, members), LazyThreadSafetyMode.PublicationOnly);
+        visitReferences = new(() => type.IsValueType ? null : VisitorOf(type, fields, members), LazyThreadSafetyMode.PublicationOnly);
     }
 
     public Type Type { get; }
 
     public IReadOnlyList<PlanMember> Members { get; }
+
+    /// <summary>Whether every saved field is a number, so that a struct of them may be written as an array of them in order.</summary>
+    public bool AllNumbers { get; }
+
+    /// <summary>The saved fields' names, in order, joined for a message.</summary>
+    public string MemberNames => string.Join(", ", Members.Select(member => member.Name));
 
     /// <summary>Copies every saved field from one object of the class into another (classes only).</summary>
     public Action<object, object, CopyContext>? CopyFields => copyFields.Value;
@@ -65,12 +76,18 @@ internal sealed class FieldPlan
 
     /// <summary>The plan of <paramref name="type"/>, built on first use.</summary>
     public static FieldPlan For(Type type) =>
-        Plans.GetOrAdd(type, static key => new Lazy<FieldPlan>(() => new FieldPlan(key))).Value;
+        Plans.GetOrAdd(type, static key => new Lazy<FieldPlan>(() => new FieldPlan(key, useGenerated: true))).Value;
+
+    /// <summary>A plan of <paramref name="type"/> that compiles all its code itself, as for a type without generated accessors.</summary>
+    internal static FieldPlan CompiledFor(Type type) => new(type, useGenerated: false);
 
     /// <summary>The fields a plan of <paramref name="type"/> holds, without compiling anything.</summary>
     public static IReadOnlyList<FieldInfo> SavedFieldsOf(Type type) => Saved.GetOrAdd(type, FindSavedFields);
 
     public PlanMember? Find(string name) => byName.GetValueOrDefault(name);
+
+    /// <summary>The position in <see cref="Members"/> of the saved field named <paramref name="name"/>, or -1.</summary>
+    public int IndexOf(string name) => indexByName.TryGetValue(name, out var index) ? index : -1;
 
     /// <summary>A new object of the class, made by its parameterless constructor.</summary>
     public object CreateInstance() => constructor.Value();
@@ -130,6 +147,56 @@ internal sealed class FieldPlan
     {
         var name = field.Name;
         return name.StartsWith('<') && name.IndexOf('>', StringComparison.Ordinal) is > 1 and var end ? name[1..end] : name;
+    }
+
+    // The generated accessors serve when every field has one; a plan with a field the generated code could not
+    // name compiles the whole copier instead.
+    private static Action<object, object, CopyContext> CopierOf(Type type, IReadOnlyList<FieldInfo> fields, List<PlanMember> members)
+    {
+        if (members.Any(member => member.Access is null))
+        {
+            return PlanCompiler.CopierOf(type, fields);
+        }
+
+        var accesses = members.Select(member => member.Access!).ToArray();
+        var deep = members.Select(member => CodecFactory.NeedsCopy(member.FieldType)).ToArray();
+        return (source, destination, context) =>
+        {
+            for (var i = 0; i < accesses.Length; i++)
+            {
+                if (deep[i])
+                {
+                    accesses[i].Copy(source, destination, context);
+                }
+                else
+                {
+                    accesses[i].Assign(source, destination);
+                }
+            }
+        };
+    }
+
+    private static Action<object, Action<EngineObject>>? VisitorOf(Type type, IReadOnlyList<FieldInfo> fields, List<PlanMember> members)
+    {
+        var referring = members.Where(member => CodecFactory.HoldsReferences(member.FieldType)).ToList();
+        if (referring.Count == 0)
+        {
+            return null;
+        }
+
+        if (referring.Any(member => member.Access is null))
+        {
+            return PlanCompiler.VisitorOf<object>(type, fields);
+        }
+
+        var accesses = referring.Select(member => member.Access!).ToArray();
+        return (target, visitor) =>
+        {
+            foreach (var access in accesses)
+            {
+                access.Visit(target, visitor);
+            }
+        };
     }
 
     private static void NotForStructs(object target, JsonElement element, ReadContext context) =>

@@ -12,31 +12,27 @@ internal sealed class StructCodec<T> : Codec<T>
     private static readonly FieldPlan Plan = FieldPlan.For(typeof(T));
     // Compiled on first use, as the plans of classes are.
     private static readonly RefReader?[] Readers = new RefReader?[Plan.Members.Count];
-    private static readonly Lazy<Func<T, CopyContext, T>?> Copier =
-        new(() => PlanCompiler.StructCopierOf<T>([.. Plan.Members.Select(member => member.Field)]), LazyThreadSafetyMode.PublicationOnly);
-    private static readonly Lazy<Action<T, Action<EngineObject>>?> Visitor =
-        new(() => PlanCompiler.VisitorOf<T>(typeof(T), [.. Plan.Members.Select(member => member.Field)]), LazyThreadSafetyMode.PublicationOnly);
-    private static readonly bool AllNumbers = Plan.Members.All(member => IsNumber(member.FieldType));
-    private static readonly Dictionary<string, int> IndexByName = Plan.Members
-        .Select((member, index) => (member.Name, index)).ToDictionary(pair => pair.Name, pair => pair.index, StringComparer.Ordinal);
+    private static readonly Lazy<Func<T, CopyContext, T>?> Copier = new(CopierOf, LazyThreadSafetyMode.PublicationOnly);
+    private static readonly Lazy<Action<T, Action<EngineObject>>?> Visitor = new(VisitorOf, LazyThreadSafetyMode.PublicationOnly);
 
     private delegate void RefReader(ref T target, JsonElement element, ReadContext context);
 
     public override T Read(JsonElement element, ReadContext context)
     {
         var value = default(T);
-        if (element.ValueKind == JsonValueKind.Array && AllNumbers)
+        if (element.ValueKind == JsonValueKind.Array && Plan.AllNumbers)
         {
             ReadArray(ref value, element, context);
             return value;
         }
 
-        JsonText.RequireKind(element, JsonValueKind.Object, AllNumbers
+        JsonText.RequireKind(element, JsonValueKind.Object, Plan.AllNumbers
             ? $"an array of {Readers.Length} numbers or an object of the fields of {typeof(T).Name}"
             : $"an object of the fields of {typeof(T).Name}");
         foreach (var property in element.EnumerateObject())
         {
-            if (!IndexByName.TryGetValue(property.Name, out var index))
+            var index = Plan.IndexOf(property.Name);
+            if (index < 0)
             {
                 throw Plan.UnknownField(property.Name);
             }
@@ -56,7 +52,7 @@ internal sealed class StructCodec<T> : Codec<T>
         if (element.GetArrayLength() != Readers.Length)
         {
             throw new ContentException(
-                $"expected {Readers.Length} numbers for {typeof(T).Name} ({string.Join(", ", Plan.Members.Select(member => member.Name))}), found {element.GetArrayLength()}");
+                $"expected {Readers.Length} numbers for {typeof(T).Name} ({Plan.MemberNames}), found {element.GetArrayLength()}");
         }
 
         var index = 0;
@@ -72,7 +68,9 @@ internal sealed class StructCodec<T> : Codec<T>
         context.Enter(name);
         try
         {
-            var reader = Readers[index] ??= PlanCompiler.RefReaderOf<RefReader>(typeof(T), Plan.Members[index].Field);
+            var reader = Readers[index] ??= Plan.Members[index].Access is IStructFieldAccess<T> generated
+                ? generated.ReadInto
+                : PlanCompiler.RefReaderOf<RefReader>(typeof(T), Plan.Members[index].Field);
             reader(ref value, element, context);
         }
         catch (ContentException exception)
@@ -85,7 +83,44 @@ internal sealed class StructCodec<T> : Codec<T>
         }
     }
 
-    private static bool IsNumber(Type type) => type.IsPrimitive && type != typeof(bool) && type != typeof(char);
+    // The generated accessors serve when every field concerned has one, as for the plans of classes.
+    private static Func<T, CopyContext, T>? CopierOf()
+    {
+        var deep = Plan.Members.Where(member => CodecFactory.NeedsCopy(member.FieldType)).ToList();
+        if (deep.Count == 0 || deep.Any(member => member.Access is not IStructFieldAccess<T>))
+        {
+            return PlanCompiler.StructCopierOf<T>([.. Plan.Members.Select(member => member.Field)]);
+        }
+
+        var accesses = deep.Select(member => (IStructFieldAccess<T>)member.Access!).ToArray();
+        return (value, context) =>
+        {
+            foreach (var access in accesses)
+            {
+                access.Copy(ref value, context);
+            }
+
+            return value;
+        };
+    }
+
+    private static Action<T, Action<EngineObject>>? VisitorOf()
+    {
+        var referring = Plan.Members.Where(member => CodecFactory.HoldsReferences(member.FieldType)).ToList();
+        if (referring.Count == 0 || referring.Any(member => member.Access is not IStructFieldAccess<T>))
+        {
+            return PlanCompiler.VisitorOf<T>(typeof(T), [.. Plan.Members.Select(member => member.Field)]);
+        }
+
+        var accesses = referring.Select(member => (IStructFieldAccess<T>)member.Access!).ToArray();
+        return (value, visitor) =>
+        {
+            foreach (var access in accesses)
+            {
+                access.Visit(ref value, visitor);
+            }
+        };
+    }
 }
 
 /// <summary>

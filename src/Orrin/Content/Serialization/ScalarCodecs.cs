@@ -63,50 +63,16 @@ internal sealed class RealCodec<T> : Codec<T>
 
 /// <summary>
 /// An enum by the name of its value, matching case. A flags enum also takes several names joined by ", " or an
-/// array of names; the empty array is 0.
+/// array of names; the empty array is 0. The names are read by <see cref="EnumNames"/>, which is not generic, so
+/// that each enum type adds little code of its own.
 /// </summary>
 internal sealed class EnumCodec<T> : Codec<T>
     where T : struct, Enum
 {
-    private static readonly Dictionary<string, ulong> Values = Enum.GetNames<T>()
-        .ToDictionary(name => name, name => Convert.ToUInt64(Enum.Parse<T>(name), CultureInfo.InvariantCulture), StringComparer.Ordinal);
-
-    private static readonly bool IsFlags = typeof(T).IsDefined(typeof(FlagsAttribute), false);
-
-    public override T Read(JsonElement element, ReadContext context)
-    {
-        if (element.ValueKind == JsonValueKind.String)
-        {
-            var text = element.GetString()!;
-            return IsFlags ? Combine(text.Split(',', StringSplitOptions.TrimEntries)) : FromBits(ValueOf(text));
-        }
-
-        if (IsFlags && element.ValueKind == JsonValueKind.Array)
-        {
-            return Combine(element.EnumerateArray().Select(item => JsonText.RequireString(item, $"a name of {typeof(T).Name}")));
-        }
-
-        throw new ContentException($"expected a name of {typeof(T).Name} ({string.Join(", ", Values.Keys)}), found {JsonText.Describe(element)}");
-    }
-
-    private static T Combine(IEnumerable<string> names)
-    {
-        ulong bits = 0;
-        foreach (var name in names)
-        {
-            bits |= ValueOf(name);
-        }
-
-        return FromBits(bits);
-    }
-
-    private static ulong ValueOf(string name) =>
-        Values.TryGetValue(name, out var value)
-            ? value
-            : throw new ContentException($"'{name}' is not a name of {typeof(T).Name} ({string.Join(", ", Values.Keys)})");
+    private static readonly EnumNames Names = EnumNames.Of(typeof(T));
 
     // Boxes, but only while loading, never while copying.
-    private static T FromBits(ulong bits) => (T)Enum.ToObject(typeof(T), bits);
+    public override T Read(JsonElement element, ReadContext context) => (T)Enum.ToObject(typeof(T), Names.Read(element));
 }
 
 /// <summary>A reference to an engine object: see <see cref="ReadContext.ReadReference{T}"/>.</summary>
