@@ -91,6 +91,70 @@ internal sealed class ClassEmitter
         code.Close();
         code.Close();
         code.Line();
+        if (group.NumberValue is { } value)
+        {
+            Direct(group, value, member);
+        }
+    }
+
+    // The direct entry point of a property that crosses as numbers (see LuaDirect): self as the userdata's payload,
+    // the numbers as doubles, a status as the result; no Lua stack.
+    private void Direct(MemberGroup group, Conversion value, string member)
+    {
+        var overload = group.Overloads[0];
+        var owner = group.HasSelf ? "self" : typeName;
+        code.Line("[global::System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(global::System.Runtime.CompilerServices.CallConvCdecl) })]");
+        code.Open($"private static int Direct_{FunctionName(group)}({string.Join(", ", DirectParameters(group, value))})");
+        code.Line("global::Orrin.Lua.LuaDirect.Enter();");
+        code.Open("try");
+        if (group.HasSelf && binding.Type.IsValueType)
+        {
+            code.Line($"var box = global::Orrin.Lua.LuaDirect.SelfBox<{typeName}>(payload);");
+            code.Line("if (box is null) return global::Orrin.Lua.LuaDirect.Skip();");
+            code.Line($"ref var self = ref global::System.Runtime.CompilerServices.Unsafe.Unbox<{typeName}>(box);");
+        }
+        else if (group.HasSelf)
+        {
+            code.Line($"var self = global::Orrin.Lua.LuaDirect.Self<{typeName}>(payload);");
+            code.Line("if ((object)self is null) return global::Orrin.Lua.LuaDirect.Skip();");
+        }
+
+        if (overload.Action == OverloadAction.Get)
+        {
+            code.Line($"{value.Converter}.WriteNumbers(values, {owner}.{overload.Symbol.Name});");
+        }
+        else
+        {
+            var numbers = string.Join(", ", Enumerable.Range(0, value.NumberFields).Select(i => "v" + i.ToString(CultureInfo.InvariantCulture)));
+            code.Line($"{owner}.{overload.Symbol.Name} = {value.Converter}.FromNumbers({numbers});");
+        }
+
+        code.Line("return global::Orrin.Lua.LuaDirect.Leave();");
+        code.Close();
+        code.Open("catch (global::System.Exception e)");
+        code.Line($"return global::Orrin.Lua.LuaDirect.Fail(e, \"{member}\", {group.SelfSlots.ToString(CultureInfo.InvariantCulture)});");
+        code.Close();
+        code.Close();
+        code.Line();
+    }
+
+    private static IEnumerable<string> DirectParameters(MemberGroup group, Conversion value)
+    {
+        if (group.HasSelf)
+        {
+            yield return "void* payload";
+        }
+
+        if (group.Overloads[0].Action == OverloadAction.Get)
+        {
+            yield return "double* values";
+            yield break;
+        }
+
+        for (var i = 0; i < value.NumberFields; i++)
+        {
+            yield return "double v" + i.ToString(CultureInfo.InvariantCulture);
+        }
     }
 
     private void Self(MemberGroup group)
@@ -101,8 +165,16 @@ internal sealed class ClassEmitter
     }
 
     // The struct of a property that crosses as numbers, which the runtime wraps; none for other members.
-    private static string NumberValue(MemberGroup group) =>
-        group.NumberValue is { } value ? $", typeof({value.Type})" : string.Empty;
+    private static string NumberValue(MemberGroup group)
+    {
+        if (group.NumberValue is not { } value)
+        {
+            return string.Empty;
+        }
+
+        var types = string.Join(", ", DirectParameters(group, value).Select(p => p.Substring(0, p.LastIndexOf(' '))).Concat(["int"]));
+        return $", typeof({value.Type}), (nint)(delegate* unmanaged[Cdecl]<{types}>)&Direct_{FunctionName(group)}";
+    }
 
     private static string FunctionName(MemberGroup group)
     {

@@ -4,7 +4,7 @@ namespace Orrin.Lua;
 /// The bound classes of one state: their ids, their instance metatables, and which bound class a managed object
 /// shows in Lua (that of its own type, else of its nearest bound base type, else <c>System.Object</c>).
 /// </summary>
-internal sealed class LuaClassRegistry
+internal sealed unsafe class LuaClassRegistry
 {
     private readonly LuaState state;
     private readonly List<LuaClass> byId = [null!];
@@ -224,7 +224,8 @@ internal sealed class LuaClassRegistry
     }
 
     // Sets definition.numbers = { getters = { name = "Vector3:x,y,z" }, setters = ..., sgetters = ..., ssetters = ... }
-    // for the properties whose values cross as their numbers, so that the runtime wraps their functions.
+    // for the properties whose values cross as their numbers, so that the runtime wraps their functions, and
+    // definition.direct, of the same form, to the direct entry points of those that have one.
     private static void SetNumberValues(nint L, LuaClassDefinition definition)
     {
         if (!definition.Members.Any(static m => m.Value is not null))
@@ -232,9 +233,21 @@ internal sealed class LuaClassRegistry
             return;
         }
 
-        LuaStack.PushString(L, "numbers");
+        SetNumberMembers(L, definition, "numbers", static (L, definition, member) =>
+        {
+            var value = LuaValueConverters.Find(member.Value!)
+                ?? throw new InvalidOperationException($"{definition.LuaName}.{member.Name}: {member.Value!.FullName} is no registered table value.");
+            LuaStack.PushString(L, value.LuaClass + ":" + string.Join(",", value.Keys));
+        });
+        SetNumberMembers(L, definition, "direct", static (L, _, member) => LuaApi.lua_pushlightuserdata(L, (void*)member.Direct));
+    }
+
+    private static void SetNumberMembers(nint L, LuaClassDefinition definition, string field, Action<nint, LuaClassDefinition, LuaMemberDefinition> push)
+    {
+        var direct = field == "direct";
+        LuaStack.PushString(L, field);
         LuaApi.lua_createtable(L, 0, 4);
-        foreach (var group in definition.Members.Where(static m => m.Value is not null).GroupBy(static m => m.Kind))
+        foreach (var group in definition.Members.Where(m => m.Value is not null && (!direct || m.Direct != 0)).GroupBy(static m => m.Kind))
         {
             LuaStack.PushString(L, group.Key switch
             {
@@ -246,9 +259,9 @@ internal sealed class LuaClassRegistry
             LuaApi.lua_createtable(L, 0, 8);
             foreach (var member in group)
             {
-                var value = LuaValueConverters.Find(member.Value!)
-                    ?? throw new InvalidOperationException($"{definition.LuaName}.{member.Name}: {member.Value!.FullName} is no registered table value.");
-                SetString(L, member.Name, value.LuaClass + ":" + string.Join(",", value.Keys));
+                LuaStack.PushString(L, member.Name);
+                push(L, definition, member);
+                LuaApi.lua_rawset(L, -3);
             }
 
             LuaApi.lua_rawset(L, -3);
