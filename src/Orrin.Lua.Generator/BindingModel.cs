@@ -138,6 +138,18 @@ internal sealed class MemberGroup
         _ => null,
     };
 
+    /// <summary>
+    /// For a method of one overload whose arguments and result are all values that cross as numbers (and that takes
+    /// or gives one at least): that overload, which then also has a direct entry point.
+    /// </summary>
+    public BoundOverload? DirectCall => Kind is "Method" or "StaticMethod" && ExtensionTarget is null && Overloads.Count == 1
+        && Overloads[0] is { Action: OverloadAction.Call } overload
+        && overload.Parameters.All(static p => !p.IsOut && !p.IsRef && !p.IsOptional && !p.IsRest && p.Conversion.NumberFields > 0)
+        && (overload.Result is null || overload.Result.NumberFields > 0)
+        && (overload.Parameters.Count > 0 || overload.Result is not null)
+            ? overload
+            : null;
+
     public int MaxArguments =>
         SelfSlots + (Overloads.Count == 0 ? 0 : Overloads.Max(o => o.MaxArguments == int.MaxValue ? o.LuaParameters.Count() : o.MaxArguments));
 }

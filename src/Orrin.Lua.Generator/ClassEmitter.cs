@@ -95,6 +95,75 @@ internal sealed class ClassEmitter
         {
             Direct(group, value, member);
         }
+        else if (group.DirectCall is { } call)
+        {
+            DirectMethod(group, call, member);
+        }
+    }
+
+    // The direct entry point of a method whose values all cross as numbers: the arguments' numbers in order, and
+    // the result's into the runtime's buffer.
+    private void DirectMethod(MemberGroup group, BoundOverload overload, string member)
+    {
+        code.Line("[global::System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(global::System.Runtime.CompilerServices.CallConvCdecl) })]");
+        code.Open($"private static int Direct_{FunctionName(group)}({string.Join(", ", DirectMethodParameters(group, overload))})");
+        code.Line("global::Orrin.Lua.LuaDirect.Enter();");
+        code.Open("try");
+        DirectSelf(group);
+        var arguments = new List<string>();
+        var next = 0;
+        foreach (var parameter in overload.Parameters)
+        {
+            var numbers = Enumerable.Range(next, parameter.Conversion.NumberFields).Select(i => "v" + i.ToString(CultureInfo.InvariantCulture));
+            next += parameter.Conversion.NumberFields;
+            code.Line($"{parameter.Conversion.Type} {Local(parameter)} = {parameter.Conversion.Converter}.FromNumbers({string.Join(", ", numbers)});");
+            arguments.Add(Local(parameter));
+        }
+
+        var call = Invocation(group, overload, arguments);
+        code.Line(overload.Result is null ? call + ";" : $"{overload.Result.Converter}.WriteNumbers(values, {call});");
+        code.Line("return global::Orrin.Lua.LuaDirect.Leave();");
+        code.Close();
+        code.Open("catch (global::System.Exception e)");
+        code.Line($"return global::Orrin.Lua.LuaDirect.Fail(e, \"{member}\", {group.SelfSlots.ToString(CultureInfo.InvariantCulture)});");
+        code.Close();
+        code.Close();
+        code.Line();
+    }
+
+    private static IEnumerable<string> DirectMethodParameters(MemberGroup group, BoundOverload overload)
+    {
+        if (group.HasSelf)
+        {
+            yield return "void* payload";
+        }
+
+        var count = overload.Parameters.Sum(static p => p.Conversion.NumberFields);
+        for (var i = 0; i < count; i++)
+        {
+            yield return "double v" + i.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (overload.Result is not null)
+        {
+            yield return "double* values";
+        }
+    }
+
+    // The self of a direct entry point, from the userdata's payload; one it cannot take leaves the call to the C API.
+    private void DirectSelf(MemberGroup group)
+    {
+        if (group.HasSelf && binding.Type.IsValueType)
+        {
+            code.Line($"var box = global::Orrin.Lua.LuaDirect.SelfBox<{typeName}>(payload);");
+            code.Line("if (box is null) return global::Orrin.Lua.LuaDirect.Skip();");
+            code.Line($"ref var self = ref global::System.Runtime.CompilerServices.Unsafe.Unbox<{typeName}>(box);");
+        }
+        else if (group.HasSelf)
+        {
+            code.Line($"var self = global::Orrin.Lua.LuaDirect.Self<{typeName}>(payload);");
+            code.Line("if ((object)self is null) return global::Orrin.Lua.LuaDirect.Skip();");
+        }
     }
 
     // The direct entry point of a property that crosses as numbers (see LuaDirect): self as the userdata's payload,
@@ -107,18 +176,7 @@ internal sealed class ClassEmitter
         code.Open($"private static int Direct_{FunctionName(group)}({string.Join(", ", DirectParameters(group, value))})");
         code.Line("global::Orrin.Lua.LuaDirect.Enter();");
         code.Open("try");
-        if (group.HasSelf && binding.Type.IsValueType)
-        {
-            code.Line($"var box = global::Orrin.Lua.LuaDirect.SelfBox<{typeName}>(payload);");
-            code.Line("if (box is null) return global::Orrin.Lua.LuaDirect.Skip();");
-            code.Line($"ref var self = ref global::System.Runtime.CompilerServices.Unsafe.Unbox<{typeName}>(box);");
-        }
-        else if (group.HasSelf)
-        {
-            code.Line($"var self = global::Orrin.Lua.LuaDirect.Self<{typeName}>(payload);");
-            code.Line("if ((object)self is null) return global::Orrin.Lua.LuaDirect.Skip();");
-        }
-
+        DirectSelf(group);
         if (overload.Action == OverloadAction.Get)
         {
             code.Line($"{value.Converter}.WriteNumbers(values, {owner}.{overload.Symbol.Name});");
@@ -164,16 +222,29 @@ internal sealed class ClassEmitter
         code.Line(target.IsValueType ? $"ref var self = ref {Stack}.ToSelfValue<{name}>(L);" : $"var self = {Stack}.ToSelf<{name}>(L);");
     }
 
-    // The struct of a property that crosses as numbers, which the runtime wraps; none for other members.
+    // The struct of a property that crosses as numbers, which the runtime wraps; none for other members;
+    // and the direct entry point of such a property or of a method of such values, with the method's value types.
     private static string NumberValue(MemberGroup group)
     {
-        if (group.NumberValue is not { } value)
+        if (group.NumberValue is { } value)
+        {
+            return $", typeof({value.Type}), {DirectPointer(group, DirectParameters(group, value))}";
+        }
+
+        if (group.DirectCall is not { } call)
         {
             return string.Empty;
         }
 
-        var types = string.Join(", ", DirectParameters(group, value).Select(p => p.Substring(0, p.LastIndexOf(' '))).Concat(["int"]));
-        return $", typeof({value.Type}), (nint)(delegate* unmanaged[Cdecl]<{types}>)&Direct_{FunctionName(group)}";
+        var types = call.Parameters.Select(static p => $"typeof({p.Conversion.Type})")
+            .Concat([call.Result is null ? "null" : $"typeof({call.Result.Type})"]);
+        return $", null, {DirectPointer(group, DirectMethodParameters(group, call))}, new global::System.Type[] {{ {string.Join(", ", types)} }}";
+    }
+
+    private static string DirectPointer(MemberGroup group, IEnumerable<string> parameters)
+    {
+        var types = string.Join(", ", parameters.Select(static p => p.Substring(0, p.LastIndexOf(' '))).Concat(["int"]));
+        return $"(nint)(delegate* unmanaged[Cdecl]<{types}>)&Direct_{FunctionName(group)}";
     }
 
     private static string FunctionName(MemberGroup group)

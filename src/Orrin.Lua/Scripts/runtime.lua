@@ -55,14 +55,6 @@ local function wrap(f, n)
 end
 rt.wrap = wrap
 
-local function wrapall(cfunctions, results)
-    local t = {}
-    if cfunctions then
-        for k, f in pairs(cfunctions) do t[k] = wrap(f, results[k] or 1) end
-    end
-    return t
-end
-
 -- Sets value at a dotted path below _G, creating namespace tables on the way. A class table that replaces a
 -- namespace table of the same path (an outer class published after its nested classes) takes over its entries.
 local function publish(path, value)
@@ -294,6 +286,88 @@ return get, set, sget, sset]], names, fields, reads, reads, buffered, buffered,
     return s
 end
 
+-- The fields of a shape's text ("Vector3:x,y,z"): the class's table (the values' metatable) and the field names.
+local function fieldsof(text)
+    local class, list = string.match(text, "^([^:]*):(.*)$")
+    local names = {}
+    for f in gmatch(list, "[^,]+") do names[#names + 1] = f end
+    local mt = rawget(_G, class)
+    return type(mt) == "table" and mt or nil, names, class
+end
+
+-- A method of one overload whose arguments and result are all such values has a direct entry point as well: it
+-- takes self's userdata (for an instance method) and every argument's numbers, and gives the result's in the
+-- buffer. The wrapper compiled per signature ("Vector3:x,y,z;Color:r,g,b,a>Vector3:x,y,z") calls it when the
+-- arguments are what it takes: the right count, tables with number fields; anything else goes to the C API's path,
+-- which reports it. Like the managed functions it returns E and the message on failure, for rt.wrap to raise.
+local signatures = {}
+local function signature(text, self)
+    local key = (self and "self " or "") .. text
+    local s = signatures[key]
+    if s ~= nil then return s end
+    local arguments, result = string.match(text, "^(.*)>(.*)$")
+    local locals, tables, reads, numeric, passed, ctypes = {}, {}, {}, {}, {}, {}
+    if self then
+        locals[1], tables[1], passed[1], ctypes[1] = "self", "type(self) == \"userdata\"", "self", "void *"
+    end
+    local j = 0
+    for argument in gmatch(arguments, "[^;]+") do
+        j = j + 1
+        local _, names = fieldsof(argument)
+        local a = "a" .. j
+        locals[#locals + 1] = a
+        tables[#tables + 1] = format("type(%s) == \"table\"", a)
+        local values = {}
+        for i, f in ipairs(names) do
+            local v = format("%s_%d", a, i)
+            values[i] = v
+            passed[#passed + 1] = v
+            ctypes[#ctypes + 1] = "double"
+            numeric[#numeric + 1] = format("type(%s) == \"number\"", v)
+        end
+        reads[#reads + 1] = format("local %s = %s", concat(values, ", "), concat((function()
+            local r = {}
+            for i, f in ipairs(names) do r[i] = format("%s[%q]", a, f) end
+            return r
+        end)(), ", "))
+    end
+    local mt, made = nil, ""
+    if result ~= "" then
+        local names
+        mt, names = fieldsof(result)
+        local fields = {}
+        for i, f in ipairs(names) do fields[i] = format("[%q] = b[%d]", f, i - 1) end
+        made = format("setmetatable({ %s }, mt)", concat(fields, ", "))
+        passed[#passed + 1] = "b"
+        ctypes[#ctypes + 1] = "double *"
+    end
+    local source = format([[
+local E, setmetatable, type, select, cast, b, failure, mt = ...
+return function(f, d)
+    local direct, open = cast("int (*)(%s)", d), true
+    return function(...)
+        if open and select("#", ...) == %d then
+            %s
+            if %s then
+                %s
+                if %s then
+                    local status = direct(%s)
+                    if status == 0 then return %s end
+                    if status == 1 then return E, failure() end
+                    if status == 3 then open = false end
+                end
+            end
+        end
+        return f(...)
+    end
+end]], concat(ctypes, ", "), #locals, #locals > 0 and "local " .. concat(locals, ", ") .. " = ..." or "",
+        #tables > 0 and concat(tables, " and ") or "true", concat(reads, "\n                "),
+        #numeric > 0 and concat(numeric, " and ") or "true", concat(passed, ", "), made)
+    s = assert(load(source, "=" .. text))(E, setmetatable, type, select, cast, numbers, failure, mt)
+    signatures[key] = s
+    return s
+end
+
 -- The functions of one kind of member, those of properties that cross as numbers wrapped; and the same by the
 -- C API's path alone, for the binding probe, whose selves may be userdata of any size.
 local function numbered(def, kind)
@@ -310,17 +384,33 @@ local function numbered(def, kind)
     return functions, checked
 end
 
+-- The methods of one kind, wrapped; those with a direct entry point take it (see signature). The second table
+-- holds them all by the C API's path alone, for the binding probe.
+local function wrapall(cfunctions, results, direct, signatures, self)
+    local t, checked = {}, {}
+    direct, signatures = direct or {}, signatures or {}
+    if cfunctions then
+        for k, f in pairs(cfunctions) do
+            local n, d = results[k] or 1, direct[k]
+            checked[k] = wrap(f, n)
+            t[k] = d ~= nil and signatures[k] ~= nil and wrap(signature(signatures[k], self)(f, d), n) or checked[k]
+        end
+    end
+    return t, checked
+end
+
 -- Sets a class record's members and class table from its definition, and publishes the table under its name.
 local function fill(c, def)
-    c.methods = wrapall(def.methods, def.results or {})
     local checked = {}
+    local direct, signatures = def.direct or {}, def.signatures or {}
+    c.methods, checked.Method = wrapall(def.methods, def.results or {}, direct.methods, signatures.methods, true)
     c.getters, checked.Getter = numbered(def, "getters")
     c.setters, checked.Setter = numbered(def, "setters")
     c.iget, c.iset = def.iget, def.iset
     c.sgetters, checked.StaticGetter = numbered(def, "sgetters")
     c.ssetters, checked.StaticSetter = numbered(def, "ssetters")
     c.checked = checked
-    local t = wrapall(def.smethods, def.sresults or {})
+    local t = wrapall(def.smethods, def.sresults or {}, direct.smethods, signatures.smethods, false)
     if def.new then t.New = wrap(def.new, 1) end
     c.table = t
     ids[t] = c.id
@@ -411,7 +501,8 @@ end
 function rt.member(id, kind, name)
     local c = classes[id]
     if c == nil or c.kind == "enum" then return nil end
-    if kind == "Method" or kind == "Extension" then return c.methods[name] end
+    if kind == "Method" then return c.checked.Method[name] or c.methods[name] end
+    if kind == "Extension" then return c.methods[name] end
     if kind == "StaticMethod" then return rawget(c.table, name) end
     if kind == "Constructor" then return rawget(c.table, "New") end
     local checked = c.checked[kind]

@@ -224,43 +224,56 @@ internal sealed unsafe class LuaClassRegistry
     }
 
     // Sets definition.numbers = { getters = { name = "Vector3:x,y,z" }, setters = ..., sgetters = ..., ssetters = ... }
-    // for the properties whose values cross as their numbers, so that the runtime wraps their functions, and
-    // definition.direct, of the same form, to the direct entry points of those that have one.
+    // for the properties whose values cross as their numbers, so that the runtime wraps their functions;
+    // definition.direct, of the same form with methods and smethods too, to the direct entry points; and
+    // definition.signatures to the values of those methods ("Vector3:x,y,z;Color:r,g,b,a>Vector3:x,y,z", or nothing
+    // after ">" for no result).
     private static void SetNumberValues(nint L, LuaClassDefinition definition)
     {
-        if (!definition.Members.Any(static m => m.Value is not null))
+        SetByKind(L, "numbers", definition.Members.Where(static m => m.Value is not null), member => LuaStack.PushString(L, Shape(definition, member, member.Value!)));
+        SetByKind(L, "direct", definition.Members.Where(static m => m.Direct != 0), member => LuaApi.lua_pushlightuserdata(L, (void*)member.Direct));
+        SetByKind(L, "signatures", definition.Members.Where(static m => m.Direct != 0 && m.Signature is not null), member =>
+        {
+            var values = member.Signature!;
+            var arguments = values.Take(values.Length - 1).Select(type => Shape(definition, member, type!));
+            LuaStack.PushString(L, string.Join(";", arguments) + ">" + (values[^1] is { } result ? Shape(definition, member, result) : string.Empty));
+        });
+    }
+
+    private static string Shape(LuaClassDefinition definition, LuaMemberDefinition member, Type type)
+    {
+        var value = LuaValueConverters.Find(type)
+            ?? throw new InvalidOperationException($"{definition.LuaName}.{member.Name}: {type.FullName} is no registered table value.");
+        return value.LuaClass + ":" + string.Join(",", value.Keys);
+    }
+
+    // Sets definition[field] = { getters = { name = value }, ... }, the members grouped by the runtime's name of their kind.
+    private static void SetByKind(nint L, string field, IEnumerable<LuaMemberDefinition> members, Action<LuaMemberDefinition> push)
+    {
+        var groups = members.GroupBy(static m => m.Kind).ToList();
+        if (groups.Count == 0)
         {
             return;
         }
 
-        SetNumberMembers(L, definition, "numbers", static (L, definition, member) =>
-        {
-            var value = LuaValueConverters.Find(member.Value!)
-                ?? throw new InvalidOperationException($"{definition.LuaName}.{member.Name}: {member.Value!.FullName} is no registered table value.");
-            LuaStack.PushString(L, value.LuaClass + ":" + string.Join(",", value.Keys));
-        });
-        SetNumberMembers(L, definition, "direct", static (L, _, member) => LuaApi.lua_pushlightuserdata(L, (void*)member.Direct));
-    }
-
-    private static void SetNumberMembers(nint L, LuaClassDefinition definition, string field, Action<nint, LuaClassDefinition, LuaMemberDefinition> push)
-    {
-        var direct = field == "direct";
         LuaStack.PushString(L, field);
         LuaApi.lua_createtable(L, 0, 4);
-        foreach (var group in definition.Members.Where(m => m.Value is not null && (!direct || m.Direct != 0)).GroupBy(static m => m.Kind))
+        foreach (var group in groups)
         {
             LuaStack.PushString(L, group.Key switch
             {
                 LuaMemberKind.Getter => "getters",
                 LuaMemberKind.Setter => "setters",
                 LuaMemberKind.StaticGetter => "sgetters",
-                _ => "ssetters",
+                LuaMemberKind.StaticSetter => "ssetters",
+                LuaMemberKind.Method => "methods",
+                _ => "smethods",
             });
             LuaApi.lua_createtable(L, 0, 8);
             foreach (var member in group)
             {
                 LuaStack.PushString(L, member.Name);
-                push(L, definition, member);
+                push(member);
                 LuaApi.lua_rawset(L, -3);
             }
 
