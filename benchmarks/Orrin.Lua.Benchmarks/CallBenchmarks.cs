@@ -17,6 +17,7 @@ public unsafe class CallBenchmarks
 
     private LuaState lua = null!;
     private LuaFunction floor = null!;
+    private LuaFunction directFloor = null!;
     private LuaFunction staticCall = null!;
     private LuaFunction instanceMethod = null!;
     private LuaFunction propertyGet = null!;
@@ -40,6 +41,12 @@ public unsafe class CallBenchmarks
         lua.SetGlobal("transform", new GameObject("moved").Transform);
         lua.SetGlobal("paint", new Paint());
         floor = Loop("local add = floor_add", "x = add(i, 1)");
+        // The FFI, which scripts cannot require, from the binding runtime's table in the registry.
+        lua.SetGlobal("direct_add", (double)(nint)(delegate* unmanaged[Cdecl]<double, double, double>)&DirectAdd);
+        directFloor = Loop(
+            "local ffi for _, t in pairs(debug.getregistry()) do if type(t) == 'table' and rawget(t, 'ffi') then ffi = t.ffi end end "
+            + "local add = ffi.cast('double (*)(double, double)', direct_add)",
+            "x = add(i, 1)");
         staticCall = Loop("local add = Orrin.Lua.Benchmarks.Arith.Add", "x = add(i, 1)");
         instanceMethod = Loop("local a = accumulator", "x = a:Add(1)");
         propertyGet = Loop("local a = accumulator", "x = a.Total");
@@ -63,6 +70,10 @@ public unsafe class CallBenchmarks
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Calls, Description = "floor: bare unmanaged callback")]
     public void Floor() => floor.Call();
+
+    // The same through the FFI, as the direct crossings of values are made: LuaJIT compiles the call into the loop.
+    [Benchmark(OperationsPerInvoke = Calls, Description = "floor through the FFI")]
+    public void DirectFloor() => directFloor.Call();
 
     [Benchmark(OperationsPerInvoke = Calls, Description = "static method")]
     public void StaticMethod() => staticCall.Call();
@@ -103,6 +114,9 @@ public unsafe class CallBenchmarks
 
     private LuaFunction Loop(string setup, string body) =>
         lua.DoString<LuaFunction>($"return function() {setup} local x for i = 1, {Calls} do {body} end end", "bench")!;
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static double DirectAdd(double a, double b) => a + b;
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int FloorAdd(nint L)

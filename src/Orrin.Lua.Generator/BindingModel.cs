@@ -139,16 +139,25 @@ internal sealed class MemberGroup
     };
 
     /// <summary>
-    /// For a method of one overload whose arguments and result are all values that cross as numbers (and that takes
-    /// or gives one at least): that overload, which then also has a direct entry point.
+    /// For a method of one overload whose arguments and result are all values that cross as numbers, or plain
+    /// <c>float</c> and <c>double</c>, and that takes or gives one such value at least: that overload, which then
+    /// also has a direct entry point.
     /// </summary>
     public BoundOverload? DirectCall => Kind is "Method" or "StaticMethod" && ExtensionTarget is null && Overloads.Count == 1
         && Overloads[0] is { Action: OverloadAction.Call } overload
-        && overload.Parameters.All(static p => !p.IsOut && !p.IsRef && !p.IsOptional && !p.IsRest && p.Conversion.NumberFields > 0)
-        && (overload.Result is null || overload.Result.NumberFields > 0)
-        && (overload.Parameters.Count > 0 || overload.Result is not null)
+        && overload.Parameters.All(static p => !p.IsOut && !p.IsRef && !p.IsOptional && !p.IsRest && IsDirect(p.Conversion))
+        && (overload.Result is null || IsDirect(overload.Result))
+        && (overload.Parameters.Any(static p => p.Conversion.NumberFields > 0) || overload.Result is { NumberFields: > 0 })
             ? overload
             : null;
+
+    /// <summary>A <c>float</c> or <c>double</c>: it crosses as itself, with no check a direct entry point would skip.</summary>
+    public static bool IsPlainNumber(Conversion conversion) => conversion.Type is "float" or "double";
+
+    /// <summary>How many numbers a value of a direct entry point crosses as.</summary>
+    public static int DirectNumbers(Conversion conversion) => conversion.NumberFields > 0 ? conversion.NumberFields : 1;
+
+    private static bool IsDirect(Conversion conversion) => conversion.NumberFields > 0 || IsPlainNumber(conversion);
 
     public int MaxArguments =>
         SelfSlots + (Overloads.Count == 0 ? 0 : Overloads.Max(o => o.MaxArguments == int.MaxValue ? o.LuaParameters.Count() : o.MaxArguments));

@@ -114,14 +114,24 @@ internal sealed class ClassEmitter
         var next = 0;
         foreach (var parameter in overload.Parameters)
         {
-            var numbers = Enumerable.Range(next, parameter.Conversion.NumberFields).Select(i => "v" + i.ToString(CultureInfo.InvariantCulture));
-            next += parameter.Conversion.NumberFields;
-            code.Line($"{parameter.Conversion.Type} {Local(parameter)} = {parameter.Conversion.Converter}.FromNumbers({string.Join(", ", numbers)});");
+            var conversion = parameter.Conversion;
+            var numbers = Enumerable.Range(next, MemberGroup.DirectNumbers(conversion)).Select(i => "v" + i.ToString(CultureInfo.InvariantCulture)).ToList();
+            next += numbers.Count;
+            var value = MemberGroup.IsPlainNumber(conversion) ? $"({conversion.Type}){numbers[0]}" : $"{conversion.Converter}.FromNumbers({string.Join(", ", numbers)})";
+            code.Line($"{conversion.Type} {Local(parameter)} = {value};");
             arguments.Add(Local(parameter));
         }
 
         var call = Invocation(group, overload, arguments);
-        code.Line(overload.Result is null ? call + ";" : $"{overload.Result.Converter}.WriteNumbers(values, {call});");
+        if (overload.Result is null)
+        {
+            code.Line(call + ";");
+        }
+        else
+        {
+            code.Line(MemberGroup.IsPlainNumber(overload.Result) ? $"values[0] = {call};" : $"{overload.Result.Converter}.WriteNumbers(values, {call});");
+        }
+
         code.Line("return global::Orrin.Lua.LuaDirect.Leave();");
         code.Close();
         code.Open("catch (global::System.Exception e)");
@@ -138,7 +148,7 @@ internal sealed class ClassEmitter
             yield return "void* payload";
         }
 
-        var count = overload.Parameters.Sum(static p => p.Conversion.NumberFields);
+        var count = overload.Parameters.Sum(static p => MemberGroup.DirectNumbers(p.Conversion));
         for (var i = 0; i < count; i++)
         {
             yield return "double v" + i.ToString(CultureInfo.InvariantCulture);

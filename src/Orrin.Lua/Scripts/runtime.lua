@@ -313,26 +313,31 @@ local function signature(text, self)
     local j = 0
     for argument in gmatch(arguments, "[^;]+") do
         j = j + 1
-        local _, names = fieldsof(argument)
         local a = "a" .. j
         locals[#locals + 1] = a
-        tables[#tables + 1] = format("type(%s) == \"table\"", a)
-        local values = {}
-        for i, f in ipairs(names) do
-            local v = format("%s_%d", a, i)
-            values[i] = v
-            passed[#passed + 1] = v
+        if argument == "number" then
+            tables[#tables + 1] = format("type(%s) == \"number\"", a)
+            passed[#passed + 1] = a
             ctypes[#ctypes + 1] = "double"
-            numeric[#numeric + 1] = format("type(%s) == \"number\"", v)
+        else
+            local _, names = fieldsof(argument)
+            tables[#tables + 1] = format("type(%s) == \"table\"", a)
+            local values, fields = {}, {}
+            for i, f in ipairs(names) do
+                values[i], fields[i] = format("%s_%d", a, i), format("%s[%q]", a, f)
+                passed[#passed + 1] = values[i]
+                ctypes[#ctypes + 1] = "double"
+                numeric[#numeric + 1] = format("type(%s) == \"number\"", values[i])
+            end
+            reads[#reads + 1] = format("local %s = %s", concat(values, ", "), concat(fields, ", "))
         end
-        reads[#reads + 1] = format("local %s = %s", concat(values, ", "), concat((function()
-            local r = {}
-            for i, f in ipairs(names) do r[i] = format("%s[%q]", a, f) end
-            return r
-        end)(), ", "))
     end
     local mt, made = nil, ""
-    if result ~= "" then
+    if result == "number" then
+        made = "b[0]"
+        passed[#passed + 1] = "b"
+        ctypes[#ctypes + 1] = "double *"
+    elseif result ~= "" then
         local names
         mt, names = fieldsof(result)
         local fields = {}

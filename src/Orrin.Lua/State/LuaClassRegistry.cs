@@ -226,8 +226,8 @@ internal sealed unsafe class LuaClassRegistry
     // Sets definition.numbers = { getters = { name = "Vector3:x,y,z" }, setters = ..., sgetters = ..., ssetters = ... }
     // for the properties whose values cross as their numbers, so that the runtime wraps their functions;
     // definition.direct, of the same form with methods and smethods too, to the direct entry points; and
-    // definition.signatures to the values of those methods ("Vector3:x,y,z;Color:r,g,b,a>Vector3:x,y,z", or nothing
-    // after ">" for no result).
+    // definition.signatures to the values of those methods ("Vector3:x,y,z;number>Vector3:x,y,z", or nothing after
+    // ">" for no result).
     private static void SetNumberValues(nint L, LuaClassDefinition definition)
     {
         SetByKind(L, "numbers", definition.Members.Where(static m => m.Value is not null), member => LuaStack.PushString(L, Shape(definition, member, member.Value!)));
@@ -240,8 +240,14 @@ internal sealed unsafe class LuaClassRegistry
         });
     }
 
+    // A plain float or double of a direct method is "number".
     private static string Shape(LuaClassDefinition definition, LuaMemberDefinition member, Type type)
     {
+        if (type == typeof(float) || type == typeof(double))
+        {
+            return "number";
+        }
+
         var value = LuaValueConverters.Find(type)
             ?? throw new InvalidOperationException($"{definition.LuaName}.{member.Name}: {type.FullName} is no registered table value.");
         return value.LuaClass + ":" + string.Join(",", value.Keys);

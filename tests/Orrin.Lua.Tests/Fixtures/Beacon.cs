@@ -48,4 +48,8 @@ public sealed class Beacon
     public Orrin.Color Blend(Orrin.Color colour) => new(colour.r, colour.g, colour.b, colour.a * 0.5f);
 
     public void Place(Float3 point) => spot = point;
+
+    public static Float3 Scaled(Float3 point, float by) => new() { x = point.x * by, y = point.y * by, z = point.z * by };
+
+    public double Reach(Float3 to) => to.x - spot.x;
 }

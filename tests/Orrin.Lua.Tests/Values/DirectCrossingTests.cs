@@ -31,10 +31,11 @@ public sealed class DirectCrossingTests : LuaTest
                 blend = b:Blend(Color(1, 0.5, 0.25, i / 300))
                 placed = B.Offset(p, { x = 1, y = 1, z = 1 })
                 b:Place(placed)
+                sum = sum + b:Reach(B.Scaled(Vector3.One, 0.5)) - 0.5
             end
             result = { sum = sum, blend = blend, placed = placed }
             """);
-        Assert.Equal(300 * 301 / 2, Eval<double>("result.sum"));
+        Assert.Equal(300 * 301 / 2 - 300 * 301 / 2 - 300, Eval<double>("result.sum"));
         Assert.True(Eval<bool>("""
             getmetatable(result.blend) == Color and result.blend == Color(1, 0.5, 0.25, 0.5)
             and getmetatable(result.placed) == Vector3 and tostring(result.placed) == "(301.00, 3.00, 4.00)"
@@ -55,6 +56,7 @@ public sealed class DirectCrossingTests : LuaTest
     [InlineData("b:Blend(nil)", BeaconClass + ".Blend: bad argument #1 (Color expected, got nil)")]
     [InlineData("b.Blend(Color.Red)", BeaconClass + ".Blend: bad self (" + BeaconClass + " expected, got table; call instance members with ':')")]
     [InlineData("b.Spot = { x = true }", BeaconClass + ".Spot: bad argument #1 (table with number fields expected, a field is boolean)")]
+    [InlineData("B.Scaled(v, 'far')", BeaconClass + ".Scaled: bad argument #2 (number expected, got string)")]
     public void Errors_raised_in_a_compiled_loop_are_those_of_the_C_API_path_at_the_script_line(string statement, string expected)
     {
         // Each failure is raised where the loop ran well for a while, so that it comes from the compiled trace.
@@ -78,6 +80,7 @@ public sealed class DirectCrossingTests : LuaTest
         Run("for i = 1, 100 do b.Spot = { x = '2.5', y = i, z = 1 } end");
         Assert.Equal((2.5f, 100f, 1f), (beacon.Spot.x, beacon.Spot.y, beacon.Spot.z));
         Assert.Equal("(3.50, 101.00, 2.00)", Eval<string>("tostring(B.Offset({ x = '2.5', y = 100, z = 1 }, Vector3.One))"));
+        Assert.Equal("(5.00, 5.00, 5.00)", Eval<string>("tostring(B.Scaled(Vector3.One, '5'))"));
     }
 
     [Fact]
