@@ -30,6 +30,7 @@ public unsafe class CallBenchmarks
     private LuaFunction vectorArgument = null!;
     private LuaFunction vectorResult = null!;
     private LuaFunction floorAndTable = null!;
+    private LuaFunction tableAlone = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -57,6 +58,7 @@ public unsafe class CallBenchmarks
         tintSet = Loop("local p, c = paint, Color(1, 0.5, 0.25, 1)", "p.Tint = c");
         tintGet = Loop("local p = paint", "x = p.Tint");
         vectorArgument = Loop("local aim, v = Orrin.Lua.Benchmarks.Paint.Aim, Vector3(1, 2, 3)", "aim(v)");
+        tableAlone = Loop("local V = Vector3", "x = V(i, 2, 3)");
         floorAndTable = Loop("local add, V, smt = floor_add, Vector3, setmetatable", "local a = add(i, 1) x = smt({ x = a, y = a, z = a }, V)");
         vectorResult = Loop("local aimed = Orrin.Lua.Benchmarks.Paint.Aimed", "x = aimed()");
     }
@@ -105,6 +107,10 @@ public unsafe class CallBenchmarks
     // What a read cannot go below: the floor's call, and a new table with the value's metatable made in Lua.
     [Benchmark(OperationsPerInvoke = Calls, Description = "floor + a Vector3 table made in Lua")]
     public void FloorAndTable() => floorAndTable.Call();
+
+    // A Vector3 made in a loop that LuaJIT compiles: what a read through the FFI cannot go below.
+    [Benchmark(OperationsPerInvoke = Calls, Description = "a Vector3 made in compiled Lua")]
+    public void TableAlone() => tableAlone.Call();
 
     [Benchmark(OperationsPerInvoke = Calls, Description = "static method taking a Vector3")]
     public void VectorArgument() => vectorArgument.Call();
