@@ -95,9 +95,12 @@ internal sealed class ClassEmitter
         {
             Direct(group, value, member);
         }
-        else if (group.DirectCall is { } call)
+        else
         {
-            DirectMethod(group, call, member);
+            foreach (var call in group.DirectCalls)
+            {
+                DirectMethod(group, call, member);
+            }
         }
     }
 
@@ -106,10 +109,9 @@ internal sealed class ClassEmitter
     private void DirectMethod(MemberGroup group, BoundOverload overload, string member)
     {
         code.Line("[global::System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(global::System.Runtime.CompilerServices.CallConvCdecl) })]");
-        code.Open($"private static int Direct_{FunctionName(group)}({string.Join(", ", DirectMethodParameters(group, overload))})");
+        code.Open($"private static int {DirectMethodName(group, overload)}({string.Join(", ", DirectMethodParameters(group, overload))})");
         code.Line("global::Orrin.Lua.LuaDirect.Enter();");
         code.Open("try");
-        DirectSelf(group);
         var arguments = new List<string>();
         var next = 0;
         foreach (var parameter in overload.Parameters)
@@ -117,19 +119,30 @@ internal sealed class ClassEmitter
             var conversion = parameter.Conversion;
             var numbers = Enumerable.Range(next, MemberGroup.DirectNumbers(conversion)).Select(i => "v" + i.ToString(CultureInfo.InvariantCulture)).ToList();
             next += numbers.Count;
-            var value = MemberGroup.IsPlainNumber(conversion) ? $"({conversion.Type}){numbers[0]}" : $"{conversion.Converter}.FromNumbers({string.Join(", ", numbers)})";
+            if (conversion.Type == "int")
+            {
+                // Out of range the callback refuses it with its message: that path gives the error.
+                code.Line($"if (!({numbers[0]} > -2147483649.0 && {numbers[0]} < 2147483648.0)) return global::Orrin.Lua.LuaDirect.Skip();");
+            }
+
+            var value = conversion.NumberFields > 0 ? $"{conversion.Converter}.FromNumbers({string.Join(", ", numbers)})" : $"({conversion.Type}){numbers[0]}";
             code.Line($"{conversion.Type} {Local(parameter)} = {value};");
             arguments.Add(Local(parameter));
         }
 
+        DirectSelf(group);
         var call = Invocation(group, overload, arguments);
         if (overload.Result is null)
         {
             code.Line(call + ";");
         }
+        else if (overload.Result.NumberFields > 0)
+        {
+            code.Line($"{overload.Result.Converter}.WriteNumbers(values, {call});");
+        }
         else
         {
-            code.Line(MemberGroup.IsPlainNumber(overload.Result) ? $"values[0] = {call};" : $"{overload.Result.Converter}.WriteNumbers(values, {call});");
+            code.Line(overload.Result.Type == "bool" ? $"values[0] = {call} ? 1 : 0;" : $"values[0] = {call};");
         }
 
         code.Line("return global::Orrin.Lua.LuaDirect.Leave();");
@@ -233,7 +246,7 @@ internal sealed class ClassEmitter
     }
 
     // The struct of a property that crosses as numbers, which the runtime wraps; none for other members;
-    // and the direct entry point of such a property or of a method of such values, with the method's value types.
+    // and the direct entry point of such a property, or those of a method's overloads of such values with their types.
     private static string NumberValue(MemberGroup group)
     {
         if (group.NumberValue is { } value)
@@ -241,21 +254,32 @@ internal sealed class ClassEmitter
             return $", typeof({value.Type}), {DirectPointer(group, DirectParameters(group, value))}";
         }
 
-        if (group.DirectCall is not { } call)
+        var calls = group.DirectCalls;
+        if (calls.Count == 0)
         {
             return string.Empty;
         }
 
-        var types = call.Parameters.Select(static p => $"typeof({p.Conversion.Type})")
-            .Concat([call.Result is null ? "null" : $"typeof({call.Result.Type})"]);
-        return $", null, {DirectPointer(group, DirectMethodParameters(group, call))}, new global::System.Type[] {{ {string.Join(", ", types)} }}";
+        var entries = calls.Select(call =>
+        {
+            var types = call.Parameters.Select(static p => $"typeof({p.Conversion.Type})")
+                .Concat([call.Result is null ? "null" : $"typeof({call.Result.Type})"]);
+            return $"new({DirectPointer(DirectMethodName(group, call), DirectMethodParameters(group, call))}, new global::System.Type[] {{ {string.Join(", ", types)} }})";
+        });
+        return $", null, 0, new global::Orrin.Lua.LuaDirectCall[] {{ {string.Join(", ", entries)} }}";
     }
 
-    private static string DirectPointer(MemberGroup group, IEnumerable<string> parameters)
+    private static string DirectPointer(MemberGroup group, IEnumerable<string> parameters) => DirectPointer($"Direct_{FunctionName(group)}", parameters);
+
+    private static string DirectPointer(string function, IEnumerable<string> parameters)
     {
         var types = string.Join(", ", parameters.Select(static p => p.Substring(0, p.LastIndexOf(' '))).Concat(["int"]));
-        return $"(nint)(delegate* unmanaged[Cdecl]<{types}>)&Direct_{FunctionName(group)}";
+        return $"(nint)(delegate* unmanaged[Cdecl]<{types}>)&{function}";
     }
+
+    // One direct entry point per overload, named by its count of arguments, which picks it.
+    private static string DirectMethodName(MemberGroup group, BoundOverload overload) =>
+        $"Direct_{FunctionName(group)}_{overload.Parameters.Count.ToString(CultureInfo.InvariantCulture)}";
 
     private static string FunctionName(MemberGroup group)
     {

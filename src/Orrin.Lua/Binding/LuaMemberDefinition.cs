@@ -20,10 +20,10 @@ namespace Orrin.Lua;
 /// its setter takes them after <c>self</c>; the runtime's Lua wrappers make and read the table.
 /// </param>
 /// <param name="Direct">
-/// For such a property, or a method of one overload whose arguments and result are such structs: its direct entry
-/// point, which the runtime calls through the FFI (see <see cref="LuaDirect"/>); 0 for none.
+/// For such a property: its direct entry point, which the runtime calls through the FFI (see <see cref="LuaDirect"/>);
+/// 0 for none.
 /// </param>
-/// <param name="Signature">For such a method: the structs of its arguments, then that of its result (null for none).</param>
+/// <param name="Calls">For a method: the direct entry points of those of its overloads that have one.</param>
 public readonly record struct LuaMemberDefinition(
     string Name,
     LuaMemberKind Kind,
@@ -34,4 +34,4 @@ public readonly record struct LuaMemberDefinition(
     string Accepts = "",
     Type? Value = null,
     nint Direct = 0,
-    Type?[]? Signature = null);
+    LuaDirectCall[]? Calls = null);

@@ -295,11 +295,13 @@ local function fieldsof(text)
     return type(mt) == "table" and mt or nil, names, class
 end
 
--- A method of one overload whose arguments and result are all such values has a direct entry point as well: it
--- takes self's userdata (for an instance method) and every argument's numbers, and gives the result's in the
--- buffer. The wrapper compiled per signature ("Vector3:x,y,z;Color:r,g,b,a>Vector3:x,y,z") calls it when the
--- arguments are what it takes: the right count, tables with number fields; anything else goes to the C API's path,
--- which reports it. Like the managed functions it returns E and the message on failure, for rt.wrap to raise.
+-- An overload of a method whose arguments and result are all such values or plain numbers, and whose count of
+-- arguments is its own, has a direct entry point as well: it takes self's userdata (for an instance method) and
+-- every argument's numbers, and gives the result's in the buffer. The wrapper compiled per signature
+-- ("Vector3:x,y,z;number>Vector3:x,y,z"; "integer" is a number the entry point checks, "boolean" a result) calls it
+-- when the arguments are what it takes: the right count, numbers, tables with number fields; anything else goes to
+-- f, the next overload's wrapper or at last the C API's path, which reports it. Like the managed functions it
+-- returns E and the message on failure, for rt.wrap to raise.
 local signatures = {}
 local function signature(text, self)
     local key = (self and "self " or "") .. text
@@ -315,7 +317,7 @@ local function signature(text, self)
         j = j + 1
         local a = "a" .. j
         locals[#locals + 1] = a
-        if argument == "number" then
+        if argument == "number" or argument == "integer" then
             tables[#tables + 1] = format("type(%s) == \"number\"", a)
             passed[#passed + 1] = a
             ctypes[#ctypes + 1] = "double"
@@ -333,8 +335,8 @@ local function signature(text, self)
         end
     end
     local mt, made = nil, ""
-    if result == "number" then
-        made = "b[0]"
+    if result == "number" or result == "boolean" then
+        made = result == "number" and "b[0]" or "b[0] ~= 0"
         passed[#passed + 1] = "b"
         ctypes[#ctypes + 1] = "double *"
     elseif result ~= "" then
@@ -389,16 +391,19 @@ local function numbered(def, kind)
     return functions, checked
 end
 
--- The methods of one kind, wrapped; those with a direct entry point take it (see signature). The second table
--- holds them all by the C API's path alone, for the binding probe.
-local function wrapall(cfunctions, results, direct, signatures, self)
+-- The methods of one kind, wrapped; those with direct entry points take them (calls: name -> { entry, signature,
+-- ... }, see signature). The second table holds them all by the C API's path alone, for the binding probe.
+local function wrapall(cfunctions, results, calls, self)
     local t, checked = {}, {}
-    direct, signatures = direct or {}, signatures or {}
+    calls = calls or {}
     if cfunctions then
         for k, f in pairs(cfunctions) do
-            local n, d = results[k] or 1, direct[k]
+            local n, list, g = results[k] or 1, calls[k], f
             checked[k] = wrap(f, n)
-            t[k] = d ~= nil and signatures[k] ~= nil and wrap(signature(signatures[k], self)(f, d), n) or checked[k]
+            if list ~= nil then
+                for i = 1, #list, 2 do g = signature(list[i + 1], self)(g, list[i]) end
+            end
+            t[k] = g ~= f and wrap(g, n) or checked[k]
         end
     end
     return t, checked
@@ -407,15 +412,15 @@ end
 -- Sets a class record's members and class table from its definition, and publishes the table under its name.
 local function fill(c, def)
     local checked = {}
-    local direct, signatures = def.direct or {}, def.signatures or {}
-    c.methods, checked.Method = wrapall(def.methods, def.results or {}, direct.methods, signatures.methods, true)
+    local calls = def.calls or {}
+    c.methods, checked.Method = wrapall(def.methods, def.results or {}, calls.methods, true)
     c.getters, checked.Getter = numbered(def, "getters")
     c.setters, checked.Setter = numbered(def, "setters")
     c.iget, c.iset = def.iget, def.iset
     c.sgetters, checked.StaticGetter = numbered(def, "sgetters")
     c.ssetters, checked.StaticSetter = numbered(def, "ssetters")
     c.checked = checked
-    local t = wrapall(def.smethods, def.sresults or {}, direct.smethods, signatures.smethods, false)
+    local t = wrapall(def.smethods, def.sresults or {}, calls.smethods, false)
     if def.new then t.New = wrap(def.new, 1) end
     c.table = t
     ids[t] = c.id

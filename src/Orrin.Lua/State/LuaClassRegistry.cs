@@ -225,27 +225,46 @@ internal sealed unsafe class LuaClassRegistry
 
     // Sets definition.numbers = { getters = { name = "Vector3:x,y,z" }, setters = ..., sgetters = ..., ssetters = ... }
     // for the properties whose values cross as their numbers, so that the runtime wraps their functions;
-    // definition.direct, of the same form with methods and smethods too, to the direct entry points; and
-    // definition.signatures to the values of those methods ("Vector3:x,y,z;number>Vector3:x,y,z", or nothing after
-    // ">" for no result).
+    // definition.direct, of the same form, to their direct entry points; and definition.calls = { methods = { name =
+    // { entry, "Vector3:x,y,z;number>Vector3:x,y,z", entry, ... } }, smethods = ... } to the direct entry points of
+    // methods and the values of each (nothing after ">" for no result).
     private static void SetNumberValues(nint L, LuaClassDefinition definition)
     {
         SetByKind(L, "numbers", definition.Members.Where(static m => m.Value is not null), member => LuaStack.PushString(L, Shape(definition, member, member.Value!)));
         SetByKind(L, "direct", definition.Members.Where(static m => m.Direct != 0), member => LuaApi.lua_pushlightuserdata(L, (void*)member.Direct));
-        SetByKind(L, "signatures", definition.Members.Where(static m => m.Direct != 0 && m.Signature is not null), member =>
+        SetByKind(L, "calls", definition.Members.Where(static m => m.Calls is { Length: > 0 }), member =>
         {
-            var values = member.Signature!;
-            var arguments = values.Take(values.Length - 1).Select(type => Shape(definition, member, type!));
-            LuaStack.PushString(L, string.Join(";", arguments) + ">" + (values[^1] is { } result ? Shape(definition, member, result) : string.Empty));
+            LuaApi.lua_createtable(L, member.Calls!.Length * 2, 0);
+            var slot = 0;
+            foreach (var call in member.Calls)
+            {
+                var values = call.Signature;
+                var arguments = values.Take(values.Length - 1).Select(type => Shape(definition, member, type!));
+                LuaApi.lua_pushlightuserdata(L, (void*)call.Function);
+                LuaApi.lua_rawseti(L, -2, ++slot);
+                LuaStack.PushString(L, string.Join(";", arguments) + ">" + (values[^1] is { } result ? Shape(definition, member, result) : string.Empty));
+                LuaApi.lua_rawseti(L, -2, ++slot);
+            }
         });
     }
 
-    // A plain float or double of a direct method is "number".
+    // A value's kind as the runtime's direct wrappers know it: a table value's class and fields, "number",
+    // "integer" or "boolean".
     private static string Shape(LuaClassDefinition definition, LuaMemberDefinition member, Type type)
     {
         if (type == typeof(float) || type == typeof(double))
         {
             return "number";
+        }
+
+        if (type == typeof(int))
+        {
+            return "integer";
+        }
+
+        if (type == typeof(bool))
+        {
+            return "boolean";
         }
 
         var value = LuaValueConverters.Find(type)

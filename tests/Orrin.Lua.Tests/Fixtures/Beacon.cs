@@ -52,4 +52,10 @@ public sealed class Beacon
     public static Float3 Scaled(Float3 point, float by) => new() { x = point.x * by, y = point.y * by, z = point.z * by };
 
     public double Reach(Float3 to) => to.x - spot.x;
+
+    public Float3 Shift(Float3 by) => Shift(by, 1);
+
+    public Float3 Shift(Float3 by, float times) => new() { x = spot.x + (by.x * times), y = spot.y + (by.y * times), z = spot.z + (by.z * times) };
+
+    public bool Near(Float3 point, int within) => Math.Abs(point.x - spot.x) <= within;
 }

@@ -33,8 +33,11 @@ public sealed class DirectCrossingTests : LuaTest
                 b:Place(placed)
                 sum = sum + b:Reach(B.Scaled(Vector3.One, 0.5)) - 0.5
             end
-            result = { sum = sum, blend = blend, placed = placed }
+            result = { sum = sum, blend = blend, placed = placed, near = b:Near(Vector3(300, 0, 0), 1), far = b:Near(Vector3.Zero, 1),
+                shifted = b:Shift(Vector3.One), twice = b:Shift(Vector3.One, 2) }
             """);
+        Assert.True(Eval<bool>("result.near == true and result.far == false"));
+        Assert.Equal("(302.00, 4.00, 5.00) (303.00, 5.00, 6.00)", Eval<string>("tostring(result.shifted) .. ' ' .. tostring(result.twice)"));
         Assert.Equal(300 * 301 / 2 - 300 * 301 / 2 - 300, Eval<double>("result.sum"));
         Assert.True(Eval<bool>("""
             getmetatable(result.blend) == Color and result.blend == Color(1, 0.5, 0.25, 0.5)
@@ -57,6 +60,9 @@ public sealed class DirectCrossingTests : LuaTest
     [InlineData("b.Blend(Color.Red)", BeaconClass + ".Blend: bad self (" + BeaconClass + " expected, got table; call instance members with ':')")]
     [InlineData("b.Spot = { x = true }", BeaconClass + ".Spot: bad argument #1 (table with number fields expected, a field is boolean)")]
     [InlineData("B.Scaled(v, 'far')", BeaconClass + ".Scaled: bad argument #2 (number expected, got string)")]
+    [InlineData("b:Near(v, 2 ^ 40)", BeaconClass + ".Near: bad argument #2 (1099511627776 is outside the range of int)")]
+    [InlineData("b:Shift(v, 1, 2)", BeaconClass + ".Shift: 1 or 2 arguments expected, got 3")]
+    [InlineData("b:Shift(v, true)", BeaconClass + ".Shift: bad argument #2 (number expected, got boolean)")]
     public void Errors_raised_in_a_compiled_loop_are_those_of_the_C_API_path_at_the_script_line(string statement, string expected)
     {
         // Each failure is raised where the loop ran well for a while, so that it comes from the compiled trace.
