@@ -44,10 +44,12 @@ public unsafe class CallBenchmarks
         floor = Loop("local add = floor_add", "x = add(i, 1)");
         // The FFI, which scripts cannot require, from the binding runtime's table in the registry.
         lua.SetGlobal("direct_add", (double)(nint)(delegate* unmanaged[Cdecl]<double, double, double>)&DirectAdd);
-        directFloor = Loop(
-            "local ffi for _, t in pairs(debug.getregistry()) do if type(t) == 'table' and rawget(t, 'ffi') then ffi = t.ffi end end "
-            + "local add = ffi.cast('double (*)(double, double)', direct_add)",
-            "x = add(i, 1)");
+        lua.DoString("""
+            for _, t in pairs(debug.getregistry()) do
+                if type(t) == 'table' and rawget(t, 'ffi') then direct_add = t.ffi.cast('double (*)(double, double)', direct_add) end
+            end
+            """, "bench");
+        directFloor = Loop("local add = direct_add", "x = add(i, 1)");
         staticCall = Loop("local add = Orrin.Lua.Benchmarks.Arith.Add", "x = add(i, 1)");
         instanceMethod = Loop("local a = accumulator", "x = a:Add(1)");
         propertyGet = Loop("local a = accumulator", "x = a.Total");
