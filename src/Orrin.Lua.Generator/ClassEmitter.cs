@@ -17,11 +17,13 @@ internal sealed class ClassEmitter
     private readonly string typeName;
     private readonly CodeWriter code = new();
     private readonly List<string> definitions = [];
+    private readonly DirectEmitter direct;
 
     public ClassEmitter(ClassBinding binding)
     {
         this.binding = binding;
         typeName = Conversions.Name(binding.Type);
+        direct = new DirectEmitter(binding, typeName, code);
     }
 
     public static string ClassName(ClassBinding binding) => "Binding_" + KnownBindings.Identifier(binding.Type);
@@ -91,151 +93,7 @@ internal sealed class ClassEmitter
         code.Close();
         code.Close();
         code.Line();
-        if (group.NumberValue is { } value)
-        {
-            Direct(group, value, member);
-        }
-        else
-        {
-            foreach (var call in group.DirectCalls)
-            {
-                DirectMethod(group, call, member);
-            }
-        }
-    }
-
-    // The direct entry point of a method whose values all cross as numbers: the arguments' numbers in order, and
-    // the result's into the runtime's buffer.
-    private void DirectMethod(MemberGroup group, BoundOverload overload, string member)
-    {
-        code.Line("[global::System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(global::System.Runtime.CompilerServices.CallConvCdecl) })]");
-        code.Open($"private static int {DirectMethodName(group, overload)}({string.Join(", ", DirectMethodParameters(group, overload))})");
-        code.Line("global::Orrin.Lua.LuaDirect.Enter();");
-        code.Open("try");
-        var arguments = new List<string>();
-        var next = 0;
-        foreach (var parameter in overload.Parameters)
-        {
-            var conversion = parameter.Conversion;
-            var numbers = Enumerable.Range(next, MemberGroup.DirectNumbers(conversion)).Select(i => "v" + i.ToString(CultureInfo.InvariantCulture)).ToList();
-            next += numbers.Count;
-            if (conversion.Type == "int")
-            {
-                // Out of range the callback refuses it with its message: that path gives the error.
-                code.Line($"if (!({numbers[0]} > -2147483649.0 && {numbers[0]} < 2147483648.0)) return global::Orrin.Lua.LuaDirect.Skip();");
-            }
-
-            var value = conversion.NumberFields > 0 ? $"{conversion.Converter}.FromNumbers({string.Join(", ", numbers)})" : $"({conversion.Type}){numbers[0]}";
-            code.Line($"{conversion.Type} {Local(parameter)} = {value};");
-            arguments.Add(Local(parameter));
-        }
-
-        DirectSelf(group);
-        var call = Invocation(group, overload, arguments);
-        if (overload.Result is null)
-        {
-            code.Line(call + ";");
-        }
-        else if (overload.Result.NumberFields > 0)
-        {
-            code.Line($"{overload.Result.Converter}.WriteNumbers(values, {call});");
-        }
-        else
-        {
-            code.Line(overload.Result.Type == "bool" ? $"values[0] = {call} ? 1 : 0;" : $"values[0] = {call};");
-        }
-
-        code.Line("return global::Orrin.Lua.LuaDirect.Leave();");
-        code.Close();
-        code.Open("catch (global::System.Exception e)");
-        code.Line($"return global::Orrin.Lua.LuaDirect.Fail(e, \"{member}\", {group.SelfSlots.ToString(CultureInfo.InvariantCulture)});");
-        code.Close();
-        code.Close();
-        code.Line();
-    }
-
-    private static IEnumerable<string> DirectMethodParameters(MemberGroup group, BoundOverload overload)
-    {
-        if (group.HasSelf)
-        {
-            yield return "void* payload";
-        }
-
-        var count = overload.Parameters.Sum(static p => MemberGroup.DirectNumbers(p.Conversion));
-        for (var i = 0; i < count; i++)
-        {
-            yield return "double v" + i.ToString(CultureInfo.InvariantCulture);
-        }
-
-        if (overload.Result is not null)
-        {
-            yield return "double* values";
-        }
-    }
-
-    // The self of a direct entry point, from the userdata's payload; one it cannot take leaves the call to the C API.
-    private void DirectSelf(MemberGroup group)
-    {
-        if (group.HasSelf && binding.Type.IsValueType)
-        {
-            code.Line($"var box = global::Orrin.Lua.LuaDirect.SelfBox<{typeName}>(payload);");
-            code.Line("if (box is null) return global::Orrin.Lua.LuaDirect.Skip();");
-            code.Line($"ref var self = ref global::System.Runtime.CompilerServices.Unsafe.Unbox<{typeName}>(box);");
-        }
-        else if (group.HasSelf)
-        {
-            code.Line($"var self = global::Orrin.Lua.LuaDirect.Self<{typeName}>(payload);");
-            code.Line("if ((object)self is null) return global::Orrin.Lua.LuaDirect.Skip();");
-        }
-    }
-
-    // The direct entry point of a property that crosses as numbers (see LuaDirect): self as the userdata's payload,
-    // the numbers as doubles, a status as the result; no Lua stack.
-    private void Direct(MemberGroup group, Conversion value, string member)
-    {
-        var overload = group.Overloads[0];
-        var owner = group.HasSelf ? "self" : typeName;
-        code.Line("[global::System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(global::System.Runtime.CompilerServices.CallConvCdecl) })]");
-        code.Open($"private static int Direct_{FunctionName(group)}({string.Join(", ", DirectParameters(group, value))})");
-        code.Line("global::Orrin.Lua.LuaDirect.Enter();");
-        code.Open("try");
-        DirectSelf(group);
-        if (overload.Action == OverloadAction.Get)
-        {
-            code.Line($"{value.Converter}.WriteNumbers(values, {owner}.{overload.Symbol.Name});");
-        }
-        else
-        {
-            var numbers = string.Join(", ", Enumerable.Range(0, value.NumberFields).Select(i => "v" + i.ToString(CultureInfo.InvariantCulture)));
-            code.Line($"{owner}.{overload.Symbol.Name} = {value.Converter}.FromNumbers({numbers});");
-        }
-
-        code.Line("return global::Orrin.Lua.LuaDirect.Leave();");
-        code.Close();
-        code.Open("catch (global::System.Exception e)");
-        code.Line($"return global::Orrin.Lua.LuaDirect.Fail(e, \"{member}\", {group.SelfSlots.ToString(CultureInfo.InvariantCulture)});");
-        code.Close();
-        code.Close();
-        code.Line();
-    }
-
-    private static IEnumerable<string> DirectParameters(MemberGroup group, Conversion value)
-    {
-        if (group.HasSelf)
-        {
-            yield return "void* payload";
-        }
-
-        if (group.Overloads[0].Action == OverloadAction.Get)
-        {
-            yield return "double* values";
-            yield break;
-        }
-
-        for (var i = 0; i < value.NumberFields; i++)
-        {
-            yield return "double v" + i.ToString(CultureInfo.InvariantCulture);
-        }
+        direct.Emit(group, member);
     }
 
     private void Self(MemberGroup group)
@@ -245,43 +103,12 @@ internal sealed class ClassEmitter
         code.Line(target.IsValueType ? $"ref var self = ref {Stack}.ToSelfValue<{name}>(L);" : $"var self = {Stack}.ToSelf<{name}>(L);");
     }
 
-    // The struct of a property that crosses as numbers, which the runtime wraps; none for other members;
-    // and the direct entry point of such a property, or those of a method's overloads of such values with their types.
-    private static string NumberValue(MemberGroup group)
-    {
-        if (group.NumberValue is { } value)
-        {
-            return $", typeof({value.Type}), {DirectPointer(group, DirectParameters(group, value))}";
-        }
+    // The struct of a property that crosses as numbers, which the runtime wraps, and the direct entry points of a
+    // member that has them; none for other members.
+    private static string NumberValue(MemberGroup group) =>
+        (group.NumberValue is { } value ? $", typeof({value.Type})" : string.Empty) + DirectEmitter.Definition(group);
 
-        var calls = group.DirectCalls;
-        if (calls.Count == 0)
-        {
-            return string.Empty;
-        }
-
-        var entries = calls.Select(call =>
-        {
-            var types = call.Parameters.Select(static p => $"typeof({p.Conversion.Type})")
-                .Concat([call.Result is null ? "null" : $"typeof({call.Result.Type})"]);
-            return $"new({DirectPointer(DirectMethodName(group, call), DirectMethodParameters(group, call))}, new global::System.Type[] {{ {string.Join(", ", types)} }})";
-        });
-        return $", null, 0, new global::Orrin.Lua.LuaDirectCall[] {{ {string.Join(", ", entries)} }}";
-    }
-
-    private static string DirectPointer(MemberGroup group, IEnumerable<string> parameters) => DirectPointer($"Direct_{FunctionName(group)}", parameters);
-
-    private static string DirectPointer(string function, IEnumerable<string> parameters)
-    {
-        var types = string.Join(", ", parameters.Select(static p => p.Substring(0, p.LastIndexOf(' '))).Concat(["int"]));
-        return $"(nint)(delegate* unmanaged[Cdecl]<{types}>)&{function}";
-    }
-
-    // One direct entry point per overload, named by its count of arguments, which picks it.
-    private static string DirectMethodName(MemberGroup group, BoundOverload overload) =>
-        $"Direct_{FunctionName(group)}_{overload.Parameters.Count.ToString(CultureInfo.InvariantCulture)}";
-
-    private static string FunctionName(MemberGroup group)
+    internal static string FunctionName(MemberGroup group)
     {
         var target = group.ExtensionTarget is null ? string.Empty : KnownBindings.Identifier(group.ExtensionTarget) + "_";
         return $"{group.Kind}_{target}{group.LuaName}";
@@ -541,7 +368,7 @@ internal sealed class ClassEmitter
         return group.HasSelf ? $"self.{method.Name}({list})" : $"{Conversions.Name(method.ContainingType)}.{method.Name}({list})";
     }
 
-    private static string Local(BoundParameter parameter) => "arg_" + parameter.Symbol.Name;
+    internal static string Local(BoundParameter parameter) => "arg_" + parameter.Symbol.Name;
 
     private static string DefaultValue(BoundParameter parameter)
     {
