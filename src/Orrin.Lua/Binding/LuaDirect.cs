@@ -108,8 +108,9 @@ public static unsafe class LuaDirect
     }
 
     /// <summary>
-    /// Throws when a crossing runs, and marks it refused: what the member runs must not use the Lua state. Every
-    /// way managed code has into the state passes here first.
+    /// Throws when a crossing runs, and marks it refused: what the member runs must not use the Lua state. A call
+    /// of a function, a chunk, a table's access, a collection step and the release of references pass here first;
+    /// a reference disposed meanwhile is queued instead.
     /// </summary>
     internal static void ThrowIfCrossing()
     {
