@@ -17,6 +17,7 @@ public unsafe class CallBenchmarks
 
     private LuaState lua = null!;
     private LuaFunction floor = null!;
+    private LuaFunction directFloor = null!;
     private LuaFunction staticCall = null!;
     private LuaFunction instanceMethod = null!;
     private LuaFunction propertyGet = null!;
@@ -29,6 +30,7 @@ public unsafe class CallBenchmarks
     private LuaFunction vectorArgument = null!;
     private LuaFunction vectorResult = null!;
     private LuaFunction floorAndTable = null!;
+    private LuaFunction tableAlone = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -40,6 +42,14 @@ public unsafe class CallBenchmarks
         lua.SetGlobal("transform", new GameObject("moved").Transform);
         lua.SetGlobal("paint", new Paint());
         floor = Loop("local add = floor_add", "x = add(i, 1)");
+        // The FFI, which scripts cannot require, from the binding runtime's table in the registry.
+        lua.SetGlobal("direct_add", (double)(nint)(delegate* unmanaged[Cdecl]<double, double, double>)&DirectAdd);
+        lua.DoString("""
+            for _, t in pairs(debug.getregistry()) do
+                if type(t) == 'table' and rawget(t, 'ffi') then direct_add = t.ffi.cast('double (*)(double, double)', direct_add) end
+            end
+            """, "bench");
+        directFloor = Loop("local add = direct_add", "x = add(i, 1)");
         staticCall = Loop("local add = Orrin.Lua.Benchmarks.Arith.Add", "x = add(i, 1)");
         instanceMethod = Loop("local a = accumulator", "x = a:Add(1)");
         propertyGet = Loop("local a = accumulator", "x = a.Total");
@@ -50,6 +60,7 @@ public unsafe class CallBenchmarks
         tintSet = Loop("local p, c = paint, Color(1, 0.5, 0.25, 1)", "p.Tint = c");
         tintGet = Loop("local p = paint", "x = p.Tint");
         vectorArgument = Loop("local aim, v = Orrin.Lua.Benchmarks.Paint.Aim, Vector3(1, 2, 3)", "aim(v)");
+        tableAlone = Loop("local V = Vector3", "x = V(i, 2, 3)");
         floorAndTable = Loop("local add, V, smt = floor_add, Vector3, setmetatable", "local a = add(i, 1) x = smt({ x = a, y = a, z = a }, V)");
         vectorResult = Loop("local aimed = Orrin.Lua.Benchmarks.Paint.Aimed", "x = aimed()");
     }
@@ -63,6 +74,10 @@ public unsafe class CallBenchmarks
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Calls, Description = "floor: bare unmanaged callback")]
     public void Floor() => floor.Call();
+
+    // The same through the FFI, as the direct crossings of values are made: LuaJIT compiles the call into the loop.
+    [Benchmark(OperationsPerInvoke = Calls, Description = "floor through the FFI")]
+    public void DirectFloor() => directFloor.Call();
 
     [Benchmark(OperationsPerInvoke = Calls, Description = "static method")]
     public void StaticMethod() => staticCall.Call();
@@ -95,6 +110,10 @@ public unsafe class CallBenchmarks
     [Benchmark(OperationsPerInvoke = Calls, Description = "floor + a Vector3 table made in Lua")]
     public void FloorAndTable() => floorAndTable.Call();
 
+    // A Vector3 made in a loop that LuaJIT compiles: what a read through the FFI cannot go below.
+    [Benchmark(OperationsPerInvoke = Calls, Description = "a Vector3 made in compiled Lua")]
+    public void TableAlone() => tableAlone.Call();
+
     [Benchmark(OperationsPerInvoke = Calls, Description = "static method taking a Vector3")]
     public void VectorArgument() => vectorArgument.Call();
 
@@ -103,6 +122,9 @@ public unsafe class CallBenchmarks
 
     private LuaFunction Loop(string setup, string body) =>
         lua.DoString<LuaFunction>($"return function() {setup} local x for i = 1, {Calls} do {body} end end", "bench")!;
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static double DirectAdd(double a, double b) => a + b;
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int FloorAdd(nint L)

@@ -138,6 +138,32 @@ internal sealed class MemberGroup
         _ => null,
     };
 
+    /// <summary>
+    /// For a method: the overloads that also have a direct entry point. Their arguments and result all cross as
+    /// numbers (table values of numbers, <c>float</c>, <c>double</c>, <c>int</c>, and <c>bool</c> as a result), one
+    /// at least is a table value, and no other overload takes their count of arguments, so that the count alone
+    /// picks them as it does in the callback.
+    /// </summary>
+    public List<BoundOverload> DirectCalls => Kind is "Method" or "StaticMethod" && ExtensionTarget is null
+        ? Overloads.Where(o => IsDirectCall(o) && Overloads.All(other => other == o || !Overlapping(o, other))).ToList()
+        : [];
+
+    /// <summary>A <c>float</c> or <c>double</c>: it crosses as itself, with no check a direct entry point would skip.</summary>
+    public static bool IsPlainNumber(Conversion conversion) => conversion.Type is "float" or "double";
+
+    /// <summary>How many numbers a value of a direct entry point crosses as.</summary>
+    public static int DirectNumbers(Conversion conversion) => conversion.NumberFields > 0 ? conversion.NumberFields : 1;
+
+    private static bool IsDirectCall(BoundOverload overload) =>
+        overload.Action == OverloadAction.Call
+        && overload.Parameters.All(static p => !p.IsOut && !p.IsRef && !p.IsOptional && !p.IsRest && (IsDirectValue(p.Conversion) || p.Conversion.Type == "int"))
+        && (overload.Result is null || IsDirectValue(overload.Result) || overload.Result.Type == "bool")
+        && (overload.Parameters.Any(static p => p.Conversion.NumberFields > 0) || overload.Result is { NumberFields: > 0 });
+
+    private static bool IsDirectValue(Conversion conversion) => conversion.NumberFields > 0 || IsPlainNumber(conversion);
+
+    private static bool Overlapping(BoundOverload a, BoundOverload b) => a.MinArguments <= b.MaxArguments && b.MinArguments <= a.MaxArguments;
+
     public int MaxArguments =>
         SelfSlots + (Overloads.Count == 0 ? 0 : Overloads.Max(o => o.MaxArguments == int.MaxValue ? o.LuaParameters.Count() : o.MaxArguments));
 }

@@ -17,11 +17,13 @@ internal sealed class ClassEmitter
     private readonly string typeName;
     private readonly CodeWriter code = new();
     private readonly List<string> definitions = [];
+    private readonly DirectEmitter direct;
 
     public ClassEmitter(ClassBinding binding)
     {
         this.binding = binding;
         typeName = Conversions.Name(binding.Type);
+        direct = new DirectEmitter(binding, typeName, code);
     }
 
     public static string ClassName(ClassBinding binding) => "Binding_" + KnownBindings.Identifier(binding.Type);
@@ -91,6 +93,7 @@ internal sealed class ClassEmitter
         code.Close();
         code.Close();
         code.Line();
+        direct.Emit(group, member);
     }
 
     private void Self(MemberGroup group)
@@ -100,11 +103,12 @@ internal sealed class ClassEmitter
         code.Line(target.IsValueType ? $"ref var self = ref {Stack}.ToSelfValue<{name}>(L);" : $"var self = {Stack}.ToSelf<{name}>(L);");
     }
 
-    // The struct of a property that crosses as numbers, which the runtime wraps; none for other members.
+    // The struct of a property that crosses as numbers, which the runtime wraps, and the direct entry points of a
+    // member that has them; none for other members.
     private static string NumberValue(MemberGroup group) =>
-        group.NumberValue is { } value ? $", typeof({value.Type})" : string.Empty;
+        (group.NumberValue is { } value ? $", typeof({value.Type})" : string.Empty) + DirectEmitter.Definition(group);
 
-    private static string FunctionName(MemberGroup group)
+    internal static string FunctionName(MemberGroup group)
     {
         var target = group.ExtensionTarget is null ? string.Empty : KnownBindings.Identifier(group.ExtensionTarget) + "_";
         return $"{group.Kind}_{target}{group.LuaName}";
@@ -364,7 +368,7 @@ internal sealed class ClassEmitter
         return group.HasSelf ? $"self.{method.Name}({list})" : $"{Conversions.Name(method.ContainingType)}.{method.Name}({list})";
     }
 
-    private static string Local(BoundParameter parameter) => "arg_" + parameter.Symbol.Name;
+    internal static string Local(BoundParameter parameter) => "arg_" + parameter.Symbol.Name;
 
     private static string DefaultValue(BoundParameter parameter)
     {

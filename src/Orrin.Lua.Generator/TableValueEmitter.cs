@@ -150,6 +150,26 @@ internal static class TableValueEmitter
         }
 
         code.Close();
+        code.Line();
+        code.Line("/// <summary>The numbers of a read that crosses directly, into the runtime's buffer.</summary>");
+        code.Open($"public static void WriteNumbers(double* values, {name} value)");
+        for (var i = 0; i < fields.Count; i++)
+        {
+            code.Line($"values[{N(i)}] = value.{fields[i].Name};");
+        }
+
+        code.Close();
+        code.Line();
+        code.Line("/// <summary>The value of an assignment that crosses directly, from its numbers, as <c>ReadAssigned</c> converts them.</summary>");
+        code.Open($"public static {name} FromNumbers({string.Join(", ", fields.Select((_, i) => $"double v{N(i)}"))})");
+        code.Line($"{name} value = default;");
+        for (var i = 0; i < fields.Count; i++)
+        {
+            code.Line($"value.{fields[i].Name} = ({Conversions.Name(fields[i].Type)})v{N(i)};");
+        }
+
+        code.Line("return value;");
+        code.Close();
     }
 
     /// <summary>The registration statements for the registry's module initializer.</summary>

@@ -54,7 +54,7 @@ public static unsafe class LuaCallback
         return 2;
     }
 
-    private static string Describe(Exception exception, string member, int selfSlots)
+    internal static string Describe(Exception exception, string member, int selfSlots)
     {
         switch (exception)
         {

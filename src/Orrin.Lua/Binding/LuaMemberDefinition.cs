@@ -19,6 +19,11 @@ namespace Orrin.Lua;
 /// For a property whose value is a table-value struct of numbers: that struct. Its getter returns the numbers and
 /// its setter takes them after <c>self</c>; the runtime's Lua wrappers make and read the table.
 /// </param>
+/// <param name="Direct">
+/// For such a property: its direct entry point, which the runtime calls through the FFI (see <see cref="LuaDirect"/>);
+/// 0 for none.
+/// </param>
+/// <param name="Calls">For a method: the direct entry points of those of its overloads that have one.</param>
 public readonly record struct LuaMemberDefinition(
     string Name,
     LuaMemberKind Kind,
@@ -27,4 +32,6 @@ public readonly record struct LuaMemberDefinition(
     int MaxArguments,
     Type? Target = null,
     string Accepts = "",
-    Type? Value = null);
+    Type? Value = null,
+    nint Direct = 0,
+    LuaDirectCall[]? Calls = null);

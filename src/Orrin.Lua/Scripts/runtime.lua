@@ -9,12 +9,17 @@ local error, rawget, rawset, type, setmetatable, tostring, pairs, next = error, 
 local load, assert = load, assert
 local format, gmatch, concat = string.format, string.gmatch, table.concat
 
+-- The FFI is the runtime's alone: it reaches any native memory, so the scripts' require finds it nowhere. The
+-- runtime table keeps the module reachable: LuaJIT's FFI does not outlive the collection of its module table.
+local ffi = require("ffi")
+package.loaded.ffi, package.preload.ffi = nil, nil
+
 local rt = {}
 local classes = {}      -- class id -> class record
 local ids = setmetatable({}, { __mode = "k" })   -- class or enum table -> class id
 local objects = setmetatable({}, { __mode = "v" }) -- object handle -> userdata
 local functions = setmetatable({}, { __mode = "k" }) -- Lua function -> reference number
-rt.ids, rt.objects, rt.functions = ids, objects, functions
+rt.ids, rt.objects, rt.functions, rt.ffi = ids, objects, functions, ffi
 
 -- Wraps a managed function that returns n results on success, or E and a message on failure.
 local function wrap(f, n)
@@ -49,14 +54,6 @@ local function wrap(f, n)
     return function(...) return check(f(...)) end
 end
 rt.wrap = wrap
-
-local function wrapall(cfunctions, results)
-    local t = {}
-    if cfunctions then
-        for k, f in pairs(cfunctions) do t[k] = wrap(f, results[k] or 1) end
-    end
-    return t
-end
 
 -- Sets value at a dotted path below _G, creating namespace tables on the way. A class table that replaces a
 -- namespace table of the same path (an outer class published after its nested classes) takes over its entries.
@@ -167,71 +164,263 @@ end
 -- that a table lacks reads through its metatable, as in any Lua code). An assigned value that is no table goes to
 -- the setter as it is, which reports it. One set of wrappers is compiled
 -- per shape ("Vector3:x,y,z": the Lua class whose table is the values' metatable, and the fields).
+--
+-- Such a member also has a direct entry point, called through the FFI with the userdata and the numbers (a read
+-- gets them in a buffer). LuaJIT compiles that call into the caller's trace, where a C API call would end the
+-- trace. It returns a status: 0 done, 1 failed (the message waits for managed.failure), 2 not done (self is not
+-- one it takes), 3 refused (the member reached for Lua, which it may not during an FFI call). Whatever is not done
+-- goes the C API's way, with its errors; a refused member goes that way from then on. Values the C API's path
+-- would read otherwise (a field that is no number, a self that is no userdata) go that way too.
+local cast, numbers = ffi.cast, ffi.new("double[4]")
+local failure = managed.failure
 local shapes = {}
 local function shape(text)
     local s = shapes[text]
     if s ~= nil then return s end
     local class, list = string.match(text, "^([^:]*):(.*)$")
-    local names, reads, fields = {}, {}, {}
+    local names, reads, fields, buffered, doubles, numeric = {}, {}, {}, {}, {}, {}
     for f in gmatch(list, "[^,]+") do
         local i = #names + 1
         names[i] = "v" .. i
         reads[i] = format("v[%q]", f)
         fields[i] = format("[%q] = v%d", f, i)
+        buffered[i] = format("[%q] = b[%d]", f, i - 1)
+        doubles[i] = "double"
+        numeric[i] = format("type(v%d) == \"number\"", i)
     end
-    names, reads, fields = concat(names, ", "), concat(reads, ", "), concat(fields, ", ")
+    names, reads, fields, buffered = concat(names, ", "), concat(reads, ", "), concat(fields, ", "), concat(buffered, ", ")
+    doubles, numeric = concat(doubles, ", "), concat(numeric, " and ")
     local source = format([[
-local E, setmetatable, type, mt = ...
-local function get(g)
+local E, setmetatable, type, mt, cast, b, failure = ...
+local function slowget(g)
     return function(...)
         local %s = g(...)
         if v1 == E then return v1, v2 end
         return setmetatable({ %s }, mt)
     end
 end
-local function set(s)
+local function slowset(s)
     return function(self, v)
         if type(v) == "table" then return s(self, %s) end
         return s(self, v)
     end
 end
-local function sset(s)
+local function slowsset(s)
     return function(v)
         if type(v) == "table" then return s(%s) end
         return s(v)
     end
 end
-return get, set, sset]], names, fields, reads, reads)
+local function get(g, d)
+    local slow = slowget(g)
+    if d == nil then return slow, slow end
+    local direct, open = cast("int (*)(void *, double *)", d), true
+    return function(self)
+        if open and type(self) == "userdata" then
+            local status = direct(self, b)
+            if status == 0 then return setmetatable({ %s }, mt) end
+            if status == 1 then return E, failure() end
+            if status == 3 then open = false end
+        end
+        return slow(self)
+    end, slow
+end
+local function sget(g, d)
+    local slow = slowget(g)
+    if d == nil then return slow, slow end
+    local direct, open = cast("int (*)(double *)", d), true
+    return function()
+        if open then
+            local status = direct(b)
+            if status == 0 then return setmetatable({ %s }, mt) end
+            if status == 1 then return E, failure() end
+            if status == 3 then open = false end
+        end
+        return slow()
+    end, slow
+end
+local function set(s, d)
+    local slow = slowset(s)
+    if d == nil then return slow, slow end
+    local direct, open = cast("int (*)(void *, %s)", d), true
+    return function(self, v)
+        if open and type(v) == "table" and type(self) == "userdata" then
+            local %s = %s
+            if %s then
+                local status = direct(self, %s)
+                if status == 0 then return end
+                if status == 1 then return E, failure() end
+                if status == 3 then open = false end
+            end
+            return s(self, %s)
+        end
+        return slow(self, v)
+    end, slow
+end
+local function sset(s, d)
+    local slow = slowsset(s)
+    if d == nil then return slow, slow end
+    local direct, open = cast("int (*)(%s)", d), true
+    return function(v)
+        if open and type(v) == "table" then
+            local %s = %s
+            if %s then
+                local status = direct(%s)
+                if status == 0 then return end
+                if status == 1 then return E, failure() end
+                if status == 3 then open = false end
+            end
+            return s(%s)
+        end
+        return slow(v)
+    end, slow
+end
+return get, set, sget, sset]], names, fields, reads, reads, buffered, buffered,
+        doubles, names, reads, numeric, names, names,
+        doubles, names, reads, numeric, names, names)
     local mt = rawget(_G, class)
     if type(mt) ~= "table" then mt = nil end
-    local get, set, sset = assert(load(source, "=" .. class))(E, setmetatable, type, mt)
-    s = { getters = get, sgetters = get, setters = set, ssetters = sset }
+    local get, set, sget, sset = assert(load(source, "=" .. class))(E, setmetatable, type, mt, cast, numbers, failure)
+    s = { getters = get, sgetters = sget, setters = set, ssetters = sset }
     shapes[text] = s
     return s
 end
 
--- The functions of one kind of member, those of properties that cross as numbers wrapped.
+-- The fields of a shape's text ("Vector3:x,y,z"): the class's table (the values' metatable) and the field names.
+local function fieldsof(text)
+    local class, list = string.match(text, "^([^:]*):(.*)$")
+    local names = {}
+    for f in gmatch(list, "[^,]+") do names[#names + 1] = f end
+    local mt = rawget(_G, class)
+    return type(mt) == "table" and mt or nil, names, class
+end
+
+-- An overload of a method whose arguments and result are all such values or plain numbers, and whose count of
+-- arguments is its own, has a direct entry point as well: it takes self's userdata (for an instance method) and
+-- every argument's numbers, and gives the result's in the buffer. The wrapper compiled per signature
+-- ("Vector3:x,y,z;number>Vector3:x,y,z"; "integer" is a number the entry point checks, "boolean" a result) calls it
+-- when the arguments are what it takes: the right count, numbers, tables with number fields; anything else goes to
+-- f, the next overload's wrapper or at last the C API's path, which reports it. Like the managed functions it
+-- returns E and the message on failure, for rt.wrap to raise.
+local signatures = {}
+local function signature(text, self)
+    local key = (self and "self " or "") .. text
+    local s = signatures[key]
+    if s ~= nil then return s end
+    local arguments, result = string.match(text, "^(.*)>(.*)$")
+    local locals, tables, reads, numeric, passed, ctypes = {}, {}, {}, {}, {}, {}
+    if self then
+        locals[1], tables[1], passed[1], ctypes[1] = "self", "type(self) == \"userdata\"", "self", "void *"
+    end
+    local j = 0
+    for argument in gmatch(arguments, "[^;]+") do
+        j = j + 1
+        local a = "a" .. j
+        locals[#locals + 1] = a
+        if argument == "number" or argument == "integer" then
+            tables[#tables + 1] = format("type(%s) == \"number\"", a)
+            passed[#passed + 1] = a
+            ctypes[#ctypes + 1] = "double"
+        else
+            local _, names = fieldsof(argument)
+            tables[#tables + 1] = format("type(%s) == \"table\"", a)
+            local values, fields = {}, {}
+            for i, f in ipairs(names) do
+                values[i], fields[i] = format("%s_%d", a, i), format("%s[%q]", a, f)
+                passed[#passed + 1] = values[i]
+                ctypes[#ctypes + 1] = "double"
+                numeric[#numeric + 1] = format("type(%s) == \"number\"", values[i])
+            end
+            reads[#reads + 1] = format("local %s = %s", concat(values, ", "), concat(fields, ", "))
+        end
+    end
+    local mt, made = nil, ""
+    if result == "number" or result == "boolean" then
+        made = result == "number" and "b[0]" or "b[0] ~= 0"
+        passed[#passed + 1] = "b"
+        ctypes[#ctypes + 1] = "double *"
+    elseif result ~= "" then
+        local names
+        mt, names = fieldsof(result)
+        local fields = {}
+        for i, f in ipairs(names) do fields[i] = format("[%q] = b[%d]", f, i - 1) end
+        made = format("setmetatable({ %s }, mt)", concat(fields, ", "))
+        passed[#passed + 1] = "b"
+        ctypes[#ctypes + 1] = "double *"
+    end
+    local source = format([[
+local E, setmetatable, type, select, cast, b, failure, mt = ...
+return function(f, d)
+    local direct, open = cast("int (*)(%s)", d), true
+    return function(...)
+        if open and select("#", ...) == %d then
+            %s
+            if %s then
+                %s
+                if %s then
+                    local status = direct(%s)
+                    if status == 0 then return %s end
+                    if status == 1 then return E, failure() end
+                    if status == 3 then open = false end
+                end
+            end
+        end
+        return f(...)
+    end
+end]], concat(ctypes, ", "), #locals, #locals > 0 and "local " .. concat(locals, ", ") .. " = ..." or "",
+        #tables > 0 and concat(tables, " and ") or "true", concat(reads, "\n                "),
+        #numeric > 0 and concat(numeric, " and ") or "true", concat(passed, ", "), made)
+    s = assert(load(source, "=" .. text))(E, setmetatable, type, select, cast, numbers, failure, mt)
+    signatures[key] = s
+    return s
+end
+
+-- The functions of one kind of member, those of properties that cross as numbers wrapped; and the same by the
+-- C API's path alone, for the binding probe, whose selves may be userdata of any size.
 local function numbered(def, kind)
-    local functions = def[kind] or {}
+    local functions, checked = def[kind] or {}, {}
     local numbers = def.numbers and def.numbers[kind]
+    local direct = def.direct and def.direct[kind] or {}
+    for k, f in pairs(functions) do checked[k] = f end
     if numbers ~= nil then
         for k, text in pairs(numbers) do
             local f = functions[k]
-            if f ~= nil then functions[k] = shape(text)[kind](f) end
+            if f ~= nil then functions[k], checked[k] = shape(text)[kind](f, direct[k]) end
         end
     end
-    return functions
+    return functions, checked
+end
+
+-- The methods of one kind, wrapped; those with direct entry points take them (calls: name -> { entry, signature,
+-- ... }, see signature). The second table holds them all by the C API's path alone, for the binding probe.
+local function wrapall(cfunctions, results, calls, self)
+    local t, checked = {}, {}
+    calls = calls or {}
+    if cfunctions then
+        for k, f in pairs(cfunctions) do
+            local n, list, g = results[k] or 1, calls[k], f
+            checked[k] = wrap(f, n)
+            if list ~= nil then
+                for i = 1, #list, 2 do g = signature(list[i + 1], self)(g, list[i]) end
+            end
+            t[k] = g ~= f and wrap(g, n) or checked[k]
+        end
+    end
+    return t, checked
 end
 
 -- Sets a class record's members and class table from its definition, and publishes the table under its name.
 local function fill(c, def)
-    c.methods = wrapall(def.methods, def.results or {})
-    c.getters = numbered(def, "getters")
-    c.setters = numbered(def, "setters")
+    local checked = {}
+    local calls = def.calls or {}
+    c.methods, checked.Method = wrapall(def.methods, def.results or {}, calls.methods, true)
+    c.getters, checked.Getter = numbered(def, "getters")
+    c.setters, checked.Setter = numbered(def, "setters")
     c.iget, c.iset = def.iget, def.iset
-    c.sgetters = numbered(def, "sgetters")
-    c.ssetters = numbered(def, "ssetters")
-    local t = wrapall(def.smethods, def.sresults or {})
+    c.sgetters, checked.StaticGetter = numbered(def, "sgetters")
+    c.ssetters, checked.StaticSetter = numbered(def, "ssetters")
+    c.checked = checked
+    local t = wrapall(def.smethods, def.sresults or {}, calls.smethods, false)
     if def.new then t.New = wrap(def.new, 1) end
     c.table = t
     ids[t] = c.id
@@ -322,13 +511,12 @@ end
 function rt.member(id, kind, name)
     local c = classes[id]
     if c == nil or c.kind == "enum" then return nil end
-    if kind == "Method" or kind == "Extension" then return c.methods[name] end
+    if kind == "Method" then return c.checked.Method[name] or c.methods[name] end
+    if kind == "Extension" then return c.methods[name] end
     if kind == "StaticMethod" then return rawget(c.table, name) end
     if kind == "Constructor" then return rawget(c.table, "New") end
-    local raw = ({
-        Getter = c.getters[name], Setter = c.setters[name], StaticGetter = c.sgetters[name],
-        StaticSetter = c.ssetters[name], IndexGetter = c.iget, IndexSetter = c.iset,
-    })[kind]
+    local checked = c.checked[kind]
+    local raw = checked and checked[name] or ({ IndexGetter = c.iget, IndexSetter = c.iset })[kind]
     return raw and wrap(raw, 1)
 end
 
@@ -389,7 +577,6 @@ end
 
 -- 64-bit integers beyond 2^53 travel as LuaJIT FFI integers (123LL, 123ULL), which only Lua can make and read.
 do
-    local ffi = require("ffi")
     local int64, uint64 = ffi.typeof("int64_t"), ffi.typeof("uint64_t")
     local istype, cast, new = ffi.istype, ffi.cast, ffi.new
 

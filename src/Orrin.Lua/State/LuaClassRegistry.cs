@@ -4,7 +4,7 @@ namespace Orrin.Lua;
 /// The bound classes of one state: their ids, their instance metatables, and which bound class a managed object
 /// shows in Lua (that of its own type, else of its nearest bound base type, else <c>System.Object</c>).
 /// </summary>
-internal sealed class LuaClassRegistry
+internal sealed unsafe class LuaClassRegistry
 {
     private readonly LuaState state;
     private readonly List<LuaClass> byId = [null!];
@@ -224,31 +224,82 @@ internal sealed class LuaClassRegistry
     }
 
     // Sets definition.numbers = { getters = { name = "Vector3:x,y,z" }, setters = ..., sgetters = ..., ssetters = ... }
-    // for the properties whose values cross as their numbers, so that the runtime wraps their functions.
+    // for the properties whose values cross as their numbers, so that the runtime wraps their functions;
+    // definition.direct, of the same form, to their direct entry points; and definition.calls = { methods = { name =
+    // { entry, "Vector3:x,y,z;number>Vector3:x,y,z", entry, ... } }, smethods = ... } to the direct entry points of
+    // methods and the values of each (nothing after ">" for no result).
     private static void SetNumberValues(nint L, LuaClassDefinition definition)
     {
-        if (!definition.Members.Any(static m => m.Value is not null))
+        SetByKind(L, "numbers", definition.Members.Where(static m => m.Value is not null), member => LuaStack.PushString(L, Shape(definition, member, member.Value!)));
+        SetByKind(L, "direct", definition.Members.Where(static m => m.Direct != 0), member => LuaApi.lua_pushlightuserdata(L, (void*)member.Direct));
+        SetByKind(L, "calls", definition.Members.Where(static m => m.Calls is { Length: > 0 }), member =>
+        {
+            LuaApi.lua_createtable(L, member.Calls!.Length * 2, 0);
+            var slot = 0;
+            foreach (var call in member.Calls)
+            {
+                var values = call.Signature;
+                var arguments = values.Take(values.Length - 1).Select(type => Shape(definition, member, type!));
+                LuaApi.lua_pushlightuserdata(L, (void*)call.Function);
+                LuaApi.lua_rawseti(L, -2, ++slot);
+                LuaStack.PushString(L, string.Join(";", arguments) + ">" + (values[^1] is { } result ? Shape(definition, member, result) : string.Empty));
+                LuaApi.lua_rawseti(L, -2, ++slot);
+            }
+        });
+    }
+
+    // A value's kind as the runtime's direct wrappers know it: a table value's class and fields, "number",
+    // "integer" or "boolean".
+    private static string Shape(LuaClassDefinition definition, LuaMemberDefinition member, Type type)
+    {
+        if (type == typeof(float) || type == typeof(double))
+        {
+            return "number";
+        }
+
+        if (type == typeof(int))
+        {
+            return "integer";
+        }
+
+        if (type == typeof(bool))
+        {
+            return "boolean";
+        }
+
+        var value = LuaValueConverters.Find(type)
+            ?? throw new InvalidOperationException($"{definition.LuaName}.{member.Name}: {type.FullName} is no registered table value.");
+        return value.LuaClass + ":" + string.Join(",", value.Keys);
+    }
+
+    // Sets definition[field] = { getters = { name = value }, ... }, the members grouped by the runtime's name of their kind.
+    private static void SetByKind(nint L, string field, IEnumerable<LuaMemberDefinition> members, Action<LuaMemberDefinition> push)
+    {
+        var groups = members.GroupBy(static m => m.Kind).ToList();
+        if (groups.Count == 0)
         {
             return;
         }
 
-        LuaStack.PushString(L, "numbers");
+        LuaStack.PushString(L, field);
         LuaApi.lua_createtable(L, 0, 4);
-        foreach (var group in definition.Members.Where(static m => m.Value is not null).GroupBy(static m => m.Kind))
+        foreach (var group in groups)
         {
             LuaStack.PushString(L, group.Key switch
             {
                 LuaMemberKind.Getter => "getters",
                 LuaMemberKind.Setter => "setters",
                 LuaMemberKind.StaticGetter => "sgetters",
-                _ => "ssetters",
+                LuaMemberKind.StaticSetter => "ssetters",
+                LuaMemberKind.Method => "methods",
+                _ => "smethods",
             });
             LuaApi.lua_createtable(L, 0, 8);
             foreach (var member in group)
             {
-                var value = LuaValueConverters.Find(member.Value!)
-                    ?? throw new InvalidOperationException($"{definition.LuaName}.{member.Name}: {member.Value!.FullName} is no registered table value.");
-                SetString(L, member.Name, value.LuaClass + ":" + string.Join(",", value.Keys));
+                LuaStack.PushString(L, member.Name);
+                push(member);
+                LuaApi.lua_rawset(L, -3);
             }
 
             LuaApi.lua_rawset(L, -3);

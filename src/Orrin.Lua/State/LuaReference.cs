@@ -44,7 +44,8 @@ public abstract class LuaReference : IDisposable
             return;
         }
 
-        if (State.IsOwnerThread)
+        // A direct crossing may not use the state: what a member lets go of then waits for the next release.
+        if (State.IsOwnerThread && !LuaDirect.IsCrossing)
         {
             State.Release(released);
         }

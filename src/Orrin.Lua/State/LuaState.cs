@@ -558,6 +558,8 @@ public sealed unsafe partial class LuaState : IDisposable
         {
             throw new InvalidOperationException("The Lua state belongs to the thread that opened it.");
         }
+
+        LuaDirect.ThrowIfCrossing();
     }
 
     /// <summary>
@@ -616,6 +618,7 @@ public sealed unsafe partial class LuaState : IDisposable
         SetFunction(L, "gc", (nint)(delegate* unmanaged[Cdecl]<nint, int>)&ObjectCollected);
         SetFunction(L, "typeof", (nint)(delegate* unmanaged[Cdecl]<nint, int>)&TypeOf);
         SetFunction(L, "isnull", (nint)(delegate* unmanaged[Cdecl]<nint, int>)&IsNull);
+        SetFunction(L, "failure", (nint)(delegate* unmanaged[Cdecl]<nint, int>)&LuaDirect.PushFailure);
         // The runtime is the first chunk; there is no traceback handler yet.
         if (LuaApi.lua_pcall(L, 2, 1, 0) != LuaApi.StatusOk)
         {

@@ -75,6 +75,16 @@ internal sealed unsafe class ObjectTranslator
         return box->Magic == Magic ? box->Handle : 0;
     }
 
+    /// <summary>
+    /// The handle in a userdata's payload, or 0 when it is not one of ours; for the direct crossings, which get the
+    /// payload and not the stack. The caller makes sure it is a userdata of at least that size.
+    /// </summary>
+    public static int HandleIn(void* payload)
+    {
+        var box = (ObjectBox*)payload;
+        return box != null && box->Magic == Magic ? box->Handle : 0;
+    }
+
     /// <summary>The finalizer of a userdata: frees its slot. The userdata is argument 1.</summary>
     public void Collected(nint L)
     {
