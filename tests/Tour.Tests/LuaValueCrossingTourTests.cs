@@ -5,7 +5,7 @@ namespace Ardune.Tour.Tests;
 /// <summary>
 /// In the running sample, the game's own state moves the hero through its transform in a loop that LuaJIT
 /// compiles, the way the sample's walking does: each read gives a new vector of the value type, each assignment
-/// lands, and the scripts find no FFI to require.
+/// lands.
 /// </summary>
 public sealed class LuaValueCrossingTourTests
 {
@@ -27,12 +27,11 @@ public sealed class LuaValueCrossingTourTests
         if reads ~= 2000 then return "reads that were no Vector3: " .. (2000 - reads) end
         if math.abs(moved - 2) > 0.01 then return "moved " .. moved .. " m, not 2" end
         if not (t.Position == start and t.Rotation == turn) then return "not back: " .. tostring(t.Position) end
-        if pcall(require, "ffi") then return "the FFI was found" end
         return ""
         """;
 
     [Fact]
-    public async Task The_game_moves_its_hero_through_compiled_crossings_and_cannot_require_the_FFI()
+    public async Task The_game_moves_its_hero_through_compiled_crossings()
     {
         await using var servers = await StartSampleAsync();
         var answer = "not run";
@@ -46,8 +45,6 @@ public sealed class LuaValueCrossingTourTests
             {
                 MaxFrames = 5,
                 Explain = _ => answer,
-                // The game's loader is asked for a script of that name, finds none, and says so.
-                ExpectedErrors = ["luaFilePathName = 'ffi'"],
             });
 
         tour.Run(servers);

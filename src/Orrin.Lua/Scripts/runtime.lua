@@ -9,10 +9,9 @@ local error, rawget, rawset, type, setmetatable, tostring, pairs, next = error, 
 local load, assert = load, assert
 local format, gmatch, concat = string.format, string.gmatch, table.concat
 
--- The FFI is the runtime's alone: it reaches any native memory, so the scripts' require finds it nowhere. The
--- runtime table keeps the module reachable: LuaJIT's FFI does not outlive the collection of its module table.
+-- The direct crossings call their entry points through the FFI. The runtime table keeps the module reachable
+-- whatever a script does with package.loaded: LuaJIT's FFI does not outlive the collection of its module table.
 local ffi = require("ffi")
-package.loaded.ffi, package.preload.ffi = nil, nil
 
 local rt = {}
 local classes = {}      -- class id -> class record

@@ -132,10 +132,9 @@ public sealed class DirectCrossingTests : LuaTest
     }
 
     [Fact]
-    public void Scripts_cannot_require_the_FFI_while_its_64_bit_integers_still_cross()
+    public void Scripts_still_find_the_FFI_the_crossings_use_and_its_64_bit_integers_cross()
     {
-        Assert.Contains("module 'ffi' not found", LuaError("require('ffi')"));
-        Assert.True(Eval<bool>("package.loaded.ffi == nil and package.preload.ffi == nil and rawget(_G, 'ffi') == nil"));
+        Assert.True(Eval<bool>("require('ffi') == package.loaded.ffi and type(require('ffi').new) == 'function'"));
         Assert.Equal(long.MaxValue, Eval<long>("9223372036854775807LL"));
     }
 }
